@@ -1,0 +1,43 @@
+namespace Engine;
+
+/// <summary>Window settings asked of a backend.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Ballblade";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Resizable { get; init; } = true;
+    public int TargetFps { get; init; } = 60;
+    public bool VSync { get; init; }
+    /// <summary>Multisampling; off when screenshots must match what the player sees (the art is anti-aliased already).</summary>
+    public bool Msaa { get; init; }
+    public bool Hidden { get; init; }
+}
+
+/// <summary>
+/// What the engine needs of a platform: a surface to draw on, input, and frame timing. The window backend
+/// is Raylib; the headless backend has the same interface and no window, for tests and servers.
+/// </summary>
+public interface IBackend : IDisposable
+{
+    string Name { get; }
+    bool IsHeadless { get; }
+    IRenderer Renderer { get; }
+
+    void Open(WindowOptions options);
+    bool ShouldClose { get; }
+
+    /// <summary>Writes this frame's input (the backend calls <see cref="InputState.BeginFrame"/> first).</summary>
+    void PollInput(InputState input);
+
+    /// <summary>Real seconds since the previous frame (the headless backend returns its fixed frame time).</summary>
+    float FrameTime();
+
+    /// <summary>Shows the drawn frame and waits for the frame pace.</summary>
+    void Present();
+
+    /// <summary>Saves the last drawn frame as PNG; false when the backend cannot (headless without pixels).</summary>
+    bool SaveScreenshot(string path);
+
+    void SetTargetFps(int fps);
+}

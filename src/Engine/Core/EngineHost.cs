@@ -1,0 +1,201 @@
+namespace Engine;
+
+/// <summary>
+/// Runs the game loop over a backend. One frame, in this order:
+/// poll input → main-thread work → fixed steps (Start of new behaviours, FixedUpdate, fixed-step systems such
+/// as physics) → Start of new behaviours → Update → timed routines → tweens → LateUpdate → destroys →
+/// draw → scene change. The same backend inputs and frame times give the same frames.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    readonly List<IFixedStepSystem> _fixedSystems = new();
+    readonly List<IDrawPass> _drawPasses = new();
+    readonly List<(double At, GameObject Obj)> _delayedDestroys = new();
+    bool _inFrame;
+
+    public EngineHost(IBackend backend, EngineServices services)
+    {
+        Backend = backend;
+        Services = services;
+        Time = new Time();
+        Input = new InputState();
+        MainThread = new MainThreadQueue();
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenManager(this);
+        Scenes = new SceneManager(this);
+    }
+
+    public IBackend Backend { get; }
+    public IRenderer Renderer => Backend.Renderer;
+    public EngineServices Services { get; }
+    public Time Time { get; }
+    public InputState Input { get; }
+    public MainThreadQueue MainThread { get; }
+    public RoutineScheduler Routines { get; }
+    public TweenManager Tweens { get; }
+    public SceneManager Scenes { get; }
+
+    public IClock Clock => Services.Clock;
+    public IRandomSource Random => Services.Random;
+    public IPreferenceStore Prefs => Services.Prefs;
+    public IDeviceInfo Device => Services.Device;
+    public IContentSource Content => Services.Content;
+
+    public CallbackErrorPolicy ErrorPolicy { get; set; } = CallbackErrorPolicy.Log;
+
+    /// <summary>Errors reported by callbacks and background work so far (the executable exits non-zero if any).</summary>
+    public int ErrorCount { get; private set; }
+
+    public ColorF ClearColor { get; set; } = new(0.1f, 0.12f, 0.16f);
+
+    /// <summary>Set to end <see cref="Run"/> after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+
+    public void AddFixedStepSystem(IFixedStepSystem system) { if (!_fixedSystems.Contains(system)) _fixedSystems.Add(system); }
+    public void RemoveFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Remove(system);
+
+    public void AddDrawPass(IDrawPass pass)
+    {
+        if (_drawPasses.Contains(pass)) return;
+        _drawPasses.Add(pass);
+        _drawPasses.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public void RemoveDrawPass(IDrawPass pass) => _drawPasses.Remove(pass);
+    public T? GetDrawPass<T>() where T : class, IDrawPass { foreach (var p in _drawPasses) if (p is T t) return t; return null; }
+
+    /// <summary>Runs frames until the window closes, <see cref="Quit"/> is called or maxFrames have run.</summary>
+    public void Run(int maxFrames = int.MaxValue, Action? afterFrame = null)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(new MainThreadSynchronizationContext(MainThread));
+        try
+        {
+            for (int i = 0; i < maxFrames && !QuitRequested && !Backend.ShouldClose; i++)
+            {
+                Step(Backend.FrameTime());
+                afterFrame?.Invoke();
+            }
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
+    public void Step(float realDelta)
+    {
+        if (_inFrame) throw new InvalidOperationException("Step was called from inside a frame.");
+        _inFrame = true;
+        try
+        {
+            Backend.PollInput(Input);
+            MainThread.Drain(this);
+            Time.BeginFrame(realDelta);
+
+            var active = Scenes.Active;
+            var persistent = Scenes.Persistent;
+
+            while (Time.TryTakeFixedStep())
+            {
+                Time.InFixedStep = true;
+                try
+                {
+                    persistent.Lifecycle.FlushStarts();
+                    Scenes.Active.Lifecycle.FlushStarts();
+                    persistent.Lifecycle.FixedUpdates.ForEach(static b => b.FixedUpdate(), this, "FixedUpdate");
+                    Scenes.Active.Lifecycle.FixedUpdates.ForEach(static b => b.FixedUpdate(), this, "FixedUpdate");
+                    foreach (var system in _fixedSystems)
+                    {
+                        try { system.FixedStep(this, Time.FixedDeltaTime); }
+                        catch (Exception e) { ReportError(system.GetType().Name, e); }
+                    }
+                }
+                finally { Time.InFixedStep = false; }
+            }
+
+            persistent.Lifecycle.FlushStarts();
+            Scenes.Active.Lifecycle.FlushStarts();
+            persistent.Lifecycle.Updates.ForEach(static b => b.Update(), this, "Update");
+            Scenes.Active.Lifecycle.Updates.ForEach(static b => b.Update(), this, "Update");
+
+            Routines.Tick();
+            Tweens.Tick(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+
+            persistent.Lifecycle.LateUpdates.ForEach(static b => b.LateUpdate(), this, "LateUpdate");
+            Scenes.Active.Lifecycle.LateUpdates.ForEach(static b => b.LateUpdate(), this, "LateUpdate");
+
+            RunDelayedDestroys();
+            persistent.Lifecycle.FlushDestroys();
+            Scenes.Active.Lifecycle.FlushDestroys();
+            if (active != Scenes.Active) active.Lifecycle.FlushDestroys();
+
+            Draw();
+
+            Scenes.TickAsync();
+            if (Scenes.ApplyPending())
+            {
+                // Objects destroyed while the new scene was built go now, not a frame late.
+                Scenes.Active.Lifecycle.FlushDestroys();
+            }
+        }
+        finally { _inFrame = false; }
+    }
+
+    void Draw()
+    {
+        var r = Renderer;
+        r.BeginFrame(ClearColor);
+        foreach (var pass in _drawPasses)
+        {
+            try { pass.Draw(this); }
+            catch (Exception e) { ReportError($"drawing ({pass.GetType().Name})", e); }
+        }
+        r.EndFrame();
+        Backend.Present();
+    }
+
+    internal void DestroyLater(GameObject obj, float delay) => _delayedDestroys.Add((Time.TimeSinceStart + delay, obj));
+
+    void RunDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0) return;
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (at, obj) = _delayedDestroys[i];
+            if (obj.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
+            if (Time.TimeSinceStart + 1e-7 < at) continue;
+            _delayedDestroys.RemoveAt(i);
+            GameObject.Destroy(obj);
+        }
+    }
+
+    internal void ReportCallbackError(Component c, string callback, Exception e)
+    {
+        var where = c.IsDestroyed || c.Scene == null ? c.GetType().Name : $"{c.GameObject.Path} ({c.GetType().Name})";
+        ReportError($"{callback} of {where}", e);
+    }
+
+    /// <summary>Logs an error with what it concerns; under <see cref="CallbackErrorPolicy.Throw"/> rethrows it.</summary>
+    public void ReportError(string where, Exception e)
+    {
+        ErrorCount++;
+        Log.Error($"Error in {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        if (ErrorPolicy == CallbackErrorPolicy.Throw) throw new EngineCallbackException($"Error in {where}: {e.Message}", e);
+    }
+
+    public void Dispose()
+    {
+        Scenes.Active.Unload();
+        Scenes.Persistent.Unload();
+        Backend.Dispose();
+    }
+}
+
+/// <summary>A callback failed while the host runs under <see cref="CallbackErrorPolicy.Throw"/>.</summary>
+public sealed class EngineCallbackException : Exception
+{
+    public EngineCallbackException(string message, Exception inner) : base(message, inner) { }
+}
