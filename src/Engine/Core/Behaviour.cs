@@ -34,7 +34,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            GameObject.Scene?.Lifecycle.RefreshEnabled(this);
+            Owner?.Scene?.Lifecycle.RefreshEnabled(this);
         }
     }
 

@@ -8,6 +8,9 @@ public abstract class Component
 {
     GameObject? _gameObject;
 
+    /// <summary>The owner, or null before the component is added.</summary>
+    internal GameObject? Owner => _gameObject;
+
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public Transform Transform => GameObject.Transform;
     public string Name => GameObject.Name;

@@ -91,9 +91,9 @@ public sealed class EngineHost : IDisposable
         _inFrame = true;
         try
         {
+            Time.BeginFrame(realDelta);
             Backend.PollInput(Input);
             MainThread.Drain(this);
-            Time.BeginFrame(realDelta);
 
             var active = Scenes.Active;
             var persistent = Scenes.Persistent;

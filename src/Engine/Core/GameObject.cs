@@ -239,7 +239,7 @@ public sealed class GameObject
             var parts = new Stack<string>();
             for (var t = Transform; t != null; t = t.Parent) parts.Push(t.GameObject.Name);
             var path = string.Join('/', parts);
-            return Scene == null ? path : $"{Scene.Name}:{path}";
+            return Scene == null || Scene.Name.Length == 0 ? path : $"{Scene.Name}:{path}";
         }
     }
 

@@ -39,13 +39,28 @@ public sealed class RoutineScheduler
             r.Stop();
             return;
         }
-        if (!more) { r.Finish(); return; }
+        if (!more)
+        {
+            r.Finish();
+            ResumeWaitersOf(r);
+            return;
+        }
         r.Current = r.Body.Current;
         switch (r.Current.What)
         {
             case Wait.Kind.Seconds: r.ResumeAt = _host.Time.TimeSinceStart + r.Current.Seconds_; break;
             case Wait.Kind.RealSeconds: r.ResumeAt = _host.Time.UnscaledTime + r.Current.Seconds_; break;
             default: r.ResumeAt = _host.Time.FrameCount; break;
+        }
+    }
+
+    /// <summary>A routine that waits for another goes on in the same frame the other one ends.</summary>
+    void ResumeWaitersOf(Routine finished)
+    {
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var w = _routines[i];
+            if (w.IsRunning && w.Current.What == Wait.Kind.Routine && w.Current.Other == finished) Advance(w);
         }
     }
 
