@@ -1,0 +1,88 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>The executable's flags.</summary>
+public sealed record CommandLine
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Scene { get; init; }
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Help { get; init; }
+    public bool Verbose { get; init; }
+
+    public const string Usage = """
+        Usage: ballblade [options]
+          --headless          run without a window (no drawing, no sound)
+          --frames N          run N frames, then exit 0
+          --screenshot FILE   save the last frame as PNG (needs a window)
+          --scene NAME        open this screen instead of the start-up screen
+          --data-dir DIR      keep the save and logs in DIR instead of the user's data folder
+          --seed N            seed the game's random source (same seed and inputs, same game)
+          --size WxH          window size in pixels (default 1280x720)
+          --verbose           write debug lines to the log
+          --help              show this text
+        """;
+
+    /// <summary>Parses the flags; on a bad one returns the error to print with the usage.</summary>
+    public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
+                case "--frames":
+                    if (!TryInt(Next(), 1, out var frames)) return (null, "--frames needs a positive whole number");
+                    o = o with { Frames = frames };
+                    break;
+                case "--seed":
+                    if (!TryInt(Next(), int.MinValue, out var seed)) return (null, "--seed needs a whole number");
+                    o = o with { Seed = seed };
+                    break;
+                case "--screenshot":
+                    var file = Next();
+                    if (string.IsNullOrWhiteSpace(file)) return (null, "--screenshot needs a file name");
+                    o = o with { Screenshot = file };
+                    break;
+                case "--scene":
+                    var scene = Next();
+                    if (string.IsNullOrWhiteSpace(scene)) return (null, "--scene needs a screen name");
+                    o = o with { Scene = scene };
+                    break;
+                case "--data-dir":
+                    var dir = Next();
+                    if (string.IsNullOrWhiteSpace(dir)) return (null, "--data-dir needs a folder");
+                    o = o with { DataDir = dir };
+                    break;
+                case "--size":
+                    var size = Next()?.Split('x');
+                    if (size is not { Length: 2 } || !TryInt(size[0], 320, out var w) || !TryInt(size[1], 240, out var h))
+                        return (null, "--size needs WIDTHxHEIGHT, at least 320x240");
+                    o = o with { Width = w, Height = h };
+                    break;
+                default:
+                    return (null, $"unknown option '{a}'");
+            }
+        }
+        if (o.Screenshot != null && o.Headless) return (null, "--screenshot needs a window; leave out --headless");
+        return (o, null);
+    }
+
+    static bool TryInt(string? s, int min, out int value) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min;
+}
