@@ -123,9 +123,7 @@ public static partial class GameUtils
 
     internal static string EncryptStringWith(string plainText, string passPhrase, byte[] salt, byte[] iv)
     {
-        var key = DeriveTextKey(passPhrase, salt);
-        var cipher = CreateTextCipher(forEncryption: true, key, iv);
-        var body = cipher.DoFinal(s_strictUtf8.GetBytes(plainText));
+        var body = TextCipher(forEncryption: true, DeriveTextKey(passPhrase, salt), iv, s_strictUtf8.GetBytes(plainText));
         var all = new byte[salt.Length + iv.Length + body.Length];
         salt.CopyTo(all, 0);
         iv.CopyTo(all, salt.Length);
@@ -152,9 +150,8 @@ public static partial class GameUtils
 
         var salt = all.AsSpan(0, part).ToArray();
         var iv = all.AsSpan(part, part).ToArray();
-        var cipher = CreateTextCipher(forEncryption: false, DeriveTextKey(passPhrase, salt), iv);
         byte[] plain;
-        try { plain = cipher.DoFinal(all, 2 * part, bodyLength); }
+        try { plain = TextCipher(forEncryption: false, DeriveTextKey(passPhrase, salt), iv, all.AsSpan(2 * part).ToArray()); }
         catch (CryptoException e) { throw new ContentDecryptException("text cipher: bad padding (wrong pass phrase or damaged text)", e); }
 
         // A byte order mark is not part of the text.
@@ -170,13 +167,18 @@ public static partial class GameUtils
     }
 
     static byte[] DeriveTextKey(string passPhrase, byte[] salt) =>
-        Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(passPhrase), salt, TextPbkdf2Iterations, HashAlgorithmName.SHA1, TextKeySize / 8);
+        DeriveKey(passPhrase, salt, TextPbkdf2Iterations, TextKeySize / 8);
 
-    static PaddedBufferedBlockCipher CreateTextCipher(bool forEncryption, byte[] key, byte[] iv)
+    /// <summary>PBKDF2 with HMAC-SHA1 over the UTF-8 pass phrase.</summary>
+    internal static byte[] DeriveKey(string passPhrase, byte[] salt, int iterations, int length) =>
+        Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(passPhrase), salt, iterations, HashAlgorithmName.SHA1, length);
+
+    /// <summary>Rijndael with a 256-bit block and key, CBC, PKCS#7; throws <see cref="CryptoException"/> on bad padding or length.</summary>
+    internal static byte[] TextCipher(bool forEncryption, byte[] key, byte[] iv, byte[] data)
     {
         var cipher = new PaddedBufferedBlockCipher(new CbcBlockCipher(new RijndaelEngine(TextKeySize)), new Pkcs7Padding());
         cipher.Init(forEncryption, new ParametersWithIV(new KeyParameter(key), iv));
-        return cipher;
+        return cipher.DoFinal(data);
     }
 
     static Aes CreateRawAes(byte[] key, byte[] iv)
