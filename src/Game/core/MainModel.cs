@@ -179,7 +179,7 @@ public static partial class MainModel
         var ids = new List<int>();
         foreach (var piece in text.Split(','))
         {
-            if (int.TryParse(piece, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id)) ids.Add(id);
+            if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)) ids.Add(id);
             else skipped = true;
         }
         return ids;
