@@ -51,7 +51,7 @@ public sealed class PlatformEffector2D : Effector2D
     /// <summary>True when a contact whose normal (from the platform to the other body) is this should collide.</summary>
     internal bool Accepts(Vector2 normalFromPlatform)
     {
-        if (!UseOneWay) return true;
+        if (!UseOneWay || SurfaceArc >= 360f) return true;
         float cos = Math.Clamp(Vector2.Dot(Vector2.Normalize(normalFromPlatform), Up), -1f, 1f);
         float angle = MathF.Acos(cos) * PhysicsConvert.Rad2Deg;
         return angle < SurfaceArc * 0.5f - 0.01f;

@@ -202,7 +202,10 @@ public sealed partial class PhysicsWorld
         var pa = ca?.Effector as PlatformEffector2D;
         var pb = cb?.Effector as PlatformEffector2D;
         if (pa == null && pb == null) return;
-        if (_passing.Contains(contact)) { contact.Enabled = false; return; }
+        // Aether calls this for near contacts too, and pools contacts: the choice is made on the first touching update.
+        if (contact.Manifold.PointCount == 0) { _passing.Remove(contact); return; }
+        if (oldManifold.PointCount == 0) _passing.Remove(contact);
+        else if (_passing.Contains(contact)) { contact.Enabled = false; return; }
         bool platformIsA = pa != null && pa.IsActiveAndEnabled;
         var platform = platformIsA ? pa! : pb;
         if (platform == null || !platform.IsActiveAndEnabled) return;
@@ -217,5 +220,4 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    void OnEndContact(Contact contact) => _passing.Remove(contact);
 }

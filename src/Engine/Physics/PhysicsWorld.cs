@@ -414,6 +414,5 @@ public sealed partial class PhysicsWorld
         if (_hooksInstalled) return;
         _hooksInstalled = true;
         Aether.ContactManager.PreSolve = OnPreSolve;
-        Aether.ContactManager.EndContact = OnEndContact;
     }
 }
