@@ -5,6 +5,7 @@ namespace Engine;
 /// otherwise). The tweens added belong to the sequence: they no longer run on their own and are controlled
 /// through it. Lay it out before it first plays; set each tween up (loops, delay, ease) before adding it.
 /// Callbacks fire when the sequence plays forward over their time (a yoyo's backward loop passes them silently).
+/// Incremental loops play as Restart loops: a timeline has no single value to add to.
 /// </summary>
 public sealed class Sequence : Tween
 {

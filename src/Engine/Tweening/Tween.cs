@@ -192,6 +192,7 @@ public abstract class Tween
     /// <summary>One frame of a tween that runs on its own.</summary>
     internal void Advance(float dt)
     {
+        if (_complete) { _playing = false; return; }
         if (_delayElapsed < DelaySeconds)
         {
             _delayElapsed += dt;
@@ -286,7 +287,10 @@ public abstract class Tween
                 CompleteCallback?.Invoke();
                 if (!_active) return;
             }
-            if (Sequence == null && AutoKill) Die(silent: false);
+            if (Sequence != null) return;
+            // Kept alive at its end: paused there, so it stops calling back until restarted or moved.
+            if (AutoKill) Die(silent: false);
+            else _playing = false;
         }
         else
         {

@@ -250,6 +250,27 @@ public class TweenTests
     }
 
     [Fact]
+    public void Without_auto_kill_a_completed_tween_waits_at_its_end_for_a_restart()
+    {
+        using var h = new HeadlessHarness();
+        float v = 0;
+        var calls = new Calls();
+        var tw = calls.Watch(h.Host.Tweens.To(() => v, x => v = x, 10f, 0.25f).SetAutoKill(false));
+        h.Step(30);
+        Assert.Equal((15, 1, 0), (calls.Update, calls.Complete, calls.Kill));
+        Assert.True(tw.IsActive);
+        Assert.False(tw.IsPlaying);
+
+        tw.Restart();
+        Assert.Equal(0f, v);
+        h.Step(15);
+        Assert.Equal(10f, v);
+        Assert.Equal((30, 2), (calls.Update, calls.Complete));
+        tw.Kill();
+        Assert.Equal(1, calls.Kill);
+    }
+
+    [Fact]
     public void A_dead_handle_stays_dead()
     {
         using var h = new HeadlessHarness();
