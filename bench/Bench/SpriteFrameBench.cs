@@ -13,6 +13,7 @@ internal static class SpriteFrameBench
 {
     public static int Run(string[] args)
     {
+        Log.ToConsole = true;
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 240;
         using var backend = new RaylibBackend();
         backend.Open(new WindowOptions { Width = 1280, Height = 720, Title = "sprites", TargetFps = 0 });
