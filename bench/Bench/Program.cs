@@ -1,16 +1,22 @@
 using BenchmarkDotNet.Running;
 
-// The first argument names the benchmark; the rest go to BenchmarkDotNet (e.g. --filter, --job).
-var benchmarks = new Dictionary<string, Type>(StringComparer.OrdinalIgnoreCase)
+// `dotnet run -c Release --project bench/Bench -- <name> [options]`. BenchmarkDotNet suites take its options
+// (--filter, --job); frame-time harnesses that need a window run on their own.
+var suites = new Dictionary<string, Type>(StringComparer.OrdinalIgnoreCase)
 {
     ["frameloop"] = typeof(Bench.FrameLoopBench),
 };
-
-if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var type))
+var harnesses = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
 {
-    Console.Error.WriteLine($"usage: Bench <{string.Join('|', benchmarks.Keys)}> [BenchmarkDotNet options]");
-    return 1;
-}
+    ["sprites"] = Bench.SpriteFrameBench.Run,
+};
 
-BenchmarkRunner.Run(type, args: args[1..]);
-return 0;
+var name = args.Length > 0 ? args[0] : "";
+if (suites.TryGetValue(name, out var type))
+{
+    BenchmarkRunner.Run(type, args: args[1..]);
+    return 0;
+}
+if (harnesses.TryGetValue(name, out var run)) return run(args);
+Console.Error.WriteLine($"usage: Bench <{string.Join('|', suites.Keys.Concat(harnesses.Keys))}> [options]");
+return 2;
