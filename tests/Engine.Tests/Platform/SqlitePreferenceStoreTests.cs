@@ -41,6 +41,22 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("1")]
+    [InlineData("007")]
+    [InlineData("1e5")]
+    [InlineData("-0.50")]
+    [InlineData("")]
+    [InlineData("1,5,12")]
+    public void Texts_that_look_like_numbers_come_back_as_the_same_text(string text)
+    {
+        using (var store = SqlitePreferenceStore.Open(StorePath)) { store.SetString("t", text); store.Save(); }
+        using var cap = Log.Capture();
+        using var reopened = SqlitePreferenceStore.Open(StorePath);
+        Assert.Equal(text, reopened.GetString("t", "absent"));
+        Assert.Empty(cap.Lines);
+    }
+
     [Fact]
     public void Deletions_and_delete_all_are_saved_with_the_rest()
     {
