@@ -216,6 +216,24 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(2, reopened.GetInt("hearts"));
     }
 
+    [Fact]
+    public void A_store_that_cannot_be_created_gives_one_error_line_and_a_memory_store()
+    {
+        var blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "x");
+        var path = Path.Combine(blocker, DataFolder.ProfileFileName);
+        using var cap = Log.Capture();
+        using var store = SqlitePreferenceStore.Open(path);
+        Assert.True(store.IsInMemory);
+        store.SetInt("coins", 1);
+        store.Save();
+        Assert.Equal(1, store.GetInt("coins"));
+        var line = Assert.Single(cap.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(path, line.Line);
+        Assert.Equal("x", File.ReadAllText(blocker));
+    }
+
     void MakeFile(string kind)
     {
         switch (kind)
