@@ -11,5 +11,6 @@ public static class GameStatics
         MainController.ResetEvents();
         GameController.ResetEvents();
         MainModel.Reset();
+        GameAssetManager.ResetStatics();
     }
 }

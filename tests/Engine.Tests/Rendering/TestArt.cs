@@ -7,8 +7,8 @@ internal static class TestArt
 {
     static Font? s_regular, s_bold;
 
-    public static Font Regular => s_regular ??= Font.FromTtf("Inter-Regular", Content.InterFont.Regular);
-    public static Font Bold => s_bold ??= Font.FromTtf("Inter-Bold", Content.InterFont.Bold);
+    public static Font Regular => s_regular ??= Font.FromTtf("Inter-Regular", global::Content.InterFont.Regular);
+    public static Font Bold => s_bold ??= Font.FromTtf("Inter-Bold", global::Content.InterFont.Bold);
 
     /// <summary>A few pictures in the house style: a ball with a face, a star, a striped button, a panel.</summary>
     public static ArtAtlasBuilder Builder(Font titleFont)

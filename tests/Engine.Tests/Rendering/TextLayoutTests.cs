@@ -85,12 +85,12 @@ public class TextLayoutTests
     [Fact]
     public void Inter_reader_finds_every_style_and_rejects_a_damaged_blob()
     {
-        foreach (var style in Content.InterFont.Styles)
+        foreach (var style in global::Content.InterFont.Styles)
         {
-            var ttf = Content.InterFont.Load(style);
+            var ttf = global::Content.InterFont.Load(style);
             Assert.Equal(new byte[] { 0, 1, 0, 0 }, ttf[..4]); // TrueType magic
         }
-        Assert.Throws<KeyNotFoundException>(() => Content.InterFont.Load("Black"));
-        Assert.Throws<InvalidDataException>(() => Content.InterFont.Read(new MemoryStream(new byte[] { 200, 0, 0, 0, 2, 0 })));
+        Assert.Throws<KeyNotFoundException>(() => global::Content.InterFont.Load("Black"));
+        Assert.Throws<InvalidDataException>(() => global::Content.InterFont.Read(new MemoryStream(new byte[] { 200, 0, 0, 0, 2, 0 })));
     }
 }

@@ -16,8 +16,8 @@ public class WindowSmokeTests
         using var backend = new RaylibBackend();
         backend.Open(new WindowOptions { Width = 1280, Height = 720, Title = "smoke" });
         var r = backend.Renderer;
-        var regular = r.LoadFont("Inter-Regular", Content.InterFont.Regular);
-        var bold = r.LoadFont("Inter-Bold", Content.InterFont.Bold);
+        var regular = r.LoadFont("Inter-Regular", global::Content.InterFont.Regular);
+        var bold = r.LoadFont("Inter-Bold", global::Content.InterFont.Bold);
         var atlas = TestArt.Builder(bold).Build(r);
         Assert.Single(atlas.Pages);
 
@@ -48,8 +48,8 @@ public class WindowSmokeTests
         var backend = new RaylibBackend();
         backend.Open(new WindowOptions { Width = 1280, Height = 720, Title = "scene" });
         using var host = new EngineHost(backend, EngineServices.ForTests(1)) { ErrorPolicy = CallbackErrorPolicy.Throw };
-        var regular = host.Renderer.LoadFont("Inter-Regular", Content.InterFont.Regular);
-        var bold = host.Renderer.LoadFont("Inter-Bold", Content.InterFont.Bold);
+        var regular = host.Renderer.LoadFont("Inter-Regular", global::Content.InterFont.Regular);
+        var bold = host.Renderer.LoadFont("Inter-Bold", global::Content.InterFont.Bold);
         var atlas = TestArt.Builder(bold).Build(host.Renderer);
         RenderingSetup.Install(host, regular);
         var scene = host.Scenes.Active;

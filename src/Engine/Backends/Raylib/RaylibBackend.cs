@@ -124,6 +124,16 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void SetTargetFps(int fps) { if (_open) RL.SetTargetFPS(fps); }
 
+    public int DisplayRefreshRate
+    {
+        get
+        {
+            if (!_open) return 60;
+            int rate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+            return rate > 0 ? rate : 60;
+        }
+    }
+
     public void Dispose()
     {
         if (!_open) return;
