@@ -24,6 +24,7 @@ public static class Boot
         var contentDir = Path.Combine(AppContext.BaseDirectory, "content");
         if (!Directory.Exists(contentDir)) Log.Error($"Content: the folder '{contentDir}' is missing; build the game with 'dotnet build src/App'.");
 
+        RenderCache.Folder = Path.Combine(dataDir, "cache");
         IBackend backend = o.Headless ? new HeadlessBackend(o.Width, o.Height) : new RaylibBackend();
         backend.Open(new WindowOptions { Title = "Ballblade", Width = o.Width, Height = o.Height });
 

@@ -208,7 +208,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (font.RendererData is FontGpu ready) return ready;
         RequireWindow();
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var gpu = new FontGpu { Sdf = GlyphAtlas.BuildSdf(font) };
+        var gpu = new FontGpu { Sdf = GlyphAtlas.LoadOrBuildSdf(font) };
         gpu.SdfTexture = CreateTexture(gpu.Sdf.Width, gpu.Sdf.Height, gpu.Sdf.Pixels, mipmaps: true);
         font.RendererData = gpu;
         Log.Info($"Font {font.Name}: distance field {gpu.Sdf.Width}x{gpu.Sdf.Height} in {clock.Elapsed.TotalMilliseconds:0} ms");

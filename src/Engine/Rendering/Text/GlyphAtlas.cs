@@ -53,8 +53,25 @@ internal sealed class GlyphAtlas
         };
     }
 
-    /// <summary>A distance field made from a supersampled rendering (exact Euclidean distances, then averaged down).</summary>
-    public static GlyphAtlas BuildSdf(Font font, int baseSize = 64, int spread = 8, int supersample = 4)
+    internal static GlyphAtlas FromCache(int w, int h, byte[] pixels, GlyphImage[] glyphs, float baseSize, float spread) =>
+        new() { Width = w, Height = h, Pixels = pixels, Glyphs = glyphs, BaseSize = baseSize, IsSdf = true, Spread = spread };
+
+    /// <summary>The distance field of a font, from the on-disk cache when it has one.</summary>
+    public static GlyphAtlas LoadOrBuildSdf(Font font, int baseSize = 64, int spread = 8, int supersample = 2)
+    {
+        var key = GlyphAtlasCache.Key(font, baseSize, spread, supersample);
+        var cached = GlyphAtlasCache.TryLoad(key);
+        if (cached != null && cached.Glyphs.Length == font.GlyphCount) return cached;
+        var built = BuildSdf(font, baseSize, spread, supersample);
+        GlyphAtlasCache.Save(key, built);
+        return built;
+    }
+
+    /// <summary>
+    /// A distance field made from a supersampled rendering (exact Euclidean distances, then averaged down).
+    /// Two times supersampling looks the same as four on screen at a quarter of the cost.
+    /// </summary>
+    public static GlyphAtlas BuildSdf(Font font, int baseSize = 64, int spread = 8, int supersample = 2)
     {
         using var skFont = new SKFont(font.Typeface, baseSize) { Edging = SKFontEdging.Antialias, Subpixel = true };
         var (boxes, sizes) = GlyphBoxes(font, skFont, 1f, spread);
