@@ -38,7 +38,7 @@ public static class Boot
             Content = new FolderContentSource(contentDir),
         };
         using var host = new EngineHost(backend, services);
-        InstallGameServices(host);
+        GameContent.InstallServices(host);
 
         var firstScene = o.Scene ?? GameAssetManager.SceneLoading;
         GameContent.Install(host);
@@ -72,17 +72,6 @@ public static class Boot
             return 1;
         }
         return 0;
-    }
-
-    /// <summary>Points the game's static services at this host's.</summary>
-    public static void InstallGameServices(EngineHost host)
-    {
-        GameServices.Prefs = host.Prefs;
-        GameServices.Clock = host.Clock;
-        GameServices.Random = host.Random;
-        GameServices.Device = host.Device;
-        GameServices.Content = host.Content;
-        GameServices.CountObjectsWithTag = host.Scenes.CountWithTag;
     }
 }
 

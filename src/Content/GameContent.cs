@@ -9,6 +9,18 @@ public static class GameContent
     /// <summary>The screens a player can reach, by scene name.</summary>
     public static readonly string[] Screens = { "Loading", "Main", "Level", "SquidGame" };
 
+    /// <summary>Points the game's static services at this host's.</summary>
+    public static void InstallServices(EngineHost host)
+    {
+        GameServices.Prefs = host.Prefs;
+        GameServices.Clock = host.Clock;
+        GameServices.Random = host.Random;
+        GameServices.Device = host.Device;
+        GameServices.Content = host.Content;
+        GameServices.CountObjectsWithTag = host.Scenes.CountWithTag;
+        GameServices.Loader = new SceneScreenLoader(host.Scenes);
+    }
+
     public static GameArt Install(EngineHost host)
     {
         var art = GameArt.Load(host.Renderer);

@@ -25,6 +25,7 @@ public sealed partial class GameAssetManager : Behaviour, IScreenLoader
     byte[]? m_seceneMain, m_sceneLevel, m_sceneSquid, m_levels;
     Bundle? m_bundleSceneMain, m_bundleSceneLevel, m_bundleSceneSquid, m_bundleLevel;
     int m_loadCount;
+    IScreenLoader? m_previousLoader;
     bool m_building;
 
     /// <summary>The scene names the screens are registered under.</summary>
@@ -50,6 +51,7 @@ public sealed partial class GameAssetManager : Behaviour, IScreenLoader
             return;
         }
         api = this;
+        m_previousLoader = GameServices.Loader;
         GameServices.Loader = this;
         Host.Scenes.DontDestroyOnLoad(GameObject);
     }
@@ -64,7 +66,7 @@ public sealed partial class GameAssetManager : Behaviour, IScreenLoader
     {
         if (api != this) return;
         api = null;
-        if (ReferenceEquals(GameServices.Loader, this)) GameServices.Loader = NullScreenLoader.Instance;
+        if (ReferenceEquals(GameServices.Loader, this)) GameServices.Loader = m_previousLoader ?? NullScreenLoader.Instance;
     }
 
     /// <summary>Forgets the instance and the subscribers (tests and a fresh start).</summary>
@@ -82,7 +84,7 @@ public sealed partial class GameAssetManager : Behaviour, IScreenLoader
         var content = GameServices.Content;
         foreach (var (kind, resource) in s_bundleResources)
         {
-            var load = Task.Run(() => content.LoadBytes(resource));
+            var load = Host.RunInBackground(() => content.LoadBytes(resource));
             yield return Wait.For(load);
             var bytes = load.IsCompletedSuccessfully ? load.Result : null;
             if (bytes == null)
@@ -154,7 +156,7 @@ public sealed partial class GameAssetManager : Behaviour, IScreenLoader
         {
             var bytes = BufferOf(kind);
             if (bytes == null) continue;
-            var build = Task.Run(() => Bundle.TryFromBytes(bytes, out var b, out var error) ? (b, (string?)null) : (null, error));
+            var build = Host.RunInBackground(() => Bundle.TryFromBytes(bytes, out var b, out var error) ? (b, (string?)null) : (null, error));
             yield return Wait.For(build);
             SetBuffer(kind, null);
             var (bundle, problem) = build.IsCompletedSuccessfully ? build.Result : (null, build.Exception?.GetBaseException().Message);
