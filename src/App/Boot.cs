@@ -25,8 +25,13 @@ public static class Boot
         if (!Directory.Exists(contentDir)) Log.Error($"Content: the folder '{contentDir}' is missing; build the game with 'dotnet build src/App'.");
 
         RenderCache.Folder = Path.Combine(dataDir, "cache");
+        var stages = new List<string>();
+        void Stage(string name) { stages.Add($"{name} {clock.ElapsedMilliseconds} ms"); }
+        Stage("runtime+flags");
+
         IBackend backend = o.Headless ? new HeadlessBackend(o.Width, o.Height) : new RaylibBackend();
         backend.Open(new WindowOptions { Title = "Ballblade", Width = o.Width, Height = o.Height });
+        Stage("window");
 
         using var store = SqlitePreferenceStore.Open(DataFolder.ProfilePath(dataDir));
         var services = new EngineServices
@@ -40,8 +45,10 @@ public static class Boot
         using var host = new EngineHost(backend, services);
         GameContent.InstallServices(host);
 
+        Stage("profile store");
         var firstScene = o.Scene ?? GameAssetManager.SceneLoading;
         GameContent.Install(host);
+        Stage("fonts and art");
         if (!host.Scenes.IsRegistered(firstScene))
         {
             Console.Error.WriteLine($"ballblade: no screen named '{firstScene}'. Screens: {string.Join(", ", host.Scenes.RegisteredNames)}");
@@ -54,7 +61,10 @@ public static class Boot
         {
             if (!firstFrame) return;
             firstFrame = false;
-            Log.Info($"Start-up: first frame drawn {clock.ElapsedMilliseconds} ms after start ({backend.Name}).");
+            Stage("first frame");
+            var sinceProcessStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Log.Info($"Start-up: first frame drawn {sinceProcessStart:0} ms after the process started ({backend.Name}).");
+            Log.Debug($"Start-up stages (since Main): {string.Join(", ", stages)}");
         });
 
         if (o.Screenshot != null)
