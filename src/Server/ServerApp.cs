@@ -170,10 +170,21 @@ public static class ServerApp
         return new SqliteStore(path, time);
     }
 
-    /// <summary>Migrates at start so a broken database shows at once, not on the first player's request.</summary>
-    private sealed class StoreWarmUp(ILeaderboardStore store) : IHostedService
+    /// <summary>
+    /// Migrates at start so a broken database shows in the log at once. The server still starts when the database
+    /// is away: requests answer "storage unavailable" and the migration is tried again on each of them.
+    /// </summary>
+    private sealed class StoreWarmUp(ILeaderboardStore store, ILogger<ILeaderboardStore> log) : IHostedService
     {
-        public Task StartAsync(CancellationToken ct) => store.MigrateAsync(ct);
+        public async Task StartAsync(CancellationToken ct)
+        {
+            try { await store.MigrateAsync(ct); }
+            catch (Exception ex) when (ex is DbException or TimeoutException or InvalidOperationException)
+            {
+                log.LogError("Storage not ready at start: {Message}", ex.Message);
+            }
+        }
+
         public Task StopAsync(CancellationToken ct) => Task.CompletedTask;
     }
 }
