@@ -1,6 +1,7 @@
 namespace Server.Storage;
 
-public enum Board { Level, Coin, Skin }
+/// <summary>A ranking board; the numbers are stored in the database.</summary>
+public enum Board { Level = 0, Coin = 1, Skin = 2 }
 
 public readonly record struct Progress(int Level, int Point, int Skin, int Coin);
 

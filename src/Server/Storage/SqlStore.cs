@@ -87,8 +87,8 @@ public abstract class SqlStore : ILeaderboardStore
         await using var conn = await OpenAsync(ct);
         await using var cmd = conn.CreateCommand();
         cmd.CommandText =
-            "INSERT INTO players (id_hash, name, name_key, avatar, level, point, skin, coin, created_at, updated_at) " +
-            $"VALUES (@key, @name, @nameKey, @avatar, 0, 0, 0, 0, @now, @now) RETURNING {PlayerColumns}";
+            "INSERT INTO players (id_hash, name, name_key, avatar, level, point, skin, coin, level_bucket, coin_bucket, skin_bucket, created_at, updated_at) " +
+            $"VALUES (@key, @name, @nameKey, @avatar, 0, 0, 0, 0, 0, 0, 0, @now, @now) RETURNING {PlayerColumns}";
         Add(cmd, "key", key);
         Add(cmd, "name", name);
         Add(cmd, "nameKey", nameKey);
@@ -112,12 +112,16 @@ public abstract class SqlStore : ILeaderboardStore
         await using var conn = await OpenAsync(ct);
         await using var cmd = conn.CreateCommand();
         cmd.CommandText =
-            "UPDATE players SET level = @level, point = @point, skin = @skin, coin = @coin, updated_at = @now " +
+            "UPDATE players SET level = @level, point = @point, skin = @skin, coin = @coin, " +
+            "level_bucket = @levelBucket, coin_bucket = @coinBucket, skin_bucket = @skinBucket, updated_at = @now " +
             $"WHERE id_hash = @key RETURNING {PlayerColumns}";
         Add(cmd, "level", progress.Level);
         Add(cmd, "point", progress.Point);
         Add(cmd, "skin", progress.Skin);
         Add(cmd, "coin", progress.Coin);
+        Add(cmd, "levelBucket", RankBuckets.Of(progress.Level));
+        Add(cmd, "coinBucket", RankBuckets.Of(progress.Coin));
+        Add(cmd, "skinBucket", RankBuckets.Of(progress.Skin));
         Add(cmd, "now", Now());
         Add(cmd, "key", key);
         await using var r = await cmd.ExecuteReaderAsync(ct);
@@ -157,11 +161,17 @@ public abstract class SqlStore : ILeaderboardStore
         int value = board switch { Board.Level => me.Progress.Level, Board.Coin => me.Progress.Coin, _ => me.Progress.Skin };
 
         await using var cmd = conn.CreateCommand();
-        // Two index range counts (above the value, then the earlier joiners on the same value) and the top rows,
-        // in one round trip. Both walk the (value DESC, id) index; neither touches the table.
+        // Players above = those in higher buckets (from the per-bucket counts) + those above in the player's own
+        // bucket + earlier joiners on the same value; the last two are short ranges of the (value DESC, id) index.
+        // One statement, so one snapshot: the three parts always add up. The top rows come in the same round trip.
         cmd.CommandText =
-            $"SELECT (SELECT COUNT(*) FROM players WHERE {col} > @v) + (SELECT COUNT(*) FROM players WHERE {col} = @v AND id < @id);" +
+            "SELECT COALESCE((SELECT SUM(n) FROM rank_counts WHERE board = @board AND bucket > @bucket), 0)" +
+            $" + (SELECT COUNT(*) FROM players WHERE {col} > @v AND {col} < @end)" +
+            $" + (SELECT COUNT(*) FROM players WHERE {col} = @v AND id < @id);" +
             $"SELECT {PlayerColumns} FROM players ORDER BY {col} DESC, id LIMIT @top";
+        Add(cmd, "board", (short)board);
+        Add(cmd, "bucket", RankBuckets.Of(value));
+        Add(cmd, "end", RankBuckets.End(value));
         Add(cmd, "v", value);
         Add(cmd, "id", me.Id);
         Add(cmd, "top", top);

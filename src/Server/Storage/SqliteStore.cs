@@ -37,12 +37,40 @@ public sealed class SqliteStore : SqlStore
                 point INTEGER NOT NULL,
                 skin INTEGER NOT NULL,
                 coin INTEGER NOT NULL,
+                level_bucket INTEGER NOT NULL,
+                coin_bucket INTEGER NOT NULL,
+                skin_bucket INTEGER NOT NULL,
                 created_at INTEGER NOT NULL,
                 updated_at INTEGER NOT NULL)
             """,
             "CREATE INDEX players_by_level ON players (level DESC, id)",
             "CREATE INDEX players_by_coin ON players (coin DESC, id)",
             "CREATE INDEX players_by_skin ON players (skin DESC, id)",
+            "CREATE TABLE rank_counts (board INTEGER NOT NULL, bucket INTEGER NOT NULL, n INTEGER NOT NULL, PRIMARY KEY (board, bucket)) WITHOUT ROWID",
+            """
+            CREATE TRIGGER players_count_insert AFTER INSERT ON players BEGIN
+                INSERT INTO rank_counts (board, bucket, n) VALUES (0, NEW.level_bucket, 1), (1, NEW.coin_bucket, 1), (2, NEW.skin_bucket, 1)
+                    ON CONFLICT (board, bucket) DO UPDATE SET n = n + 1;
+            END
+            """,
+            """
+            CREATE TRIGGER players_count_delete AFTER DELETE ON players BEGIN
+                UPDATE rank_counts SET n = n - 1 WHERE (board = 0 AND bucket = OLD.level_bucket)
+                    OR (board = 1 AND bucket = OLD.coin_bucket) OR (board = 2 AND bucket = OLD.skin_bucket);
+            END
+            """,
+            """
+            CREATE TRIGGER players_count_update AFTER UPDATE OF level_bucket, coin_bucket, skin_bucket ON players BEGIN
+                UPDATE rank_counts SET n = n - 1 WHERE (board = 0 AND bucket = OLD.level_bucket AND OLD.level_bucket <> NEW.level_bucket)
+                    OR (board = 1 AND bucket = OLD.coin_bucket AND OLD.coin_bucket <> NEW.coin_bucket)
+                    OR (board = 2 AND bucket = OLD.skin_bucket AND OLD.skin_bucket <> NEW.skin_bucket);
+                INSERT INTO rank_counts (board, bucket, n)
+                    SELECT 0, NEW.level_bucket, 1 WHERE OLD.level_bucket <> NEW.level_bucket
+                    UNION ALL SELECT 1, NEW.coin_bucket, 1 WHERE OLD.coin_bucket <> NEW.coin_bucket
+                    UNION ALL SELECT 2, NEW.skin_bucket, 1 WHERE OLD.skin_bucket <> NEW.skin_bucket
+                    ON CONFLICT (board, bucket) DO UPDATE SET n = n + 1;
+            END
+            """,
         ],
     ];
 
@@ -124,9 +152,9 @@ public sealed class SqliteStore : SqlStore
         await using var cmd = conn.CreateCommand();
         cmd.Transaction = tx;
         cmd.CommandText =
-            "INSERT INTO players (id_hash, name, name_key, avatar, level, point, skin, coin, created_at, updated_at) " +
-            "VALUES (@key, @name, @nameKey, @avatar, @level, @point, @skin, @coin, @now, @now)";
-        var names = new[] { "key", "name", "nameKey", "avatar", "level", "point", "skin", "coin", "now" };
+            "INSERT INTO players (id_hash, name, name_key, avatar, level, point, skin, coin, level_bucket, coin_bucket, skin_bucket, created_at, updated_at) " +
+            "VALUES (@key, @name, @nameKey, @avatar, @level, @point, @skin, @coin, @levelBucket, @coinBucket, @skinBucket, @now, @now)";
+        var names = new[] { "key", "name", "nameKey", "avatar", "level", "point", "skin", "coin", "levelBucket", "coinBucket", "skinBucket", "now" };
         foreach (string n in names) Add(cmd, n, DBNull.Value);
         await cmd.PrepareAsync(ct);
         long now = Now();
@@ -140,6 +168,9 @@ public sealed class SqliteStore : SqlStore
             cmd.Parameters["point"].Value = p.Progress.Point;
             cmd.Parameters["skin"].Value = p.Progress.Skin;
             cmd.Parameters["coin"].Value = p.Progress.Coin;
+            cmd.Parameters["levelBucket"].Value = RankBuckets.Of(p.Progress.Level);
+            cmd.Parameters["coinBucket"].Value = RankBuckets.Of(p.Progress.Coin);
+            cmd.Parameters["skinBucket"].Value = RankBuckets.Of(p.Progress.Skin);
             cmd.Parameters["now"].Value = now;
             await cmd.ExecuteNonQueryAsync(ct);
         }
