@@ -126,6 +126,45 @@ public abstract class ServerContract
     }
 
     [SkippableFact]
+    public async Task RanksMatchAFullSortWhilePlayersMoveBetweenBuckets()
+    {
+        var (db, host, api) = await StartAsync();
+        await using var dbLease = db;
+        using var hostLease = host;
+
+        // Values crowd around bucket edges and repeat, and every player moves once: the per-bucket counts must follow.
+        int[] pool = [0, 1, 255, 256, 257, 300, 511, 512, 4095, 4096, 1_000_000, 1_000_001, 1_003_000, int.MaxValue];
+        var rnd = new Random(17);
+        var players = new List<(Me Me, int[] Values)>();
+        for (int i = 0; i < 30; i++) players.Add((await api.LoginAsync(), []));
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < players.Count; i++)
+            {
+                // level, skin, coin within their limits
+                int[] v = [Math.Min(pool[rnd.Next(pool.Length)], 1_000_000), Math.Min(pool[rnd.Next(pool.Length)], 10_000), pool[rnd.Next(pool.Length)]];
+                players[i] = (players[i].Me, v);
+                var reply = await api.UpdateAsync(players[i].Me.Id, v[0], v[1], v[2]);
+                Assert.True(reply.Succeeded, reply.Body);
+            }
+        }
+
+        string[] boards = ["level", "skin", "coin"];
+        for (int b = 0; b < boards.Length; b++)
+        {
+            // Join order is the order of the logins above.
+            var expected = players.Select((p, join) => (p.Me.Name, Value: p.Values[b], join))
+                .OrderByDescending(p => p.Value).ThenBy(p => p.join).Select(p => p.Name).ToList();
+            foreach (var (me, _) in players)
+            {
+                var list = await api.ListAsync(me.Id, boards[b]);
+                Assert.Equal(expected.IndexOf(me.Name) + 1, list.Data.GetProperty("current_user").GetProperty("rank").GetInt32());
+                Assert.Equal(expected.Take(10), list.Data.GetProperty("top_users").EnumerateArray().Select(t => t.GetProperty("name").GetString()));
+            }
+        }
+    }
+
+    [SkippableFact]
     public async Task NoIdEverAppearsInAListOrInTheLog()
     {
         var (db, host, api) = await StartAsync();
