@@ -17,7 +17,13 @@ public sealed class TestHost : WebApplicationFactory<Program>
 
     public TestHost(TestDatabase db, Dictionary<string, string?>? settings = null, Action<IServiceCollection>? services = null)
     {
-        _settings = new Dictionary<string, string?>(db.Settings) { ["Leaderboard:RatePerSecond"] = "0" };
+        _settings = new Dictionary<string, string?>(db.Settings)
+        {
+            ["Leaderboard:RatePerSecond"] = "0",
+            // Everything an operator could turn on: the secret must stay out of the log even then.
+            ["Logging:LogLevel:Default"] = "Trace",
+            ["Logging:LogLevel:Microsoft.AspNetCore"] = "Trace",
+        };
         foreach (var (k, v) in settings ?? []) _settings[k] = v;
         _services = services;
     }
