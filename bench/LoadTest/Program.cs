@@ -25,6 +25,7 @@ var seeded = await Seeder.SeedAsync(db.Store, players);
 int exit = mode switch
 {
     "rank" => await RankBench.RunAsync(db.Store, seeded, backend, opts.GetInt("queries", 2000)),
+    "writes" => await WriteBench.RunAsync(db.Store, seeded, opts.GetInt("queries", 20000), opts.GetInt("concurrency", 32)),
     _ => await RunLoadAsync(),
 };
 return exit;

@@ -21,12 +21,21 @@ public abstract class SqlStore : ILeaderboardStore
 
     protected abstract bool IsUniqueViolation(DbException ex);
 
-    /// <summary>Serialises writers where the database would only make them wait for each other (SQLite).</summary>
-    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
+    /// <summary>
+    /// Runs one write. Here on a connection of its own; SQLite overrides it to queue writes for its single writer,
+    /// which commits many at once. <paramref name="op"/> must set the transaction it is given on its commands.
+    /// </summary>
+    protected virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction?, CancellationToken, Task<T>> op, CancellationToken ct)
+    {
+        await using var conn = await OpenAsync(ct);
+        return await op(conn, null, ct);
+    }
 
     public abstract Task ImportAsync(IEnumerable<ImportedPlayer> players, CancellationToken ct = default);
 
     public abstract ValueTask DisposeAsync();
+
+    protected bool Migrated => _migrated;
 
     protected long Now() => _time.GetUtcNow().ToUnixTimeSeconds();
 
@@ -80,74 +89,99 @@ public abstract class SqlStore : ILeaderboardStore
         return await r.ReadAsync(ct) ? ReadPlayer(r) : null;
     }
 
+    private const string InsertSql =
+        "INSERT INTO players (id_hash, name, name_key, avatar, level, point, skin, coin, level_bucket, coin_bucket, skin_bucket, created_at, updated_at) " +
+        $"VALUES (@key, @name, @nameKey, @avatar, 0, 0, 0, 0, 0, 0, 0, @now, @now) RETURNING {PlayerColumns}";
+
+    private const string ProgressSql =
+        "UPDATE players SET level = @level, point = @point, skin = @skin, coin = @coin, " +
+        "level_bucket = @levelBucket, coin_bucket = @coinBucket, skin_bucket = @skinBucket, updated_at = @now " +
+        $"WHERE id_hash = @key RETURNING {PlayerColumns}";
+
+    private const string ProfileSql =
+        "UPDATE players SET name = @name, name_key = @nameKey, avatar = @avatar, updated_at = @now WHERE id_hash = @key";
+
+    /// <summary>A command for a write; SQLite's writer hands out prepared ones it keeps (compiling the triggers costs more than running them).</summary>
+    protected virtual DbCommand RentCommand(DbConnection conn, DbTransaction? tx, string sql)
+    {
+        var cmd = conn.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        return cmd;
+    }
+
+    protected virtual void ReturnCommand(DbCommand cmd) => cmd.Dispose();
+
+    private async Task<T> WithCommandAsync<T>(DbConnection conn, DbTransaction? tx, string sql, Func<DbCommand, Task<T>> body)
+    {
+        var cmd = RentCommand(conn, tx, sql);
+        try { return await body(cmd); }
+        finally { ReturnCommand(cmd); }
+    }
+
     public async Task<Player?> TryCreateAsync(byte[] key, string name, string nameKey, int avatar, CancellationToken ct = default)
     {
         await MigrateAsync(ct);
-        using var gate = await EnterWriteAsync(ct);
-        await using var conn = await OpenAsync(ct);
-        await using var cmd = conn.CreateCommand();
-        cmd.CommandText =
-            "INSERT INTO players (id_hash, name, name_key, avatar, level, point, skin, coin, level_bucket, coin_bucket, skin_bucket, created_at, updated_at) " +
-            $"VALUES (@key, @name, @nameKey, @avatar, 0, 0, 0, 0, 0, 0, 0, @now, @now) RETURNING {PlayerColumns}";
-        Add(cmd, "key", key);
-        Add(cmd, "name", name);
-        Add(cmd, "nameKey", nameKey);
-        Add(cmd, "avatar", avatar);
-        Add(cmd, "now", Now());
-        try
+        long now = Now();
+        return await WriteAsync((conn, tx, token) => WithCommandAsync(conn, tx, InsertSql, async cmd =>
         {
-            await using var r = await cmd.ExecuteReaderAsync(ct);
-            return await r.ReadAsync(ct) ? ReadPlayer(r) : null;
-        }
-        catch (DbException ex) when (IsUniqueViolation(ex))
-        {
-            return null;
-        }
+            Add(cmd, "key", key);
+            Add(cmd, "name", name);
+            Add(cmd, "nameKey", nameKey);
+            Add(cmd, "avatar", avatar);
+            Add(cmd, "now", now);
+            try
+            {
+                await using var r = await cmd.ExecuteReaderAsync(token);
+                return await r.ReadAsync(token) ? ReadPlayer(r) : null;
+            }
+            catch (DbException ex) when (IsUniqueViolation(ex))
+            {
+                return null;
+            }
+        }), ct);
     }
 
     public async Task<Player?> UpdateProgressAsync(byte[] key, Progress progress, CancellationToken ct = default)
     {
         await MigrateAsync(ct);
-        using var gate = await EnterWriteAsync(ct);
-        await using var conn = await OpenAsync(ct);
-        await using var cmd = conn.CreateCommand();
-        cmd.CommandText =
-            "UPDATE players SET level = @level, point = @point, skin = @skin, coin = @coin, " +
-            "level_bucket = @levelBucket, coin_bucket = @coinBucket, skin_bucket = @skinBucket, updated_at = @now " +
-            $"WHERE id_hash = @key RETURNING {PlayerColumns}";
-        Add(cmd, "level", progress.Level);
-        Add(cmd, "point", progress.Point);
-        Add(cmd, "skin", progress.Skin);
-        Add(cmd, "coin", progress.Coin);
-        Add(cmd, "levelBucket", RankBuckets.Of(progress.Level));
-        Add(cmd, "coinBucket", RankBuckets.Of(progress.Coin));
-        Add(cmd, "skinBucket", RankBuckets.Of(progress.Skin));
-        Add(cmd, "now", Now());
-        Add(cmd, "key", key);
-        await using var r = await cmd.ExecuteReaderAsync(ct);
-        return await r.ReadAsync(ct) ? ReadPlayer(r) : null;
+        long now = Now();
+        return await WriteAsync((conn, tx, token) => WithCommandAsync(conn, tx, ProgressSql, async cmd =>
+        {
+            Add(cmd, "level", progress.Level);
+            Add(cmd, "point", progress.Point);
+            Add(cmd, "skin", progress.Skin);
+            Add(cmd, "coin", progress.Coin);
+            Add(cmd, "levelBucket", RankBuckets.Of(progress.Level));
+            Add(cmd, "coinBucket", RankBuckets.Of(progress.Coin));
+            Add(cmd, "skinBucket", RankBuckets.Of(progress.Skin));
+            Add(cmd, "now", now);
+            Add(cmd, "key", key);
+            await using var r = await cmd.ExecuteReaderAsync(token);
+            return await r.ReadAsync(token) ? ReadPlayer(r) : null;
+        }), ct);
     }
 
     public async Task<ProfileResult> UpdateProfileAsync(byte[] key, string name, string nameKey, int avatar, CancellationToken ct = default)
     {
         await MigrateAsync(ct);
-        using var gate = await EnterWriteAsync(ct);
-        await using var conn = await OpenAsync(ct);
-        await using var cmd = conn.CreateCommand();
-        cmd.CommandText = "UPDATE players SET name = @name, name_key = @nameKey, avatar = @avatar, updated_at = @now WHERE id_hash = @key";
-        Add(cmd, "name", name);
-        Add(cmd, "nameKey", nameKey);
-        Add(cmd, "avatar", avatar);
-        Add(cmd, "now", Now());
-        Add(cmd, "key", key);
-        try
+        long now = Now();
+        return await WriteAsync((conn, tx, token) => WithCommandAsync(conn, tx, ProfileSql, async cmd =>
         {
-            return await cmd.ExecuteNonQueryAsync(ct) == 1 ? ProfileResult.Updated : ProfileResult.UnknownUser;
-        }
-        catch (DbException ex) when (IsUniqueViolation(ex))
-        {
-            return ProfileResult.NameTaken;
-        }
+            Add(cmd, "name", name);
+            Add(cmd, "nameKey", nameKey);
+            Add(cmd, "avatar", avatar);
+            Add(cmd, "now", now);
+            Add(cmd, "key", key);
+            try
+            {
+                return await cmd.ExecuteNonQueryAsync(token) == 1 ? ProfileResult.Updated : ProfileResult.UnknownUser;
+            }
+            catch (DbException ex) when (IsUniqueViolation(ex))
+            {
+                return ProfileResult.NameTaken;
+            }
+        }), ct);
     }
 
     public async Task<BoardPage?> GetBoardAsync(byte[] key, Board board, int top, CancellationToken ct = default)
