@@ -9,7 +9,7 @@ using LoadTest;
 
 // Bounded load test of the leaderboard server on loopback, and the ranking query at scale.
 //   dotnet run -c Release --project bench/LoadTest -- load --backend sqlite|postgres [--pg CONN]
-//       [--players 100000] [--requests 200000] [--concurrency 64] [--seconds 60] [--logins 10] [--updates 60]
+//       [--players 100000] [--requests 200000] [--concurrency 32] [--seconds 60] [--logins 10] [--updates 60]
 //   (percentages of the mix; the rest are list requests)
 //   dotnet run -c Release --project bench/LoadTest -- rank --backend sqlite|postgres [--pg CONN] [--players 1000000] [--queries 2000]
 // --pg defaults to the BALLBLADE_TEST_PG environment variable.
@@ -43,7 +43,7 @@ async Task<int> RunLoadAsync()
     {
         string url = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var result = await LoadRun.RunAsync(new Uri(url), seeded,
-            opts.GetInt("requests", 200_000), opts.GetInt("concurrency", 64), TimeSpan.FromSeconds(opts.GetInt("seconds", 60)),
+            opts.GetInt("requests", 200_000), opts.GetInt("concurrency", 32), TimeSpan.FromSeconds(opts.GetInt("seconds", 60)),
             opts.GetInt("logins", 10), opts.GetInt("updates", 60));
         bool countsOk = await LoadRun.VerifyAsync(db.Store, seeded, result);
         result.Print(backend, players);
