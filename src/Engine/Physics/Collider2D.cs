@@ -1,3 +1,4 @@
+using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
@@ -76,7 +77,7 @@ public abstract class Collider2D : Behaviour
     }
 
     /// <summary>Adds the shapes, in the body's frame, through <paramref name="toBody"/> (object local → body local).</summary>
-    internal abstract void BuildShapes(in Matrix3x2 toBody, List<Shape> shapes);
+    internal abstract void BuildShapes(in Matrix3x2 toBody, List<AShape> shapes);
 
     /// <summary>Asks for a rebuild of the shapes (subclasses call it when a shape setting changes).</summary>
     protected void MarkDirty() => World?.MarkDirty(this);
@@ -104,7 +105,7 @@ public sealed class BoxCollider2D : Collider2D
 
     public Vector2 Size { get => _size; set { if (_size == value) return; _size = value; MarkDirty(); } }
 
-    internal override void BuildShapes(in Matrix3x2 toBody, List<Shape> shapes)
+    internal override void BuildShapes(in Matrix3x2 toBody, List<AShape> shapes)
     {
         var h = _size * 0.5f;
         var o = Offset;
@@ -120,7 +121,7 @@ public sealed class CircleCollider2D : Collider2D
 
     public float Radius { get => _radius; set { if (_radius == value) return; _radius = Math.Max(0, value); MarkDirty(); } }
 
-    internal override void BuildShapes(in Matrix3x2 toBody, List<Shape> shapes)
+    internal override void BuildShapes(in Matrix3x2 toBody, List<AShape> shapes)
     {
         var r = _radius * ScaleOf(toBody);
         if (r <= 1e-4f) return;
@@ -139,7 +140,7 @@ public sealed class CapsuleCollider2D : Collider2D
     public Vector2 Size { get => _size; set { if (_size == value) return; _size = value; MarkDirty(); } }
     public CapsuleDirection2D Direction { get => _direction; set { if (_direction == value) return; _direction = value; MarkDirty(); } }
 
-    internal override void BuildShapes(in Matrix3x2 toBody, List<Shape> shapes)
+    internal override void BuildShapes(in Matrix3x2 toBody, List<AShape> shapes)
     {
         bool vertical = _direction == CapsuleDirection2D.Vertical;
         float across = vertical ? _size.X : _size.Y, along = vertical ? _size.Y : _size.X;
@@ -168,7 +169,7 @@ public sealed class PolygonCollider2D : Collider2D
 
     public Vector2[] Points { get => _points; set { _points = value ?? []; MarkDirty(); } }
 
-    internal override void BuildShapes(in Matrix3x2 toBody, List<Shape> shapes)
+    internal override void BuildShapes(in Matrix3x2 toBody, List<AShape> shapes)
     {
         if (_points.Length < 3) return;
         var verts = new nkast.Aether.Physics2D.Common.Vertices(_points.Length);
@@ -198,7 +199,7 @@ public sealed class EdgeCollider2D : Collider2D
 
     public Vector2[] Points { get => _points; set { _points = value ?? []; MarkDirty(); } }
 
-    internal override void BuildShapes(in Matrix3x2 toBody, List<Shape> shapes)
+    internal override void BuildShapes(in Matrix3x2 toBody, List<AShape> shapes)
     {
         if (_points.Length < 2) return;
         if (_points.Length == 2)

@@ -1,3 +1,4 @@
+using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -126,7 +127,7 @@ public sealed partial class PhysicsWorld
         return ShapeCast(_circleShape, center, 0, direction, distance, layerMask);
     }
 
-    RaycastHit2D ShapeCast(Shape shape, NVec center, float angle, NVec direction, float distance, int layerMask)
+    RaycastHit2D ShapeCast(AShape shape, NVec center, float angle, NVec direction, float distance, int layerMask)
     {
         EnsureBuilt();
         if (direction.LengthSquared() < 1e-12f || distance < 0) return default;
@@ -240,7 +241,7 @@ public sealed partial class PhysicsWorld
         return Overlap(_circleShape, center, 0, results, layerMask);
     }
 
-    int Overlap(Shape shape, NVec center, float angle, List<Collider2D> results, int layerMask)
+    int Overlap(AShape shape, NVec center, float angle, List<Collider2D> results, int layerMask)
     {
         EnsureBuilt();
         var xf = new XForm(center.ToAether(), angle * PhysicsConvert.Deg2Rad);

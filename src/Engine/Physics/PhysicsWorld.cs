@@ -1,3 +1,4 @@
+using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -22,7 +23,7 @@ public sealed partial class PhysicsWorld
     readonly List<Collider2D> _statics = new();
     readonly List<Collider2D> _dirty = new();
     readonly List<HingeJoint2D> _joints = new();
-    readonly List<Shape> _shapeTemp = new();
+    readonly List<AShape> _shapeTemp = new();
     readonly List<Collider2D> _colliderTemp = new();
     readonly List<(QueuedOp Op, Component Target)> _queued = new();
     SolverIterations _iterations;

@@ -180,7 +180,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     static void CreateSchema(SqliteConnection connection) =>
         Execute(connection,
             "PRAGMA synchronous=FULL; PRAGMA journal_mode=DELETE; BEGIN;" +
-            "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY);" +
+            // BLOB affinity: SQLite stores each value as given ("007" stays text; a NUMERIC column would make it 7).
+            "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value BLOB);" +
             $"PRAGMA user_version={SchemaVersion}; COMMIT;");
 
     /// <summary>Moves an unusable file, and the journal that belongs to it, to a free name beside it.</summary>

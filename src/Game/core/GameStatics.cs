@@ -11,6 +11,7 @@ public static class GameStatics
         MainController.ResetEvents();
         GameController.ResetEvents();
         MainModel.Reset();
+        GameAssetManager.ResetStatics();
         InputController.ResetStatics();
     }
 }

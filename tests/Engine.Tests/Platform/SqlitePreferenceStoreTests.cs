@@ -41,6 +41,22 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("1")]
+    [InlineData("007")]
+    [InlineData("1e5")]
+    [InlineData("-0.50")]
+    [InlineData("")]
+    [InlineData("1,5,12")]
+    public void Texts_that_look_like_numbers_come_back_as_the_same_text(string text)
+    {
+        using (var store = SqlitePreferenceStore.Open(StorePath)) { store.SetString("t", text); store.Save(); }
+        using var cap = Log.Capture();
+        using var reopened = SqlitePreferenceStore.Open(StorePath);
+        Assert.Equal(text, reopened.GetString("t", "absent"));
+        Assert.Empty(cap.Lines);
+    }
+
     [Fact]
     public void Deletions_and_delete_all_are_saved_with_the_rest()
     {
@@ -198,6 +214,24 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         using var reopened = SqlitePreferenceStore.Open(StorePath);
         Assert.Equal(10, reopened.GetInt("coins"));
         Assert.Equal(2, reopened.GetInt("hearts"));
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_created_gives_one_error_line_and_a_memory_store()
+    {
+        var blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "x");
+        var path = Path.Combine(blocker, DataFolder.ProfileFileName);
+        using var cap = Log.Capture();
+        using var store = SqlitePreferenceStore.Open(path);
+        Assert.True(store.IsInMemory);
+        store.SetInt("coins", 1);
+        store.Save();
+        Assert.Equal(1, store.GetInt("coins"));
+        var line = Assert.Single(cap.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(path, line.Line);
+        Assert.Equal("x", File.ReadAllText(blocker));
     }
 
     void MakeFile(string kind)
