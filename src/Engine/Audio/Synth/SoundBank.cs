@@ -59,6 +59,8 @@ public sealed class SoundBank
     {
         var ordered = files.OrderBy(f => f.Name, StringComparer.Ordinal).ToList();
         var bank = new SoundBank(HashOf(ordered));
+        // Shared instruments first: any music file may play them.
+        foreach (var file in ordered) bank.ParseInstruments(file);
         foreach (var file in ordered) bank.ParseFile(file);
         foreach (var p in bank._problems) Log.Warning(p);
         return bank;
@@ -77,6 +79,33 @@ public sealed class SoundBank
         return Convert.ToHexString(sha.GetHashAndReset()).ToLowerInvariant();
     }
 
+    readonly Dictionary<string, VoiceDef> _sharedInstruments = new(StringComparer.Ordinal);
+
+    void ParseInstruments(SoundFile file)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(file.Text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || root.TryGetProperty("tempo", out _)) return;
+            if (!root.TryGetProperty("instruments", out var instruments) || instruments.ValueKind != JsonValueKind.Object) return;
+            foreach (var prop in instruments.EnumerateObject())
+            {
+                try
+                {
+                    var voice = prop.Value.Deserialize<VoiceDef>(JsonOptions) ?? throw new SoundDefinitionException("empty definition");
+                    VoiceRenderer.ParseWave(voice.Wave);
+                    _sharedInstruments[prop.Name] = voice;
+                }
+                catch (Exception e) when (e is JsonException or SoundDefinitionException)
+                {
+                    _problems.Add($"Sounds: {file.Name}: instrument \"{prop.Name}\": {e.Message}; it is left out.");
+                }
+            }
+        }
+        catch (JsonException) { } // reported when the file itself is read
+    }
+
     void ParseFile(SoundFile file)
     {
         JsonDocument doc;
@@ -92,12 +121,17 @@ public sealed class SoundBank
         using (doc)
         {
             var root = doc.RootElement;
-            if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("tempo", out _)) ParseMusic(file, root);
+            if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("tempo", out _)) ParseMusic(file, null, root);
+            else if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("loops", out var loops) && loops.ValueKind == JsonValueKind.Object)
+            {
+                foreach (var prop in loops.EnumerateObject()) ParseMusic(file, prop.Name, prop.Value);
+            }
+            else if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("instruments", out _) && !root.TryGetProperty("sounds", out _)) { }
             else if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("sounds", out var sounds) && sounds.ValueKind == JsonValueKind.Object)
             {
                 foreach (var prop in sounds.EnumerateObject()) ParseEffect(file, prop.Name, prop.Value);
             }
-            else _problems.Add($"Sounds: {file.Name}: neither a music loop (\"tempo\") nor a file of effects (\"sounds\").");
+            else _problems.Add($"Sounds: {file.Name}: holds no music loop (\"tempo\"), loops (\"loops\"), effects (\"sounds\") or instruments.");
         }
     }
 
@@ -115,13 +149,14 @@ public sealed class SoundBank
         }
     }
 
-    void ParseMusic(SoundFile file, JsonElement element)
+    void ParseMusic(SoundFile file, string? key, JsonElement element)
     {
-        string name = Path.GetFileNameWithoutExtension(file.Name);
+        string name = key ?? Path.GetFileNameWithoutExtension(file.Name);
         try
         {
             var def = element.Deserialize<MusicDef>(JsonOptions) ?? throw new SoundDefinitionException("empty definition");
             if (def.Name.Length > 0) name = def.Name;
+            foreach (var (id, voice) in _sharedInstruments) def.Instruments.TryAdd(id, voice);
             MusicRenderer.Validate(def);
             Add(new SoundRecipe(name, file.Name, true, (float)MusicRenderer.LoopSeconds(def), null, def));
         }
