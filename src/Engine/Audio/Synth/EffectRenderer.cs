@@ -111,7 +111,6 @@ public static class Mastering
     public static void Finish(Span<float> x, float levelDb, int sampleRate, bool loop)
     {
         OnePole.HighPass(x, DcCutoffHz, sampleRate, circular: loop);
-        Normalize(x, Math.Min(levelDb, CeilingDb));
         if (!loop)
         {
             // A few milliseconds of fade in and out so no clip starts or stops on a click.
@@ -123,6 +122,7 @@ public static class Mastering
                 x[x.Length - 1 - i] *= g;
             }
         }
+        Normalize(x, Math.Min(levelDb, CeilingDb));
     }
 
     public static void Normalize(Span<float> x, float levelDb)
