@@ -1,1 +1,22 @@
-return 0;
+using BenchmarkDotNet.Running;
+
+// `dotnet run -c Release --project bench/Bench -- <name> [options]`. BenchmarkDotNet suites take its options
+// (--filter, --job); frame-time harnesses that need a window run on their own.
+var suites = new Dictionary<string, Type>(StringComparer.OrdinalIgnoreCase)
+{
+    ["frameloop"] = typeof(Bench.FrameLoopBench),
+};
+var harnesses = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
+{
+    ["sprites"] = Bench.SpriteFrameBench.Run,
+};
+
+var name = args.Length > 0 ? args[0] : "";
+if (suites.TryGetValue(name, out var type))
+{
+    BenchmarkRunner.Run(type, args: args[1..]);
+    return 0;
+}
+if (harnesses.TryGetValue(name, out var run)) return run(args);
+Console.Error.WriteLine($"usage: Bench <{string.Join('|', suites.Keys.Concat(harnesses.Keys))}> [options]");
+return 2;

@@ -40,4 +40,7 @@ public interface IBackend : IDisposable
     bool SaveScreenshot(string path);
 
     void SetTargetFps(int fps);
+
+    /// <summary>Refresh rate of the display the window is on (60 when unknown or headless).</summary>
+    int DisplayRefreshRate { get; }
 }

@@ -14,6 +14,7 @@ namespace Engine;
 /// </list>
 /// Destroy takes effect at the end of the frame; a destroyed tree gets its callbacks children first.
 /// Only overridden per-frame callbacks cost anything: the engine checks each type once.
+/// Game code overrides them as <c>protected override void Update()</c>.
 /// </summary>
 public abstract class Behaviour : Component
 {

@@ -17,6 +17,7 @@ public sealed class EngineHost : IDisposable
     {
         Backend = backend;
         Services = services;
+        InlineBackgroundWork = backend.IsHeadless;
         Time = new Time();
         Input = new InputState();
         MainThread = new MainThreadQueue();
@@ -45,6 +46,20 @@ public sealed class EngineHost : IDisposable
     public IContentSource Content => Services.Content;
 
     public CallbackErrorPolicy ErrorPolicy { get; set; } = CallbackErrorPolicy.Log;
+
+    /// <summary>
+    /// Runs background work inline instead of on the thread pool. On by default without a window, so a headless
+    /// run finishes its loading on the same frame every time and replays stay frame-exact.
+    /// </summary>
+    public bool InlineBackgroundWork { get; set; }
+
+    /// <summary>Work off the main thread (decryption, parsing); await it or wait for it from a routine.</summary>
+    public Task<T> RunInBackground<T>(Func<T> work)
+    {
+        if (!InlineBackgroundWork) return Task.Run(work);
+        try { return Task.FromResult(work()); }
+        catch (Exception e) { return Task.FromException<T>(e); }
+    }
 
     /// <summary>Errors reported by callbacks and background work so far (the executable exits non-zero if any).</summary>
     public int ErrorCount { get; private set; }

@@ -150,6 +150,7 @@ public sealed class SceneManager
         var def = _definitions[pending.Name];
         var old = Active;
         old.Unload();
+        Log.Info($"Scene '{pending.Name}' opened.");
         var scene = new Scene(_host, pending.Name, pending.Document, persistent: false);
         Active = scene;
         scene.IsLoaded = true;

@@ -44,6 +44,7 @@ public sealed class HeadlessBackend : IBackend
     public void Present() { }
     public bool SaveScreenshot(string path) => false;
     public void SetTargetFps(int fps) => TargetFps = fps;
+    public int DisplayRefreshRate => 60;
     public void Dispose() { }
 
     // ---- scripted input ----

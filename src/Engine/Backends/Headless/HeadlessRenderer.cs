@@ -1,8 +1,18 @@
+using System.Numerics;
+
 namespace Engine.Backends.Headless;
 
-/// <summary>A renderer without pixels: it keeps count of what was drawn so tests can check it.</summary>
+/// <summary>
+/// A renderer without pixels: it keeps count of what was drawn so tests can check it. Textures are handles
+/// with a size; fonts carry only their metrics, so text is measured and laid out exactly as in the window.
+/// </summary>
 public sealed class HeadlessRenderer : IRenderer
 {
+    readonly Stack<RectF> _clips = new();
+    int _nextTexture = 1;
+    Texture? _white;
+    Matrix3x2 _world = Matrix3x2.Identity;
+
     public HeadlessRenderer(int width, int height)
     {
         Width = width;
@@ -14,6 +24,9 @@ public sealed class HeadlessRenderer : IRenderer
     public int DrawCallsThisFrame { get; private set; }
     public int FramesDrawn { get; private set; }
     public ColorF LastClear { get; private set; }
+    public int LiveTextures { get; private set; }
+    /// <summary>When set, every quad drawn (after the world transform) is added here.</summary>
+    public List<(Texture Texture, Quad Quad, ColorF Tint)>? Recorded { get; set; }
     bool _inFrame;
 
     public void BeginFrame(ColorF clear)
@@ -22,15 +35,82 @@ public sealed class HeadlessRenderer : IRenderer
         _inFrame = true;
         LastClear = clear;
         DrawCallsThisFrame = 0;
+        _clips.Clear();
     }
 
     public void EndFrame()
     {
         if (!_inFrame) throw new InvalidOperationException("EndFrame without BeginFrame.");
+        if (InWorld) throw new InvalidOperationException("EndFrame inside BeginWorld/EndWorld.");
         _inFrame = false;
         FramesDrawn++;
     }
 
     /// <summary>Counts one draw (the drawing calls of the headless renderer all end here).</summary>
     public void CountDraw() => DrawCallsThisFrame++;
+
+    public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> premultipliedRgba, bool mipmaps = true)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a positive size, not {width}x{height}.");
+        if (premultipliedRgba.Length < width * height * 4)
+            throw new ArgumentException($"A {width}x{height} texture needs {width * height * 4} bytes, got {premultipliedRgba.Length}.");
+        LiveTextures++;
+        return new Texture(this, _nextTexture++, width, height);
+    }
+
+    public void DestroyTexture(Texture texture)
+    {
+        if (texture.IsDisposed) return;
+        texture.IsDisposed = true;
+        LiveTextures--;
+    }
+
+    public Texture White => _white ??= CreateTexture(1, 1, new byte[] { 255, 255, 255, 255 }, false);
+
+    public void DrawQuad(Texture texture, in Quad quad, ColorF tint)
+    {
+        if (texture.IsDisposed) throw new ObjectDisposedException(texture.ToString());
+        CountDraw();
+        Recorded?.Add((texture, InWorld ? quad.Transformed(_world) : quad, tint));
+    }
+
+    public void BeginWorld(in Matrix3x2 worldToScreen)
+    {
+        if (InWorld) throw new InvalidOperationException("BeginWorld twice without EndWorld.");
+        InWorld = true;
+        _world = worldToScreen;
+    }
+
+    public void EndWorld()
+    {
+        if (!InWorld) throw new InvalidOperationException("EndWorld without BeginWorld.");
+        InWorld = false;
+        _world = Matrix3x2.Identity;
+    }
+
+    public bool InWorld { get; private set; }
+
+    public void PushClip(RectF screenRect) => _clips.Push(CurrentClip.Intersect(screenRect));
+    public void PopClip()
+    {
+        if (_clips.Count == 0) throw new InvalidOperationException("PopClip without PushClip.");
+        _clips.Pop();
+    }
+
+    public RectF CurrentClip => _clips.Count > 0 ? _clips.Peek() : new RectF(0, 0, Width, Height);
+
+    public Font LoadFont(string name, byte[] ttf) => Font.FromTtf(name, ttf);
+
+    /// <summary>Counts one draw per visible glyph (and per outline or shadow copy), as the window's renderer issues them.</summary>
+    public void DrawText(Font font, ReadOnlySpan<char> text, RectF box, in TextStyle style)
+    {
+        int pos = 0;
+        int copies = 1 + (style.ShadowColor.A > 0 ? 1 : 0);
+        float wrap = style.Wrap ? box.Width : 0;
+        while (TextLayout.NextLine(font, text, ref pos, style.Size, wrap, out var start, out var end, out _))
+        {
+            for (int i = start; i < end; i++)
+                if (!char.IsWhiteSpace(text[i])) DrawCallsThisFrame += copies;
+        }
+    }
 }

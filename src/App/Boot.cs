@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using Content;
+using Engine;
+using Engine.Backends.Headless;
+using Engine.Backends.Raylib;
+using Game;
+
+namespace App;
+
+/// <summary>Starts the game: the window or headless backend, the platform services, the screens, the loop.</summary>
+public static class Boot
+{
+    public const string PackageId = "com.ballblade.game";
+
+    public static int Run(CommandLine o)
+    {
+        var clock = Stopwatch.StartNew();
+        Log.ToConsole = true;
+        Log.MinimumLevel = o.Verbose ? LogLevel.Debug : LogLevel.Info;
+
+        var dataDir = DataFolder.Ensure(o.DataDir);
+        using var logFile = new LogFile(Path.Combine(dataDir, "ballblade.log"));
+
+        var contentDir = Path.Combine(AppContext.BaseDirectory, "content");
+        if (!Directory.Exists(contentDir)) Log.Error($"Content: the folder '{contentDir}' is missing; build the game with 'dotnet build src/App'.");
+
+        RenderCache.Folder = Path.Combine(dataDir, "cache");
+        IBackend backend = o.Headless ? new HeadlessBackend(o.Width, o.Height) : new RaylibBackend();
+        backend.Open(new WindowOptions { Title = "Ballblade", Width = o.Width, Height = o.Height });
+
+        using var store = SqlitePreferenceStore.Open(DataFolder.ProfilePath(dataDir));
+        var services = new EngineServices
+        {
+            Clock = new SystemClock(),
+            Random = new SeededRandom(o.Seed ?? Environment.TickCount),
+            Prefs = store,
+            Device = new DesktopDevice(PackageId, "desktop"),
+            Content = new FolderContentSource(contentDir),
+        };
+        using var host = new EngineHost(backend, services);
+        GameContent.InstallServices(host);
+
+        var firstScene = o.Scene ?? GameAssetManager.SceneLoading;
+        GameContent.Install(host);
+        if (!host.Scenes.IsRegistered(firstScene))
+        {
+            Console.Error.WriteLine($"ballblade: no screen named '{firstScene}'. Screens: {string.Join(", ", host.Scenes.RegisteredNames)}");
+            return 2;
+        }
+        host.Scenes.LoadScene(firstScene);
+
+        bool firstFrame = true;
+        host.Run(o.Frames ?? int.MaxValue, afterFrame: () =>
+        {
+            if (!firstFrame) return;
+            firstFrame = false;
+            Log.Info($"Start-up: first frame drawn {clock.ElapsedMilliseconds} ms after start ({backend.Name}).");
+        });
+
+        if (o.Screenshot != null)
+        {
+            var path = Path.GetFullPath(o.Screenshot);
+            if (backend.SaveScreenshot(path)) Log.Info($"Screenshot saved to {path}");
+            else { Log.Error($"Could not save a screenshot to {path}"); return 1; }
+        }
+
+        // Whatever the player owns is already saved after each change; this catches anything left pending.
+        if (MainModel.configLoaded) MainModel.SaveAllInfo();
+        if (host.ErrorCount > 0)
+        {
+            Log.Error($"The run ended with {host.ErrorCount} error(s); see the lines above.");
+            return 1;
+        }
+        return 0;
+    }
+}
+
+/// <summary>Appends the log to a file in the data folder, starting it fresh each run.</summary>
+sealed class LogFile : IDisposable
+{
+    readonly StreamWriter? _writer;
+    readonly Action<LogLevel, string> _sink;
+
+    public LogFile(string path)
+    {
+        try { _writer = new StreamWriter(path, append: false) { AutoFlush = true }; }
+        catch (IOException e) { Log.Warning($"Cannot write the log file '{path}': {e.Message}"); }
+        _sink = (level, line) => _writer?.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {level,-7} {line}");
+        Log.AddSink(_sink);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_sink);
+        _writer?.Dispose();
+    }
+}

@@ -1,0 +1,26 @@
+using Engine;
+
+namespace Content;
+
+/// <summary>The game's typefaces, loaded once per renderer.</summary>
+public sealed class GameFonts
+{
+    GameFonts(Font regular, Font bold, Font black)
+    {
+        Regular = regular;
+        Bold = bold;
+        Heavy = black;
+    }
+
+    public Font Regular { get; }
+    public Font Bold { get; }
+    /// <summary>The heaviest cut, for titles.</summary>
+    public Font Heavy { get; }
+
+    public static GameFonts Load(IRenderer renderer)
+    {
+        var regular = renderer.LoadFont("Inter-Regular", InterFont.Regular);
+        var bold = renderer.LoadFont("Inter-Bold", InterFont.Bold);
+        return new GameFonts(regular, bold, bold);
+    }
+}

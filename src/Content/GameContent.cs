@@ -1,0 +1,35 @@
+using Engine;
+using Game;
+
+namespace Content;
+
+/// <summary>Installs the game's screens and art into a host.</summary>
+public static class GameContent
+{
+    /// <summary>The screens a player can reach, by scene name.</summary>
+    public static readonly string[] Screens = { "Loading", "Main", "Level", "SquidGame" };
+
+    /// <summary>Points the game's static services at this host's.</summary>
+    public static void InstallServices(EngineHost host)
+    {
+        GameServices.Prefs = host.Prefs;
+        GameServices.Clock = host.Clock;
+        GameServices.Random = host.Random;
+        GameServices.Device = host.Device;
+        GameServices.Content = host.Content;
+        GameServices.CountObjectsWithTag = host.Scenes.CountWithTag;
+        GameServices.Loader = new SceneScreenLoader(host.Scenes);
+    }
+
+    public static GameArt Install(EngineHost host)
+    {
+        var art = GameArt.Load(host.Renderer);
+        RenderingSetup.Install(host, art.Fonts.Regular);
+        var scenes = host.Scenes;
+        scenes.Register(GameAssetManager.SceneLoading, s => LoadingScreen.Build(s, art, host.Content));
+        scenes.Register(GameAssetManager.SceneMain, s => PlaceholderScreen.Build(s, art, "Home"));
+        scenes.Register(GameAssetManager.SceneLevel, s => PlaceholderScreen.Build(s, art, "Level"));
+        scenes.Register(GameAssetManager.SceneSquid, s => PlaceholderScreen.Build(s, art, "Mini-games"));
+        return art;
+    }
+}

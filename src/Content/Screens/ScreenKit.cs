@@ -1,0 +1,36 @@
+using System.Numerics;
+using Engine;
+
+namespace Content;
+
+/// <summary>Small helpers the screen builders share: a canvas and anchored interface elements.</summary>
+public static class ScreenKit
+{
+    public static GameObject Canvas(Scene scene, string name = "Canvas", float match = 0.5f)
+    {
+        var obj = scene.Create(name);
+        obj.AddComponent<Canvas>(c => c.MatchWidthOrHeight = match);
+        obj.AddComponent<UiRect>(r => r.Stretch());
+        return obj;
+    }
+
+    public static GameObject Element(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var obj = parent.CreateChild(name);
+        obj.AddComponent<UiRect>(r => r.Set(anchor, anchor, pivot ?? new Vector2(0.5f, 0.5f), position, size));
+        return obj;
+    }
+
+    public static GameObject Stretched(GameObject parent, string name)
+    {
+        var obj = parent.CreateChild(name);
+        obj.AddComponent<UiRect>(r => r.Stretch());
+        return obj;
+    }
+
+    public static UiImage Image(GameObject obj, Sprite sprite, UiImageType type = UiImageType.Simple) =>
+        obj.AddComponent<UiImage>(i => { i.Sprite = sprite; i.Type = type; });
+
+    public static UiText Text(GameObject obj, string text, Font font, float size, ColorF color, float outline = 0) =>
+        obj.AddComponent<UiText>(t => { t.Text = text; t.Font = font; t.FontSize = size; t.Color = color; t.OutlineWidth = outline; });
+}

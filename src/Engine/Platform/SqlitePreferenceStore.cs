@@ -1,0 +1,336 @@
+using Microsoft.Data.Sqlite;
+
+namespace Engine;
+
+/// <summary>
+/// The preference store in one SQLite file. Values live in memory and are visible at once; <see cref="Save"/>
+/// writes every pending change in one transaction with full sync, so a crash or a kill leaves either the
+/// previous save or this one, never a mix. The game holds the file locked while it runs, so a second copy
+/// of the game cannot write over the first one's profile.
+/// </summary>
+public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+{
+    const int SchemaVersion = 1;
+    const long KindInt = 1, KindFloat = 2, KindString = 3;
+    const int SqliteBusy = 5, SqliteLocked = 6;
+
+    readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    // Changes since the last save; a null value is a deletion.
+    readonly Dictionary<string, object?> _pending = new(StringComparer.Ordinal);
+    bool _deleteAll;
+    SqliteConnection? _connection;
+
+    SqlitePreferenceStore(string path, SqliteConnection connection, bool inMemory)
+    {
+        FilePath = path;
+        _connection = connection;
+        IsInMemory = inMemory;
+    }
+
+    /// <summary>The file this store was asked to open.</summary>
+    public string FilePath { get; }
+    /// <summary>True when the file could not be used and changes are kept for this run only.</summary>
+    public bool IsInMemory { get; }
+    /// <summary>How many saves reached the disk (or the memory database).</summary>
+    public int SaveCount { get; private set; }
+    /// <summary>Where an unusable file was moved, or null.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    /// <summary>
+    /// Opens the store in <paramref name="path"/>. A missing file is created. An empty or damaged file is
+    /// moved aside (never overwritten or deleted) and the store starts from defaults. A file locked by
+    /// another process is left alone and this run keeps its changes in memory. Each case writes one log line.
+    /// </summary>
+    public static SqlitePreferenceStore Open(string path)
+    {
+        path = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (!File.Exists(path))
+            {
+                CreateFile(path);
+                var created = OpenChecked(path, out var problem);
+                if (problem != null) throw new IOException(problem);
+                Log.Info($"Profile store {path} did not exist; created a new one.");
+                return created!;
+            }
+
+            var store = OpenChecked(path, out var damage);
+            if (store != null) return store;
+
+            string aside = SetAside(path);
+            CreateFile(path);
+            var fresh = OpenChecked(path, out var again);
+            if (fresh == null) throw new IOException(again);
+            fresh.SetAsidePath = aside;
+            Log.Warning($"Profile store {path} is unusable ({damage}); kept it as {aside} and started from defaults.");
+            return fresh;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked)
+        {
+            Log.Warning($"Profile store {path} is locked by another process; left it alone, this run keeps the profile in memory only.");
+            return OpenInMemory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            Log.Error($"Profile store {path} could not be opened ({e.Message}); this run keeps the profile in memory only.");
+            return OpenInMemory(path);
+        }
+    }
+
+    static SqliteConnection Connect(string dataSource, SqliteOpenMode mode = SqliteOpenMode.ReadWrite) =>
+        new(new SqliteConnectionStringBuilder
+        {
+            DataSource = dataSource,
+            Mode = mode,
+            // The file must be closed when the store is, so that it can be moved and reopened.
+            Pooling = false,
+            DefaultTimeout = 1,
+        }.ToString());
+
+    /// <summary>
+    /// Opens and checks an existing file; null with <paramref name="problem"/> set when it is not a usable
+    /// profile. A busy or locked file throws, so that the caller leaves it alone.
+    /// </summary>
+    static SqlitePreferenceStore? OpenChecked(string path, out string? problem)
+    {
+        problem = null;
+        if (new FileInfo(path).Length == 0)
+        {
+            problem = "the file is empty";
+            return null;
+        }
+        var connection = Connect(path);
+        try
+        {
+            connection.Open();
+            // Hold the file for the whole run: the lock is taken by the first write and kept until closed.
+            Execute(connection, "PRAGMA locking_mode=EXCLUSIVE; PRAGMA synchronous=FULL; PRAGMA journal_mode=DELETE;");
+            Execute(connection, "BEGIN EXCLUSIVE; COMMIT;");
+            problem = Check(connection);
+            if (problem != null)
+            {
+                connection.Dispose();
+                return null;
+            }
+            var store = new SqlitePreferenceStore(path, connection, inMemory: false);
+            store.LoadAll();
+            return store;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is not (SqliteBusy or SqliteLocked))
+        {
+            connection.Dispose();
+            problem = e.SqliteErrorCode switch
+            {
+                26 => "not a database",
+                11 => "damaged: the database image is malformed",
+                _ => $"SQLite error {e.SqliteErrorCode}: {e.Message}",
+            };
+            return null;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    static string? Check(SqliteConnection connection)
+    {
+        var check = new List<string>();
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "PRAGMA quick_check;";
+            using var reader = command.ExecuteReader();
+            while (reader.Read()) check.Add(reader.GetString(0));
+        }
+        if (check.Count != 1 || check[0] != "ok") return "damaged: failed its integrity check: " + string.Join("; ", check.Take(3));
+
+        if (Scalar(connection, "PRAGMA user_version;") != SchemaVersion) return "wrong schema: unknown version";
+        var columns = new List<string>();
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "PRAGMA table_info(prefs);";
+            using var reader = command.ExecuteReader();
+            while (reader.Read()) columns.Add(reader.GetString(1));
+        }
+        if (!columns.SequenceEqual(new[] { "key", "kind", "value" })) return "wrong schema: no preference table";
+        return null;
+    }
+
+    /// <summary>
+    /// Builds a new, empty store next to <paramref name="path"/> and moves it into place, so a kill during
+    /// creation never leaves a half-made file under the profile's name.
+    /// </summary>
+    static void CreateFile(string path)
+    {
+        string temp = path + ".new";
+        // Leftovers of an interrupted creation hold no profile.
+        File.Delete(temp);
+        File.Delete(temp + "-journal");
+        using (var connection = Connect(temp, SqliteOpenMode.ReadWriteCreate))
+        {
+            connection.Open();
+            CreateSchema(connection);
+        }
+        File.Move(temp, path, overwrite: false);
+    }
+
+    static void CreateSchema(SqliteConnection connection) =>
+        Execute(connection,
+            "PRAGMA synchronous=FULL; PRAGMA journal_mode=DELETE; BEGIN;" +
+            // BLOB affinity: SQLite stores each value as given ("007" stays text; a NUMERIC column would make it 7).
+            "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value BLOB);" +
+            $"PRAGMA user_version={SchemaVersion}; COMMIT;");
+
+    /// <summary>Moves an unusable file, and the journal that belongs to it, to a free name beside it.</summary>
+    static string SetAside(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = $"{path}.damaged-{stamp}";
+        for (int n = 2; File.Exists(aside) || File.Exists(aside + "-journal"); n++) aside = $"{path}.damaged-{stamp}-{n}";
+        File.Move(path, aside, overwrite: false);
+        // A journal left beside the new file would be played back into it.
+        foreach (var suffix in new[] { "-journal", "-wal", "-shm" })
+        {
+            if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix, overwrite: false);
+        }
+        return aside;
+    }
+
+    static SqlitePreferenceStore OpenInMemory(string path)
+    {
+        var connection = new SqliteConnection("Data Source=:memory:");
+        connection.Open();
+        CreateSchema(connection);
+        return new SqlitePreferenceStore(path, connection, inMemory: true);
+    }
+
+    void LoadAll()
+    {
+        int skipped = 0;
+        using var command = Connection.CreateCommand();
+        command.CommandText = "SELECT key, kind, value FROM prefs;";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0) || reader.IsDBNull(2)) { skipped++; continue; }
+            string key = reader.GetString(0);
+            object raw = reader.GetValue(2);
+            object? value = reader.GetInt64(1) switch
+            {
+                KindInt when raw is long l && l is >= int.MinValue and <= int.MaxValue => (int)l,
+                KindFloat when raw is double or long => (float)Convert.ToDouble(raw, System.Globalization.CultureInfo.InvariantCulture),
+                KindString when raw is string s => s,
+                _ => null,
+            };
+            if (value == null) { skipped++; continue; }
+            _values[key] = value;
+        }
+        if (skipped > 0) Log.Warning($"Profile store {FilePath}: skipped {skipped} unreadable entries.");
+    }
+
+    SqliteConnection Connection => _connection ?? throw new ObjectDisposedException(nameof(SqlitePreferenceStore));
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, value);
+    public void SetFloat(string key, float value) => Set(key, value);
+    public void SetString(string key, string value) => Set(key, value ?? "");
+
+    void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values[key] = value;
+        _pending[key] = value;
+    }
+
+    public void DeleteKey(string key)
+    {
+        _values.Remove(key);
+        _pending[key] = null;
+    }
+
+    public void DeleteAll()
+    {
+        _values.Clear();
+        _pending.Clear();
+        _deleteAll = true;
+    }
+
+    /// <summary>Writes every pending change in one transaction. A failed write is logged and kept pending for the next save.</summary>
+    public void Save()
+    {
+        var connection = Connection;
+        if (_pending.Count == 0 && !_deleteAll) { SaveCount++; return; }
+        try
+        {
+            using var transaction = connection.BeginTransaction();
+            if (_deleteAll) Execute(connection, "DELETE FROM prefs;", transaction);
+
+            using var upsert = connection.CreateCommand();
+            upsert.Transaction = transaction;
+            upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
+                                 "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
+            var pKey = upsert.Parameters.Add("$key", SqliteType.Text);
+            var pKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
+            var pValue = upsert.Parameters.Add("$value", SqliteType.Text);
+
+            using var delete = connection.CreateCommand();
+            delete.Transaction = transaction;
+            delete.CommandText = "DELETE FROM prefs WHERE key = $key;";
+            var dKey = delete.Parameters.Add("$key", SqliteType.Text);
+
+            foreach (var (key, value) in _pending)
+            {
+                if (value == null)
+                {
+                    dKey.Value = key;
+                    delete.ExecuteNonQuery();
+                    continue;
+                }
+                pKey.Value = key;
+                switch (value)
+                {
+                    case int i: pKind.Value = KindInt; pValue.SqliteType = SqliteType.Integer; pValue.Value = (long)i; break;
+                    case float f: pKind.Value = KindFloat; pValue.SqliteType = SqliteType.Real; pValue.Value = (double)f; break;
+                    default: pKind.Value = KindString; pValue.SqliteType = SqliteType.Text; pValue.Value = (string)value; break;
+                }
+                upsert.ExecuteNonQuery();
+            }
+            transaction.Commit();
+            _pending.Clear();
+            _deleteAll = false;
+            SaveCount++;
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"Profile store {FilePath}: save failed ({e.Message}); the changes stay pending for the next save.");
+        }
+    }
+
+    public void Dispose()
+    {
+        _connection?.Dispose();
+        _connection = null;
+    }
+
+    static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    static long Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

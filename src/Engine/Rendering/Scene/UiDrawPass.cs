@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Draws every canvas of the active and persistent scenes over the world, canvases by sort order, elements in
+/// hierarchy order (parents under children). Lays out each element's rectangle on the way, so pointer tests
+/// read the rectangles of the frame just drawn.
+/// </summary>
+public sealed class UiDrawPass : IDrawPass
+{
+    readonly List<Canvas> _canvases = new();
+    readonly UiDrawContext _ctx = new();
+    static readonly Comparison<Canvas> s_bySortOrder = static (a, b) => a.SortOrder.CompareTo(b.SortOrder);
+
+    public int Order => 100;
+
+    /// <summary>The font of texts that name none.</summary>
+    public Font? DefaultFont { get; set; }
+
+    /// <summary>Graphics drawn in the last frame.</summary>
+    public int LastDrawn { get; private set; }
+
+    public void Draw(EngineHost host)
+    {
+        var r = host.Renderer;
+        _canvases.Clear();
+        FindCanvases(host.Scenes.Active);
+        FindCanvases(host.Scenes.Persistent);
+        // Stable by hierarchy: insertion sort keeps equal sort orders in the order found (few canvases).
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && s_bySortOrder(_canvases[j], c) > 0) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
+        }
+        _ctx.Renderer = r;
+        _ctx.DefaultFont = DefaultFont;
+        LastDrawn = 0;
+        int frame = host.Time.FrameCount;
+        foreach (var canvas in _canvases)
+        {
+            var rect = canvas.Rect(r.Width, r.Height);
+            var m = canvas.CanvasToScreen(r.Width, r.Height);
+            var go = canvas.GameObject;
+            var own = go.GetComponent<UiRect>();
+            UiLayout.ApplyCanvas(own, rect, m);
+            if (own != null) own.LayoutFrame = frame;
+            DrawObject(go, rect, m, frame, isCanvas: true);
+        }
+        _canvases.Clear();
+    }
+
+    void FindCanvases(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) FindIn(roots[i]);
+    }
+
+    void FindIn(GameObject go)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        if (go.GetComponent<Canvas>() != null) { _canvases.Add(go.GetComponent<Canvas>()!); return; } // nested canvases draw with their root
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) FindIn(children[i].GameObject);
+    }
+
+    void DrawObject(GameObject go, RectF parentRect, Matrix3x2 parentToScreen, int frame, bool isCanvas = false)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var rect = parentRect;
+        var toScreen = parentToScreen;
+        UiRect? ui = isCanvas ? null : go.GetComponent<UiRect>();
+        if (ui != null) (rect, toScreen) = UiLayout.Apply(ui, parentRect, parentToScreen, frame);
+
+        var comps = go.Components;
+        _ctx.Rect = UiRect.DrawRect(rect);
+        _ctx.ToScreen = Matrix3x2.CreateScale(1, -1) * toScreen;
+        bool clip = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c is IUiGraphic g && g.Visible) { g.DrawUi(_ctx); LastDrawn++; }
+            else if (c is UiClip { Enabled: true }) clip = true;
+        }
+        var children = go.Transform.Children;
+        if (children.Count == 0) return;
+        var r = _ctx.Renderer;
+        if (clip)
+        {
+            var bounds = Quad.FromUnit(new Matrix3x2(_ctx.Rect.Width, 0, 0, _ctx.Rect.Height, _ctx.Rect.X, _ctx.Rect.Y) * _ctx.ToScreen, new RectF(0, 0, 1, 1), 1, 1).Bounds;
+            r.PushClip(bounds);
+        }
+        try
+        {
+            for (int i = 0; i < children.Count; i++) DrawObject(children[i].GameObject, rect, toScreen, frame);
+        }
+        finally { if (clip) r.PopClip(); }
+    }
+}

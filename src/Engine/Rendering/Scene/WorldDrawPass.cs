@@ -1,0 +1,89 @@
+namespace Engine;
+
+/// <summary>
+/// Draws the world through the active camera: every visible world renderer of the active and the persistent
+/// scene, sorted by sorting layer, order in layer, then hierarchy (depth-first) order.
+/// </summary>
+public sealed class WorldDrawPass : IDrawPass
+{
+    readonly List<Camera2D> _cameras = new();
+    Item[] _items = new Item[256];
+    int _count, _visit;
+
+    struct Item
+    {
+        public IWorldRenderer Renderer;
+        public int Layer, Order, Index;
+    }
+
+    sealed class ItemOrder : IComparer<Item>
+    {
+        public static readonly ItemOrder Instance = new();
+        public int Compare(Item a, Item b)
+        {
+            int c = a.Layer.CompareTo(b.Layer);
+            if (c != 0) return c;
+            c = a.Order.CompareTo(b.Order);
+            return c != 0 ? c : a.Index.CompareTo(b.Index);
+        }
+    }
+
+    public int Order => 0;
+
+    /// <summary>Renderers drawn in the last frame.</summary>
+    public int LastDrawn { get; private set; }
+
+    /// <summary>The camera that draws: the active one with the highest depth (first found on a tie), or null.</summary>
+    public Camera2D? Camera { get; private set; }
+
+    public void Draw(EngineHost host)
+    {
+        _count = 0;
+        _visit = 0;
+        _cameras.Clear();
+        Collect(host.Scenes.Active);
+        Collect(host.Scenes.Persistent);
+        Camera2D? camera = null;
+        foreach (var c in _cameras)
+            if (camera == null || c.Depth > camera.Depth) camera = c;
+        Camera = camera;
+        _cameras.Clear();
+        LastDrawn = 0;
+        if (camera == null) { Array.Clear(_items, 0, _count); return; }
+
+        var r = host.Renderer;
+        if (camera.BackgroundColor.A > 0) r.FillRect(new RectF(0, 0, r.Width, r.Height), camera.BackgroundColor);
+        Array.Sort(_items, 0, _count, ItemOrder.Instance);
+        r.BeginWorld(camera.ViewMatrix(r.Width, r.Height));
+        try
+        {
+            for (int i = 0; i < _count; i++) _items[i].Renderer.DrawWorld(r);
+        }
+        finally { r.EndWorld(); }
+        LastDrawn = _count;
+        Array.Clear(_items, 0, _count); // no references kept to destroyed objects
+    }
+
+    void Collect(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+    }
+
+    void Visit(GameObject go)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Camera2D cam && cam.IsActiveAndEnabled) _cameras.Add(cam);
+            else if (comps[i] is IWorldRenderer wr && wr.Visible && !comps[i].IsDestroyed)
+            {
+                if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+                _items[_count++] = new Item { Renderer = wr, Layer = wr.SortingLayer, Order = wr.SortingOrder, Index = _visit++ };
+            }
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject);
+    }
+}

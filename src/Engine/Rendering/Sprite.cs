@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A picture in a texture: its source rectangle (texture pixels), its pivot (0..1 from the bottom-left, y up),
+/// how many of its pixels make one world unit, and an optional nine-slice border (pixels: left, top, right, bottom).
+/// </summary>
+public sealed class Sprite
+{
+    public Sprite(string name, Texture texture, RectF source, Vector2? pivot = null, float pixelsPerUnit = 100f, Thickness border = default)
+    {
+        if (pixelsPerUnit <= 0) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), "Pixels per unit must be positive.");
+        Name = name;
+        Texture = texture;
+        Source = source;
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        PixelsPerUnit = pixelsPerUnit;
+        Border = border;
+    }
+
+    public string Name { get; }
+    public Texture Texture { get; }
+    public RectF Source { get; }
+    public Vector2 Pivot { get; }
+    public float PixelsPerUnit { get; }
+    public Thickness Border { get; }
+
+    /// <summary>Size in pixels.</summary>
+    public Vector2 Size => new(Source.Width, Source.Height);
+    /// <summary>Size in world units.</summary>
+    public Vector2 WorldSize => Size / PixelsPerUnit;
+
+    public override string ToString() => $"Sprite({Name} {Source.Width}x{Source.Height})";
+}

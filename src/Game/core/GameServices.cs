@@ -1,0 +1,38 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The engine services the game's static classes use. The start-up code installs the real ones;
+/// tests call <see cref="Reset"/> (through <see cref="GameStatics.ResetAll"/>) for fixed, in-memory ones.
+/// </summary>
+public static class GameServices
+{
+    public static readonly DateTimeOffset TestStart = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    public static IPreferenceStore Prefs { get; set; } = null!;
+    public static IClock Clock { get; set; } = null!;
+    public static IRandomSource Random { get; set; } = null!;
+    public static IDeviceInfo Device { get; set; } = null!;
+    public static IContentSource Content { get; set; } = null!;
+    public static IScreenLoader Loader { get; set; } = null!;
+    /// <summary>How many objects of the active scene carry a tag; the start-up code points it at the scene's query.</summary>
+    public static Func<string, int> CountObjectsWithTag { get; set; } = null!;
+
+    static GameServices() => Reset();
+
+    /// <summary>Installs the test defaults: memory store, a clock fixed at 2026-01-01 00:00 UTC, seed 1, fake device, empty content, no-op loader.</summary>
+    public static void Reset()
+    {
+        Prefs = new MemoryPreferenceStore();
+        Clock = new ManualClock(TestStart);
+        Random = new SeededRandom(1);
+        Device = new FakeDevice();
+        Content = new MemoryContentSource();
+        Loader = NullScreenLoader.Instance;
+        CountObjectsWithTag = static _ => 0;
+    }
+
+    /// <summary>Now, in seconds since 1970-01-01 00:00 UTC.</summary>
+    public static long NowSeconds => Clock.UnixSeconds();
+}

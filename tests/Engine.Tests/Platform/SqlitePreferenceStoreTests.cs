@@ -1,0 +1,278 @@
+using Engine;
+using Microsoft.Data.Sqlite;
+
+namespace Engine.Tests.Platform;
+
+public sealed class SqlitePreferenceStoreTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "ballblade-prefs-" + Guid.NewGuid().ToString("N"));
+    string StorePath => Path.Combine(_dir, DataFolder.ProfileFileName);
+
+    public SqlitePreferenceStoreTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Values_are_visible_at_once_and_survive_only_when_saved()
+    {
+        using (var store = SqlitePreferenceStore.Open(StorePath))
+        {
+            store.SetInt("coins", 1250);
+            store.SetFloat("volume", 0.75f);
+            store.SetString("skins", "1,5,12");
+            Assert.Equal(1250, store.GetInt("coins"));
+            store.Save();
+            store.SetInt("coins", 9999); // never saved
+            store.SetString("later", "x");
+        }
+        using (var store = SqlitePreferenceStore.Open(StorePath))
+        {
+            Assert.False(store.IsInMemory);
+            Assert.Equal(1250, store.GetInt("coins"));
+            Assert.Equal(0.75f, store.GetFloat("volume"));
+            Assert.Equal("1,5,12", store.GetString("skins"));
+            Assert.False(store.HasKey("later"));
+            // A value read as another type than it was stored gives the default, as the memory store does.
+            Assert.Equal(7, store.GetInt("skins", 7));
+            Assert.Equal("d", store.GetString("coins", "d"));
+        }
+    }
+
+    [Theory]
+    [InlineData("1")]
+    [InlineData("007")]
+    [InlineData("1e5")]
+    [InlineData("-0.50")]
+    [InlineData("")]
+    [InlineData("1,5,12")]
+    public void Texts_that_look_like_numbers_come_back_as_the_same_text(string text)
+    {
+        using (var store = SqlitePreferenceStore.Open(StorePath)) { store.SetString("t", text); store.Save(); }
+        using var cap = Log.Capture();
+        using var reopened = SqlitePreferenceStore.Open(StorePath);
+        Assert.Equal(text, reopened.GetString("t", "absent"));
+        Assert.Empty(cap.Lines);
+    }
+
+    [Fact]
+    public void Deletions_and_delete_all_are_saved_with_the_rest()
+    {
+        using (var store = SqlitePreferenceStore.Open(StorePath))
+        {
+            store.SetInt("a", 1); store.SetInt("b", 2); store.SetInt("c", 3);
+            store.Save();
+            store.DeleteKey("a");
+            Assert.False(store.HasKey("a"));
+            store.Save();
+        }
+        using (var store = SqlitePreferenceStore.Open(StorePath))
+        {
+            Assert.False(store.HasKey("a"));
+            Assert.Equal(2, store.GetInt("b"));
+            store.DeleteAll();
+            store.SetInt("d", 4);
+            store.Save();
+        }
+        using (var store = SqlitePreferenceStore.Open(StorePath))
+        {
+            Assert.False(store.HasKey("b"));
+            Assert.False(store.HasKey("c"));
+            Assert.Equal(4, store.GetInt("d"));
+        }
+    }
+
+    [Fact]
+    public void A_missing_file_is_created_with_one_info_line()
+    {
+        var path = Path.Combine(_dir, "sub", "folder", DataFolder.ProfileFileName);
+        using var cap = Log.Capture();
+        using (var store = SqlitePreferenceStore.Open(path))
+        {
+            Assert.False(store.IsInMemory);
+            store.SetInt("x", 1);
+            store.Save();
+        }
+        var line = Assert.Single(cap.Entries);
+        Assert.Equal(LogLevel.Info, line.Level);
+        Assert.Contains(path, line.Line);
+        Assert.True(File.Exists(path));
+        Assert.False(File.Exists(path + ".new"));
+        using var again = SqlitePreferenceStore.Open(path);
+        Assert.Equal(1, again.GetInt("x"));
+    }
+
+    public static TheoryData<string, string> UnusableFiles => new()
+    {
+        { "empty", "empty" },
+        { "garbage", "not a database" },
+        { "truncated", "damaged" },
+        { "wrong-schema", "wrong schema" },
+        { "wrong-version", "wrong schema" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableFiles))]
+    public void An_unusable_file_is_kept_aside_and_the_store_starts_from_defaults(string kind, string problem)
+    {
+        MakeFile(kind);
+        byte[] original = File.ReadAllBytes(StorePath);
+
+        using var cap = Log.Capture();
+        using (var store = SqlitePreferenceStore.Open(StorePath))
+        {
+            Assert.False(store.IsInMemory);
+            Assert.False(store.HasKey("k0"));
+            Assert.False(store.HasKey("other"));
+            store.SetInt("fresh", 5);
+            store.Save();
+
+            var line = Assert.Single(cap.Entries);
+            Assert.Equal(LogLevel.Warning, line.Level);
+            Assert.Contains(StorePath, line.Line);
+            Assert.True(line.Line.Contains(problem), line.Line);
+            Assert.NotNull(store.SetAsidePath);
+            Assert.Contains(store.SetAsidePath!, line.Line);
+            // The damaged file is kept byte for byte.
+            Assert.Equal(original, File.ReadAllBytes(store.SetAsidePath!));
+        }
+        using var reopened = SqlitePreferenceStore.Open(StorePath);
+        Assert.Equal(5, reopened.GetInt("fresh"));
+    }
+
+    [Fact]
+    public void The_journal_of_a_damaged_file_goes_aside_with_it()
+    {
+        // An empty profile is never handed to SQLite, so its journal is still there to be moved.
+        File.WriteAllBytes(StorePath, Array.Empty<byte>());
+        File.WriteAllBytes(StorePath + "-journal", Garbage(512));
+        using var cap = Log.Capture();
+        using var store = SqlitePreferenceStore.Open(StorePath);
+        Assert.Equal(Garbage(512), File.ReadAllBytes(store.SetAsidePath + "-journal"));
+        Assert.Single(cap.Lines);
+    }
+
+    [Fact]
+    public void Setting_aside_twice_never_overwrites_the_first_damaged_file()
+    {
+        File.WriteAllBytes(StorePath, Garbage(100));
+        string first;
+        using (var store = SqlitePreferenceStore.Open(StorePath)) first = store.SetAsidePath!;
+        File.WriteAllBytes(StorePath, new byte[] { 1, 2, 3 });
+        using (var store = SqlitePreferenceStore.Open(StorePath))
+        {
+            Assert.NotEqual(first, store.SetAsidePath);
+            Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(store.SetAsidePath!));
+        }
+        Assert.Equal(100, new FileInfo(first).Length);
+    }
+
+    [Fact]
+    public void A_file_locked_by_another_process_is_left_alone_and_the_run_keeps_its_profile_in_memory()
+    {
+        using (var seed = SqlitePreferenceStore.Open(StorePath)) { seed.SetInt("coins", 3); seed.Save(); }
+        byte[] before = File.ReadAllBytes(StorePath);
+
+        using var holder = new SqliteConnection($"Data Source={StorePath};Pooling=False");
+        holder.Open();
+        using (var command = holder.CreateCommand()) { command.CommandText = "BEGIN EXCLUSIVE;"; command.ExecuteNonQuery(); }
+
+        using var cap = Log.Capture();
+        using (var store = SqlitePreferenceStore.Open(StorePath))
+        {
+            Assert.True(store.IsInMemory);
+            Assert.Null(store.SetAsidePath);
+            store.SetInt("coins", 99);
+            store.Save();
+            Assert.Equal(99, store.GetInt("coins"));
+        }
+        var line = Assert.Single(cap.Lines);
+        Assert.Contains(StorePath, line);
+        Assert.Contains("locked", line);
+        Assert.Contains("memory", line);
+        Assert.Equal(before, File.ReadAllBytes(StorePath));
+        Assert.Empty(Directory.GetFiles(_dir, "*.damaged-*"));
+    }
+
+    [Fact]
+    public void A_second_copy_of_the_game_does_not_write_over_the_first_ones_profile()
+    {
+        using var first = SqlitePreferenceStore.Open(StorePath);
+        first.SetInt("coins", 10);
+        first.Save();
+        using (var second = SqlitePreferenceStore.Open(StorePath))
+        {
+            Assert.True(second.IsInMemory);
+            second.SetInt("coins", 0);
+            second.Save();
+        }
+        first.SetInt("hearts", 2);
+        first.Save();
+        first.Dispose();
+        using var reopened = SqlitePreferenceStore.Open(StorePath);
+        Assert.Equal(10, reopened.GetInt("coins"));
+        Assert.Equal(2, reopened.GetInt("hearts"));
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_created_gives_one_error_line_and_a_memory_store()
+    {
+        var blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "x");
+        var path = Path.Combine(blocker, DataFolder.ProfileFileName);
+        using var cap = Log.Capture();
+        using var store = SqlitePreferenceStore.Open(path);
+        Assert.True(store.IsInMemory);
+        store.SetInt("coins", 1);
+        store.Save();
+        Assert.Equal(1, store.GetInt("coins"));
+        var line = Assert.Single(cap.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(path, line.Line);
+        Assert.Equal("x", File.ReadAllText(blocker));
+    }
+
+    void MakeFile(string kind)
+    {
+        switch (kind)
+        {
+            case "empty":
+                File.WriteAllBytes(StorePath, Array.Empty<byte>());
+                break;
+            case "garbage":
+                File.WriteAllBytes(StorePath, Garbage(8192));
+                break;
+            case "truncated":
+                using (var store = SqlitePreferenceStore.Open(StorePath))
+                {
+                    for (int i = 0; i < 2000; i++) store.SetString("k" + i, new string((char)('a' + i % 26), 200));
+                    store.Save();
+                }
+                var bytes = File.ReadAllBytes(StorePath);
+                File.WriteAllBytes(StorePath, bytes.AsSpan(0, bytes.Length / 2).ToArray());
+                break;
+            case "wrong-schema":
+            case "wrong-version":
+                using (var connection = new SqliteConnection($"Data Source={StorePath};Pooling=False"))
+                {
+                    connection.Open();
+                    using var command = connection.CreateCommand();
+                    command.CommandText = kind == "wrong-schema"
+                        ? "CREATE TABLE other (id INTEGER); INSERT INTO other VALUES (1);"
+                        : "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY); PRAGMA user_version=7;";
+                    command.ExecuteNonQuery();
+                }
+                break;
+        }
+    }
+
+    static byte[] Garbage(int length)
+    {
+        var bytes = new byte[length];
+        var random = new SeededRandom(7);
+        for (int i = 0; i < length; i++) bytes[i] = (byte)random.Range(0, 256);
+        return bytes;
+    }
+}

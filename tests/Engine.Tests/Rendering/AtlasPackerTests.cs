@@ -1,0 +1,97 @@
+using System.Numerics;
+using Engine.Backends.Headless;
+
+namespace Engine.Tests.Rendering;
+
+public class AtlasPackerTests
+{
+    public static TheoryData<int, int, int, int> Cases => new()
+    {
+        // count, max side, page size, padding
+        { 40, 120, 1024, 4 },
+        { 200, 64, 512, 2 },
+        { 12, 500, 1024, 4 },   // forces several pages
+        { 1, 1016, 1024, 4 },   // exactly one full page
+    };
+
+    [Theory, MemberData(nameof(Cases))]
+    public void Pictures_never_overlap_keep_their_padding_and_stay_on_their_page(int count, int maxSide, int pageSize, int padding)
+    {
+        var rng = new System.Random(count * 7 + maxSide);
+        var sizes = Enumerable.Range(0, count).Select(_ => (rng.Next(1, maxSide + 1), rng.Next(1, maxSide + 1))).ToList();
+        if (count == 1) sizes[0] = (maxSide, maxSide);
+        var placed = AtlasPacker.Pack(sizes, pageSize, padding, out var pages, out var pageSizes);
+
+        for (int i = 0; i < count; i++)
+        {
+            var a = placed[i];
+            Assert.Equal(sizes[i], (a.Width, a.Height));
+            Assert.InRange(a.X, padding, pageSizes[a.Page].Width - padding - a.Width);
+            Assert.InRange(a.Y, padding, pageSizes[a.Page].Height - padding - a.Height);
+            Assert.True(pageSizes[a.Page].Width <= pageSize && pageSizes[a.Page].Height <= pageSize);
+            var ra = new RectF(a.X, a.Y, a.Width, a.Height).Inflate(padding / 2f);
+            for (int j = i + 1; j < count; j++)
+            {
+                var b = placed[j];
+                if (b.Page != a.Page) continue;
+                var rb = new RectF(b.X, b.Y, b.Width, b.Height).Inflate(padding / 2f);
+                Assert.False(ra.Overlaps(rb), $"pictures {i} and {j} are closer than {padding} px");
+            }
+        }
+        long area = sizes.Sum(s => (long)(s.Item1 + padding) * (s.Item2 + padding));
+        Assert.True(pages <= area / ((long)pageSize * pageSize) + 2, $"{pages} pages for {area} px² is wasteful");
+    }
+
+    [Fact]
+    public void Everything_fits_on_one_page_when_it_can_and_spills_to_a_second_when_it_cannot()
+    {
+        var small = Enumerable.Repeat((100, 100), 16).ToList(); // 16 × 104² < 512² would be false; use 1024
+        AtlasPacker.Pack(small, 1024, 4, out var onePage, out _);
+        Assert.Equal(1, onePage);
+        var many = Enumerable.Repeat((300, 300), 10).ToList(); // 9 fit on 1024 (3×3), the tenth spills
+        var placed = AtlasPacker.Pack(many, 1024, 4, out var two, out _);
+        Assert.Equal(2, two);
+        Assert.Equal(9, placed.Count(p => p.Page == 0));
+    }
+
+    [Fact]
+    public void A_picture_larger_than_a_page_is_refused_with_its_size()
+    {
+        var e = Assert.Throws<ArgumentException>(() => AtlasPacker.Pack(new[] { (2000, 10) }, 1024, 4, out _, out _));
+        Assert.Contains("2000x10", e.Message);
+    }
+
+    [Fact]
+    public void Builder_paints_packs_uploads_once_and_logs_the_time()
+    {
+        using var cap = Log.Capture();
+        var renderer = new HeadlessRenderer(1280, 720);
+        var b = TestArt.Builder(TestArt.Bold);
+        b.Add("broken", 10, 10, _ => throw new InvalidOperationException("boom"));
+        var atlas = b.Build(renderer);
+        Assert.Single(atlas.Pages);
+        Assert.Equal(6, atlas.Count);
+        Assert.Equal(new Vector2(160, 160), atlas["ball"].Size);
+        Assert.Equal(new Thickness(32), atlas["button"].Border);
+        Assert.Contains(cap.Lines, l => l.Contains("Art: 6 pictures in"));
+        Assert.Contains(cap.Lines, l => l.Contains("'broken' failed to paint"));
+        Assert.Throws<KeyNotFoundException>(() => atlas["missing"]);
+        Assert.Throws<ArgumentException>(() => b.Add("ball", 4, 4, _ => { }));
+    }
+
+    [Fact]
+    public void Painted_pixels_are_premultiplied_and_anti_aliased()
+    {
+        var px = Painter.Rasterize(64, 64, p => p.Fill(Shape.Circle(new Vector2(32, 32), 28), new ColorF(1, 0.5f, 0, 1)));
+        int partial = 0;
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            byte r = px[i], g = px[i + 1], b = px[i + 2], a = px[i + 3];
+            Assert.True(r <= a && g <= a && b <= a, "colour above alpha: not premultiplied");
+            if (a is > 0 and < 255) partial++;
+        }
+        Assert.True(partial > 40, "the edge has no soft pixels");
+        Assert.Equal(255, px[(32 * 64 + 32) * 4 + 3]);
+        Assert.Equal(0, px[3]);
+    }
+}
