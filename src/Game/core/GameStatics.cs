@@ -12,5 +12,6 @@ public static class GameStatics
         GameController.ResetEvents();
         MainModel.Reset();
         GameAssetManager.ResetStatics();
+        SoundManager.ResetStatics();
     }
 }
