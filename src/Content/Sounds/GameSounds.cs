@@ -34,7 +34,7 @@ public static class GameSounds
     /// </summary>
     public static SoundBuildResult LoadInto(AudioSystem audio, string? cacheDir)
     {
-        var result = Bank().Build(cacheDir);
+        var result = SoundBank.Load(Files(), cacheDir);
         audio.AddClips(result.Clips);
         Log.Info($"Sounds: {result.Clips.Count} clips {(result.FromCache ? "read from the cache" : "synthesized")} in {result.Milliseconds:0} ms.");
         return result;

@@ -42,8 +42,18 @@ public static class MusicRenderer
         catch (SoundDefinitionException e) { throw new SoundDefinitionException($"track {index + 1} ({track.Instrument}): {e.Message}"); }
     }
 
-    /// <summary>One track alone, unlevelled (tracks render in parallel, then mix).</summary>
-    public static float[] RenderTrack(string name, MusicDef def, int index, int sampleRate = AudioClip.DefaultSampleRate)
+    /// <summary>How many notes a track plays over the whole loop.</summary>
+    public static int NoteCount(MusicDef def, int index)
+    {
+        var (_, seq, repeats) = Plan(def, index);
+        return seq.Notes.Count * repeats;
+    }
+
+    /// <summary>
+    /// One track alone, unlevelled (tracks render in parallel, then mix). With <paramref name="parts"/> above 1 only
+    /// every parts-th note from <paramref name="part"/> is rendered, so one long track can be shared among threads.
+    /// </summary>
+    public static float[] RenderTrack(string name, MusicDef def, int index, int sampleRate = AudioClip.DefaultSampleRate, int part = 0, int parts = 1)
     {
         var (voice, seq, repeats) = Plan(def, index);
         var track = def.Tracks[index];
@@ -56,6 +66,7 @@ public static class MusicRenderer
         {
             for (int ni = 0; ni < seq.Notes.Count; ni++)
             {
+                if (parts > 1 && (r * seq.Notes.Count + ni) % parts != part) continue;
                 var note = seq.Notes[ni];
                 double beat = r * seq.Steps * (double)track.Step + note.Step * (double)track.Step;
                 int at = (int)Math.Round(beat * beatSamples);

@@ -181,47 +181,77 @@ public sealed class SoundBank
     public IReadOnlyList<AudioClip> Render(bool parallel = true, int sampleRate = AudioClip.DefaultSampleRate)
     {
         // Work items: each effect whole, each music track alone (the long loops would otherwise be the tail).
-        var jobs = new List<(int Recipe, int Track)>();
+        var jobs = new List<(int Recipe, int Track, int Part, int Parts)>();
         for (int i = 0; i < _recipes.Count; i++)
         {
             var r = _recipes[i];
-            if (r.Music != null) for (int t = 0; t < r.Music.Tracks.Count; t++) jobs.Add((i, t));
-            else jobs.Add((i, -1));
+            if (r.Music == null) { jobs.Add((i, -1, 0, 1)); continue; }
+            for (int t = 0; t < r.Music.Tracks.Count; t++)
+            {
+                // Long tracks are shared among threads, a few dozen notes each.
+                int parts = parallel ? Math.Clamp(MusicRenderer.NoteCount(r.Music, t) / 24, 1, 8) : 1;
+                for (int p = 0; p < parts; p++) jobs.Add((i, t, p, parts));
+            }
         }
         // Longest first, so no long job starts last.
         jobs.Sort((a, b) => Cost(b).CompareTo(Cost(a)));
         var effects = new float[_recipes.Count][];
-        var tracks = new ConcurrentDictionary<(int, int), float[]>();
-        void Run((int Recipe, int Track) job)
+        var tracks = new ConcurrentBag<(int Recipe, float[] Samples)>();
+        void Run((int Recipe, int Track, int Part, int Parts) job)
         {
             var r = _recipes[job.Recipe];
             if (job.Track < 0) effects[job.Recipe] = EffectRenderer.Render(r.Name, r.Effect!, sampleRate);
-            else tracks[(job.Recipe, job.Track)] = MusicRenderer.RenderTrack(r.Name, r.Music!, job.Track, sampleRate);
+            else tracks.Add((job.Recipe, MusicRenderer.RenderTrack(r.Name, r.Music!, job.Track, sampleRate, job.Part, job.Parts)));
         }
         if (parallel) Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), Run);
         else foreach (var j in jobs) Run(j);
 
+        var byRecipe = tracks.GroupBy(t => t.Recipe).ToDictionary(g => g.Key, g => (IReadOnlyList<float[]>)g.Select(t => t.Samples).ToArray());
         var clips = new AudioClip[_recipes.Count];
         void Finish(int i)
         {
             var r = _recipes[i];
             float[] samples = r.Music == null
                 ? effects[i]
-                : MusicRenderer.Mix(r.Music, Enumerable.Range(0, r.Music.Tracks.Count).Select(t => tracks[(i, t)]).ToArray(), sampleRate);
+                : MusicRenderer.Mix(r.Music, byRecipe[i], sampleRate);
             clips[i] = AudioClip.FromFloat(r.Name, samples, sampleRate, r.Loop);
         }
         if (parallel) Parallel.For(0, clips.Length, Finish);
         else for (int i = 0; i < clips.Length; i++) Finish(i);
         return clips;
 
-        double Cost((int Recipe, int Track) job)
+        double Cost((int Recipe, int Track, int Part, int Parts) job)
         {
             var r = _recipes[job.Recipe];
             if (job.Track < 0) return r.DesignedSeconds * r.Effect!.Layers.Count;
             var voice = r.Music!.Instruments.GetValueOrDefault(r.Music.Tracks[job.Track].Instrument);
-            return r.DesignedSeconds * Math.Max(1, voice?.Unison ?? 1) * 2;
+            return r.DesignedSeconds * Math.Max(1, voice?.Unison ?? 1) * 2 / job.Parts;
         }
     }
+
+    /// <summary>
+    /// The clips straight from the cache when it was made from exactly these files (nothing is parsed then);
+    /// otherwise the files are parsed and <see cref="Build(string?, bool)"/> renders and caches them.
+    /// </summary>
+    public static SoundBuildResult Load(IEnumerable<SoundFile> files, string? cacheDir, bool parallel = true)
+    {
+        var watch = Stopwatch.StartNew();
+        var ordered = files.OrderBy(f => f.Name, StringComparer.Ordinal).ToList();
+        if (cacheDir != null)
+        {
+            string hash = HashOf(ordered);
+            string path = CachePath(cacheDir, hash);
+            if (File.Exists(path))
+            {
+                var cached = new SoundBank(hash).TryReadCache(path, expectedCount: -1);
+                if (cached != null) return new SoundBuildResult(cached, watch.Elapsed.TotalMilliseconds, true, Array.Empty<string>());
+            }
+        }
+        var built = Parse(ordered).Build(cacheDir, parallel);
+        return built with { Milliseconds = watch.Elapsed.TotalMilliseconds };
+    }
+
+    static string CachePath(string dir, string hash) => Path.Combine(dir, CachePrefix + hash[..16] + CacheExtension);
 
     /// <summary>
     /// The clips from the cache in <paramref name="cacheDir"/> when it matches these definitions, else rendered
@@ -230,10 +260,10 @@ public sealed class SoundBank
     public SoundBuildResult Build(string? cacheDir, bool parallel = true)
     {
         var watch = Stopwatch.StartNew();
-        string? cacheFile = cacheDir == null ? null : Path.Combine(cacheDir, CachePrefix + Hash[..16] + CacheExtension);
+        string? cacheFile = cacheDir == null ? null : CachePath(cacheDir, Hash);
         if (cacheFile != null && File.Exists(cacheFile))
         {
-            var cached = TryReadCache(cacheFile);
+            var cached = TryReadCache(cacheFile, _recipes.Count);
             if (cached != null) return new SoundBuildResult(cached, watch.Elapsed.TotalMilliseconds, true, _problems);
         }
         var clips = Render(parallel);
@@ -241,7 +271,7 @@ public sealed class SoundBank
         return new SoundBuildResult(clips, watch.Elapsed.TotalMilliseconds, false, _problems);
     }
 
-    IReadOnlyList<AudioClip>? TryReadCache(string path)
+    IReadOnlyList<AudioClip>? TryReadCache(string path, int expectedCount)
     {
         try
         {
@@ -250,7 +280,7 @@ public sealed class SoundBank
             if (!reader.ReadBytes(s_magic.Length).AsSpan().SequenceEqual(s_magic)) throw new InvalidDataException("not a sound cache");
             if (reader.ReadString() != Hash) throw new InvalidDataException("made from other definitions");
             int count = reader.ReadInt32();
-            if (count != _recipes.Count) throw new InvalidDataException($"{count} clips, not {_recipes.Count}");
+            if (count < 0 || (expectedCount >= 0 && count != expectedCount)) throw new InvalidDataException($"{count} clips, not {expectedCount}");
             var clips = new List<AudioClip>(count);
             for (int i = 0; i < count; i++)
             {

@@ -47,14 +47,14 @@ public static class VoiceRenderer
         double fStep = exp ? Math.Pow(f1 / (double)f0, 1.0 / sweepSamples) : (f1 - f0) / (double)sweepSamples;
 
         int unison = Math.Clamp(v.Unison, 1, 7);
-        Span<double> phase = stackalloc double[unison];
+        Span<float> phase = stackalloc float[unison];
         Span<float> detune = stackalloc float[unison];
         var rng = new XorShift(seed);
         for (int u = 0; u < unison; u++)
         {
             float spread = unison == 1 ? 0 : (u / (float)(unison - 1) - 0.5f) * 2f * v.Detune;
             detune[u] = MathF.Pow(2f, spread / 1200f);
-            phase[u] = unison == 1 ? 0 : rng.NextUnit();
+            phase[u] = unison == 1 ? 0 : (float)rng.NextUnit();
         }
         float unisonGain = 1f / MathF.Sqrt(unison);
         float duty = Math.Clamp(v.Duty, 0.02f, 0.98f);
@@ -71,11 +71,16 @@ public static class VoiceRenderer
         bool vibrato = v.VibratoRate > 0 && v.VibratoDepth != 0;
 
         double f = f0;
+        // The envelope is exact at every control point and straight in between (32 samples, under 1 ms).
+        float levelNow = env.Level(0, gate), levelStep = 0;
         for (int i = 0; i < n; i++)
         {
             if (i % ControlBlock == 0)
             {
                 float t = i / sr;
+                float next = env.Level(Math.Min(i + ControlBlock, n) / sr, gate);
+                levelNow = env.Level(t, gate);
+                levelStep = (next - levelNow) / ControlBlock;
                 if (lowpass)
                 {
                     float progress = Math.Min(1f, i / (float)n);
@@ -84,17 +89,18 @@ public static class VoiceRenderer
                 }
                 if (vibrato) vibFactor = MathF.Pow(2f, v.VibratoDepth / 12f * MathF.Sin(2 * MathF.PI * v.VibratoRate * t));
             }
-            float level = env.Level(i / sr, gate);
-            double fNow = f * vibFactor;
+            float level = levelNow;
+            levelNow += levelStep;
+            float fNow = (float)f * vibFactor;
             float s = 0;
             for (int u = 0; u < unison; u++)
             {
-                double inc = fNow * detune[u] / sr;
-                double p = phase[u] + inc;
+                float inc = fNow * detune[u] / sr;
+                float p = phase[u] + inc;
                 bool wrapped = p >= 1;
-                if (wrapped) p -= Math.Floor(p);
+                if (wrapped) p -= MathF.Floor(p);
                 phase[u] = p;
-                float ph = (float)p, dt = (float)Math.Min(inc, 0.5);
+                float ph = p, dt = Math.Min(inc, 0.5f);
                 switch (kind)
                 {
                     case WaveKind.Sine: s += MathF.Sin(2 * MathF.PI * ph); break;
