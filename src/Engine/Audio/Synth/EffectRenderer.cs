@@ -14,7 +14,7 @@ public static class EffectRenderer
                 end = Math.Max(end, layer.Start + layer.Length + layer.Env.Release);
                 continue;
             }
-            var seq = Sequence.Parse(layer.Notes);
+            var seq = NoteSequence.Parse(layer.Notes);
             foreach (var note in seq.Notes)
                 end = Math.Max(end, layer.Start + note.Step * layer.Step + note.Steps * layer.Step * layer.Legato + layer.Env.Release);
         }
@@ -33,7 +33,7 @@ public static class EffectRenderer
             {
                 VoiceRenderer.ParseWave(l.Wave);
                 if (l.Start < 0 || l.Length < 0 || l.Step <= 0) throw new SoundDefinitionException("start, length and step must not be negative (step above 0)");
-                if (l.Notes != null) Sequence.Parse(l.Notes);
+                if (l.Notes != null) NoteSequence.Parse(l.Notes);
             }
             catch (SoundDefinitionException e) { throw new SoundDefinitionException($"layer {i + 1}: {e.Message}"); }
         }
@@ -55,7 +55,7 @@ public static class EffectRenderer
                 VoiceRenderer.Render(layer, layer.Freq, layer.Length, 1f, buffer, start, false, Seeds.Mix(baseSeed, li, 0), sampleRate);
                 continue;
             }
-            var seq = Sequence.Parse(layer.Notes);
+            var seq = NoteSequence.Parse(layer.Notes);
             for (int ni = 0; ni < seq.Notes.Count; ni++)
             {
                 var note = seq.Notes[ni];

@@ -21,7 +21,7 @@ public static class MusicRenderer
     }
 
     /// <summary>How a track fills the loop: its parsed sequence and how many times it repeats.</summary>
-    static (VoiceDef Voice, Sequence Seq, int Repeats) Plan(MusicDef def, int index)
+    static (VoiceDef Voice, NoteSequence Seq, int Repeats) Plan(MusicDef def, int index)
     {
         var track = def.Tracks[index];
         try
@@ -32,7 +32,7 @@ public static class MusicRenderer
             if (!(track.Step > 0)) throw new SoundDefinitionException("step must be above 0");
             float stepsPerBar = def.BeatsPerBar / track.Step;
             int barSteps = MathF.Abs(stepsPerBar - MathF.Round(stepsPerBar)) < 1e-4f ? (int)MathF.Round(stepsPerBar) : 0;
-            var seq = Sequence.Parse(track.Notes, barSteps);
+            var seq = NoteSequence.Parse(track.Notes, barSteps);
             double patternBeats = seq.Steps * (double)track.Step;
             double repeats = def.Bars * def.BeatsPerBar / patternBeats;
             if (Math.Abs(repeats - Math.Round(repeats)) > 1e-6 || Math.Round(repeats) < 1)

@@ -25,7 +25,7 @@ public sealed record SoundBuildResult(IReadOnlyList<AudioClip> Clips, double Mil
 public sealed class SoundBank
 {
     /// <summary>Changes whenever the synthesizer's output for the same definitions changes (invalidates caches).</summary>
-    public const int SynthVersion = 1;
+    public const int SynthVersion = 2;
     const string CachePrefix = "sounds-";
     const string CacheExtension = ".pcm";
     static readonly byte[] s_magic = "BBSND1\0\0"u8.ToArray();
@@ -299,6 +299,7 @@ public sealed class SoundBank
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Warning($"Sounds: the cache {path} cannot be used ({e.Message}); the sounds are made again.");
+            try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             return null;
         }
     }

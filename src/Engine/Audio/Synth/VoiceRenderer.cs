@@ -58,7 +58,8 @@ public static class VoiceRenderer
         }
         float unisonGain = 1f / MathF.Sqrt(unison);
         float duty = Math.Clamp(v.Duty, 0.02f, 0.98f);
-        float dutyDc = 2 * duty - 1;
+        // A narrow pulse is shifted to zero mean and scaled back into full scale.
+        float dutyDc = 2 * duty - 1, dutyScale = 1f / (1 + MathF.Abs(dutyDc));
         Span<float> held = stackalloc float[unison];
         for (int u = 0; u < unison; u++) held[u] = rng.NextSigned();
 
@@ -112,7 +113,7 @@ public static class VoiceRenderer
                         sq += PolyBlep(ph, dt);
                         float ph2 = ph - duty; if (ph2 < 0) ph2 += 1;
                         sq -= PolyBlep(ph2, dt);
-                        s += sq - dutyDc;
+                        s += (sq - dutyDc) * dutyScale;
                         break;
                     }
                     case WaveKind.Noise:

@@ -7,17 +7,17 @@ public readonly record struct SequenceNote(int Step, int Steps, float[]? Frequen
 /// A sequence of tokens one step apart: a note ("C5"), a chord ("C4+E4+G4"), "x" / "X" (a hit at the voice's
 /// own pitch, soft / accented), "-" (the note before is held one step more) and "." (rest). "|" marks bars.
 /// </summary>
-public sealed class Sequence
+public sealed class NoteSequence
 {
     public const float HitVelocity = 0.7f;
 
-    Sequence(List<SequenceNote> notes, int steps) { Notes = notes; Steps = steps; }
+    NoteSequence(List<SequenceNote> notes, int steps) { Notes = notes; Steps = steps; }
 
     public IReadOnlyList<SequenceNote> Notes { get; }
     public int Steps { get; }
 
     /// <summary>Parses the tokens; with <paramref name="stepsPerBar"/> every "|"-marked bar must be that many steps.</summary>
-    public static Sequence Parse(string text, int stepsPerBar = 0)
+    public static NoteSequence Parse(string text, int stepsPerBar = 0)
     {
         var notes = new List<SequenceNote>();
         int step = 0, barStart = 0, bar = 1;
@@ -62,7 +62,7 @@ public sealed class Sequence
         if (stepsPerBar > 0 && step > barStart && barStart > 0 && step - barStart != stepsPerBar)
             throw new SoundDefinitionException($"bar {bar} has {step - barStart} steps, not {stepsPerBar}");
         if (step == 0) throw new SoundDefinitionException("the sequence is empty");
-        return new Sequence(notes, step);
+        return new NoteSequence(notes, step);
     }
 }
 
