@@ -26,15 +26,12 @@ public sealed unsafe class RaylibAudioDevice : AudioDeviceBase
     public override string Name => "raylib";
     public override bool IsSilent => false;
 
-    /// <summary>Opens the default output; null (after closing it again) when raylib reports no device.</summary>
+    /// <summary>Opens the default output; null when raylib reports no device.</summary>
     public static RaylibAudioDevice? TryOpen()
     {
         Raylib_cs.Raylib.InitAudioDevice();
-        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
-        {
-            Raylib_cs.Raylib.CloseAudioDevice();
-            return null;
-        }
+        // A device that failed to open needs no closing.
+        if (!Raylib_cs.Raylib.IsAudioDeviceReady()) return null;
         return new RaylibAudioDevice();
     }
 
