@@ -43,6 +43,9 @@ public static class Boot
             Content = new FolderContentSource(contentDir),
         };
         using var host = new EngineHost(backend, services);
+        // Sound lives inside the window's lifetime; headless runs stay silent without a word.
+        if (!o.Headless) host.Audio.UseDevice(AudioSystem.OpenOrSilent(RaylibAudioDevice.TryOpen));
+        Content.Sounds.GameSounds.LoadInto(host.Audio, Path.Combine(dataDir, "cache"));
         GameContent.InstallServices(host);
 
         Stage("profile store");

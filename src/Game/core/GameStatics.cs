@@ -13,5 +13,6 @@ public static class GameStatics
         MainModel.Reset();
         GameAssetManager.ResetStatics();
         InputController.ResetStatics();
+        SoundManager.ResetStatics();
     }
 }
