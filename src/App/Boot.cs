@@ -33,6 +33,7 @@ public static class Boot
         backend.Open(new WindowOptions { Title = "Ballblade", Width = o.Width, Height = o.Height });
         Stage("window");
 
+        using var http = new SystemHttpClient();
         using var store = SqlitePreferenceStore.Open(DataFolder.ProfilePath(dataDir));
         var services = new EngineServices
         {
@@ -41,6 +42,7 @@ public static class Boot
             Prefs = store,
             Device = new DesktopDevice(PackageId, "desktop"),
             Content = new FolderContentSource(contentDir),
+            Http = http,
         };
         using var host = new EngineHost(backend, services);
         // Sound lives inside the window's lifetime; headless runs stay silent without a word.

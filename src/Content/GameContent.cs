@@ -18,6 +18,7 @@ public static class GameContent
         GameServices.Random = host.Random;
         GameServices.Device = host.Device;
         GameServices.Content = host.Content;
+        GameServices.Http = host.Services.Http;
         GameServices.CountObjectsWithTag = host.Scenes.CountWithTag;
         GameServices.Loader = new SceneScreenLoader(host.Scenes);
     }

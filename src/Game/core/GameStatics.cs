@@ -14,5 +14,6 @@ public static class GameStatics
         GameAssetManager.ResetStatics();
         InputController.ResetStatics();
         SoundManager.ResetStatics();
+        LeaderBoardManager.ResetStatics();
     }
 }
