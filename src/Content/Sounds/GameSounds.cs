@@ -32,9 +32,13 @@ public static class GameSounds
     /// Makes every clip (from the cache in <paramref name="cacheDir"/> when it matches), adds them to the host's
     /// sound and logs one line with the time it took.
     /// </summary>
-    public static SoundBuildResult LoadInto(AudioSystem audio, string? cacheDir)
+    public static SoundBuildResult LoadInto(AudioSystem audio, string? cacheDir, string? shippedDir = null)
     {
-        var result = SoundBank.Load(Files(), cacheDir);
+        var files = Files();
+        // The build renders the clips next to the game; the data folder's cache serves when that copy is stale.
+        var result = shippedDir != null && SoundBank.Load(files, shippedDir, readOnly: true) is { FromCache: true } shipped
+            ? shipped
+            : SoundBank.Load(files, cacheDir);
         audio.AddClips(result.Clips);
         Log.Info($"Sounds: {result.Clips.Count} clips {(result.FromCache ? "read from the cache" : "synthesized")} in {result.Milliseconds:0} ms.");
         return result;

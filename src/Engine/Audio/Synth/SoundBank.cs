@@ -233,7 +233,11 @@ public sealed class SoundBank
     /// The clips straight from the cache when it was made from exactly these files (nothing is parsed then);
     /// otherwise the files are parsed and <see cref="Build(string?, bool)"/> renders and caches them.
     /// </summary>
-    public static SoundBuildResult Load(IEnumerable<SoundFile> files, string? cacheDir, bool parallel = true)
+    /// <summary>
+    /// The clips of these definitions, from the cache in <paramref name="cacheDir"/> when it matches. With
+    /// <paramref name="readOnly"/> a missing or stale cache gives an empty result instead of rendering.
+    /// </summary>
+    public static SoundBuildResult Load(IEnumerable<SoundFile> files, string? cacheDir, bool parallel = true, bool readOnly = false)
     {
         var watch = Stopwatch.StartNew();
         var ordered = files.OrderBy(f => f.Name, StringComparer.Ordinal).ToList();
@@ -247,6 +251,7 @@ public sealed class SoundBank
                 if (cached != null) return new SoundBuildResult(cached, watch.Elapsed.TotalMilliseconds, true, Array.Empty<string>());
             }
         }
+        if (readOnly) return new SoundBuildResult(Array.Empty<AudioClip>(), watch.Elapsed.TotalMilliseconds, false, Array.Empty<string>());
         var built = Parse(ordered).Build(cacheDir, parallel);
         return built with { Milliseconds = watch.Elapsed.TotalMilliseconds };
     }
