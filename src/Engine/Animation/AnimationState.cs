@@ -162,17 +162,22 @@ public sealed class AnimationState
         {
             var entry = _tracks[i];
             if (entry == null) continue;
+            UpdateMixing(entry, delta);
             Advance(entry, delta * entry.TimeScale, fireEvents: true);
             while (entry.Next is { } next && entry.TrackTime >= entry.NextStartTime)
             {
-                // The time past the switch point goes to the next entry, so queued animations never drift.
+                // The time past the switch point goes to the next entry (and its mix), so queued animations never drift.
                 float over = entry.TimeScale > 0 ? (entry.TrackTime - entry.NextStartTime) / entry.TimeScale : 0;
                 entry.Next = null;
                 SetCurrent(i, next);
                 Advance(next, over * next.TimeScale, fireEvents: true);
+                if (next.MixingFrom != null)
+                {
+                    next.MixTime += over;
+                    if (next.MixTime >= next.MixDuration) EndMixingFrom(next);
+                }
                 entry = next;
             }
-            UpdateMixing(entry, delta);
             if (entry.IsEmpty && entry.MixingFrom == null && entry.Next == null && _tracks[i] == entry)
             {
                 _tracks[i] = null;

@@ -107,7 +107,9 @@ public sealed class BoneTimeline : CurveTimeline
         switch (Property)
         {
             case BoneProperty.Rotate:
-                bone.Rotation += weight * WrapDegrees(setup.Rotation + v[0] - bone.BaseRotation);
+                // The target is taken as the turn nearest the pose so far, so a cross-fade turns the short way.
+                float target = bone.Rotation + WrapDegrees(setup.Rotation + v[0] - bone.Rotation);
+                bone.Rotation += weight * (target - bone.BaseRotation);
                 break;
             case BoneProperty.Translate:
                 bone.X += weight * (setup.X + v[0] - bone.BaseX);
