@@ -90,8 +90,16 @@ public sealed class Animation
         return b == null ? null : Find<BoneTimeline>(t => t.BoneIndex == b.Index && t.Property == property);
     }
 
-    /// <summary>Poses the skeleton at a time of this animation at a weight (see <see cref="Timeline"/>).</summary>
-    public void Apply(Skeleton skeleton, float time, float weight, bool discrete)
+    /// <summary>Puts a skeleton in the setup pose, then in this animation's pose at a time (galleries, previews, tools).</summary>
+    public void PoseAt(Skeleton skeleton, float time)
+    {
+        skeleton.SetToSetupPose();
+        skeleton.SnapshotBase();
+        Apply(skeleton, time, 1, true);
+    }
+
+    /// <summary>Blends this animation's pose at a time into a skeleton from the base its track began with (see <see cref="Timeline"/>).</summary>
+    internal void Apply(Skeleton skeleton, float time, float weight, bool discrete)
     {
         for (int i = 0; i < _timelines.Count; i++) _timelines[i].Apply(skeleton, time, weight, discrete);
     }

@@ -132,6 +132,8 @@ public static class SkeletonJson
                 foreach (var line in Obj(bp.Value, $"{where} bone '{bp.Name}'").EnumerateObject())
                 {
                     var w = $"{where} bone '{bp.Name}' {line.Name}";
+                    if (line.Name is not ("rotate" or "translate" or "scale"))
+                        throw new FormatException($"{where} bone '{bp.Name}': unknown timeline '{line.Name}' (rotate, translate, scale)");
                     foreach (var k in Arr(line.Value, w).EnumerateArray())
                     {
                         float t = Num(k, "time", 0);
@@ -153,6 +155,8 @@ public static class SkeletonJson
                 foreach (var line in Obj(sp.Value, $"{where} slot '{sp.Name}'").EnumerateObject())
                 {
                     var w = $"{where} slot '{sp.Name}' {line.Name}";
+                    if (line.Name is not ("attachment" or "color"))
+                        throw new FormatException($"{where} slot '{sp.Name}': unknown timeline '{line.Name}' (attachment, color)");
                     foreach (var k in Arr(line.Value, w).EnumerateArray())
                     {
                         float t = Num(k, "time", 0);
@@ -219,7 +223,7 @@ public static class SkeletonJson
                 w.WriteString("name", s.Name);
                 w.WriteString("bone", s.Bone.Name);
                 if (s.AttachmentName != null) w.WriteString("attachment", s.AttachmentName);
-                if (s.Color != ColorF.White) w.WriteString("color", Hex(s.Color));
+                if (s.Color != ColorF.White) WriteColor(w, "color", s.Color);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -283,7 +287,7 @@ public static class SkeletonJson
                         w.WriteNumberValue(r.Pivot.Y);
                         w.WriteEndArray();
                     }
-                    if (r.Color != ColorF.White) w.WriteString("color", Hex(r.Color));
+                    if (r.Color != ColorF.White) WriteColor(w, "color", r.Color);
                     w.WriteEndObject();
                 }
                 w.WriteEndObject();
@@ -349,7 +353,7 @@ public static class SkeletonJson
                     {
                         w.WriteStartObject();
                         w.WriteNumber("time", ct.KeyTime(i));
-                        w.WriteString("color", Hex(new ColorF(ct.KeyValue(i, 0), ct.KeyValue(i, 1), ct.KeyValue(i, 2), ct.KeyValue(i, 3))));
+                        WriteColor(w, "color", new ColorF(ct.KeyValue(i, 0), ct.KeyValue(i, 1), ct.KeyValue(i, 2), ct.KeyValue(i, 3)));
                         WriteCurve(w, ct.KeyCurve(i));
                         w.WriteEndObject();
                     }
@@ -396,10 +400,15 @@ public static class SkeletonJson
         if (value != byDefault) w.WriteNumber(name, value);
     }
 
-    static string Hex(ColorF c)
+    // "#RRGGBBAA" when the colour is exact in 8 bits (what people write), else [r, g, b, a] so nothing is lost.
+    static void WriteColor(Utf8JsonWriter w, string name, ColorF c)
     {
         static int B(float v) => Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-        return string.Create(CultureInfo.InvariantCulture, $"#{B(c.R):X2}{B(c.G):X2}{B(c.B):X2}{B(c.A):X2}");
+        var hex = string.Create(CultureInfo.InvariantCulture, $"#{B(c.R):X2}{B(c.G):X2}{B(c.B):X2}{B(c.A):X2}");
+        if (ColorF.FromHex(hex) == c) { w.WriteString(name, hex); return; }
+        w.WriteStartArray(name);
+        w.WriteNumberValue(c.R); w.WriteNumberValue(c.G); w.WriteNumberValue(c.B); w.WriteNumberValue(c.A);
+        w.WriteEndArray();
     }
 
     // ---- small readers with messages that name the place ----
@@ -434,6 +443,12 @@ public static class SkeletonJson
 
     static ColorF? Color(JsonElement e, string name, string where)
     {
+        if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var arr) && arr.ValueKind == JsonValueKind.Array)
+        {
+            int n = arr.GetArrayLength();
+            if (n is not (3 or 4)) throw new FormatException($"{where}: a colour is \"#RRGGBB[AA]\" or [r, g, b, a] from 0 to 1");
+            return new ColorF(Number(arr[0], name), Number(arr[1], name), Number(arr[2], name), n == 4 ? Number(arr[3], name) : 1);
+        }
         var s = Str(e, name);
         if (s == null) return null;
         try { return ColorF.FromHex(s); }
