@@ -9,6 +9,7 @@ var suites = new Dictionary<string, Type>(StringComparer.OrdinalIgnoreCase)
 var harnesses = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
 {
     ["sprites"] = Bench.SpriteFrameBench.Run,
+    ["skeletons"] = Bench.SkeletonFrameBench.Run,
 };
 
 var name = args.Length > 0 ? args[0] : "";
