@@ -50,8 +50,8 @@ public static class GameController
     public static event Action? boostItemEvent;
     /// <summary>Treasure keys held, where the pickup was (null: nowhere), direction.</summary>
     public static event Action<int, Vector3?, int>? updateTreasureKeyEvent;
-    /// <summary>The hero (object until the hero component exists).</summary>
-    public static event Action<object?>? playerInHomeEvent;
+    /// <summary>The hero reached a cage goal and hands over to it.</summary>
+    public static event Action<Player?>? playerInHomeEvent;
     public static event Action? playerWinEvent;
 
     /// <summary>Drops every subscriber (tests; a fresh run).</summary>
@@ -278,7 +278,7 @@ public static class GameController
 
     public static void ActiveCoin(bool active) => activeCoinEvent?.Invoke(active);
 
-    public static void PlayerInHome(object? player) => playerInHomeEvent?.Invoke(player);
+    public static void PlayerInHome(Player? player) => playerInHomeEvent?.Invoke(player);
 
     public static void PlayerWin() => playerWinEvent?.Invoke();
 }
