@@ -1,3 +1,4 @@
+using Content.Hero;
 using Content.Sandbox;
 using Engine;
 using Game;
@@ -42,6 +43,13 @@ public static class GameContent
             s.Create("Main Camera").AddComponent<Camera2D>(c => { c.OrthographicSize = 7; c.BackgroundColor = ColorF.FromHex("#1B2333"); })
                 .GameObject.AddComponent<FollowCamera>(f => f.Target = hero?.Transform);
             physics.DebugView.Enabled = true;
+        });
+        // The hero's art is painted when one of these first opens, not at start-up.
+        scenes.Register("skins", s => SkinGallery.Build(s, art, HeroArt.Get(host.Renderer)));
+        scenes.Register("hero-sandbox", s =>
+        {
+            physics.DebugView.Enabled = false;
+            HeroSandbox.Build(s, art, HeroArt.Get(host.Renderer));
         });
         return art;
     }
