@@ -51,6 +51,11 @@ public static class GameContent
             physics.DebugView.Enabled = false;
             HeroSandbox.Build(s, art, HeroArt.Get(host.Renderer));
         });
+        scenes.Register("hero-demo", s =>
+        {
+            physics.DebugView.Enabled = false;
+            HeroSandbox.Build(s, art, HeroArt.Get(host.Renderer), demo: true);
+        });
         return art;
     }
 }

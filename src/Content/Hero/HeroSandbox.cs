@@ -13,19 +13,24 @@ public sealed class HeroSandbox : Behaviour
 {
     public Player? hero;
     public Vector2 checkpoint;
+    /// <summary>Plays a short scripted run instead of waiting for keys ("hero-demo": screenshots and smoke runs).</summary>
+    public bool demo;
+    float m_clock;
+    int m_step;
 
-    public static void Build(Scene scene, GameArt art, HeroArt heroArt)
+    public static void Build(Scene scene, GameArt art, HeroArt heroArt, bool demo = false)
     {
         GameServices.Prefs = new MemoryPreferenceStore();
         MainModel.Reset();
-        if (MainModel.currentSkin <= 0) MainModel.currentSkin = 12;
+        MainModel.currentSkin = 12; // the look of the store's example: skin 12 with the first weapon
+        MainModel.currentWeapon = 16;
         MainModel.totalHeart = 99;
         GameController.Init();
         var heroObj = PhysicsSandbox.Build(scene, (s, at) => HeroFactory.Create(s, at, heroArt, 1 << PhysicsSandbox.GroundLayer));
         GroundArt(scene);
         scene.Create("Main Camera").AddComponent<Camera2D>(c => { c.OrthographicSize = 6; c.BackgroundColor = ColorF.FromHex("#8ED1F5"); })
             .GameObject.AddComponent<FollowCamera>(f => f.Target = heroObj.Transform);
-        scene.Create("Sandbox").AddComponent<HeroSandbox>(h => { h.hero = heroObj.GetComponent<Player>(); h.checkpoint = heroObj.Transform.Position; });
+        scene.Create("Sandbox").AddComponent<HeroSandbox>(h => { h.hero = heroObj.GetComponent<Player>(); h.checkpoint = heroObj.Transform.Position; h.demo = demo; });
         var canvas = ScreenKit.Canvas(scene, match: 1f);
         var help = ScreenKit.Element(canvas, "Help", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1800, 50));
         ScreenKit.Text(help, "Arrows move · Space jumps · S slashes · H hurt · K die · M magnet · B boosts · N skin · W weapon",
@@ -69,6 +74,18 @@ public sealed class HeroSandbox : Behaviour
 
     protected override void OnDestroy() => GameController.updateRevivalCameraEvent -= OnRevivalCamera;
 
+    // Run right, jump at 0.4 s, slash twice in the air, land and run on.
+    void Demo()
+    {
+        var c = hero?.m_controller;
+        if (c == null) return;
+        m_clock += Time.DeltaTime;
+        if (m_clock > 0.2f) c.Move(1);
+        if (m_step == 0 && m_clock > 0.4f) { c.Jump(); m_step++; }
+        if (m_step == 1 && m_clock > 0.85f) { InputController.fightAction?.Invoke(); m_step++; }
+        if (m_step == 2 && m_clock > 1.3f) { InputController.fightAction?.Invoke(); m_step++; }
+    }
+
     // The level camera normally flies back to the checkpoint first; here the hero comes back at once.
     void OnRevivalCamera(Vector3 at) => StartCoroutine(Revive());
 
@@ -80,6 +97,7 @@ public sealed class HeroSandbox : Behaviour
 
     protected override void Update()
     {
+        if (demo) Demo();
         var input = Host.Input;
         if (input.WasKeyPressed(Key.H)) GameController.UpdateHealth(-25);
         if (input.WasKeyPressed(Key.K)) GameController.UpdateHealth(-1000);
