@@ -184,7 +184,9 @@ public partial class Player : Behaviour, IPhysicsCallbacks
         m_magnet?.SetActive(false);
         ApplyLook(MainModel.currentSkin);
         FaceGoal();
-        Idle(false);
+        // Go idle even though a new hero already counts as Idle.
+        m_animState = AnimState.Idle;
+        Play(0, "idle" + m_animExt, true);
     }
 
     void ApplyLook(int skin)
