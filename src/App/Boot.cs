@@ -42,6 +42,7 @@ public static class Boot
 
         var firstScene = o.Scene ?? GameAssetManager.SceneLoading;
         GameContent.Install(host);
+        DesktopServices.Install(host, GameContent.Art!, dataDir);
         if (!host.Scenes.IsRegistered(firstScene))
         {
             Console.Error.WriteLine($"ballblade: no screen named '{firstScene}'. Screens: {string.Join(", ", host.Scenes.RegisteredNames)}");

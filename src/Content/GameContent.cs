@@ -19,17 +19,24 @@ public static class GameContent
         GameServices.Content = host.Content;
         GameServices.CountObjectsWithTag = host.Scenes.CountWithTag;
         GameServices.Loader = new SceneScreenLoader(host.Scenes);
+        GameServices.Host = host;
     }
+
+    /// <summary>The art of the last <see cref="Install"/>, for the services that draw (the video card).</summary>
+    public static GameArt? Art { get; private set; }
 
     public static GameArt Install(EngineHost host)
     {
         var art = GameArt.Load(host.Renderer);
+        Art = art;
         RenderingSetup.Install(host, art.Fonts.Regular);
         var scenes = host.Scenes;
         scenes.Register(GameAssetManager.SceneLoading, s => LoadingScreen.Build(s, art, host.Content));
         scenes.Register(GameAssetManager.SceneMain, s => PlaceholderScreen.Build(s, art, "Home"));
         scenes.Register(GameAssetManager.SceneLevel, s => PlaceholderScreen.Build(s, art, "Level"));
         scenes.Register(GameAssetManager.SceneSquid, s => PlaceholderScreen.Build(s, art, "Mini-games"));
+        scenes.Register(DevServicesScreen.SceneName, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: false));
+        scenes.Register(DevServicesScreen.SceneNameAutoVideo, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: true));
         return art;
     }
 }

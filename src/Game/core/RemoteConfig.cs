@@ -56,9 +56,9 @@ public sealed class RemoteConfig : Behaviour
     {
         var service = GameServices.RemoteConfigService;
         var fetch = service.FetchAsync(TimeSpan.Zero);
+        // A failed fetch (offline, unreadable) still activates: the registered defaults take effect. The service
+        // says why in its own log line.
         yield return Wait.For(fetch);
-        if (!fetch.IsCompletedSuccessfully || !fetch.Result)
-            Log.Info("Remote config: no fresh values (offline or unreadable); the registered defaults stand.");
         var activate = service.ActivateAsync();
         yield return Wait.For(activate);
         Parse(service);
