@@ -16,6 +16,7 @@ public sealed class DesktopNotificationService : INotificationService
 
     readonly string _path;
     readonly IClock _clock;
+    bool _warned;
 
     public DesktopNotificationService(string folder, IClock clock)
     {
@@ -63,7 +64,9 @@ public sealed class DesktopNotificationService : INotificationService
 
     JsonObject? Damaged(string problem)
     {
-        Log.Warning($"Notifications: '{_path}' is unreadable ({problem}); treated as empty.");
+        // Said once: the next schedule writes the file afresh.
+        if (!_warned) Log.Warning($"Notifications: '{_path}' is unreadable ({problem}); treated as empty.");
+        _warned = true;
         return null;
     }
 }
