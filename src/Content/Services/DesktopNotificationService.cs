@@ -44,7 +44,7 @@ public sealed class DesktopNotificationService : INotificationService
             ["repeatSeconds"] = (long)notification.RepeatInterval.TotalSeconds,
             ["scheduledAt"] = _clock.UtcNow.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture),
         };
-        try { File.WriteAllText(_path, state.ToJsonString(new JsonSerializerOptions { WriteIndented = true })); }
+        try { File.WriteAllText(_path, state.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping })); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Notifications: cannot write '{_path}' ({e.Message}).");

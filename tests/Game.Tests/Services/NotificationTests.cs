@@ -63,9 +63,12 @@ public sealed class NotificationTests : IDisposable
             var line = Assert.Single(cap.Entries, e => e.Level == LogLevel.Info && e.Line.StartsWith("Notifications:"));
             Assert.Contains("2026-04-03 18:00 +07:00", line.Line);
         }
-        var state = File.ReadAllText(Path.Combine(_dir, Content.DesktopNotificationService.FileName));
-        Assert.Contains("\"firstFire\": \"2026-04-03T18:00:00+07:00\"", state);
-        Assert.Contains("\"repeatSeconds\": 86400", state);
+        using (var state = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, Content.DesktopNotificationService.FileName))))
+        {
+            var entry = state.RootElement.GetProperty("1000");
+            Assert.Equal("2026-04-03T18:00:00+07:00", entry.GetProperty("firstFire").GetString());
+            Assert.Equal(86400, entry.GetProperty("repeatSeconds").GetInt64());
+        }
 
         // The next run: a new service over the same folder sees the schedule.
         GameServices.NotificationService = new Content.DesktopNotificationService(_dir, GameServices.Clock);
