@@ -30,6 +30,7 @@ public static class GameContent
         scenes.Register(GameAssetManager.SceneMain, s => PlaceholderScreen.Build(s, art, "Home"));
         scenes.Register(GameAssetManager.SceneLevel, s => PlaceholderScreen.Build(s, art, "Level"));
         scenes.Register(GameAssetManager.SceneSquid, s => PlaceholderScreen.Build(s, art, "Mini-games"));
+        scenes.Register("ui-gallery", s => UiGallery.Build(s, art.Fonts.Bold));
         return art;
     }
 }
