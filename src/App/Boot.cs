@@ -25,6 +25,7 @@ public static class Boot
         if (!Directory.Exists(contentDir)) Log.Error($"Content: the folder '{contentDir}' is missing; build the game with 'dotnet build src/App'.");
 
         RenderCache.Folder = Path.Combine(dataDir, "cache");
+        RenderCache.ShippedFolder = Path.Combine(contentDir, "fonts");
         var stages = new List<string>();
         void Stage(string name) { stages.Add($"{name} {clock.ElapsedMilliseconds} ms"); }
         Stage("runtime+flags");
@@ -33,6 +34,7 @@ public static class Boot
         backend.Open(new WindowOptions { Title = "Ballblade", Width = o.Width, Height = o.Height });
         Stage("window");
 
+        using var http = new SystemHttpClient();
         using var store = SqlitePreferenceStore.Open(DataFolder.ProfilePath(dataDir));
         var services = new EngineServices
         {
@@ -41,8 +43,12 @@ public static class Boot
             Prefs = store,
             Device = new DesktopDevice(PackageId, "desktop"),
             Content = new FolderContentSource(contentDir),
+            Http = http,
         };
         using var host = new EngineHost(backend, services);
+        // Sound lives inside the window's lifetime; headless runs stay silent without a word.
+        if (!o.Headless) host.Audio.UseDevice(AudioSystem.OpenOrSilent(RaylibAudioDevice.TryOpen));
+        Content.Sounds.GameSounds.LoadInto(host.Audio, Path.Combine(dataDir, "cache"), Path.Combine(contentDir, "sounds"));
         GameContent.InstallServices(host);
 
         Stage("profile store");

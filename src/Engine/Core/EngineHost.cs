@@ -25,6 +25,7 @@ public sealed class EngineHost : IDisposable
         Routines = new RoutineScheduler(this);
         Tweens = new TweenManager(this);
         Scenes = new SceneManager(this);
+        Audio = new AudioSystem();
     }
 
     public IBackend Backend { get; }
@@ -36,6 +37,8 @@ public sealed class EngineHost : IDisposable
     public RoutineScheduler Routines { get; }
     public TweenManager Tweens { get; }
     public SceneManager Scenes { get; }
+    /// <summary>Sound: silent until the window's backend gives a device (<see cref="AudioSystem.UseDevice"/>).</summary>
+    public AudioSystem Audio { get; }
 
     public IClock Clock => Services.Clock;
     public IRandomSource Random => Services.Random;
@@ -152,6 +155,8 @@ public sealed class EngineHost : IDisposable
             persistent.Lifecycle.LateUpdates.ForEach(static b => b.LateUpdate(), this, "LateUpdate");
             Scenes.Active.Lifecycle.LateUpdates.ForEach(static b => b.LateUpdate(), this, "LateUpdate");
 
+            Audio.Update(Time.UnscaledDeltaTime);
+
             RunDelayedDestroys();
             persistent.Lifecycle.FlushDestroys();
             Scenes.Active.Lifecycle.FlushDestroys();
@@ -215,6 +220,8 @@ public sealed class EngineHost : IDisposable
     {
         Scenes.Active.Unload();
         Scenes.Persistent.Unload();
+        // The audio device closes before the window it lives in.
+        Audio.Dispose();
         Backend.Dispose();
     }
 }
