@@ -43,6 +43,7 @@ public static class GameContent
                 .GameObject.AddComponent<FollowCamera>(f => f.Target = hero?.Transform);
             physics.DebugView.Enabled = true;
         });
+        scenes.Register("ui-gallery", s => UiGallery.Build(s, art.Fonts.Bold));
         return art;
     }
 }
