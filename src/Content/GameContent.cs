@@ -27,6 +27,8 @@ public static class GameContent
     {
         var art = GameArt.Load(host.Renderer);
         var (world, _) = RenderingSetup.Install(host, art.Fonts.Regular);
+        // Every button says "click" before it acts.
+        Button.ClickSound = static () => SoundManager.PlaySound(GameConstant.AUDIO_CLICK, false, false, 1f);
         var physics = PhysicsSetup.Install(host);
         physics.DebugView.Sink = new RendererPhysicsDebugDraw(host, world);
         var scenes = host.Scenes;
