@@ -5,10 +5,14 @@ using BenchmarkDotNet.Running;
 var suites = new Dictionary<string, Type>(StringComparer.OrdinalIgnoreCase)
 {
     ["frameloop"] = typeof(Bench.FrameLoopBench),
+    ["physics"] = typeof(Bench.PhysicsBench),
+    ["soundbank"] = typeof(Bench.SoundBankBench),
 };
 var harnesses = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
 {
     ["sprites"] = Bench.SpriteFrameBench.Run,
+    ["sounds"] = Bench.SoundStartupBench.Run,
+    ["skeletons"] = Bench.SkeletonFrameBench.Run,
 };
 
 var name = args.Length > 0 ? args[0] : "";

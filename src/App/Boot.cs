@@ -25,9 +25,16 @@ public static class Boot
         if (!Directory.Exists(contentDir)) Log.Error($"Content: the folder '{contentDir}' is missing; build the game with 'dotnet build src/App'.");
 
         RenderCache.Folder = Path.Combine(dataDir, "cache");
+        RenderCache.ShippedFolder = Path.Combine(contentDir, "fonts");
+        var stages = new List<string>();
+        void Stage(string name) { stages.Add($"{name} {clock.ElapsedMilliseconds} ms"); }
+        Stage("runtime+flags");
+
         IBackend backend = o.Headless ? new HeadlessBackend(o.Width, o.Height) : new RaylibBackend();
         backend.Open(new WindowOptions { Title = "Ballblade", Width = o.Width, Height = o.Height });
+        Stage("window");
 
+        using var http = new SystemHttpClient();
         using var store = SqlitePreferenceStore.Open(DataFolder.ProfilePath(dataDir));
         var services = new EngineServices
         {
@@ -36,12 +43,18 @@ public static class Boot
             Prefs = store,
             Device = new DesktopDevice(PackageId, "desktop"),
             Content = new FolderContentSource(contentDir),
+            Http = http,
         };
         using var host = new EngineHost(backend, services);
+        // Sound lives inside the window's lifetime; headless runs stay silent without a word.
+        if (!o.Headless) host.Audio.UseDevice(AudioSystem.OpenOrSilent(RaylibAudioDevice.TryOpen));
+        Content.Sounds.GameSounds.LoadInto(host.Audio, Path.Combine(dataDir, "cache"), Path.Combine(contentDir, "sounds"));
         GameContent.InstallServices(host);
 
+        Stage("profile store");
         var firstScene = o.Scene ?? GameAssetManager.SceneLoading;
         GameContent.Install(host);
+        Stage("fonts and art");
         DesktopServices.Install(host, GameContent.Art!, dataDir);
         if (!host.Scenes.IsRegistered(firstScene))
         {
@@ -55,7 +68,10 @@ public static class Boot
         {
             if (!firstFrame) return;
             firstFrame = false;
-            Log.Info($"Start-up: first frame drawn {clock.ElapsedMilliseconds} ms after start ({backend.Name}).");
+            Stage("first frame");
+            var sinceProcessStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Log.Info($"Start-up: first frame drawn {sinceProcessStart:0} ms after the process started ({backend.Name}).");
+            Log.Debug($"Start-up stages (since Main): {string.Join(", ", stages)}");
         });
 
         if (o.Screenshot != null)

@@ -1,3 +1,4 @@
+using Content.Sandbox;
 using Engine;
 using Game;
 
@@ -17,6 +18,7 @@ public static class GameContent
         GameServices.Random = host.Random;
         GameServices.Device = host.Device;
         GameServices.Content = host.Content;
+        GameServices.Http = host.Services.Http;
         GameServices.CountObjectsWithTag = host.Scenes.CountWithTag;
         GameServices.Loader = new SceneScreenLoader(host.Scenes);
         GameServices.Host = host;
@@ -29,12 +31,26 @@ public static class GameContent
     {
         var art = GameArt.Load(host.Renderer);
         Art = art;
-        RenderingSetup.Install(host, art.Fonts.Regular);
+        var (world, _) = RenderingSetup.Install(host, art.Fonts.Regular);
+        // Every button says "click" before it acts.
+        Button.ClickSound = static () => SoundManager.PlaySound(GameConstant.AUDIO_CLICK, false, false, 1f);
+        var physics = PhysicsSetup.Install(host);
+        physics.DebugView.Sink = new RendererPhysicsDebugDraw(host, world);
         var scenes = host.Scenes;
         scenes.Register(GameAssetManager.SceneLoading, s => LoadingScreen.Build(s, art, host.Content));
         scenes.Register(GameAssetManager.SceneMain, s => PlaceholderScreen.Build(s, art, "Home"));
         scenes.Register(GameAssetManager.SceneLevel, s => PlaceholderScreen.Build(s, art, "Level"));
         scenes.Register(GameAssetManager.SceneSquid, s => PlaceholderScreen.Build(s, art, "Mini-games"));
+        // Developer screens, reachable with --scene.
+        scenes.Register("physics-sandbox", s =>
+        {
+            PhysicsSandbox.Build(s);
+            var hero = s.Find("hero");
+            s.Create("Main Camera").AddComponent<Camera2D>(c => { c.OrthographicSize = 7; c.BackgroundColor = ColorF.FromHex("#1B2333"); })
+                .GameObject.AddComponent<FollowCamera>(f => f.Target = hero?.Transform);
+            physics.DebugView.Enabled = true;
+        });
+        scenes.Register("ui-gallery", s => UiGallery.Build(s, art.Fonts.Bold));
         scenes.Register(DevServicesScreen.SceneName, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: false));
         scenes.Register(DevServicesScreen.SceneNameAutoVideo, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: true));
         return art;

@@ -17,6 +17,9 @@ public sealed class GameFonts
     /// <summary>The heaviest cut, for titles.</summary>
     public Font Heavy { get; }
 
+    /// <summary>The cuts the game uses (the build makes their distance fields ahead of time).</summary>
+    public static readonly string[] Styles = { "Regular", "Bold" };
+
     public static GameFonts Load(IRenderer renderer)
     {
         var regular = renderer.LoadFont("Inter-Regular", InterFont.Regular);

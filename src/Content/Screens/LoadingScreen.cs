@@ -60,6 +60,8 @@ public static class LoadingScreen
 
         // The loader first: the start-up component subscribes to it when it starts.
         scene.Create("GameAssetManager").AddComponent<GameAssetManager>();
+        scene.Create("LeaderBoardManager").AddComponent<LeaderBoardManager>();
+        scene.Create("SoundManager").AddComponent<SoundManager>();
         scene.Create("LoadingScene").AddComponent<LoadingScene>(l =>
         {
             l.m_process = progress;

@@ -16,6 +16,7 @@ public static class DesktopServices
         GameServices.NotificationService = new DesktopNotificationService(dataFolder, host.Clock);
         GameServices.RemoteConfigService = new DesktopRemoteConfigService(host, settings, dataFolder);
         GameServices.AdService = new DesktopAdService(host, art, settings);
+        GameServices.AdAudio = new SoundAdAudio();
         Log.Debug($"Services: {settings}.");
         return settings;
     }

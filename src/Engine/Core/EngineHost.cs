@@ -3,12 +3,13 @@ namespace Engine;
 /// <summary>
 /// Runs the game loop over a backend. One frame, in this order:
 /// poll input → main-thread work → fixed steps (Start of new behaviours, FixedUpdate, fixed-step systems such
-/// as physics) → Start of new behaviours → Update → timed routines → tweens → LateUpdate → destroys →
+/// as physics) → Start of new behaviours → frame systems (the interface's pointer events) → Update → timed routines → tweens → LateUpdate → destroys →
 /// draw → scene change. The same backend inputs and frame times give the same frames.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
     readonly List<IFixedStepSystem> _fixedSystems = new();
+    readonly List<IFrameSystem> _frameSystems = new();
     readonly List<IDrawPass> _drawPasses = new();
     readonly List<(double At, GameObject Obj)> _delayedDestroys = new();
     bool _inFrame;
@@ -24,6 +25,7 @@ public sealed class EngineHost : IDisposable
         Routines = new RoutineScheduler(this);
         Tweens = new TweenManager(this);
         Scenes = new SceneManager(this);
+        Audio = new AudioSystem();
     }
 
     public IBackend Backend { get; }
@@ -35,6 +37,8 @@ public sealed class EngineHost : IDisposable
     public RoutineScheduler Routines { get; }
     public TweenManager Tweens { get; }
     public SceneManager Scenes { get; }
+    /// <summary>Sound: silent until the window's backend gives a device (<see cref="AudioSystem.UseDevice"/>).</summary>
+    public AudioSystem Audio { get; }
 
     public IClock Clock => Services.Clock;
     public IRandomSource Random => Services.Random;
@@ -69,6 +73,10 @@ public sealed class EngineHost : IDisposable
 
     public void AddFixedStepSystem(IFixedStepSystem system) { if (!_fixedSystems.Contains(system)) _fixedSystems.Add(system); }
     public void RemoveFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Remove(system);
+
+    public void AddFrameSystem(IFrameSystem system) { if (!_frameSystems.Contains(system)) _frameSystems.Add(system); }
+    public void RemoveFrameSystem(IFrameSystem system) => _frameSystems.Remove(system);
+    public T? GetFrameSystem<T>() where T : class, IFrameSystem { foreach (var s in _frameSystems) if (s is T t) return t; return null; }
 
     public void AddDrawPass(IDrawPass pass)
     {
@@ -133,6 +141,11 @@ public sealed class EngineHost : IDisposable
 
             persistent.Lifecycle.FlushStarts();
             Scenes.Active.Lifecycle.FlushStarts();
+            for (int i = 0; i < _frameSystems.Count; i++)
+            {
+                try { _frameSystems[i].BeforeUpdate(this); }
+                catch (Exception e) when (e is not EngineCallbackException) { ReportError(_frameSystems[i].GetType().Name, e); }
+            }
             persistent.Lifecycle.Updates.ForEach(static b => b.Update(), this, "Update");
             Scenes.Active.Lifecycle.Updates.ForEach(static b => b.Update(), this, "Update");
 
@@ -141,6 +154,8 @@ public sealed class EngineHost : IDisposable
 
             persistent.Lifecycle.LateUpdates.ForEach(static b => b.LateUpdate(), this, "LateUpdate");
             Scenes.Active.Lifecycle.LateUpdates.ForEach(static b => b.LateUpdate(), this, "LateUpdate");
+
+            Audio.Update(Time.UnscaledDeltaTime);
 
             RunDelayedDestroys();
             persistent.Lifecycle.FlushDestroys();
@@ -205,6 +220,8 @@ public sealed class EngineHost : IDisposable
     {
         Scenes.Active.Unload();
         Scenes.Persistent.Unload();
+        // The audio device closes before the window it lives in.
+        Audio.Dispose();
         Backend.Dispose();
     }
 }

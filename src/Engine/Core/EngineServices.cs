@@ -8,6 +8,8 @@ public sealed record EngineServices
     public required IPreferenceStore Prefs { get; init; }
     public required IDeviceInfo Device { get; init; }
     public required IContentSource Content { get; init; }
+    /// <summary>HTTP to the game's own server; by default every request fails (no network wanted).</summary>
+    public IHttpClient Http { get; init; } = new ScriptedHttpClient();
 
     /// <summary>Fixed clock, seeded random source, memory store: the same inputs give the same run.</summary>
     public static EngineServices ForTests(int seed = 1, DateTimeOffset? now = null) => new()

@@ -16,6 +16,8 @@ public static partial class GameServices
     public static IDeviceInfo Device { get; set; } = null!;
     public static IContentSource Content { get; set; } = null!;
     public static IScreenLoader Loader { get; set; } = null!;
+    /// <summary>HTTP to the game's own server (the leaderboard).</summary>
+    public static IHttpClient Http { get; set; } = null!;
     /// <summary>How many objects of the active scene carry a tag; the start-up code points it at the scene's query.</summary>
     public static Func<string, int> CountObjectsWithTag { get; set; } = null!;
 
@@ -30,6 +32,7 @@ public static partial class GameServices
         Device = new FakeDevice();
         Content = new MemoryContentSource();
         Loader = NullScreenLoader.Instance;
+        Http = new ScriptedHttpClient();
         CountObjectsWithTag = static _ => 0;
         ResetOutsideServices();
     }

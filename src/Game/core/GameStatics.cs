@@ -13,5 +13,8 @@ public static class GameStatics
         GameController.ResetEvents();
         MainModel.Reset();
         GameAssetManager.ResetStatics();
+        InputController.ResetStatics();
+        SoundManager.ResetStatics();
+        LeaderBoardManager.ResetStatics();
     }
 }

@@ -42,6 +42,16 @@ public sealed class LoadingScene : Behaviour
             // The bar shows that something happens; it does not follow the loader's real progress.
             m_barTween = Host.Tweens.To(() => bar.Value, v => bar.Value = v, 1f, BAR_SECONDS).SetEase(Ease.Linear).SetTarget(this);
         }
+
+        StartCoroutine(PlayIntro());
+    }
+
+    /// <summary>The start-up music, two frames in, once the first screen has settled.</summary>
+    static IEnumerator<Wait> PlayIntro()
+    {
+        yield return Wait.Frame;
+        yield return Wait.Frame;
+        SoundManager.PlaySound(GameConstant.AUDIO_INTRO, true, true, 1);
     }
 
     protected override void OnDestroy()

@@ -28,6 +28,8 @@ public sealed class WorldDrawPass : IDrawPass
         }
     }
 
+    static readonly Comparison<Item> s_order = ItemOrder.Instance.Compare;
+
     public int Order => 0;
 
     /// <summary>Renderers drawn in the last frame.</summary>
@@ -53,7 +55,8 @@ public sealed class WorldDrawPass : IDrawPass
 
         var r = host.Renderer;
         if (camera.BackgroundColor.A > 0) r.FillRect(new RectF(0, 0, r.Width, r.Height), camera.BackgroundColor);
-        Array.Sort(_items, 0, _count, ItemOrder.Instance);
+        // A cached comparison: sorting with an IComparer makes a delegate (64 B) on every call.
+        _items.AsSpan(0, _count).Sort(s_order);
         r.BeginWorld(camera.ViewMatrix(r.Width, r.Height));
         try
         {

@@ -15,16 +15,21 @@ internal static class GlyphAtlasCache
     /// <summary>Where atlases are kept; null turns the cache off (tests, read-only installs).</summary>
     public static string? Folder { get; set; }
 
+    /// <summary>Atlases made at build time and shipped with the game; read first, never written.</summary>
+    public static string? ShippedFolder { get; set; }
+
     public static string Key(Font font, int baseSize, int spread, int supersample)
     {
         var hash = Convert.ToHexString(SHA256.HashData(font.Data))[..20];
         return $"{font.Name}-{hash}-{baseSize}-{spread}-{supersample}-{font.GlyphCount}-v{Version}";
     }
 
-    public static GlyphAtlas? TryLoad(string key)
+    public static GlyphAtlas? TryLoad(string key) => TryLoad(ShippedFolder, key) ?? TryLoad(Folder, key);
+
+    static GlyphAtlas? TryLoad(string? folder, string key)
     {
-        if (Folder == null) return null;
-        var path = Path.Combine(Folder, key + ".glyphs");
+        if (folder == null) return null;
+        var path = Path.Combine(folder, key + ".glyphs");
         if (!File.Exists(path)) return null;
         try
         {

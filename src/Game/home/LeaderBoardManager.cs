@@ -1,0 +1,250 @@
+using System.Text.Json;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The client of the game's leaderboard server: logs the player in anonymously, reports progress when it
+/// changes and fetches ranking lists. One instance lives for the whole run. Requests run off the main thread;
+/// their results are read by routines on the main thread.
+/// </summary>
+public sealed class LeaderBoardManager : Behaviour, IProgressReporter
+{
+    public const string KEY_USER = GameConstant.PLAYER_PREF_LEADER_BOARD_USER;
+    public const string KEY_READY = GameConstant.PLAYER_PREF_LEADER_BOARD_READY;
+
+    /// <summary>The server's origin, without a trailing slash. Plain http only for this machine.</summary>
+    public static string BaseUrl = "http://127.0.0.1:5080";
+
+    /// <summary>The longest wait between login attempts; they start at one second and double.</summary>
+    public const float MAX_RETRY_SECONDS = 30f;
+
+    public static LeaderBoardManager? api { get; private set; }
+    public static event Action? loginEvent;
+    public static event Action<LeaderBoard, RankResponse?>? rankEvent;
+
+    bool m_firsTime;
+    bool m_login;
+    LoginInfo? m_user;
+    float m_retryDelay = 1f;
+
+    public bool ready => m_login && m_firsTime;
+    public LoginInfo? User => m_user;
+    public bool LoggedIn => m_login;
+
+    protected override void Awake()
+    {
+        if (api != null && api != this)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        api = this;
+        m_login = false;
+        MainModel.ProgressReporter = this;
+        Host.Scenes.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Start()
+    {
+        if (api != this) return;
+        var prefs = GameServices.Prefs;
+        if (prefs.HasKey(KEY_USER)) m_user = GameJson.TryRead<LoginInfo>(prefs.GetString(KEY_USER, "{}"), $"Leader board \"{KEY_USER}\"");
+        if (m_user != null && string.IsNullOrEmpty(m_user.user_id)) m_user = null;
+        m_firsTime = prefs.HasKey(KEY_READY);
+        StartCoroutine(Login());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (api != this) return;
+        api = null;
+        if (ReferenceEquals(MainModel.ProgressReporter, this)) MainModel.ProgressReporter = null;
+    }
+
+    public static void ResetStatics()
+    {
+        api = null;
+        loginEvent = null;
+        rankEvent = null;
+    }
+
+    /// <summary>The player's progress as the boards count it.</summary>
+    public static UserDataInfo CurrentProgress() => new()
+    {
+        level = MainModel.GetMapLevel(),
+        point = 0,
+        skin = MainModel.unlockSkins.Count + MainModel.unlockWeapons.Count,
+        coin = MainModel.totalCoin,
+    };
+
+    // ---- requests --------------------------------------------------------------------------
+
+    static string Url(string path, string extraQuery = "") =>
+        $"{BaseUrl}{path}?package_name={Uri.EscapeDataString(GameServices.Device.PackageId)}{extraQuery}";
+
+    /// <summary>
+    /// The secret id must never travel in clear over the network: plain http is for a server on this machine.
+    /// </summary>
+    static bool BaseUrlIsSafe(out string problem)
+    {
+        problem = "";
+        if (!Uri.TryCreate(BaseUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            problem = $"the server address '{BaseUrl}' is not an http(s) address";
+            return false;
+        }
+        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
+        {
+            problem = $"the server address '{BaseUrl}' is plain http to another machine; use https";
+            return false;
+        }
+        return true;
+    }
+
+    Task<HttpResult> Send(HttpMethod method, string url, string? body)
+    {
+        if (!BaseUrlIsSafe(out var problem)) return Task.FromResult(HttpResult.Failed(problem));
+        return GameServices.Http.SendAsync(method, url, body);
+    }
+
+    static readonly System.Text.RegularExpressions.Regex s_userId =
+        new("(\"user_id\"\\s*:\\s*\")[^\"]*(\")", System.Text.RegularExpressions.RegexOptions.Compiled);
+
+    /// <summary>The id is the player's only secret: answers are logged without it.</summary>
+    internal static string Redact(string body) => s_userId.Replace(body, "$1…$2");
+
+    static HttpResult ResultOf(Task<HttpResult> task) =>
+        task.IsCompletedSuccessfully ? task.Result : HttpResult.Failed(task.Exception?.GetBaseException().Message ?? "cancelled");
+
+    /// <summary>The envelope of an answer, or null when the answer is not one (a failure like any other).</summary>
+    static ResponseInfo<T>? Parse<T>(HttpResult result)
+    {
+        try { return JsonSerializer.Deserialize<ResponseInfo<T>>(result.Body, GameJson.Options); }
+        catch (JsonException) { return null; }
+    }
+
+    IEnumerator<Wait> Login()
+    {
+        while (true)
+        {
+            Log.Info("=========Leader Board - Start login...");
+            var body = GameJson.Write(new LoginRequest { user_id = m_user?.user_id ?? "" });
+            var request = Send(HttpMethod.Post, Url("/user/login"), body);
+            yield return Wait.For(request);
+            var result = ResultOf(request);
+            if (!result.Arrived)
+            {
+                Log.Info("=========Leader Board - Login error::" + result.TransportError);
+            }
+            else
+            {
+                Log.Info("=========Leader Board - Login result::" + Redact(result.Body));
+                var envelope = Parse<LoginInfo>(result);
+                if (envelope != null && envelope.Succeeded && envelope.data != null && !string.IsNullOrEmpty(envelope.data.user_id))
+                {
+                    m_login = true;
+                    m_user = envelope.data;
+                    m_retryDelay = 1f;
+                    SaveUser();
+                    UpdateData();
+                    loginEvent?.Invoke();
+                    yield break;
+                }
+                m_login = false;
+            }
+            // Keep trying, but back off so a fleet of clients cannot flood a server that is coming back.
+            yield return Wait.RealSeconds(m_retryDelay);
+            m_retryDelay = Math.Min(m_retryDelay * 2f, MAX_RETRY_SECONDS);
+        }
+    }
+
+    void SaveUser()
+    {
+        if (m_user == null) return;
+        var prefs = GameServices.Prefs;
+        prefs.SetString(KEY_USER, GameJson.Write(m_user));
+        if (m_firsTime) prefs.SetInt(KEY_READY, 1);
+        prefs.Save();
+    }
+
+    /// <summary>Reports the player's progress; called after each login and after the profile's saves that change it.</summary>
+    public void UpdateData()
+    {
+        if (m_user == null || IsDestroyed || !GameObject.IsLive) return;
+        StartCoroutine(UpdateDataRoutine(m_user.user_id));
+    }
+
+    IEnumerator<Wait> UpdateDataRoutine(string userId)
+    {
+        Log.Info("=========Leader Board - Start update data...");
+        var body = GameJson.Write(new UpdateDataRequest { user_id = userId, total_criteria = CurrentProgress() });
+        var request = Send(HttpMethod.Post, Url("/leaderboard/update"), body);
+        yield return Wait.For(request);
+        var result = ResultOf(request);
+        if (!result.Arrived)
+        {
+            Log.Info("=========Leader Board - Update data error::" + result.TransportError);
+            yield break;
+        }
+        Log.Info("=========Leader Board - Update data result::" + Redact(result.Body));
+        if (Parse<LoginInfo>(result) is { Succeeded: true })
+        {
+            m_firsTime = true;
+            SaveUser();
+        }
+    }
+
+    /// <summary>Sends the player's name and avatar. No screen uses it yet; it is part of the client.</summary>
+    public void UpdateInfo()
+    {
+        if (m_user == null || IsDestroyed) return;
+        StartCoroutine(UpdateInfoRoutine(new UpdateInfoRequest { user_id = m_user.user_id, name = m_user.name, avatar = m_user.avatar }));
+    }
+
+    IEnumerator<Wait> UpdateInfoRoutine(UpdateInfoRequest info)
+    {
+        Log.Info("=========Leader Board - Start update info...");
+        var request = Send(HttpMethod.Post, Url("/user/update"), GameJson.Write(info));
+        yield return Wait.For(request);
+        var result = ResultOf(request);
+        if (!result.Arrived) Log.Info("=========Leader Board - Update info error::" + result.TransportError);
+        else Log.Info("=========Leader Board - Update info result::" + Redact(result.Body));
+    }
+
+    /// <summary>Fetches a board and raises <see cref="rankEvent"/> with it, or with none when it cannot.</summary>
+    public void LoadBoard(LeaderBoard type)
+    {
+        if (m_user == null || !m_login)
+        {
+            rankEvent?.Invoke(type, null);
+            return;
+        }
+        StartCoroutine(LoadBoardRoutine(type, m_user.user_id));
+    }
+
+    IEnumerator<Wait> LoadBoardRoutine(LeaderBoard type, string userId)
+    {
+        Log.Info("=========Leader Board - Start get board...");
+        var order = type switch { LeaderBoard.Coin => "coin", LeaderBoard.Skin => "skin", _ => "level" };
+        var request = Send(HttpMethod.Get, Url("/leaderboard/list", "&user_id=" + Uri.EscapeDataString(userId) + "&order_by=" + order), null);
+        yield return Wait.For(request);
+        var result = ResultOf(request);
+        if (!result.Arrived)
+        {
+            Log.Info("=========Leader Board - Get board error::" + result.TransportError);
+            rankEvent?.Invoke(type, null);
+            yield break;
+        }
+        Log.Info("=========Leader Board - Get board result::" + Redact(result.Body));
+        var envelope = Parse<RankResponse>(result);
+        if (envelope is not { Succeeded: true } || envelope.data == null)
+        {
+            // An answer that is not a board is a failure too: the popup must not wait for ever.
+            rankEvent?.Invoke(type, null);
+            yield break;
+        }
+        envelope.data.FakeReatime(type);
+        rankEvent?.Invoke(type, envelope.data);
+    }
+}

@@ -1,0 +1,36 @@
+namespace Server;
+
+/// <summary>Server settings, section "Leaderboard" of the configuration.</summary>
+public sealed class LeaderboardOptions
+{
+    public const string Section = "Leaderboard";
+    public const string DefaultPackage = "com.ballblade.game";
+
+    /// <summary>Accepted <c>package_name</c> values; all of them share one board. Null means the game's own id.</summary>
+    public string[]? Packages { get; set; }
+
+    /// <summary>SQLite file used when no PostgreSQL connection string is set; relative paths are taken from the server's folder.</summary>
+    public string SqlitePath { get; set; } = "leaderboard.db";
+
+    public int TopCount { get; set; } = 10;
+    public int MaxBodyBytes { get; set; } = 4096;
+
+    public int MinAvatar { get; set; } = 1;
+    public int MaxAvatar { get; set; } = 61;
+    public int MaxLevel { get; set; } = 1_000_000;
+    public int MaxPoint { get; set; } = int.MaxValue;
+    public int MaxSkin { get; set; } = 10_000;
+    public int MaxCoin { get; set; } = int.MaxValue;
+    public int NameMinLength { get; set; } = 2;
+    public int NameMaxLength { get; set; } = 20;
+
+    /// <summary>Token bucket per client address: refill per second and bucket size. 0 turns the limit off.</summary>
+    public int RatePerSecond { get; set; } = 20;
+    public int RateBurst { get; set; } = 40;
+
+    /// <summary>Addresses of reverse proxies whose X-Forwarded-For is believed, so limits apply to the real client.</summary>
+    public string[]? TrustedProxies { get; set; }
+
+    public IReadOnlySet<string> AcceptedPackages() =>
+        new HashSet<string>(Packages is { Length: > 0 } ? Packages : [DefaultPackage], StringComparer.Ordinal);
+}

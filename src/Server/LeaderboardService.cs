@@ -1,0 +1,131 @@
+using System.Globalization;
+using Microsoft.Extensions.Options;
+using Server.Http;
+using Server.Identity;
+using Server.Protocol;
+using Server.Storage;
+
+namespace Server;
+
+/// <summary>The four endpoints. Every request is checked in full before anything is stored.</summary>
+internal sealed class LeaderboardService(
+    ILeaderboardStore store,
+    INameGenerator names,
+    IOptions<LeaderboardOptions> options,
+    ILogger<LeaderboardService> log)
+{
+    private readonly LeaderboardOptions _o = options.Value;
+    private const int CreateAttempts = 12;
+
+    public async Task<IResult> LoginAsync(HttpContext ctx)
+    {
+        var (body, error) = await BodyReader.ReadAsync(ctx.Request, StrictJson.Login, _o.MaxBodyBytes);
+        if (error is not null) return error;
+        var ct = ctx.RequestAborted;
+
+        string id = body!.UserId ?? "";
+        if (id.Length > 0)
+        {
+            if (!UserIds.IsWellFormed(id)) return Invalid("user_id must be empty or 32 lower-case hex digits");
+            var known = await store.FindAsync(UserIds.Key(id), ct);
+            if (known is not null) return Api.Ok(Info(id, known));
+            // The id is not ours (a reset database, another server). The client keeps whatever id login returns,
+            // so a fresh identity brings it back; refusing would leave it retrying for ever.
+            log.LogInformation("Login with an unknown id: issuing a new player");
+        }
+
+        for (int attempt = 0; attempt < CreateAttempts; attempt++)
+        {
+            string newId = UserIds.NewId();
+            string name = names.Next(attempt);
+            var created = await store.TryCreateAsync(UserIds.Key(newId), name, DisplayNames.Key(name), RandomAvatar(), ct);
+            if (created is not null)
+            {
+                log.LogInformation("New player {Name}", created.Name);
+                return Api.Ok(Info(newId, created));
+            }
+        }
+        log.LogError("No free display name after {Attempts} attempts", CreateAttempts);
+        return Api.Error(StatusCodes.Status503ServiceUnavailable, ErrorCode.Unavailable, "no free name, try again");
+    }
+
+    public async Task<IResult> UpdateDataAsync(HttpContext ctx)
+    {
+        var (body, error) = await BodyReader.ReadAsync(ctx.Request, StrictJson.UpdateData, _o.MaxBodyBytes);
+        if (error is not null) return error;
+        if (CheckId(body!.UserId) is { } badId) return badId;
+        if (body.TotalCriteria is not { } c) return Invalid("total_criteria is required");
+        if (Range("total_criteria.level", c.Level, _o.MaxLevel) is { } e1) return e1;
+        if (Range("total_criteria.point", c.Point, _o.MaxPoint) is { } e2) return e2;
+        if (Range("total_criteria.skin", c.Skin, _o.MaxSkin) is { } e3) return e3;
+        if (Range("total_criteria.coin", c.Coin, _o.MaxCoin) is { } e4) return e4;
+
+        var progress = new Progress(c.Level!.Value, c.Point!.Value, c.Skin!.Value, c.Coin!.Value);
+        var player = await store.UpdateProgressAsync(UserIds.Key(body.UserId!), progress, ctx.RequestAborted);
+        return player is null ? UnknownUser() : Api.Ok(Info(body.UserId!, player));
+    }
+
+    public async Task<IResult> UpdateInfoAsync(HttpContext ctx)
+    {
+        var (body, error) = await BodyReader.ReadAsync(ctx.Request, StrictJson.UpdateInfo, _o.MaxBodyBytes);
+        if (error is not null) return error;
+        if (CheckId(body!.UserId) is { } badId) return badId;
+        if (body.Name is null) return Invalid("name is required");
+        string? name = DisplayNames.Normalize(body.Name, _o.NameMinLength, _o.NameMaxLength, out string? problem);
+        if (name is null) return Invalid(problem!);
+        if (body.Avatar is not { } avatar) return Invalid("avatar is required");
+        if (avatar < _o.MinAvatar || avatar > _o.MaxAvatar) return Invalid($"avatar must be {_o.MinAvatar} to {_o.MaxAvatar}");
+
+        return await store.UpdateProfileAsync(UserIds.Key(body.UserId!), name, DisplayNames.Key(name), avatar, ctx.RequestAborted) switch
+        {
+            ProfileResult.Updated => Api.Ok(new LoginInfo { UserId = body.UserId!, Name = name, Avatar = avatar }),
+            ProfileResult.NameTaken => Api.Error(StatusCodes.Status409Conflict, ErrorCode.NameTaken, "that name is taken"),
+            _ => UnknownUser(),
+        };
+    }
+
+    public async Task<IResult> ListAsync(HttpContext ctx)
+    {
+        var query = ctx.Request.Query;
+        if (query["user_id"] is not { Count: 1 } ids) return Invalid("user_id is required once");
+        if (CheckId(ids[0]) is { } badId) return badId;
+        Board? board = query["order_by"] is { Count: 1 } order
+            ? order[0] switch { "level" => Board.Level, "coin" => Board.Coin, "skin" => Board.Skin, _ => null }
+            : null;
+        if (board is null) return Invalid("order_by must be level, coin or skin");
+
+        var page = await store.GetBoardAsync(UserIds.Key(ids[0]!), board.Value, _o.TopCount, ctx.RequestAborted);
+        if (page is null) return UnknownUser();
+        var response = new RankResponse { CurrentUser = Row(page.Me) };
+        foreach (var row in page.Top) response.TopUsers.Add(Row(row));
+        return Api.Ok(response);
+    }
+
+    private static RankInfo Row(RankedPlayer p) => new()
+    {
+        Name = p.Name,
+        Avatar = p.Avatar.ToString(CultureInfo.InvariantCulture),
+        Rank = (int)Math.Min(p.Rank, int.MaxValue),
+        Criteria = new UserDataInfo { Level = p.Progress.Level, Point = p.Progress.Point, Skin = p.Progress.Skin, Coin = p.Progress.Coin },
+    };
+
+    private static LoginInfo Info(string id, Player p) => new() { UserId = id, Name = p.Name, Avatar = p.Avatar };
+
+    private int RandomAvatar() => Random.Shared.Next(_o.MinAvatar, _o.MaxAvatar + 1);
+
+    private static IResult? CheckId(string? id) =>
+        id is null ? Invalid("user_id is required")
+        : UserIds.IsWellFormed(id) ? null
+        : Invalid("user_id must be 32 lower-case hex digits");
+
+    private static IResult? Range(string field, int? value, int max) =>
+        value is null ? Invalid($"{field} is required")
+        : value < 0 || value > max ? Invalid($"{field} must be 0 to {max}")
+        : null;
+
+    private static IResult Invalid(string message) =>
+        Api.Error(StatusCodes.Status400BadRequest, ErrorCode.InvalidField, message);
+
+    private static IResult UnknownUser() =>
+        Api.Error(StatusCodes.Status403Forbidden, ErrorCode.UnknownUser, "unknown user");
+}

@@ -1,0 +1,45 @@
+namespace Server.Storage;
+
+/// <summary>A ranking board; the numbers are stored in the database.</summary>
+public enum Board { Level = 0, Coin = 1, Skin = 2 }
+
+public readonly record struct Progress(int Level, int Point, int Skin, int Coin);
+
+public sealed record Player(long Id, string Name, int Avatar, Progress Progress);
+
+public sealed record RankedPlayer(string Name, int Avatar, long Rank, Progress Progress);
+
+public sealed record BoardPage(IReadOnlyList<RankedPlayer> Top, RankedPlayer Me);
+
+/// <summary>A player row for bulk import (restores, seeding a load test).</summary>
+public sealed record ImportedPlayer(byte[] Key, string Name, int Avatar, Progress Progress);
+
+public enum ProfileResult { Updated, UnknownUser, NameTaken }
+
+/// <summary>
+/// Where players live. Players are found by the hash of their secret id (<c>key</c>), never by the id itself.
+/// Ranking order for every board: the value, largest first; equal values rank by who joined first. So every
+/// player holds exactly one rank, and a player's rank is their position in the full list.
+/// </summary>
+public interface ILeaderboardStore : IAsyncDisposable
+{
+    /// <summary>Creates or upgrades the schema. Safe to call from several server instances at once.</summary>
+    Task MigrateAsync(CancellationToken ct = default);
+
+    Task<Player?> FindAsync(byte[] key, CancellationToken ct = default);
+
+    /// <summary>Adds a player; null when the name (by <c>nameKey</c>) or the key is already taken.</summary>
+    Task<Player?> TryCreateAsync(byte[] key, string name, string nameKey, int avatar, CancellationToken ct = default);
+
+    /// <summary>Stores the player's progress; null when the key is unknown.</summary>
+    Task<Player?> UpdateProgressAsync(byte[] key, Progress progress, CancellationToken ct = default);
+
+    Task<ProfileResult> UpdateProfileAsync(byte[] key, string name, string nameKey, int avatar, CancellationToken ct = default);
+
+    /// <summary>The first <paramref name="top"/> players of a board and the caller's own row; null when the key is unknown.</summary>
+    Task<BoardPage?> GetBoardAsync(byte[] key, Board board, int top, CancellationToken ct = default);
+
+    Task<long> CountAsync(CancellationToken ct = default);
+
+    Task ImportAsync(IEnumerable<ImportedPlayer> players, CancellationToken ct = default);
+}

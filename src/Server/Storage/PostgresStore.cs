@@ -1,0 +1,156 @@
+using System.Data.Common;
+using Npgsql;
+using NpgsqlTypes;
+
+namespace Server.Storage;
+
+/// <summary>Shared storage for several stateless server instances.</summary>
+public sealed class PostgresStore : SqlStore
+{
+    private readonly NpgsqlDataSource _source;
+
+    // Any fixed number works; every instance must use the same one so only one migrates at a time.
+    private const long MigrationLock = 0x6C6561646572;
+
+    public PostgresStore(string connectionString, TimeProvider time) : base(time)
+    {
+        _source = NpgsqlDataSource.Create(connectionString);
+    }
+
+    private static readonly string[][] Steps =
+    [
+        [
+            """
+            CREATE TABLE players (
+                id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+                id_hash bytea NOT NULL UNIQUE,
+                name text NOT NULL,
+                name_key text NOT NULL UNIQUE,
+                avatar integer NOT NULL,
+                level integer NOT NULL,
+                point integer NOT NULL,
+                skin integer NOT NULL,
+                coin integer NOT NULL,
+                level_bucket integer NOT NULL,
+                coin_bucket integer NOT NULL,
+                skin_bucket integer NOT NULL,
+                created_at bigint NOT NULL,
+                updated_at bigint NOT NULL)
+            """,
+            "CREATE INDEX players_by_level ON players (level DESC, id)",
+            "CREATE INDEX players_by_coin ON players (coin DESC, id)",
+            "CREATE INDEX players_by_skin ON players (skin DESC, id)",
+            "CREATE TABLE rank_counts (board smallint NOT NULL, bucket integer NOT NULL, n bigint NOT NULL, PRIMARY KEY (board, bucket))",
+            // Statement triggers see all changed rows at once, so a bulk COPY costs one pass. The deltas are applied
+            // in (board, bucket) order: concurrent updates then lock count rows in one order and cannot deadlock.
+            """
+            CREATE FUNCTION players_count_apply() RETURNS trigger LANGUAGE plpgsql AS $f$
+            BEGIN
+                IF TG_OP = 'INSERT' THEN
+                    INSERT INTO rank_counts (board, bucket, n)
+                    SELECT board, bucket, SUM(d) FROM (
+                        SELECT 0 AS board, level_bucket AS bucket, 1 AS d FROM new_rows
+                        UNION ALL SELECT 1, coin_bucket, 1 FROM new_rows
+                        UNION ALL SELECT 2, skin_bucket, 1 FROM new_rows) x
+                    GROUP BY board, bucket ORDER BY board, bucket
+                    ON CONFLICT (board, bucket) DO UPDATE SET n = rank_counts.n + excluded.n;
+                ELSIF TG_OP = 'UPDATE' THEN
+                    INSERT INTO rank_counts (board, bucket, n)
+                    SELECT board, bucket, SUM(d) FROM (
+                        SELECT 0 AS board, level_bucket AS bucket, 1 AS d FROM new_rows
+                        UNION ALL SELECT 1, coin_bucket, 1 FROM new_rows
+                        UNION ALL SELECT 2, skin_bucket, 1 FROM new_rows
+                        UNION ALL SELECT 0, level_bucket, -1 FROM old_rows
+                        UNION ALL SELECT 1, coin_bucket, -1 FROM old_rows
+                        UNION ALL SELECT 2, skin_bucket, -1 FROM old_rows) x
+                    GROUP BY board, bucket HAVING SUM(d) <> 0 ORDER BY board, bucket
+                    ON CONFLICT (board, bucket) DO UPDATE SET n = rank_counts.n + excluded.n;
+                ELSE
+                    INSERT INTO rank_counts (board, bucket, n)
+                    SELECT board, bucket, -SUM(d) FROM (
+                        SELECT 0 AS board, level_bucket AS bucket, 1 AS d FROM old_rows
+                        UNION ALL SELECT 1, coin_bucket, 1 FROM old_rows
+                        UNION ALL SELECT 2, skin_bucket, 1 FROM old_rows) x
+                    GROUP BY board, bucket ORDER BY board, bucket
+                    ON CONFLICT (board, bucket) DO UPDATE SET n = rank_counts.n + excluded.n;
+                END IF;
+                RETURN NULL;
+            END
+            $f$
+            """,
+            "CREATE TRIGGER players_count_insert AFTER INSERT ON players REFERENCING NEW TABLE AS new_rows FOR EACH STATEMENT EXECUTE FUNCTION players_count_apply()",
+            "CREATE TRIGGER players_count_update AFTER UPDATE ON players REFERENCING OLD TABLE AS old_rows NEW TABLE AS new_rows FOR EACH STATEMENT EXECUTE FUNCTION players_count_apply()",
+            "CREATE TRIGGER players_count_delete AFTER DELETE ON players REFERENCING OLD TABLE AS old_rows FOR EACH STATEMENT EXECUTE FUNCTION players_count_apply()",
+        ],
+    ];
+
+    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) => await _source.OpenConnectionAsync(ct);
+
+    protected override async Task MigrateCoreAsync(CancellationToken ct)
+    {
+        await using var conn = await _source.OpenConnectionAsync(ct);
+        await using var tx = await conn.BeginTransactionAsync(ct);
+        await using (var lockCmd = new NpgsqlCommand("SELECT pg_advisory_xact_lock(@k)", conn, tx))
+        {
+            lockCmd.Parameters.AddWithValue("k", MigrationLock);
+            await lockCmd.ExecuteNonQueryAsync(ct);
+        }
+        await using (var create = new NpgsqlCommand("CREATE TABLE IF NOT EXISTS schema_version (version integer NOT NULL)", conn, tx))
+            await create.ExecuteNonQueryAsync(ct);
+        int version;
+        await using (var read = new NpgsqlCommand("SELECT COALESCE(MAX(version), 0) FROM schema_version", conn, tx))
+            version = Convert.ToInt32(await read.ExecuteScalarAsync(ct), System.Globalization.CultureInfo.InvariantCulture);
+        for (int step = version; step < Steps.Length; step++)
+        {
+            foreach (string sql in Steps[step])
+            {
+                await using var cmd = new NpgsqlCommand(sql, conn, tx);
+                await cmd.ExecuteNonQueryAsync(ct);
+            }
+        }
+        if (version < Steps.Length)
+        {
+            await using var mark = new NpgsqlCommand("DELETE FROM schema_version; INSERT INTO schema_version (version) VALUES (@v)", conn, tx);
+            mark.Parameters.AddWithValue("v", Steps.Length);
+            await mark.ExecuteNonQueryAsync(ct);
+        }
+        await tx.CommitAsync(ct);
+    }
+
+    protected override bool IsUniqueViolation(DbException ex) =>
+        ex is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
+
+    public override async Task ImportAsync(IEnumerable<ImportedPlayer> players, CancellationToken ct = default)
+    {
+        await MigrateAsync(ct);
+        await using var conn = await _source.OpenConnectionAsync(ct);
+        long now = Now();
+        await using (var copy = await conn.BeginBinaryImportAsync(
+            "COPY players (id_hash, name, name_key, avatar, level, point, skin, coin, level_bucket, coin_bucket, skin_bucket, created_at, updated_at) FROM STDIN (FORMAT BINARY)", ct))
+        {
+            foreach (var p in players)
+            {
+                await copy.StartRowAsync(ct);
+                await copy.WriteAsync(p.Key, NpgsqlDbType.Bytea, ct);
+                await copy.WriteAsync(p.Name, NpgsqlDbType.Text, ct);
+                await copy.WriteAsync(Identity.DisplayNames.Key(p.Name), NpgsqlDbType.Text, ct);
+                await copy.WriteAsync(p.Avatar, NpgsqlDbType.Integer, ct);
+                await copy.WriteAsync(p.Progress.Level, NpgsqlDbType.Integer, ct);
+                await copy.WriteAsync(p.Progress.Point, NpgsqlDbType.Integer, ct);
+                await copy.WriteAsync(p.Progress.Skin, NpgsqlDbType.Integer, ct);
+                await copy.WriteAsync(p.Progress.Coin, NpgsqlDbType.Integer, ct);
+                await copy.WriteAsync(RankBuckets.Of(p.Progress.Level), NpgsqlDbType.Integer, ct);
+                await copy.WriteAsync(RankBuckets.Of(p.Progress.Coin), NpgsqlDbType.Integer, ct);
+                await copy.WriteAsync(RankBuckets.Of(p.Progress.Skin), NpgsqlDbType.Integer, ct);
+                await copy.WriteAsync(now, NpgsqlDbType.Bigint, ct);
+                await copy.WriteAsync(now, NpgsqlDbType.Bigint, ct);
+            }
+            await copy.CompleteAsync(ct);
+        }
+        // Fresh statistics and visibility map so the planner picks the ranking indexes and counts skip the heap.
+        await using var analyze = new NpgsqlCommand("VACUUM (ANALYZE) players", conn);
+        await analyze.ExecuteNonQueryAsync(ct);
+    }
+
+    public override ValueTask DisposeAsync() => _source.DisposeAsync();
+}

@@ -1,0 +1,233 @@
+using System.Data.Common;
+
+namespace Server.Storage;
+
+/// <summary>
+/// The SQL shared by both databases. Every value travels as a parameter; the only text spliced into a query is a
+/// column name picked from <see cref="Board"/>, never from a request.
+/// </summary>
+public abstract class SqlStore : ILeaderboardStore
+{
+    private readonly SemaphoreSlim _migrateGate = new(1, 1);
+    private volatile bool _migrated;
+    private readonly TimeProvider _time;
+
+    protected SqlStore(TimeProvider time) => _time = time;
+
+    protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
+
+    /// <summary>Applies the missing schema steps inside one exclusive transaction.</summary>
+    protected abstract Task MigrateCoreAsync(CancellationToken ct);
+
+    protected abstract bool IsUniqueViolation(DbException ex);
+
+    /// <summary>
+    /// Runs one write. Here on a connection of its own; SQLite overrides it to queue writes for its single writer,
+    /// which commits many at once. <paramref name="op"/> must set the transaction it is given on its commands.
+    /// </summary>
+    protected virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction?, CancellationToken, Task<T>> op, CancellationToken ct)
+    {
+        await using var conn = await OpenAsync(ct);
+        return await op(conn, null, ct);
+    }
+
+    public abstract Task ImportAsync(IEnumerable<ImportedPlayer> players, CancellationToken ct = default);
+
+    public abstract ValueTask DisposeAsync();
+
+    protected bool Migrated => _migrated;
+
+    protected long Now() => _time.GetUtcNow().ToUnixTimeSeconds();
+
+    public async Task MigrateAsync(CancellationToken ct = default)
+    {
+        if (_migrated) return;
+        await _migrateGate.WaitAsync(ct);
+        try
+        {
+            if (_migrated) return;
+            await MigrateCoreAsync(ct);
+            _migrated = true;
+        }
+        finally { _migrateGate.Release(); }
+    }
+
+    protected static string Column(Board board) => board switch
+    {
+        Board.Level => "level",
+        Board.Coin => "coin",
+        Board.Skin => "skin",
+        _ => throw new ArgumentOutOfRangeException(nameof(board)),
+    };
+
+    protected static void Add(DbCommand cmd, string name, object value)
+    {
+        var p = cmd.CreateParameter();
+        p.ParameterName = name;
+        p.Value = value;
+        cmd.Parameters.Add(p);
+    }
+
+    private const string PlayerColumns = "id, name, avatar, level, point, skin, coin";
+
+    private static Player ReadPlayer(DbDataReader r) =>
+        new(r.GetInt64(0), r.GetString(1), r.GetInt32(2), new Progress(r.GetInt32(3), r.GetInt32(4), r.GetInt32(5), r.GetInt32(6)));
+
+    public async Task<Player?> FindAsync(byte[] key, CancellationToken ct = default)
+    {
+        await MigrateAsync(ct);
+        await using var conn = await OpenAsync(ct);
+        return await FindAsync(conn, key, ct);
+    }
+
+    private static async Task<Player?> FindAsync(DbConnection conn, byte[] key, CancellationToken ct)
+    {
+        await using var cmd = conn.CreateCommand();
+        cmd.CommandText = $"SELECT {PlayerColumns} FROM players WHERE id_hash = @key";
+        Add(cmd, "key", key);
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        return await r.ReadAsync(ct) ? ReadPlayer(r) : null;
+    }
+
+    private const string InsertSql =
+        "INSERT INTO players (id_hash, name, name_key, avatar, level, point, skin, coin, level_bucket, coin_bucket, skin_bucket, created_at, updated_at) " +
+        $"VALUES (@key, @name, @nameKey, @avatar, 0, 0, 0, 0, 0, 0, 0, @now, @now) RETURNING {PlayerColumns}";
+
+    private const string ProgressSql =
+        "UPDATE players SET level = @level, point = @point, skin = @skin, coin = @coin, " +
+        "level_bucket = @levelBucket, coin_bucket = @coinBucket, skin_bucket = @skinBucket, updated_at = @now " +
+        $"WHERE id_hash = @key RETURNING {PlayerColumns}";
+
+    private const string ProfileSql =
+        "UPDATE players SET name = @name, name_key = @nameKey, avatar = @avatar, updated_at = @now WHERE id_hash = @key";
+
+    /// <summary>A command for a write; SQLite's writer hands out prepared ones it keeps (compiling the triggers costs more than running them).</summary>
+    protected virtual DbCommand RentCommand(DbConnection conn, DbTransaction? tx, string sql)
+    {
+        var cmd = conn.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        return cmd;
+    }
+
+    protected virtual void ReturnCommand(DbCommand cmd) => cmd.Dispose();
+
+    private async Task<T> WithCommandAsync<T>(DbConnection conn, DbTransaction? tx, string sql, Func<DbCommand, Task<T>> body)
+    {
+        var cmd = RentCommand(conn, tx, sql);
+        try { return await body(cmd); }
+        finally { ReturnCommand(cmd); }
+    }
+
+    public async Task<Player?> TryCreateAsync(byte[] key, string name, string nameKey, int avatar, CancellationToken ct = default)
+    {
+        await MigrateAsync(ct);
+        long now = Now();
+        return await WriteAsync((conn, tx, token) => WithCommandAsync(conn, tx, InsertSql, async cmd =>
+        {
+            Add(cmd, "key", key);
+            Add(cmd, "name", name);
+            Add(cmd, "nameKey", nameKey);
+            Add(cmd, "avatar", avatar);
+            Add(cmd, "now", now);
+            try
+            {
+                await using var r = await cmd.ExecuteReaderAsync(token);
+                return await r.ReadAsync(token) ? ReadPlayer(r) : null;
+            }
+            catch (DbException ex) when (IsUniqueViolation(ex))
+            {
+                return null;
+            }
+        }), ct);
+    }
+
+    public async Task<Player?> UpdateProgressAsync(byte[] key, Progress progress, CancellationToken ct = default)
+    {
+        await MigrateAsync(ct);
+        long now = Now();
+        return await WriteAsync((conn, tx, token) => WithCommandAsync(conn, tx, ProgressSql, async cmd =>
+        {
+            Add(cmd, "level", progress.Level);
+            Add(cmd, "point", progress.Point);
+            Add(cmd, "skin", progress.Skin);
+            Add(cmd, "coin", progress.Coin);
+            Add(cmd, "levelBucket", RankBuckets.Of(progress.Level));
+            Add(cmd, "coinBucket", RankBuckets.Of(progress.Coin));
+            Add(cmd, "skinBucket", RankBuckets.Of(progress.Skin));
+            Add(cmd, "now", now);
+            Add(cmd, "key", key);
+            await using var r = await cmd.ExecuteReaderAsync(token);
+            return await r.ReadAsync(token) ? ReadPlayer(r) : null;
+        }), ct);
+    }
+
+    public async Task<ProfileResult> UpdateProfileAsync(byte[] key, string name, string nameKey, int avatar, CancellationToken ct = default)
+    {
+        await MigrateAsync(ct);
+        long now = Now();
+        return await WriteAsync((conn, tx, token) => WithCommandAsync(conn, tx, ProfileSql, async cmd =>
+        {
+            Add(cmd, "name", name);
+            Add(cmd, "nameKey", nameKey);
+            Add(cmd, "avatar", avatar);
+            Add(cmd, "now", now);
+            Add(cmd, "key", key);
+            try
+            {
+                return await cmd.ExecuteNonQueryAsync(token) == 1 ? ProfileResult.Updated : ProfileResult.UnknownUser;
+            }
+            catch (DbException ex) when (IsUniqueViolation(ex))
+            {
+                return ProfileResult.NameTaken;
+            }
+        }), ct);
+    }
+
+    public async Task<BoardPage?> GetBoardAsync(byte[] key, Board board, int top, CancellationToken ct = default)
+    {
+        await MigrateAsync(ct);
+        await using var conn = await OpenAsync(ct);
+        var me = await FindAsync(conn, key, ct);
+        if (me is null) return null;
+
+        string col = Column(board);
+        int value = board switch { Board.Level => me.Progress.Level, Board.Coin => me.Progress.Coin, _ => me.Progress.Skin };
+
+        await using var cmd = conn.CreateCommand();
+        // Players above = those in higher buckets (from the per-bucket counts) + those above in the player's own
+        // bucket + earlier joiners on the same value; the last two are short ranges of the (value DESC, id) index.
+        // One statement, so one snapshot: the three parts always add up. The top rows come in the same round trip.
+        cmd.CommandText =
+            "SELECT COALESCE((SELECT SUM(n) FROM rank_counts WHERE board = @board AND bucket > @bucket), 0)" +
+            $" + (SELECT COUNT(*) FROM players WHERE {col} > @v AND {col} < @end)" +
+            $" + (SELECT COUNT(*) FROM players WHERE {col} = @v AND id < @id);" +
+            $"SELECT {PlayerColumns} FROM players ORDER BY {col} DESC, id LIMIT @top";
+        Add(cmd, "board", (short)board);
+        Add(cmd, "bucket", RankBuckets.Of(value));
+        Add(cmd, "end", RankBuckets.End(value));
+        Add(cmd, "v", value);
+        Add(cmd, "id", me.Id);
+        Add(cmd, "top", top);
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        await r.ReadAsync(ct);
+        long above = Convert.ToInt64(r.GetValue(0), System.Globalization.CultureInfo.InvariantCulture);
+        await r.NextResultAsync(ct);
+        var rows = new List<RankedPlayer>(top);
+        while (await r.ReadAsync(ct))
+        {
+            var p = ReadPlayer(r);
+            rows.Add(new RankedPlayer(p.Name, p.Avatar, rows.Count + 1, p.Progress));
+        }
+        return new BoardPage(rows, new RankedPlayer(me.Name, me.Avatar, above + 1, me.Progress));
+    }
+
+    public async Task<long> CountAsync(CancellationToken ct = default)
+    {
+        await MigrateAsync(ct);
+        await using var conn = await OpenAsync(ct);
+        await using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT COUNT(*) FROM players";
+        return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct), System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,116 @@
+using Engine;
+using Engine.Backends.Headless;
+using Game;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+
+namespace Server.Tests;
+
+/// <summary>The game's leaderboard client against the real server listening on a loopback port.</summary>
+[Collection("game statics")]
+public sealed class GameClientTests : IAsyncLifetime
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("ballblade-client-").FullName;
+    WebApplication _server = null!;
+    string _url = "";
+
+    public async Task InitializeAsync()
+    {
+        _server = ServerApp.Build(Array.Empty<string>(), b =>
+        {
+            b.WebHost.UseUrls("http://127.0.0.1:0");
+            b.Configuration["Leaderboard:SqlitePath"] = Path.Combine(_dir, "board.db");
+            b.Configuration["Leaderboard:RatePerSecond"] = "0";
+        });
+        await _server.StartAsync();
+        _url = _server.Urls.First().TrimEnd('/');
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        GameStatics.ResetAll();
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    sealed class Client : IDisposable
+    {
+        public readonly HeadlessHarness H;
+        public readonly LeaderBoardManager M;
+        public readonly SystemHttpClient Http = new(TimeSpan.FromSeconds(5));
+
+        public Client(string url, MemoryPreferenceStore prefs, int coins)
+        {
+            GameStatics.ResetAll();
+            LeaderBoardManager.BaseUrl = url;
+            prefs.SetInt(GameConstant.PLAYER_PREF_USER_COIN, coins);
+            H = new HeadlessHarness(services: EngineServices.ForTests() with { Prefs = prefs, Http = Http });
+            GameServices.Prefs = prefs;
+            GameServices.Http = Http;
+            MainModel.LoadConfig("{}", "{}");
+            M = H.Scene.Create("LeaderBoardManager").AddComponent<LeaderBoardManager>();
+        }
+
+        /// <summary>Frames take no time headless: wait in real time between them for the answers.</summary>
+        public void RunUntil(Func<bool> done, string what)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(15);
+            while (!done())
+            {
+                if (DateTime.UtcNow > deadline) throw new TimeoutException(what);
+                H.Step();
+                Thread.Sleep(5);
+            }
+        }
+
+        public void Dispose()
+        {
+            H.Dispose();
+            Http.Dispose();
+        }
+    }
+
+    [Fact]
+    public void Login_report_and_board_round_trip_through_the_real_server()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using (var first = new Client(_url, prefs, coins: 700))
+        {
+            first.RunUntil(() => first.M.ready, "login and first report");
+            Assert.Matches("^[0-9a-f]{32}$", first.M.User!.user_id);
+        }
+        var id = GameJson.TryRead<Game.LoginInfo>(prefs.GetString(LeaderBoardManager.KEY_USER), "test")!.user_id;
+
+        // Two more players, so the board has someone to rank against.
+        foreach (var coins in new[] { 300, 1500 })
+        {
+            using var other = new Client(_url, new MemoryPreferenceStore(), coins);
+            other.RunUntil(() => other.M.ready, "another player");
+        }
+
+        using var again = new Client(_url, prefs, coins: 700);
+        again.RunUntil(() => again.M.ready, "the second login");
+        Assert.Equal(id, again.M.User!.user_id);              // the stored id is reused
+
+        RankResponse? board = null;
+        bool arrived = false;
+        LeaderBoardManager.rankEvent += (type, list) => { if (type == LeaderBoard.Coin) { board = list; arrived = true; } };
+        again.M.LoadBoard(LeaderBoard.Coin);
+        again.RunUntil(() => arrived, "the coin board");
+        Assert.NotNull(board);
+        Assert.Equal(new[] { 1500, 700, 300 }, board!.top_users.Select(u => u.criteria.coin));
+        Assert.Equal(2, board.current_user.rank);
+        Assert.Equal(again.M.User.name, board.top_users[1].name);
+    }
+
+    [Fact]
+    public async Task A_server_that_is_down_leaves_the_player_logged_out()
+    {
+        var url = _url;
+        await _server.StopAsync();
+        using var client = new Client(url, new MemoryPreferenceStore(), coins: 10);
+        for (int i = 0; i < 20; i++) { client.H.Step(); Thread.Sleep(5); }
+        Assert.False(client.M.LoggedIn);
+        Assert.False(client.M.ready);
+    }
+}
