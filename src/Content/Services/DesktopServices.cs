@@ -17,6 +17,7 @@ public static class DesktopServices
         GameServices.RemoteConfigService = new DesktopRemoteConfigService(host, settings, dataFolder);
         GameServices.AdService = new DesktopAdService(host, art, settings);
         GameServices.AdAudio = new SoundAdAudio();
+        LeaderBoardManager.BaseUrl = settings.LeaderboardUrl;
         Log.Debug($"Services: {settings}.");
         return settings;
     }

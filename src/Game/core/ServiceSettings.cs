@@ -28,6 +28,8 @@ public sealed record ServiceSettings
     public long AnalyticsMaxBytes { get; init; } = 1024 * 1024;
     /// <summary>The platform name ad impressions are reported under.</summary>
     public string AdPlatform { get; init; } = "desktop";
+    /// <summary>The leaderboard server's origin: https, or plain http on this machine (the default, our local server).</summary>
+    public string LeaderboardUrl { get; init; } = "http://127.0.0.1:5080";
 
     public static ServiceSettings Defaults { get; } = new();
 
@@ -92,6 +94,11 @@ public sealed record ServiceSettings
                         if (v.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString())) s = s with { AdPlatform = v.GetString()! };
                         else Bad(source, p.Name, "a name");
                         break;
+                    case "leaderboardUrl":
+                        var board = v.ValueKind == JsonValueKind.String ? v.GetString()!.Trim().TrimEnd('/') : null;
+                        if (board != null && IsLeaderboardOrigin(board)) s = s with { LeaderboardUrl = board };
+                        else Bad(source, p.Name, "an https address (or http on this machine)");
+                        break;
                     default:
                         // Other settings may share the file.
                         break;
@@ -100,6 +107,11 @@ public sealed record ServiceSettings
             return s;
         }
     }
+
+    static bool IsLeaderboardOrigin(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback))
+        && (uri.AbsolutePath == "/" || uri.AbsolutePath == "") && string.IsNullOrEmpty(uri.Query);
 
     static void Bad(string source, string name, string expected) =>
         Log.Warning($"Settings: '{source}': \"{name}\" must be {expected}; using its default.");

@@ -43,6 +43,9 @@ public sealed class ServiceSettingsTests : IDisposable
     [InlineData("""{ "remoteConfigUrl": "file:///etc/passwd" }""", "remoteConfigUrl")]
     [InlineData("""{ "analyticsMaxBytes": 10 }""", "analyticsMaxBytes")]
     [InlineData("""{ "remoteConfigFile": "" }""", "remoteConfigFile")]
+    [InlineData("""{ "leaderboardUrl": "http://board.example.org" }""", "leaderboardUrl")]   // the secret id in clear
+    [InlineData("""{ "leaderboardUrl": "https://board.example.org/api?x=1" }""", "leaderboardUrl")]
+    [InlineData("""{ "leaderboardUrl": 5080 }""", "leaderboardUrl")]
     public void A_bad_value_gives_one_line_and_its_default(string json, string key)
     {
         using var cap = Log.Capture();
@@ -52,6 +55,15 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.Equal(LogLevel.Warning, line.Level);
         Assert.Contains(key, line.Line);
         Assert.Contains("settings.json", line.Line);
+    }
+
+    [Theory]
+    [InlineData("https://board.example.org/", "https://board.example.org")]
+    [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080")]
+    [InlineData("http://localhost:9000/", "http://localhost:9000")]
+    public void The_leaderboard_address_is_an_origin_without_a_trailing_slash(string given, string expected)
+    {
+        Assert.Equal(expected, ServiceSettings.Parse($$"""{ "leaderboardUrl": "{{given}}" }""", "settings.json").LeaderboardUrl);
     }
 
     [Theory]
