@@ -146,7 +146,53 @@ public sealed class DevServicesScreen : Behaviour
         _events.Align = TextAlign.Left;
         _events.VAlign = TextVAlign.Top;
 
+        BuildSoundList(canvas);
         BuildBusyOverlay(canvas, atlas, fonts);
+    }
+
+    /// <summary>Right column: every clip of the game by name; a click plays it (music replaces the music).</summary>
+    void BuildSoundList(GameObject canvas)
+    {
+        var panel = ScreenKit.Element(canvas, "Sounds", new Vector2(0.75f, 0.5f), new Vector2(-40, -40), new Vector2(820, 840));
+        ScreenKit.Image(panel, Art.Atlas[AdCardArt.Screen], UiImageType.Sliced);
+        var heading = ScreenKit.Element(panel, "Heading", new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(760, 60));
+        ScreenKit.Text(heading, $"Sounds ({GameConstant.AUDIO_ALL.Count}): click to play", Art.Fonts.Heavy, 40, ColorF.White, 3);
+        var stop = ScreenKit.Element(panel, "Stop music", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(420, 80));
+        ScreenKit.Image(stop, Art.Atlas[AdCardArt.Button], UiImageType.Sliced);
+        ScreenKit.Text(ScreenKit.Stretched(stop, "Text"), "Stop music", Art.Fonts.Heavy, 34, ColorF.White, 3);
+        stop.AddComponent<Button>().OnClick.AddListener(() => SoundManager.StopMusic());
+
+        var scroll = ScrollRect.Create(panel, "List");
+        scroll.GetComponent<UiRect>()!.Stretch(30, 120, 30, 100);
+        var content = scroll.Content!.GameObject;
+        content.AddComponent<GridLayoutGroup>(g =>
+        {
+            g.CellSize = new Vector2(370, 64);
+            g.CellSpacing = new Vector2(12, 10);
+            g.Columns = 2;
+            g.FitHeight = true;
+        });
+        foreach (var name in GameConstant.AUDIO_ALL.Distinct().Order(StringComparer.Ordinal))
+        {
+            bool music = GameConstant.AUDIO_MUSIC_ALL.Contains(name);
+            var row = content.CreateChild(name);
+            row.AddComponent<UiRect>();
+            row.AddComponent<UiImage>(i => { i.Sprite = Art.Atlas[AdCardArt.Button]; i.Type = UiImageType.Sliced; i.BorderScale = 0.5f; i.Color = music ? ColorF.FromHex("#FFD36B") : ColorF.White; });
+            var label = ScreenKit.Stretched(row, "Text");
+            label.GetComponent<UiRect>()!.Stretch(12, 4, 12, 4);
+            var text = ScreenKit.Text(label, name, Art.Fonts.Bold, 26, ColorF.White, 2);
+            text.BestFit = true;
+            text.MinFontSize = 16;
+            text.MaxFontSize = 26;
+            // Buttons play "click" first; here the clip itself is the point.
+            var button = row.AddComponent<Button>(b => b.PlaysClickSound = false);
+            button.OnClick.AddListener(() =>
+            {
+                SoundManager.PlaySound(name, music, music, 1f);
+                _result.Text = $"Playing \"{name}\"";
+                _result.Color = ColorF.White;
+            });
+        }
     }
 
     UiText Label(GameObject parent, string name, float y, float size, Font font)
