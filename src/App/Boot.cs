@@ -74,6 +74,7 @@ public static class Boot
             Log.Debug($"Start-up stages (since Main): {string.Join(", ", stages)}");
         });
 
+        host.RaiseQuitting();
         if (o.Screenshot != null)
         {
             var path = Path.GetFullPath(o.Screenshot);
@@ -81,8 +82,6 @@ public static class Boot
             else { Log.Error($"Could not save a screenshot to {path}"); return 1; }
         }
 
-        // Whatever the player owns is already saved after each change; this catches anything left pending.
-        if (MainModel.configLoaded) MainModel.SaveAllInfo();
         if (host.ErrorCount > 0)
         {
             Log.Error($"The run ended with {host.ErrorCount} error(s); see the lines above.");

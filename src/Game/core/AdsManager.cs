@@ -55,6 +55,7 @@ public sealed partial class AdsManager : Behaviour
             return;
         }
         Instance = this;
+        Host.ApplicationPaused += OnApplicationPause;
         m_service = GameServices.AdService;
         m_service.RewardedVideoAdOpened += OnRewardedVideoAdOpened;
         m_service.RewardedVideoAdRewarded += RewardedVideoAdRewardedEvent;
@@ -69,6 +70,7 @@ public sealed partial class AdsManager : Behaviour
     protected override void OnDestroy()
     {
         if (Instance != this) return;
+        Host.ApplicationPaused -= OnApplicationPause;
         if (m_service != null)
         {
             m_service.RewardedVideoAdOpened -= OnRewardedVideoAdOpened;

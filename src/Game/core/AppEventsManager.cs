@@ -17,12 +17,15 @@ public sealed class AppEventsManager : Behaviour
         }
         api = this;
         Host.Scenes.DontDestroyOnLoad(GameObject);
+        Host.ApplicationPaused += OnApplicationPause;
         Activate();
     }
 
     protected override void OnDestroy()
     {
-        if (api == this) api = null;
+        if (api != this) return;
+        api = null;
+        Host.ApplicationPaused -= OnApplicationPause;
     }
 
     /// <summary>The window tells the game when it is paused or resumed; a resume counts as a new activation.</summary>
