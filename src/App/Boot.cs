@@ -55,6 +55,7 @@ public static class Boot
         var firstScene = o.Scene ?? GameAssetManager.SceneLoading;
         GameContent.Install(host);
         Stage("fonts and art");
+        DesktopServices.Install(host, GameContent.Art!, dataDir);
         if (!host.Scenes.IsRegistered(firstScene))
         {
             Console.Error.WriteLine($"ballblade: no screen named '{firstScene}'. Screens: {string.Join(", ", host.Scenes.RegisteredNames)}");
@@ -73,6 +74,7 @@ public static class Boot
             Log.Debug($"Start-up stages (since Main): {string.Join(", ", stages)}");
         });
 
+        host.RaiseQuitting();
         if (o.Screenshot != null)
         {
             var path = Path.GetFullPath(o.Screenshot);
@@ -80,8 +82,6 @@ public static class Boot
             else { Log.Error($"Could not save a screenshot to {path}"); return 1; }
         }
 
-        // Whatever the player owns is already saved after each change; this catches anything left pending.
-        if (MainModel.configLoaded) MainModel.SaveAllInfo();
         if (host.ErrorCount > 0)
         {
             Log.Error($"The run ended with {host.ErrorCount} error(s); see the lines above.");

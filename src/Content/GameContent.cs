@@ -22,12 +22,19 @@ public static class GameContent
         GameServices.Http = host.Services.Http;
         GameServices.CountObjectsWithTag = host.Scenes.CountWithTag;
         GameServices.Loader = new SceneScreenLoader(host.Scenes);
+        GameServices.Host = host;
     }
+
+    /// <summary>The art of the last <see cref="Install"/>, for the services that draw (the video card).</summary>
+    public static GameArt? Art { get; private set; }
 
     public static GameArt Install(EngineHost host)
     {
         var art = GameArt.Load(host.Renderer);
+        Art = art;
         var (world, _) = RenderingSetup.Install(host, art.Fonts.Regular);
+        // Every button says "click" before it acts.
+        Button.ClickSound = static () => SoundManager.PlaySound(GameConstant.AUDIO_CLICK, false, false, 1f);
         var physics = PhysicsSetup.Install(host);
         physics.DebugView.Sink = new RendererPhysicsDebugDraw(host, world);
         var scenes = host.Scenes;
@@ -56,6 +63,9 @@ public static class GameContent
             physics.DebugView.Enabled = false;
             HeroSandbox.Build(s, art, HeroArt.Get(host.Renderer), demo: true);
         });
+        scenes.Register("ui-gallery", s => UiGallery.Build(s, art.Fonts.Bold));
+        scenes.Register(DevServicesScreen.SceneName, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: false));
+        scenes.Register(DevServicesScreen.SceneNameAutoVideo, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: true));
         return art;
     }
 }

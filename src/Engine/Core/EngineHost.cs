@@ -3,12 +3,13 @@ namespace Engine;
 /// <summary>
 /// Runs the game loop over a backend. One frame, in this order:
 /// poll input → main-thread work → fixed steps (Start of new behaviours, FixedUpdate, fixed-step systems such
-/// as physics) → Start of new behaviours → Update → timed routines → tweens → LateUpdate → destroys →
+/// as physics) → Start of new behaviours → frame systems (the interface's pointer events) → Update → timed routines → tweens → LateUpdate → destroys →
 /// draw → scene change. The same backend inputs and frame times give the same frames.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
     readonly List<IFixedStepSystem> _fixedSystems = new();
+    readonly List<IFrameSystem> _frameSystems = new();
     readonly List<IDrawPass> _drawPasses = new();
     readonly List<(double At, GameObject Obj)> _delayedDestroys = new();
     bool _inFrame;
@@ -66,12 +67,34 @@ public sealed class EngineHost : IDisposable
 
     public ColorF ClearColor { get; set; } = new(0.1f, 0.12f, 0.16f);
 
+    /// <summary>Raised with true when the window loses the focus (the application is paused) and false when it comes back.</summary>
+    public event Action<bool>? ApplicationPaused;
+
+    /// <summary>Raised once when the application is about to end: the last chance to save.</summary>
+    public event Action? Quitting;
+
+    bool _paused;
+    bool _quitRaised;
+
+    /// <summary>Tells the Quitting subscribers, once.</summary>
+    public void RaiseQuitting()
+    {
+        if (_quitRaised) return;
+        _quitRaised = true;
+        try { Quitting?.Invoke(); }
+        catch (Exception e) { ReportError("quitting", e); }
+    }
+
     /// <summary>Set to end <see cref="Run"/> after the current frame.</summary>
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
     public void AddFixedStepSystem(IFixedStepSystem system) { if (!_fixedSystems.Contains(system)) _fixedSystems.Add(system); }
     public void RemoveFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Remove(system);
+
+    public void AddFrameSystem(IFrameSystem system) { if (!_frameSystems.Contains(system)) _frameSystems.Add(system); }
+    public void RemoveFrameSystem(IFrameSystem system) => _frameSystems.Remove(system);
+    public T? GetFrameSystem<T>() where T : class, IFrameSystem { foreach (var s in _frameSystems) if (s is T t) return t; return null; }
 
     public void AddDrawPass(IDrawPass pass)
     {
@@ -111,6 +134,13 @@ public sealed class EngineHost : IDisposable
         {
             Time.BeginFrame(realDelta);
             Backend.PollInput(Input);
+            bool paused = !Backend.IsFocused;
+            if (paused != _paused)
+            {
+                _paused = paused;
+                try { ApplicationPaused?.Invoke(paused); }
+                catch (Exception e) { ReportError("application pause", e); }
+            }
             MainThread.Drain(this);
 
             var active = Scenes.Active;
@@ -136,6 +166,11 @@ public sealed class EngineHost : IDisposable
 
             persistent.Lifecycle.FlushStarts();
             Scenes.Active.Lifecycle.FlushStarts();
+            for (int i = 0; i < _frameSystems.Count; i++)
+            {
+                try { _frameSystems[i].BeforeUpdate(this); }
+                catch (Exception e) when (e is not EngineCallbackException) { ReportError(_frameSystems[i].GetType().Name, e); }
+            }
             persistent.Lifecycle.Updates.ForEach(static b => b.Update(), this, "Update");
             Scenes.Active.Lifecycle.Updates.ForEach(static b => b.Update(), this, "Update");
 
@@ -208,6 +243,7 @@ public sealed class EngineHost : IDisposable
 
     public void Dispose()
     {
+        RaiseQuitting();
         Scenes.Active.Unload();
         Scenes.Persistent.Unload();
         // The audio device closes before the window it lives in.

@@ -1,6 +1,9 @@
 namespace Engine;
 
-/// <summary>Adds the drawing passes to a host: the world through the active camera, then the interface.</summary>
+/// <summary>
+/// Adds the drawing passes to a host: the world through the active camera, then the interface; and the
+/// interface's event system (<see cref="UiSetup"/>), so every screen that draws widgets also feeds them.
+/// </summary>
 public static class RenderingSetup
 {
     /// <summary>Installs the world and interface passes (once; later calls return the installed ones).</summary>
@@ -11,6 +14,7 @@ public static class RenderingSetup
         var ui = host.GetDrawPass<UiDrawPass>();
         if (ui == null) { ui = new UiDrawPass(); host.AddDrawPass(ui); }
         if (defaultFont != null) ui.DefaultFont = defaultFont;
+        UiSetup.Install(host);
         return (world, ui);
     }
 }

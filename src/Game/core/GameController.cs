@@ -235,6 +235,7 @@ public static class GameController
         MainModel.UpdateKeyTreasure(MainModel.levelTreasureKeys - MainModel.keyQuantity);
         MainModel.UpdateTotalCoin((int)Math.Clamp((long)MainModel.levelCoin * GameConstant.COIN_RATIO, int.MinValue, int.MaxValue));
         GameServices.Loader.LoadSceneMain(false);
+        TrackingManager.CompleteLevel(m - 1); // analytics last: the level just won
     }
 
     /// <summary>The player declined the revive offer: coins and treasure keys of the level are lost.</summary>
@@ -246,6 +247,7 @@ public static class GameController
         result.oldCoin = MainModel.totalCoin;
         result.coin = 0;
         result.mapLevel = m;
+        TrackingManager.FailLevel(m); // analytics last
     }
 
     /// <summary>Leaves the level without a result; the home screen opens in its plain state.</summary>

@@ -71,6 +71,20 @@ public class UiLayoutTests
         Assert.Equal(expected, canvas.ScaleFactor(w, h), 3);
     }
 
+    [Theory]
+    [InlineData(1280, 720, CanvasScaleMode.Expand, 0.6667f)]
+    [InlineData(1111, 999, CanvasScaleMode.Expand, 0.5786f)]   // narrow: the width decides
+    [InlineData(2560, 1080, CanvasScaleMode.Expand, 1f)]       // wide: the height decides
+    [InlineData(2560, 1080, CanvasScaleMode.Shrink, 1.3333f)]
+    public void Expand_fits_the_whole_reference_and_shrink_covers_the_window(int w, int h, CanvasScaleMode mode, float expected)
+    {
+        var canvas = new Canvas { ScaleMode = mode };
+        Assert.Equal(expected, canvas.ScaleFactor(w, h), 3);
+        var r = canvas.Rect(w, h);
+        if (mode == CanvasScaleMode.Expand) Assert.True(r.Width >= 1919.9f && r.Height >= 1079.9f);
+        else Assert.True(r.Width <= 1920.1f && r.Height <= 1080.1f);
+    }
+
     [Fact]
     public void Clipped_children_are_drawn_inside_a_pushed_clip_and_hidden_ones_not_at_all()
     {

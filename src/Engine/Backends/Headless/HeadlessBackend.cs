@@ -16,6 +16,7 @@ public sealed class HeadlessBackend : IBackend
     readonly List<TouchPoint> _touches = new();
     readonly Queue<char> _typed = new();
     bool _releaseClickAfterPoll;
+    float _wheel;
 
     public HeadlessBackend(int width = 1280, int height = 720, float frameTime = 1f / 60f)
     {
@@ -45,6 +46,8 @@ public sealed class HeadlessBackend : IBackend
     public bool SaveScreenshot(string path) => false;
     public void SetTargetFps(int fps) => TargetFps = fps;
     public int DisplayRefreshRate => 60;
+    /// <summary>Tests may take the focus away to pause the application.</summary>
+    public bool IsFocused { get; set; } = true;
     public void Dispose() { }
 
     // ---- scripted input ----
@@ -61,6 +64,8 @@ public sealed class HeadlessBackend : IBackend
     public void SetGamepadAxis(int pad, GamepadAxis a, float v) => _axes[(pad, a)] = v;
     public void SetTouches(params TouchPoint[] touches) { _touches.Clear(); _touches.AddRange(touches); }
     public void Type(string text) { foreach (var c in text) _typed.Enqueue(c); }
+    /// <summary>Turns the wheel for the next frame (positive: away from the user).</summary>
+    public void Scroll(float notches) => _wheel += notches;
     public void ReleaseAll() { _held.Clear(); _tapped.Clear(); Array.Clear(_buttons); _pad.Clear(); _axes.Clear(); _touches.Clear(); }
 
     bool _clickReleasePending;
@@ -74,6 +79,8 @@ public sealed class HeadlessBackend : IBackend
         for (int i = 0; i < 3; i++) input.SetPointerButton((MouseButton)i, _buttons[i]);
         if (_releaseClickAfterPoll) { _releaseClickAfterPoll = false; _clickReleasePending = true; }
         input.PointerPosition = Pointer;
+        input.WheelDelta = _wheel;
+        _wheel = 0;
         input.SetGamepadConnected(0, GamepadConnected);
         foreach (var ((pad, b), down) in _pad) input.SetGamepadButton(pad, b, down);
         foreach (var ((pad, a), v) in _axes) input.SetGamepadAxis(pad, a, v);

@@ -2,6 +2,17 @@ using System.Numerics;
 
 namespace Engine;
 
+/// <summary>How a canvas fits its reference resolution into the window.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>Match the width, the height or a blend (<see cref="Canvas.MatchWidthOrHeight"/>).</summary>
+    MatchWidthOrHeight,
+    /// <summary>The whole reference rectangle always fits: the canvas grows along the window's longer side.</summary>
+    Expand,
+    /// <summary>The reference rectangle always covers the window: the canvas shrinks along the shorter side.</summary>
+    Shrink,
+}
+
 /// <summary>
 /// The root of an interface: laid out at a reference resolution (1920×1080) and scaled to the window,
 /// matching its width (0), its height (1) or a blend between them. Canvas units are y up, origin bottom-left.
@@ -9,6 +20,7 @@ namespace Engine;
 public sealed class Canvas : Component
 {
     public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.MatchWidthOrHeight;
     /// <summary>0 matches the width, 1 the height, values between blend them logarithmically.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     /// <summary>Canvases draw in ascending order (then in hierarchy order).</summary>
@@ -19,6 +31,8 @@ public sealed class Canvas : Component
     {
         float lw = MathF.Log2(MathF.Max(1, screenWidth) / ReferenceResolution.X);
         float lh = MathF.Log2(MathF.Max(1, screenHeight) / ReferenceResolution.Y);
+        if (ScaleMode == CanvasScaleMode.Expand) return MathF.Pow(2, MathF.Min(lw, lh));
+        if (ScaleMode == CanvasScaleMode.Shrink) return MathF.Pow(2, MathF.Max(lw, lh));
         float m = Math.Clamp(MatchWidthOrHeight, 0, 1);
         return MathF.Pow(2, lw + (lh - lw) * m);
     }

@@ -11,7 +11,6 @@ public sealed class UiDrawPass : IDrawPass
 {
     readonly List<Canvas> _canvases = new();
     readonly UiDrawContext _ctx = new();
-    static readonly Comparison<Canvas> s_bySortOrder = static (a, b) => a.SortOrder.CompareTo(b.SortOrder);
 
     public int Order => 100;
 
@@ -24,17 +23,7 @@ public sealed class UiDrawPass : IDrawPass
     public void Draw(EngineHost host)
     {
         var r = host.Renderer;
-        _canvases.Clear();
-        FindCanvases(host.Scenes.Active);
-        FindCanvases(host.Scenes.Persistent);
-        // Stable by hierarchy: insertion sort keeps equal sort orders in the order found (few canvases).
-        for (int i = 1; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i];
-            int j = i - 1;
-            while (j >= 0 && s_bySortOrder(_canvases[j], c) > 0) { _canvases[j + 1] = _canvases[j]; j--; }
-            _canvases[j + 1] = c;
-        }
+        UiCanvases.Collect(host, _canvases);
         _ctx.Renderer = r;
         _ctx.DefaultFont = DefaultFont;
         LastDrawn = 0;
@@ -50,20 +39,6 @@ public sealed class UiDrawPass : IDrawPass
             DrawObject(go, rect, m, frame, isCanvas: true);
         }
         _canvases.Clear();
-    }
-
-    void FindCanvases(Scene scene)
-    {
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) FindIn(roots[i]);
-    }
-
-    void FindIn(GameObject go)
-    {
-        if (!go.ActiveSelf || go.IsDestroyed) return;
-        if (go.GetComponent<Canvas>() != null) { _canvases.Add(go.GetComponent<Canvas>()!); return; } // nested canvases draw with their root
-        var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++) FindIn(children[i].GameObject);
     }
 
     void DrawObject(GameObject go, RectF parentRect, Matrix3x2 parentToScreen, int frame, bool isCanvas = false)

@@ -42,7 +42,7 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 /// rectangle of its colour. Fill origins: horizontal 0 left, 1 right; vertical 0 bottom, 1 top; radial 0 bottom,
 /// 1 right, 2 top, 3 left.
 /// </summary>
-public sealed class UiImage : Component, IUiGraphic, IFadeable
+public sealed class UiImage : Component, IUiGraphic, IFadeable, IUiRaycastTarget
 {
     public Sprite? Sprite { get; set; }
     public ColorF Color { get; set; } = ColorF.White;
@@ -58,6 +58,8 @@ public sealed class UiImage : Component, IUiGraphic, IFadeable
     public float BorderScale { get; set; } = 1f;
     /// <summary>Whether pointer hits count on this image (used by the interface's event system).</summary>
     public bool RaycastTarget { get; set; } = true;
+    /// <summary>Hit when a raycast target and visible, even fully transparent (an invisible blocker is a clear image).</summary>
+    public bool IsRaycastTarget => RaycastTarget && Visible;
 
     /// <summary>Resizes the element to the sprite's pixel size.</summary>
     public void SetNativeSize()

@@ -64,6 +64,26 @@ public sealed class UiRect : Component
         return p.X >= r.X && p.X <= r.Right && p.Y >= r.Y && p.Y <= r.Bottom;
     }
 
+    /// <summary>
+    /// A window point in the element's canvas units (the space of <see cref="Rect"/>, y up), undoing the canvas
+    /// scale and every scale and rotation above, as of the last layout. False when the element is squashed flat.
+    /// </summary>
+    public bool ScreenToRectPoint(Vector2 screen, out Vector2 point)
+    {
+        if (!Matrix3x2.Invert(LocalToScreen, out var inv)) { point = default; return false; }
+        var p = Vector2.Transform(screen, inv);
+        point = new Vector2(p.X, -p.Y);
+        return true;
+    }
+
+    /// <summary>A movement in window pixels as canvas units in the element's space (y up).</summary>
+    public Vector2 ScreenDeltaToRect(Vector2 screenDelta)
+    {
+        if (!Matrix3x2.Invert(LocalToScreen, out var inv)) return Vector2.Zero;
+        var p = Vector2.TransformNormal(screenDelta, inv);
+        return new Vector2(p.X, -p.Y);
+    }
+
     /// <summary>The element's axis-aligned bounds on screen, as of the last layout.</summary>
     public RectF ScreenBounds => Quad.FromUnit(new Matrix3x2(Rect.Width, 0, 0, Rect.Height, DrawRect(Rect).X, DrawRect(Rect).Y) * LocalToScreen,
         new RectF(0, 0, 1, 1), 1, 1).Bounds;
@@ -108,6 +128,9 @@ internal static class UiLayout
     public static (RectF Rect, Matrix3x2 ToScreen) Apply(UiRect ui, RectF parentRect, Matrix3x2 parentToScreen, int frame)
     {
         var rect = ui.Compute(parentRect);
+        // A layout group places the children (and may fit this element around them) before they lay out.
+        if (ui.GameObject.GetComponent<UiLayoutGroup>() is { Enabled: true } group && group.Arrange(rect))
+            rect = ui.Compute(parentRect);
         var t = ui.Transform;
         var pivot = rect.Min + rect.Size * ui.Pivot;
         var local = t.LocalScale == Vector2.One && t.LocalRotation == 0 && t.LocalPosition == Vector2.Zero

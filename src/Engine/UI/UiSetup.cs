@@ -1,0 +1,13 @@
+namespace Engine;
+
+/// <summary>Adds the interface to a host: the drawing passes and the event system that feeds the widgets.</summary>
+public static class UiSetup
+{
+    /// <summary>Installs the event system (once; later calls return the installed one).</summary>
+    public static EventSystem Install(EngineHost host)
+    {
+        var events = EventSystem.Of(host);
+        if (events == null) { events = new EventSystem(); host.AddFrameSystem(events); }
+        return events;
+    }
+}
