@@ -64,6 +64,9 @@ public partial class Player
         if (m_bodyState != BodyState.Air) return;
         m_bodyState = BodyState.Ground;
         if (!IsBlocking(m_animState)) Idle(false);
+        // A short squash on touching down, layered over whatever the body plays.
+        if (m_animState != AnimState.Dead && m_figure?.AnimationState is { } state && state.SetAnimation(2, "land", false) != null)
+            state.AddEmptyAnimation(2, 0.05f, 0);
     }
 
     // ---- landing and take-off dust ----

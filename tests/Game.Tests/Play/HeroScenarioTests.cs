@@ -106,6 +106,21 @@ public class HeroScenarioTests
     }
 
     [Fact]
+    public void Touching_down_squashes_once_over_the_body_animation()
+    {
+        using var f = new HeroFixture();
+        f.Settle();
+        var state = f.Player.m_figure!.AnimationState!;
+        var starts = new List<string>();
+        state.Start += e => { if (e.TrackIndex == 2 && !e.Animation.Name.StartsWith('<')) starts.Add(e.Animation.Name); };
+        f.Harness.Tap(Key.Space);
+        f.Harness.RunUntil(() => f.Controller.IsGrounded && f.Body.Velocity.Y <= 0.01f && f.Harness.Frame > 30, 240, "the hero lands");
+        f.Harness.Step(30);
+        Assert.Equal(new[] { "land" }, starts);
+        Assert.Equal("idle", f.Anim());
+    }
+
+    [Fact]
     public void Walking_into_a_wall_does_not_restart_the_run_every_frame()
     {
         using var f = new HeroFixture(Wall);
