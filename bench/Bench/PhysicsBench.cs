@@ -3,13 +3,14 @@ using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Backends.Headless;
 using nkast.Aether.Physics2D.Dynamics;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Bench;
 
 /// <summary>
-/// 500 dynamic boxes falling onto static terrain: one step of the engine's physics (sync, step, pose write-back,
-/// contact events) against raw Aether stepping the same kind of world. Goal: ratio ≤ 1.1, 0 B per step.
+/// 500 dynamic boxes resting on static terrain: one step of the engine's physics (sync, step, pose write-back,
+/// contact events) against raw Aether stepping a copy of the very same world. Goal: ratio ≤ 1.1, and no bytes
+/// allocated per step beyond what Aether itself allocates (its continuous collision against static bodies builds
+/// two vertex arrays per dynamic–static contact each step: 112 B for two boxes).
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBench
@@ -27,17 +28,69 @@ public class PhysicsBench
         _harness.Host.Scenes.Register("bench", BuildScene);
         _harness.Load("bench");
         _bridge = PhysicsWorld.For(_harness.Scene);
-        _raw = new World(new AVec(0, -9.81f));
-        _raw.CreateRectangle(200, 1, 1, new AVec(0, -0.5f));
-        for (int i = 0; i < 6; i++) _raw.CreateRectangle(1, 6, 1, new AVec(-50 + i * 20, 3));
-        for (int i = 0; i < Bodies; i++)
+        _bridge.EnsureBuilt(); // makes the Aether bodies and fixtures, without stepping
+        _raw = Mirror(_bridge.Aether);
+        _iterations = new SolverIterations
         {
-            var b = _raw.CreateRectangle(0.8f, 0.8f, 1, new AVec(-40 + (i % 50) * 1.6f, 2 + (i / 50) * 1.2f), 0, BodyType.Dynamic);
-            b.SleepingAllowed = false;
-        }
-        _iterations = new SolverIterations { VelocityIterations = 8, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = true };
+            VelocityIterations = _bridge.VelocityIterations,
+            PositionIterations = _bridge.PositionIterations,
+            TOIVelocityIterations = 8,
+            TOIPositionIterations = 20,
+            AutoClearForces = true,
+        };
         // Warm up past the first impacts so both measure steady contact.
         for (int i = 0; i < 200; i++) { _bridge.Step(0.02f); _raw.Step(0.02f, ref _iterations); }
+        // Like with like: both worlds hold the same bodies in the same order with the same settings, so after the
+        // same steps they are in the same state; a difference means the comparison is off.
+        var a = _bridge.Aether.BodyList;
+        var b = _raw.BodyList;
+        if (a.Count != b.Count || _bridge.Aether.ContactCount != _raw.ContactCount)
+            throw new InvalidOperationException($"worlds differ: {a.Count}/{b.Count} bodies, {_bridge.Aether.ContactCount}/{_raw.ContactCount} contacts");
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (a[i].Position != b[i].Position || a[i].Rotation != b[i].Rotation)
+                throw new InvalidOperationException($"worlds differ at body {i}: {a[i].Position} / {b[i].Position}");
+        }
+    }
+
+    /// <summary>A new world with copies of every body and fixture of another, made in the same order.</summary>
+    static World Mirror(World source)
+    {
+        var world = new World(source.Gravity);
+        var copies = new Dictionary<Body, Body>();
+        var fixtures = new List<Fixture>();
+        foreach (var s in source.BodyList)
+        {
+            var body = world.CreateBody(s.Position, s.Rotation, s.BodyType);
+            body.FixedRotation = s.FixedRotation;
+            body.IgnoreGravity = s.IgnoreGravity;
+            body.LinearDamping = s.LinearDamping;
+            body.AngularDamping = s.AngularDamping;
+            body.IsBullet = s.IsBullet;
+            body.SleepingAllowed = s.SleepingAllowed;
+            body.LinearVelocity = s.LinearVelocity;
+            body.AngularVelocity = s.AngularVelocity;
+            copies.Add(s, body);
+            fixtures.AddRange(s.FixtureList);
+        }
+        // Fixtures in the order they entered the broad phase (its proxy ids), so pairs and contacts come in the same order.
+        fixtures.Sort((x, y) => x.Proxies[0].ProxyId.CompareTo(y.Proxies[0].ProxyId));
+        foreach (var sf in fixtures)
+        {
+            var f = copies[sf.Body].CreateFixture(sf.Shape.Clone());
+            f.IsSensor = sf.IsSensor;
+            f.Friction = sf.Friction;
+            f.Restitution = sf.Restitution;
+            f.CollisionCategories = sf.CollisionCategories;
+            f.CollidesWith = sf.CollidesWith;
+        }
+        foreach (var (s, body) in copies)
+        {
+            if (s.BodyType != BodyType.Dynamic) continue;
+            if (body.Mass != s.Mass) body.Mass = s.Mass;
+            if (body.Inertia != s.Inertia) body.Inertia = s.Inertia;
+        }
+        return world;
     }
 
     static void BuildScene(Scene scene)

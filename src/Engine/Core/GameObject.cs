@@ -8,6 +8,9 @@ namespace Engine;
 public sealed class GameObject
 {
     internal readonly List<Component> ComponentList = new();
+
+    /// <summary>How many of the components take contact callbacks; the physics builds no collision data for objects with none.</summary>
+    internal int ContactListeners { get; private set; }
     bool _activeSelf = true;
 
     public GameObject(string name = "GameObject")
@@ -88,7 +91,7 @@ public sealed class GameObject
         if (component.IsDestroyed || component.Scene != null || ComponentList.Contains(component))
             throw new InvalidOperationException($"{component.GetType().Name} already belongs to an object.");
         component.Attach(this);
-        ComponentList.Add(component);
+        AttachComponent(component);
         if (IsLive && Scene != null) Scene.Lifecycle.OnComponentAdded(component);
         return component;
     }
@@ -193,7 +196,7 @@ public sealed class GameObject
         if (owner.Scene == null || !owner.IsLive)
         {
             component.IsDestroyed = true;
-            owner.ComponentList.Remove(component);
+            owner.DetachComponent(component);
             return;
         }
         owner.Scene.Lifecycle.QueueDestroy(component);
@@ -205,6 +208,18 @@ public sealed class GameObject
         foreach (var c in obj.ComponentList) c.IsDestroyed = true;
         obj.State = LifeState.Destroyed;
         obj.Transform.Parent?.DetachChildForDestroy(obj.Transform);
+    }
+
+    /// <summary>Every change of <see cref="ComponentList"/> goes through these two, to keep the listener count true.</summary>
+    internal void AttachComponent(Component component)
+    {
+        ComponentList.Add(component);
+        if (component is IPhysicsCallbacks) ContactListeners++;
+    }
+
+    internal void DetachComponent(Component component)
+    {
+        if (ComponentList.Remove(component) && component is IPhysicsCallbacks) ContactListeners--;
     }
 
     internal void OnParentChanged(GameObject? oldParent)

@@ -149,6 +149,58 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_listener_added_while_callbacks_run_hears_the_same_step_with_its_contacts()
+    {
+        using var f = new PhysicsFixture();
+        var ground = f.Ground(new Vector2(0, -0.5f), new Vector2(20, 1));
+        var (first, _) = f.Ball(new Vector2(-3, 0.5f), name: "first");
+        var (late, _) = f.Ball(new Vector2(3, 3), name: "late"); // touches after the first: its pair is delivered later
+        StayProbe? added = null;
+        int addedAtStep = -1, lateTouchedAt = -1;
+        first.AddComponent<CallbackLog>().OnEvent = (_, what, _) =>
+        {
+            if (what != "CollisionStay" || added != null) return;
+            if (!late.GetComponent<Collider2D>()!.IsTouching(ground.GetComponent<Collider2D>()!)) return;
+            // Wait a step: in the step it lands, the late pair's enter has already been delivered before this stay.
+            if (lateTouchedAt < 0) { lateTouchedAt = f.World.StepCount; return; }
+            added = late.AddComponent<StayProbe>();
+            addedAtStep = f.World.StepCount;
+        };
+        f.Steps(80);
+
+        Assert.NotNull(added);
+        var (step, hit) = added!.Stays[0];
+        Assert.Equal(addedAtStep, step);
+        Assert.True(hit.ContactCount >= 1);
+        Assert.InRange(hit.GetContact(0).Normal.Y, 0.99f, 1.01f);
+        Assert.InRange(hit.GetContact(0).Point.Y, -0.05f, 0.05f);
+    }
+
+    sealed class StayProbe : Behaviour, IPhysicsCallbacks
+    {
+        public readonly List<(int Step, Collision2D Hit)> Stays = new();
+        public void OnCollisionStay2D(Collision2D c) => Stays.Add((PhysicsWorld.For(Scene!).StepCount, c));
+    }
+
+    [Fact]
+    public void A_copy_of_a_listening_template_hears_its_own_collisions()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground(new Vector2(0, -0.5f), new Vector2(20, 1));
+        var template = new GameObject("drop");
+        template.AddComponent<Rigidbody2D>();
+        template.AddComponent<CircleCollider2D>(c => c.Radius = 0.5f);
+        template.AddComponent<CallbackLog>();
+        var copy = f.Scene.Instantiate(template, new Vector2(0, 2));
+        f.Steps(60);
+
+        var log = copy.GetComponent<CallbackLog>()!;
+        Assert.Equal(1, log.Count("CollisionEnter"));
+        Assert.True(log.Count("CollisionStay") > 10);
+        Assert.Empty(template.GetComponent<CallbackLog>()!.Log);
+    }
+
+    [Fact]
     public void A_bouncy_material_bounces_and_a_dull_one_does_not()
     {
         using var f = new PhysicsFixture();
