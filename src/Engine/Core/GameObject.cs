@@ -31,10 +31,19 @@ public sealed class GameObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers are 0 to 31.");
+            if (_layer == value) return;
             _layer = value;
+            Interlocked.Increment(ref s_layerChanges);
         }
     }
     int _layer;
+    static int s_layerChanges, s_listenersAdded;
+
+    /// <summary>Counts layer changes of all objects, so the physics only looks for changed layers when there are some.</summary>
+    internal static int LayerChanges => Volatile.Read(ref s_layerChanges);
+
+    /// <summary>Counts contact listeners ever added to any object (see <see cref="ContactListeners"/>).</summary>
+    internal static int ListenersAdded => Volatile.Read(ref s_listenersAdded);
 
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
@@ -214,7 +223,11 @@ public sealed class GameObject
     internal void AttachComponent(Component component)
     {
         ComponentList.Add(component);
-        if (component is IPhysicsCallbacks) ContactListeners++;
+        if (component is IPhysicsCallbacks)
+        {
+            ContactListeners++;
+            Interlocked.Increment(ref s_listenersAdded);
+        }
     }
 
     internal void DetachComponent(Component component)

@@ -14,9 +14,9 @@ public sealed partial class PhysicsWorld
     sealed class PairRecord
     {
         public Collider2D A = null!, B = null!;
-        public long Key;
+        public PairKey Key;
         public int Serial, Stamp, Count;
-        public bool WasTouching, IsTrigger, HasPoints;
+        public bool WasTouching, IsTrigger, HasPoints, Listened;
         public EventKind Kind;
         /// <summary>This step's touching Aether contacts (the first few, enough for the points), kept to build the points later.</summary>
         public int ContactCount;
@@ -27,20 +27,27 @@ public sealed partial class PhysicsWorld
     [System.Runtime.CompilerServices.InlineArray(Collision2D.MaxContacts)]
     struct ContactRefs { Contact _first; }
 
-    readonly Dictionary<long, PairRecord> _pairs = new();
+    /// <summary>The ids of a pair, lower first. Hashed by multiplying: neighbouring ids (the usual pair) would collide in a packed long's hash.</summary>
+    readonly record struct PairKey(int A, int B)
+    {
+        public override int GetHashCode() => unchecked((int)((uint)A * 0x9E3779B1u) ^ B);
+    }
+
+    readonly Dictionary<PairKey, PairRecord> _pairs = new();
     // Live pairs in the order they first touched (serials only grow and new pairs are appended): the delivery order.
     readonly List<PairRecord> _live = new();
     readonly List<PairRecord> _exits = new();
     readonly Stack<PairRecord> _pairPool = new();
     readonly List<(Collider2D Source, Collider2D Target)> _effectorPairs = new();
     readonly HashSet<Contact> _passing = new();
-    int _serial, _stamp, _enters;
+    int _serial, _stamp, _enters, _listenersAddedAtScan;
 
     /// <summary>Turns this step's touching contacts into enter, stay and exit events (and the effectors' overlap lists).</summary>
     void ScanContacts()
     {
         _stamp++;
         _effectorPairs.Clear();
+        _listenersAddedAtScan = GameObject.ListenersAdded;
         var head = Aether.ContactManager.ContactList;
         for (var c = head.Next; c != null && c != head; c = c.Next)
         {
@@ -53,7 +60,7 @@ public sealed partial class PhysicsWorld
             bool swapped = ca.Id > cb.Id;
             var a = swapped ? cb : ca;
             var b = swapped ? ca : cb;
-            long key = ((long)a.Id << 32) | (uint)b.Id;
+            var key = new PairKey(a.Id, b.Id);
             if (!_pairs.TryGetValue(key, out var rec))
             {
                 rec = _pairPool.Count > 0 ? _pairPool.Pop() : new PairRecord();
@@ -73,7 +80,8 @@ public sealed partial class PhysicsWorld
                 rec.IsTrigger = trigger;
                 // Points are only worth building for someone who listens; the rest keep their contacts in case
                 // a listener turns up while this step's callbacks run.
-                rec.HasPoints = trigger || HasListeners(a) || HasListeners(b);
+                rec.Listened = HasListeners(a) || HasListeners(b);
+                rec.HasPoints = trigger || rec.Listened;
             }
             if (trigger || rec.ContactCount >= Collision2D.MaxContacts) continue;
             rec.Contacts[rec.ContactCount++] = c;
@@ -156,11 +164,11 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < _exits.Count; i++) DeliverPair(_exits[i]);
             if (_enters > 0)
             {
-                for (int i = 0; i < _live.Count; i++) if (_live[i].Kind == EventKind.Enter) DeliverPair(_live[i]);
+                for (int i = 0; i < _live.Count; i++) { var rec = _live[i]; if (rec.Kind == EventKind.Enter && MayListen(rec)) DeliverPair(rec); }
             }
             if (_enters < _live.Count)
             {
-                for (int i = 0; i < _live.Count; i++) if (_live[i].Kind == EventKind.Stay) DeliverPair(_live[i]);
+                for (int i = 0; i < _live.Count; i++) { var rec = _live[i]; if (rec.Kind == EventKind.Stay && MayListen(rec)) DeliverPair(rec); }
             }
         }
         finally
@@ -177,6 +185,9 @@ public sealed partial class PhysicsWorld
             ApplyQueued();
         }
     }
+
+    /// <summary>Whether anyone may hear of a live pair: someone did at the scan, or a listener was added since.</summary>
+    bool MayListen(PairRecord rec) => rec.Listened || GameObject.ListenersAdded != _listenersAddedAtScan;
 
     void DeliverPair(PairRecord rec)
     {
@@ -244,7 +255,7 @@ public sealed partial class PhysicsWorld
     {
         if (!a.InWorld || !b.InWorld) return false;
         var (x, y) = a.Id < b.Id ? (a, b) : (b, a);
-        return _pairs.TryGetValue(((long)x.Id << 32) | (uint)y.Id, out var rec) && rec.Stamp == _stamp && rec.WasTouching;
+        return _pairs.TryGetValue(new PairKey(x.Id, y.Id), out var rec) && rec.Stamp == _stamp && rec.WasTouching;
     }
 
     internal bool IsTouchingLayers(Collider2D c, int mask)

@@ -200,6 +200,49 @@ public class ContactTests
         Assert.Empty(template.GetComponent<CallbackLog>()!.Log);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_layer_change_takes_effect_at_the_next_step_without_a_move(bool groundChanges)
+    {
+        using var f = new PhysicsFixture();
+        f.System.Layers.IgnoreLayerCollision(8, 9);
+        var ground = f.Ground(new Vector2(0, -0.5f), new Vector2(20, 1), layer: 8);
+        var (ball, _) = f.Ball(new Vector2(0, 0.5f), layer: 8);
+        f.Steps(20);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+
+        (groundChanges ? ground : ball).Layer = 9;
+        f.Steps(30);
+        Assert.True(ball.Transform.Position.Y < -1, "falls through once the layers ignore each other");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_child_collider_moved_relative_to_its_body_is_rebuilt_there(bool bodyMovedToo)
+    {
+        using var f = new PhysicsFixture();
+        var (hero, rb) = f.Ball(new Vector2(0, 0), 0.5f, "hero");
+        rb.GravityScale = 0;
+        var magnet = hero.CreateChild("magnet");
+        magnet.Transform.LocalPosition = new Vector2(3, 0);
+        var field = magnet.AddComponent<CircleCollider2D>(c => { c.Radius = 0.5f; c.IsTrigger = true; });
+        f.Steps(2);
+        Assert.InRange(field.Bounds.Center.X, 2.99f, 3.01f);
+
+        if (bodyMovedToo) hero.Transform.Position = new Vector2(1, 0);
+        magnet.Transform.LocalPosition = new Vector2(5, 0);
+        f.Steps(2);
+        float expected = hero.Transform.Position.X + 5;
+        Assert.InRange(field.Bounds.Center.X, expected - 0.01f, expected + 0.01f);
+
+        rb.Velocity = new Vector2(10, 0); // riding along needs no rebuild, and still follows
+        f.Steps(5);
+        expected = hero.Transform.Position.X + 5;
+        Assert.InRange(field.Bounds.Center.X, expected - 0.01f, expected + 0.01f);
+    }
+
     [Fact]
     public void A_bouncy_material_bounces_and_a_dull_one_does_not()
     {
