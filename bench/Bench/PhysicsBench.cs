@@ -16,8 +16,8 @@ namespace Bench;
 public class PhysicsBench
 {
     const int Bodies = 500;
-    HeadlessHarness _harness = null!;
-    PhysicsWorld _bridge = null!;
+    HeadlessHarness _harness = null!, _listenedHarness = null!;
+    PhysicsWorld _bridge = null!, _listened = null!;
     World _raw = null!;
     SolverIterations _iterations;
 
@@ -28,6 +28,11 @@ public class PhysicsBench
         _harness.Host.Scenes.Register("bench", BuildScene);
         _harness.Load("bench");
         _bridge = PhysicsWorld.For(_harness.Scene);
+        // The same scene again, with a behaviour on every box that hears its contacts: the cost of delivering them.
+        _listenedHarness = new HeadlessHarness();
+        _listenedHarness.Host.Scenes.Register("bench", scene => BuildScene(scene, listen: true));
+        _listenedHarness.Load("bench");
+        _listened = PhysicsWorld.For(_listenedHarness.Scene);
         _bridge.EnsureBuilt(); // makes the Aether bodies and fixtures, without stepping
         _raw = Mirror(_bridge.Aether);
         _iterations = new SolverIterations
@@ -39,7 +44,7 @@ public class PhysicsBench
             AutoClearForces = true,
         };
         // Warm up past the first impacts so both measure steady contact.
-        for (int i = 0; i < 200; i++) { _bridge.Step(0.02f); _raw.Step(0.02f, ref _iterations); }
+        for (int i = 0; i < 200; i++) { _bridge.Step(0.02f); _raw.Step(0.02f, ref _iterations); _listened.Step(0.02f); }
         // Like with like: both worlds hold the same bodies in the same order with the same settings, so after the
         // same steps they are in the same state; a difference means the comparison is off.
         var a = _bridge.Aether.BodyList;
@@ -51,6 +56,16 @@ public class PhysicsBench
             if (a[i].Position != b[i].Position || a[i].Rotation != b[i].Rotation)
                 throw new InvalidOperationException($"worlds differ at body {i}: {a[i].Position} / {b[i].Position}");
         }
+        // Exact bytes, which the summary's rounded kilobytes can hide.
+        Console.WriteLine($"// bytes per step: raw Aether {BytesPerStep(RawAether)}, bridge {BytesPerStep(Bridge)}, with listeners {BytesPerStep(BridgeWithListeners)}");
+    }
+
+    static long BytesPerStep(Action step)
+    {
+        const int steps = 100;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < steps; i++) step();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / steps;
     }
 
     /// <summary>A new world with copies of every body and fixture of another, made in the same order.</summary>
@@ -93,7 +108,9 @@ public class PhysicsBench
         return world;
     }
 
-    static void BuildScene(Scene scene)
+    static void BuildScene(Scene scene) => BuildScene(scene, listen: false);
+
+    static void BuildScene(Scene scene, bool listen)
     {
         var floor = new GameObject("floor");
         floor.Transform.Position = new Vector2(0, -0.5f);
@@ -112,6 +129,7 @@ public class PhysicsBench
             box.Transform.Position = new Vector2(-40 + (i % 50) * 1.6f, 2 + (i / 50) * 1.2f);
             box.AddComponent<Rigidbody2D>(r => { r.SleepingAllowed = false; r.UseAutoMass = true; });
             box.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(0.8f, 0.8f));
+            if (listen) box.AddComponent<ContactCounter>();
             scene.Add(box);
         }
     }
@@ -122,6 +140,21 @@ public class PhysicsBench
     [Benchmark]
     public void Bridge() => _bridge.Step(0.02f);
 
+    /// <summary>The same step with a listener on every box (about a thousand callbacks with contact points).</summary>
+    [Benchmark]
+    public void BridgeWithListeners() => _listened.Step(0.02f);
+
     [GlobalCleanup]
-    public void Cleanup() => _harness.Dispose();
+    public void Cleanup()
+    {
+        _harness.Dispose();
+        _listenedHarness.Dispose();
+    }
+
+    sealed class ContactCounter : Behaviour, IPhysicsCallbacks
+    {
+        public int Contacts;
+        public void OnCollisionEnter2D(Collision2D collision) => Contacts += collision.ContactCount;
+        public void OnCollisionStay2D(Collision2D collision) => Contacts += collision.ContactCount;
+    }
 }
