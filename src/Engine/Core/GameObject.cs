@@ -8,6 +8,9 @@ namespace Engine;
 public sealed class GameObject
 {
     internal readonly List<Component> ComponentList = new();
+
+    /// <summary>How many of the components take contact callbacks; the physics builds no collision data for objects with none.</summary>
+    internal int ContactListeners { get; private set; }
     bool _activeSelf = true;
 
     public GameObject(string name = "GameObject")
@@ -28,10 +31,19 @@ public sealed class GameObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers are 0 to 31.");
+            if (_layer == value) return;
             _layer = value;
+            Interlocked.Increment(ref s_layerChanges);
         }
     }
     int _layer;
+    static int s_layerChanges, s_listenersAdded;
+
+    /// <summary>Counts layer changes of all objects, so the physics only looks for changed layers when there are some.</summary>
+    internal static int LayerChanges => Volatile.Read(ref s_layerChanges);
+
+    /// <summary>Counts contact listeners ever added to any object (see <see cref="ContactListeners"/>).</summary>
+    internal static int ListenersAdded => Volatile.Read(ref s_listenersAdded);
 
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
@@ -88,7 +100,7 @@ public sealed class GameObject
         if (component.IsDestroyed || component.Scene != null || ComponentList.Contains(component))
             throw new InvalidOperationException($"{component.GetType().Name} already belongs to an object.");
         component.Attach(this);
-        ComponentList.Add(component);
+        AttachComponent(component);
         if (IsLive && Scene != null) Scene.Lifecycle.OnComponentAdded(component);
         return component;
     }
@@ -193,7 +205,7 @@ public sealed class GameObject
         if (owner.Scene == null || !owner.IsLive)
         {
             component.IsDestroyed = true;
-            owner.ComponentList.Remove(component);
+            owner.DetachComponent(component);
             return;
         }
         owner.Scene.Lifecycle.QueueDestroy(component);
@@ -205,6 +217,22 @@ public sealed class GameObject
         foreach (var c in obj.ComponentList) c.IsDestroyed = true;
         obj.State = LifeState.Destroyed;
         obj.Transform.Parent?.DetachChildForDestroy(obj.Transform);
+    }
+
+    /// <summary>Every change of <see cref="ComponentList"/> goes through these two, to keep the listener count true.</summary>
+    internal void AttachComponent(Component component)
+    {
+        ComponentList.Add(component);
+        if (component is IPhysicsCallbacks)
+        {
+            ContactListeners++;
+            Interlocked.Increment(ref s_listenersAdded);
+        }
+    }
+
+    internal void DetachComponent(Component component)
+    {
+        if (ComponentList.Remove(component) && component is IPhysicsCallbacks) ContactListeners--;
     }
 
     internal void OnParentChanged(GameObject? oldParent)

@@ -268,7 +268,7 @@ internal sealed class SceneLifecycle
         }
         c.IsDestroyed = true;
         if (c is Behaviour beh) Host.Routines.StopAll(beh);
-        owner.ComponentList.Remove(c);
+        owner.DetachComponent(c);
     }
 
     /// <summary>Destroys a whole tree now: children first, each object's OnDisable then OnDestroy.</summary>

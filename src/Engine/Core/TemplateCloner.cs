@@ -43,7 +43,7 @@ internal static class TemplateCloner
             if (c.IsDestroyed) continue;
             var clone = ShallowCopy(c);
             clone.Attach(copy);
-            copy.ComponentList.Add(clone);
+            copy.AttachComponent(clone);
             map[c] = clone;
         }
         foreach (var child in original.Transform.Children)

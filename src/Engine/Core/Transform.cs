@@ -44,6 +44,17 @@ public sealed class Transform
         set { if (_localScale != value) { _localScale = value; MarkDirty(); } }
     }
 
+    /// <summary>Sets world position and rotation at once (one change, one version).</summary>
+    internal void SetPose(Vector2 position, float rotation)
+    {
+        var local = Parent == null ? position : Parent.InverseTransformPoint(position);
+        var localRotation = Parent == null ? rotation : rotation - Parent.Rotation;
+        if (local == _localPosition && localRotation == _localRotation) return;
+        _localPosition = local;
+        _localRotation = localRotation;
+        MarkDirty();
+    }
+
     /// <summary>Local to world.</summary>
     public Matrix3x2 WorldMatrix
     {

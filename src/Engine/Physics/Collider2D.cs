@@ -26,6 +26,8 @@ public abstract class Collider2D : Behaviour
     internal bool Dirty;
     internal bool InWorld;
     internal int SyncedVersion = -1;
+    /// <summary>The body's transform version when <see cref="SyncedVersion"/> was taken (child colliders).</summary>
+    internal int SyncedBodyVersion;
     internal Matrix3x2 BuiltRelative;
     internal Effector2D? Effector;
     internal int BuiltLayer;

@@ -8,40 +8,46 @@ namespace Engine;
 
 public sealed partial class PhysicsWorld
 {
-    enum EventKind : byte { Exit = 0, Enter = 1, Stay = 2 }
+    enum EventKind : byte { None, Exit, Enter, Stay }
 
+    /// <summary>Two colliders that touch, from their first touching step until their exit has been delivered.</summary>
     sealed class PairRecord
     {
         public Collider2D A = null!, B = null!;
+        public PairKey Key;
         public int Serial, Stamp, Count;
-        public bool WasTouching, IsTrigger;
-        public ContactBuffer Points;
-    }
-
-    struct PendingEvent
-    {
+        public bool WasTouching, IsTrigger, HasPoints, Listened;
         public EventKind Kind;
-        public bool IsTrigger;
-        public int Serial, Count;
-        public Collider2D A, B;
+        /// <summary>This step's touching Aether contacts (the first few, enough for the points), kept to build the points later.</summary>
+        public int ContactCount;
+        public ContactRefs Contacts;
         public ContactBuffer Points;
     }
 
-    readonly Dictionary<long, PairRecord> _pairs = new();
+    [System.Runtime.CompilerServices.InlineArray(Collision2D.MaxContacts)]
+    struct ContactRefs { Contact _first; }
+
+    /// <summary>The ids of a pair, lower first. Hashed by multiplying: neighbouring ids (the usual pair) would collide in a packed long's hash.</summary>
+    readonly record struct PairKey(int A, int B)
+    {
+        public override int GetHashCode() => unchecked((int)((uint)A * 0x9E3779B1u) ^ B);
+    }
+
+    readonly Dictionary<PairKey, PairRecord> _pairs = new();
+    // Live pairs in the order they first touched (serials only grow and new pairs are appended): the delivery order.
+    readonly List<PairRecord> _live = new();
+    readonly List<PairRecord> _exits = new();
     readonly Stack<PairRecord> _pairPool = new();
-    readonly List<PendingEvent> _events = new();
     readonly List<(Collider2D Source, Collider2D Target)> _effectorPairs = new();
     readonly HashSet<Contact> _passing = new();
-    int _serial, _stamp;
-
-    static readonly Comparison<PendingEvent> s_eventOrder = static (x, y) =>
-        x.Kind != y.Kind ? x.Kind.CompareTo(y.Kind) : x.Serial.CompareTo(y.Serial);
+    int _serial, _stamp, _enters, _listenersAddedAtScan;
 
     /// <summary>Turns this step's touching contacts into enter, stay and exit events (and the effectors' overlap lists).</summary>
     void ScanContacts()
     {
         _stamp++;
         _effectorPairs.Clear();
+        _listenersAddedAtScan = GameObject.ListenersAdded;
         var head = Aether.ContactManager.ContactList;
         for (var c = head.Next; c != null && c != head; c = c.Next)
         {
@@ -54,101 +60,171 @@ public sealed partial class PhysicsWorld
             bool swapped = ca.Id > cb.Id;
             var a = swapped ? cb : ca;
             var b = swapped ? ca : cb;
-            long key = ((long)a.Id << 32) | (uint)b.Id;
+            var key = new PairKey(a.Id, b.Id);
             if (!_pairs.TryGetValue(key, out var rec))
             {
                 rec = _pairPool.Count > 0 ? _pairPool.Pop() : new PairRecord();
                 rec.A = a; rec.B = b;
+                rec.Key = key;
                 rec.Serial = ++_serial;
                 rec.WasTouching = false;
                 rec.Stamp = 0;
                 _pairs.Add(key, rec);
+                _live.Add(rec);
             }
             if (rec.Stamp != _stamp)
             {
                 rec.Stamp = _stamp;
                 rec.Count = 0;
+                rec.ContactCount = 0;
                 rec.IsTrigger = trigger;
+                // Points are only worth building for someone who listens; the rest keep their contacts in case
+                // a listener turns up while this step's callbacks run.
+                rec.Listened = HasListeners(a) || HasListeners(b);
+                rec.HasPoints = trigger || rec.Listened;
             }
-            if (trigger || rec.Count >= Collision2D.MaxContacts) continue;
-            c.GetWorldManifold(out var normal, out FixedArray2<nkast.Aether.Physics2D.Common.Vector2> points);
-            // Stored from A towards B.
-            var n = swapped ? new NVec(-normal.X, -normal.Y) : new NVec(normal.X, normal.Y);
-            int count = c.Manifold.PointCount;
-            for (int i = 0; i < count && rec.Count < Collision2D.MaxContacts; i++)
-                rec.Points[rec.Count++] = new ContactPoint2D(points[i].ToNumerics(), n, 0);
+            if (trigger || rec.ContactCount >= Collision2D.MaxContacts) continue;
+            rec.Contacts[rec.ContactCount++] = c;
+            if (rec.HasPoints) AddPoints(rec, c, swapped);
         }
 
-        _events.Clear();
-        foreach (var (key, rec) in _pairs)
+        _exits.Clear();
+        _enters = 0;
+        int kept = 0;
+        for (int i = 0; i < _live.Count; i++)
         {
+            var rec = _live[i];
             if (rec.Stamp == _stamp)
             {
-                _events.Add(new PendingEvent { Kind = rec.WasTouching ? EventKind.Stay : EventKind.Enter, IsTrigger = rec.IsTrigger, Serial = rec.Serial, Count = rec.Count, A = rec.A, B = rec.B, Points = rec.Points });
+                rec.Kind = rec.WasTouching ? EventKind.Stay : EventKind.Enter;
+                if (!rec.WasTouching) _enters++;
                 rec.WasTouching = true;
                 if (rec.A.Effector is { } ea && ea is not PlatformEffector2D) _effectorPairs.Add((rec.A, rec.B));
                 if (rec.B.Effector is { } eb && eb is not PlatformEffector2D) _effectorPairs.Add((rec.B, rec.A));
+                _live[kept++] = rec;
             }
             else
             {
-                if (rec.WasTouching) _events.Add(new PendingEvent { Kind = EventKind.Exit, IsTrigger = rec.IsTrigger, Serial = rec.Serial, A = rec.A, B = rec.B });
-                _pairs.Remove(key);
-                rec.A = rec.B = null!;
-                _pairPool.Push(rec);
+                _pairs.Remove(rec.Key);
+                rec.Kind = EventKind.Exit;
+                rec.Count = 0;
+                rec.ContactCount = 0;
+                rec.HasPoints = true;
+                // Held until delivered, then pooled.
+                _exits.Add(rec);
             }
         }
-        if (_events.Count > 1) _events.Sort(s_eventOrder);
+        if (kept < _live.Count) _live.RemoveRange(kept, _live.Count - kept);
+    }
+
+    /// <summary>Appends a contact's world points to a pair, normals from A towards B.</summary>
+    static void AddPoints(PairRecord rec, Contact c, bool swapped)
+    {
+        if (rec.Count >= Collision2D.MaxContacts) return;
+        c.GetWorldManifold(out var normal, out FixedArray2<nkast.Aether.Physics2D.Common.Vector2> points);
+        var n = swapped ? new NVec(-normal.X, -normal.Y) : new NVec(normal.X, normal.Y);
+        int count = c.Manifold.PointCount;
+        for (int i = 0; i < count && rec.Count < Collision2D.MaxContacts; i++)
+            rec.Points[rec.Count++] = new ContactPoint2D(points[i].ToNumerics(), n, 0);
+    }
+
+    /// <summary>
+    /// Builds the points of a pair nobody listened to when the step was scanned. Poses and manifolds do not change
+    /// while callbacks run; a contact that was destroyed meanwhile (its body disabled) gives no points.
+    /// </summary>
+    static void EnsurePoints(PairRecord rec)
+    {
+        if (rec.HasPoints) return;
+        rec.HasPoints = true;
+        for (int i = 0; i < rec.ContactCount; i++)
+        {
+            var c = rec.Contacts[i];
+            var ta = c.FixtureA?.Tag;
+            var tb = c.FixtureB?.Tag;
+            if (!c.IsTouching || !c.Enabled) continue;
+            if (ta == rec.A && tb == rec.B) AddPoints(rec, c, swapped: false);
+            else if (ta == rec.B && tb == rec.A) AddPoints(rec, c, swapped: true);
+        }
+    }
+
+    static bool HasListeners(Collider2D c)
+    {
+        var own = c.GameObject;
+        if (own.ContactListeners > 0) return true;
+        var bodyObject = c.Attached?.GameObject;
+        return bodyObject != null && bodyObject != own && bodyObject.ContactListeners > 0;
     }
 
     void Dispatch()
     {
-        if (_events.Count == 0) return;
+        if (_exits.Count == 0 && _live.Count == 0) return;
         _dispatching = true;
         try
         {
-            for (int i = 0; i < _events.Count; i++)
+            for (int i = 0; i < _exits.Count; i++) DeliverPair(_exits[i]);
+            if (_enters > 0)
             {
-                var ev = _events[i];
-                Deliver(in ev, ev.A, ev.B, flip: true);
-                Deliver(in ev, ev.B, ev.A, flip: false);
+                for (int i = 0; i < _live.Count; i++) { var rec = _live[i]; if (rec.Kind == EventKind.Enter && MayListen(rec)) DeliverPair(rec); }
+            }
+            if (_enters < _live.Count)
+            {
+                for (int i = 0; i < _live.Count; i++) { var rec = _live[i]; if (rec.Kind == EventKind.Stay && MayListen(rec)) DeliverPair(rec); }
             }
         }
         finally
         {
             _dispatching = false;
-            _events.Clear();
+            for (int i = 0; i < _exits.Count; i++)
+            {
+                var rec = _exits[i];
+                rec.A = rec.B = null!;
+                rec.Contacts = default;
+                _pairPool.Push(rec);
+            }
+            _exits.Clear();
             ApplyQueued();
         }
     }
 
-    void Deliver(in PendingEvent ev, Collider2D own, Collider2D other, bool flip)
+    /// <summary>Whether anyone may hear of a live pair: someone did at the scan, or a listener was added since.</summary>
+    bool MayListen(PairRecord rec) => rec.Listened || GameObject.ListenersAdded != _listenersAddedAtScan;
+
+    void DeliverPair(PairRecord rec)
     {
-        if (own.IsDestroyed || !own.IsActiveAndEnabled) return;
-        var collision = default(Collision2D);
-        if (!ev.IsTrigger)
-        {
-            var pts = ev.Points;
-            if (flip)
-            {
-                for (int i = 0; i < ev.Count; i++) { var p = pts[i]; pts[i] = p with { Normal = -p.Normal }; }
-            }
-            var rel = (other.Attached?.Velocity ?? NVec.Zero) - (own.Attached?.Velocity ?? NVec.Zero);
-            collision = new Collision2D(own, other, pts, ev.Count, rel);
-        }
-        DeliverTo(own.GameObject, in ev, own, other, in collision);
-        var bodyObject = own.Attached?.GameObject;
-        if (bodyObject != null && bodyObject != own.GameObject) DeliverTo(bodyObject, in ev, own, other, in collision);
+        Deliver(rec, rec.A, rec.B, flip: true);
+        Deliver(rec, rec.B, rec.A, flip: false);
     }
 
-    static void DeliverTo(GameObject target, in PendingEvent ev, Collider2D own, Collider2D other, in Collision2D collision)
+    void Deliver(PairRecord rec, Collider2D own, Collider2D other, bool flip)
     {
+        if (!HasListeners(own) || own.IsDestroyed || !own.IsActiveAndEnabled) return;
+        var collision = default(Collision2D);
+        if (!rec.IsTrigger)
+        {
+            EnsurePoints(rec);
+            var pts = rec.Points;
+            if (flip)
+            {
+                for (int i = 0; i < rec.Count; i++) { var p = pts[i]; pts[i] = p with { Normal = -p.Normal }; }
+            }
+            var rel = (other.Attached?.Velocity ?? NVec.Zero) - (own.Attached?.Velocity ?? NVec.Zero);
+            collision = new Collision2D(own, other, pts, rec.Count, rel);
+        }
+        DeliverTo(own.GameObject, rec.Kind, rec.IsTrigger, own, other, in collision);
+        var bodyObject = own.Attached?.GameObject;
+        if (bodyObject != null && bodyObject != own.GameObject) DeliverTo(bodyObject, rec.Kind, rec.IsTrigger, own, other, in collision);
+    }
+
+    static void DeliverTo(GameObject target, EventKind kind, bool trigger, Collider2D own, Collider2D other, in Collision2D collision)
+    {
+        if (target.ContactListeners == 0) return;
         var list = target.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not IPhysicsCallbacks cb || list[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
             try
             {
-                switch (ev.Kind, ev.IsTrigger)
+                switch (kind, trigger)
                 {
                     case (EventKind.Enter, true): cb.OnTriggerEnter2D(other); break;
                     case (EventKind.Stay, true): cb.OnTriggerStay2D(other); break;
@@ -160,7 +236,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception e) when (e is not EngineCallbackException)
             {
-                b.Host.ReportCallbackError(b, CallbackName(ev.Kind, ev.IsTrigger), e);
+                b.Host.ReportCallbackError(b, CallbackName(kind, trigger), e);
             }
         }
     }
@@ -179,12 +255,12 @@ public sealed partial class PhysicsWorld
     {
         if (!a.InWorld || !b.InWorld) return false;
         var (x, y) = a.Id < b.Id ? (a, b) : (b, a);
-        return _pairs.TryGetValue(((long)x.Id << 32) | (uint)y.Id, out var rec) && rec.Stamp == _stamp && rec.WasTouching;
+        return _pairs.TryGetValue(new PairKey(x.Id, y.Id), out var rec) && rec.Stamp == _stamp && rec.WasTouching;
     }
 
     internal bool IsTouchingLayers(Collider2D c, int mask)
     {
-        foreach (var rec in _pairs.Values)
+        foreach (var rec in _live)
         {
             if (rec.Stamp != _stamp) continue;
             if (rec.A == c && (mask & (1 << rec.B.GameObject.Layer)) != 0) return true;

@@ -22,6 +22,10 @@ public sealed partial class PhysicsWorld
     void PreStep(float dt)
     {
         var gravity = Aether.Gravity;
+        // Layers rarely change: look at them only in steps after some object's layer did.
+        int layerChanges = GameObject.LayerChanges;
+        bool layersChanged = layerChanges != _layerChangesSeen;
+        _layerChangesSeen = layerChanges;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -35,19 +39,19 @@ public sealed partial class PhysicsWorld
                 body.SetTransform(p.ToAether(), t.Rotation * PhysicsConvert.Deg2Rad);
                 body.Awake = true;
                 rb.SyncedVersion = t.Version;
+                rb.ShowsInterpolated = false;
                 rb.PrevPosition = rb.CurPosition = p;
                 rb.PrevRotation = rb.CurRotation = t.Rotation;
                 foreach (var c in rb.Colliders) if (c.GameObject == rb.GameObject && RelativeChanged(c, rb)) MarkDirty(c);
             }
-            for (int k = 0; k < rb.Colliders.Count; k++)
+            if (rb.ChildColliders > 0) SyncChildColliders(rb);
+            if (layersChanged)
             {
-                var c = rb.Colliders[k];
-                if (c.GameObject != rb.GameObject && RelativeChanged(c, rb)) MarkDirty(c);
-                if (c.BuiltLayer != c.GameObject.Layer) { c.BuiltLayer = c.GameObject.Layer; foreach (var f in c.Fixtures) ApplyFilter(f, c.BuiltLayer); }
+                for (int k = 0; k < rb.Colliders.Count; k++) SyncLayer(rb.Colliders[k]);
             }
-            if (body.BodyType == BodyType.Static) continue;
-            rb.FrozenPosition = body.Position.ToNumerics();
-            if (body.BodyType == BodyType.Dynamic)
+            var type = body.BodyType;
+            if (type == BodyType.Static) continue;
+            if (type == BodyType.Dynamic)
             {
                 float gs = rb.GravityScale;
                 if (gs != 1f && gs != 0f && body.Awake)
@@ -58,6 +62,7 @@ public sealed partial class PhysicsWorld
                 var c2 = rb.Constraints;
                 if ((c2 & RigidbodyConstraints2D.FreezePosition) != 0)
                 {
+                    rb.FrozenPosition = body.Position.ToNumerics();
                     var v = body.LinearVelocity;
                     if ((c2 & RigidbodyConstraints2D.FreezePositionX) != 0) v.X = 0;
                     if ((c2 & RigidbodyConstraints2D.FreezePositionY) != 0) v.Y = 0;
@@ -78,12 +83,14 @@ public sealed partial class PhysicsWorld
         {
             var c = _statics[i];
             var t = c.Transform;
-            if (t.Version == c.SyncedVersion) continue;
-            c.SyncedVersion = t.Version;
-            var world = t.WorldMatrix * InversePose(t.Position, t.Rotation);
-            if (!NearlyEqual(world, c.BuiltRelative)) { MarkDirty(c); continue; }
-            c.OwnStaticBody!.SetTransform(t.Position.ToAether(), t.Rotation * PhysicsConvert.Deg2Rad);
-            if (c.BuiltLayer != c.GameObject.Layer) { c.BuiltLayer = c.GameObject.Layer; foreach (var f in c.Fixtures) ApplyFilter(f, c.BuiltLayer); }
+            if (t.Version != c.SyncedVersion)
+            {
+                c.SyncedVersion = t.Version;
+                var world = t.WorldMatrix * InversePose(t.Position, t.Rotation);
+                if (!NearlyEqual(world, c.BuiltRelative)) { MarkDirty(c); continue; }
+                c.OwnStaticBody!.SetTransform(t.Position.ToAether(), t.Rotation * PhysicsConvert.Deg2Rad);
+            }
+            if (layersChanged) SyncLayer(c);
         }
 
         for (int i = 0; i < _effectorPairs.Count; i++)
@@ -95,6 +102,33 @@ public sealed partial class PhysicsWorld
             if (body == null || !body.Enabled || body.BodyType != BodyType.Dynamic || !e.Affects(target)) continue;
             e.ApplyTo(source, target, body, dt);
         }
+    }
+
+    /// <summary>
+    /// Rebuilds child colliders that moved relative to their body. Every change of a transform bumps its own version
+    /// and its descendants': when the child's version moved on exactly as far as the body's, only the body (or
+    /// something above it) moved and the child rides along unchanged.
+    /// </summary>
+    void SyncChildColliders(Rigidbody2D rb)
+    {
+        int bodyVersion = rb.Transform.Version;
+        for (int k = 0; k < rb.Colliders.Count; k++)
+        {
+            var c = rb.Colliders[k];
+            if (c.GameObject == rb.GameObject) continue;
+            int version = c.Transform.Version;
+            if (version - c.SyncedVersion != bodyVersion - c.SyncedBodyVersion && RelativeChanged(c, rb)) MarkDirty(c);
+            c.SyncedVersion = version;
+            c.SyncedBodyVersion = bodyVersion;
+        }
+    }
+
+    void SyncLayer(Collider2D c)
+    {
+        int layer = c.GameObject.Layer;
+        if (c.BuiltLayer == layer) return;
+        c.BuiltLayer = layer;
+        foreach (var f in c.Fixtures) ApplyFilter(f, layer);
     }
 
     bool RelativeChanged(Collider2D c, Rigidbody2D rb)
@@ -116,9 +150,10 @@ public sealed partial class PhysicsWorld
         {
             var rb = _bodies[i];
             var body = rb.Body!;
-            if (!body.Enabled || body.BodyType == BodyType.Static) continue;
+            var type = body.BodyType;
+            if (!body.Enabled || type == BodyType.Static) continue;
             var c = rb.Constraints;
-            if ((c & RigidbodyConstraints2D.FreezePosition) != 0 && body.BodyType == BodyType.Dynamic)
+            if ((c & RigidbodyConstraints2D.FreezePosition) != 0 && type == BodyType.Dynamic)
             {
                 var p = body.Position;
                 var v = body.LinearVelocity;
@@ -138,12 +173,14 @@ public sealed partial class PhysicsWorld
             float rot = body.Rotation * PhysicsConvert.Rad2Deg;
             rb.PrevPosition = rb.CurPosition;
             rb.PrevRotation = rb.CurRotation;
+            var t = rb.Transform;
+            // A body that did not move (asleep, resting) whose transform still shows its pose needs no write.
+            if (pos == rb.CurPosition && rot == rb.CurRotation && !rb.ShowsInterpolated && t.Version == rb.SyncedVersion) continue;
             rb.CurPosition = pos;
             rb.CurRotation = rot;
-            var t = rb.Transform;
-            t.Position = pos;
-            t.Rotation = rot;
+            t.SetPose(pos, rot);
             rb.SyncedVersion = t.Version;
+            rb.ShowsInterpolated = false;
         }
     }
 
@@ -158,9 +195,9 @@ public sealed partial class PhysicsWorld
             if (!body.Enabled || body.BodyType == BodyType.Static) continue;
             var t = rb.Transform;
             if (t.Version != rb.SyncedVersion) continue; // moved by hand since the step: that wins
-            t.Position = Vector2.Lerp(rb.PrevPosition, rb.CurPosition, alpha);
-            t.Rotation = rb.PrevRotation + (rb.CurRotation - rb.PrevRotation) * alpha;
+            t.SetPose(Vector2.Lerp(rb.PrevPosition, rb.CurPosition, alpha), rb.PrevRotation + (rb.CurRotation - rb.PrevRotation) * alpha);
             rb.SyncedVersion = t.Version;
+            rb.ShowsInterpolated = true;
         }
     }
 }

@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
     bool _dispatching;
     int _nextColliderId;
     int _layersVersion = -1;
+    int _layerChangesSeen = -1;
     bool _hooksInstalled;
 
     enum QueuedOp { AddBody, RemoveBody, AddCollider, RemoveCollider, AddJoint, RemoveJoint }
@@ -137,6 +138,7 @@ public sealed partial class PhysicsWorld
             MarkDirty(c);
         }
         rb.Colliders.Clear();
+        rb.ChildColliders = 0;
         Aether.Remove(body);
         rb.Body = null;
         _bodies.Remove(rb);
@@ -280,6 +282,8 @@ public sealed partial class PhysicsWorld
             toBody = world * InversePose(rb.Transform.Position, rb.Transform.Rotation);
             c.Attached = rb;
             rb.Colliders.Add(c);
+            if (c.GameObject != rb.GameObject) rb.ChildColliders++;
+            c.SyncedBodyVersion = rb.Transform.Version;
         }
         else
         {
@@ -337,7 +341,7 @@ public sealed partial class PhysicsWorld
         if (c.Attached != null)
         {
             var rb = c.Attached;
-            rb.Colliders.Remove(c);
+            if (rb.Colliders.Remove(c) && c.GameObject != rb.GameObject) rb.ChildColliders--;
             c.Attached = null;
             if (rb.Body != null) RefreshMass(rb);
         }

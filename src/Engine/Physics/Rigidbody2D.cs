@@ -22,6 +22,10 @@ public sealed class Rigidbody2D : Component
     internal PhysicsWorld? World;
     internal readonly List<Collider2D> Colliders = new();
     internal int SyncedVersion = -1;
+    /// <summary>Colliders of child objects among <see cref="Colliders"/>: only those can move relative to the body.</summary>
+    internal int ChildColliders;
+    /// <summary>The transform shows an interpolated pose rather than the last simulated one.</summary>
+    internal bool ShowsInterpolated;
     internal Vector2 PrevPosition, CurPosition;
     internal float PrevRotation, CurRotation;
     internal bool HasMoveTarget;

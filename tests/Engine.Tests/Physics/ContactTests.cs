@@ -149,6 +149,101 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_listener_added_while_callbacks_run_hears_the_same_step_with_its_contacts()
+    {
+        using var f = new PhysicsFixture();
+        var ground = f.Ground(new Vector2(0, -0.5f), new Vector2(20, 1));
+        var (first, _) = f.Ball(new Vector2(-3, 0.5f), name: "first");
+        var (late, _) = f.Ball(new Vector2(3, 3), name: "late"); // touches after the first: its pair is delivered later
+        StayProbe? added = null;
+        int addedAtStep = -1, lateTouchedAt = -1;
+        first.AddComponent<CallbackLog>().OnEvent = (_, what, _) =>
+        {
+            if (what != "CollisionStay" || added != null) return;
+            if (!late.GetComponent<Collider2D>()!.IsTouching(ground.GetComponent<Collider2D>()!)) return;
+            // Wait a step: in the step it lands, the late pair's enter has already been delivered before this stay.
+            if (lateTouchedAt < 0) { lateTouchedAt = f.World.StepCount; return; }
+            added = late.AddComponent<StayProbe>();
+            addedAtStep = f.World.StepCount;
+        };
+        f.Steps(80);
+
+        Assert.NotNull(added);
+        var (step, hit) = added!.Stays[0];
+        Assert.Equal(addedAtStep, step);
+        Assert.True(hit.ContactCount >= 1);
+        Assert.InRange(hit.GetContact(0).Normal.Y, 0.99f, 1.01f);
+        Assert.InRange(hit.GetContact(0).Point.Y, -0.05f, 0.05f);
+    }
+
+    sealed class StayProbe : Behaviour, IPhysicsCallbacks
+    {
+        public readonly List<(int Step, Collision2D Hit)> Stays = new();
+        public void OnCollisionStay2D(Collision2D c) => Stays.Add((PhysicsWorld.For(Scene!).StepCount, c));
+    }
+
+    [Fact]
+    public void A_copy_of_a_listening_template_hears_its_own_collisions()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground(new Vector2(0, -0.5f), new Vector2(20, 1));
+        var template = new GameObject("drop");
+        template.AddComponent<Rigidbody2D>();
+        template.AddComponent<CircleCollider2D>(c => c.Radius = 0.5f);
+        template.AddComponent<CallbackLog>();
+        var copy = f.Scene.Instantiate(template, new Vector2(0, 2));
+        f.Steps(60);
+
+        var log = copy.GetComponent<CallbackLog>()!;
+        Assert.Equal(1, log.Count("CollisionEnter"));
+        Assert.True(log.Count("CollisionStay") > 10);
+        Assert.Empty(template.GetComponent<CallbackLog>()!.Log);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_layer_change_takes_effect_at_the_next_step_without_a_move(bool groundChanges)
+    {
+        using var f = new PhysicsFixture();
+        f.System.Layers.IgnoreLayerCollision(8, 9);
+        var ground = f.Ground(new Vector2(0, -0.5f), new Vector2(20, 1), layer: 8);
+        var (ball, _) = f.Ball(new Vector2(0, 0.5f), layer: 8);
+        f.Steps(20);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+
+        (groundChanges ? ground : ball).Layer = 9;
+        f.Steps(30);
+        Assert.True(ball.Transform.Position.Y < -1, "falls through once the layers ignore each other");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_child_collider_moved_relative_to_its_body_is_rebuilt_there(bool bodyMovedToo)
+    {
+        using var f = new PhysicsFixture();
+        var (hero, rb) = f.Ball(new Vector2(0, 0), 0.5f, "hero");
+        rb.GravityScale = 0;
+        var magnet = hero.CreateChild("magnet");
+        magnet.Transform.LocalPosition = new Vector2(3, 0);
+        var field = magnet.AddComponent<CircleCollider2D>(c => { c.Radius = 0.5f; c.IsTrigger = true; });
+        f.Steps(2);
+        Assert.InRange(field.Bounds.Center.X, 2.99f, 3.01f);
+
+        if (bodyMovedToo) hero.Transform.Position = new Vector2(1, 0);
+        magnet.Transform.LocalPosition = new Vector2(5, 0);
+        f.Steps(2);
+        float expected = hero.Transform.Position.X + 5;
+        Assert.InRange(field.Bounds.Center.X, expected - 0.01f, expected + 0.01f);
+
+        rb.Velocity = new Vector2(10, 0); // riding along needs no rebuild, and still follows
+        f.Steps(5);
+        expected = hero.Transform.Position.X + 5;
+        Assert.InRange(field.Bounds.Center.X, expected - 0.01f, expected + 0.01f);
+    }
+
+    [Fact]
     public void A_bouncy_material_bounces_and_a_dull_one_does_not()
     {
         using var f = new PhysicsFixture();
