@@ -15,5 +15,8 @@ public static class GameStatics
         InputController.ResetStatics();
         SoundManager.ResetStatics();
         LeaderBoardManager.ResetStatics();
+        LevelConfig.ResetStatics();
+        GamePlayScene.ResetStatics();
+        LoadingScene.firstScreen = null;
     }
 }
