@@ -113,7 +113,7 @@ public static class Boot
         if (replay != null)
         {
             var result = MainModel.levelResult;
-            Log.Info($"Replay: {((ReplayBackend)backend).Played} of {replay.Frames.Count} frames played; screen \"{host.Scenes.Active.Name}\"; level {(result == null ? "left without a result" : result.isComplete ? "won" : "lost")}.");
+            Log.Info($"Replay: {((ReplayBackend)backend).Played} of {replay.Frames.Count} frames played; screen \"{host.Scenes.Active.Name}\"; level {(host.Scenes.Active.Name == GameAssetManager.SceneLevel ? "still in play" : result == null ? "left without a result" : result.isComplete ? "won" : "lost")}.");
         }
 
         if (o.Screenshot != null)

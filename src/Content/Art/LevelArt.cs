@@ -20,7 +20,7 @@ public static class LevelArt
     public const string Heart = "hud/heart", Star = "hud/star", Ball = "hud/ball", Key = "hud/key", KeySlot = "hud/key-slot",
         TreasureKey = "hud/treasure-key", TreasureKeyEmpty = "hud/treasure-key-empty", BarFrame = "hud/bar-frame", HealthFill = "hud/health-fill",
         PointFill = "hud/point-fill", Pause = "hud/pause", Left = "hud/left", Right = "hud/right", Jump = "hud/jump", Attack = "hud/attack",
-        Iris = "hud/iris", Banner = "hud/banner", Plate = "hud/plate", Goal = "level/goal", Boss = "hud/boss";
+        Iris = "hud/iris", Banner = "hud/banner", Plate = "hud/plate", Goal = "level/goal", Boss = "hud/boss", Hero = "level/hero";
 
     public static string Layer(string theme, int index) => $"bg/{theme}/{index}";
     public static string Decoration(string kind) => "deco/" + kind;
@@ -68,6 +68,7 @@ public static class LevelArt
             using var ring = all.Subtract(hole);
             p.Fill(ring, ColorF.FromHex("#0B0A14"));
         });
+        b.Add(Hero, 160, 160, LoadingArt.PaintBall);
         b.Add(Goal, 160, 320, PaintGoal, pivot: new Vector2(0.5f, 0f), pixelsPerUnit: 64);
 
         foreach (var kind in Decorations) b.Add(Decoration(kind), 192, 192, p => PaintDecoration(p, kind), pivot: new Vector2(0.5f, 0.08f), pixelsPerUnit: 96);

@@ -18,7 +18,7 @@ public static class LevelHero
         var hero = PhysicsSandbox.CreateHero(scene, position);
         var look = hero.CreateChild("look");
         var art = LevelArt.Get(scene.Host.Renderer);
-        var sprite = art[LevelArt.Ball];
+        var sprite = art[LevelArt.Hero];
         look.Transform.LocalScale = new Vector2(1f / sprite.WorldSize.X * 1.05f);
         look.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingLayer = 10; });
         hero.AddComponent<StandInHero>(s => s.m_look = look.Transform);

@@ -58,7 +58,7 @@ public static class TerrainPainter
             p.Line(pa - new Vector2(0, band * 0.35f), pc - new Vector2(0, band * 0.35f), topLight, band * 1.2f);
         }
         p.Restore();
-        p.Highlight(shape, 0.25f);
+        if (ledge) p.Highlight(shape, 0.25f);
         p.Stroke(shape, Painter.Ink, 4.5f);
 
         // Tufts and pebbles sit on the top edges, over the outline.
