@@ -87,6 +87,7 @@ public static class Boot
         LevelCatalogue.ForcedMapLevel = o.Level;
         GameContent.Install(host);
         Stage("fonts and art");
+        DesktopServices.Install(host, GameContent.Art!, dataDir);
         if (!host.Scenes.IsRegistered(firstScene))
         {
             Console.Error.WriteLine($"ballblade: no screen named '{firstScene}'. Screens: {string.Join(", ", host.Scenes.RegisteredNames)}");
@@ -116,6 +117,7 @@ public static class Boot
             Log.Info($"Replay: {((ReplayBackend)backend).Played} of {replay.Frames.Count} frames played; screen \"{host.Scenes.Active.Name}\"; level {(host.Scenes.Active.Name == GameAssetManager.SceneLevel ? "still in play" : result == null ? "left without a result" : result.isComplete ? "won" : "lost")}.");
         }
 
+        host.RaiseQuitting();
         if (o.Screenshot != null)
         {
             var path = Path.GetFullPath(o.Screenshot);
@@ -123,8 +125,6 @@ public static class Boot
             else { Log.Error($"Could not save a screenshot to {path}"); return 1; }
         }
 
-        // Whatever the player owns is already saved after each change; this catches anything left pending.
-        if (MainModel.configLoaded) MainModel.SaveAllInfo();
         if (host.ErrorCount > 0)
         {
             Log.Error($"The run ended with {host.ErrorCount} error(s); see the lines above.");

@@ -19,6 +19,7 @@ public sealed class GameArt
         var fonts = GameFonts.Load(renderer);
         var builder = new ArtAtlasBuilder("screens", pageSize: 2048);
         LoadingArt.Register(builder, fonts);
+        AdCardArt.Register(builder, fonts);
         return new GameArt(fonts, builder.Build(renderer));
     }
 }

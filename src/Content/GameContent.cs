@@ -1,3 +1,4 @@
+using Content.Hero;
 using Content.Sandbox;
 using Engine;
 using Game;
@@ -21,11 +22,16 @@ public static class GameContent
         GameServices.Http = host.Services.Http;
         GameServices.CountObjectsWithTag = host.Scenes.CountWithTag;
         GameServices.Loader = new SceneScreenLoader(host.Scenes);
+        GameServices.Host = host;
     }
+
+    /// <summary>The art of the last <see cref="Install"/>, for the services that draw (the video card).</summary>
+    public static GameArt? Art { get; private set; }
 
     public static GameArt Install(EngineHost host)
     {
         var art = GameArt.Load(host.Renderer);
+        Art = art;
         var (world, _) = RenderingSetup.Install(host, art.Fonts.Regular);
         // Every button says "click" before it acts.
         Button.ClickSound = static () => SoundManager.PlaySound(GameConstant.AUDIO_CLICK, false, false, 1f);
@@ -47,7 +53,21 @@ public static class GameContent
                 .GameObject.AddComponent<FollowCamera>(f => f.Target = hero?.Transform);
             physics.DebugView.Enabled = true;
         });
+        // The hero's art is painted when one of these first opens, not at start-up.
+        scenes.Register("skins", s => SkinGallery.Build(s, art, HeroArt.Get(host.Renderer)));
+        scenes.Register("hero-sandbox", s =>
+        {
+            physics.DebugView.Enabled = false;
+            HeroSandbox.Build(s, art, HeroArt.Get(host.Renderer));
+        });
+        scenes.Register("hero-demo", s =>
+        {
+            physics.DebugView.Enabled = false;
+            HeroSandbox.Build(s, art, HeroArt.Get(host.Renderer), demo: true);
+        });
         scenes.Register("ui-gallery", s => UiGallery.Build(s, art.Fonts.Bold));
+        scenes.Register(DevServicesScreen.SceneName, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: false));
+        scenes.Register(DevServicesScreen.SceneNameAutoVideo, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: true));
         return art;
     }
 }

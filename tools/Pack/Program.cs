@@ -7,6 +7,7 @@ public static class Program
         ["sounds", ..] => SoundsCommand.Run(args, Console.Out, Console.Error),
         ["sound-cache", ..] => SoundCacheCommand.Run(args, Console.Out, Console.Error),
         ["font-cache", ..] => FontCacheCommand.Run(args, Console.Out, Console.Error),
+        ["portraits", ..] => PortraitsCommand.Run(args, Console.Out, Console.Error),
         _ => Packer.Run(args, Console.Out, Console.Error),
     };
 }

@@ -21,7 +21,8 @@ public static class PhysicsSandbox
         layers.SetName(PlayerLayer, "Player");
     }
 
-    public static void Build(Scene scene)
+    /// <summary>Builds the ground and a hero (the plain controller-driven ball unless <paramref name="createHero"/> makes one).</summary>
+    public static GameObject Build(Scene scene, Func<Scene, Vector2, GameObject>? createHero = null)
     {
         SetupLayers(PhysicsWorld.For(scene).Layers);
         Block(scene, "floor", new Vector2(0, -0.5f), new Vector2(80, 1));
@@ -35,8 +36,9 @@ public static class PhysicsSandbox
         for (int i = 0; i < 3; i++) PushBox(scene, new Vector2(4 + i * 0.05f, 0.5f + i * 1.01f));
         Bridge(scene, new Vector2(20, 3), 8, 10);
         Pool(scene, new Vector2(32, 0), new Vector2(8, 3));
-        var hero = CreateHero(scene, new Vector2(0, 1));
+        var hero = createHero != null ? createHero(scene, new Vector2(0, 1)) : CreateHero(scene, new Vector2(0, 1));
         hero.AddComponent<InputController>();
+        return hero;
     }
 
     /// <summary>The hero's body: a ball with a controller, on the player layer, tagged "Player".</summary>

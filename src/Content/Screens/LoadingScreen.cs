@@ -69,6 +69,12 @@ public static class LoadingScreen
             l.m_storeConfig = ReadConfig(content, "config/store");
             l.m_petConfig = ReadConfig(content, "config/pet");
         });
+
+        // The shared services live as long as the game; each keeps the first instance and survives scene changes.
+        scene.Create("RemoteConfig").AddComponent<RemoteConfig>();
+        scene.Create("AdsManager").AddComponent<AdsManager>();
+        scene.Create("AppEventsManager").AddComponent<AppEventsManager>();
+        scene.Create("NotificationManager").AddComponent<NotificationManager>();
     }
 
     static string ReadConfig(IContentSource content, string path)

@@ -41,6 +41,9 @@ public interface IBackend : IDisposable
 
     void SetTargetFps(int fps);
 
+    /// <summary>Whether the window has the keyboard focus (always, headless): losing it pauses the application.</summary>
+    bool IsFocused { get; }
+
     /// <summary>Refresh rate of the display the window is on (60 when unknown or headless).</summary>
     int DisplayRefreshRate { get; }
 }

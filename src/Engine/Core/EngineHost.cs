@@ -67,6 +67,24 @@ public sealed class EngineHost : IDisposable
 
     public ColorF ClearColor { get; set; } = new(0.1f, 0.12f, 0.16f);
 
+    /// <summary>Raised with true when the window loses the focus (the application is paused) and false when it comes back.</summary>
+    public event Action<bool>? ApplicationPaused;
+
+    /// <summary>Raised once when the application is about to end: the last chance to save.</summary>
+    public event Action? Quitting;
+
+    bool _paused;
+    bool _quitRaised;
+
+    /// <summary>Tells the Quitting subscribers, once.</summary>
+    public void RaiseQuitting()
+    {
+        if (_quitRaised) return;
+        _quitRaised = true;
+        try { Quitting?.Invoke(); }
+        catch (Exception e) { ReportError("quitting", e); }
+    }
+
     /// <summary>Set to end <see cref="Run"/> after the current frame.</summary>
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
@@ -116,6 +134,13 @@ public sealed class EngineHost : IDisposable
         {
             Time.BeginFrame(realDelta);
             Backend.PollInput(Input);
+            bool paused = !Backend.IsFocused;
+            if (paused != _paused)
+            {
+                _paused = paused;
+                try { ApplicationPaused?.Invoke(paused); }
+                catch (Exception e) { ReportError("application pause", e); }
+            }
             MainThread.Drain(this);
 
             var active = Scenes.Active;
@@ -218,6 +243,7 @@ public sealed class EngineHost : IDisposable
 
     public void Dispose()
     {
+        RaiseQuitting();
         Scenes.Active.Unload();
         Scenes.Persistent.Unload();
         // The audio device closes before the window it lives in.

@@ -147,6 +147,7 @@ public sealed class RecordingBackend : IBackend
     public bool IsHeadless => _inner.IsHeadless;
     public IRenderer Renderer => _inner.Renderer;
     public bool ShouldClose => _inner.ShouldClose;
+    public bool IsFocused => _inner.IsFocused;
     public int DisplayRefreshRate => _inner.DisplayRefreshRate;
     public void Open(WindowOptions options) => _inner.Open(options);
     public void Present() => _inner.Present();
@@ -187,6 +188,8 @@ public sealed class ReplayBackend : IBackend
     public bool IsHeadless => _inner.IsHeadless;
     public IRenderer Renderer => _inner.Renderer;
     public bool ShouldClose => _inner.ShouldClose || Finished;
+    // A replay plays on whether or not the window has the focus.
+    public bool IsFocused => true;
     public int DisplayRefreshRate => _inner.DisplayRefreshRate;
     public void Open(WindowOptions options) => _inner.Open(options);
     public void Present() => _inner.Present();

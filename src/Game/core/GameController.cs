@@ -50,8 +50,8 @@ public static class GameController
     public static event Action? boostItemEvent;
     /// <summary>Treasure keys held, where the pickup was (null: nowhere), direction.</summary>
     public static event Action<int, Vector3?, int>? updateTreasureKeyEvent;
-    /// <summary>The hero (object until the hero component exists).</summary>
-    public static event Action<object?>? playerInHomeEvent;
+    /// <summary>The hero reached a cage goal and hands over to it.</summary>
+    public static event Action<Player?>? playerInHomeEvent;
     public static event Action? playerWinEvent;
 
     /// <summary>Drops every subscriber (tests; a fresh run).</summary>
@@ -235,6 +235,7 @@ public static class GameController
         MainModel.UpdateKeyTreasure(MainModel.levelTreasureKeys - MainModel.keyQuantity);
         MainModel.UpdateTotalCoin((int)Math.Clamp((long)MainModel.levelCoin * GameConstant.COIN_RATIO, int.MinValue, int.MaxValue));
         GameServices.Loader.LoadSceneMain(false);
+        TrackingManager.CompleteLevel(m - 1); // analytics last: the level just won
     }
 
     /// <summary>The player declined the revive offer: coins and treasure keys of the level are lost.</summary>
@@ -246,6 +247,7 @@ public static class GameController
         result.oldCoin = MainModel.totalCoin;
         result.coin = 0;
         result.mapLevel = m;
+        TrackingManager.FailLevel(m); // analytics last
     }
 
     /// <summary>Leaves the level without a result; the home screen opens in its plain state.</summary>
@@ -278,7 +280,7 @@ public static class GameController
 
     public static void ActiveCoin(bool active) => activeCoinEvent?.Invoke(active);
 
-    public static void PlayerInHome(object? player) => playerInHomeEvent?.Invoke(player);
+    public static void PlayerInHome(Player? player) => playerInHomeEvent?.Invoke(player);
 
     public static void PlayerWin() => playerWinEvent?.Invoke();
 }

@@ -6,7 +6,7 @@ namespace Game;
 /// The engine services the game's static classes use. The start-up code installs the real ones;
 /// tests call <see cref="Reset"/> (through <see cref="GameStatics.ResetAll"/>) for fixed, in-memory ones.
 /// </summary>
-public static class GameServices
+public static partial class GameServices
 {
     public static readonly DateTimeOffset TestStart = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
@@ -34,6 +34,7 @@ public static class GameServices
         Loader = NullScreenLoader.Instance;
         Http = new ScriptedHttpClient();
         CountObjectsWithTag = static _ => 0;
+        ResetOutsideServices();
     }
 
     /// <summary>Now, in seconds since 1970-01-01 00:00 UTC.</summary>

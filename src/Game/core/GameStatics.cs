@@ -8,6 +8,7 @@ public static class GameStatics
         // Services first: the profile's reset reads nothing from them, but later additions may.
         // Whoever adds a static class to the game adds its reset here, one call per line.
         GameServices.Reset();
+        ServiceStatics.ResetAll();
         MainController.ResetEvents();
         GameController.ResetEvents();
         MainModel.Reset();

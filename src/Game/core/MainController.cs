@@ -125,6 +125,7 @@ public static class MainController
         MainModel.BuySkin(skin);
         UpdateCoin(-coin);
         updateStoreSkinEvent?.Invoke(skin);
+        TrackingManager.UnlockSkin(skin); // analytics last, after every change
     }
 
     /// <summary>Buys a weapon when the coins suffice; otherwise nothing happens at all.</summary>
@@ -134,6 +135,7 @@ public static class MainController
         MainModel.BuyWeapon(skin);
         UpdateCoin(-coin);
         updateStoreWeaponEvent?.Invoke(skin);
+        TrackingManager.UnlockWeapon(skin); // analytics last, after every change
     }
 
     /// <summary>Wears a skin; saved at once so a crash never loses the choice.</summary>
@@ -157,9 +159,17 @@ public static class MainController
     }
 
     /// <summary>Wears a skin without owning it (a video paid for the try).</summary>
-    public static void TrySkin(int skin) => SelectSkin(skin);
+    public static void TrySkin(int skin)
+    {
+        SelectSkin(skin);
+        TrackingManager.WatchAdsTrySkin(skin); // analytics last, after every change
+    }
 
-    public static void TryWeapon(int skin) => SelectWeapon(skin);
+    public static void TryWeapon(int skin)
+    {
+        SelectWeapon(skin);
+        TrackingManager.WatchAdsTryWeapon(skin); // analytics last, after every change
+    }
 
     public static void TrySkinUI(int skin) => trySkinUIEvent?.Invoke(skin);
 
@@ -196,8 +206,10 @@ public static class MainController
     /// <summary>Counts the current level as won and opens the next one.</summary>
     public static void SkipLevel()
     {
-        MainModel.SaveMapLevel(MainModel.GetMapLevel());
+        int level = MainModel.GetMapLevel();
+        MainModel.SaveMapLevel(level);
         GameServices.Loader.OpenSceneLevel(false);
+        TrackingManager.SkipLevel(level); // analytics last: the level skipped, read before the save
     }
 
     public static void ClaimX2DailyReward() => claimX2DailyRewardEvent?.Invoke();

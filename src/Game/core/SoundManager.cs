@@ -39,6 +39,7 @@ public sealed class SoundManager : Behaviour
         }
         s_api = this;
         Host.Scenes.DontDestroyOnLoad(GameObject);
+        Host.Quitting += OnApplicationQuit;
         ReadSwitches();
         m_durationConfig[GameConstant.AUDIO_EAT_COIN] = 0.1f;
         m_duration.Clear();
@@ -49,7 +50,15 @@ public sealed class SoundManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (s_api == this) s_api = null;
+        if (s_api != this) return;
+        s_api = null;
+        Host.Quitting -= OnApplicationQuit;
+    }
+
+    /// <summary>The application is ending: what the player owns is saved once more.</summary>
+    void OnApplicationQuit()
+    {
+        if (MainModel.configLoaded) MainModel.SaveAllInfo();
     }
 
     /// <summary>A sound player that is positional when asked (<see cref="PlaySound3D"/>) and flat otherwise.</summary>

@@ -13,6 +13,14 @@ public sealed class LevelConfig : Behaviour
 {
     public static LevelConfig? instance { get; private set; }
 
+    static string[]? s_remoteOrder;
+
+    /// <summary>The order the remote configuration gave, or null while the catalogue keeps its own.</summary>
+    public static IReadOnlyList<string>? RemoteOrder => s_remoteOrder;
+
+    /// <summary>Raised when the order is replaced.</summary>
+    public static event Action<IReadOnlyList<string>>? sortOrderChangedEvent;
+
     public string[] levels = Array.Empty<string>();
     /// <summary>Normal play: play the saved map level and store wins. Off: always play <see cref="levelStart"/>, store nothing.</summary>
     public bool loadFromCache = true;
@@ -27,6 +35,7 @@ public sealed class LevelConfig : Behaviour
         }
         instance = this;
         Host.Scenes.DontDestroyOnLoad(GameObject);
+        ApplyRemoteOrder();
     }
 
     protected override void OnDestroy()
@@ -109,12 +118,29 @@ public sealed class LevelConfig : Behaviour
         return i >= 0 && i < levels.Length ? levels[i] : "";
     }
 
-    /// <summary>Replaces the order (the remote "MAP_SORT_ORDER"); an empty or blank list changes nothing.</summary>
-    public void UpdateSortDefault(string[] data)
+    /// <summary>
+    /// Replaces the order (the remote "MAP_SORT_ORDER") for the rest of the run, also for a catalogue created
+    /// later; an empty list, or one of blank names only, changes nothing.
+    /// </summary>
+    public static void UpdateSortDefault(string[] data)
     {
         if (data == null) return;
         var names = data.Select(d => d.Trim()).Where(d => d.Length > 0).ToArray();
         if (names.Length == 0) return;
-        levels = names;
+        s_remoteOrder = names;
+        instance?.ApplyRemoteOrder();
+        sortOrderChangedEvent?.Invoke(s_remoteOrder);
+    }
+
+    /// <summary>Takes the remote order, when one arrived, in place of the scene's list.</summary>
+    internal void ApplyRemoteOrder()
+    {
+        if (s_remoteOrder != null) levels = (string[])s_remoteOrder.Clone();
+    }
+
+    internal static void ResetSortOrder()
+    {
+        s_remoteOrder = null;
+        sortOrderChangedEvent = null;
     }
 }

@@ -49,13 +49,34 @@ public sealed class StartupTests : IClassFixture<PackedContent>, IDisposable
         var prefs = new MemoryPreferenceStore();
         if (storedMapLevel >= 0) prefs.SetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, storedMapLevel);
         using var h = Startup.Boot(_content.Folder, prefs);
-        MainModel.squidDirect = squidDirect;
-        MainModel.forcePlayBegin = forcePlayBegin;
+        // The remote tunables arrive before the content does, so they decide the route.
+        ServeRemote(squidDirect, forcePlayBegin);
         Assert.Equal(expected, RunStartup(h));
         Assert.True(MainModel.configLoaded);
         Assert.NotNull(GameAssetManager.api);
         Assert.True(GameAssetManager.api!.GameObject.Persistent);
         Assert.Equal(4, GameAssetManager.api.LoadCount);
+    }
+
+    static void ServeRemote(bool squidDirect, bool forcePlayBegin) =>
+        ((FakeRemoteConfigService)GameServices.RemoteConfigService).ServerValues = new()
+        {
+            [GameConstant.REMOTE_SQUID_DIRECT] = squidDirect ? "true" : "false",
+            [GameConstant.REMOTE_FORCE_PLAY_BEGIN] = forcePlayBegin ? "true" : "false",
+        };
+
+    [Fact]
+    public void The_start_up_screen_creates_the_shared_services_and_they_survive_the_first_screen()
+    {
+        using var h = Startup.Boot(_content.Folder);
+        Assert.Equal("SquidGame", RunStartup(h)); // offline: the registered defaults route to the mini-games
+        Assert.True(MainModel.forcePlayBegin);
+        Assert.True(RemoteConfig.api is { Parsed: true } rc && rc.GameObject.Persistent);
+        Assert.True(AdsManager.Instance!.GameObject.Persistent);
+        Assert.True(AppEventsManager.api!.GameObject.Persistent);
+        Assert.True(NotificationManager.api!.GameObject.Persistent);
+        Assert.Single(((FakeNotificationService)GameServices.NotificationService).Sent);
+        Assert.Contains("activate", ((RecordingAnalytics)GameServices.AppEventsService).Of("app-events"));
     }
 
     [Fact]
@@ -99,7 +120,7 @@ public sealed class StartupTests : IClassFixture<PackedContent>, IDisposable
         var dir = DamagedCopy(d => File.Delete(Path.Combine(d, "bundles", "scene-main.bytes")));
         using var cap = Log.Capture();
         using var h = Startup.Boot(dir);
-        MainModel.squidDirect = false;
+        ServeRemote(squidDirect: false, forcePlayBegin: false);
         Assert.Equal("Main", RunStartup(h));
         Assert.Equal(3, GameAssetManager.api!.LoadCount);   // only bundles actually stored count
         Assert.Contains(cap.Lines, l => l.Contains("no bundle for 'Main'"));

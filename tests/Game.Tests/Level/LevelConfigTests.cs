@@ -125,10 +125,14 @@ public class LevelConfigTests
     [InlineData(" , ", new[] { "x", "y" })]
     public void A_remote_order_replaces_the_list_unless_it_is_blank(string remote, string[] expected)
     {
+        GameStatics.ResetAll();
         var c = new LevelConfig { levels = new[] { "x", "y" } };
-        c.UpdateSortDefault(remote.Split(','));
+        LevelConfig.UpdateSortDefault(remote.Split(','));
+        c.ApplyRemoteOrder();
         Assert.Equal(expected, c.levels);
-        c.UpdateSortDefault(Array.Empty<string>());
+        LevelConfig.UpdateSortDefault(Array.Empty<string>());
+        c.ApplyRemoteOrder();
         Assert.Equal(expected, c.levels);
+        GameStatics.ResetAll();
     }
 }

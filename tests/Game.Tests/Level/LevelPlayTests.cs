@@ -144,9 +144,8 @@ public class LevelPlayTests
         f.WaitReady();
         GameController.UpdateHealth(-MainModel.S_MAX_HEALTH);
         Assert.Equal("0/100", f.Hud.m_textHealth!.Text);
-        f.Harness.Seconds(0.7f);
         var panel = f.Hud.m_panelRivive!;
-        Assert.True(panel.ActiveSelf);
+        f.Harness.RunUntil(() => panel.ActiveSelf, 600, "the hero's death ends in the revive offer");
         panel.GetComponent<Content.RevivePanel>()!.NoThanksOnclick();
         Assert.Equal(new[] { "LoadSceneMain(False)" }, f.Loader.Calls);
         Assert.False(MainModel.levelResult!.isComplete);
@@ -160,7 +159,7 @@ public class LevelPlayTests
         f.WaitReady();
         GameController.UpdateHealth(-60);
         GameController.UpdateHealth(-60);
-        f.Harness.Seconds(0.7f);
+        f.Harness.RunUntil(() => f.Loader.Calls.Count > 0, 600, "the hero's death restarts the level");
         Assert.Equal(1, MainModel.totalHeart);
         Assert.Equal(new[] { "ReloadCurrentScene()" }, f.Loader.Calls);
     }

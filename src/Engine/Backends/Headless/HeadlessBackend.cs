@@ -46,6 +46,8 @@ public sealed class HeadlessBackend : IBackend
     public bool SaveScreenshot(string path) => false;
     public void SetTargetFps(int fps) => TargetFps = fps;
     public int DisplayRefreshRate => 60;
+    /// <summary>Tests may take the focus away to pause the application.</summary>
+    public bool IsFocused { get; set; } = true;
     public void Dispose() { }
 
     // ---- scripted input ----

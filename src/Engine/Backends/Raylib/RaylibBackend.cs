@@ -124,6 +124,8 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void SetTargetFps(int fps) { if (_open) RL.SetTargetFPS(fps); }
 
+    public bool IsFocused => !_open || RL.IsWindowFocused();
+
     public int DisplayRefreshRate
     {
         get

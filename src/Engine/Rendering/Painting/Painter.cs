@@ -232,4 +232,25 @@ public sealed class Painter
         System.Runtime.InteropServices.Marshal.Copy(bitmap.GetPixels(), bytes, 0, bytes.Length);
         return bytes;
     }
+
+    /// <summary>
+    /// Paints a picture and encodes it as a PNG file (straight alpha, as PNG wants). For pictures that ship as
+    /// files, such as the store's portraits; pictures used in play go straight into an atlas instead.
+    /// </summary>
+    public static byte[] EncodePng(int width, int height, Action<Painter> paint)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        bitmap.Erase(SKColors.Transparent);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            var painter = new Painter(canvas, width, height);
+            try { paint(painter); }
+            finally { painter.Dispose(); }
+            canvas.Flush();
+        }
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
 }
