@@ -312,10 +312,12 @@ public static class LevelArt
                 : baseY - amp * (0.6f * MathF.Sin(u * waves) + 0.4f * MathF.Sin(u * waves * 2 + 1.3f));
             pb.LineTo(x, y);
         }
+        using var ridge = pb.ToShape();
         pb.LineTo(w, h).Close();
         using var range = pb.ToShape();
         p.Fill(range, Brush.Vertical(new RectF(0, baseY - amp, w, h - baseY + amp), light, dark));
-        p.Stroke(range, Ink.WithAlpha(depth == 3 ? 0.8f : 0.35f), depth == 3 ? 4 : 3);
+        // Only the ridge is outlined: a stroke down the picture's sides would show at every repeat.
+        p.Stroke(ridge, Ink.WithAlpha(depth == 3 ? 0.8f : 0.35f), depth == 3 ? 4 : 3);
         if (depth == 1 && !stone)
         {
             // Snow caps catch the light on the far peaks.

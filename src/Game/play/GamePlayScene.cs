@@ -144,7 +144,8 @@ public sealed partial class GamePlayScene : Behaviour
         m_keyTarget?.SetActive(false);
         m_effectKey?.GameObject.SetActive(false);
         m_textKey?.GameObject.SetActive(false);
-        if (m_avatar != null) GameAssetManager.api?.GetAvatar(MainModel.currentSkin, m_avatar, true);
+        // The picture is fitted to the HUD's avatar frame rather than shown at its native size, which is larger.
+        if (m_avatar != null) GameAssetManager.api?.GetAvatar(MainModel.currentSkin, m_avatar, false);
     }
 
     /// <summary>The level is placed: open the iris on the hero, then start play.</summary>
@@ -421,7 +422,7 @@ public sealed partial class GamePlayScene : Behaviour
 
     public void OnChangeSkin(int oldSkin, int skin)
     {
-        if (m_avatar != null) GameAssetManager.api?.GetAvatar(skin, m_avatar, true);
+        if (m_avatar != null) GameAssetManager.api?.GetAvatar(skin, m_avatar, false);
     }
 
     // ---- interface geometry ----
