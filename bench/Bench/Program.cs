@@ -13,6 +13,7 @@ var harnesses = new Dictionary<string, Func<string[], int>>(StringComparer.Ordin
     ["sprites"] = Bench.SpriteFrameBench.Run,
     ["sounds"] = Bench.SoundStartupBench.Run,
     ["skeletons"] = Bench.SkeletonFrameBench.Run,
+    ["level"] = Bench.LevelFrameBench.Run,
 };
 
 var name = args.Length > 0 ? args[0] : "";

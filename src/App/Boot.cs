@@ -30,7 +30,30 @@ public static class Boot
         void Stage(string name) { stages.Add($"{name} {clock.ElapsedMilliseconds} ms"); }
         Stage("runtime+flags");
 
+        // A replay brings the start it was recorded with: screen, level, seed and window size.
+        InputReplay? replay = null;
+        if (o.Replay != null)
+        {
+            string? problem = null;
+            try { replay = InputReplay.Parse(File.ReadAllText(o.Replay), out problem); }
+            catch (IOException e) { problem = e.Message; }
+            if (replay == null)
+            {
+                Log.Error($"Replay \"{o.Replay}\": {problem}");
+                return 2;
+            }
+            o = ReplaySettings.Apply(replay, o);
+        }
+        InputReplay? recording = null;
+        if (o.Record != null)
+        {
+            o = o with { Seed = o.Seed ?? Environment.TickCount };
+            recording = ReplaySettings.Describe(o);
+        }
+
         IBackend backend = o.Headless ? new HeadlessBackend(o.Width, o.Height) : new RaylibBackend();
+        if (replay != null) backend = new ReplayBackend(backend, replay);
+        else if (recording != null) backend = new RecordingBackend(backend, recording);
         backend.Open(new WindowOptions { Title = "Ballblade", Width = o.Width, Height = o.Height });
         Stage("window");
 
@@ -46,6 +69,8 @@ public static class Boot
             Http = http,
         };
         using var host = new EngineHost(backend, services);
+        // Recorded plays must meet the same frames: background loading finishes inside the frame that asks.
+        if (replay != null || recording != null) host.InlineBackgroundWork = true;
         // Sound lives inside the window's lifetime; headless runs stay silent without a word.
         if (!o.Headless) host.Audio.UseDevice(AudioSystem.OpenOrSilent(RaylibAudioDevice.TryOpen));
         Content.Sounds.GameSounds.LoadInto(host.Audio, Path.Combine(dataDir, "cache"), Path.Combine(contentDir, "sounds"));
@@ -53,6 +78,13 @@ public static class Boot
 
         Stage("profile store");
         var firstScene = o.Scene ?? GameAssetManager.SceneLoading;
+        // A game screen asked for by name is reached through the start-up screen, as a player would.
+        if (o.Scene != null && o.Scene != GameAssetManager.SceneLoading && GameContent.Screens.Contains(o.Scene))
+        {
+            LoadingScene.firstScreen = o.Scene;
+            firstScene = GameAssetManager.SceneLoading;
+        }
+        LevelCatalogue.ForcedMapLevel = o.Level;
         GameContent.Install(host);
         Stage("fonts and art");
         DesktopServices.Install(host, GameContent.Art!, dataDir);
@@ -73,6 +105,17 @@ public static class Boot
             Log.Info($"Start-up: first frame drawn {sinceProcessStart:0} ms after the process started ({backend.Name}).");
             Log.Debug($"Start-up stages (since Main): {string.Join(", ", stages)}");
         });
+
+        if (recording != null)
+        {
+            File.WriteAllText(o.Record!, recording.Write());
+            Log.Info($"Recorded {recording.Frames.Count} frames to {Path.GetFullPath(o.Record!)}");
+        }
+        if (replay != null)
+        {
+            var result = MainModel.levelResult;
+            Log.Info($"Replay: {((ReplayBackend)backend).Played} of {replay.Frames.Count} frames played; screen \"{host.Scenes.Active.Name}\"; level {(host.Scenes.Active.Name == GameAssetManager.SceneLevel ? "still in play" : result == null ? "left without a result" : result.isComplete ? "won" : "lost")}.");
+        }
 
         host.RaiseQuitting();
         if (o.Screenshot != null)

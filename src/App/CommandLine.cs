@@ -15,6 +15,9 @@ public sealed record CommandLine
     public int Height { get; init; } = 720;
     public bool Help { get; init; }
     public bool Verbose { get; init; }
+    public int? Level { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
 
     public const string Usage = """
         Usage: ballblade [options]
@@ -25,6 +28,9 @@ public sealed record CommandLine
           --data-dir DIR      keep the save and logs in DIR instead of the user's data folder
           --seed N            seed the game's random source (same seed and inputs, same game)
           --size WxH          window size in pixels (default 1280x720)
+          --level N           play map level N of the catalogue (with --scene Level); wins are not stored
+          --record FILE       save this play's input to FILE when the game ends
+          --replay FILE       play a recorded input back (its screen, level, seed and size come with it)
           --verbose           write debug lines to the log
           --help              show this text
         """;
@@ -64,6 +70,20 @@ public sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(scene)) return (null, "--scene needs a screen name");
                     o = o with { Scene = scene };
                     break;
+                case "--level":
+                    if (!TryInt(Next(), 0, out var level)) return (null, "--level needs a map level, 0 or more");
+                    o = o with { Level = level };
+                    break;
+                case "--record":
+                    var rec = Next();
+                    if (string.IsNullOrWhiteSpace(rec)) return (null, "--record needs a file name");
+                    o = o with { Record = rec };
+                    break;
+                case "--replay":
+                    var rep = Next();
+                    if (string.IsNullOrWhiteSpace(rep)) return (null, "--replay needs a file name");
+                    o = o with { Replay = rep };
+                    break;
                 case "--data-dir":
                     var dir = Next();
                     if (string.IsNullOrWhiteSpace(dir)) return (null, "--data-dir needs a folder");
@@ -80,6 +100,7 @@ public sealed record CommandLine
             }
         }
         if (o.Screenshot != null && o.Headless) return (null, "--screenshot needs a window; leave out --headless");
+        if (o.Record != null && o.Replay != null) return (null, "--record and --replay cannot be used together");
         return (o, null);
     }
 

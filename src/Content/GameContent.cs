@@ -40,7 +40,9 @@ public static class GameContent
         var scenes = host.Scenes;
         scenes.Register(GameAssetManager.SceneLoading, s => LoadingScreen.Build(s, art, host.Content));
         scenes.Register(GameAssetManager.SceneMain, s => PlaceholderScreen.Build(s, art, "Home"));
-        scenes.Register(GameAssetManager.SceneLevel, s => PlaceholderScreen.Build(s, art, "Level"));
+        LevelBuilder.Dresser = new TerrainDresser(host.Renderer);
+        LevelObjectFamilies.Register(host.Renderer);
+        scenes.Register(GameAssetManager.SceneLevel, s => LevelScreen.Build(s, art));
         scenes.Register(GameAssetManager.SceneSquid, s => PlaceholderScreen.Build(s, art, "Mini-games"));
         // Developer screens, reachable with --scene.
         scenes.Register("physics-sandbox", s =>

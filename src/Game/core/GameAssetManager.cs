@@ -289,6 +289,41 @@ public sealed partial class GameAssetManager : Behaviour, IScreenLoader
     /// <summary>The level file named "level-" + levelName from the level bundle, or null.</summary>
     public string? GetLevelText(string levelName) => m_bundleLevel?.GetText("level-" + levelName);
 
+    // Levels read so far, by name; a file that failed stays null so its error is logged once.
+    readonly Dictionary<string, LevelTemplate?> m_levelTemplates = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The level template named levelName, read from its file on first use, or null when the bundle has no such
+    /// level or its file is bad (one error line naming the file, the line and the problem).
+    /// </summary>
+    public LevelTemplate? GetLevel(string levelName)
+    {
+        if (m_levelTemplates.TryGetValue(levelName, out var known)) return known;
+        var template = ReadLevel(levelName, GetLevelText(levelName));
+        m_levelTemplates[levelName] = template;
+        return template;
+    }
+
+    /// <summary>Reads a level file's text into a template, logging the one problem when there is one.</summary>
+    public static LevelTemplate? ReadLevel(string levelName, string? text)
+    {
+        if (text == null)
+        {
+            Log.Error($"Content: there is no level \"{levelName}\" in the level bundle.");
+            return null;
+        }
+        var data = LevelFile.Parse(levelName + LevelFileExtension, text, out var error);
+        if (data == null)
+        {
+            Log.Error(error!.ToString());
+            return null;
+        }
+        return new LevelTemplate(data);
+    }
+
+    /// <summary>Level files are named after their level with this extension.</summary>
+    public const string LevelFileExtension = ".level";
+
     public void LoadScene(string name) => Host.Scenes.LoadScene(name);
 
     public void ReloadCurrentScene() => Host.Scenes.ReloadActiveScene();

@@ -16,5 +16,8 @@ public static class GameStatics
         InputController.ResetStatics();
         SoundManager.ResetStatics();
         LeaderBoardManager.ResetStatics();
+        LevelConfig.ResetStatics();
+        GamePlayScene.ResetStatics();
+        LoadingScene.firstScreen = null;
     }
 }

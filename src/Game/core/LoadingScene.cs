@@ -20,6 +20,9 @@ public sealed class LoadingScene : Behaviour
     public string m_storeConfig = "{}";
     public string m_petConfig = "{}";
 
+    /// <summary>A developer start: the screen to open once the content is ready, instead of the usual first screen.</summary>
+    public static string? firstScreen;
+
     Tween? m_barTween;
     bool m_subscribed;
 
@@ -71,7 +74,10 @@ public sealed class LoadingScene : Behaviour
     {
         var loader = GameAssetManager.api;
         if (loader == null) return;
-        if (MainModel.squidDirect) loader.OpenSceneSquid(true);
+        if (firstScreen == GameAssetManager.SceneLevel) loader.OpenSceneLevel(true);
+        else if (firstScreen == GameAssetManager.SceneMain) loader.OpenSceneMain(true);
+        else if (firstScreen == GameAssetManager.SceneSquid) loader.OpenSceneSquid(true);
+        else if (MainModel.squidDirect) loader.OpenSceneSquid(true);
         else if (MainModel.CheckForcePlayTutorial()) loader.OpenSceneLevel(true);
         else loader.OpenSceneMain(true);
     }

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Content.Hero;
+using Engine;
+using Game;
+
+namespace Content;
+
+/// <summary>
+/// Places the hero in a level: every level screen goes through <see cref="Spawn"/>. The hero comes from the
+/// hero factory (skeleton, skin, weapon, effects) on the level's layers; a small guard makes falling out of
+/// the level a death.
+/// </summary>
+public static class LevelHero
+{
+    public static GameObject Spawn(Scene scene, Vector2 position)
+    {
+        // Headless runs skip the hero's pictures; everything else behaves the same.
+        var art = scene.Host.Backend.IsHeadless ? null : HeroArt.Get(scene.Host.Renderer);
+        var hero = HeroFactory.Create(scene, position, art, LevelLayers.GroundMask, LevelLayers.Player);
+        hero.AddComponent<FallOutGuard>();
+        return hero;
+    }
+}
+
+/// <summary>A hero that falls below the level's bottom dies (once per fall).</summary>
+public sealed class FallOutGuard : Behaviour
+{
+    float m_bottom = float.MinValue;
+    bool m_fallen;
+
+    protected override void Start()
+    {
+        var managers = new List<LevelManager>();
+        Scene?.FindObjectsOfType(managers);
+        if (managers.Count > 0 && managers[0].Template != null) m_bottom = managers[0].Template!.Data.Bottom - 2;
+        GameController.loadSavePointEvent += OnRevive;
+    }
+
+    protected override void OnDestroy() => GameController.loadSavePointEvent -= OnRevive;
+
+    void OnRevive(Vector2? point) => m_fallen = false;
+
+    protected override void FixedUpdate()
+    {
+        if (m_fallen || Transform.Position.Y >= m_bottom) return;
+        m_fallen = true;
+        GameController.UpdateHealth(-MainModel.S_MAX_HEALTH);
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Engine;
+using Game;
+
+namespace Content;
+
+/// <summary>
+/// Paints a level once, when its template is first built: every ground piece as outlined, textured earth or
+/// stone with rounded corners and a grass or stone top, one-way ledges as planks, decorations from the level
+/// art, and the theme's background layers for the camera to scroll.
+/// </summary>
+public sealed class TerrainDresser : ILevelDresser
+{
+    public const float PixelsPerUnit = 56f;
+    /// <summary>Largest side of one painted piece in world units (a long ground is painted in chunks).</summary>
+    public const float ChunkUnits = 30f;
+    const float Margin = 0.7f;
+
+    public const int BackgroundSorting = -100, DecorationSorting = -2, TerrainSorting = 0;
+    /// <summary>Parallax factor per layer: the sky moves with the camera, the near hills least.</summary>
+    public static readonly float[] LayerEffects = { 1f, 0.92f, 0.8f, 0.6f };
+
+    readonly IRenderer m_renderer;
+
+    public TerrainDresser(IRenderer renderer) { m_renderer = renderer; }
+
+    public void Dress(LevelData level, GameObject root)
+    {
+        var art = LevelArt.Get(m_renderer);
+        var b = new ArtAtlasBuilder("level-" + level.Name, pageSize: 2048);
+        var placements = new List<(string Name, Vector2 Center)>();
+        int n = 0;
+        foreach (var piece in level.Terrain)
+        {
+            if (piece.Kind == TerrainKind.Decoration) continue;
+            var (min, max) = piece.Bounds;
+            min -= new Vector2(Margin);
+            max += new Vector2(Margin);
+            int cols = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / ChunkUnits));
+            int rows = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / ChunkUnits));
+            float cw = (max.X - min.X) / cols, ch = (max.Y - min.Y) / rows;
+            for (int cx = 0; cx < cols; cx++)
+                for (int cy = 0; cy < rows; cy++)
+                {
+                    var cmin = new Vector2(min.X + cx * cw, min.Y + cy * ch);
+                    int pw = Math.Max(1, (int)MathF.Ceiling(cw * PixelsPerUnit)), ph = Math.Max(1, (int)MathF.Ceiling(ch * PixelsPerUnit));
+                    var name = $"terrain{n++}";
+                    var p0 = piece;
+                    var origin = new Vector2(cmin.X, cmin.Y + ph / PixelsPerUnit);
+                    b.Add(name, pw, ph, p => TerrainPainter.Paint(p, p0, origin, PixelsPerUnit), pixelsPerUnit: PixelsPerUnit);
+                    placements.Add((name, cmin + new Vector2(pw, ph) / PixelsPerUnit / 2));
+                }
+        }
+        var terrainArt = root.CreateChild("terrain-art");
+        if (b.Count > 0)
+        {
+            var atlas = b.Build(m_renderer);
+            foreach (var (name, center) in placements)
+            {
+                var go = terrainArt.CreateChild(name);
+                go.Transform.LocalPosition = center;
+                go.AddComponent<SpriteRenderer>(r => { r.Sprite = atlas[name]; r.SortingLayer = TerrainSorting; });
+            }
+        }
+
+        var decorations = root.CreateChild("decorations");
+        foreach (var piece in level.Terrain)
+        {
+            if (piece.Kind != TerrainKind.Decoration) continue;
+            if (!art.TryGet(LevelArt.Decoration(piece.Decoration), out var sprite))
+            {
+                Log.Warning($"Level file \"{level.Name}{GameAssetManager.LevelFileExtension}\" line {piece.Line}: no decoration \"{piece.Decoration}\" (known: {string.Join(", ", LevelArt.Decorations)}); left out.");
+                continue;
+            }
+            var go = decorations.CreateChild(piece.Decoration);
+            go.Transform.LocalPosition = piece.Outline[0];
+            go.Transform.LocalScale = new Vector2(piece.Scale);
+            go.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingLayer = DecorationSorting; });
+        }
+
+        AddBackground(root, art, level.Theme);
+    }
+
+    static void AddBackground(GameObject root, SpriteAtlas art, string theme)
+    {
+        if (Array.IndexOf(LevelArt.Themes, theme) < 0) theme = LevelArt.Themes[0];
+        var background = root.CreateChild(CameraMovement.BackgroundName);
+        for (int i = 0; i < LayerEffects.Length; i++)
+        {
+            var sprite = art[LevelArt.Layer(theme, i)];
+            var layer = background.CreateChild($"layer{i}");
+            if (i == 0)
+            {
+                // The sky is one narrow gradient stretched across the view.
+                var sky = layer.CreateChild("sky");
+                sky.Transform.LocalScale = new Vector2(LevelArt.LayerLength * 2 / sprite.WorldSize.X, 1);
+                var r = sky.AddComponent<SpriteRenderer>(s => { s.Sprite = sprite; s.SortingLayer = BackgroundSorting; });
+                layer.AddComponent<BackgroundParallax>(p => { p.m_parallaxEffect = LayerEffects[0]; p.m_renderer = r; });
+                continue;
+            }
+            SpriteRenderer? middle = null;
+            for (int k = -1; k <= 1; k++)
+            {
+                var copy = layer.CreateChild($"copy{k + 1}");
+                copy.Transform.LocalPosition = new Vector2(k * sprite.WorldSize.X, 0);
+                var r = copy.AddComponent<SpriteRenderer>(s => { s.Sprite = sprite; s.SortingLayer = BackgroundSorting + i; });
+                if (k == 0) middle = r;
+            }
+            layer.AddComponent<BackgroundParallax>(p => { p.m_parallaxEffect = LayerEffects[i]; p.m_renderer = middle; });
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Engine;
+using Game;
+
+namespace Content;
+
+/// <summary>
+/// Paints one terrain piece into a picture whose top-left corner is <c>origin</c> in the world: earth or stone
+/// with a soft gradient and a speckle texture, a thick grass or stone band along every upward-facing edge with
+/// tufts or pebbles on it, rounded corners and the dark house outline.
+/// </summary>
+public static class TerrainPainter
+{
+    static ColorF Hex(string h) => ColorF.FromHex(h);
+
+    public static void Paint(Painter p, TerrainPiece piece, Vector2 origin, float ppu)
+    {
+        Vector2 Px(Vector2 w) => new((w.X - origin.X) * ppu, (origin.Y - w.Y) * ppu);
+        var pts = new Vector2[piece.Outline.Length];
+        for (int i = 0; i < pts.Length; i++) pts[i] = Px(piece.Outline[i]);
+        bool ledge = piece.Kind == TerrainKind.Ledge;
+        bool stone = piece.Top == TerrainTop.Stone;
+        float radius = ledge ? 0.22f * ppu : 0.35f * ppu;
+        using var shape = Shape.RoundPolygon(pts, radius);
+
+        // The body.
+        var body = shape.Bounds;
+        var (upper, lower) = ledge ? (Hex("#C58A4E"), Hex("#8B5A2B"))
+            : stone ? (Hex("#8C8FA3"), Hex("#55586B")) : (Hex("#B9794A"), Hex("#7A4A2A"));
+        p.Fill(shape, Brush.Vertical(body, upper, lower));
+        p.Save();
+        p.Clip(shape);
+        if (ledge)
+        {
+            // Planks: a seam every unit.
+            for (float x = body.X + ppu; x < body.Right; x += ppu) p.Line(new Vector2(x, body.Y), new Vector2(x, body.Bottom), Painter.Ink.WithAlpha(0.35f), 3);
+        }
+        else
+        {
+            Speckle(p, pts, body, stone, ppu);
+        }
+
+        // The top band along every edge that faces up (the polygon's winding decides which side is outside).
+        float sign = LevelFile.SignedArea(piece.Outline) >= 0 ? 1 : -1;
+        float band = (ledge ? 0.22f : 0.42f) * ppu;
+        var (topLight, topDark) = stone ? (Hex("#D7DCE6"), Hex("#A3A9BA")) : (Hex("#8BE36A"), Hex("#3DBE4E"));
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var a = piece.Outline[i];
+            var c = piece.Outline[(i + 1) % pts.Length];
+            var edge = c - a;
+            if (edge.LengthSquared() < 1e-6f) continue;
+            var outward = Vector2.Normalize(new Vector2(edge.Y, -edge.X) * sign);
+            if (outward.Y < 0.45f) continue;
+            var pa = Px(a);
+            var pc = Px(c);
+            p.Line(pa, pc, topDark, band * 2);
+            p.Line(pa - new Vector2(0, band * 0.35f), pc - new Vector2(0, band * 0.35f), topLight, band * 1.2f);
+        }
+        p.Restore();
+        if (ledge) p.Highlight(shape, 0.25f);
+        p.Stroke(shape, Painter.Ink, 4.5f);
+
+        // Tufts and pebbles sit on the top edges, over the outline.
+        if (ledge) return;
+        var rng = new SeededRandom(piece.Line * 7919 + 13);
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var a = piece.Outline[i];
+            var c = piece.Outline[(i + 1) % pts.Length];
+            var edge = c - a;
+            float len = edge.Length();
+            if (len < 0.5f) continue;
+            var outward = Vector2.Normalize(new Vector2(edge.Y, -edge.X) * sign);
+            if (outward.Y < 0.45f) continue;
+            for (float s = 0.6f; s < len - 0.6f; s += rng.Range(0.9f, 1.8f))
+            {
+                var at = Px(a + edge * (s / len));
+                if (stone) Pebble(p, at, rng.Range(0.08f, 0.14f) * ppu);
+                else Tuft(p, at, rng.Range(0.18f, 0.3f) * ppu);
+            }
+        }
+    }
+
+    static void Speckle(Painter p, Vector2[] pts, RectF body, bool stone, float ppu)
+    {
+        var rng = new SeededRandom((int)(body.X * 31 + body.Y * 17 + pts.Length));
+        int count = (int)(body.Width * body.Height / (ppu * ppu) * 2.2f);
+        count = Math.Min(count, 4000);
+        var dark = Painter.Ink.WithAlpha(stone ? 0.22f : 0.16f);
+        var light = ColorF.White.WithAlpha(stone ? 0.14f : 0.1f);
+        for (int i = 0; i < count; i++)
+        {
+            var at = new Vector2(rng.Range(body.X, body.Right), rng.Range(body.Y, body.Bottom));
+            float r = rng.Range(0.05f, stone ? 0.2f : 0.13f) * ppu;
+            if (stone)
+            {
+                using var s = Shape.RoundRect(new RectF(at.X - r, at.Y - r * 0.7f, r * 2, r * 1.4f), r * 0.5f);
+                p.Fill(s, i % 3 == 0 ? light : dark);
+            }
+            else
+            {
+                using var s = Shape.Circle(at, r);
+                p.Fill(s, i % 4 == 0 ? light : dark);
+            }
+        }
+    }
+
+    static void Tuft(Painter p, Vector2 at, float h)
+    {
+        using var tuft = Shape.Polygon(new[]
+        {
+            at + new Vector2(-h * 0.6f, h * 0.2f), at + new Vector2(-h * 0.35f, -h * 0.9f), at + new Vector2(-h * 0.05f, -h * 0.1f),
+            at + new Vector2(h * 0.15f, -h * 1.1f), at + new Vector2(h * 0.35f, -h * 0.05f), at + new Vector2(h * 0.6f, -h * 0.7f), at + new Vector2(h * 0.7f, h * 0.2f),
+        });
+        p.Fill(tuft, Hex("#5BCB5A"));
+        p.Stroke(tuft, Painter.Ink.WithAlpha(0.7f), 2.5f);
+    }
+
+    static void Pebble(Painter p, Vector2 at, float r)
+    {
+        using var s = Shape.Ellipse(new RectF(at.X - r * 1.4f, at.Y - r * 1.6f, r * 2.8f, r * 1.8f));
+        p.Fill(s, Hex("#C7CCD8"));
+        p.Stroke(s, Painter.Ink.WithAlpha(0.7f), 2.5f);
+    }
+}

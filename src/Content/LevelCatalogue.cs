@@ -1,0 +1,19 @@
+using Game;
+
+namespace Content;
+
+/// <summary>The platformer levels in play order (names of files in levels/), and the test settings of the catalogue.</summary>
+public static class LevelCatalogue
+{
+    public static readonly string[] Levels = { "tutorial", "meadow-1", "caves-1" };
+
+    /// <summary>Set from the command line: always play this map level and store nothing.</summary>
+    public static int? ForcedMapLevel;
+
+    public static void Apply(LevelConfig config)
+    {
+        config.levels = (string[])Levels.Clone();
+        config.loadFromCache = ForcedMapLevel == null;
+        config.levelStart = ForcedMapLevel ?? 0;
+    }
+}

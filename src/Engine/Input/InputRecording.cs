@@ -1,0 +1,212 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>What the player did in one frame, and how long the frame was.</summary>
+public sealed record InputFrame(float DeltaTime, Key[] Keys, Vector2 Pointer, MouseButton[] Buttons, TouchPoint[] Touches);
+
+/// <summary>
+/// A recorded play: the settings needed to start it again the same way (as name/value lines) and every frame's
+/// input and length. Written as text, one frame a line, so a replay can be read and trimmed by hand.
+/// </summary>
+public sealed class InputReplay
+{
+    public const string Magic = "ballblade-replay 1";
+
+    public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
+    public List<InputFrame> Frames { get; } = new();
+
+    public string? Get(string name) => Settings.TryGetValue(name, out var v) ? v : null;
+
+    public string Write()
+    {
+        var sb = new StringBuilder();
+        sb.Append(Magic).Append('\n');
+        foreach (var (k, v) in Settings) sb.Append(k).Append(' ').Append(v).Append('\n');
+        sb.Append("frames ").Append(Frames.Count.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        sb.Append("# seconds keys pointer buttons touches\n");
+        foreach (var f in Frames)
+        {
+            sb.Append(f.DeltaTime.ToString("R", CultureInfo.InvariantCulture)).Append(' ');
+            sb.Append(f.Keys.Length == 0 ? "-" : string.Join(',', f.Keys)).Append(' ');
+            sb.Append(Num(f.Pointer.X)).Append(',').Append(Num(f.Pointer.Y)).Append(' ');
+            sb.Append(f.Buttons.Length == 0 ? "-" : string.Join(',', f.Buttons)).Append(' ');
+            sb.Append(f.Touches.Length == 0 ? "-" : string.Join(';', f.Touches.Select(t => $"{t.Id}:{Num(t.Position.X)},{Num(t.Position.Y)}")));
+            sb.Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    static string Num(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+
+    /// <summary>Reads a replay; on a bad file returns null and the line and problem.</summary>
+    public static InputReplay? Parse(string text, out string? error)
+    {
+        error = null;
+        var replay = new InputReplay();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        if (lines.Length == 0 || lines[0].Trim() != Magic)
+        {
+            error = $"line 1: not a replay (expected \"{Magic}\")";
+            return null;
+        }
+        bool inFrames = false;
+        for (int i = 1; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (!inFrames)
+            {
+                if (parts[0] == "frames") { inFrames = true; continue; }
+                replay.Settings[parts[0]] = parts.Length > 1 ? string.Join(' ', parts.Skip(1)) : "";
+                continue;
+            }
+            if (parts.Length != 5 || !TryFrame(parts, out var frame))
+            {
+                error = $"line {i + 1}: not a frame (\"{line}\")";
+                return null;
+            }
+            replay.Frames.Add(frame);
+        }
+        return replay;
+    }
+
+    static bool TryFrame(string[] p, out InputFrame frame)
+    {
+        frame = null!;
+        if (!float.TryParse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt >= 0)) return false;
+        var keys = new List<Key>();
+        if (p[1] != "-") foreach (var k in p[1].Split(',')) { if (!Enum.TryParse<Key>(k, out var key)) return false; keys.Add(key); }
+        if (!TryPoint(p[2], out var pointer)) return false;
+        var buttons = new List<MouseButton>();
+        if (p[3] != "-") foreach (var b in p[3].Split(',')) { if (!Enum.TryParse<MouseButton>(b, out var mb)) return false; buttons.Add(mb); }
+        var touches = new List<TouchPoint>();
+        if (p[4] != "-")
+        {
+            foreach (var t in p[4].Split(';'))
+            {
+                var idAt = t.Split(':');
+                if (idAt.Length != 2 || !int.TryParse(idAt[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) || !TryPoint(idAt[1], out var at)) return false;
+                touches.Add(new TouchPoint(id, at));
+            }
+        }
+        frame = new InputFrame(dt, keys.ToArray(), pointer, buttons.ToArray(), touches.ToArray());
+        return true;
+    }
+
+    static bool TryPoint(string s, out Vector2 p)
+    {
+        p = default;
+        var xy = s.Split(',');
+        if (xy.Length != 2) return false;
+        if (!float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)) return false;
+        if (!float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)) return false;
+        p = new Vector2(x, y);
+        return true;
+    }
+
+    /// <summary>The frame's input as the backend saw it.</summary>
+    public static InputFrame Capture(InputState input, float dt)
+    {
+        var keys = new List<Key>();
+        for (var k = Key.A; k <= Key.Grave; k++) if (input.IsKeyDown(k)) keys.Add(k);
+        var buttons = new List<MouseButton>();
+        for (int b = 0; b < 3; b++) if (input.IsPointerDown((MouseButton)b)) buttons.Add((MouseButton)b);
+        return new InputFrame(dt, keys.ToArray(), input.PointerPosition, buttons.ToArray(), input.Touches.ToArray());
+    }
+
+    /// <summary>Puts a recorded frame's input in place of what the backend polled.</summary>
+    public static void Apply(InputFrame frame, InputState input)
+    {
+        input.ReleaseAll();
+        foreach (var k in frame.Keys) input.SetKey(k, true);
+        foreach (var b in frame.Buttons) input.SetPointerButton(b, true);
+        input.PointerPosition = frame.Pointer;
+        input.SetTouches(frame.Touches);
+    }
+}
+
+/// <summary>Wraps a backend and writes down every frame's length and input (gamepads are not recorded).</summary>
+public sealed class RecordingBackend : IBackend
+{
+    readonly IBackend _inner;
+    float _lastDelta;
+
+    public RecordingBackend(IBackend inner, InputReplay replay)
+    {
+        _inner = inner;
+        Replay = replay;
+    }
+
+    public InputReplay Replay { get; }
+
+    public string Name => _inner.Name + "+record";
+    public bool IsHeadless => _inner.IsHeadless;
+    public IRenderer Renderer => _inner.Renderer;
+    public bool ShouldClose => _inner.ShouldClose;
+    public bool IsFocused => _inner.IsFocused;
+    public int DisplayRefreshRate => _inner.DisplayRefreshRate;
+    public void Open(WindowOptions options) => _inner.Open(options);
+    public void Present() => _inner.Present();
+    public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);
+    public void SetTargetFps(int fps) => _inner.SetTargetFps(fps);
+    public void Dispose() => _inner.Dispose();
+
+    public float FrameTime() => _lastDelta = _inner.FrameTime();
+
+    public void PollInput(InputState input)
+    {
+        _inner.PollInput(input);
+        Replay.Frames.Add(InputReplay.Capture(input, _lastDelta));
+    }
+}
+
+/// <summary>
+/// Wraps a backend and plays a recorded input back: each frame gets the recorded length and input, so the same
+/// start gives the same play, in a window or headless. The window's own input is read and ignored.
+/// </summary>
+public sealed class ReplayBackend : IBackend
+{
+    readonly IBackend _inner;
+    readonly InputReplay _replay;
+    int _next;
+
+    public ReplayBackend(IBackend inner, InputReplay replay)
+    {
+        _inner = inner;
+        _replay = replay;
+    }
+
+    /// <summary>Frames played so far.</summary>
+    public int Played => _next;
+    public bool Finished => _next >= _replay.Frames.Count;
+
+    public string Name => _inner.Name + "+replay";
+    public bool IsHeadless => _inner.IsHeadless;
+    public IRenderer Renderer => _inner.Renderer;
+    public bool ShouldClose => _inner.ShouldClose || Finished;
+    // A replay plays on whether or not the window has the focus.
+    public bool IsFocused => true;
+    public int DisplayRefreshRate => _inner.DisplayRefreshRate;
+    public void Open(WindowOptions options) => _inner.Open(options);
+    public void Present() => _inner.Present();
+    public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);
+    public void SetTargetFps(int fps) => _inner.SetTargetFps(fps);
+    public void Dispose() => _inner.Dispose();
+
+    public float FrameTime()
+    {
+        _inner.FrameTime(); // keeps the window's pace
+        return _next < _replay.Frames.Count ? _replay.Frames[_next].DeltaTime : 0f;
+    }
+
+    public void PollInput(InputState input)
+    {
+        _inner.PollInput(input);
+        if (_next < _replay.Frames.Count) InputReplay.Apply(_replay.Frames[_next++], input);
+        else input.ReleaseAll();
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// One background layer: it moves with the camera by its parallax factor (0 fixed to the world, 1 moving
+/// with the camera) and jumps one picture width forward or back as the camera passes, so a layer of repeated
+/// pictures never ends.
+/// </summary>
+public sealed class BackgroundParallax : Behaviour
+{
+    public float m_parallaxEffect;
+    public Transform? m_camera;
+    /// <summary>The layer's picture; its width is the repeat length.</summary>
+    public SpriteRenderer? m_renderer;
+
+    float m_length;
+    float m_startPosX;
+    float m_width;
+
+    public float Length => m_length;
+    public float StartPosX => m_startPosX;
+
+    public void Init(float maxSizeY)
+    {
+        m_renderer ??= GameObject.GetComponentInChildren<SpriteRenderer>();
+        m_startPosX = Transform.Position.X;
+        m_length = m_renderer?.Sprite != null ? m_renderer.Sprite.WorldSize.X * MathF.Abs(m_renderer.Transform.LossyScale.X) : 0;
+        m_width = HalfViewWidth();
+        if (maxSizeY > 0) UpdatePos(maxSizeY);
+    }
+
+    float HalfViewWidth()
+    {
+        var cam = m_camera?.GameObject.GetComponent<Camera2D>();
+        if (cam == null) return 0;
+        var r = Host.Renderer;
+        return cam.OrthographicSize / cam.Zoom * r.Width / Math.Max(1, r.Height);
+    }
+
+    /// <summary>Sits the layer so its foot lines up under a base layer of height maxSizeY.</summary>
+    public void UpdatePos(float maxSizeY)
+    {
+        var p = Transform.LocalPosition;
+        Transform.LocalPosition = new Vector2(p.X, (maxSizeY - GetSizeY()) * -0.25f);
+    }
+
+    public void Execute()
+    {
+        if (m_camera == null) return;
+        m_width = HalfViewWidth();
+        float c = m_camera.Position.X;
+        Transform.Position = new Vector2(m_startPosX + c * m_parallaxEffect, Transform.Position.Y);
+        if (m_length <= 0) return;
+        float t = c * (1 - m_parallaxEffect);
+        if (t > m_startPosX + m_width) m_startPosX += m_length;
+        else if (t < m_startPosX - m_width) m_startPosX -= m_length;
+    }
+
+    public float GetSizeY() => m_renderer?.Sprite != null ? m_renderer.Sprite.WorldSize.Y * MathF.Abs(m_renderer.Transform.LossyScale.Y) : 0;
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The level's camera: follows the hero smoothly, ignores small jumps, keeps the view inside the level's border
+/// colliders, aims at the goal once the level is finished, glides to the checkpoint on a revival, zooms for zoom
+/// areas and shakes for heavy impacts. Runs the background layers after it moves.
+/// </summary>
+public sealed class CameraMovement : Behaviour
+{
+    public int m_borderLayerMask = LevelLayers.BorderMask;
+    /// <summary>Parent of the background layers; found in the level (an object named "background") when unset.</summary>
+    public GameObject? m_background;
+    public Player? m_target;
+    public float smoothTime = 0.3f;
+    public Vector2 velocity;
+
+    float m_targetY;
+    float m_lockMinX = float.MinValue, m_lockMaxX = float.MaxValue, m_lockMinY = float.MinValue, m_lockMaxY = float.MaxValue;
+    Vector2 m_finishPoint;
+    bool m_stop;
+    float m_baseSize;
+    Tween? m_tweener;
+    Tween? m_shake;
+    readonly List<BackgroundParallax> m_parallax = new();
+    Camera2D? m_cam;
+    bool m_hasTargetY;
+
+    public const string BackgroundName = "background";
+
+    public float TargetY => m_targetY;
+    public bool IsStopped => m_stop;
+    public float BaseSize => m_baseSize;
+    public (float MinX, float MaxX, float MinY, float MaxY) Locks => (m_lockMinX, m_lockMaxX, m_lockMinY, m_lockMaxY);
+    public IReadOnlyList<BackgroundParallax> Layers => m_parallax;
+
+    protected override void Awake()
+    {
+        m_cam = GameObject.GetComponent<Camera2D>();
+        m_baseSize = m_cam?.OrthographicSize ?? 5f;
+        GameController.finishEvent += OnFinish;
+        GameController.updateTargetYCameraEvent += OnUpdateTargetY;
+        GameController.updateRevivalCameraEvent += OnUpdateTarget;
+        GameController.zoomCameraEvent += OnZoom;
+        GameController.shakeCameraEvent += OnShake;
+        if (m_background != null) CollectLayers();
+    }
+
+    protected override void OnDestroy()
+    {
+        GameController.finishEvent -= OnFinish;
+        GameController.updateTargetYCameraEvent -= OnUpdateTargetY;
+        GameController.updateRevivalCameraEvent -= OnUpdateTarget;
+        GameController.zoomCameraEvent -= OnZoom;
+        GameController.shakeCameraEvent -= OnShake;
+        m_tweener?.Kill();
+        m_shake?.Kill();
+    }
+
+    void CollectLayers()
+    {
+        m_parallax.Clear();
+        if (m_background == null) return;
+        // The layers ride with the camera; each one works out its own sideways motion.
+        if (m_background.Transform.Parent != Transform)
+        {
+            m_background.Transform.SetParent(Transform, worldPositionStays: false);
+            m_background.Transform.LocalPosition = Vector2.Zero;
+        }
+        foreach (var child in m_background.Transform.Children)
+        {
+            var layer = child.GameObject.GetComponent<BackgroundParallax>();
+            if (layer == null) continue;
+            layer.m_camera = Transform;
+            m_parallax.Add(layer);
+        }
+        if (m_parallax.Count == 0) return;
+        m_parallax[0].Init(-1);
+        float baseHeight = m_parallax[0].GetSizeY();
+        for (int i = 1; i < m_parallax.Count; i++) m_parallax[i].Init(baseHeight);
+    }
+
+    public void OnFinish(Vector2 startFinishPoint, Vector2 finishPoint)
+    {
+        m_finishPoint = finishPoint;
+        m_stop = true;
+    }
+
+    public void OnUpdateTargetY(float y)
+    {
+        m_targetY = y;
+        m_hasTargetY = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (m_target == null || m_target.IsDestroyed)
+        {
+            m_target = Scene?.FindWithTag("Player")?.GetComponent<Player>();
+            if (m_target == null) return;
+            if (!m_hasTargetY) { m_targetY = m_target.Transform.Position.Y; m_hasTargetY = true; }
+            if (m_background == null)
+            {
+                m_background = Scene!.Find(BackgroundName);
+                CollectLayers();
+            }
+        }
+        var aim = m_stop ? m_finishPoint : m_target.Transform.Position;
+        UpdateLocks();
+
+        if (aim.Y < m_targetY || aim.Y >= m_targetY + 4) m_targetY = aim.Y;
+        float y = m_targetY + 1;
+        if (y > m_lockMaxY) y = m_lockMaxY;
+        else if (y < m_lockMinY) y = m_lockMinY;
+        float x = aim.X;
+        if (x < m_lockMinX) x = m_lockMinX;
+        else if (x > m_lockMaxX) x = m_lockMaxX;
+
+        float size = m_cam?.OrthographicSize ?? m_baseSize;
+        float time = smoothTime * (size / m_baseSize);
+        Transform.Position = SmoothDamp(Transform.Position, new Vector2(x, y), ref velocity, time, Time.DeltaTime);
+
+        foreach (var layer in m_parallax) layer.Execute();
+    }
+
+    /// <summary>Rays from the camera to the border colliders bound where its centre may go.</summary>
+    void UpdateLocks()
+    {
+        var world = PhysicsWorld.For(Scene!);
+        float h = m_cam != null ? m_cam.OrthographicSize / m_cam.Zoom : m_baseSize;
+        var r = Host.Renderer;
+        float w = h * r.Width / Math.Max(1, r.Height);
+        var at = Transform.Position;
+        var down = world.Raycast(at, -Vector2.UnitY, float.PositiveInfinity, m_borderLayerMask);
+        m_lockMinY = down.Collider != null ? down.Point.Y + h : float.MinValue;
+        var left = world.Raycast(at, -Vector2.UnitX, float.PositiveInfinity, m_borderLayerMask);
+        m_lockMinX = left.Collider != null ? left.Point.X + w : float.MinValue;
+        var up = world.Raycast(at, Vector2.UnitY, float.PositiveInfinity, m_borderLayerMask);
+        m_lockMaxY = up.Collider != null ? up.Point.Y - h : float.MaxValue;
+        var right = world.Raycast(at, Vector2.UnitX, float.PositiveInfinity, m_borderLayerMask);
+        m_lockMaxX = right.Collider != null ? right.Point.X - w : float.MaxValue;
+    }
+
+    /// <summary>Critically damped approach to a goal (the same spring for both axes).</summary>
+    public static Vector2 SmoothDamp(Vector2 current, Vector2 target, ref Vector2 currentVelocity, float smoothTime, float deltaTime)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        if (deltaTime <= 0) return current;
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var temp = (currentVelocity + omega * change) * deltaTime;
+        currentVelocity = (currentVelocity - omega * temp) * exp;
+        var output = target + (change + temp) * exp;
+        // Never overshoot the goal.
+        if (Vector2.Dot(target - current, output - target) > 0)
+        {
+            output = target;
+            currentVelocity = Vector2.Zero;
+        }
+        return output;
+    }
+
+    public void OnUpdateTarget(Vector3 targetPos)
+    {
+        if (m_target != null)
+        {
+            var p = new Vector2(targetPos.X, targetPos.Y);
+            m_target.Transform.Position = p;
+        }
+        m_targetY = targetPos.Y;
+        StartCoroutine(BuffHeartLater());
+    }
+
+    static IEnumerator<Wait> BuffHeartLater()
+    {
+        yield return Wait.Seconds(0.5f);
+        GameController.BuffHeart();
+    }
+
+    public void OnZoom(float ratio, float time)
+    {
+        if (m_cam == null) return;
+        m_tweener?.Kill();
+        var cam = m_cam;
+        m_tweener = Host.Tweens.To(() => cam.OrthographicSize, ApplySize, m_baseSize * ratio, time).SetTarget(this);
+    }
+
+    void ApplySize(float size)
+    {
+        if (m_cam == null) return;
+        m_cam.OrthographicSize = size;
+        if (m_parallax.Count == 0) return;
+        var baseLayer = m_parallax[0].Transform;
+        baseLayer.LocalScale = new Vector2(baseLayer.LocalScale.X, size / m_baseSize);
+        float half = m_parallax[0].GetSizeY() * 0.5f;
+        for (int i = 1; i < m_parallax.Count; i++) m_parallax[i].UpdatePos(half);
+    }
+
+    public void OnShake()
+    {
+        m_shake?.Kill();
+        Transform.Rotation = 0;
+        m_shake = Transform.DoShakeRotation(0.2f, 1f, 30, 1f, true).SetTarget(this);
+    }
+}

@@ -1,0 +1,253 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Tests.Level;
+
+public class LevelPlayTests
+{
+    // Flat ground from -4 to 60; the goal placed for the test at x = 20 opens at once.
+    const string Walk = """
+        title Walk right
+        bounds -4 -3 60 20
+        hero 1 0.6
+        ground -4 -3 64 3
+        object goal 20 0
+          targets false
+        """;
+
+    static Dictionary<string, string> One(string text, string name = "walk") => new() { [name] = text };
+
+    [Fact]
+    public void Walking_right_reaches_the_goal_stores_the_win_first_and_goes_home_with_the_result()
+    {
+        using var f = new LevelFixture(One(Walk));
+        Assert.NotNull(f.Hero);
+        Assert.Equal("0/100", f.Hud.m_textPoint!.Text); // no stars: 100 points
+        Assert.Equal("100/100", f.Hud.m_textHealth!.Text);
+
+        // Held before the iris opens: nothing moves.
+        f.Harness.Hold(Key.Right);
+        f.Harness.Seconds(0.5f);
+        Assert.InRange(f.Hero!.Transform.Position.X, 0.9f, 1.1f);
+        f.WaitReady();
+
+        var goal = f.Scene.FindObjectsOfTypeList<ObjectGoal>().Single();
+        f.Harness.RunUntil(() => goal.IsDone, 300, "the hero reaches the goal");
+        Assert.Equal(0, GameServices.Prefs.GetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, -1)); // stored at once
+        Assert.Empty(f.Loader.Calls);                                                        // the walk-in still runs
+        Assert.True(f.Camera.IsStopped);
+
+        f.Harness.RunUntil(() => f.Loader.Calls.Count > 0, 300, "the level completes");
+        Assert.Equal(new[] { "LoadSceneMain(False)" }, f.Loader.Calls);
+        Assert.True(MainModel.levelResult!.isComplete);
+        Assert.Equal(1, MainModel.GetMapLevel());
+        Assert.DoesNotContain(f.Log.Entries, e => e.Level >= LogLevel.Error);
+    }
+
+    public static TheoryData<string, string?, string> BadLevels => new()
+    {
+        { "unknown type", Walk.Replace("object goal 20 0", "object gaol 20 0"), "Level file \"walk.level\" line 5: unknown object type \"gaol\"" },
+        { "hero in the ground", Walk.Replace("hero 1 0.6", "hero 1 -1"), "Level file \"walk.level\" line 3: the hero start 1,-1 overlaps the ground of line 4" },
+        { "missing file", null, "there is no level \"walk\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLevels))]
+    public void A_bad_level_logs_one_line_and_returns_home(string what, string? text, string line)
+    {
+        var levels = new Dictionary<string, string>();
+        if (text != null) levels["walk"] = text;
+        else levels["other"] = Walk;
+        using var f = new LevelFixture(levels.Count == 1 && text == null ? new() { ["walk"] = null! } : levels);
+        f.Harness.Step(3);
+        var errors = f.Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Line).ToList();
+        Assert.True(errors.Count == 1, $"{what}: {string.Join(" | ", errors)}");
+        Assert.Contains(line, errors[0]);
+        Assert.Equal(new[] { "LoadSceneMain(False)" }, f.Loader.Calls);
+        Assert.Null(MainModel.levelResult);
+        Assert.Null(f.Hero);
+    }
+
+    [Fact]
+    public void The_iris_opens_on_the_hero_in_two_steps_then_play_starts()
+    {
+        using var f = new LevelFixture(One(Walk));
+        var mask = f.Hud.m_mask!;
+        Assert.True(f.Hud.m_maskObject!.ActiveSelf);
+        f.Harness.Seconds(0.5f);
+        Assert.InRange(mask.SizeDelta.X, 1f, 100f); // in-quart: slow at first
+        f.Harness.Seconds(0.6f);
+        Assert.Equal(GamePlayScene.MaskFirstSize, mask.SizeDelta.X, 1);
+        // The hole sits on the hero, one unit above its centre.
+        var hero = f.Camera.GetComponent<Camera2D>()!.WorldToScreen(f.Hero!.Transform.Position + new Vector2(0, 1));
+        Assert.True(Vector2.Distance(hero, mask.ScreenBounds.Center) < 3, $"mask at {mask.ScreenBounds.Center}, hero at {hero}");
+        Assert.False(f.Hud.IsReady);
+        f.WaitReady();
+        Assert.False(f.Hud.m_maskObject.ActiveSelf);
+        Assert.InRange(f.Harness.Time.TimeSinceStart, 1.9, 2.3);
+    }
+
+    [Fact]
+    public void The_camera_stops_at_the_border_and_keeps_its_height_over_small_jumps()
+    {
+        // Border at x = 10; with h = 5 on a 16:9 screen the centre stops at 10 - 5 * 16/9.
+        using var f = new LevelFixture(One(Walk.Replace("bounds -4 -3 60 20", "bounds -30 -3 10 20").Replace("ground -4 -3 64 3", "ground -30 -3 40 3").Replace("object goal 20 0\n  targets false", "")));
+        f.WaitReady();
+        f.Camera.GetComponent<Camera2D>()!.OrthographicSize = 5;
+        f.Harness.Seconds(1);
+        float y0 = f.Camera.Transform.Position.Y;
+        f.Harness.Tap(Key.Space);
+        float maxY = y0;
+        for (int i = 0; i < 60; i++) { f.Harness.Step(); maxY = MathF.Max(maxY, f.Camera.Transform.Position.Y); }
+        Assert.True(f.Hero!.Transform.Position.Y < 1 || maxY - y0 < 0.05f, "a jump under 4 units keeps the camera's height");
+        Assert.InRange(maxY - y0, -0.01f, 0.05f);
+
+        f.Harness.Hold(Key.Right);
+        f.Harness.Seconds(3);
+        Assert.Equal(10 - 5 * 16f / 9, f.Camera.Transform.Position.X, 0.05f);
+        Assert.Equal(10 - 5 * 16f / 9, f.Camera.Locks.MaxX, 0.01f);
+        // The bottom border holds the view's lower edge at the level's bottom.
+        Assert.Equal(-3 + 5, f.Camera.Locks.MinY, 0.01f);
+    }
+
+    [Fact]
+    public void A_zoom_area_zooms_out_and_back_and_the_background_layers_keep_covering_the_view()
+    {
+        using var f = new LevelFixture(One(Walk.Replace("object goal 20 0\n  targets false", "object zoom 12 1\n  size 4,4\n  ratio 1.5\n  time 1")));
+        f.WaitReady();
+        var cam = f.Camera.GetComponent<Camera2D>()!;
+        float baseSize = cam.OrthographicSize;
+        Assert.True(f.Camera.Layers.Count >= 4, "a sky and three layers");
+        f.Harness.Hold(Key.Right);
+        f.Harness.RunUntil(() => f.Hero!.Transform.Position.X > 11, 200, "the hero enters the zoom area");
+        f.Harness.Release(Key.Right);
+        f.Harness.Seconds(1.2f);
+        Assert.Equal(baseSize * 1.5f, cam.OrthographicSize, 0.01f);
+        f.Harness.Hold(Key.Right);
+        f.Harness.Seconds(2.5f);
+        Assert.Equal(baseSize, cam.OrthographicSize, 0.01f);
+
+        // Far along, every repeating layer still spans the whole view.
+        f.Harness.Seconds(1.5f);
+        var view = cam.VisibleWorldRect(1280, 720);
+        foreach (var layer in f.Camera.Layers.Skip(1))
+        {
+            float x = layer.Transform.Position.X;
+            Assert.True(x - 1.5f * layer.Length <= view.X && x + 1.5f * layer.Length >= view.Right, $"layer {layer.GameObject.Name} at {x} misses the view {view}");
+        }
+    }
+
+    [Fact]
+    public void Dying_without_hearts_offers_a_revive_and_declining_fails_the_level()
+    {
+        using var f = new LevelFixture(One(Walk));
+        f.WaitReady();
+        GameController.UpdateHealth(-MainModel.S_MAX_HEALTH);
+        Assert.Equal("0/100", f.Hud.m_textHealth!.Text);
+        var panel = f.Hud.m_panelRivive!;
+        f.Harness.RunUntil(() => panel.ActiveSelf, 600, "the hero's death ends in the revive offer");
+        panel.GetComponent<Content.RevivePanel>()!.NoThanksOnclick();
+        Assert.Equal(new[] { "LoadSceneMain(False)" }, f.Loader.Calls);
+        Assert.False(MainModel.levelResult!.isComplete);
+    }
+
+    [Fact]
+    public void Dying_with_a_heart_and_no_checkpoint_restarts_the_level()
+    {
+        using var f = new LevelFixture(One(Walk));
+        MainModel.totalHeart = 2;
+        f.WaitReady();
+        GameController.UpdateHealth(-60);
+        GameController.UpdateHealth(-60);
+        f.Harness.RunUntil(() => f.Loader.Calls.Count > 0, 600, "the hero's death restarts the level");
+        Assert.Equal(1, MainModel.totalHeart);
+        Assert.Equal(new[] { "ReloadCurrentScene()" }, f.Loader.Calls);
+    }
+
+    [Fact]
+    public void Pause_stops_the_clock_and_its_buttons_restart_or_quit()
+    {
+        using var f = new LevelFixture(One(Walk));
+        f.WaitReady();
+        f.Hud.ShowPanelPauseOnclick();
+        Assert.Equal(0, f.Harness.Time.TimeScale);
+        var pause = f.Hud.m_panelPause!.GetComponent<Content.PausePanel>()!;
+        pause.ResumeOnclick();
+        Assert.Equal(1, f.Harness.Time.TimeScale);
+        f.Hud.ShowPanelPauseOnclick();
+        pause.RestartOnclick();
+        Assert.Equal(1, f.Harness.Time.TimeScale);
+        f.Hud.ShowPanelPauseOnclick();
+        pause.HomeOnclick();
+        Assert.Equal(new[] { "ReloadCurrentScene()", "LoadSceneMain(False)" }, f.Loader.Calls);
+        Assert.Null(MainModel.levelResult);
+    }
+
+    [Fact]
+    public void Hud_counters_follow_the_hubs()
+    {
+        using var f = new LevelFixture(One(Walk));
+        f.WaitReady();
+        var hud = f.Hud;
+        // Five targets, two collected (the bar reaches its value after its half-second glide).
+        hud.InitUI(5);
+        MainModel.remainPoint = 5;
+        GameController.UpdatePoint(2, null, 1);
+        f.Harness.Seconds(0.6f);
+        Assert.Equal("2/5", hud.m_textPoint!.Text);
+        Assert.Equal(0.4f, hud.m_sliderPoint!.FillAmount, 3);
+        // A boss with 100 health hit for 30.
+        hud.InitUI(100);
+        GameController.ActiveBoss(null, false);
+        MainModel.remainPoint = 30;
+        GameController.UpdatePoint(0, null, 0);
+        f.Harness.Seconds(0.6f);
+        Assert.Equal("70/100", hud.m_textPoint.Text);
+        Assert.Equal(0.7f, hud.m_sliderPoint.FillAmount, 3);
+        // Two door keys: the slot and X2; using one leaves the slot without a count.
+        GameController.PickupKey("a");
+        GameController.PickupKey("b");
+        f.Harness.Seconds(0.5f);
+        Assert.True(hud.m_keyTarget!.ActiveSelf);
+        Assert.True(hud.m_textKey!.GameObject.ActiveSelf);
+        Assert.Equal("X2", hud.m_textKey.Text);
+        GameController.RemoveKey("a");
+        Assert.True(hud.m_keyTarget.ActiveSelf);
+        Assert.False(hud.m_textKey.GameObject.ActiveSelf);
+        // Coins and hearts.
+        GameController.UpdateCoin(3);
+        MainController.UpdateHeart(4);
+        f.Harness.Step();
+        Assert.Equal("3", hud.m_textCoin!.Text);
+        Assert.Equal("4", hud.m_textHeart!.Text);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_hud_fits_the_window(int w, int h)
+    {
+        using var f = new LevelFixture(One(Walk), w, h);
+        f.WaitReady();
+        foreach (var name in new[] { "Canvas/player", "Canvas/target", "Canvas/coins", "Canvas/pause", "Canvas/control-left", "Canvas/control-right", "Canvas/control-jump", "Canvas/control-attack" })
+        {
+            var b = f.Scene.Find(name)!.GetComponent<UiRect>()!.ScreenBounds;
+            Assert.True(b.X >= 0 && b.Y >= 0 && b.Right <= w + 0.5f && b.Bottom <= h + 0.5f, $"{name} at {b} is cut off in {w}x{h}");
+        }
+        // The on-screen buttons' hit areas follow their pictures.
+        var right = f.Scene.Find("Canvas/control-right")!;
+        var area = right.GetComponent<PointerButton>()!;
+        Assert.True(area.Contains(right.GetComponent<UiRect>()!.ScreenBounds.Center));
+    }
+}
+
+static class SceneExtensions
+{
+    public static List<T> FindObjectsOfTypeList<T>(this Scene scene) where T : class
+    {
+        var list = new List<T>();
+        scene.FindObjectsOfType(list);
+        return list;
+    }
+}
