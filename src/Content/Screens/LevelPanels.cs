@@ -1,14 +1,14 @@
-using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Content.Hero;
 using Engine;
 using Game;
 
 namespace Content;
 
 /// <summary>
-/// The level's two panels in their simplest form: pause (resume, restart, home) and the revive offer's
-/// countdown (declining or running out fails the level). The boost and paid-revive offers build on them.
+/// Builds the level's three panels: the boosts sold before a boss fight, pause (music, sound, vibration,
+/// resume, restart, home, skip) and the revive offer with the hero, its countdown and the paid revive.
 /// </summary>
 public static class LevelPanels
 {
@@ -24,32 +24,89 @@ public static class LevelPanels
         return atlas;
     }
 
+    static SpriteAtlas Art(GameObject canvas) => Widgets(canvas.Scene?.Host.Renderer ?? throw new InvalidOperationException("The canvas is not in a scene."));
+
     public static GameObject Pause(GameObject canvas, GameArt gameArt)
     {
-        var art = Widgets(canvas.Scene?.Host.Renderer ?? throw new InvalidOperationException("The canvas is not in a scene."));
-        var (root, box) = Popup(canvas, art, "pause", "Paused", gameArt.Fonts.Bold, new Vector2(760, 620));
-        var panel = root.AddComponent<PausePanel>();
-        var resume = MakeButton(box, art, WidgetArt.ButtonGreen, "RESUME", gameArt.Fonts.Bold, new(0, -220));
-        var restart = MakeButton(box, art, WidgetArt.ButtonOrange, "RESTART", gameArt.Fonts.Bold, new(0, -350));
-        var home = MakeButton(box, art, WidgetArt.ButtonBlue, "HOME", gameArt.Fonts.Bold, new(0, -480));
-        resume.OnClick.AddListener(panel.ResumeOnclick);
-        restart.OnClick.AddListener(panel.RestartOnclick);
-        home.OnClick.AddListener(panel.HomeOnclick);
+        var art = Art(canvas);
+        var font = gameArt.Fonts.Bold;
+        var (root, box) = Popup(canvas, art, "pause", "Paused", font, new Vector2(820, 820));
+        var panel = root.AddComponent<PanelPause>(p => p.m_box = box.Transform);
+        panel.m_music = Check(box, art, "music", "Music", font, new(-120, -190));
+        panel.m_sound = Check(box, art, "sound", "Sound", font, new(-120, -285));
+        panel.m_vibration = Check(box, art, "vibration", "Vibration", font, new(-120, -380));
+        panel.m_music.OnValueChanged.AddListener(_ => panel.MusicOnclick());
+        panel.m_sound.OnValueChanged.AddListener(_ => panel.SoundOnclick());
+        panel.m_vibration.OnValueChanged.AddListener(_ => panel.VibrationOnclick());
+        panel.m_vibration.SetIsOnWithoutNotify(true);
+        MakeButton(box, art, WidgetArt.ButtonGreen, "RESUME", font, new(-190, -500), new(340, 110)).OnClick.AddListener(panel.CloseOnclick);
+        MakeButton(box, art, WidgetArt.ButtonOrange, "RESTART", font, new(190, -500), new(340, 110)).OnClick.AddListener(panel.RestartOnclick);
+        MakeButton(box, art, WidgetArt.ButtonBlue, "HOME", font, new(-190, -640), new(340, 110)).OnClick.AddListener(panel.HomeOnclick);
+        MakeButton(box, art, WidgetArt.ButtonRed, "SKIP LEVEL", font, new(190, -640), new(340, 110)).OnClick.AddListener(panel.SkipLevelOnclick);
         root.SetActive(false);
         return root;
     }
 
     public static GameObject Revive(GameObject canvas, GameArt gameArt)
     {
-        var art = Widgets(canvas.Scene!.Host.Renderer);
-        var (root, box) = Popup(canvas, art, "revive", "Continue?", gameArt.Fonts.Bold, new Vector2(760, 560));
-        var count = ScreenKit.Element(box, "count", new(0.5f, 1), new(0, -250), new(300, 160));
-        var countText = ScreenKit.Text(count, "10", gameArt.Fonts.Heavy, 130, ColorF.FromHex("#FF8A1F"), 6);
-        var panel = root.AddComponent<RevivePanel>(p => p.m_count = countText);
-        var decline = MakeButton(box, art, WidgetArt.ButtonRed, "NO THANKS", gameArt.Fonts.Bold, new(0, -430));
-        decline.OnClick.AddListener(panel.NoThanksOnclick);
+        var art = Art(canvas);
+        var renderer = canvas.Scene!.Host.Renderer;
+        var (root, box) = Popup(canvas, art, "revive", "Continue?", gameArt.Fonts.Bold, new Vector2(760, 760));
+        var ballHolder = ScreenKit.Element(box, "ball", new(0.5f, 1), new(0, -330), new(200, 200));
+        var data = canvas.Scene!.Host.Backend.IsHeadless ? HeroSkeleton.Build(null) : HeroArt.Get(renderer).Data;
+        var ball = ballHolder.AddComponent<SkeletonGraphic>(g => { g.SkeletonData = data; g.UnitsPerSkeletonUnit = 130; g.Origin = new Vector2(0.5f, 0.1f); });
+        var count = ScreenKit.Element(box, "count", new(0.5f, 1), new(0, -470), new(300, 100));
+        var countText = ScreenKit.Text(count, "(10)", gameArt.Fonts.Heavy, 80, ColorF.FromHex("#FF8A1F"), 6);
+        var panel = root.AddComponent<PanelRivive>(p => { p.m_textTime = countText; p.m_ball = ball; });
+        MakeButton(box, art, WidgetArt.ButtonGreen, "REVIVE", gameArt.Fonts.Bold, new(0, -570), new(420, 110)).OnClick.AddListener(panel.RiviveOnclick);
+        MakeButton(box, art, WidgetArt.ButtonRed, "NO THANKS", gameArt.Fonts.Bold, new(0, -690), new(360, 90)).OnClick.AddListener(panel.CloseOnclick);
         root.SetActive(false);
         return root;
+    }
+
+    public static GameObject Boosts(GameObject canvas, GameArt gameArt)
+    {
+        var art = Art(canvas);
+        var font = gameArt.Fonts.Bold;
+        var (root, box) = Popup(canvas, art, "boost-items", "Boost the fight", font, new Vector2(1000, 720));
+        var panel = root.AddComponent<PanelBoostItems>();
+        panel.m_itemDamage = Row(box, art, gameArt, "item-damage", new(0, -200), ColorF.FromHex("#E5483B"), panel.BuyItemDamageOnclick, panel.GetItemDamageOnclick);
+        panel.m_itemHealth = Row(box, art, gameArt, "item-health", new(0, -390), ColorF.FromHex("#3BB86A"), panel.BuyItemHealthOnclick, panel.GetItemHealthOnclick);
+        MakeButton(box, art, WidgetArt.ButtonBlue, "FIGHT", font, new(0, -590), new(360, 100)).OnClick.AddListener(panel.CloseOnclick);
+        root.SetActive(false);
+        return root;
+    }
+
+    static GameObject Row(GameObject box, SpriteAtlas art, GameArt gameArt, string name, Vector2 at, ColorF accent, Action buy, Action get)
+    {
+        var row = ScreenKit.Element(box, name, new(0.5f, 1), at, new(880, 170));
+        row.AddComponent<UiImage>(i => { i.Sprite = art[WidgetArt.Row]; i.Type = UiImageType.Sliced; i.BorderScale = 0.8f; });
+        var icon = ScreenKit.Element(row, "icon", new(0, 0.5f), new(80, 0), new(110, 110));
+        icon.AddComponent<UiImage>(i => { i.Sprite = art[WidgetArt.Gem]; i.Color = accent; i.PreserveAspect = true; });
+        var title = ScreenKit.Element(row, "title", new(0, 0.5f), new(150, 0), new(300, 90), new(0, 0.5f));
+        ScreenKit.Text(title, "X2 DAMAGE", gameArt.Fonts.Heavy, 50, accent, 4).Align = TextAlign.Left;
+        var buyButton = MakeButton(row, art, WidgetArt.ButtonOrange, "", gameArt.Fonts.Bold, new(130, -85), new(220, 100), new(0.5f, 1));
+        buyButton.GameObject.Name = "button-buy";
+        var price = ScreenKit.Element(buyButton.GameObject, "text", new(0.5f, 0.5f), new(25, 4), new(150, 70));
+        ScreenKit.Text(price, "0", gameArt.Fonts.Bold, 42, ColorF.White, 4);
+        var coin = ScreenKit.Element(buyButton.GameObject, "coin", new(0, 0.5f), new(36, 4), new(54, 54));
+        ScreenKit.Image(coin, gameArt.Atlas[LoadingArt.Coin]).RaycastTarget = false;
+        buyButton.OnClick.AddListener(buy);
+        var getButton = MakeButton(row, art, WidgetArt.ButtonGreen, "FREE", gameArt.Fonts.Bold, new(340, -85), new(180, 100), new(0.5f, 1));
+        getButton.GameObject.Name = "button-get";
+        getButton.OnClick.AddListener(get);
+        return row;
+    }
+
+    static Toggle Check(GameObject box, SpriteAtlas art, string name, string label, Font font, Vector2 at)
+    {
+        var check = ScreenKit.Element(box, name, new(0.5f, 1), at, new(80, 80));
+        check.AddComponent<UiImage>(im => im.Sprite = art[WidgetArt.CheckBox]);
+        var mark = ScreenKit.Stretched(check, "mark");
+        mark.AddComponent<UiImage>(im => { im.Sprite = art[WidgetArt.CheckMark]; im.RaycastTarget = false; });
+        var text = ScreenKit.Element(box, name + "-label", new(0.5f, 1), at + new Vector2(230, 0), new(360, 70));
+        ScreenKit.Text(text, label, font, 44, WidgetArt.Brown).Align = TextAlign.Left;
+        return check.AddComponent<Toggle>(x => x.Graphic = mark);
     }
 
     static (GameObject Root, GameObject Box) Popup(GameObject canvas, SpriteAtlas art, string name, string title, Font font, Vector2 size)
@@ -60,87 +117,23 @@ public static class LevelPanels
         dim.AddComponent<UiBlocker>();
         var box = ScreenKit.Element(root, "box", new(0.5f, 0.5f), Vector2.Zero, size);
         box.AddComponent<UiImage>(i => { i.Sprite = art[WidgetArt.Panel]; i.Type = UiImageType.Sliced; i.BorderScale = 0.8f; });
-        var heading = ScreenKit.Element(box, "title", new(0.5f, 1), new(0, -90), new(600, 100));
+        var heading = ScreenKit.Element(box, "heading", new(0.5f, 1), new(0, -90), new(700, 100));
         ScreenKit.Text(heading, title, font, 72, WidgetArt.Brown);
         return (root, box);
     }
 
-    static Button MakeButton(GameObject parent, SpriteAtlas art, string sprite, string text, Font font, Vector2 position)
+    static Button MakeButton(GameObject parent, SpriteAtlas art, string sprite, string text, Font font, Vector2 position, Vector2 size, Vector2? anchor = null)
     {
-        var go = ScreenKit.Element(parent, text, new(0.5f, 1), position, new(420, 110));
+        var go = ScreenKit.Element(parent, text.Length > 0 ? text : "button", anchor ?? new(0.5f, 1), position, size);
         go.AddComponent<UiImage>(im => { im.Sprite = art[sprite]; im.Type = UiImageType.Sliced; im.BorderScale = 0.85f; });
-        var label = ScreenKit.Stretched(go, "label");
-        label.GetComponent<UiRect>()!.Stretch(10, 14, 10, 4);
-        var t = ScreenKit.Text(label, text, font, 46, ColorF.White, 4);
-        t.ShadowColor = Painter.Ink.WithAlpha(0.5f);
-        return go.AddComponent<Button>();
-    }
-}
-
-/// <summary>Pause: the game clock stops while the panel shows.</summary>
-public sealed class PausePanel : Behaviour
-{
-    protected override void OnEnable()
-    {
-        Time.TimeScale = 0;
-        MainModel.paused = true;
-    }
-
-    // Also when the scene goes (a restart or home from the panel), so the next screen runs.
-    protected override void OnDisable()
-    {
-        Time.TimeScale = 1;
-        MainModel.paused = false;
-    }
-
-    public void ResumeOnclick() => GameObject.SetActive(false);
-
-    public void RestartOnclick()
-    {
-        GameObject.SetActive(false);
-        GameServices.Loader.ReloadCurrentScene();
-    }
-
-    public void HomeOnclick()
-    {
-        GameObject.SetActive(false);
-        GameController.QuitLevel();
-    }
-}
-
-/// <summary>The revive offer: counts down on real time; declining or running out fails the level and goes home.</summary>
-public sealed class RevivePanel : Behaviour, IRevivePanel
-{
-    public UiText? m_count;
-    Routine? m_countdown;
-    bool m_closed;
-
-    public void StartCountdown(int seconds)
-    {
-        m_closed = false;
-        if (m_countdown != null) StopCoroutine(m_countdown);
-        m_countdown = StartCoroutine(Countdown(seconds));
-    }
-
-    IEnumerator<Wait> Countdown(int seconds)
-    {
-        for (int s = seconds; s > 0; s--)
+        if (text.Length > 0)
         {
-            if (m_count != null) m_count.Text = s.ToString(CultureInfo.InvariantCulture);
-            yield return Wait.RealSeconds(1);
+            var label = ScreenKit.Stretched(go, "label");
+            label.GetComponent<UiRect>()!.Stretch(10, 14, 10, 4);
+            var t = ScreenKit.Text(label, text, font, 44, ColorF.White, 4);
+            t.ShadowColor = Painter.Ink.WithAlpha(0.5f);
         }
-        Fail();
-    }
-
-    public void NoThanksOnclick() => Fail();
-
-    void Fail()
-    {
-        if (m_closed) return;
-        m_closed = true;
-        if (m_countdown != null) StopCoroutine(m_countdown);
-        GameObject.SetActive(false);
-        GameController.FailLevel();
-        GameServices.Loader.LoadSceneMain(false);
+        // The panels' handlers play the click themselves, first.
+        return go.AddComponent<Button>(b => b.PlaysClickSound = false);
     }
 }

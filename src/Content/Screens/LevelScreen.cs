@@ -65,6 +65,7 @@ public static class LevelScreen
         panels.GetComponent<Canvas>()!.SortOrder = 10;
         var pause = LevelPanels.Pause(panels, gameArt);
         var revive = LevelPanels.Revive(panels, gameArt);
+        var boosts = LevelPanels.Boosts(panels, gameArt);
 
         scene.Create("GamePlayScene").AddComponent<GamePlayScene>(g =>
         {
@@ -73,6 +74,7 @@ public static class LevelScreen
             g.m_mask = mask.GetComponent<UiRect>();
             g.m_panelPause = pause;
             g.m_panelRivive = revive;
+            g.m_panelBoostItems = boosts;
             hud(g);
         });
     }

@@ -36,6 +36,7 @@ public sealed partial class GamePlayScene : Behaviour
     public UiRect? m_noVideoAds;
     public GameObject? m_panelPause;
     public GameObject? m_panelRivive;
+    public GameObject? m_panelBoostItems;
     public GameObject? m_objectTreasureKeys;
     public Sprite?[] m_spriteKeys = new Sprite?[2];
     public GameObject? m_maskObject;
@@ -77,6 +78,7 @@ public sealed partial class GamePlayScene : Behaviour
         MainController.noticeEvent += OnNotice;
         MainController.changeSkinEvent += OnChangeSkin;
         m_subscribed = true;
+        m_panelBoostItems?.GetComponent<PanelBoostItems>()?.Init();
 
         keyTarget = m_keyTarget?.Transform;
         m_ready = false;
@@ -102,6 +104,7 @@ public sealed partial class GamePlayScene : Behaviour
         MainController.updateHeartEvent -= OnUpdateHeart;
         MainController.noticeEvent -= OnNotice;
         MainController.changeSkinEvent -= OnChangeSkin;
+        m_panelBoostItems?.GetComponent<PanelBoostItems>()?.Clear();
         if (keyTarget == m_keyTarget?.Transform) keyTarget = null;
         pointTarget = null;
     }
@@ -213,8 +216,10 @@ public sealed partial class GamePlayScene : Behaviour
             m_bossTarget.GameObject.SetActive(true);
             if (avatar is Sprite sprite) { m_bossTarget.Sprite = sprite; m_bossTarget.SetNativeSize(); }
         }
-        // The boost panel arrives with the in-level panels; until then the boss starts at once.
-        GameController.ReadyPlay();
+        // The boss's offers arrive right after this; with nothing offered (or no panel) the fight starts at once.
+        var boost = m_panelBoostItems?.GetComponent<PanelBoostItems>();
+        if (activeItem && boost != null) boost.Show();
+        else GameController.ReadyPlay();
     }
 
     public void OnUpdatePoint(int remainPoint, Vector3? startPos, int direction)
@@ -411,7 +416,7 @@ public sealed partial class GamePlayScene : Behaviour
     {
         if (m_panelRivive == null) return;
         m_panelRivive.SetActive(true);
-        m_panelRivive.GetComponent<IRevivePanel>()?.StartCountdown(time);
+        m_panelRivive.GetComponent<PanelRivive>()?.SetTime(time);
     }
 
     public void ShowPanelPauseOnclick()
@@ -494,12 +499,6 @@ public sealed partial class GamePlayScene : Behaviour
             .OnComplete(arrived)
             .SetTarget(rect);
     }
-}
-
-/// <summary>The revive offer's panel: counts down and offers to continue (the in-level panels build it).</summary>
-public interface IRevivePanel
-{
-    void StartCountdown(int seconds);
 }
 
 static class GameUtilsText

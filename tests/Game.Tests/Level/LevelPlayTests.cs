@@ -146,7 +146,8 @@ public class LevelPlayTests
         Assert.Equal("0/100", f.Hud.m_textHealth!.Text);
         var panel = f.Hud.m_panelRivive!;
         f.Harness.RunUntil(() => panel.ActiveSelf, 600, "the hero's death ends in the revive offer");
-        panel.GetComponent<Content.RevivePanel>()!.NoThanksOnclick();
+        panel.GetComponent<PanelRivive>()!.CloseOnclick();
+        f.Harness.Seconds(0.6f);
         Assert.Equal(new[] { "LoadSceneMain(False)" }, f.Loader.Calls);
         Assert.False(MainModel.levelResult!.isComplete);
     }
@@ -171,8 +172,8 @@ public class LevelPlayTests
         f.WaitReady();
         f.Hud.ShowPanelPauseOnclick();
         Assert.Equal(0, f.Harness.Time.TimeScale);
-        var pause = f.Hud.m_panelPause!.GetComponent<Content.PausePanel>()!;
-        pause.ResumeOnclick();
+        var pause = f.Hud.m_panelPause!.GetComponent<PanelPause>()!;
+        pause.CloseOnclick();
         Assert.Equal(1, f.Harness.Time.TimeScale);
         f.Hud.ShowPanelPauseOnclick();
         pause.RestartOnclick();
