@@ -52,10 +52,10 @@ public static class LevelPanels
         var art = Art(canvas);
         var renderer = canvas.Scene!.Host.Renderer;
         var (root, box) = Popup(canvas, art, "revive", "Continue?", gameArt.Fonts.Bold, new Vector2(760, 760));
-        var ballHolder = ScreenKit.Element(box, "ball", new(0.5f, 1), new(0, -330), new(200, 200));
+        var ballHolder = ScreenKit.Element(box, "ball", new(0.5f, 1), new(0, -280), new(260, 260));
         var data = canvas.Scene!.Host.Backend.IsHeadless ? HeroSkeleton.Build(null) : HeroArt.Get(renderer).Data;
-        var ball = ballHolder.AddComponent<SkeletonGraphic>(g => { g.SkeletonData = data; g.UnitsPerSkeletonUnit = 130; g.Origin = new Vector2(0.5f, 0.1f); });
-        var count = ScreenKit.Element(box, "count", new(0.5f, 1), new(0, -470), new(300, 100));
+        var ball = ballHolder.AddComponent<SkeletonGraphic>(g => { g.SkeletonData = data; g.UnitsPerSkeletonUnit = 190; g.Origin = new Vector2(0.5f, 0.1f); });
+        var count = ScreenKit.Element(box, "count", new(0.5f, 1), new(0, -450), new(300, 100));
         var countText = ScreenKit.Text(count, "(10)", gameArt.Fonts.Heavy, 80, ColorF.FromHex("#FF8A1F"), 6);
         var panel = root.AddComponent<PanelRivive>(p => { p.m_textTime = countText; p.m_ball = ball; });
         MakeButton(box, art, WidgetArt.ButtonGreen, "REVIVE", gameArt.Fonts.Bold, new(0, -570), new(420, 110)).OnClick.AddListener(panel.RiviveOnclick);
@@ -68,23 +68,26 @@ public static class LevelPanels
     {
         var art = Art(canvas);
         var font = gameArt.Fonts.Bold;
-        var (root, box) = Popup(canvas, art, "boost-items", "Boost the fight", font, new Vector2(1000, 720));
+        var (root, box) = Popup(canvas, art, "boost-items", "Boost the fight", font, new Vector2(1000, 780));
         var panel = root.AddComponent<PanelBoostItems>();
-        panel.m_itemDamage = Row(box, art, gameArt, "item-damage", new(0, -200), ColorF.FromHex("#E5483B"), panel.BuyItemDamageOnclick, panel.GetItemDamageOnclick);
-        panel.m_itemHealth = Row(box, art, gameArt, "item-health", new(0, -390), ColorF.FromHex("#3BB86A"), panel.BuyItemHealthOnclick, panel.GetItemHealthOnclick);
-        MakeButton(box, art, WidgetArt.ButtonBlue, "FIGHT", font, new(0, -590), new(360, 100)).OnClick.AddListener(panel.CloseOnclick);
+        var levelArt = LevelArt.Get(canvas.Scene!.Host.Renderer);
+        panel.m_itemDamage = Row(box, art, gameArt, "item-damage", new(0, -250), ColorF.FromHex("#E5483B"), art[WidgetArt.Gem], panel.BuyItemDamageOnclick, panel.GetItemDamageOnclick);
+        panel.m_itemHealth = Row(box, art, gameArt, "item-health", new(0, -440), ColorF.FromHex("#3BB86A"), levelArt[LevelArt.Heart], panel.BuyItemHealthOnclick, panel.GetItemHealthOnclick);
+        MakeButton(box, art, WidgetArt.ButtonBlue, "FIGHT", font, new(0, -650), new(360, 100)).OnClick.AddListener(panel.CloseOnclick);
         root.SetActive(false);
         return root;
     }
 
-    static GameObject Row(GameObject box, SpriteAtlas art, GameArt gameArt, string name, Vector2 at, ColorF accent, Action buy, Action get)
+    static GameObject Row(GameObject box, SpriteAtlas art, GameArt gameArt, string name, Vector2 at, ColorF accent, Sprite iconSprite, Action buy, Action get)
     {
         var row = ScreenKit.Element(box, name, new(0.5f, 1), at, new(880, 170));
         row.AddComponent<UiImage>(i => { i.Sprite = art[WidgetArt.Row]; i.Type = UiImageType.Sliced; i.BorderScale = 0.8f; });
         var icon = ScreenKit.Element(row, "icon", new(0, 0.5f), new(80, 0), new(110, 110));
-        icon.AddComponent<UiImage>(i => { i.Sprite = art[WidgetArt.Gem]; i.Color = accent; i.PreserveAspect = true; });
-        var title = ScreenKit.Element(row, "title", new(0, 0.5f), new(150, 0), new(300, 90), new(0, 0.5f));
-        ScreenKit.Text(title, "X2 DAMAGE", gameArt.Fonts.Heavy, 50, accent, 4).Align = TextAlign.Left;
+        icon.AddComponent<UiImage>(i => { i.Sprite = iconSprite; i.PreserveAspect = true; });
+        var title = ScreenKit.Element(row, "title", new(0, 0.5f), new(150, 0), new(330, 90), new(0, 0.5f));
+        var titleText = ScreenKit.Text(title, "X2 DAMAGE", gameArt.Fonts.Heavy, 46, accent, 4);
+        titleText.Align = TextAlign.Left;
+        titleText.BestFit = true;
         var buyButton = MakeButton(row, art, WidgetArt.ButtonOrange, "", gameArt.Fonts.Bold, new(130, -85), new(220, 100), new(0.5f, 1));
         buyButton.GameObject.Name = "button-buy";
         var price = ScreenKit.Element(buyButton.GameObject, "text", new(0.5f, 0.5f), new(25, 4), new(150, 70));

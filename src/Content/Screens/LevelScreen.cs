@@ -77,6 +77,7 @@ public static class LevelScreen
             g.m_panelBoostItems = boosts;
             hud(g);
         });
+        PanelShowcase.Attach(scene);
     }
 
     /// <summary>Makes the HUD and returns how to hand its pieces to the controller.</summary>

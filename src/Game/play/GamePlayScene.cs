@@ -123,6 +123,8 @@ public sealed partial class GamePlayScene : Behaviour
 
     protected override void Update()
     {
+        // On a keyboard, Escape pauses like the pause button.
+        if (m_ready && Host.Input.WasKeyPressed(Key.Escape) && m_panelPause is { ActiveSelf: false }) ShowPanelPauseOnclick();
         // Coins have no hub event of their own; the count is shown when it changes.
         if (m_textCoin != null && MainModel.levelCoin != m_shownCoin)
         {
