@@ -8,6 +8,8 @@ public static class LevelLayers
     public const int Ground = 8;
     public const int Player = 9;
     public const int Border = 10;
+    /// <summary>Monsters' solid bodies: they stand on the ground and pass through the hero and one another (their trigger areas do the touching).</summary>
+    public const int Monster = 11;
 
     public const int GroundMask = 1 << Ground;
     public const int BorderMask = 1 << Border;
@@ -18,6 +20,9 @@ public static class LevelLayers
         layers.SetName(Ground, "Ground");
         layers.SetName(Player, "Player");
         layers.SetName(Border, "Border");
+        layers.SetName(Monster, "Monster");
+        layers.IgnoreLayerCollision(Monster, Player);
+        layers.IgnoreLayerCollision(Monster, Monster);
         for (int i = 0; i < PhysicsLayers.Count; i++) layers.IgnoreLayerCollision(Border, i);
     }
 }
