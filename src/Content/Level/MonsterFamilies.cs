@@ -145,7 +145,7 @@ public static class MonsterFamilies
         var go = Root(p, "monster-turret");
         int facing = p.GetInt("facing", -1) >= 0 ? 1 : -1;
         var rb = go.AddComponent<Rigidbody2D>(r => { r.BodyType = RigidbodyType2D.Kinematic; r.GravityScale = 5; r.UseAutoMass = false; r.Mass = 2; r.FreezeRotation = true; });
-        go.AddComponent<BoxCollider2D>(b => { b.Size = new Vector2(1.2f, 1.2f); b.Offset = new Vector2(0, 0.6f); });
+        go.AddComponent<BoxCollider2D>(b => { b.Size = new Vector2(1.2f, 1.2f); b.Offset = new Vector2(0, 0.6f); b.Material = new PhysicsMaterial2D(0, 0); });
         var area = Trigger(go, "area", new Vector2(0, 0.65f), new Vector2(1.3f, 1.3f));
         area.AddComponent<ObjectMonsterFireChild>();
         // The look holds the muzzle: a turret facing right is mirrored, and so its muzzle's scale carries the way it shoots.
@@ -176,7 +176,7 @@ public static class MonsterFamilies
         var go = new GameObject("monster-roller") { Tag = "monster-move-ground" };
         go.Transform.Position = p.Position + new Vector2(0, 0.6f);
         var rb = go.AddComponent<Rigidbody2D>(r => { r.GravityScale = 3; r.UseAutoMass = false; r.Mass = 2; r.Drag = 1.5f; r.SleepingAllowed = false; });
-        var col = go.AddComponent<CircleCollider2D>(c => { c.Radius = 0.55f; c.Material = new PhysicsMaterial2D(0.6f, 0.1f); });
+        var col = go.AddComponent<CircleCollider2D>(c => { c.Radius = 0.55f; c.Material = new PhysicsMaterial2D(0.6f, 0f); });
         Trigger(go, "area", Vector2.Zero, new Vector2(1.3f, 1.3f), circle: true);
         var body = go.CreateChild("body");
         var fig = body.CreateChild("figure");

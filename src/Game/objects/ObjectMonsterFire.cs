@@ -23,6 +23,7 @@ public sealed class ObjectMonsterFire : Behaviour, IPhysicsCallbacks, IMonster
     public bool m_dead;
     Routine? m_cycle;
     bool m_landed;
+    double m_deadAt;
 
     public bool IsDead => m_dead;
     public int ContactDamage => healthReducee;
@@ -100,18 +101,18 @@ public sealed class ObjectMonsterFire : Behaviour, IPhysicsCallbacks, IMonster
         StopCoroutine(m_cycle);
         m_cycle = null;
         m_dead = true;
+        m_deadAt = Time.TimeSinceStart;
         MonsterKit.Sound(GameConstant.AUDIO_BALL_HURT_ENEMI, 10, Transform.Position);
         MonsterKit.Play(m_figure, MonsterKit.Hurt, false);
-        if (m_rigidbody != null)
-        {
-            m_rigidbody.BodyType = RigidbodyType2D.Dynamic;
-            m_rigidbody.AddForce(new Vector2(direction * 700, 2000));
-        }
+        MonsterKit.Fall(m_rigidbody);
+        m_rigidbody?.AddForce(new Vector2(direction * 700, 2000));
     }
 
     public void OnCollisionEnter2D(Collision2D collision)
     {
         if (!m_dead || m_landed || !collision.GameObject.CompareTag("ground")) return;
+        // It stood still on the ground until now: the first touch after the push is where it stood, not a landing.
+        if (Time.TimeSinceStart - m_deadAt < 0.1) return;
         m_landed = true;
         MonsterKit.Freeze(m_rigidbody);
         if (m_body != null)
