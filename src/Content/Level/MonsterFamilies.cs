@@ -11,6 +11,12 @@ namespace Content;
 /// </summary>
 public static class MonsterFamilies
 {
+    /// <summary>Turns the stun stars round over the boss's head.</summary>
+    public sealed class Spinner : Behaviour
+    {
+        protected override void Update() => Transform.LocalRotation += 180 * Time.DeltaTime;
+    }
+
     static readonly FieldSpec Damage = new("damage", FieldKind.Integer);
 
     public static void Register(IRenderer renderer, bool headless)
@@ -30,6 +36,70 @@ public static class MonsterFamilies
         LevelObjects.Register(new LevelObjectType("fly3",
             [.. flyer, new("bullet-damage", FieldKind.Integer), new("bullet-speed", FieldKind.Number), new("shoot", FieldKind.Number)],
             (p, _) => Flyer<ObjectMonsterFly3>(p, Data(MonsterLooks.Bomber), Atlas(), Data(MonsterLooks.Shot))) { TakesPath = true });
+    }
+
+    static readonly FieldSpec[] BossFields =
+    [
+        new("health", FieldKind.Integer), new("damage", FieldKind.Integer), new("hit", FieldKind.Integer), new("stun", FieldKind.Number),
+        new("boost-damage", FieldKind.Point), new("boost-health", FieldKind.Point),
+    ];
+
+    /// <summary>Registers the bosses (the level's portrait comes from the level art).</summary>
+    public static void RegisterBosses(IRenderer renderer, bool headless)
+    {
+        LevelObjects.Register(new LevelObjectType("boss1", BossFields,
+            (p, _) => Boss1(p, MonsterLooks.Data(MonsterLooks.Jumper, renderer, headless), MonsterLooks.Atlas(renderer, headless), headless ? null : LevelArt.Get(renderer)[LevelArt.Boss])));
+    }
+
+    /// <summary>The fields every boss reads: health, damages, stun length and the offers ("price,ratio"; absent: not offered).</summary>
+    static void BossSettings(ObjectBoss b, PlacedObject p)
+    {
+        b.m_healthPoint = p.GetInt("health", 100);
+        b.m_damage = p.GetInt("damage", 50);
+        b.m_hitDamage = p.GetInt("hit", 20);
+        b.m_timeStun = p.GetFloat("stun", 5);
+        if (p.Fields.ContainsKey("boost-damage"))
+        {
+            var v = p.GetVector("boost-damage", Vector2.Zero);
+            b.m_itemDamage = new BoostDamageItem { price = (int)v.X, ratio = (int)v.Y, active = true };
+        }
+        if (p.Fields.ContainsKey("boost-health"))
+        {
+            var v = p.GetVector("boost-health", Vector2.Zero);
+            b.m_itemHealth = new BoostHealthItem { price = (int)v.X, ratio = (int)v.Y, active = true };
+        }
+    }
+
+    static GameObject StunStars(GameObject boss, SpriteAtlas? atlas, float height)
+    {
+        var stun = boss.CreateChild("stun");
+        stun.Transform.LocalPosition = new Vector2(0, height);
+        for (int i = 0; i < 3; i++)
+        {
+            var star = stun.CreateChild("star" + i);
+            star.Transform.LocalPosition = new Vector2((i - 1) * 0.7f, i == 1 ? 0.3f : 0);
+            star.Transform.LocalScale = new Vector2(0.6f);
+            star.AddComponent<SpriteRenderer>(r => { r.Sprite = atlas?["monster/stun"]; r.SortingLayer = 5; r.SortingOrder = 30; });
+        }
+        stun.AddComponent<Spinner>();
+        return stun;
+    }
+
+    static GameObject Boss1(PlacedObject p, SkeletonData data, SpriteAtlas? atlas, Sprite? avatar)
+    {
+        var go = new GameObject("boss1");
+        go.Transform.Position = p.Position;
+        go.AddComponent<Rigidbody2D>(r => { r.BodyType = RigidbodyType2D.Kinematic; r.SleepingAllowed = false; });
+        var col = go.AddComponent<BoxCollider2D>(b => { b.Size = new Vector2(2.6f, 2.6f); b.Offset = new Vector2(0, 1.4f); b.IsTrigger = true; });
+        var figure = Figure(go, data, -0.05f);
+        var stun = StunStars(go, atlas, 3.6f);
+        var boss = go.AddComponent<ObjectBoss1>(b =>
+        {
+            BossSettings(b, p);
+            b.m_animation = figure; b.m_collider = col; b.m_effectStun = stun; b.m_avatar = avatar;
+            b.m_effectBlood = Blood(atlas); b.m_effectDead = Burst(atlas, Tone(MonsterLooks.Jumper));
+        });
+        return go;
     }
 
     static GameObject Root(PlacedObject p, string name)

@@ -28,7 +28,9 @@ public static class MonsterLooks
     public static readonly MonsterLook Bomber = new("bomber", MonsterShape.Bomber, "#9AA5B1", "#343A40", "#FF6B6B", 1.3f);
     public static readonly MonsterLook Shot = new("shot", MonsterShape.Bullet, "#FFD43B", "#F76707", "#FFF3BF", 0.45f);
 
-    public static readonly MonsterLook[] All = { Walker, Static, Turret, Roller, Bat, Bee, Bomber, Shot };
+    public static readonly MonsterLook Jumper = new("jumper", MonsterShape.Blob, "#FF9F6B", "#C2410C", "#FFE066", 3.2f);
+
+    public static readonly MonsterLook[] All = { Walker, Static, Turret, Roller, Bat, Bee, Bomber, Shot, Jumper };
 
     static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
     static readonly Dictionary<(string, bool), SkeletonData> s_headless = new();

@@ -97,6 +97,9 @@ internal static class MonsterAnimations
         Dead(d.AddAnimation("dead", 0.45f));
         Stun(d.AddAnimation("stun", 1f));
         Jump(d.AddAnimation("jump", 1f));
+        Jump(d.AddAnimation("jump_1", 1f));
+        Jump(d.AddAnimation("jump1", 1f));
+        Attack(d.AddAnimation("attack2", 0.7f), look);
         var bullet = d.AddAnimation("bullet", 0.4f);
         bullet.Rotate("body", 0, 0).Rotate("body", 0.2f, 8).Rotate("body", 0.4f, 0);
         bullet.Scale("body", 0, 1, 1, Ease.InOutSine).Scale("body", 0.2f, 1.1f, 0.9f, Ease.InOutSine).Scale("body", 0.4f, 1, 1);

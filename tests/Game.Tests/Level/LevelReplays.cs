@@ -38,7 +38,7 @@ public class LevelReplays
         foreach (var k in held) f.Harness.Release(k);
     }
 
-    public static TheoryData<string> Levels => new() { "monsters-1", "monsters-2" };
+    public static TheoryData<string> Levels => new() { "monsters-1", "monsters-2", "boss-1" };
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -52,10 +52,17 @@ public class LevelReplays
 
         using var f = new LevelFixture(new() { [name] = LevelText(name) });
         int monsters = Monsters(f).Count;
-        Assert.True(monsters > 0);
+        var bosses = f.Scene.FindObjectsOfTypeList<ObjectBoss>();
+        Assert.True(monsters > 0 || bosses.Count > 0);
         Play(f, replay!);
         f.Harness.RunUntil(() => f.Loader.Calls.Count > 0, 600, "the level completes");
         Assert.True(MainModel.levelResult is { isComplete: true }, $"{name}: the replay did not win (health {MainModel.health})");
+        if (bosses.Count > 0)
+        {
+            Assert.All(bosses, b => Assert.True(b.Killed, "the boss was beaten"));
+            Assert.True(MainModel.remainPoint <= 0);
+            return;
+        }
         // The way was fought through: some monsters fell to the sword.
         Assert.True(monsters - Monsters(f).Count >= 2, $"{name}: {Monsters(f).Count} of {monsters} monsters still alive: {string.Join(", ", Monsters(f).Select(m => ((Behaviour)m).GameObject.Name + "@" + ((Behaviour)m).Transform.Position))}; health {MainModel.health}");
         Assert.DoesNotContain(f.Log.Entries, e => e.Level >= LogLevel.Error);
@@ -79,6 +86,22 @@ public class LevelReplays
             if (f.Hud.IsReady && hero != null)
             {
                 var p = hero.Transform.Position;
+                var boss = f.Scene.FindObjectsOfTypeList<ObjectBoss>().FirstOrDefault(b => !b.Killed && !b.IsDestroyed);
+                if (boss != null)
+                {
+                    // Wait while it attacks; close in and slash while it is stunned.
+                    float d = boss.Transform.Position.X - p.X;
+                    if (boss is ObjectBoss1 { m_state: ObjectBoss1.State.Stun })
+                    {
+                        if (d > 2.3f) keys.Add(Key.Right);
+                        else if (d < 1.9f) keys.Add(Key.Left);
+                        if (d > 1.7f && d < 2.7f && frame - lastSlash > 8) { keys.Add(Key.S); lastSlash = frame; }
+                    }
+                    else if (MathF.Abs(d) < 4) keys.Add(d > 0 ? Key.Left : Key.Right);
+                    Frame(f, replay, keys);
+                    frame++;
+                    continue;
+                }
                 bool wall = world.Raycast(p, Vector2.UnitX, 1.2f, LevelLayers.GroundMask).Collider != null;
                 bool threat = false, close = false, bulletNear = false;
                 foreach (var m in Monsters(f))
@@ -94,12 +117,17 @@ public class LevelReplays
                 if (threat && frame - lastSlash > 6) { keys.Add(Key.S); lastSlash = frame; }
                 if (wall || bulletNear) keys.Add(Key.Space);
             }
-            replay.Frames.Add(new InputFrame(f.Harness.Backend.FixedFrameTime, keys.ToArray(), Vector2.Zero, [], []));
-            foreach (var k in new[] { Key.Right, Key.S, Key.Space }) if (!keys.Contains(k)) f.Harness.Release(k);
-            foreach (var k in keys) f.Harness.Hold(k);
-            f.Harness.Step();
+            Frame(f, replay, keys);
             frame++;
         }
         File.WriteAllText(path, replay.Write());
+    }
+
+    static void Frame(LevelFixture f, InputReplay replay, List<Key> keys)
+    {
+        replay.Frames.Add(new InputFrame(f.Harness.Backend.FixedFrameTime, keys.ToArray(), Vector2.Zero, [], []));
+        foreach (var k in new[] { Key.Left, Key.Right, Key.S, Key.Space }) if (!keys.Contains(k)) f.Harness.Release(k);
+        foreach (var k in keys) f.Harness.Hold(k);
+        f.Harness.Step();
     }
 }

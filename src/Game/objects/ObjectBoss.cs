@@ -1,0 +1,287 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// What every boss shares: activation with its portrait and offers, the boosts bought, contact damage,
+/// being hurt off the level's target count, death with the coins shown again, and freezing while the hero is
+/// stopped (resumed, with the health it had, when the hero is revived at a checkpoint).
+/// </summary>
+public abstract class ObjectBoss : Behaviour, IPhysicsCallbacks
+{
+    public const string ANIM_IDLE = "stand", ANIM_STUN = "stun", ANIM_DEAD = "dead", ANIM_HIT = "hit";
+
+    public int m_healthPoint = 100;
+    public int m_damage = 50;
+    public int m_hitDamage = 20;
+    public float m_timeStun = 5;
+    public BoostDamageItem m_itemDamage = new();
+    public BoostHealthItem m_itemHealth = new();
+    public SkeletonAnimation? m_animation;
+    public GameObject? m_effectStun;
+    public Sprite? m_avatar;
+    public Collider2D? m_collider;
+    public GameObject? m_effectDead;
+    public GameObject? m_effectBlood;
+    public GameObject? m_ball;
+    public bool m_dead;
+
+    protected Routine? m_routine;
+    bool m_subscribed;
+    bool m_removed;
+
+    public bool IsDead => m_dead;
+    /// <summary>Dead for good (not only frozen).</summary>
+    public bool Killed { get; private set; }
+
+    protected override void Awake()
+    {
+        GameController.readyEvent += OnReady;
+        GameController.useBoostItemEvent += OnUseBoostItem;
+        GameController.readyPlayEvent += OnReadyPlay;
+        GameController.stopPlayerEvent += OnFinish;
+        GameController.loadSavePointEvent += OnResetSavePoint;
+        m_subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_subscribed)
+        {
+            GameController.readyEvent -= OnReady;
+            GameController.useBoostItemEvent -= OnUseBoostItem;
+            GameController.readyPlayEvent -= OnReadyPlay;
+            GameController.stopPlayerEvent -= OnFinish;
+            GameController.loadSavePointEvent -= OnResetSavePoint;
+            m_subscribed = false;
+        }
+        Host.Tweens.Kill(Transform);
+        Host.Tweens.Kill(this);
+        if (m_animation?.AnimationState != null) m_animation.AnimationState.Complete -= OnAnimationComplete;
+    }
+
+    protected override void Start()
+    {
+        GameController.ActiveCoin(false);
+        m_effectStun?.SetActive(false);
+        m_ball = Scene?.FindWithTag("Player");
+        if (m_animation?.AnimationState != null) m_animation.AnimationState.Complete += OnAnimationComplete;
+        Play(ANIM_IDLE, true);
+    }
+
+    protected void Play(string name, bool loop) => m_animation?.AnimationState?.SetAnimation(0, name, loop);
+
+    protected static void Sound(string name, float distance, Vector2 at) => SoundManager.PlaySound3D(name, distance, false, at);
+
+    public void OnReady()
+    {
+        GameController.ActiveBoss(m_avatar, m_itemDamage.active || m_itemHealth.active);
+        GameController.ActiveBoostItem(m_itemDamage);
+        GameController.ActiveBoostItem(m_itemHealth);
+    }
+
+    /// <summary>A bought boost: hits count <c>ratio</c> times, contact costs 1/<c>ratio</c>. A ratio of 0 or less is ignored (it would divide by zero).</summary>
+    public void OnUseBoostItem(object? item)
+    {
+        switch (item)
+        {
+            case BoostDamageItem when m_itemDamage.ratio > 0: m_hitDamage *= m_itemDamage.ratio; break;
+            case BoostHealthItem when m_itemHealth.ratio > 0: m_damage /= m_itemHealth.ratio; break;
+        }
+    }
+
+    public void OnReadyPlay()
+    {
+        // The level places the hero after its objects have started: look again.
+        if (m_ball == null || m_ball.IsDestroyed) m_ball = Scene?.FindWithTag("Player");
+        if (m_ball == null || Killed) return;
+        StopRoutine();
+        m_routine = StartCoroutine(Opening());
+    }
+
+    IEnumerator<Wait> Opening()
+    {
+        OnOpening();
+        Play(ANIM_IDLE, true);
+        yield return Wait.Seconds(2);
+        if (m_dead) yield break;
+        m_routine = StartCoroutine(Cycle());
+    }
+
+    protected virtual void OnOpening() { }
+
+    /// <summary>The boss's attack cycle, run until it dies or is frozen.</summary>
+    protected abstract IEnumerator<Wait> Cycle();
+
+    protected void StopRoutine()
+    {
+        StopCoroutine(m_routine);
+        m_routine = null;
+    }
+
+    /// <summary>States in which a hit plays no "hit" (the boss is in the middle of a move).</summary>
+    protected abstract bool Uninterruptible { get; }
+    protected abstract bool Stunned { get; }
+    protected abstract bool Standing { get; }
+
+    public void OnFinish(bool isFinish) => m_dead = true;
+
+    public void OnResetSavePoint(Vector2? position)
+    {
+        if (Killed) return;
+        m_dead = false;
+        OnReadyPlay();
+    }
+
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        if (m_dead) return;
+        if (other.GameObject.CompareTag("weapon")) OnWeaponHit();
+        else if (MonsterKit.IsHero(other)) HurtHero();
+    }
+
+    /// <summary>The hero touched the boss or one of its hurt relays.</summary>
+    public void HurtHero()
+    {
+        if (!m_dead) GameController.UpdateHealth(-m_damage);
+    }
+
+    public virtual void OnWeaponHit()
+    {
+        if (m_dead) return;
+        Sound(GameConstant.AUDIO_BOSS_HIT, 5, Transform.Position);
+        MonsterKit.Effect(this, m_effectBlood, Transform.Position + BloodOffset, 1);
+        Hurt();
+    }
+
+    protected virtual Vector2 BloodOffset => new(0, 1);
+
+    public void Hurt()
+    {
+        m_healthPoint -= m_hitDamage;
+        GameController.UpdatePoint(m_hitDamage, null, 0);
+        if (m_healthPoint <= 0)
+        {
+            StopRoutine();
+            StopAllCoroutines();
+            OnDying();
+            Die();
+            return;
+        }
+        if (!Uninterruptible) Play(ANIM_HIT, false);
+    }
+
+    protected virtual void OnDying() => Host.Tweens.Kill(Transform);
+
+    void Die()
+    {
+        Sound(GameConstant.AUDIO_BALL_HURT_ENEMI, 10, Transform.Position);
+        m_dead = true;
+        Killed = true;
+        if (m_collider != null) m_collider.Enabled = false;
+        m_effectStun?.SetActive(false);
+        GameController.ActiveCoin(true);
+        if (m_animation == null) Remove();
+        else Play(ANIM_DEAD, false);
+    }
+
+    void OnAnimationComplete(TrackEntry entry)
+    {
+        switch (entry.Animation.Name)
+        {
+            case ANIM_HIT when !m_dead:
+                if (Stunned) Play(ANIM_STUN, true);
+                else if (Standing) Play(ANIM_IDLE, true);
+                break;
+            case ANIM_DEAD when Killed:
+                Remove();
+                break;
+            default:
+                OnComplete(entry);
+                break;
+        }
+    }
+
+    protected virtual void OnComplete(TrackEntry entry) { }
+
+    void Remove()
+    {
+        if (m_removed) return;
+        m_removed = true;
+        GameController.ActiveMagnet();
+        MonsterKit.Effect(this, m_effectDead, Transform.Position + new Vector2(0, 0.7f));
+        Destroy(GameObject);
+    }
+
+    /// <summary>How far towards the hero a jump goes: the hero's x less the boss's, at most 5 either way.</summary>
+    protected float Reach() => m_ball == null ? 0 : Math.Clamp(m_ball.Transform.Position.X - Transform.Position.X, -5f, 5f);
+}
+
+/// <summary>A boss's hurt relay: the hero's body touching it costs the boss's contact damage (set in the template).</summary>
+public sealed class ObjectBoss1Child : Behaviour, IPhysicsCallbacks
+{
+    public ObjectBoss? m_boss;
+
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        if (m_boss != null && !m_boss.m_dead && MonsterKit.IsHero(other)) m_boss.HurtHero();
+    }
+}
+
+/// <summary>The jumper: three jumps towards the hero, then stunned for a while, and again.</summary>
+public sealed class ObjectBoss1 : ObjectBoss
+{
+    public const string ANIM_JUMP = "jump_1";
+    public enum State { Idle = 0, Jump = 1, Stun = 2 }
+
+    public State m_state;
+    public int m_countJump;
+
+    protected override bool Uninterruptible => m_state == State.Jump;
+    protected override bool Stunned => m_state == State.Stun;
+    protected override bool Standing => m_state == State.Idle;
+
+    protected override void OnOpening() => m_state = State.Idle;
+
+    protected override IEnumerator<Wait> Cycle()
+    {
+        m_countJump = 0;
+        while (true)
+        {
+            // Prepare.
+            m_state = State.Idle;
+            Play(ANIM_IDLE, true);
+            m_effectStun?.SetActive(false);
+            m_countJump += 1;
+            if (m_dead) yield break;
+            yield return Wait.Seconds(0.5f);
+            if (m_dead) yield break;
+
+            // Jump.
+            m_state = State.Jump;
+            Sound(GameConstant.AUDIO_BOSS_JUMP, 10, Transform.Position);
+            Play(ANIM_JUMP, false);
+            var p = Transform.Position;
+            bool landed = false;
+            Transform.DoJump(new Vector2(p.X + Reach(), p.Y), 5, 1, 1).SetEase(Ease.Linear).SetTarget(Transform).OnComplete(() => landed = true);
+            GameController.ShakeCamera();
+            yield return Wait.Until(() => landed);
+            if (m_dead) yield break;
+
+            // Landing.
+            Sound(GameConstant.AUDIO_BOSS_LANDING, 10, Transform.Position);
+            GameController.ShakeCamera();
+            if (m_countJump <= 2) continue;
+
+            // Stun.
+            Sound(GameConstant.AUDIO_BOSS_STUN, 10, Transform.Position);
+            m_state = State.Stun;
+            m_countJump = 0;
+            m_effectStun?.SetActive(true);
+            Play(ANIM_STUN, true);
+            yield return Wait.Seconds(m_timeStun);
+            if (m_dead) yield break;
+        }
+    }
+}
