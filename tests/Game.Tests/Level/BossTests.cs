@@ -1,0 +1,142 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Tests.Level;
+
+/// <summary>The bosses on the real level screen: their cycles at fixed steps, what they cost and take, boosts.</summary>
+public class BossTests
+{
+    static LevelFixture Open(string boss, float heroX = 2, bool waitReady = true)
+    {
+        var f = new LevelFixture(new() { ["boss"] = $"""
+            bounds -4 -3 60 24
+            hero {heroX.ToString(System.Globalization.CultureInfo.InvariantCulture)} 0.6
+            ground -4 -8 64 8
+            {boss}
+            """ });
+        if (waitReady) f.WaitReady();
+        return f;
+    }
+
+    static T Only<T>(LevelFixture f) where T : class => f.Scene.FindObjectsOfTypeList<T>().Single();
+    static Collider2D HeroBody(LevelFixture f) => f.Hero!.GetComponent<CircleCollider2D>()!;
+    static Collider2D Weapon(LevelFixture f) => f.Hero!.Transform.Find("weapon")!.GameObject.GetComponent<Collider2D>()!;
+
+    [Fact]
+    public void The_jumper_stands_two_seconds_then_jumps_three_times_towards_the_hero_then_is_stunned_five_seconds()
+    {
+        using var f = Open("object boss1 30 0", waitReady: false);
+        var boss = Only<ObjectBoss1>(f);
+        // Record the state every frame from the moment play starts.
+        f.WaitReady();
+        var states = new List<(double T, ObjectBoss1.State S, int Jumps, float X)>();
+        double t0 = f.Harness.Time.TimeSinceStart;
+        for (int i = 0; i < 60 * 14; i++)
+        {
+            f.Harness.Step();
+            states.Add((f.Harness.Time.TimeSinceStart - t0, boss.m_state, boss.m_countJump, boss.Transform.Position.X));
+        }
+        double FirstTime(Func<(double T, ObjectBoss1.State S, int Jumps, float X), bool> p) => states.First(p).T;
+        // Opening 2 s, then (0.5 s stand, 1 s jump) three times, then 5 s of stun.
+        Assert.Equal(2.5, FirstTime(s => s.S == ObjectBoss1.State.Jump), 1);
+        Assert.Equal(4.0, FirstTime(s => s.S == ObjectBoss1.State.Jump && s.Jumps == 2), 1);
+        Assert.Equal(5.5, FirstTime(s => s.S == ObjectBoss1.State.Jump && s.Jumps == 3), 1);
+        Assert.Equal(6.5, FirstTime(s => s.S == ObjectBoss1.State.Stun), 1);
+        Assert.Equal(11.5, FirstTime(s => s.T > 7 && s.S == ObjectBoss1.State.Idle), 1);
+        Assert.True(boss.m_effectStun!.ActiveSelf == false);
+        // Each jump goes at most 5 units towards the hero: 30 -> 25 -> 20 -> 15.
+        Assert.Equal(15, states.First(s => s.S == ObjectBoss1.State.Stun).X, 1);
+    }
+
+    public static TheoryData<string, int, int, int> Boosts => new()
+    {
+        // boss fields, hits to kill, hero health after one contact, target count at the end
+        { "", 5, 50, 0 },
+        { "  boost-damage 100,2", 3, 50, -20 },
+        { "  boost-health 100,2", 5, 75, 0 },
+        { "  boost-damage 100,3\n  boost-health 100,5", 2, 90, -20 },
+        // A ratio of 0 (or less) is ignored: no division by zero, no hits made worthless.
+        { "  boost-damage 100,0\n  boost-health 100,0", 5, 50, 0 },
+        { "  boost-damage 100,-2\n  boost-health 100,-1", 5, 50, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boosts))]
+    public void Hits_and_contact_with_and_without_boosts(string fields, int hitsToKill, int healthAfterContact, int targetsLeft)
+    {
+        using var f = Open("object boss1 30 0\n" + (fields.Length > 0 ? fields : "  name boss"), waitReady: false);
+        var boss = Only<ObjectBoss1>(f);
+        MainModel.totalCoin = 1000;
+        var panel = f.Hud.m_panelBoostItems!.GetComponent<PanelBoostItems>()!;
+        f.WaitReady();
+        // Buy every offer there is.
+        panel.BuyItemDamageOnclick();
+        panel.BuyItemHealthOnclick();
+        panel.CloseOnclick();
+
+        boss.OnTriggerEnter2D(HeroBody(f));
+        Assert.Equal(healthAfterContact, MainModel.health);
+        int hits = 0;
+        while (!boss.Killed && hits < 10) { boss.OnTriggerEnter2D(Weapon(f)); hits++; }
+        Assert.Equal(hitsToKill, hits);
+        Assert.Equal(targetsLeft, MainModel.remainPoint);
+        // Dead: no more contact damage.
+        boss.OnTriggerEnter2D(HeroBody(f));
+        Assert.Equal(healthAfterContact, MainModel.health);
+    }
+
+    [Fact]
+    public void Five_hits_count_the_points_off_and_the_death_shows_the_coins_and_turns_the_magnet_on()
+    {
+        using var f = Open("object boss1 30 0");
+        var boss = Only<ObjectBoss1>(f);
+        var points = new List<int>();
+        var coins = new List<bool>();
+        int magnets = 0;
+        GameController.updatePointEvent += (p, _, _) => points.Add(p);
+        GameController.activeCoinEvent += coins.Add;
+        GameController.activeMagnetEvent += () => magnets++;
+        for (int i = 0; i < 5; i++) boss.OnWeaponHit();
+        Assert.Equal(new[] { 80, 60, 40, 20, 0 }, points);
+        Assert.Equal(new[] { true }, coins);
+        Assert.Equal(0, magnets);
+        f.Harness.RunUntil(() => boss.IsDestroyed, 120, "the dead animation ends");
+        Assert.Equal(1, magnets);
+    }
+
+    [Fact]
+    public void A_hit_in_the_air_plays_no_hit_while_standing_it_does_and_returns_to_stand()
+    {
+        using var f = Open("object boss1 30 0\n  health 1000");
+        var boss = Only<ObjectBoss1>(f);
+        string Anim() => boss.m_animation!.AnimationState!.GetCurrent(0)!.Animation.Name;
+        f.Harness.RunUntil(() => boss.m_state == ObjectBoss1.State.Jump, 300, "the first jump");
+        boss.OnWeaponHit();
+        Assert.Equal(ObjectBoss1.ANIM_JUMP, Anim());
+        f.Harness.RunUntil(() => boss.m_state == ObjectBoss1.State.Stun, 400, "the stun");
+        boss.OnWeaponHit();
+        Assert.Equal(ObjectBoss.ANIM_HIT, Anim());
+        f.Harness.Seconds(0.6f);
+        Assert.Equal(ObjectBoss.ANIM_STUN, Anim());
+    }
+
+    [Fact]
+    public void The_hero_stopping_freezes_the_boss_and_a_revival_restarts_it_with_its_health()
+    {
+        using var f = Open("object boss1 30 0");
+        var boss = Only<ObjectBoss1>(f);
+        boss.OnWeaponHit();
+        GameController.StopPlayer(false);
+        boss.OnWeaponHit();
+        boss.OnTriggerEnter2D(HeroBody(f));
+        Assert.Equal(80, boss.m_healthPoint);
+        Assert.Equal(100, MainModel.health);
+        float x = boss.Transform.Position.X;
+        f.Harness.Seconds(6);
+        Assert.Equal(x, boss.Transform.Position.X, 2);
+        GameController.DoRevival();
+        f.Harness.Seconds(3.6f);
+        Assert.NotEqual(x, boss.Transform.Position.X);
+        Assert.Equal(80, boss.m_healthPoint);
+    }
+}
