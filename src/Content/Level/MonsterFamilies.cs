@@ -49,6 +49,36 @@ public static class MonsterFamilies
     {
         LevelObjects.Register(new LevelObjectType("boss1", BossFields,
             (p, _) => Boss1(p, MonsterLooks.Data(MonsterLooks.Jumper, renderer, headless), MonsterLooks.Atlas(renderer, headless), headless ? null : LevelArt.Get(renderer)[LevelArt.Boss])));
+        LevelObjects.Register(new LevelObjectType("boss2", [.. BossFields, new("jump", FieldKind.Number), new("bullet-speed", FieldKind.Number)],
+            (p, _) => Boss2(p, MonsterLooks.Data(MonsterLooks.Shooter, renderer, headless), MonsterLooks.Data(MonsterLooks.BigShot, renderer, headless),
+                MonsterLooks.Atlas(renderer, headless), headless ? null : LevelArt.Get(renderer)[LevelArt.Boss])));
+    }
+
+    static GameObject Boss2(PlacedObject p, SkeletonData data, SkeletonData shot, SpriteAtlas? atlas, Sprite? avatar)
+    {
+        var go = new GameObject("boss2");
+        go.Transform.Position = p.Position;
+        go.AddComponent<Rigidbody2D>(r => { r.BodyType = RigidbodyType2D.Kinematic; r.SleepingAllowed = false; });
+        var col = go.AddComponent<BoxCollider2D>(b => { b.Size = new Vector2(2.4f, 2.5f); b.Offset = new Vector2(0, 1.3f); b.IsTrigger = true; });
+        var figure = Figure(go, data, -0.05f);
+        var stun = StunStars(go, atlas, 3.4f);
+        var muzzle = go.CreateChild("muzzle");
+        muzzle.Transform.LocalPosition = new Vector2(-1.7f, 0.6f);
+        var bullet = Bullet(go, muzzle.Transform, shot);
+        bullet.GetComponent<CircleCollider2D>()!.Radius = 0.4f;
+        bullet.Transform.Find("figure")!.LocalPosition = new Vector2(0, -0.4f);
+        var alert = go.CreateChild("alert");
+        alert.AddComponent<SpriteRenderer>(r => { r.Sprite = atlas?["monster/alert"]; r.SortingLayer = 5; r.SortingOrder = 30; });
+        alert.Transform.LocalScale = new Vector2(2f);
+        go.AddComponent<ObjectBoss2>(b =>
+        {
+            BossSettings(b, p);
+            b.m_timeJump = p.GetFloat("jump", 4);
+            b.m_bulletSpeed = p.GetFloat("bullet-speed", 10);
+            b.m_animation = figure; b.m_collider = col; b.m_effectStun = stun; b.m_avatar = avatar; b.m_bullet = bullet; b.m_alert = alert;
+            b.m_effectBlood = Blood(atlas); b.m_effectDead = Burst(atlas, Tone(MonsterLooks.Shooter));
+        });
+        return go;
     }
 
     /// <summary>The fields every boss reads: health, damages, stun length and the offers ("price,ratio"; absent: not offered).</summary>
@@ -78,7 +108,7 @@ public static class MonsterFamilies
         {
             var star = stun.CreateChild("star" + i);
             star.Transform.LocalPosition = new Vector2((i - 1) * 0.7f, i == 1 ? 0.3f : 0);
-            star.Transform.LocalScale = new Vector2(0.6f);
+            star.Transform.LocalScale = new Vector2(1.8f);
             star.AddComponent<SpriteRenderer>(r => { r.Sprite = atlas?["monster/stun"]; r.SortingLayer = 5; r.SortingOrder = 30; });
         }
         stun.AddComponent<Spinner>();

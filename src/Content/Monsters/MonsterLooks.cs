@@ -30,7 +30,10 @@ public static class MonsterLooks
 
     public static readonly MonsterLook Jumper = new("jumper", MonsterShape.Blob, "#FF9F6B", "#C2410C", "#FFE066", 3.2f);
 
-    public static readonly MonsterLook[] All = { Walker, Static, Turret, Roller, Bat, Bee, Bomber, Shot, Jumper };
+    public static readonly MonsterLook Shooter = new("shooter", MonsterShape.Blob, "#7EE8C8", "#0F8B6B", "#3BC9DB", 3.0f);
+    public static readonly MonsterLook BigShot = new("big-shot", MonsterShape.Bullet, "#A5D8FF", "#1971C2", "#E7F5FF", 0.8f);
+
+    public static readonly MonsterLook[] All = { Walker, Static, Turret, Roller, Bat, Bee, Bomber, Shot, Jumper, Shooter, BigShot };
 
     static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
     static readonly Dictionary<(string, bool), SkeletonData> s_headless = new();

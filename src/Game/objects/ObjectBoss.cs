@@ -285,3 +285,134 @@ public sealed class ObjectBoss1 : ObjectBoss
         }
     }
 }
+
+/// <summary>
+/// The jumping shooter: always faces the hero; leaps high towards it (a marker warns where it lands halfway
+/// through), fires one bullet along the ground on landing, then is stunned for a while, and again.
+/// </summary>
+public sealed class ObjectBoss2 : ObjectBoss
+{
+    public const string ANIM_JUMP = "jump1", ANIM_ATTACK = "attack2";
+    public enum State { Idle = 0, Jump = 1, Stun = 2 }
+
+    public State m_state;
+    public float m_bulletSpeed = 10;
+    public float m_timeJump = 4;
+    public ObjectMonsterFireBullet? m_bullet;
+    public GameObject? m_alert;
+    public float m_targetX;
+    public float m_basePosY;
+    bool m_attacking;
+
+    protected override bool Uninterruptible => m_state == State.Jump;
+    protected override bool Stunned => m_state == State.Stun;
+    protected override bool Standing => m_state == State.Idle;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        m_basePosY = Transform.Position.Y;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        // The marker must not turn with the boss.
+        if (m_alert != null)
+        {
+            m_alert.Transform.SetParent(Transform.Parent, true);
+            m_alert.SetActive(false);
+        }
+        if (m_animation?.AnimationState != null) m_animation.AnimationState.Event += OnEvent;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (m_animation?.AnimationState != null) m_animation.AnimationState.Event -= OnEvent;
+        if (m_alert != null && !m_alert.IsDestroyed) Destroy(m_alert);
+    }
+
+    protected override void Update()
+    {
+        if (m_dead || m_ball == null) return;
+        Transform.LocalScale = new Vector2(m_ball.Transform.Position.X > Transform.Position.X ? -1 : 1, 1);
+    }
+
+    protected override void OnOpening() => m_state = State.Idle;
+
+    protected override IEnumerator<Wait> Cycle()
+    {
+        while (true)
+        {
+            // Prepare.
+            m_state = State.Idle;
+            m_effectStun?.SetActive(false);
+            Play(ANIM_IDLE, true);
+            if (m_dead) yield break;
+            yield return Wait.Seconds(0.2f);
+            if (m_dead) yield break;
+
+            // Jump, with the landing marker at half-time.
+            m_state = State.Jump;
+            Sound(GameConstant.AUDIO_BOSS_JUMP, 10, Transform.Position);
+            Play(ANIM_JUMP, false);
+            var p = Transform.Position;
+            m_targetX = p.X + Reach();
+            bool landed = false;
+            Transform.DoJump(new Vector2(m_targetX, p.Y), 20, 1, m_timeJump).SetEase(Ease.Linear).SetTarget(Transform).OnComplete(() => landed = true);
+            GameController.ShakeCamera();
+            StartCoroutine(Alert());
+            yield return Wait.Until(() => landed);
+            if (m_dead) yield break;
+
+            // Landing attack.
+            Sound(GameConstant.AUDIO_BOSS_LANDING, 10, Transform.Position);
+            m_alert?.SetActive(false);
+            GameController.ShakeCamera();
+            m_attacking = true;
+            Play(ANIM_ATTACK, false);
+            if (m_animation == null) { Shoot(); m_attacking = false; }
+            yield return Wait.Until(() => !m_attacking);
+            if (m_dead) yield break;
+
+            // Stun.
+            Sound(GameConstant.AUDIO_BOSS_STUN, 10, Transform.Position);
+            m_state = State.Stun;
+            m_effectStun?.SetActive(true);
+            Play(ANIM_STUN, true);
+            yield return Wait.Seconds(m_timeStun);
+            if (m_dead) yield break;
+        }
+    }
+
+    IEnumerator<Wait> Alert()
+    {
+        yield return Wait.Seconds(m_timeJump * 0.5f);
+        if (m_dead) yield break;
+        SoundManager.PlaySound(GameConstant.AUDIO_BOSS_ALERT, false, false, 1);
+        if (m_alert == null) yield break;
+        m_alert.Transform.Position = new Vector2(m_targetX, m_basePosY + 3);
+        m_alert.SetActive(true);
+    }
+
+    void OnEvent(TrackEntry entry, AnimationEvent e)
+    {
+        if (!m_dead && entry.Animation.Name == ANIM_ATTACK && e.Name == MonsterKit.AttackReady) Shoot();
+    }
+
+    protected override void OnComplete(TrackEntry entry)
+    {
+        if (entry.Animation.Name == ANIM_ATTACK) m_attacking = false;
+    }
+
+    public ObjectMonsterFireBullet? Shoot()
+    {
+        if (m_bullet == null || Scene == null) return null;
+        var bullet = Scene.Instantiate(m_bullet, Transform.Parent);
+        bullet.m_shootPoint = m_bullet.m_shootPoint;
+        bullet.GameObject.SetActive(true);
+        bullet.Init(m_damage, m_bulletSpeed, 0, "bullet", true);
+        return bullet;
+    }
+}

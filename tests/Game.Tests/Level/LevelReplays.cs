@@ -38,7 +38,7 @@ public class LevelReplays
         foreach (var k in held) f.Harness.Release(k);
     }
 
-    public static TheoryData<string> Levels => new() { "monsters-1", "monsters-2", "boss-1" };
+    public static TheoryData<string> Levels => new() { "monsters-1", "monsters-2", "boss-1", "boss-2" };
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -91,7 +91,9 @@ public class LevelReplays
                 {
                     // Wait while it attacks; close in and slash while it is stunned.
                     float d = boss.Transform.Position.X - p.X;
-                    if (boss is ObjectBoss1 { m_state: ObjectBoss1.State.Stun })
+                    bool incoming = f.Scene.FindObjectsOfTypeList<ObjectMonsterFireBullet>().Any(b => !b.m_dead && b.IsInited && MathF.Abs(b.Transform.Position.X - p.X) < 3f && MathF.Abs(b.Transform.Position.Y - p.Y) < 1.2f);
+                    if (incoming) keys.Add(Key.Space);
+                    if (boss is ObjectBoss1 { m_state: ObjectBoss1.State.Stun } or ObjectBoss2 { m_state: ObjectBoss2.State.Stun })
                     {
                         if (d > 2.3f) keys.Add(Key.Right);
                         else if (d < 1.9f) keys.Add(Key.Left);
