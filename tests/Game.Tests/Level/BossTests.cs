@@ -139,4 +139,48 @@ public class BossTests
         Assert.NotEqual(x, boss.Transform.Position.X);
         Assert.Equal(80, boss.m_healthPoint);
     }
+
+    [Fact]
+    public void The_shooter_stands_leaps_shows_the_marker_at_half_time_shoots_at_the_hero_on_landing_and_is_stunned()
+    {
+        using var f = Open("object boss2 30 0", heroX: 2, waitReady: false);
+        var boss = Only<ObjectBoss2>(f);
+        f.WaitReady();
+        double t0 = f.Harness.Time.TimeSinceStart;
+        double Now() => f.Harness.Time.TimeSinceStart - t0;
+        Assert.Equal(1, boss.Transform.LocalScale.X); // the hero is to its left
+        f.Harness.RunUntil(() => boss.m_state == ObjectBoss2.State.Jump, 300, "the leap");
+        Assert.Equal(2.2, Now(), 1);
+        Assert.Equal(25, boss.m_targetX, 1);
+        f.Harness.RunUntil(() => boss.m_alert!.ActiveSelf, 300, "the marker");
+        Assert.Equal(4.2, Now(), 1);
+        Assert.Equal(new Vector2(25, 3), boss.m_alert!.Transform.Position);
+        Assert.True(boss.Transform.Position.Y > 15, "a much higher arc");
+        f.Harness.RunUntil(() => f.Scene.FindObjectsOfTypeList<ObjectMonsterFireBullet>().Any(b => b.IsInited), 400, "the landing shot");
+        Assert.InRange(Now(), 6.2, 6.8);
+        Assert.False(boss.m_alert.ActiveSelf);
+        var bullet = f.Scene.FindObjectsOfTypeList<ObjectMonsterFireBullet>().Single(b => b.IsInited);
+        Assert.Equal(50, bullet.m_damage);
+        float x = bullet.Transform.Position.X;
+        f.Harness.Step(5);
+        Assert.True(bullet.Transform.Position.X < x, "towards the hero");
+        f.Harness.RunUntil(() => boss.m_state == ObjectBoss2.State.Stun, 120, "the stun");
+        // A hit while stunned plays "hit" and goes back to "stun".
+        boss.OnWeaponHit();
+        Assert.Equal(ObjectBoss.ANIM_HIT, boss.m_animation!.AnimationState!.GetCurrent(0)!.Animation.Name);
+        f.Harness.Seconds(0.6f);
+        Assert.Equal(ObjectBoss.ANIM_STUN, boss.m_animation.AnimationState.GetCurrent(0)!.Animation.Name);
+        double stunned = Now();
+        f.Harness.RunUntil(() => boss.m_state == ObjectBoss2.State.Jump, 600, "the next leap");
+        Assert.Equal(5.2, Now() - stunned + 0.6, 0.3);
+    }
+
+    [Fact]
+    public void The_shooter_turns_to_face_a_hero_on_its_right()
+    {
+        using var f = Open("object boss2 10 0", heroX: 30);
+        var boss = Only<ObjectBoss2>(f);
+        f.Harness.Step();
+        Assert.Equal(-1, boss.Transform.LocalScale.X);
+    }
 }
