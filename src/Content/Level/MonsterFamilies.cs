@@ -49,6 +49,8 @@ public static class MonsterFamilies
     {
         LevelObjects.Register(new LevelObjectType("boss1", BossFields,
             (p, _) => Boss1(p, MonsterLooks.Data(MonsterLooks.Jumper, renderer, headless), MonsterLooks.Atlas(renderer, headless), headless ? null : LevelArt.Get(renderer)[LevelArt.Boss])));
+        LevelObjects.Register(new LevelObjectType("boss3", [.. BossFields, new("spike-damage", FieldKind.Integer), new("speed", FieldKind.Number)],
+            (p, _) => Boss3(p, MonsterLooks.Data(MonsterLooks.BigRoller, renderer, headless), MonsterLooks.Atlas(renderer, headless), headless ? null : LevelArt.Get(renderer)[LevelArt.Boss])));
         LevelObjects.Register(new LevelObjectType("boss2", [.. BossFields, new("jump", FieldKind.Number), new("bullet-speed", FieldKind.Number)],
             (p, _) => Boss2(p, MonsterLooks.Data(MonsterLooks.Shooter, renderer, headless), MonsterLooks.Data(MonsterLooks.BigShot, renderer, headless),
                 MonsterLooks.Atlas(renderer, headless), headless ? null : LevelArt.Get(renderer)[LevelArt.Boss])));
@@ -78,6 +80,42 @@ public static class MonsterFamilies
             b.m_animation = figure; b.m_collider = col; b.m_effectStun = stun; b.m_avatar = avatar; b.m_bullet = bullet; b.m_alert = alert;
             b.m_effectBlood = Blood(atlas); b.m_effectDead = Burst(atlas, Tone(MonsterLooks.Shooter));
         });
+        return go;
+    }
+
+    static GameObject Boss3(PlacedObject p, SkeletonData data, SpriteAtlas? atlas, Sprite? avatar)
+    {
+        const float r = 1.5f;
+        var go = new GameObject("boss3");
+        // The boss turns about its centre, so it is placed by its centre (its radius above the ground).
+        go.Transform.Position = p.Position;
+        go.AddComponent<Rigidbody2D>(b => { b.BodyType = RigidbodyType2D.Kinematic; b.SleepingAllowed = false; });
+        var col = go.AddComponent<CircleCollider2D>(c => { c.Radius = r; c.IsTrigger = true; });
+        var figure = Figure(go, data, -r);
+        var stun = StunStars(go, atlas, 2.2f);
+        var spikes = new List<ObjectBoss3Bullet>();
+        // Spikes on the upper half: the hero on the ground slashes under them; a jump meets them.
+        foreach (float angle in new[] { 30f, 70f, 110f, 150f })
+        {
+            float a = angle * MathF.PI / 180;
+            var spike = go.CreateChild("spike");
+            spike.Transform.LocalPosition = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (r + 0.35f);
+            spike.Transform.LocalRotation = angle - 90;
+            var sc = spike.AddComponent<CircleCollider2D>(c => { c.Radius = 0.35f; c.IsTrigger = true; });
+            var look = spike.CreateChild("look");
+            look.Transform.LocalScale = new Vector2(1.4f);
+            look.AddComponent<SpriteRenderer>(s => { s.Sprite = atlas?["monster/spike"]; s.SortingLayer = 5; s.SortingOrder = 11; });
+            spikes.Add(spike.AddComponent<ObjectBoss3Bullet>(b => { b.m_collider = sc; b.m_look = look; }));
+        }
+        var boss = go.AddComponent<ObjectBoss3>(b =>
+        {
+            BossSettings(b, p);
+            b.m_bulletDamage = p.GetInt("spike-damage", 50);
+            b.m_moveSpeed = p.GetFloat("speed", 3);
+            b.m_animation = figure; b.m_collider = col; b.m_effectStun = stun; b.m_avatar = avatar;
+            b.m_effectBlood = Blood(atlas); b.m_effectDead = Burst(atlas, Tone(MonsterLooks.BigRoller));
+        });
+        foreach (var s in spikes) s.m_boss = boss;
         return go;
     }
 

@@ -416,3 +416,162 @@ public sealed class ObjectBoss2 : ObjectBoss
         return bullet;
     }
 }
+
+/// <summary>
+/// The roller: rolls, spinning, to where the hero was; unspins with a hop, then puts out its spikes and sits
+/// stunned with them out, and again. Each spike hurts the hero once per spike phase.
+/// </summary>
+public sealed class ObjectBoss3 : ObjectBoss
+{
+    public const string ANIM_MOVE = "run", ANIM_ATTACK = "attack_loop", ANIM_FIRE = "bullet";
+    public enum State { Idle = 0, Move = 1, Attack = 2, Stun = 3 }
+
+    public State m_state;
+    public int m_bulletDamage = 50;
+    public float m_moveSpeed = 3;
+    public List<ObjectBoss3Bullet> m_bullets = new();
+    public GameObject? m_soundRoll;
+    public float m_basePosY;
+    bool m_animDone;
+
+    protected override bool Uninterruptible => m_state is State.Move or State.Attack;
+    protected override bool Stunned => m_state == State.Stun;
+    protected override bool Standing => m_state == State.Idle;
+    protected override Vector2 BloodOffset => Vector2.Zero;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        m_basePosY = Transform.Position.Y;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        m_bullets.Clear();
+        GameObject.GetComponentsInChildren(m_bullets, includeInactive: true);
+        Spikes(false);
+    }
+
+    void Spikes(bool on)
+    {
+        foreach (var b in m_bullets) b.SetActive(on);
+    }
+
+    protected override void OnOpening() => m_state = State.Idle;
+
+    protected override void OnDying()
+    {
+        base.OnDying();
+        StopRollSound();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        StopRollSound();
+    }
+
+    void StopRollSound()
+    {
+        if (m_soundRoll != null && !m_soundRoll.IsDestroyed) Destroy(m_soundRoll);
+        m_soundRoll = null;
+    }
+
+    protected override IEnumerator<Wait> Cycle()
+    {
+        while (true)
+        {
+            // Prepare.
+            m_state = State.Idle;
+            Spikes(false);
+            m_effectStun?.SetActive(false);
+            Play(ANIM_IDLE, true);
+            if (m_dead) yield break;
+            yield return Wait.Seconds(0.2f);
+            if (m_dead) yield break;
+
+            // Roll to where the hero is now, spinning one turn a second.
+            StopRollSound();
+            m_soundRoll = SoundManager.PlaySound3D(GameConstant.AUDIO_BOSS_ROLL, 10, true, Transform.Position);
+            m_state = State.Move;
+            Play(ANIM_MOVE, true);
+            float d = m_ball == null ? 0 : m_ball.Transform.Position.X - Transform.Position.X;
+            bool arrived = false;
+            Transform.DoMoveX(Transform.Position.X + d, MathF.Abs(d) / MathF.Max(m_moveSpeed, 0.01f)).SetEase(Ease.Linear).SetTarget(Transform).OnComplete(() => arrived = true);
+            var t = Transform;
+            float start = t.LocalRotation, sign = d > 0 ? -1 : 1; // clockwise (negative) when rolling right
+            Host.Tweens.To(() => 0f, v => t.LocalRotation = start + sign * 360 * v, 1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).SetTarget(Transform);
+            yield return Wait.Until(() => arrived);
+            if (m_dead) yield break;
+
+            // Arrival: unspin with a hop.
+            StopRollSound();
+            Host.Tweens.Kill(Transform);
+            m_state = State.Idle;
+            Play(ANIM_IDLE, true);
+            bool straight = false;
+            Transform.DoLocalRotate(0, 1).SetEase(Ease.Linear).SetTarget(Transform).OnComplete(() => straight = true);
+            if (!m_dead) Transform.DoLocalJump(Transform.LocalPosition, 2, 1, 1).SetEase(Ease.Linear).SetTarget(Transform);
+            yield return Wait.Until(() => straight);
+            GameController.ShakeCamera();
+            Sound(GameConstant.AUDIO_BOSS_LANDING, 10, Transform.Position);
+            Host.Tweens.Kill(Transform);
+            if (m_dead) yield break;
+
+            // Spikes out.
+            m_state = State.Attack;
+            yield return PlayAndWait(ANIM_ATTACK);
+            if (m_dead) yield break;
+            Sound(GameConstant.AUDIO_BOSS_SPIKE, 10, Transform.Position);
+            Spikes(true);
+            yield return PlayAndWait(ANIM_FIRE);
+            if (m_dead) yield break;
+
+            // Stun, spikes still out.
+            Sound(GameConstant.AUDIO_BOSS_STUN, 10, Transform.Position);
+            m_state = State.Stun;
+            m_effectStun?.SetActive(true);
+            Play(ANIM_STUN, true);
+            yield return Wait.Seconds(m_timeStun);
+            if (m_dead) yield break;
+        }
+    }
+
+    Wait PlayAndWait(string name)
+    {
+        m_animDone = m_animation == null;
+        Play(name, false);
+        return Wait.Until(() => m_animDone);
+    }
+
+    protected override void OnComplete(TrackEntry entry)
+    {
+        if (entry.Animation.Name is ANIM_ATTACK or ANIM_FIRE) m_animDone = true;
+    }
+}
+
+/// <summary>A spike on the roller: on while the spikes are out, it hurts the hero once, then switches off.</summary>
+public sealed class ObjectBoss3Bullet : Behaviour, IPhysicsCallbacks
+{
+    public ObjectBoss3? m_boss;
+    public Collider2D? m_collider;
+    public GameObject? m_look;
+    public bool m_active;
+
+    public void SetActive(bool on)
+    {
+        m_active = on;
+        if (m_collider != null) m_collider.Enabled = on;
+        m_look?.SetActive(on);
+    }
+
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        if (m_boss == null || m_boss.m_dead || !m_active || !other.GameObject.CompareTag("Player")) return;
+        m_active = false;
+        if (m_collider != null) m_collider.Enabled = false;
+        GameController.UpdateHealth(-m_boss.m_bulletDamage);
+        if (MainModel.health > 0) MonsterKit.Effect(m_boss, m_boss.m_effectDead, Transform.Position);
+    }
+}

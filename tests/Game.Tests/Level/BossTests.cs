@@ -183,4 +183,47 @@ public class BossTests
         f.Harness.Step();
         Assert.Equal(-1, boss.Transform.LocalScale.X);
     }
+
+    [Fact]
+    public void The_roller_rolls_to_where_the_hero_was_unspins_with_a_hop_puts_out_its_spikes_and_is_stunned()
+    {
+        using var f = Open("object boss3 20 1.5\n  speed 4", heroX: 2, waitReady: false);
+        var boss = Only<ObjectBoss3>(f);
+        Assert.All(boss.m_bullets, b => Assert.False(b.m_active));
+        Assert.Equal(4, boss.m_bullets.Count);
+        f.WaitReady();
+        double t0 = f.Harness.Time.TimeSinceStart;
+        double Now() => f.Harness.Time.TimeSinceStart - t0;
+        f.Harness.RunUntil(() => boss.m_state == ObjectBoss3.State.Move, 300, "the roll");
+        Assert.Equal(2.2, Now(), 1);
+        f.Harness.Seconds(1);
+        Assert.True(boss.Transform.LocalRotation > 300, "it spins counter-clockwise rolling left");
+        // 18 units at 4 a second.
+        f.Harness.RunUntil(() => boss.m_state != ObjectBoss3.State.Move, 600, "the arrival");
+        Assert.Equal(2.2 + 4.5, Now(), 1);
+        Assert.Equal(2, boss.Transform.Position.X, 1);
+        f.Harness.RunUntil(() => boss.m_state == ObjectBoss3.State.Attack, 120, "the spikes");
+        Assert.Equal(0, boss.Transform.LocalRotation, 1);
+        Assert.Equal(1.5f, boss.Transform.Position.Y, 2);
+        f.Harness.RunUntil(() => boss.m_state == ObjectBoss3.State.Stun, 300, "the stun");
+        Assert.All(boss.m_bullets, b => Assert.True(b.m_active));
+    }
+
+    [Fact]
+    public void A_spike_hurts_once_per_spike_phase_with_the_spike_damage_even_with_a_health_boost()
+    {
+        using var f = Open("object boss3 30 1.5\n  boost-health 0,2", heroX: 2, waitReady: false);
+        var boss = Only<ObjectBoss3>(f);
+        var panel = f.Hud.m_panelBoostItems!.GetComponent<PanelBoostItems>()!;
+        f.WaitReady();
+        panel.BuyItemHealthOnclick();
+        Assert.Equal(25, boss.m_damage);
+        var spike = boss.m_bullets[0];
+        spike.OnTriggerEnter2D(HeroBody(f)); // off: nothing
+        Assert.Equal(100, MainModel.health);
+        spike.SetActive(true);
+        spike.OnTriggerEnter2D(HeroBody(f));
+        spike.OnTriggerEnter2D(HeroBody(f));
+        Assert.Equal(50, MainModel.health);
+    }
 }

@@ -93,13 +93,15 @@ public class LevelReplays
                     float d = boss.Transform.Position.X - p.X;
                     bool incoming = f.Scene.FindObjectsOfTypeList<ObjectMonsterFireBullet>().Any(b => !b.m_dead && b.IsInited && MathF.Abs(b.Transform.Position.X - p.X) < 3f && MathF.Abs(b.Transform.Position.Y - p.Y) < 1.2f);
                     if (incoming) keys.Add(Key.Space);
-                    if (boss is ObjectBoss1 { m_state: ObjectBoss1.State.Stun } or ObjectBoss2 { m_state: ObjectBoss2.State.Stun })
+                    if (boss is ObjectBoss1 { m_state: ObjectBoss1.State.Stun } or ObjectBoss2 { m_state: ObjectBoss2.State.Stun } or ObjectBoss3 { m_state: ObjectBoss3.State.Stun })
                     {
-                        if (d > 2.3f) keys.Add(Key.Right);
-                        else if (d < 1.9f) keys.Add(Key.Left);
-                        if (d > 1.7f && d < 2.7f && frame - lastSlash > 8) { keys.Add(Key.S); lastSlash = frame; }
+                        // The roller is round: its reach at the hero's height is shorter.
+                        float near = boss is ObjectBoss3 ? 1.85f : 1.9f, far = boss is ObjectBoss3 ? 2.05f : 2.3f;
+                        if (d > far) keys.Add(Key.Right);
+                        else if (d < near) keys.Add(Key.Left);
+                        if (d > near - 0.1f && d < far + 0.3f && frame - lastSlash > 8) { keys.Add(Key.S); lastSlash = frame; }
                     }
-                    else if (MathF.Abs(d) < 4) keys.Add(d > 0 ? Key.Left : Key.Right);
+                    else if (MathF.Abs(d) < (boss is ObjectBoss3 ? 7 : 4)) keys.Add(d > 0 ? Key.Left : Key.Right);
                     Frame(f, replay, keys);
                     frame++;
                     continue;
