@@ -38,7 +38,7 @@ public class LevelReplays
         foreach (var k in held) f.Harness.Release(k);
     }
 
-    public static TheoryData<string> Levels => new() { "monsters-1", "monsters-2", "boss-1", "boss-2" };
+    public static TheoryData<string> Levels => new() { "monsters-1", "monsters-2", "boss-1", "boss-2", "boss-3" };
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -97,8 +97,10 @@ public class LevelReplays
                     {
                         // The roller is round: its reach at the hero's height is shorter.
                         float near = boss is ObjectBoss3 ? 1.85f : 1.9f, far = boss is ObjectBoss3 ? 2.05f : 2.3f;
-                        if (d > far) keys.Add(Key.Right);
-                        else if (d < near) keys.Add(Key.Left);
+                        // Close in at a walk near the roller (the hero runs fast and would overshoot into it).
+                        bool walk = boss is ObjectBoss3 && d < 4.5f && d > -1;
+                        if (d > far && (!walk || frame % 4 == 0)) keys.Add(Key.Right);
+                        else if (d < near && (!walk || frame % 4 == 0)) keys.Add(Key.Left);
                         if (d > near - 0.1f && d < far + 0.3f && frame - lastSlash > 8) { keys.Add(Key.S); lastSlash = frame; }
                     }
                     else if (MathF.Abs(d) < (boss is ObjectBoss3 ? 7 : 4)) keys.Add(d > 0 ? Key.Left : Key.Right);
