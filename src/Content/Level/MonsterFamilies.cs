@@ -30,6 +30,7 @@ public static class MonsterFamilies
             [Damage, new("bullet-damage", FieldKind.Integer), new("bullet-speed", FieldKind.Number), new("shoot", FieldKind.Number), new("facing", FieldKind.Integer)],
             (p, _) => Turret(p, Data(MonsterLooks.Turret), Data(MonsterLooks.Shot), Atlas())));
         LevelObjects.Register(new LevelObjectType("roller", [Damage, new("force", FieldKind.Integer), new("immortal", FieldKind.Bool)], (p, _) => Roller(p, Data(MonsterLooks.Roller), Atlas())));
+        LevelObjects.Register(new LevelObjectType("hanger", [Damage, new("range", FieldKind.Number), new("time", FieldKind.Number)], (p, _) => Hanger(p, Data(MonsterLooks.Hanger), Atlas())));
         FieldSpec[] flyer = [Damage, new("time", FieldKind.Number)];
         LevelObjects.Register(new LevelObjectType("fly1", flyer, (p, _) => Flyer<ObjectMonsterFly1>(p, Data(MonsterLooks.Bat), Atlas())) { TakesPath = true });
         LevelObjects.Register(new LevelObjectType("fly2", [.. flyer, new("no-flip", FieldKind.Bool)], (p, _) => Flyer<ObjectMonsterFly2>(p, Data(MonsterLooks.Bee), Atlas())) { TakesPath = true });
@@ -240,6 +241,36 @@ public static class MonsterFamilies
             m.m_figure = figure; m.m_rigidbody = rb; m.m_collider = col; m.m_body = hurt;
             m.m_effectBlood = Blood(atlas); m.m_effectDead = Burst(atlas, Tone(MonsterLooks.Walker));
         });
+        return go;
+    }
+
+    /// <summary>Placed by where its thread hangs from; it drops <c>range</c> below that and climbs back.</summary>
+    static GameObject Hanger(PlacedObject p, SkeletonData data, SpriteAtlas? atlas)
+    {
+        var go = new GameObject("monster-hanger");
+        go.Transform.Position = p.Position;
+        var line = go.CreateChild("line");
+        var lineSprite = line.AddComponent<SpriteRenderer>(r => { r.Sprite = atlas?["monster/thread"]; r.SortingLayer = 5; r.SortingOrder = 10; });
+        var head = go.CreateChild("line-head");
+        var headSprite = head.AddComponent<SpriteRenderer>(r => { r.Sprite = atlas?["monster/anchor"]; r.SortingLayer = 5; r.SortingOrder = 11; });
+        var monster = go.CreateChild("monster");
+        monster.Transform.LocalPosition = new Vector2(0, -1);
+        var rb = monster.AddComponent<Rigidbody2D>(r => { r.BodyType = RigidbodyType2D.Kinematic; r.SleepingAllowed = false; r.FreezeRotation = true; });
+        var hurt = Trigger(monster, "hurt", new Vector2(0, -0.5f), new Vector2(1f, 0.9f));
+        var body = Trigger(monster, "body", new Vector2(0, -0.5f), new Vector2(1.2f, 1.1f));
+        var fig = monster.CreateChild("figure");
+        fig.Transform.LocalPosition = new Vector2(0, -1.1f);
+        var figure = fig.AddComponent<SkeletonAnimation>(f => { f.SkeletonData = data; f.SortingLayer = 5; f.SortingOrder = 12; });
+        var owner = go.AddComponent<ObjectMonsterMoveUpDown>(m =>
+        {
+            m.m_healthReduce = p.GetInt("damage", 20);
+            m.m_range = p.GetFloat("range", 3);
+            m.m_moveTime = p.GetFloat("time", 2);
+            m.m_monster = monster.Transform; m.m_rigidbody = rb; m.m_line = lineSprite; m.m_lineHead = headSprite; m.m_figure = figure; m.m_center = body.Transform;
+            m.m_effectBlood = Blood(atlas); m.m_effectDead = Burst(atlas, Tone(MonsterLooks.Hanger));
+        });
+        hurt.AddComponent<ObjectMonsterMoveUpDownChild>(c => c.m_monster = owner);
+        body.AddComponent<ObjectMonsterMoveUpDownBody>(c => c.m_monster = owner);
         return go;
     }
 

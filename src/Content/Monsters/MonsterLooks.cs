@@ -33,9 +33,10 @@ public static class MonsterLooks
     public static readonly MonsterLook Shooter = new("shooter", MonsterShape.Blob, "#7EE8C8", "#0F8B6B", "#3BC9DB", 3.0f);
     public static readonly MonsterLook BigShot = new("big-shot", MonsterShape.Bullet, "#A5D8FF", "#1971C2", "#E7F5FF", 0.8f);
 
+    public static readonly MonsterLook Hanger = new("hanger", MonsterShape.Blob, "#868E96", "#212529", "#E64980", 1.1f);
     public static readonly MonsterLook BigRoller = new("big-roller", MonsterShape.Spiky, "#FFA8A8", "#A61E4D", "#CED4DA", 3.0f);
 
-    public static readonly MonsterLook[] All = { Walker, Static, Turret, Roller, Bat, Bee, Bomber, Shot, Jumper, Shooter, BigShot, BigRoller };
+    public static readonly MonsterLook[] All = { Walker, Static, Turret, Roller, Bat, Bee, Bomber, Shot, Jumper, Shooter, BigShot, BigRoller, Hanger };
 
     static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
     static readonly Dictionary<(string, bool), SkeletonData> s_headless = new();
@@ -68,7 +69,7 @@ public static class MonsterLooks
     public static string BodyRegion(MonsterLook l) => "monster/" + l.Name + "/body";
     public static string PartRegion(MonsterLook l) => "monster/" + l.Name + "/part";
     public const string EyeRegion = "monster/eye", AngryEyeRegion = "monster/eye-angry", DeadEyeRegion = "monster/eye-dead", MouthRegion = "monster/mouth";
-    public const string Spark = "monster/spark", Blood = "monster/blood", Puff = "monster/puff", Alert = "monster/alert", Stun = "monster/stun", Spike = "monster/spike";
+    public const string Spark = "monster/spark", Blood = "monster/blood", Puff = "monster/puff", Alert = "monster/alert", Stun = "monster/stun", Spike = "monster/spike", Thread = "monster/thread", Anchor = "monster/anchor";
 
     public const int BodyPx = 128, PartPx = 64, EyePx = 36, MouthPx = 44;
 
@@ -122,6 +123,8 @@ public static class MonsterLooks
             using var dot = Shape.Circle(new Vector2(48, 75), 6);
             p.Fill(dot, ColorF.White);
         });
+        b.Add(Thread, 12, 100, p => { using var s = Shape.RoundRect(new RectF(4, 0, 4, 100), 2); p.Fill(s, Hex("#E9ECEF")); }, pivot: new Vector2(0.5f, 1f));
+        b.Add(Anchor, 48, 32, p => { using var s = Shape.RoundRect(new RectF(4, 4, 40, 24), 8); p.Cartoon(s, Hex("#495057"), outlineWidth: 4); });
         b.Add(Spike, 64, 64, p => { using var s = Shape.RoundPolygon([new(32, 2), new(54, 62), new(10, 62)], 4); p.Cartoon(s, Brush.Vertical(new RectF(0, 0, 64, 64), Hex("#F8F9FA"), Hex("#868E96")), outlineWidth: 4); });
         b.Add(Stun, 64, 64, p => { using var s = Shape.Star(new Vector2(32, 32), 28, 12, 5, 2); p.Cartoon(s, Hex("#FFE066"), outlineWidth: 4); });
     }

@@ -35,6 +35,7 @@ public class MonsterTests
         "fly1" => Only<ObjectMonsterFly1>(f),
         "fly2" => Only<ObjectMonsterFly2>(f),
         "fly3" => Only<ObjectMonsterFly3>(f),
+        "hanger" => Only<ObjectMonsterMoveUpDownChild>(f),
         _ => throw new ArgumentException(family),
     };
 
@@ -57,6 +58,7 @@ public class MonsterTests
     [InlineData("fly1", "", 20)]
     [InlineData("fly2", "damage 30", 30)]
     [InlineData("fly3", "", 20)]
+    [InlineData("hanger", "damage 40", 40)]
     public void Touching_a_monster_costs_its_damage_and_nothing_once_it_is_dead(string family, string field, int damage)
     {
         using var f = Open($"object {family} 12 4\n  {(field.Length > 0 ? field : "name m")}");
@@ -217,5 +219,30 @@ public class MonsterTests
         for (int i = 0; i < 300; i++) { f.Harness.Step(); minX = MathF.Min(minX, bat.Transform.Position.X); maxX = MathF.Max(maxX, bat.Transform.Position.X); }
         Assert.InRange(minX, 9.9f, 10.2f);
         Assert.InRange(maxX, 13.8f, 14.1f);
+    }
+
+    [Fact]
+    public void A_hanging_monster_drops_and_climbs_on_its_thread_and_falls_when_killed()
+    {
+        using var f = Open("object hanger 20 8\n  range 4\n  time 1", heroX: 40);
+        var hanger = Only<ObjectMonsterMoveUpDown>(f);
+        float min = float.MaxValue, max = float.MinValue;
+        for (int i = 0; i < 150; i++)
+        {
+            f.Harness.Step();
+            float y = hanger.m_monster!.LocalPosition.Y;
+            min = MathF.Min(min, y); max = MathF.Max(max, y);
+            Assert.Equal(MathF.Abs(y - hanger.m_startPosY) + 1, hanger.m_line!.Transform.LocalScale.Y, 3);
+        }
+        Assert.Equal(-1, max, 1);
+        Assert.Equal(-5, min, 1);
+
+        hanger.OnWeaponHit(Weapon(f), new Vector2(19, 5)); // hit from its right: knocked left
+        Assert.True(hanger.m_dead);
+        f.Harness.Step(2);
+        Assert.True(hanger.m_rigidbody!.Velocity.X < 0);
+        f.Harness.Seconds(0.6f);
+        Assert.Equal(0, hanger.m_line!.Alpha, 2);
+        f.Harness.RunUntil(() => hanger.IsDestroyed, 300, "it lands and is removed");
     }
 }
