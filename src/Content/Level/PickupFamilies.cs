@@ -188,7 +188,8 @@ public static class PickupFamilies
     {
         var go = new GameObject("pet") { Tag = ObjectContact.TagPet };
         go.Transform.Position = at;
-        go.AddComponent<Rigidbody2D>(r => { r.BodyType = RigidbodyType2D.Kinematic; });
+        // Dynamic without gravity: a kinematic body would never meet the coins' static areas.
+        go.AddComponent<Rigidbody2D>(r => { r.BodyType = RigidbodyType2D.Dynamic; r.GravityScale = 0; });
         Circle(go, 0.45f);
         var figure = Look(go, "figure", art[ObjectArt.Pet], Vector2.Zero, 4, 0.9f);
         var magnet = go.CreateChild("magnet");

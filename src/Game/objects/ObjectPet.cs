@@ -41,7 +41,10 @@ public sealed class ObjectPet : Behaviour
         if (Scene != null) Host.Tweens.Kill(Transform);
     }
 
-    protected override void Start()
+    protected override void Start() => Init();
+
+    /// <summary>Finds the hero and takes the look and skill of the player's pet.</summary>
+    public void Init()
     {
         m_baseScale = m_figure?.LocalScale ?? Vector2.One;
         var hero = Scene?.FindWithTag(ObjectContact.TagPlayer)?.GetComponent<Player>();
