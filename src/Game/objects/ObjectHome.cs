@@ -101,7 +101,12 @@ public sealed class ObjectHome : Behaviour, IPhysicsCallbacks, IHeroGoal
         if (m_wheelTurning && m_wheel != null) m_wheel.LocalRotation += 90f * Time.DeltaTime;
     }
 
-    public void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other) => Reach(other);
+
+    // A hero already standing where the hit box wakes up counts as entering it.
+    public void OnTriggerStay2D(Collider2D other) => Reach(other);
+
+    void Reach(Collider2D other)
     {
         if (m_stop || m_hitBox is not { Enabled: true } || !ObjectContact.IsPlayer(other)) return;
         if (m_soundWheel != null) Destroy(m_soundWheel);
