@@ -49,6 +49,8 @@ internal static class LevelReplay
     /// </summary>
     public static InputReplay Record(int mapLevel, string script, int seed = 1, int maxFrames = 60 * 150)
     {
+        // The game reaches a level through its start-up screen, which takes StartUpFrames; the frames after the win
+        // let it close the level and open the home screen before the replay ends.
         using var f = Open(mapLevel, seed);
         var replay = new InputReplay();
         replay.Settings["seed"] = seed.ToString(CultureInfo.InvariantCulture);
@@ -61,6 +63,7 @@ internal static class LevelReplay
         GameController.ballHurtEvent += dead => events.Add($"hurt at {f.Hero?.Transform.Position}");
         GameController.finishEvent += (a, b) => events.Add($"finish at {f.Hero?.Transform.Position}");
         GameController.updatePointEvent += (n, _, _) => events.Add($"{n} left at {f.Hero?.Transform.Position}");
+        for (int i = 0; i < StartUpFrames; i++) replay.Frames.Add(new InputFrame(backend.FixedFrameTime, [], default, [], []));
         foreach (var keys in Frames(f, script))
         {
             foreach (var k in held.Except(keys).ToList()) { backend.Release(k); held.Remove(k); }
@@ -76,8 +79,13 @@ internal static class LevelReplay
             f.Scene.FindGameObjectsWithTag("star", left);
             throw new InvalidOperationException($"the script did not win level {mapLevel}: hero at {hero}, {MainModel.remainPoint} targets left ({string.Join(" ", left.Select(o => o.Transform.Position))}), health {MainModel.health}, frame {replay.Frames.Count}; {string.Join("; ", events)}");
         }
+        for (int i = 0; i < AfterWinFrames; i++) replay.Frames.Add(new InputFrame(backend.FixedFrameTime, [], default, [], []));
         return replay;
     }
+
+    /// <summary>Frames the game spends on its start-up screen before a level opens with <c>--scene Level</c>.</summary>
+    public const int StartUpFrames = 18;
+    public const int AfterWinFrames = 240;
 
     static IEnumerable<Key[]> Frames(LevelFixture f, string script)
     {
