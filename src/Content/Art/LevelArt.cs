@@ -283,16 +283,6 @@ public static class LevelArt
         var pal = Palette(theme);
         using var s = Shape.Rect(p.Bounds);
         p.Fill(s, Brush.Vertical(p.Bounds, pal.SkyTop, pal.SkyBottom));
-        if (theme == "night")
-        {
-            // A few stars in the upper sky (the strip is stretched sideways, so keep them small dots).
-            var rng = new SeededRandom(7);
-            for (int i = 0; i < 40; i++)
-            {
-                using var dot = Shape.Circle(new Vector2(rng.Range(1f, 7f), rng.Range(4f, 260f)), 0.6f);
-                p.Fill(dot, ColorF.White.WithAlpha(0.7f));
-            }
-        }
     }
 
     /// <summary>A band of hills, mountains or cliffs whose edges meet, so copies side by side show no seam.</summary>

@@ -65,7 +65,7 @@ public static class ObjectArt
         foreach (var kind in HintKinds) { var k = kind; b.Add(Hint(k), 160, 150, p => PaintHint(p, k), pivot: new Vector2(0.5f, 0f), pixelsPerUnit: Ppu); }
         b.Add(Pillar, 112, 384, PaintPillar, pivot: new Vector2(0.5f, 0f), pixelsPerUnit: Ppu);
         b.Add(GateArch, 448, 512, PaintGateArch, pivot: new Vector2(0.5f, 0f), pixelsPerUnit: Ppu);
-        b.Add(GateBars, 256, 352, PaintGateBars, pivot: new Vector2(0.5f, 0f), pixelsPerUnit: Ppu);
+        b.Add(GateBars, 256, 352, PaintGateBars, pivot: new Vector2(0.5f, 1f), pixelsPerUnit: Ppu);
         b.Add(GateWheel, 160, 160, PaintWheel, pixelsPerUnit: Ppu);
         b.Add(CageFrame, 416, 448, PaintCageFrame, pivot: new Vector2(0.5f, 0f), pixelsPerUnit: Ppu);
         b.Add(CageBars, 352, 352, PaintCageBars, pivot: new Vector2(0.5f, 0f), pixelsPerUnit: Ppu);

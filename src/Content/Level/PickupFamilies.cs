@@ -136,7 +136,7 @@ public static class PickupFamilies
     {
         var go = new GameObject("gate");
         var hit = go.AddComponent<BoxCollider2D>(b => { b.Size = new Vector2(1.4f, 2.6f); b.Offset = new Vector2(0, 1.3f); b.IsTrigger = true; });
-        var bars = Look(go, "bars", art[ObjectArt.GateBars], new Vector2(0, 0.05f), 1);
+        var bars = Look(go, "bars", art[ObjectArt.GateBars], new Vector2(0, 2.8f), 1);
         Look(go, "arch", art[ObjectArt.GateArch], Vector2.Zero, 2);
         var wheel = Look(go, "wheel", art[ObjectArt.GateWheel], new Vector2(0, 3.25f), 3, 0.6f);
         var start = go.CreateChild("start-finish");
@@ -149,7 +149,7 @@ public static class PickupFamilies
         area.AddComponent<ObjectHomeChild>();
         go.AddComponent<ObjectHome>(h =>
         {
-            h.m_hitBox = hit; h.m_door = bars.Transform; h.m_doorOpenY = 2.7f; h.m_wheel = wheel.Transform;
+            h.m_hitBox = hit; h.m_door = bars.Transform; h.m_wheel = wheel.Transform;
             h.m_startFinishPont = start.Transform; h.m_finishPoint = finish.Transform;
         });
         return go;

@@ -17,9 +17,9 @@ public sealed class ObjectHome : Behaviour, IPhysicsCallbacks, IHeroGoal
     public Collider2D? m_hitBox;
     public Transform? m_finishPoint;
     public Transform? m_startFinishPont;
-    /// <summary>The bars that slide up into the arch when the gate opens.</summary>
+    /// <summary>The bars, hung from the top of the opening: they roll up into the arch when the gate opens.</summary>
     public Transform? m_door;
-    public float m_doorOpenY = 2.6f;
+    public float m_doorOpenScaleY = 0.06f;
     /// <summary>The wheel over the arch that turns while the gate stands open.</summary>
     public Transform? m_wheel;
     public bool m_stop;
@@ -79,7 +79,7 @@ public sealed class ObjectHome : Behaviour, IPhysicsCallbacks, IHeroGoal
         SoundManager.PlaySound3D(GameConstant.AUDIO_HOME_OPEN, ObjectContact.MechanismDistance, false, Transform.Position);
         m_opened = true;
         StartCoroutine(ArmHitBox());
-        if (m_door != null) m_door.DoLocalMoveY(m_doorOpenY, OpenSeconds).SetEase(Ease.InOutQuad).OnComplete(OnOpened);
+        if (m_door != null) m_door.DoScaleY(m_doorOpenScaleY, OpenSeconds).SetEase(Ease.InOutQuad).OnComplete(OnOpened);
         else OnOpened();
     }
 
