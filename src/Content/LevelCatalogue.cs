@@ -5,7 +5,7 @@ namespace Content;
 /// <summary>The platformer levels in play order (names of files in levels/), and the test settings of the catalogue.</summary>
 public static class LevelCatalogue
 {
-    public static readonly string[] Levels = { "tutorial", "meadow-1", "caves-1" };
+    public static readonly string[] Levels = { "first-steps", "coin-cove", "star-canyon", "key-cavern", "checkpoint-peaks", "rescue-night", "meadow-1", "caves-1" };
 
     /// <summary>Set from the command line: always play this map level and store nothing.</summary>
     public static int? ForcedMapLevel;

@@ -17,6 +17,7 @@ public static class LevelObjectFamilies
         LevelObjects.Register(new LevelObjectType("zoom",
             [new FieldSpec("size", FieldKind.Point, Required: true), new FieldSpec("ratio", FieldKind.Number), new FieldSpec("time", FieldKind.Number)],
             (placed, _) => Zoom(placed)));
+        PickupFamilies.Register(renderer);
     }
 
     /// <summary>A flag whose area finishes the level (see <see cref="ObjectGoal"/>).</summary>

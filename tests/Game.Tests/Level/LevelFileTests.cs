@@ -95,7 +95,7 @@ public class LevelFileTests
         {
             var level = LevelFile.Parse(Path.GetFileName(file), File.ReadAllText(file), out var error);
             Assert.True(level != null, error?.ToString());
-            Assert.Contains(level!.Objects, o => o.Type == "goal");
+            Assert.Contains(level!.Objects, o => o.Type is "gate" or "cage");
         }
         foreach (var name in LevelCatalogue.Levels) Assert.Contains(name, names);
     }

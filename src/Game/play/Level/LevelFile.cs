@@ -166,7 +166,7 @@ public static class LevelFile
         return level;
     }
 
-    static TerrainTop DefaultTop(LevelData level) => level.Theme == "stone" ? TerrainTop.Stone : TerrainTop.Grass;
+    static TerrainTop DefaultTop(LevelData level) => level.Theme is "stone" or "night" ? TerrainTop.Stone : TerrainTop.Grass;
 
     static void ReadObjectLine(PlacedObject obj, LevelObjectType type, string[] words, int line)
     {
