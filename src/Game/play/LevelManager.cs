@@ -70,6 +70,7 @@ public sealed class LevelManager : Behaviour
         var at = start != null ? start.Position : Transform.Position + template.Data.HeroStart;
         if (m_spawnHero != null) Hero = m_spawnHero(Scene, at);
         GameController.LevelReady();
+        TrackingManager.StartLevel(m_levelStart);
         Log.Debug($"Level: playing map level {m_levelStart} ({name}, catalogue index {real}).");
     }
 

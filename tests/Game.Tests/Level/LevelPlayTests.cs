@@ -23,6 +23,7 @@ public class LevelPlayTests
         using var f = new LevelFixture(One(Walk));
         Assert.NotNull(f.Hero);
         Assert.Equal("0/100", f.Hud.m_textPoint!.Text); // no stars: 100 points
+        Assert.Contains(((RecordingAnalytics)GameServices.AnalyticsService).Events, e => e.Name == "LEVEL_START");
         Assert.Equal("100/100", f.Hud.m_textHealth!.Text);
 
         // Held before the iris opens: nothing moves.
