@@ -14,7 +14,10 @@ public static class ObjectArt
         Key = "obj/key", TreasureKey = "obj/treasure-key", Pole = "obj/pole", FlagOff = "obj/flag-off", FlagOn = "obj/flag-on",
         Pillar = "obj/pillar", GateArch = "obj/gate-arch", GateBars = "obj/gate-bars", GateWheel = "obj/gate-wheel",
         CageFrame = "obj/cage-frame", CageBars = "obj/cage-bars", Captive = "obj/captive", Ball = "obj/ball", Bubble = "obj/bubble",
-        Pet = "obj/pet", Sparkle = "obj/sparkle";
+        Pet = "obj/pet", Sparkle = "obj/sparkle", Sign = "obj/sign", Board = "obj/board", BoardFrame = "obj/board-frame";
+
+    /// <summary>Digits 0 to 9 and "+", for the level sign and the boards.</summary>
+    public static string Glyph(int i) => "obj/glyph-" + i;
 
     public static readonly string[] HintKinds = { "right", "jump", "attack", "key", "star" };
     public static string Hint(string kind) => "obj/hint-" + kind;
@@ -80,6 +83,45 @@ public static class ObjectArt
             p.Fill(shine, ColorF.White.WithAlpha(0.7f));
         }, pixelsPerUnit: Ppu);
         b.Add(Pet, 160, 128, PaintPet, pixelsPerUnit: Ppu);
+        for (int i = 0; i <= 10; i++)
+        {
+            var text = i == 10 ? "+" : ((char)('0' + i)).ToString();
+            b.Add(Glyph(i), 64, 80, p => p.Text(text, fonts.Bold, 68, new Vector2(32, 40), Brush.Vertical(p.Bounds, ColorF.White, Hex("#FFE9A8")), Ink, 5), pixelsPerUnit: Ppu);
+        }
+        b.Add(Sign, 256, 288, PaintSign, pivot: new Vector2(0.5f, 0f), pixelsPerUnit: Ppu);
+        b.Add(Board, 288, 320, p =>
+        {
+            using var post = Shape.RoundRect(new RectF(132, 200, 24, 116), 6);
+            p.Cartoon(post, Hex("#8B5A2B"), outlineWidth: 4, highlight: 0);
+            using var panel = Shape.RoundRect(new RectF(14, 14, 260, 200), 28);
+            p.DropShadow(panel, new Vector2(0, 6), 6, Ink.WithAlpha(0.35f));
+            p.Cartoon(panel, Brush.Vertical(new RectF(0, 14, 288, 200), Hex("#5B3FA0"), Hex("#2E1F66")), outlineWidth: 6);
+        }, pivot: new Vector2(0.5f, 0f), pixelsPerUnit: Ppu);
+        b.Add(BoardFrame, 288, 224, p =>
+        {
+            using var outer = Shape.RoundRect(new RectF(6, 6, 276, 212), 32);
+            using var inner = Shape.RoundRect(new RectF(26, 26, 236, 172), 20);
+            using var ring = outer.Subtract(inner);
+            p.Fill(ring, Brush.Vertical(p.Bounds, Hex("#FFF27A"), Hex("#F5A623")));
+            p.Stroke(ring, Ink, 4);
+            for (int i = 0; i < 8; i++)
+            {
+                float x = 30 + i * 32;
+                using var bulb = Shape.Circle(new Vector2(x, 16), 6);
+                p.Fill(bulb, ColorF.White);
+            }
+        }, pixelsPerUnit: Ppu);
+    }
+
+    static void PaintSign(Painter p)
+    {
+        using var post = Shape.RoundRect(new RectF(114, 120, 28, 164), 6);
+        p.Cartoon(post, Hex("#8B5A2B"), outlineWidth: 4, highlight: 0);
+        using var plank = Shape.RoundRect(new RectF(12, 16, 232, 120), 20);
+        p.DropShadow(plank, new Vector2(0, 5), 5, Ink.WithAlpha(0.35f));
+        p.Cartoon(plank, Brush.Vertical(new RectF(0, 16, 256, 120), Hex("#E0A96D"), Hex("#B5763A")), outlineWidth: 6);
+        p.Line(new Vector2(24, 60), new Vector2(232, 60), Ink.WithAlpha(0.15f), 3);
+        p.Line(new Vector2(24, 96), new Vector2(232, 96), Ink.WithAlpha(0.15f), 3);
     }
 
     static void PaintCoin(Painter p)

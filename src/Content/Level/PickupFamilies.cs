@@ -26,6 +26,10 @@ public static class PickupFamilies
         Add("cage", [new FieldSpec("key", FieldKind.Text, Required: true), new FieldSpec("skin", FieldKind.Integer)], p => Cage(Art(), p));
         Add("ball", [], p => Ball(Art(), p));
         Add("pet", [], p => Pet(Art(), p.Position));
+        Add("level-sign", [], p => LevelSign(Art()));
+        Add("ad-board", [new FieldSpec("quantity", FieldKind.Integer)], p => AdBoard(Art(), p));
+        Add("ad-skin", [new FieldSpec("skin", FieldKind.Integer)], p => AdSkin(Art(), renderer, p));
+        Add("ad-weapon", [new FieldSpec("weapon", FieldKind.Integer)], p => AdWeapon(Art(), renderer, p));
     }
 
     static void Add(string name, FieldSpec[] fields, Func<PlacedObject, GameObject> build) =>
@@ -181,6 +185,57 @@ public static class PickupFamilies
         var bubble = Look(go, "bubble", art[ObjectArt.Bubble], Vector2.Zero, 1);
         var fx = Burst(go, art[ObjectArt.Sparkle], ColorF.FromHex("#CFF3FF"), 16);
         go.AddComponent<ObjectBall>(b => { b.m_body = bubble; b.m_figure = figure.Transform; b.m_effect = fx; });
+        return go;
+    }
+
+    static Sprite?[] Glyphs(SpriteAtlas art) => Enumerable.Range(0, 11).Select(i => (Sprite?)art[ObjectArt.Glyph(i)]).ToArray();
+
+    static GameObject LevelSign(SpriteAtlas art)
+    {
+        var go = new GameObject("level-sign");
+        Look(go, "sign", art[ObjectArt.Sign], Vector2.Zero);
+        var text = go.CreateChild("text");
+        text.Transform.LocalPosition = new Vector2(0, 1.73f);
+        go.AddComponent<ObjectLevel>(l => { l.m_text = text.Transform; l.m_glyphs = Glyphs(art); l.m_sortingLayer = Sorting; });
+        return go;
+    }
+
+    /// <summary>A board on a post with a glowing frame; the frame's transform pulses.</summary>
+    static (GameObject Go, Transform Frame, Transform Middle) BoardBase(SpriteAtlas art, string name)
+    {
+        var go = new GameObject(name);
+        Look(go, "board", art[ObjectArt.Board], Vector2.Zero);
+        var frame = Look(go, "frame", art[ObjectArt.BoardFrame], new Vector2(0, 1.6f), 2);
+        var middle = go.CreateChild("middle");
+        middle.Transform.LocalPosition = new Vector2(0, 1.6f);
+        return (go, frame.Transform, middle.Transform);
+    }
+
+    static GameObject AdBoard(SpriteAtlas art, PlacedObject placed)
+    {
+        var (go, frame, middle) = BoardBase(art, "ad-board");
+        go.AddComponent<ObjectAds>(a => { a.m_quantity = placed.GetInt("quantity", 1); a.m_text = middle; a.m_glyphs = Glyphs(art); a.m_background = frame; a.m_sortingLayer = Sorting; });
+        return go;
+    }
+
+    static GameObject AdSkin(SpriteAtlas art, IRenderer renderer, PlacedObject placed)
+    {
+        var (go, frame, middle) = BoardBase(art, "ad-skin");
+        int skin = Math.Clamp(placed.GetInt("skin", 1), 1, Hero.HeroLooks.Skins.Length);
+        var figure = Look(middle.GameObject, "figure", Hero.HeroArt.Get(renderer).Atlas[Hero.HeroSkeleton.BodyRegion(skin)], Vector2.Zero, 3, 0.9f);
+        go.AddComponent<ObjectAdsSkin>(a => { a.m_skin = skin; a.m_figure = figure.GetComponent<SpriteRenderer>(); a.m_background = frame; });
+        return go;
+    }
+
+    static GameObject AdWeapon(SpriteAtlas art, IRenderer renderer, PlacedObject placed)
+    {
+        var (go, frame, middle) = BoardBase(art, "ad-weapon");
+        int weapon = placed.GetInt("weapon", 16);
+        // An id without a look (36 is none) shows the first weapon.
+        if (Hero.HeroLooks.Weapon(weapon) == null) weapon = Hero.HeroLooks.Weapons[0].Id;
+        var figure = Look(middle.GameObject, "figure", Hero.HeroArt.Get(renderer).Atlas[Hero.HeroSkeleton.WeaponRegion(weapon)], Vector2.Zero, 3);
+        figure.Transform.LocalRotation = 35;
+        go.AddComponent<ObjectAdsWeapon>(a => { a.m_skin = weapon; a.m_figure = figure.GetComponent<SpriteRenderer>(); a.m_background = frame; });
         return go;
     }
 

@@ -177,4 +177,25 @@ public class PickupTests
         Assert.Single(f.Scene.FindObjectsOfTypeList<ObjectCoin>());
         Assert.Null(MainModel.savePoint);
     }
+
+    [Theory]
+    [InlineData("object level-sign 4 0", "sign 0 glyphs 1")]
+    [InlineData("object ad-board 4 0\n  quantity 3", "board +3 glyphs 2 no-ad-form")]
+    [InlineData("object ad-board 4 0\n  quantity 0", "board  glyphs 0 no-ad-form")]
+    [InlineData("object ad-skin 4 0\n  skin 12", "skin 12 no-ad-form")]
+    [InlineData("object ad-weapon 4 0\n  weapon 20", "weapon kiem20 no-ad-form")]
+    [InlineData("object ad-weapon 4 0\n  weapon 36", "weapon kiem1 no-ad-form")] // there is no weapon 36: the first one shows
+    public void Signs_and_reward_boards_show_their_value_and_ignore_the_hero(string line, string expected)
+    {
+        using var f = Play(Flat(line));
+        WalkTo(f, 8);
+        string Glyphs(Transform? t) => $"glyphs {t!.Children.Count}";
+        var shown = f.Scene.FindObjectsOfTypeList<ObjectLevel>().Select(l => $"sign {l.m_shown} {Glyphs(l.m_text)}")
+            .Concat(f.Scene.FindObjectsOfTypeList<ObjectAds>().Select(a => $"board {a.m_label} {Glyphs(a.m_text)} {a.m_frameAnimation}"))
+            .Concat(f.Scene.FindObjectsOfTypeList<ObjectAdsSkin>().Select(a => $"skin {a.m_skinName} {a.m_frameAnimation}"))
+            .Concat(f.Scene.FindObjectsOfTypeList<ObjectAdsWeapon>().Select(a => $"weapon {a.m_skinName} {a.m_frameAnimation}"));
+        Assert.Equal(expected, shown.Single());
+        Assert.Equal(MainModel.S_MAX_HEALTH, MainModel.health);
+        Assert.Equal(0, MainModel.levelCoin);
+    }
 }
