@@ -6,7 +6,7 @@ namespace Content;
 
 /// <summary>
 /// The pickups, markers and goals a level file places: coin, star, key, treasure-key, checkpoint, hint, pillar,
-/// gate, cage, ball and pet, each with its pictures.
+/// gate, cage, ball, the level sign and the reward boards, each with its pictures; and the pet that follows the hero.
 /// </summary>
 public static class PickupFamilies
 {
@@ -25,7 +25,6 @@ public static class PickupFamilies
         Add("gate", [new FieldSpec("area", FieldKind.Point)], p => Gate(Art(), p));
         Add("cage", [new FieldSpec("key", FieldKind.Text, Required: true), new FieldSpec("skin", FieldKind.Integer)], p => Cage(Art(), p));
         Add("ball", [], p => Ball(Art(), p));
-        Add("pet", [], p => Pet(Art(), p.Position));
         Add("level-sign", [], p => LevelSign(Art()));
         Add("ad-board", [new FieldSpec("quantity", FieldKind.Integer)], p => AdBoard(Art(), p));
         Add("ad-skin", [new FieldSpec("skin", FieldKind.Integer)], p => AdSkin(Art(), renderer, p));

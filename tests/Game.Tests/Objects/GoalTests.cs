@@ -110,7 +110,7 @@ public class GoalTests
     public void Only_a_pet_with_the_magnet_skill_pulls_and_collects_coins(PetSkill skill, bool collects)
     {
         MainModel.currentPetSkill = skill;
-        using var f = PickupTests.Play(Flat("object pet -1 2.6\nobject coin 0 4.2"));
+        using var f = PickupTests.Play(Flat("object coin 0 4.2"));
         var pet = f.Scene.FindObjectsOfTypeList<ObjectPet>().Single();
         MainModel.currentPetSkill = skill; // the fixture reset the profile before the pet started
         pet.Init();
@@ -122,7 +122,7 @@ public class GoalTests
     [Fact]
     public void The_pet_follows_behind_and_holds_its_place_when_the_hero_turns()
     {
-        using var f = PickupTests.Play(Flat("object pet -1 2.6"));
+        using var f = PickupTests.Play(Flat(""));
         var pet = f.Scene.FindObjectsOfTypeList<ObjectPet>().Single();
         WalkTo(f, 12);
         f.Harness.Seconds(1);
