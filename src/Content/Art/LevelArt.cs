@@ -32,7 +32,11 @@ public static class LevelArt
         if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
         var b = new ArtAtlasBuilder("level", pageSize: 2048);
         Register(b);
-        atlas = b.Build(renderer);
+        // The background layers fill most of the screen and are painted coarser than the view shows them
+        // (the view has more pixels per unit from 560 px of height up), so they never need mipmaps.
+        var layers = new ArtAtlasBuilder("level-layers", pageSize: 2048) { Mipmaps = false };
+        RegisterLayers(layers);
+        atlas = SpriteAtlas.Combine("level", b.Build(renderer), layers.Build(renderer));
         s_atlases.AddOrUpdate(renderer, atlas);
         return atlas;
     }
@@ -72,7 +76,10 @@ public static class LevelArt
         b.Add(Goal, 160, 320, PaintGoal, pivot: new Vector2(0.5f, 0f), pixelsPerUnit: 64);
 
         foreach (var kind in Decorations) b.Add(Decoration(kind), 192, 192, p => PaintDecoration(p, kind), pivot: new Vector2(0.5f, 0.08f), pixelsPerUnit: 96);
+    }
 
+    static void RegisterLayers(ArtAtlasBuilder b)
+    {
         int w = (int)(LayerLength * BackgroundPixelsPerUnit);
         foreach (var theme in Themes)
         {

@@ -25,6 +25,20 @@ public sealed class SpriteAtlas
 
     public bool TryGet(string name, out Sprite sprite) => _sprites.TryGetValue(name, out sprite!);
 
+    /// <summary>One atlas over the pages and pictures of several (built with different settings); names must not repeat.</summary>
+    public static SpriteAtlas Combine(string name, params SpriteAtlas[] parts)
+    {
+        var pages = new List<Texture>();
+        var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        foreach (var part in parts)
+        {
+            pages.AddRange(part.Pages);
+            foreach (var (key, sprite) in part._sprites)
+                if (!sprites.TryAdd(key, sprite)) throw new ArgumentException($"Picture '{key}' is in two of the atlases combined into '{name}'.", nameof(parts));
+        }
+        return new SpriteAtlas(name, pages, sprites);
+    }
+
     public void Destroy()
     {
         foreach (var t in Pages) t.Owner.DestroyTexture(t);
@@ -55,6 +69,12 @@ public sealed class ArtAtlasBuilder
     public int PageSize { get; }
     public int Padding { get; }
     public int Count => _entries.Count;
+
+    /// <summary>
+    /// Off for pictures that are never drawn smaller than painted: magnified texels read the base level only, so
+    /// mipmaps change nothing on screen there but make every sample dearer on software GL.
+    /// </summary>
+    public bool Mipmaps { get; init; } = true;
 
     /// <summary>Registers a picture; the paint callback runs later, on a worker thread, with a painter of that size.</summary>
     public ArtAtlasBuilder Add(string name, int width, int height, Action<Painter> paint, Vector2? pivot = null,
@@ -98,7 +118,7 @@ public sealed class ArtAtlasBuilder
         });
 
         var pages = new Texture[pageCount];
-        for (int p = 0; p < pageCount; p++) pages[p] = renderer.CreateTexture(pageSizes[p].Width, pageSizes[p].Height, pageBytes[p], mipmaps: true);
+        for (int p = 0; p < pageCount; p++) pages[p] = renderer.CreateTexture(pageSizes[p].Width, pageSizes[p].Height, pageBytes[p], Mipmaps);
         var sprites = new Dictionary<string, Sprite>(_entries.Count, StringComparer.Ordinal);
         for (int i = 0; i < _entries.Count; i++)
         {
