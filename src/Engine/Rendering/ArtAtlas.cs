@@ -76,6 +76,25 @@ public sealed class ArtAtlasBuilder
     /// </summary>
     public bool Mipmaps { get; init; } = true;
 
+    /// <summary>
+    /// Repeats each picture's outer pixels one pixel into the padding, so filtering at an edge reads the picture's
+    /// own colour there: copies laid side by side then meet without a see-through seam.
+    /// </summary>
+    public bool ExtrudeEdges { get; init; }
+
+    static void Extrude(byte[] page, int pageW, int x, int y, int w, int h)
+    {
+        for (int r = y; r < y + h; r++)
+        {
+            int row = r * pageW;
+            Buffer.BlockCopy(page, (row + x) * 4, page, (row + x - 1) * 4, 4);
+            Buffer.BlockCopy(page, (row + x + w - 1) * 4, page, (row + x + w) * 4, 4);
+        }
+        // Rows last, with the extruded corners.
+        Buffer.BlockCopy(page, (y * pageW + x - 1) * 4, page, ((y - 1) * pageW + x - 1) * 4, (w + 2) * 4);
+        Buffer.BlockCopy(page, ((y + h - 1) * pageW + x - 1) * 4, page, ((y + h) * pageW + x - 1) * 4, (w + 2) * 4);
+    }
+
     /// <summary>Registers a picture; the paint callback runs later, on a worker thread, with a painter of that size.</summary>
     public ArtAtlasBuilder Add(string name, int width, int height, Action<Painter> paint, Vector2? pivot = null,
         float pixelsPerUnit = 100f, Thickness border = default)
@@ -115,6 +134,7 @@ public sealed class ArtAtlasBuilder
             int row = pl.Width * 4;
             for (int y = 0; y < pl.Height; y++)
                 Buffer.BlockCopy(src, y * row, dst, ((pl.Y + y) * pageW + pl.X) * 4, row);
+            if (ExtrudeEdges) Extrude(dst, pageW, pl.X, pl.Y, pl.Width, pl.Height);
         });
 
         var pages = new Texture[pageCount];

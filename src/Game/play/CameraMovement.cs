@@ -123,6 +123,7 @@ public sealed class CameraMovement : Behaviour
         Transform.Position = SmoothDamp(Transform.Position, new Vector2(x, y), ref velocity, time, Time.DeltaTime);
 
         foreach (var layer in m_parallax) layer.Execute();
+        if (m_background != null) BackgroundParallax.HideCovered(m_parallax, m_background.Transform);
     }
 
     /// <summary>Rays from the camera to the border colliders bound where its centre may go.</summary>
