@@ -108,6 +108,7 @@ public sealed class ArtAtlasBuilder
     /// <summary>Paints, packs and uploads. Logs "Art: N pictures in M ms". A picture whose painting fails is left blank and logged.</summary>
     public SpriteAtlas Build(IRenderer renderer)
     {
+        if (ExtrudeEdges && Padding < 2) throw new InvalidOperationException("Extruded edges need at least two pixels between pictures.");
         var clock = Stopwatch.StartNew();
         var pixels = new byte[_entries.Count][];
         Parallel.For(0, _entries.Count, i =>
