@@ -32,7 +32,12 @@ public static class LevelArt
         if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
         var b = new ArtAtlasBuilder("level", pageSize: 2048);
         Register(b);
-        atlas = b.Build(renderer);
+        // The background layers fill most of the screen and are painted coarser than the view shows them
+        // (the view has more pixels per unit from 560 px of height up), so they never need mipmaps. Their edges
+        // are extruded so side-by-side copies meet opaque: the far layers are not drawn behind near feet.
+        var layers = new ArtAtlasBuilder("level-layers", pageSize: 2048) { Mipmaps = false, ExtrudeEdges = true };
+        RegisterLayers(layers);
+        atlas = SpriteAtlas.Combine("level", b.Build(renderer), layers.Build(renderer));
         s_atlases.AddOrUpdate(renderer, atlas);
         return atlas;
     }
@@ -72,17 +77,46 @@ public static class LevelArt
         b.Add(Goal, 160, 320, PaintGoal, pivot: new Vector2(0.5f, 0f), pixelsPerUnit: 64);
 
         foreach (var kind in Decorations) b.Add(Decoration(kind), 192, 192, p => PaintDecoration(p, kind), pivot: new Vector2(0.5f, 0.08f), pixelsPerUnit: 96);
+    }
 
-        int w = (int)(LayerLength * BackgroundPixelsPerUnit);
+    static readonly int[] s_layerHeights = { 512, 480, 400, 320 };
+    const int LayerWidth = (int)(LayerLength * BackgroundPixelsPerUnit);
+
+    static void RegisterLayers(ArtAtlasBuilder b)
+    {
         foreach (var theme in Themes)
         {
             var t = theme;
-            b.Add(Layer(t, 0), 8, 512, p => PaintSky(p, t), pixelsPerUnit: 512 / 24f);
-            b.Add(Layer(t, 1), w, 480, p => PaintRange(p, t, 1), pixelsPerUnit: BackgroundPixelsPerUnit);
-            b.Add(Layer(t, 2), w, 400, p => PaintRange(p, t, 2), pixelsPerUnit: BackgroundPixelsPerUnit);
-            b.Add(Layer(t, 3), w, 320, p => PaintRange(p, t, 3), pixelsPerUnit: BackgroundPixelsPerUnit);
+            b.Add(Layer(t, 0), 8, s_layerHeights[0], p => PaintSky(p, t), pixelsPerUnit: s_layerHeights[0] / 24f);
+            for (int i = 1; i < s_layerHeights.Length; i++)
+            {
+                int depth = i;
+                b.Add(Layer(t, i), LayerWidth, s_layerHeights[i], p => PaintRange(p, t, depth), pixelsPerUnit: BackgroundPixelsPerUnit);
+            }
         }
     }
+
+    /// <summary>
+    /// Fraction of a background layer's height, from its top, below which it is opaque all the way across: under
+    /// the lowest dip of its ridge, with room for the ridge's outline and its soft edge.
+    /// </summary>
+    public static float LayerOpaqueFrom(int index)
+    {
+        if (index <= 0) return 0; // the sky is opaque throughout
+        float h = s_layerHeights[index];
+        var (baseY, amp) = RangeShape(index);
+        return Math.Min(1, baseY + amp + 4 / h);
+    }
+
+    /// <summary>A layer painted on its own, for checking its pixels.</summary>
+    internal static (int Width, int Height, byte[] Pixels) PaintLayer(string theme, int index)
+    {
+        int w = index == 0 ? 8 : LayerWidth, h = s_layerHeights[index];
+        return (w, h, Painter.Rasterize(w, h, p => { if (index == 0) PaintSky(p, theme); else PaintRange(p, theme, index); }));
+    }
+
+    /// <summary>Where a range's ridge sits and how far it swings, as fractions of the picture's height.</summary>
+    static (float BaseY, float Amp) RangeShape(int depth) => depth == 1 ? (0.34f, 0.24f) : (0.36f, 0.16f);
 
     // ---- HUD ----
 
@@ -294,8 +328,9 @@ public static class LevelArt
         var (light, dark) = depth switch { 1 => pal.Far, 2 => pal.Middle, _ => pal.Near };
         // Whole numbers of waves across the width keep the ends equal.
         int waves = depth switch { 1 => 3, 2 => 5, _ => 8 };
-        float amp = h * (depth == 1 ? 0.24f : 0.16f);
-        float baseY = h * (depth == 1 ? 0.34f : 0.36f);
+        var (baseShare, ampShare) = RangeShape(depth);
+        float amp = h * ampShare;
+        float baseY = h * baseShare;
         var pb = new PathBuilder().MoveTo(0, h);
         for (int x = 0; x <= (int)w; x += 8)
         {
