@@ -5,7 +5,11 @@ namespace Content;
 /// <summary>The platformer levels in play order (names of files in levels/), and the test settings of the catalogue.</summary>
 public static class LevelCatalogue
 {
-    public static readonly string[] Levels = { "tutorial", "meadow-1", "caves-1", "monsters-1", "monsters-2", "boss-1", "boss-2", "boss-3" };
+    public static readonly string[] Levels =
+    {
+        "first-steps", "coin-cove", "star-canyon", "key-cavern", "checkpoint-peaks", "rescue-night", "meadow-1", "caves-1",
+        "monsters-1", "monsters-2", "boss-1", "boss-2", "boss-3",
+    };
 
     /// <summary>Set from the command line: always play this map level and store nothing.</summary>
     public static int? ForcedMapLevel;

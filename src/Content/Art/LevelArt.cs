@@ -14,7 +14,7 @@ public static class LevelArt
     public const float BackgroundPixelsPerUnit = 40f;
     /// <summary>Width of one background picture in world units: wider than the view at the widest zoom.</summary>
     public const float LayerLength = 40f;
-    public static readonly string[] Themes = { "grass", "stone" };
+    public static readonly string[] Themes = { "grass", "stone", "sunset", "desert", "snow", "night" };
     public static readonly string[] Decorations = { "bush", "rock", "flower", "tree", "crystal", "mushroom" };
 
     public const string Heart = "hud/heart", Star = "hud/star", Ball = "hud/ball", Key = "hud/key", KeySlot = "hud/key-slot",
@@ -32,7 +32,12 @@ public static class LevelArt
         if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
         var b = new ArtAtlasBuilder("level", pageSize: 2048);
         Register(b);
-        atlas = b.Build(renderer);
+        // The background layers fill most of the screen and are painted coarser than the view shows them
+        // (the view has more pixels per unit from 560 px of height up), so they never need mipmaps. Their edges
+        // are extruded so side-by-side copies meet opaque: the far layers are not drawn behind near feet.
+        var layers = new ArtAtlasBuilder("level-layers", pageSize: 2048) { Mipmaps = false, ExtrudeEdges = true };
+        RegisterLayers(layers);
+        atlas = SpriteAtlas.Combine("level", b.Build(renderer), layers.Build(renderer));
         s_atlases.AddOrUpdate(renderer, atlas);
         return atlas;
     }
@@ -72,17 +77,46 @@ public static class LevelArt
         b.Add(Goal, 160, 320, PaintGoal, pivot: new Vector2(0.5f, 0f), pixelsPerUnit: 64);
 
         foreach (var kind in Decorations) b.Add(Decoration(kind), 192, 192, p => PaintDecoration(p, kind), pivot: new Vector2(0.5f, 0.08f), pixelsPerUnit: 96);
+    }
 
-        int w = (int)(LayerLength * BackgroundPixelsPerUnit);
+    static readonly int[] s_layerHeights = { 512, 480, 400, 320 };
+    const int LayerWidth = (int)(LayerLength * BackgroundPixelsPerUnit);
+
+    static void RegisterLayers(ArtAtlasBuilder b)
+    {
         foreach (var theme in Themes)
         {
             var t = theme;
-            b.Add(Layer(t, 0), 8, 512, p => PaintSky(p, t), pixelsPerUnit: 512 / 24f);
-            b.Add(Layer(t, 1), w, 480, p => PaintRange(p, t, 1), pixelsPerUnit: BackgroundPixelsPerUnit);
-            b.Add(Layer(t, 2), w, 400, p => PaintRange(p, t, 2), pixelsPerUnit: BackgroundPixelsPerUnit);
-            b.Add(Layer(t, 3), w, 320, p => PaintRange(p, t, 3), pixelsPerUnit: BackgroundPixelsPerUnit);
+            b.Add(Layer(t, 0), 8, s_layerHeights[0], p => PaintSky(p, t), pixelsPerUnit: s_layerHeights[0] / 24f);
+            for (int i = 1; i < s_layerHeights.Length; i++)
+            {
+                int depth = i;
+                b.Add(Layer(t, i), LayerWidth, s_layerHeights[i], p => PaintRange(p, t, depth), pixelsPerUnit: BackgroundPixelsPerUnit);
+            }
         }
     }
+
+    /// <summary>
+    /// Fraction of a background layer's height, from its top, below which it is opaque all the way across: under
+    /// the lowest dip of its ridge, with room for the ridge's outline and its soft edge.
+    /// </summary>
+    public static float LayerOpaqueFrom(int index)
+    {
+        if (index <= 0) return 0; // the sky is opaque throughout
+        float h = s_layerHeights[index];
+        var (baseY, amp) = RangeShape(index);
+        return Math.Min(1, baseY + amp + 4 / h);
+    }
+
+    /// <summary>A layer painted on its own, for checking its pixels.</summary>
+    internal static (int Width, int Height, byte[] Pixels) PaintLayer(string theme, int index)
+    {
+        int w = index == 0 ? 8 : LayerWidth, h = s_layerHeights[index];
+        return (w, h, Painter.Rasterize(w, h, p => { if (index == 0) PaintSky(p, theme); else PaintRange(p, theme, index); }));
+    }
+
+    /// <summary>Where a range's ridge sits and how far it swings, as fractions of the picture's height.</summary>
+    static (float BaseY, float Amp) RangeShape(int depth) => depth == 1 ? (0.34f, 0.24f) : (0.36f, 0.16f);
 
     // ---- HUD ----
 
@@ -280,29 +314,23 @@ public static class LevelArt
 
     static void PaintSky(Painter p, string theme)
     {
-        var (top, bottom) = theme == "stone" ? (Hex("#1E1B3A"), Hex("#6A5A9E")) : (Hex("#3A7BD5"), Hex("#BDEBFF"));
+        var pal = Palette(theme);
         using var s = Shape.Rect(p.Bounds);
-        p.Fill(s, Brush.Vertical(p.Bounds, top, bottom));
+        p.Fill(s, Brush.Vertical(p.Bounds, pal.SkyTop, pal.SkyBottom));
     }
 
     /// <summary>A band of hills, mountains or cliffs whose edges meet, so copies side by side show no seam.</summary>
     static void PaintRange(Painter p, string theme, int depth)
     {
         float w = p.Width, h = p.Height;
-        bool stone = theme == "stone";
-        var (light, dark) = (stone, depth) switch
-        {
-            (false, 1) => (Hex("#A8C8F0"), Hex("#7FA6D9")),
-            (false, 2) => (Hex("#7FD69A"), Hex("#4FA873")),
-            (false, _) => (Hex("#4FC27A"), Hex("#2E8F52")),
-            (true, 1) => (Hex("#5B4F8C"), Hex("#463D70")),
-            (true, 2) => (Hex("#6E6A8F"), Hex("#4E4A6E")),
-            (true, _) => (Hex("#807C8F"), Hex("#5A5668")),
-        };
+        var pal = Palette(theme);
+        bool stone = pal.Spiky;
+        var (light, dark) = depth switch { 1 => pal.Far, 2 => pal.Middle, _ => pal.Near };
         // Whole numbers of waves across the width keep the ends equal.
         int waves = depth switch { 1 => 3, 2 => 5, _ => 8 };
-        float amp = h * (depth == 1 ? 0.24f : 0.16f);
-        float baseY = h * (depth == 1 ? 0.34f : 0.36f);
+        var (baseShare, ampShare) = RangeShape(depth);
+        float amp = h * ampShare;
+        float baseY = h * baseShare;
         var pb = new PathBuilder().MoveTo(0, h);
         for (int x = 0; x <= (int)w; x += 8)
         {
@@ -318,7 +346,7 @@ public static class LevelArt
         p.Fill(range, Brush.Vertical(new RectF(0, baseY - amp, w, h - baseY + amp), light, dark));
         // Only the ridge is outlined: a stroke down the picture's sides would show at every repeat.
         p.Stroke(ridge, Ink.WithAlpha(depth == 3 ? 0.8f : 0.35f), depth == 3 ? 4 : 3);
-        if (depth == 1 && !stone)
+        if (depth == 1 && pal.SnowCaps)
         {
             // Snow caps catch the light on the far peaks.
             for (int i = 0; i < waves; i++)
@@ -330,7 +358,7 @@ public static class LevelArt
         }
         if (depth == 3)
         {
-            var rng = new SeededRandom(stone ? 31 : 17);
+            var rng = new SeededRandom(stone ? 31 : 17 + theme.Length);
             int count = 14;
             for (int i = 0; i < count; i++)
             {
@@ -347,10 +375,24 @@ public static class LevelArt
                 {
                     float r = rng.Range(18f, 30f);
                     using var crown = Shape.Circle(new Vector2(x, y - r * 0.9f), r);
-                    p.Fill(crown, Brush.Vertical(new RectF(x - r, y - r * 2, 2 * r, 2 * r), Hex("#3FAE68"), Hex("#24804A")));
+                    p.Fill(crown, Brush.Vertical(new RectF(x - r, y - r * 2, 2 * r, 2 * r), pal.Crown.Light, pal.Crown.Dark));
                     p.Stroke(crown, Ink.WithAlpha(0.8f), 3);
                 }
             }
         }
     }
+
+    /// <summary>A background theme's colours: sky, three ranges from far to near, and the near layer's crowns.</summary>
+    readonly record struct ThemePalette(ColorF SkyTop, ColorF SkyBottom, (ColorF Light, ColorF Dark) Far, (ColorF Light, ColorF Dark) Middle,
+        (ColorF Light, ColorF Dark) Near, (ColorF Light, ColorF Dark) Crown, bool Spiky, bool SnowCaps);
+
+    static ThemePalette Palette(string theme) => theme switch
+    {
+        "stone" => new(Hex("#1E1B3A"), Hex("#6A5A9E"), (Hex("#5B4F8C"), Hex("#463D70")), (Hex("#6E6A8F"), Hex("#4E4A6E")), (Hex("#807C8F"), Hex("#5A5668")), (Hex("#807C8F"), Hex("#5A5668")), true, false),
+        "sunset" => new(Hex("#6A3FA0"), Hex("#FFB36B"), (Hex("#C77DB5"), Hex("#9A5A9C")), (Hex("#F08A6C"), Hex("#C7604F")), (Hex("#7A4A7E"), Hex("#55305E")), (Hex("#9E5A8A"), Hex("#6E3A66")), false, false),
+        "desert" => new(Hex("#4FA3E0"), Hex("#FFE9B8"), (Hex("#E8C49A"), Hex("#D1A273")), (Hex("#E3A764"), Hex("#C28140")), (Hex("#C9874A"), Hex("#9C5F2C")), (Hex("#7FB069"), Hex("#4E8A4A")), false, false),
+        "snow" => new(Hex("#7FB8E8"), Hex("#EAF6FF"), (Hex("#C9DDF2"), Hex("#A7C2E0")), (Hex("#E6F0FA"), Hex("#BCD0E6")), (Hex("#9CC3D9"), Hex("#6F9DB8")), (Hex("#3F8F7A"), Hex("#2A6B5A")), false, true),
+        "night" => new(Hex("#0D1333"), Hex("#2E3C7A"), (Hex("#2C3A6E"), Hex("#222D58")), (Hex("#27466A"), Hex("#1B3452")), (Hex("#1F5A5A"), Hex("#143F44")), (Hex("#2A7A6A"), Hex("#1A5448")), false, false),
+        _ => new(Hex("#3A7BD5"), Hex("#BDEBFF"), (Hex("#A8C8F0"), Hex("#7FA6D9")), (Hex("#7FD69A"), Hex("#4FA873")), (Hex("#4FC27A"), Hex("#2E8F52")), (Hex("#3FAE68"), Hex("#24804A")), false, true),
+    };
 }

@@ -18,6 +18,8 @@ public static class LevelHero
         var art = scene.Host.Backend.IsHeadless ? null : HeroArt.Get(scene.Host.Renderer);
         var hero = HeroFactory.Create(scene, position, art, LevelLayers.GroundMask, LevelLayers.Player);
         hero.AddComponent<FallOutGuard>();
+        // The player's pet flies in behind and above the hero.
+        scene.Add(PickupFamilies.Pet(ObjectArt.Get(scene.Host.Renderer), position + new Vector2(-ObjectPet.Behind, ObjectPet.Above)));
         return hero;
     }
 }

@@ -17,6 +17,7 @@ public static class LevelObjectFamilies
         LevelObjects.Register(new LevelObjectType("zoom",
             [new FieldSpec("size", FieldKind.Point, Required: true), new FieldSpec("ratio", FieldKind.Number), new FieldSpec("time", FieldKind.Number)],
             (placed, _) => Zoom(placed)));
+        PickupFamilies.Register(renderer);
         MonsterFamilies.Register(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
         MonsterFamilies.RegisterBosses(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
     }

@@ -106,7 +106,7 @@ public sealed class TerrainDresser : ILevelDresser
                 var r = copy.AddComponent<SpriteRenderer>(s => { s.Sprite = sprite; s.SortingLayer = BackgroundSorting + i; });
                 if (k == 0) middle = r;
             }
-            layer.AddComponent<BackgroundParallax>(p => { p.m_parallaxEffect = LayerEffects[i]; p.m_renderer = middle; });
+            layer.AddComponent<BackgroundParallax>(p => { p.m_parallaxEffect = LayerEffects[i]; p.m_renderer = middle; p.m_opaqueFrom = LevelArt.LayerOpaqueFrom(i); });
         }
     }
 }

@@ -19,14 +19,21 @@ public static class TerrainPainter
         var pts = new Vector2[piece.Outline.Length];
         for (int i = 0; i < pts.Length; i++) pts[i] = Px(piece.Outline[i]);
         bool ledge = piece.Kind == TerrainKind.Ledge;
-        bool stone = piece.Top == TerrainTop.Stone;
+        // Sand and rock share the pebbles and the rough speckle; only grass grows tufts.
+        bool stone = piece.Top != TerrainTop.Grass;
         float radius = ledge ? 0.22f * ppu : 0.35f * ppu;
         using var shape = Shape.RoundPolygon(pts, radius);
 
         // The body.
         var body = shape.Bounds;
         var (upper, lower) = ledge ? (Hex("#C58A4E"), Hex("#8B5A2B"))
-            : stone ? (Hex("#8C8FA3"), Hex("#55586B")) : (Hex("#B9794A"), Hex("#7A4A2A"));
+            : piece.Top switch
+            {
+                TerrainTop.Stone => (Hex("#8C8FA3"), Hex("#55586B")),
+                TerrainTop.Sand => (Hex("#E9C27A"), Hex("#C28A45")),
+                TerrainTop.Snow => (Hex("#9DB4CF"), Hex("#6A82A3")),
+                _ => (Hex("#B9794A"), Hex("#7A4A2A")),
+            };
         p.Fill(shape, Brush.Vertical(body, upper, lower));
         p.Save();
         p.Clip(shape);
@@ -43,7 +50,13 @@ public static class TerrainPainter
         // The top band along every edge that faces up (the polygon's winding decides which side is outside).
         float sign = LevelFile.SignedArea(piece.Outline) >= 0 ? 1 : -1;
         float band = (ledge ? 0.22f : 0.42f) * ppu;
-        var (topLight, topDark) = stone ? (Hex("#D7DCE6"), Hex("#A3A9BA")) : (Hex("#8BE36A"), Hex("#3DBE4E"));
+        var (topLight, topDark) = piece.Top switch
+        {
+            TerrainTop.Stone => (Hex("#D7DCE6"), Hex("#A3A9BA")),
+            TerrainTop.Sand => (Hex("#FFE7A8"), Hex("#E8B96A")),
+            TerrainTop.Snow => (Hex("#FFFFFF"), Hex("#D5E6F5")),
+            _ => (Hex("#8BE36A"), Hex("#3DBE4E")),
+        };
         for (int i = 0; i < pts.Length; i++)
         {
             var a = piece.Outline[i];

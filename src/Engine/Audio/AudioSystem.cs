@@ -85,18 +85,22 @@ public sealed class AudioSystem : IDisposable
             var s = _tracked[i];
             if (!s.FollowObject()) _tracked.RemoveAt(i);
         }
-        Guard(() => Device.Update(realDeltaTime));
+        // Not through Guard: a closure over the delta would be made every frame.
+        try { Device.Update(realDeltaTime); }
+        catch (Exception e) when (!Device.IsSilent) { Fail(e); }
     }
 
     /// <summary>Runs a device call; a device that throws is swapped for the silent one (logged once).</summary>
     internal void Guard(Action call)
     {
         try { call(); }
-        catch (Exception e) when (!Device.IsSilent)
-        {
-            Log.Warning($"Audio: {Device.Name} failed ({e.GetType().Name}: {e.Message}); the game goes on silently.");
-            UseDevice(new NullAudioDevice());
-        }
+        catch (Exception e) when (!Device.IsSilent) { Fail(e); }
+    }
+
+    void Fail(Exception e)
+    {
+        Log.Warning($"Audio: {Device.Name} failed ({e.GetType().Name}: {e.Message}); the game goes on silently.");
+        UseDevice(new NullAudioDevice());
     }
 
     internal T Guard<T>(Func<T> call, T fallback)

@@ -28,6 +28,42 @@ public sealed partial class PhysicsWorld
     QueryReportFixtureDelegate? _collect;
     PolygonShape? _boxShape;
     NVec _boxShapeSize;
+
+    // A DistanceProxy copies its shape's vertices into a new array; casts run every step, so each shape's
+    // proxies are kept while its outline is unchanged (a shape given new vertices or a new radius is re-read).
+    readonly Dictionary<(AShape Shape, int Child), (Outline Outline, DistanceProxy Proxy)> _proxies = new();
+
+    readonly record struct Outline(object? Points, AVec A, AVec B, float Radius);
+
+    static Outline OutlineOf(AShape shape) => shape switch
+    {
+        CircleShape c => new Outline(null, c.Position, default, c.Radius),
+        PolygonShape p => new Outline(p.Vertices, default, default, p.Radius),
+        EdgeShape e => new Outline(null, e.Vertex1, e.Vertex2, e.Radius),
+        ChainShape ch => new Outline(ch.Vertices, default, default, ch.Radius),
+        _ => new Outline(shape, default, default, shape.Radius),
+    };
+
+    (AShape? Shape, Outline Outline, DistanceProxy Proxy) _castProxy;
+
+    /// <summary>The proxy of the shape being cast: one slot, as a cast's box changes with the size asked for.</summary>
+    DistanceProxy CastProxyOf(AShape shape)
+    {
+        var outline = OutlineOf(shape);
+        if (_castProxy.Shape != shape || _castProxy.Outline != outline) _castProxy = (shape, outline, new DistanceProxy(shape, 0));
+        return _castProxy.Proxy;
+    }
+
+    DistanceProxy ProxyOf(AShape shape, int child)
+    {
+        var outline = OutlineOf(shape);
+        if (_proxies.TryGetValue((shape, child), out var kept) && kept.Outline == outline) return kept.Proxy;
+        // Shapes of destroyed colliders are not told apart: start over now and then rather than keep them all.
+        if (_proxies.Count >= 4096) _proxies.Clear();
+        var proxy = new DistanceProxy(shape, child);
+        _proxies[(shape, child)] = (outline, proxy);
+        return proxy;
+    }
     CircleShape? _circleShape;
     TOIInput _toi = new();
 
@@ -150,7 +186,7 @@ public sealed partial class PhysicsWorld
         Collider2D? best = null;
         float bestT = float.MaxValue;
         AVec bestPoint = default, bestNormal = default;
-        _toi.ProxyA = new DistanceProxy(shape, 0);
+        _toi.ProxyA = CastProxyOf(shape);
         _toi.SweepA = new Sweep { LocalCenter = AVec.Zero, C0 = center.ToAether(), C = endC.ToAether(), A0 = rad, A = rad, Alpha0 = 0 };
         _toi.TMax = 1f;
         var dirA = dir.ToAether();
@@ -164,7 +200,7 @@ public sealed partial class PhysicsWorld
             {
                 f.Shape.ComputeAABB(out var childBox, ref xfB, child);
                 if (!AABB.TestOverlap(ref childBox, ref swept)) continue;
-                _toi.ProxyB = new DistanceProxy(f.Shape, child);
+                _toi.ProxyB = ProxyOf(f.Shape, child);
                 var wc = body.WorldCenter;
                 _toi.SweepB = new Sweep { LocalCenter = body.LocalCenter, C0 = wc, C = wc, A0 = body.Rotation, A = body.Rotation, Alpha0 = 0 };
                 TimeOfImpact.CalculateTimeOfImpact(out var output, ref _toi);

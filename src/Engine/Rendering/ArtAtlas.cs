@@ -25,6 +25,20 @@ public sealed class SpriteAtlas
 
     public bool TryGet(string name, out Sprite sprite) => _sprites.TryGetValue(name, out sprite!);
 
+    /// <summary>One atlas over the pages and pictures of several (built with different settings); names must not repeat.</summary>
+    public static SpriteAtlas Combine(string name, params SpriteAtlas[] parts)
+    {
+        var pages = new List<Texture>();
+        var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        foreach (var part in parts)
+        {
+            pages.AddRange(part.Pages);
+            foreach (var (key, sprite) in part._sprites)
+                if (!sprites.TryAdd(key, sprite)) throw new ArgumentException($"Picture '{key}' is in two of the atlases combined into '{name}'.", nameof(parts));
+        }
+        return new SpriteAtlas(name, pages, sprites);
+    }
+
     public void Destroy()
     {
         foreach (var t in Pages) t.Owner.DestroyTexture(t);
@@ -56,6 +70,31 @@ public sealed class ArtAtlasBuilder
     public int Padding { get; }
     public int Count => _entries.Count;
 
+    /// <summary>
+    /// Off for pictures that are never drawn smaller than painted: magnified texels read the base level only, so
+    /// mipmaps change nothing on screen there but make every sample dearer on software GL.
+    /// </summary>
+    public bool Mipmaps { get; init; } = true;
+
+    /// <summary>
+    /// Repeats each picture's outer pixels one pixel into the padding, so filtering at an edge reads the picture's
+    /// own colour there: copies laid side by side then meet without a see-through seam.
+    /// </summary>
+    public bool ExtrudeEdges { get; init; }
+
+    static void Extrude(byte[] page, int pageW, int x, int y, int w, int h)
+    {
+        for (int r = y; r < y + h; r++)
+        {
+            int row = r * pageW;
+            Buffer.BlockCopy(page, (row + x) * 4, page, (row + x - 1) * 4, 4);
+            Buffer.BlockCopy(page, (row + x + w - 1) * 4, page, (row + x + w) * 4, 4);
+        }
+        // Rows last, with the extruded corners.
+        Buffer.BlockCopy(page, (y * pageW + x - 1) * 4, page, ((y - 1) * pageW + x - 1) * 4, (w + 2) * 4);
+        Buffer.BlockCopy(page, ((y + h - 1) * pageW + x - 1) * 4, page, ((y + h) * pageW + x - 1) * 4, (w + 2) * 4);
+    }
+
     /// <summary>Registers a picture; the paint callback runs later, on a worker thread, with a painter of that size.</summary>
     public ArtAtlasBuilder Add(string name, int width, int height, Action<Painter> paint, Vector2? pivot = null,
         float pixelsPerUnit = 100f, Thickness border = default)
@@ -69,6 +108,7 @@ public sealed class ArtAtlasBuilder
     /// <summary>Paints, packs and uploads. Logs "Art: N pictures in M ms". A picture whose painting fails is left blank and logged.</summary>
     public SpriteAtlas Build(IRenderer renderer)
     {
+        if (ExtrudeEdges && Padding < 2) throw new InvalidOperationException("Extruded edges need at least two pixels between pictures.");
         var clock = Stopwatch.StartNew();
         var pixels = new byte[_entries.Count][];
         Parallel.For(0, _entries.Count, i =>
@@ -95,10 +135,11 @@ public sealed class ArtAtlasBuilder
             int row = pl.Width * 4;
             for (int y = 0; y < pl.Height; y++)
                 Buffer.BlockCopy(src, y * row, dst, ((pl.Y + y) * pageW + pl.X) * 4, row);
+            if (ExtrudeEdges) Extrude(dst, pageW, pl.X, pl.Y, pl.Width, pl.Height);
         });
 
         var pages = new Texture[pageCount];
-        for (int p = 0; p < pageCount; p++) pages[p] = renderer.CreateTexture(pageSizes[p].Width, pageSizes[p].Height, pageBytes[p], mipmaps: true);
+        for (int p = 0; p < pageCount; p++) pages[p] = renderer.CreateTexture(pageSizes[p].Width, pageSizes[p].Height, pageBytes[p], Mipmaps);
         var sprites = new Dictionary<string, Sprite>(_entries.Count, StringComparer.Ordinal);
         for (int i = 0; i < _entries.Count; i++)
         {

@@ -43,6 +43,9 @@ public interface IRenderer
     void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotation, ColorF tint) =>
         DrawQuad(texture, Quad.FromRect(source, dest, origin, rotation, texture.Width, texture.Height), tint);
 
+    /// <summary>Fills the screen (inside the current clip) with an opaque colour: a GPU clear where the backend has one, with no pixels to shade.</summary>
+    void Clear(ColorF color) => FillRect(new RectF(0, 0, Width, Height), color with { A = 1 });
+
     void FillRect(RectF rect, ColorF color) =>
         DrawQuad(White, Quad.FromRect(new RectF(0, 0, 1, 1), rect, Vector2.Zero, 0, 1, 1), color);
 

@@ -96,6 +96,13 @@ public sealed class CameraMovement : Behaviour
 
     protected override void LateUpdate()
     {
+        Follow();
+        // Every frame, also without a hero to follow: a zoom still moves the layers.
+        if (m_background != null) BackgroundParallax.HideCovered(m_parallax, m_background.Transform);
+    }
+
+    void Follow()
+    {
         if (m_target == null || m_target.IsDestroyed)
         {
             m_target = Scene?.FindWithTag("Player")?.GetComponent<Player>();

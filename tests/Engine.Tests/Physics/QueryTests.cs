@@ -63,6 +63,22 @@ public class QueryTests
     }
 
     [Fact]
+    public void Repeated_casts_see_a_collider_resized_and_a_cast_box_or_circle_of_another_size()
+    {
+        using var f = Build();
+        var wall = f.Scene.FindWithTag("wall")!;
+        // Same query several times (the cast reuses what it read of each shape), then the wall grows.
+        for (int i = 0; i < 3; i++) Assert.Equal(1.5f, f.World.BoxCast(new Vector2(2.5f, 1.5f), new Vector2(1, 0.4f), 0, Vector2.UnitX, 5, 1 << Ground).Distance, 1);
+        wall.GetComponent<BoxCollider2D>()!.Size = new Vector2(3, 2);
+        f.Steps(1);
+        Assert.Equal(0.5f, f.World.BoxCast(new Vector2(2.5f, 1.5f), new Vector2(1, 0.4f), 0, Vector2.UnitX, 5, 1 << Ground).Distance, 1);
+        // A wider cast box and a bigger circle reach it sooner.
+        Assert.Equal(0f, f.World.BoxCast(new Vector2(2.5f, 1.5f), new Vector2(2, 0.4f), 0, Vector2.UnitX, 5, 1 << Ground).Distance, 1);
+        Assert.Equal(0.5f, f.World.CircleCast(new Vector2(2.5f, 1.5f), 0.5f, Vector2.UnitX, 5, 1 << Ground).Distance, 1);
+        Assert.Equal(0.2f, f.World.CircleCast(new Vector2(2.5f, 1.5f), 0.8f, Vector2.UnitX, 5, 1 << Ground).Distance, 1);
+    }
+
+    [Fact]
     public void A_box_beside_a_wall_cast_down_in_the_air_does_not_stick_to_the_wall()
     {
         using var f = Build();

@@ -62,6 +62,22 @@ public class AtlasPackerTests
     }
 
     [Fact]
+    public void Combined_atlases_keep_every_page_and_picture_and_refuse_a_repeated_name()
+    {
+        var renderer = new HeadlessRenderer(1280, 720);
+        var sharp = new ArtAtlasBuilder("sharp").Add("a", 8, 8, _ => { }).Add("b", 8, 8, _ => { }).Build(renderer);
+        var flat = new ArtAtlasBuilder("flat") { Mipmaps = false }.Add("c", 8, 8, _ => { }).Build(renderer);
+        var both = SpriteAtlas.Combine("both", sharp, flat);
+        Assert.Equal(new[] { sharp.Pages[0], flat.Pages[0] }, both.Pages);
+        Assert.Equal(3, both.Count);
+        Assert.Same(flat["c"], both["c"]);
+        Assert.Same(sharp["a"], both["a"]);
+        var again = new ArtAtlasBuilder("again").Add("b", 4, 4, _ => { }).Build(renderer);
+        var e = Assert.Throws<ArgumentException>(() => SpriteAtlas.Combine("clash", sharp, again));
+        Assert.Contains("'b'", e.Message);
+    }
+
+    [Fact]
     public void Builder_paints_packs_uploads_once_and_logs_the_time()
     {
         using var cap = Log.Capture();

@@ -71,6 +71,41 @@ public class GeometryTests
         Assert.Equal(b.X / 100, q[0].Uv0.X, 3); // texture follows the cut, it is not squeezed
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 1)]        // no band: the whole picture
+    [InlineData(0.25f, 0.75f, 2)]  // the rows above and below the band
+    [InlineData(0.5f, 1f, 1)]      // down to the bottom: the top half only
+    [InlineData(0f, 1f, 0)]        // all of it hidden
+    public void A_hidden_band_leaves_its_rows_out_and_keeps_the_rest_where_it_was(float from, float to, int quads)
+    {
+        using var harness = new HeadlessHarness(width: 1000, height: 500);
+        RenderingSetup.Install(harness.Host);
+        var r = harness.Backend.HeadlessRenderer;
+        var tex = r.CreateTexture(200, 200, new byte[200 * 200 * 4]);
+        var sprite = new Sprite("s", tex, new RectF(100, 0, 100, 200)); // 1×2 world units at 100 px per unit
+        harness.Scene.Create("cam").AddComponent<Camera2D>(c => { c.OrthographicSize = 5; c.BackgroundColor = default; }); // 50 px per unit
+        var sr = harness.Scene.Create("s").AddComponent<SpriteRenderer>(x => { x.Sprite = sprite; x.HiddenBand = (from, to); });
+        r.Recorded = new();
+        harness.Step();
+        Assert.Equal(quads, r.Recorded.Count);
+        // Screen rows of the whole picture: 100 px tall, centred at 250; texture rows 0..200 of 200 (v 0..1).
+        float covered = 0;
+        foreach (var (_, q, _) in r.Recorded)
+        {
+            var b = q.Bounds;
+            float top = (b.Y - 200) / 100, bottom = (b.Bottom - 200) / 100;
+            Assert.Equal((475f, 50f), (MathF.Round(b.X), MathF.Round(b.Width)));
+            Assert.False(top < from - 1e-4f && bottom > to + 1e-4f, "a drawn part crosses the band");
+            Assert.True(bottom <= from + 1e-4f || top >= to - 1e-4f, $"rows {top}..{bottom} overlap the band {from}..{to}");
+            // The texture rows follow the screen rows: the picture is cut, not squeezed.
+            Assert.Equal(top, MathF.Min(q.Uv0.Y, q.Uv2.Y), 3);
+            Assert.Equal(bottom, MathF.Max(q.Uv0.Y, q.Uv2.Y), 3);
+            Assert.Equal(0.5f, MathF.Min(q.Uv0.X, q.Uv2.X), 3);
+            covered += bottom - top;
+        }
+        Assert.Equal(1 - (to - from), covered, 3);
+    }
+
     [Fact]
     public void World_pass_sorts_by_layer_order_then_hierarchy_through_the_camera()
     {

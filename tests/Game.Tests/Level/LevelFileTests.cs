@@ -69,7 +69,7 @@ public class LevelFileTests
         { "unreadable", Good.Replace("ledge 16 3 4", "ledge 16 3 4\u0000\u0001"), 8, "unreadable text" },
         { "bad point", Good.Replace("shape stone 20,0 24,0 22,2", "shape stone 20,0 24;0 22,2"), 9, "\"24;0\" is not a point" },
         { "flat shape", Good.Replace("shape stone 20,0 24,0 22,2", "shape stone 20,0 24,0 22,0"), 9, "the shape has no area" },
-        { "bad top", Good.Replace("slope 10 0 14 2 3 grass", "slope 10 0 14 2 3 sand"), 7, "\"sand\" is not a ground top" },
+        { "bad top", Good.Replace("slope 10 0 14 2 3 grass", "slope 10 0 14 2 3 lava"), 7, "\"lava\" is not a ground top" },
     };
 
     [Theory]
@@ -95,7 +95,7 @@ public class LevelFileTests
         {
             var level = LevelFile.Parse(Path.GetFileName(file), File.ReadAllText(file), out var error);
             Assert.True(level != null, error?.ToString());
-            Assert.Contains(level!.Objects, o => o.Type == "goal");
+            Assert.Contains(level!.Objects, o => o.Type is "gate" or "cage");
         }
         foreach (var name in LevelCatalogue.Levels) Assert.Contains(name, names);
     }

@@ -15,11 +15,11 @@ internal sealed class LevelFixture : IDisposable
     public readonly LogCapture Log;
     public LevelConfig Config = null!;
 
-    public LevelFixture(Dictionary<string, string> levels, int width = 1280, int height = 720, bool loadFromCache = true, int levelStart = 0)
+    public LevelFixture(Dictionary<string, string> levels, int width = 1280, int height = 720, bool loadFromCache = true, int levelStart = 0, int seed = 1)
     {
         GameStatics.ResetAll();
         Log = Engine.Log.Capture();
-        Harness = new HeadlessHarness(width: width, height: height);
+        Harness = new HeadlessHarness(seed: seed, width: width, height: height);
         GameContent.InstallServices(Harness.Host);
         var art = GameContent.Install(Harness.Host);
         GameServices.Loader = Loader;

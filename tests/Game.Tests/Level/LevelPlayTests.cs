@@ -139,6 +139,51 @@ public class LevelPlayTests
     }
 
     [Fact]
+    public void Far_layers_leave_out_only_what_nearer_opaque_feet_cover_also_while_zoomed_out()
+    {
+        using var f = new LevelFixture(One(Walk.Replace("object goal 20 0\n  targets false", "object zoom 12 1\n  size 4,4\n  ratio 1.5\n  time 1")));
+        f.WaitReady();
+        var frame = f.Scene.Find(CameraMovement.BackgroundName)!.Transform;
+        var layers = f.Camera.Layers;
+
+        // Each layer's picture from top to bottom in the frame the layers ride in, and its opaque foot.
+        (float Top, float Bottom, float FootTop, SpriteRenderer[] Renderers) Measure(BackgroundParallax layer)
+        {
+            var renderers = layer.GameObject.GetComponentsInChildren<SpriteRenderer>().ToArray();
+            var r = renderers[0];
+            var m = SpriteRenderer.UnitToLocal(r.Sprite!, false, false) * r.Transform.WorldMatrix;
+            float top = frame.InverseTransformPoint(Vector2.Transform(new Vector2(0.5f, 0), m)).Y;
+            float bottom = frame.InverseTransformPoint(Vector2.Transform(new Vector2(0.5f, 1), m)).Y;
+            return (top, bottom, top - layer.m_opaqueFrom * (top - bottom), renderers);
+        }
+
+        void Check(string when)
+        {
+            var spans = layers.Select(Measure).ToArray();
+            for (int i = 0; i < spans.Length; i++)
+            {
+                var (top, bottom, _, renderers) = spans[i];
+                var band = renderers[0].HiddenBand;
+                Assert.All(renderers, r => Assert.Equal(band, r.HiddenBand));
+                if (i < 3) Assert.True(band.To - band.From > 0.1f, $"{when}: layer {i} hides nothing ({band})");
+                // Every hidden point lies on the opaque foot of a nearer layer, clear of its soft bottom row.
+                for (float u = band.From; u < band.To; u += 0.01f)
+                {
+                    float y = top - u * (top - bottom);
+                    Assert.True(spans.Skip(i + 1).Any(n => y <= n.FootTop + 1e-3f && y >= n.Bottom + 0.04f), $"{when}: layer {i} hides {y:0.00}, which no nearer foot covers; {string.Join(" | ", spans.Select(n => $"{n.Top:0.00} {n.Bottom:0.00} {n.FootTop:0.00} {n.Renderers[0].HiddenBand}"))}");
+                }
+            }
+        }
+
+        Check("at rest");
+        f.Harness.Hold(Key.Right);
+        f.Harness.RunUntil(() => f.Hero!.Transform.Position.X > 11, 200, "the hero enters the zoom area");
+        f.Harness.Release(Key.Right);
+        f.Harness.Seconds(1.2f);
+        Check("zoomed out");
+    }
+
+    [Fact]
     public void Dying_without_hearts_offers_a_revive_and_declining_fails_the_level()
     {
         using var f = new LevelFixture(One(Walk));

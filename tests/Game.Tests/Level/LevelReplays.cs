@@ -56,7 +56,7 @@ public class LevelReplays
         Assert.True(monsters > 0 || bosses.Count > 0);
         Play(f, replay!);
         f.Harness.RunUntil(() => f.Loader.Calls.Count > 0, 600, "the level completes");
-        Assert.True(MainModel.levelResult is { isComplete: true }, $"{name}: the replay did not win (health {MainModel.health})");
+        Assert.True(MainModel.levelResult is { isComplete: true }, $"{name}: the replay did not win (health {MainModel.health}, hero at {f.Hero?.Transform.Position})");
         if (bosses.Count > 0)
         {
             Assert.All(bosses, b => Assert.True(b.Killed, "the boss was beaten"));

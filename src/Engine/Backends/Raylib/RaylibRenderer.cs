@@ -115,6 +115,14 @@ public sealed unsafe class RaylibRenderer : IRenderer
         _textures[texture.Id] = null;
     }
 
+    public void Clear(ColorF color)
+    {
+        // Quads still waiting in the batch were asked for before the clear: draw them first. The scissor of the
+        // current clip applies to the clear as it would to a quad.
+        Rlgl.DrawRenderBatchActive();
+        RL.ClearBackground(ToColor(color with { A = 1 }));
+    }
+
     public Texture White => _white ??= CreateTexture(1, 1, stackalloc byte[] { 255, 255, 255, 255 }, false);
 
     public void DrawQuad(Texture texture, in Quad quad, ColorF tint)

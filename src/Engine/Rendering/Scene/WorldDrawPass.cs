@@ -54,7 +54,9 @@ public sealed class WorldDrawPass : IDrawPass
         if (camera == null) { Array.Clear(_items, 0, _count); return; }
 
         var r = host.Renderer;
-        if (camera.BackgroundColor.A > 0) r.FillRect(new RectF(0, 0, r.Width, r.Height), camera.BackgroundColor);
+        var background = camera.BackgroundColor;
+        if (background.A >= 1) r.Clear(background);
+        else if (background.A > 0) r.FillRect(new RectF(0, 0, r.Width, r.Height), background);
         // A cached comparison: sorting with an IComparer makes a delegate (64 B) on every call.
         _items.AsSpan(0, _count).Sort(s_order);
         r.BeginWorld(camera.ViewMatrix(r.Width, r.Height));

@@ -7,7 +7,7 @@ namespace Game;
 public enum TerrainKind { Ground, Ledge, Decoration }
 
 /// <summary>The look of a ground piece's top.</summary>
-public enum TerrainTop { Grass, Stone }
+public enum TerrainTop { Grass, Stone, Sand, Snow }
 
 /// <summary>
 /// One piece of terrain as the file places it: an outline in world units (y up, counter-clockwise or not),

@@ -99,7 +99,7 @@ public static class LevelFile
                     break;
                 case "ground":
                     {
-                        if (words.Length is not (5 or 6)) throw Usage(line, "ground LEFT BOTTOM WIDTH HEIGHT [grass|stone]");
+                        if (words.Length is not (5 or 6)) throw Usage(line, "ground LEFT BOTTOM WIDTH HEIGHT [grass|stone|sand|snow]");
                         float x = Number(words[1], line), y = Number(words[2], line), w = Positive(words[3], line), h = Positive(words[4], line);
                         var top = words.Length == 6 ? Top(words[5], line) : DefaultTop(level);
                         level.Terrain.Add(new TerrainPiece(TerrainKind.Ground, [new(x, y), new(x + w, y), new(x + w, y + h), new(x, y + h)], top, line));
@@ -107,7 +107,7 @@ public static class LevelFile
                     }
                 case "shape":
                     {
-                        if (words.Length < 5) throw Usage(line, "shape grass|stone X,Y X,Y X,Y [...]");
+                        if (words.Length < 5) throw Usage(line, "shape grass|stone|sand|snow X,Y X,Y X,Y [...]");
                         var top = Top(words[1], line);
                         var points = new Vector2[words.Length - 2];
                         for (int i = 2; i < words.Length; i++) points[i - 2] = Point(words[i], line);
@@ -118,7 +118,7 @@ public static class LevelFile
                 case "slope":
                     {
                         // A ramp between two surface points, filled down to DEPTH below the lower one.
-                        if (words.Length is not (6 or 7)) throw Usage(line, "slope X1 Y1 X2 Y2 DEPTH [grass|stone]");
+                        if (words.Length is not (6 or 7)) throw Usage(line, "slope X1 Y1 X2 Y2 DEPTH [grass|stone|sand|snow]");
                         float x1 = Number(words[1], line), y1 = Number(words[2], line), x2 = Number(words[3], line), y2 = Number(words[4], line);
                         float depth = Positive(words[5], line);
                         if (x2 <= x1) throw new LevelFormatException(line, "a slope runs left to right: X2 must be greater than X1");
@@ -166,7 +166,13 @@ public static class LevelFile
         return level;
     }
 
-    static TerrainTop DefaultTop(LevelData level) => level.Theme == "stone" ? TerrainTop.Stone : TerrainTop.Grass;
+    static TerrainTop DefaultTop(LevelData level) => level.Theme switch
+    {
+        "stone" or "night" => TerrainTop.Stone,
+        "desert" => TerrainTop.Sand,
+        "snow" => TerrainTop.Snow,
+        _ => TerrainTop.Grass,
+    };
 
     static void ReadObjectLine(PlacedObject obj, LevelObjectType type, string[] words, int line)
     {
@@ -280,7 +286,9 @@ public static class LevelFile
     {
         "grass" => TerrainTop.Grass,
         "stone" => TerrainTop.Stone,
-        _ => throw new LevelFormatException(line, $"\"{s}\" is not a ground top (grass or stone)"),
+        "sand" => TerrainTop.Sand,
+        "snow" => TerrainTop.Snow,
+        _ => throw new LevelFormatException(line, $"\"{s}\" is not a ground top (grass, stone, sand or snow)"),
     };
 
     // ---- geometry ----

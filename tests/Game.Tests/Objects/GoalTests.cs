@@ -1,0 +1,151 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.Level;
+using static Game.Tests.Objects.PickupTests;
+
+namespace Game.Tests.Objects;
+
+/// <summary>The gate and cage goals, rescue balls and the pet, played with the real hero.</summary>
+public class GoalTests
+{
+    static void RunToHome(LevelFixture f) =>
+        f.Harness.RunUntil(() => f.Loader.Calls.Contains("LoadSceneMain(False)"), 1500, "the win sequence ends at the home screen");
+
+    [Fact]
+    public void The_gate_opens_when_the_hero_comes_near_after_the_last_star_and_finishes_once()
+    {
+        using var f = PickupTests.Play(Flat("object star 4 0.6\nobject gate 24 0", farStar: false));
+        var gate = f.Scene.FindObjectsOfTypeList<ObjectHome>().Single();
+        int finishes = 0;
+        GameController.finishEvent += (_, _) => finishes++;
+        WalkTo(f, 8);
+        Assert.Equal(0, MainModel.remainPoint);
+        Assert.False(gate.IsOpened); // the hero is not near yet
+        f.Harness.Hold(Key.Right);
+        f.Harness.RunUntil(() => gate.IsOpened, 400, "the gate opens as the hero comes near");
+        Assert.True(f.Hero!.Transform.Position.X < 22);
+        f.Harness.Release(Key.Right);
+        f.Harness.Seconds(ObjectHome.ArmSeconds);
+        WalkTo(f, 24);
+        Assert.True(gate.IsFinished);
+        RunToHome(f);
+        Assert.Equal(1, finishes);
+        Assert.True(MainModel.levelResult!.isComplete);
+        Assert.DoesNotContain(f.Log.Entries, e => e.Level >= LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_last_star_taken_inside_the_approach_area_opens_the_gate_at_once_and_the_hit_box_waits_a_second()
+    {
+        using var f = PickupTests.Play(Flat("object star 23 0.6\nobject gate 24 0", farStar: false));
+        var gate = f.Scene.FindObjectsOfTypeList<ObjectHome>().Single();
+        f.Harness.Hold(Key.Right);
+        f.Harness.RunUntil(() => MainModel.remainPoint == 0, 600, "the hero takes the star");
+        Assert.True(gate.IsOpened);
+        // Straight on through the hit box in the first second: nothing.
+        f.Harness.RunUntil(() => f.Hero!.Transform.Position.X > 26, 200, "the hero runs through the gate");
+        Assert.False(gate.IsFinished);
+        f.Harness.Release(Key.Right);
+        f.Harness.Seconds(1);
+        WalkTo(f, 24);
+        Assert.True(gate.IsFinished);
+    }
+
+    [Fact]
+    public void A_gate_in_a_level_without_targets_counts_100_and_never_opens()
+    {
+        using var f = PickupTests.Play(Flat("object gate 10 0", farStar: false));
+        Assert.Equal(100, MainModel.remainPoint);
+        WalkTo(f, 9);
+        f.Harness.Seconds(2);
+        Assert.False(f.Scene.FindObjectsOfTypeList<ObjectHome>().Single().IsOpened);
+    }
+
+    [Fact]
+    public void A_rescue_ball_on_the_ground_waits_for_the_hero_and_counts_as_a_target()
+    {
+        // Resting on the ground (its area overlaps it): only the hero's body frees it.
+        using var f = PickupTests.Play(Flat("object ball 6 0.7\nobject ball 10 2.4"));
+        Assert.Equal(3, MainModel.remainPoint);
+        f.Harness.Seconds(2);
+        Assert.Equal(3, MainModel.remainPoint);
+        Assert.All(f.Scene.FindObjectsOfTypeList<ObjectBall>(), b => Assert.False(b.IsFreed));
+        WalkTo(f, 12);
+        Assert.Equal(2, MainModel.remainPoint); // the high one was out of reach
+        Assert.Single(f.Scene.FindObjectsOfTypeList<ObjectBall>());
+        Assert.Equal("1/3", f.Hud.m_textPoint!.Text);
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]  // no key carried
+    [InlineData(true, false, false)]  // a target left
+    public void The_cage_opens_only_with_its_key_once_every_target_is_taken(bool key, bool allTargets, bool wins)
+    {
+        var objects = "object star 4 0.6\n" + (key ? "object key 8 0.8\n  key cage-a\n" : "") + "object cage 22 0\n  key cage-a";
+        using var f = PickupTests.Play(Flat(objects, farStar: !allTargets));
+        var cage = f.Scene.FindObjectsOfTypeList<ObjectHome2>().Single();
+        f.Harness.Hold(Key.Right);
+        f.Harness.RunUntil(() => f.Hero!.Transform.Position.X > 19 || cage.IsUnlocking, 600, "the hero reaches the cage");
+        f.Harness.Release(Key.Right);
+        if (!wins)
+        {
+            f.Harness.Seconds(3);
+            Assert.False(cage.IsUnlocking);
+            Assert.False(cage.IsOpened);
+            Assert.Empty(f.Loader.Calls);
+            return;
+        }
+        RunToHome(f);
+        Assert.True(cage.IsOpened);
+        Assert.Empty(MainModel.keys); // used on the cage
+        Assert.Equal(cage.m_animWin, f.Hero!.GetComponent<Player>()!.animWin);
+        Assert.True(MainModel.levelResult!.isComplete);
+    }
+
+    [Theory]
+    [InlineData(PetSkill.Magnet, true)]
+    [InlineData(PetSkill.Heart, false)]
+    [InlineData(PetSkill.Default, false)]
+    public void Only_a_pet_with_the_magnet_skill_pulls_and_collects_coins(PetSkill skill, bool collects)
+    {
+        MainModel.currentPetSkill = skill;
+        using var f = PickupTests.Play(Flat("object coin 0 4.2"));
+        var pet = f.Scene.FindObjectsOfTypeList<ObjectPet>().Single();
+        MainModel.currentPetSkill = skill; // the fixture reset the profile before the pet started
+        pet.Init();
+        Assert.Equal(collects, pet.isMagnet);
+        f.Harness.Seconds(2);
+        Assert.Equal(collects ? 1 : 0, MainModel.levelCoin);
+    }
+
+    [Fact]
+    public void The_pet_follows_behind_and_holds_its_place_when_the_hero_turns()
+    {
+        using var f = PickupTests.Play(Flat(""));
+        var pet = f.Scene.FindObjectsOfTypeList<ObjectPet>().Single();
+        WalkTo(f, 12);
+        f.Harness.Seconds(1);
+        var hero = f.Hero!.Transform.Position;
+        Assert.Equal(hero.X - 2, pet.Transform.Position.X, 0.2f);
+        Assert.Equal(hero.Y + 2, pet.Transform.Position.Y, 0.3f);
+        float x = pet.Transform.Position.X;
+        f.Harness.Hold(Key.Left);
+        f.Harness.Step(6);
+        f.Harness.Release(Key.Left);
+        f.Harness.Seconds(1);
+        Assert.True(f.Hero.GetComponent<Player>()!.direction < 0);
+        Assert.Equal(x, pet.Transform.Position.X, 0.1f);
+    }
+
+    [Fact]
+    public void Smooth_damping_settles_on_the_target_without_overshoot()
+    {
+        var v = Vector2.Zero;
+        var p = Vector2.Zero;
+        float max = 0;
+        for (int i = 0; i < 120; i++) { p = ObjectPet.SmoothDamp(p, new Vector2(10, 0), ref v, 0.3f, 1 / 60f); max = MathF.Max(max, p.X); }
+        Assert.Equal(10, p.X, 0.01f);
+        Assert.True(max <= 10.0001f);
+    }
+}
