@@ -226,4 +226,18 @@ public class BossTests
         spike.OnTriggerEnter2D(HeroBody(f));
         Assert.Equal(50, MainModel.health);
     }
+
+    [Fact]
+    public void The_level_coins_hide_while_the_boss_lives_and_come_back_when_it_dies()
+    {
+        using var f = new LevelFixture(new() { ["boss-1"] = LevelReplays.LevelText("boss-1") });
+        f.WaitReady();
+        var coins = new List<ObjectCoin>();
+        f.Scene.FindObjectsOfType(coins, includeInactive: true);
+        Assert.NotEmpty(coins);
+        Assert.All(coins, c => Assert.False(c.GameObject.ActiveSelf));
+        var boss = Only<ObjectBoss1>(f);
+        while (!boss.Killed) boss.OnWeaponHit();
+        Assert.All(coins, c => Assert.True(c.GameObject.ActiveSelf));
+    }
 }
