@@ -7,77 +7,20 @@ namespace Engine;
 /// origin sits at <see cref="Origin"/> of the element's rectangle (0..1 from its bottom-left; the default is the
 /// bottom centre, where a figure stands) and one skeleton unit is <see cref="UnitsPerSkeletonUnit"/> canvas units.
 /// </summary>
-public sealed class SkeletonGraphic : Behaviour, IUiGraphic, IFadeable
+public sealed class SkeletonGraphic : SkeletonBehaviour, IUiGraphic
 {
-    SkeletonData? _data;
+    /// <summary>Interface figures usually keep moving while the game is paused.</summary>
+    public SkeletonGraphic() { UnscaledTime = true; }
 
-    public SkeletonData? SkeletonData
-    {
-        get => _data;
-        set
-        {
-            if (ReferenceEquals(value, _data)) return;
-            _data = value;
-            Skeleton = value == null ? null : new Skeleton(value);
-            AnimationState = value == null ? null : new AnimationState(value);
-        }
-    }
-
-    public Skeleton? Skeleton { get; private set; }
-    public AnimationState? AnimationState { get; private set; }
-
-    public float TimeScale
-    {
-        get => AnimationState?.TimeScale ?? 1;
-        set { if (AnimationState != null) AnimationState.TimeScale = value; }
-    }
-
-    public bool Visible { get; set; } = true;
-    public ColorF Color { get; set; } = ColorF.White;
-    public float Alpha { get; set; } = 1;
     public Vector2 Origin { get; set; } = new(0.5f, 0);
     /// <summary>Canvas units per skeleton unit (a figure one unit tall is this many canvas units tall).</summary>
     public float UnitsPerSkeletonUnit { get; set; } = 100;
-    /// <summary>Interface figures usually keep moving while the game is paused.</summary>
-    public bool UnscaledTime { get; set; } = true;
-    public int LastDrawn { get; private set; }
 
     public SkeletonGraphic Initialize(SkeletonData data, string? animation = null, bool loop = true, params string[] skins)
     {
-        SkeletonData = data;
-        if (skins.Length > 0) Skeleton!.SetSkin(skins);
-        if (animation != null) AnimationState!.SetAnimation(0, animation, loop);
-        ApplyNow();
+        InitializeFigure(data, animation, loop, skins);
         return this;
     }
-
-    public void SetSkin(params string[] skinNames)
-    {
-        if (Skeleton == null) return;
-        Skeleton.SetSkin(skinNames);
-        ApplyNow();
-    }
-
-    public void SetSkin(Skin? skin)
-    {
-        if (Skeleton == null) return;
-        Skeleton.SetSkin(skin);
-        ApplyNow();
-    }
-
-    public void ApplyNow()
-    {
-        if (Skeleton == null || AnimationState == null) return;
-        AnimationState.Apply(Skeleton);
-        Skeleton.UpdateWorldTransform();
-    }
-
-    protected internal override void Update()
-    {
-        AnimationState?.Update(UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
-    }
-
-    protected internal override void LateUpdate() => ApplyNow();
 
     /// <summary>Skeleton space (y up) to the element's drawing space (y down).</summary>
     public static Matrix3x2 SkeletonToDrawing(RectF rect, Vector2 origin, float unitsPerSkeletonUnit) =>
@@ -89,16 +32,6 @@ public sealed class SkeletonGraphic : Behaviour, IUiGraphic, IFadeable
         LastDrawn = 0;
         if (Skeleton == null) return;
         var m = SkeletonToDrawing(context.Rect, Origin, UnitsPerSkeletonUnit) * context.ToScreen;
-        LastDrawn = SkeletonDrawing.Draw(context.Renderer, Skeleton, m, Color with { A = Color.A * Alpha });
-    }
-
-    protected internal override void OnCloned(Component original)
-    {
-        var o = (SkeletonGraphic)original;
-        _data = null;
-        Skeleton = null;
-        AnimationState = null;
-        SkeletonData = o.SkeletonData;
-        if (o.Skeleton != null && o.AnimationState != null) SkeletonCopy.CopyPose(o.Skeleton, o.AnimationState, Skeleton!, AnimationState!);
+        LastDrawn = SkeletonDrawing.Draw(context.Renderer, Skeleton, m, Tint);
     }
 }
