@@ -137,15 +137,7 @@ public static class LevelArt
         float k = p.Width / 96f;
         p.Save();
         p.Scale(k, k);
-        using var ring = Shape.Circle(new Vector2(32, 40), 20);
-        using var hole = Shape.Circle(new Vector2(32, 40), 8);
-        using var bow = ring.Subtract(hole);
-        using var shaft = Shape.RoundRect(new RectF(46, 34, 40, 12), 4);
-        using var tooth1 = Shape.Rect(new RectF(70, 44, 8, 14));
-        using var tooth2 = Shape.Rect(new RectF(80, 44, 6, 10));
-        using var a = bow.Union(shaft);
-        using var c = a.Union(tooth1);
-        using var key = c.Union(tooth2);
+        using var key = ArtShapes.Key(new Vector2(32, 40));
         if (ghost) { p.Fill(key, light); p.Stroke(key, dark, 4); }
         else p.Cartoon(key, Brush.Vertical(new RectF(0, 20, 96, 40), light, dark), outlineWidth: 5);
         p.Restore();

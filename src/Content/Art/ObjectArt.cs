@@ -143,15 +143,7 @@ public static class ObjectArt
         p.Save();
         p.Scale(k, k);
         p.Rotate(-30, new Vector2(48, 48));
-        using var ring = Shape.Circle(new Vector2(30, 48), 20);
-        using var hole = Shape.Circle(new Vector2(30, 48), 8);
-        using var bow = ring.Subtract(hole);
-        using var shaft = Shape.RoundRect(new RectF(44, 42, 42, 12), 4);
-        using var tooth1 = Shape.Rect(new RectF(70, 52, 8, 14));
-        using var tooth2 = Shape.Rect(new RectF(80, 52, 6, 10));
-        using var a = bow.Union(shaft);
-        using var c = a.Union(tooth1);
-        using var key = c.Union(tooth2);
+        using var key = ArtShapes.Key(new Vector2(30, 48));
         p.DropShadow(key, new Vector2(0, 3), 3, Ink.WithAlpha(0.3f));
         p.Cartoon(key, Brush.Vertical(new RectF(0, 28, 96, 40), light, dark), outlineWidth: 5);
         if (gem) { using var g = Shape.Star(new Vector2(30, 48), 9, 4, 4, 1); p.Fill(g, ColorF.White); }
