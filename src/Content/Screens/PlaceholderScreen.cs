@@ -6,25 +6,41 @@ namespace Content;
 
 /// <summary>
 /// A screen that later work builds: for now it shows its name on the start-up art, so the routing between
-/// screens can be seen and tested.
+/// screens can be seen and tested, and a button into the next platformer level, so the game can be played
+/// from its first screen.
 /// </summary>
 public sealed class PlaceholderScreen : Behaviour
 {
+    public UiText? m_playLabel;
+    public UiText? m_coins;
+
     protected override void Awake()
     {
         // Every screen checks first that the game was started properly, else it goes to the start-up screen.
         if (!MainController.ConfigLoaded()) return;
+        if (m_playLabel != null) m_playLabel.Text = $"PLAY LEVEL {MainModel.GetMapLevel() + 1}";
+        if (m_coins != null) m_coins.Text = "Coins: " + GameUtils.CoinToString(MainModel.totalCoin);
     }
+
+    public void PlayOnclick() => GameServices.Loader.OpenSceneLevel(false);
 
     public static void Build(Scene scene, GameArt art, string title)
     {
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = LoadingArt.SkyBottom);
-        scene.Create("Screen").AddComponent<PlaceholderScreen>();
         var canvas = ScreenKit.Canvas(scene, match: 1f);
         ScreenKit.Stretched(canvas, "Background").AddComponent<UiImage>(i => { i.Sprite = art.Atlas[LoadingArt.Background]; i.RaycastTarget = false; });
         var label = ScreenKit.Element(canvas, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(1600, 160));
         ScreenKit.Text(label, title, art.Fonts.Bold, 110, ColorF.White, 7);
         var note = ScreenKit.Element(canvas, "Note", new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(1400, 60));
         ScreenKit.Text(note, "This screen is being built.", art.Fonts.Regular, 40, ColorF.White, 3);
+
+        var play = ScreenKit.Element(canvas, "Play", new Vector2(0.5f, 0.5f), new Vector2(0, -180), new Vector2(640, 130));
+        ScreenKit.Image(play, art.Atlas[AdCardArt.Button], UiImageType.Sliced);
+        var playLabel = ScreenKit.Text(ScreenKit.Stretched(play, "Text"), "PLAY", art.Fonts.Heavy, 56, ColorF.White, 5);
+        var coins = ScreenKit.Element(canvas, "Coins", new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(800, 60));
+        var coinText = ScreenKit.Text(coins, "", art.Fonts.Bold, 40, ColorF.White, 3);
+        // Made last, so its Awake sees the labels it fills.
+        var screen = scene.Create("Screen").AddComponent<PlaceholderScreen>(p => { p.m_playLabel = playLabel; p.m_coins = coinText; });
+        play.AddComponent<Button>().OnClick.AddListener(screen.PlayOnclick);
     }
 }

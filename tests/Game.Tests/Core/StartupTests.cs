@@ -155,6 +155,19 @@ public sealed class StartupTests : IClassFixture<PackedContent>, IDisposable
     }
 
     [Fact]
+    public void The_first_screen_offers_the_next_level_and_its_button_opens_it()
+    {
+        using var h = Startup.Boot(_content.Folder);
+        Assert.Equal("SquidGame", RunStartup(h));
+        h.Step();
+        var play = h.Scene.Find("Play")!;
+        Assert.Equal("PLAY LEVEL 1", play.GetComponentInChildren<UiText>()!.Text);
+        var bounds = play.GetComponent<UiRect>()!.ScreenBounds;
+        h.Click(new System.Numerics.Vector2(bounds.X + bounds.Width / 2, bounds.Y + bounds.Height / 2));
+        h.RunUntil(() => h.Scene.Name == "Level", 30, "the level screen to open");
+    }
+
+    [Fact]
     public void A_screen_opened_before_start_up_sends_the_player_to_it()
     {
         using var h = Startup.Boot(_content.Folder);
