@@ -190,16 +190,6 @@ public static class AdCardArt
         }
         p.Highlight(ball, 0.6f);
         p.Stroke(ball, Painter.Ink, 6f);
-        foreach (var dx in new[] { 0.12f, 0.52f })
-        {
-            var eye = c + new Vector2(r * dx, -r * 0.2f);
-            using var white = Shape.Ellipse(new RectF(eye.X - r * 0.16f, eye.Y - r * 0.24f, r * 0.32f, r * 0.48f));
-            p.Fill(white, ColorF.White);
-            p.Stroke(white, Painter.Ink, 4.5f);
-            using var pupil = Shape.Circle(eye + new Vector2(r * 0.06f, r * 0.02f), r * 0.08f);
-            p.Fill(pupil, Painter.Ink);
-        }
-        using var mouth = new PathBuilder().MoveTo(c.X + r * 0.15f, c.Y + r * 0.05f).QuadTo(c.X + r * 0.35f, c.Y + r * 0.17f, c.X + r * 0.55f, c.Y + r * 0.02f).ToShape();
-        p.Stroke(mouth, Painter.Ink, 5f);
+        LoadingArt.PaintFace(p, c, r, eyeOutline: 4.5f, mouthWidth: 5f);
     }
 }

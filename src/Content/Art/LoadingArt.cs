@@ -119,18 +119,23 @@ public static class LoadingArt
         }
         p.Highlight(body, 0.6f);
         p.Stroke(body, Painter.Ink, 7f);
-        // Eyes look ahead, to the right.
+        PaintFace(p, c, r, eyeOutline: 5f, mouthWidth: 6f);
+    }
+
+    /// <summary>The hero ball's face on a ball of radius <paramref name="r"/> at <paramref name="c"/>: eyes looking ahead, to the right, and a smile.</summary>
+    public static void PaintFace(Painter p, Vector2 c, float r, float eyeOutline, float mouthWidth)
+    {
         foreach (var dx in new[] { 0.12f, 0.52f })
         {
             var eye = c + new Vector2(r * dx, -r * 0.2f);
             using var white = Shape.Ellipse(new RectF(eye.X - r * 0.16f, eye.Y - r * 0.24f, r * 0.32f, r * 0.48f));
             p.Fill(white, ColorF.White);
-            p.Stroke(white, Painter.Ink, 5f);
+            p.Stroke(white, Painter.Ink, eyeOutline);
             using var pupil = Shape.Circle(eye + new Vector2(r * 0.06f, r * 0.02f), r * 0.08f);
             p.Fill(pupil, Painter.Ink);
         }
         using var mouth = new PathBuilder().MoveTo(c.X + r * 0.15f, c.Y + r * 0.05f).QuadTo(c.X + r * 0.35f, c.Y + r * 0.17f, c.X + r * 0.55f, c.Y + r * 0.02f).ToShape();
-        p.Stroke(mouth, Painter.Ink, 6f);
+        p.Stroke(mouth, Painter.Ink, mouthWidth);
     }
 
     static void PaintSword(Painter p)
