@@ -9,8 +9,8 @@ namespace Bench;
 /// <summary>
 /// 500 dynamic boxes resting on static terrain: one step of the engine's physics (sync, step, pose write-back,
 /// contact events) against raw Aether stepping a copy of the very same world. Goal: ratio ≤ 1.1, and no bytes
-/// allocated per step beyond what Aether itself allocates (its continuous collision against static bodies builds
-/// two vertex arrays per dynamic–static contact each step: 112 B for two boxes).
+/// allocated per step. Aether's time-of-impact sweep builds two vertex arrays per dynamic–static contact each step
+/// (112 B for two boxes); the bridge switches it off while nothing moves fast, as here once the boxes have settled.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBench
@@ -43,8 +43,15 @@ public class PhysicsBench
             TOIPositionIterations = 20,
             AutoClearForces = true,
         };
-        // Warm up past the first impacts so both measure steady contact.
-        for (int i = 0; i < 200; i++) { _bridge.Step(0.02f); _raw.Step(0.02f, ref _iterations); _listened.Step(0.02f); }
+        // Warm up past the first impacts so both measure steady contact. The bridge switches Aether's time-of-impact
+        // sweep off in steps where nothing moves fast; the raw world gets the same switches so both do the same work.
+        for (int i = 0; i < 200; i++)
+        {
+            _bridge.Step(0.02f);
+            CopySweepSwitches(_bridge.Aether, _raw);
+            _raw.Step(0.02f, ref _iterations);
+            _listened.Step(0.02f);
+        }
         // Like with like: both worlds hold the same bodies in the same order with the same settings, so after the
         // same steps they are in the same state; a difference means the comparison is off.
         var a = _bridge.Aether.BodyList;
@@ -58,6 +65,11 @@ public class PhysicsBench
         }
         // Exact bytes, which the summary's rounded kilobytes can hide.
         Console.WriteLine($"// bytes per step: raw Aether {BytesPerStep(RawAether)}, bridge {BytesPerStep(Bridge)}, with listeners {BytesPerStep(BridgeWithListeners)}");
+    }
+
+    static void CopySweepSwitches(World from, World to)
+    {
+        for (int i = 0; i < from.BodyList.Count; i++) to.BodyList[i].IgnoreCCD = from.BodyList[i].IgnoreCCD;
     }
 
     static long BytesPerStep(Action step)

@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
         EnsureBuilt();
         PreStep(dt);
         if (_dirty.Count > 0) EnsureBuilt();
+        ChooseSweep(dt);
         Aether.Step(dt, ref _iterations);
         StepCount++;
         PostStep();

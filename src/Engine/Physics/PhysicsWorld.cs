@@ -91,7 +91,7 @@ public sealed partial class PhysicsWorld
         if (_dispatching) { _queued.Add((QueuedOp.AddBody, rb)); return; }
         if (rb.Body != null || rb.IsDestroyed || !rb.IsActiveAndEnabled) return;
         var t = rb.Transform;
-        var body = Aether.CreateBody(t.Position.ToAether(), t.Rotation * PhysicsConvert.Deg2Rad, Rigidbody2D.ToAether(rb.BodyType));
+        var body = NewBody(t.Position.ToAether(), t.Rotation * PhysicsConvert.Deg2Rad, Rigidbody2D.ToAether(rb.BodyType));
         body.Tag = rb;
         body.FixedRotation = rb.FreezeRotation;
         body.IgnoreGravity = rb.GravityScale != 1f;
@@ -291,7 +291,7 @@ public sealed partial class PhysicsWorld
             float rot = c.Transform.Rotation;
             if (c.OwnStaticBody == null)
             {
-                c.OwnStaticBody = Aether.CreateBody(pos.ToAether(), rot * PhysicsConvert.Deg2Rad, BodyType.Static);
+                c.OwnStaticBody = NewBody(pos.ToAether(), rot * PhysicsConvert.Deg2Rad, BodyType.Static);
                 _statics.Add(c);
             }
             else
@@ -357,6 +357,7 @@ public sealed partial class PhysicsWorld
     internal void RefreshMass(Rigidbody2D rb)
     {
         var body = rb.Body;
+        rb.SweepThickness = -1; // shapes or type changed: measure again when it matters
         if (body == null || body.BodyType != BodyType.Dynamic) return;
         body.ResetMassData();
         if (!rb.UseAutoMass && body.Mass > 0)
@@ -399,7 +400,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            _ground ??= Aether.CreateBody(AVec.Zero, 0, BodyType.Static);
+            _ground ??= NewBody(AVec.Zero, 0, BodyType.Static);
             other = _ground;
             if (j.AutoConfigureConnectedAnchor) j.SetConnectedAnchorSilently(worldAnchor);
             otherLocal = j.ConnectedAnchor;

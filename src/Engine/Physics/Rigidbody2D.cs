@@ -34,6 +34,7 @@ public sealed class Rigidbody2D : Component
     internal float RotationTarget;
     internal Vector2 FrozenPosition, VelocityBeforeMove;
     internal float AngularBeforeMove;
+    internal float SweepThickness = -1, SweepReach;
 
     public RigidbodyType2D BodyType
     {
