@@ -18,7 +18,7 @@ internal static class LevelFrameBench
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 300;
         Log.ToConsole = args.Contains("--log");
         // The packed content of a game build: `dotnet build src/App` first, or pass its folder.
-        var contentDir = args.Length > 2 ? args[2] : FindAppContent();
+        var contentDir = args.Length > 2 && !args[2].StartsWith("--") ? args[2] : FindAppContent();
         if (!Directory.Exists(contentDir)) { Console.Error.WriteLine($"no packed content at {contentDir}; build src/App first"); return 2; }
         using var backend = new RaylibBackend();
         backend.Open(new WindowOptions { Width = 1280, Height = 720, Title = "level bench", TargetFps = 0 });
@@ -57,15 +57,56 @@ internal static class LevelFrameBench
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         double level = Measure(frames, false);
         long bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / frames;
+        var renderer = host.Renderer;
+        renderer.MeasurePainting = true;
+        host.Step(1f / 60);
+        float painted = renderer.PaintedThisFrame;
+        if (args.Contains("--breakdown"))
+        {
+            // What each part of the world paints and costs: the frame again with its pictures hidden (hiding
+            // pictures changes nothing in play, so the level goes on as it was).
+            var groups = new Dictionary<string, List<SpriteRenderer>>();
+            foreach (var root in host.Scenes.Active.Roots)
+            {
+                var found = new List<SpriteRenderer>();
+                root.GetComponentsInChildren(found);
+                foreach (var sr in found)
+                {
+                    if (!sr.Visible) continue;
+                    var key = GroupOf(sr.GameObject);
+                    if (!groups.TryGetValue(key, out var list)) groups[key] = list = new();
+                    list.Add(sr);
+                }
+            }
+            foreach (var (key, list) in groups.OrderBy(g => g.Key))
+            {
+                foreach (var sr in list) sr.Visible = false;
+                host.Step(1f / 60);
+                float without = renderer.PaintedThisFrame;
+                double ms = Measure(Math.Min(frames, 120), false);
+                foreach (var sr in list) sr.Visible = true;
+                Console.WriteLine($"  {key,-44} {list.Count,4} pictures, paints {painted - without:0.00} windows, frame without them {ms:0.000} ms");
+            }
+        }
+        renderer.MeasurePainting = false;
 
         host.Scenes.LoadScene("empty");
         Measure(60, false);
         double empty2 = Measure(frames, false);
         double baseline = Math.Min(empty, empty2);
         Console.WriteLine($"empty frame: {empty:0.000} ms then {empty2:0.000} ms (median of {frames})");
-        Console.WriteLine($"level frame: {level:0.000} ms (update + draw, median of {frames}), {bytesPerFrame} bytes allocated per frame");
+        Console.WriteLine($"level frame: {level:0.000} ms (update + draw, median of {frames}), {bytesPerFrame} bytes allocated per frame, {painted:0.00} windows painted");
         Console.WriteLine($"ratio level/empty: {level / baseline:0.00}x (goal <= 2x)");
         return 0;
+    }
+
+    // A picture's group: the path of its object, cut after the level's own folder level ("LevelManager/level-x/terrain").
+    static string GroupOf(GameObject go)
+    {
+        var names = new List<string>();
+        for (var t = go.Transform; t != null; t = t.Parent) names.Insert(0, t.GameObject.Name);
+        int keep = names[0] == "LevelManager" ? 3 : names[0] == "Main Camera" ? 3 : 1;
+        return string.Join('/', names.Take(keep));
     }
 
     static string FindAppContent()

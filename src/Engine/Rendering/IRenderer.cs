@@ -21,6 +21,12 @@ public interface IRenderer
     /// <summary>Quads issued since the frame began (every draw call counts; for benchmarks and tests).</summary>
     int DrawCallsThisFrame { get; }
 
+    /// <summary>Whether to add up the pixels each quad covers (off by default: it costs a little per quad).</summary>
+    bool MeasurePainting { get; set; }
+
+    /// <summary>With <see cref="MeasurePainting"/>: pixels covered by the quads since the frame began, in whole windows (2 = every pixel twice).</summary>
+    float PaintedThisFrame { get; }
+
     /// <summary>
     /// Makes a texture from premultiplied RGBA bytes (width × height × 4, rows top to bottom). With mipmaps the
     /// texture filters trilinearly (pictures drawn smaller than painted stay smooth); without, bilinearly.

@@ -79,4 +79,46 @@ public struct Quad
             return RectF.FromMinMax(min, max);
         }
     }
+
+    /// <summary>
+    /// How many pixels of <paramref name="clip"/> the quad covers: what the GPU shades for it, whatever the picture's
+    /// transparent parts. The measure of overdraw, which is what a software rasterizer pays for.
+    /// </summary>
+    public readonly float CoveredArea(RectF clip)
+    {
+        var b = Bounds;
+        if (b.X >= clip.X + clip.Width || b.Y >= clip.Y + clip.Height || b.X + b.Width <= clip.X || b.Y + b.Height <= clip.Y) return 0;
+        Span<Vector2> a = stackalloc Vector2[8], c = stackalloc Vector2[8];
+        a[0] = P0; a[1] = P1; a[2] = P2; a[3] = P3;
+        int n = 4;
+        // Sutherland–Hodgman against the clip's four sides; a convex quad stays within eight corners.
+        n = ClipSide(a, n, c, 0, clip.X, keepAbove: true);
+        n = ClipSide(c, n, a, 0, clip.X + clip.Width, keepAbove: false);
+        n = ClipSide(a, n, c, 1, clip.Y, keepAbove: true);
+        n = ClipSide(c, n, a, 1, clip.Y + clip.Height, keepAbove: false);
+        float twice = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var p = a[i];
+            var q = a[(i + 1) % n];
+            twice += p.X * q.Y - q.X * p.Y;
+        }
+        return MathF.Abs(twice) * 0.5f;
+    }
+
+    static int ClipSide(ReadOnlySpan<Vector2> input, int count, Span<Vector2> output, int axis, float edge, bool keepAbove)
+    {
+        int m = 0;
+        for (int i = 0; i < count && m < output.Length - 1; i++)
+        {
+            var p = input[i];
+            var q = input[(i + 1) % count];
+            float pv = axis == 0 ? p.X : p.Y, qv = axis == 0 ? q.X : q.Y;
+            bool pin = keepAbove ? pv >= edge : pv <= edge;
+            bool qin = keepAbove ? qv >= edge : qv <= edge;
+            if (pin) output[m++] = p;
+            if (pin != qin) output[m++] = Vector2.Lerp(p, q, (edge - pv) / (qv - pv));
+        }
+        return m;
+    }
 }

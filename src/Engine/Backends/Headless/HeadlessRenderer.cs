@@ -22,6 +22,9 @@ public sealed class HeadlessRenderer : IRenderer
     public int Width { get; set; }
     public int Height { get; set; }
     public int DrawCallsThisFrame { get; private set; }
+    public bool MeasurePainting { get; set; }
+    public float PaintedThisFrame => _painted / Math.Max(1f, (float)Width * Height);
+    float _painted;
     public int FramesDrawn { get; private set; }
     public ColorF LastClear { get; private set; }
     public int LiveTextures { get; private set; }
@@ -35,6 +38,7 @@ public sealed class HeadlessRenderer : IRenderer
         _inFrame = true;
         LastClear = clear;
         DrawCallsThisFrame = 0;
+        _painted = 0;
         _clips.Clear();
     }
 
@@ -71,7 +75,10 @@ public sealed class HeadlessRenderer : IRenderer
     {
         if (texture.IsDisposed) throw new ObjectDisposedException(texture.ToString());
         CountDraw();
-        Recorded?.Add((texture, InWorld ? quad.Transformed(_world) : quad, tint));
+        if (Recorded == null && !MeasurePainting) return;
+        var q = InWorld ? quad.Transformed(_world) : quad;
+        Recorded?.Add((texture, q, tint));
+        if (MeasurePainting) _painted += q.CoveredArea(CurrentClip);
     }
 
     public void BeginWorld(in Matrix3x2 worldToScreen)

@@ -32,6 +32,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public int Width => _ready ? RL.GetScreenWidth() : 0;
     public int Height => _ready ? RL.GetScreenHeight() : 0;
     public int DrawCallsThisFrame { get; private set; }
+    public bool MeasurePainting { get; set; }
+    public float PaintedThisFrame => _painted / Math.Max(1f, (float)Width * Height);
+    float _painted;
 
     /// <summary>Called by the backend once the window is open (GL exists only from then on).</summary>
     internal void Initialize()
@@ -64,6 +67,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (_inFrame) throw new InvalidOperationException("BeginFrame twice without EndFrame.");
         _inFrame = true;
         DrawCallsThisFrame = 0;
+        _painted = 0;
         RL.BeginDrawing();
         RL.ClearBackground(ToColor(clear with { A = 1 }));
         Rlgl.DisableBackfaceCulling(); // mirrored sprites and y-up cameras flip the winding
@@ -149,6 +153,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.TexCoord2f(q.Uv1.X, q.Uv1.Y); Rlgl.Vertex2f(q.P1.X, q.P1.Y);
         Rlgl.End();
         DrawCallsThisFrame++;
+        if (MeasurePainting) _painted += q.CoveredArea(CurrentClip);
     }
 
     static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
