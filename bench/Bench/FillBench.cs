@@ -57,6 +57,31 @@ internal static class FillBench
                 Console.WriteLine($"{n} full-window quad(s), {name,-18} {ms:0.000} ms ({(ms - empty) / n:0.000} ms per window)");
             }
         }
+        // What a change of texture costs: rlgl's batch makes a draw call at each one.
+        var tex2 = r.CreateTexture(256, 256, pixels, mipmaps: false);
+        foreach (int n in new[] { 10, 50, 200 })
+        {
+            double ms = Frame(() => { for (int i = 0; i < n; i++) r.DrawTexture(i % 2 == 0 ? tex : tex2, new RectF(0, 0, 16, 16), new RectF(i % 100 * 12, i / 100 * 12, 8, 8), default, 0, ColorF.White); });
+            Console.WriteLine($"{n,3} small quads, texture switching  {ms:0.000} ms ({(ms - empty) / n * 1000:0.00} us per draw call)");
+        }
+        // What a quad costs apart from its pixels: many small ones, and a full window cut into strips.
+        foreach (int n in new[] { 100, 500 })
+        {
+            double ms = Frame(() => { for (int i = 0; i < n; i++) r.DrawTexture(tex, new RectF(0, 0, 16, 16), new RectF(i % 100 * 12, i / 100 * 12, 8, 8), default, 0, ColorF.White); });
+            Console.WriteLine($"{n} small quads                   {ms:0.000} ms ({(ms - empty) / n * 1000:0.00} us per quad)");
+        }
+        foreach (int strips in new[] { 1, 32, 128 })
+        {
+            double ms = Frame(() =>
+            {
+                for (int i = 0; i < strips; i++)
+                {
+                    float x0 = screen.Width * i / strips, x1 = screen.Width * (i + 1) / strips;
+                    r.DrawTexture(tex, new RectF(256f * i / strips, 0, 256f / strips, 256), new RectF(x0, 0, x1 - x0, screen.Height), default, 0, ColorF.White);
+                }
+            });
+            Console.WriteLine($"a window in {strips,3} strips, textured    {ms:0.000} ms");
+        }
         return 0;
     }
 }

@@ -30,22 +30,31 @@ internal static class LevelFrameBench
         host.Scenes.Register("empty", s => s.Create("Main Camera").AddComponent<Camera2D>());
         backend.SetTargetFps(0);
 
+        var phases = new List<FrameTimes>(4096);
         double Measure(int count, bool holdRight)
         {
             var times = new List<double>(count);
+            phases.Clear();
             for (int i = 0; i < count; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 host.Step(1f / 60);
                 times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                phases.Add(host.LastFrameTimes);
             }
             times.Sort();
             return times[times.Count / 2];
+        }
+        string Phases()
+        {
+            double Median(Func<FrameTimes, double> f) { var v = phases.Select(f).OrderBy(x => x).ToList(); return v[v.Count / 2]; }
+            return $"update {Median(p => p.Update):0.000}, draw {Median(p => p.Draw):0.000}, present {Median(p => p.Present):0.000} ms";
         }
 
         host.Scenes.LoadScene("empty");
         Measure(60, false);
         double empty = Measure(frames, false);
+        var emptyPhases = Phases();
 
         LoadingScene.firstScreen = GameAssetManager.SceneLevel;
         LevelCatalogue.ForcedMapLevel = 0;
@@ -56,11 +65,15 @@ internal static class LevelFrameBench
         Measure(180, false); // the iris opens, play starts
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         double level = Measure(frames, false);
+        var levelPhases = Phases();
         long bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / frames;
         var renderer = host.Renderer;
         renderer.MeasurePainting = true;
         host.Step(1f / 60);
         float painted = renderer.PaintedThisFrame;
+        int batches = renderer.BatchesThisFrame, quads = renderer.DrawCallsThisFrame;
+        if (args.Contains("--batches") && renderer is RaylibRenderer rr)
+            Console.WriteLine("batches: " + string.Join(" ", rr.BatchLog.Select(b => $"{b.Texture.Id}:{b.Texture.Width}x{b.Texture.Height}*{b.Quads}={b.Painted:0.000}")));
         if (args.Contains("--breakdown"))
         {
             // What each part of the world paints and costs: the frame again with its pictures hidden (hiding
@@ -95,7 +108,8 @@ internal static class LevelFrameBench
         double empty2 = Measure(frames, false);
         double baseline = Math.Min(empty, empty2);
         Console.WriteLine($"empty frame: {empty:0.000} ms then {empty2:0.000} ms (median of {frames})");
-        Console.WriteLine($"level frame: {level:0.000} ms (update + draw, median of {frames}), {bytesPerFrame} bytes allocated per frame, {painted:0.00} windows painted");
+        Console.WriteLine($"level frame: {level:0.000} ms (update + draw, median of {frames}), {bytesPerFrame} bytes allocated per frame, {painted:0.00} windows painted, {quads} quads in {batches} batches");
+        Console.WriteLine($"  empty: {emptyPhases}; level: {levelPhases}");
         Console.WriteLine($"ratio level/empty: {level / baseline:0.00}x (goal <= 2x)");
         return 0;
     }

@@ -34,10 +34,16 @@ public static class LevelArt
         Register(b);
         // The background layers fill most of the screen and are painted coarser than the view shows them
         // (the view has more pixels per unit from 560 px of height up), so they never need mipmaps. Their edges
-        // are extruded so side-by-side copies meet opaque: the far layers are not drawn behind near feet.
-        var layers = new ArtAtlasBuilder("level-layers", pageSize: 2048) { Mipmaps = false, ExtrudeEdges = true };
-        RegisterLayers(layers);
-        atlas = SpriteAtlas.Combine("level", b.Build(renderer), layers.Build(renderer));
+        // are extruded so side-by-side copies meet opaque: the far layers are not drawn behind near feet. Each
+        // theme gets a page of its own, so a level's whole background is one draw call.
+        var parts = new List<SpriteAtlas> { b.Build(renderer) };
+        foreach (var theme in Themes)
+        {
+            var layers = new ArtAtlasBuilder("level-layers-" + theme, pageSize: 2048) { Mipmaps = false, ExtrudeEdges = true };
+            RegisterLayers(layers, theme);
+            parts.Add(layers.Build(renderer));
+        }
+        atlas = SpriteAtlas.Combine("level", parts.ToArray());
         s_atlases.AddOrUpdate(renderer, atlas);
         return atlas;
     }
@@ -82,30 +88,14 @@ public static class LevelArt
     static readonly int[] s_layerHeights = { 512, 480, 400, 320 };
     const int LayerWidth = (int)(LayerLength * BackgroundPixelsPerUnit);
 
-    static void RegisterLayers(ArtAtlasBuilder b)
+    static void RegisterLayers(ArtAtlasBuilder b, string theme)
     {
-        foreach (var theme in Themes)
+        b.Add(Layer(theme, 0), 8, s_layerHeights[0], p => PaintSky(p, theme), pixelsPerUnit: s_layerHeights[0] / 24f, profile: true);
+        for (int i = 1; i < s_layerHeights.Length; i++)
         {
-            var t = theme;
-            b.Add(Layer(t, 0), 8, s_layerHeights[0], p => PaintSky(p, t), pixelsPerUnit: s_layerHeights[0] / 24f);
-            for (int i = 1; i < s_layerHeights.Length; i++)
-            {
-                int depth = i;
-                b.Add(Layer(t, i), LayerWidth, s_layerHeights[i], p => PaintRange(p, t, depth), pixelsPerUnit: BackgroundPixelsPerUnit);
-            }
+            int depth = i;
+            b.Add(Layer(theme, i), LayerWidth, s_layerHeights[i], p => PaintRange(p, theme, depth), pixelsPerUnit: BackgroundPixelsPerUnit, profile: true);
         }
-    }
-
-    /// <summary>
-    /// Fraction of a background layer's height, from its top, below which it is opaque all the way across: under
-    /// the lowest dip of its ridge, with room for the ridge's outline and its soft edge.
-    /// </summary>
-    public static float LayerOpaqueFrom(int index)
-    {
-        if (index <= 0) return 0; // the sky is opaque throughout
-        float h = s_layerHeights[index];
-        var (baseY, amp) = RangeShape(index);
-        return Math.Min(1, baseY + amp + 4 / h);
     }
 
     /// <summary>A layer painted on its own, for checking its pixels.</summary>

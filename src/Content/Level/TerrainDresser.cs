@@ -47,11 +47,11 @@ public sealed class TerrainDresser : ILevelDresser
                     var name = $"terrain{n++}";
                     var p0 = piece;
                     var origin = new Vector2(cmin.X, cmin.Y + ph / PixelsPerUnit);
-                    b.Add(name, pw, ph, p => TerrainPainter.Paint(p, p0, origin, PixelsPerUnit), pixelsPerUnit: PixelsPerUnit);
+                    b.Add(name, pw, ph, p => TerrainPainter.Paint(p, p0, origin, PixelsPerUnit), pixelsPerUnit: PixelsPerUnit, profile: true);
                     placements.Add((name, cmin + new Vector2(pw, ph) / PixelsPerUnit / 2));
                 }
         }
-        var terrainArt = root.CreateChild("terrain-art");
+        var terrainArt = root.CreateChild(CameraMovement.OccludersName);
         if (b.Count > 0)
         {
             var atlas = b.Build(m_renderer);
@@ -106,7 +106,7 @@ public sealed class TerrainDresser : ILevelDresser
                 var r = copy.AddComponent<SpriteRenderer>(s => { s.Sprite = sprite; s.SortingLayer = BackgroundSorting + i; });
                 if (k == 0) middle = r;
             }
-            layer.AddComponent<BackgroundParallax>(p => { p.m_parallaxEffect = LayerEffects[i]; p.m_renderer = middle; p.m_opaqueFrom = LevelArt.LayerOpaqueFrom(i); });
+            layer.AddComponent<BackgroundParallax>(p => { p.m_parallaxEffect = LayerEffects[i]; p.m_renderer = middle; });
         }
     }
 }

@@ -126,10 +126,14 @@ public sealed class EngineHost : IDisposable
     }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
+    /// <summary>Where the last frame's time went (for benchmarks and a frame meter).</summary>
+    public FrameTimes LastFrameTimes { get; private set; }
+
     public void Step(float realDelta)
     {
         if (_inFrame) throw new InvalidOperationException("Step was called from inside a frame.");
         _inFrame = true;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             Time.BeginFrame(realDelta);
@@ -187,7 +191,7 @@ public sealed class EngineHost : IDisposable
             Scenes.Active.Lifecycle.FlushDestroys();
             if (active != Scenes.Active) active.Lifecycle.FlushDestroys();
 
-            Draw();
+            Draw(start);
 
             Scenes.TickAsync();
             if (Scenes.ApplyPending())
@@ -199,8 +203,9 @@ public sealed class EngineHost : IDisposable
         finally { _inFrame = false; }
     }
 
-    void Draw()
+    void Draw(long start)
     {
+        long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var r = Renderer;
         r.BeginFrame(ClearColor);
         foreach (var pass in _drawPasses)
@@ -209,8 +214,13 @@ public sealed class EngineHost : IDisposable
             catch (Exception e) { ReportError($"drawing ({pass.GetType().Name})", e); }
         }
         r.EndFrame();
+        long presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Backend.Present();
+        long end = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastFrameTimes = new FrameTimes(Ms(drawStart - start), Ms(presentStart - drawStart), Ms(end - presentStart));
     }
+
+    static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
     internal void DestroyLater(GameObject obj, float delay) => _delayedDestroys.Add((Time.TimeSinceStart + delay, obj));
 
@@ -257,3 +267,9 @@ public sealed class EngineCallbackException : Exception
 {
     public EngineCallbackException(string message, Exception inner) : base(message, inner) { }
 }
+
+/// <summary>
+/// One frame's time in milliseconds: updating (input, fixed steps, updates, routines, tweens), issuing the draws,
+/// and presenting (where a GL driver that draws in software does most of its painting).
+/// </summary>
+public readonly record struct FrameTimes(double Update, double Draw, double Present);

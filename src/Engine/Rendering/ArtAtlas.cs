@@ -52,7 +52,7 @@ public sealed class SpriteAtlas
 /// </summary>
 public sealed class ArtAtlasBuilder
 {
-    sealed record Entry(string Name, int Width, int Height, Action<Painter> Paint, Vector2 Pivot, float PixelsPerUnit, Thickness Border);
+    sealed record Entry(string Name, int Width, int Height, Action<Painter> Paint, Vector2 Pivot, float PixelsPerUnit, Thickness Border, bool Profile);
 
     readonly List<Entry> _entries = new();
     readonly HashSet<string> _names = new(StringComparer.Ordinal);
@@ -95,13 +95,16 @@ public sealed class ArtAtlasBuilder
         Buffer.BlockCopy(page, ((y + h - 1) * pageW + x - 1) * 4, page, ((y + h) * pageW + x - 1) * 4, (w + 2) * 4);
     }
 
-    /// <summary>Registers a picture; the paint callback runs later, on a worker thread, with a painter of that size.</summary>
+    /// <summary>
+    /// Registers a picture; the paint callback runs later, on a worker thread, with a painter of that size. With
+    /// <paramref name="profile"/> the sprite also gets its <see cref="SpriteProfile"/>, measured from the pixels.
+    /// </summary>
     public ArtAtlasBuilder Add(string name, int width, int height, Action<Painter> paint, Vector2? pivot = null,
-        float pixelsPerUnit = 100f, Thickness border = default)
+        float pixelsPerUnit = 100f, Thickness border = default, bool profile = false)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Picture '{name}' needs a positive size, not {width}x{height}.");
         if (!_names.Add(name)) throw new ArgumentException($"Picture '{name}' is registered twice.", nameof(name));
-        _entries.Add(new Entry(name, width, height, paint, pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, border));
+        _entries.Add(new Entry(name, width, height, paint, pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, border, profile));
         return this;
     }
 
@@ -111,6 +114,7 @@ public sealed class ArtAtlasBuilder
         if (ExtrudeEdges && Padding < 2) throw new InvalidOperationException("Extruded edges need at least two pixels between pictures.");
         var clock = Stopwatch.StartNew();
         var pixels = new byte[_entries.Count][];
+        var profiles = new SpriteProfile?[_entries.Count];
         Parallel.For(0, _entries.Count, i =>
         {
             var e = _entries[i];
@@ -120,6 +124,7 @@ public sealed class ArtAtlasBuilder
                 Log.Error($"Art: picture '{e.Name}' failed to paint: {ex.GetType().Name}: {ex.Message}");
                 pixels[i] = new byte[e.Width * e.Height * 4];
             }
+            if (e.Profile) profiles[i] = SpriteProfile.FromPixels(pixels[i], e.Width, e.Height);
         });
         double paintMs = clock.Elapsed.TotalMilliseconds;
 
@@ -145,7 +150,7 @@ public sealed class ArtAtlasBuilder
         {
             var e = _entries[i];
             var pl = placements[i];
-            sprites[e.Name] = new Sprite(e.Name, pages[pl.Page], new RectF(pl.X, pl.Y, pl.Width, pl.Height), e.Pivot, e.PixelsPerUnit, e.Border);
+            sprites[e.Name] = new Sprite(e.Name, pages[pl.Page], new RectF(pl.X, pl.Y, pl.Width, pl.Height), e.Pivot, e.PixelsPerUnit, e.Border) { Profile = profiles[i] };
         }
         Log.Info($"Art: {_entries.Count} pictures in {clock.Elapsed.TotalMilliseconds:0} ms (painting {paintMs:0} ms, {pageCount} page{(pageCount == 1 ? "" : "s")})");
         return new SpriteAtlas(Name, pages, sprites);

@@ -21,6 +21,12 @@ public interface IRenderer
     /// <summary>Quads issued since the frame began (every draw call counts; for benchmarks and tests).</summary>
     int DrawCallsThisFrame { get; }
 
+    /// <summary>
+    /// Runs of quads drawn with one texture, shader and clip since the frame began: each is one draw call of
+    /// the GPU, which costs tens of microseconds on software GL whatever its size.
+    /// </summary>
+    int BatchesThisFrame { get; }
+
     /// <summary>Whether to add up the pixels each quad covers (off by default: it costs a little per quad).</summary>
     bool MeasurePainting { get; set; }
 
@@ -29,7 +35,7 @@ public interface IRenderer
 
     /// <summary>
     /// Makes a texture from premultiplied RGBA bytes (width × height × 4, rows top to bottom). With mipmaps the
-    /// texture filters trilinearly (pictures drawn smaller than painted stay smooth); without, bilinearly.
+    /// texture reads the mip level nearest its drawn size (pictures drawn smaller than painted stay smooth); without, the picture itself.
     /// </summary>
     Texture CreateTexture(int width, int height, ReadOnlySpan<byte> premultipliedRgba, bool mipmaps = true);
 

@@ -25,6 +25,8 @@ public sealed class Sprite
     public Vector2 Pivot { get; }
     public float PixelsPerUnit { get; }
     public Thickness Border { get; }
+    /// <summary>Where the picture has ink and where it is solid, for pictures painted with one (else null).</summary>
+    public SpriteProfile? Profile { get; set; }
 
     /// <summary>Size in pixels.</summary>
     public Vector2 Size => new(Source.Width, Source.Height);

@@ -14,13 +14,8 @@ public sealed class BackgroundParallax : Behaviour
     public Transform? m_camera;
     /// <summary>The layer's picture; its width is the repeat length.</summary>
     public SpriteRenderer? m_renderer;
-    /// <summary>
-    /// Fraction of the picture's height, from its top, below which every pixel is opaque across its whole width
-    /// (1: no such part). Farther layers leave out what lies behind it.
-    /// </summary>
-    public float m_opaqueFrom = 1;
-
     readonly List<SpriteRenderer> m_renderers = new();
+    readonly ColumnMask m_mask = new();
 
     float m_length;
     float m_startPosX;
@@ -68,49 +63,36 @@ public sealed class BackgroundParallax : Behaviour
     }
 
     /// <summary>
-    /// Leaves out of every layer the band that nearer layers' opaque feet cover (the copies of a layer span the
-    /// whole view, and layers only slide sideways against each other), so the pixels behind the hills are not
-    /// painted several times over. Worked out in the frame the layers ride in, so a rotating camera changes
-    /// nothing.
+    /// Leaves out of every layer what nearer opaque pictures hide: the ground in front (<paramref name="occluders"/>)
+    /// and the nearer layers' solid parts, worked out column by column across the view in the frame the layers
+    /// ride in, so the pixels behind the hills and the ground are not painted several times over.
     /// </summary>
-    public static void HideCovered(IReadOnlyList<BackgroundParallax> layers, Transform frame)
+    /// <param name="front">Scratch mask, reused from frame to frame.</param>
+    /// <param name="view">The view in the frame's space.</param>
+    public static void Occlude(IReadOnlyList<BackgroundParallax> layers, Transform frame, IReadOnlyList<SpriteRenderer> occluders,
+        ColumnMask front, RectF view, int bins)
     {
-        // What nearer layers cover, kept as one span: overlapping feet join, a separate one is ignored.
-        float lo = 0, hi = 0;
-        bool any = false;
+        front.Frame = frame;
+        front.Reset(view.X, view.Right, bins);
+        for (int i = 0; i < occluders.Count; i++)
+        {
+            var o = occluders[i];
+            if (o.Visible && !o.IsDestroyed && o.GameObject.ActiveInHierarchy) front.Add(o);
+        }
         for (int i = layers.Count - 1; i >= 0; i--)
         {
             var layer = layers[i];
-            if (!layer.Span(frame, out float top, out float bottom))
+            layer.m_mask.CopyFrom(front);
+            foreach (var r in layer.m_renderers)
             {
-                foreach (var r in layer.m_renderers) r.HiddenBand = default;
-                continue;
+                r.Mask = layer.m_mask;
+                if (r.Visible && r.GameObject.ActiveInHierarchy) front.Add(r);
             }
-            float height = top - bottom;
-            var band = default((float, float));
-            if (any && hi > bottom && lo < top)
-                band = ((top - Math.Min(hi, top)) / height, (top - Math.Max(lo, bottom)) / height);
-            foreach (var r in layer.m_renderers) r.HiddenBand = band;
-            if (layer.m_opaqueFrom >= 1) continue;
-            float footTop = top - layer.m_opaqueFrom * height;
-            bottom += 2 * height / layer.m_renderer!.Sprite!.Source.Height; // the edge row blends with what lies past it
-            if (!any || footTop < lo || bottom > hi) { if (!any || footTop - bottom > hi - lo) { lo = bottom; hi = footTop; } }
-            else { lo = Math.Min(lo, bottom); hi = Math.Max(hi, footTop); }
-            any = true;
         }
     }
 
-    /// <summary>Top and bottom of the layer's picture in the frame's space (false when it has none or is flipped).</summary>
-    bool Span(Transform frame, out float top, out float bottom)
-    {
-        top = bottom = 0;
-        var r = m_renderer;
-        if (r?.Sprite == null || r.FlipY || !r.GameObject.ActiveInHierarchy) return false;
-        var toWorld = SpriteRenderer.UnitToLocal(r.Sprite, r.FlipX, false) * r.Transform.WorldMatrix;
-        top = frame.InverseTransformPoint(Vector2.Transform(new Vector2(0.5f, 0), toWorld)).Y;
-        bottom = frame.InverseTransformPoint(Vector2.Transform(new Vector2(0.5f, 1), toWorld)).Y;
-        return top > bottom;
-    }
+    /// <summary>What nearer pictures hide of this layer, as of the last <see cref="Occlude"/>.</summary>
+    public ColumnMask Mask => m_mask;
 
     public float GetSizeY() => m_renderer?.Sprite != null ? m_renderer.Sprite.WorldSize.Y * MathF.Abs(m_renderer.Transform.LossyScale.Y) : 0;
 }

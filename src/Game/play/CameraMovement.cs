@@ -29,6 +29,15 @@ public sealed class CameraMovement : Behaviour
     bool m_hasTargetY;
 
     public const string BackgroundName = "background";
+    /// <summary>Parent of the level's ground pictures, whose solid parts hide the background behind them.</summary>
+    public const string OccludersName = "terrain-art";
+    /// <summary>Screen pixels per column of the background's occlusion.</summary>
+    const int OcclusionColumnPixels = 40;
+
+    readonly List<SpriteRenderer> m_occluders = new();
+    readonly ColumnMask m_front = new();
+    GameObject? m_occluderRoot;
+    double m_occludersLookedFor = double.MinValue;
 
     public float TargetY => m_targetY;
     public bool IsStopped => m_stop;
@@ -98,7 +107,34 @@ public sealed class CameraMovement : Behaviour
     {
         Follow();
         // Every frame, also without a hero to follow: a zoom still moves the layers.
-        if (m_background != null) BackgroundParallax.HideCovered(m_parallax, m_background.Transform);
+        if (m_background != null && m_cam != null) OccludeBackground(m_background.Transform, m_cam);
+    }
+
+    void OccludeBackground(Transform frame, Camera2D cam)
+    {
+        if (m_occluderRoot == null || m_occluderRoot.IsDestroyed)
+        {
+            // The ground comes with the level, which may be built after the camera: look again now and then.
+            m_occluders.Clear();
+            m_occluderRoot = null;
+            if (Time.UnscaledTime - m_occludersLookedFor >= 0.5)
+            {
+                m_occludersLookedFor = Time.UnscaledTime;
+                m_occluderRoot = Scene?.Find(OccludersName);
+                m_occluderRoot?.GetComponentsInChildren(m_occluders);
+            }
+        }
+        var r = Host.Renderer;
+        int w = Math.Max(1, r.Width), h = Math.Max(1, r.Height);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var corner in stackalloc Vector2[] { new(0, 0), new(w, 0), new(0, h), new(w, h) })
+        {
+            var p = frame.InverseTransformPoint(cam.ScreenToWorld(corner, w, h));
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        BackgroundParallax.Occlude(m_parallax, frame, m_occluders, m_front, RectF.FromMinMax(min, max), Math.Max(1, w / OcclusionColumnPixels));
     }
 
     void Follow()

@@ -1,4 +1,5 @@
 using Content;
+using Engine;
 
 namespace Game.Tests.Level;
 
@@ -12,17 +13,28 @@ public class LevelArtTests
         return data;
     }
 
-    /// <summary>Farther layers are left undrawn behind a layer's foot: it must really be opaque there.</summary>
+    /// <summary>Farther layers are left undrawn behind a layer's solid runs: its pixels must really be opaque there.</summary>
     [Theory]
     [MemberData(nameof(Layers))]
-    public void A_layer_is_opaque_everywhere_below_its_opaque_line(string theme, int index)
+    public void A_layer_is_opaque_on_its_profile_solid_runs_and_blank_above_its_ink(string theme, int index)
     {
         var (w, h, pixels) = LevelArt.PaintLayer(theme, index);
-        float from = LevelArt.LayerOpaqueFrom(index);
-        Assert.InRange(from, 0.3f, 0.9f);
-        int firstRow = (int)MathF.Floor(from * h);
-        for (int y = firstRow; y < h; y++)
-            for (int x = 0; x < w; x++)
-                Assert.True(pixels[(y * w + x) * 4 + 3] == 255, $"{theme} layer {index}: pixel {x},{y} is see-through (opaque from row {firstRow})");
+        var profile = SpriteProfile.FromPixels(pixels, w, h);
+        int solidRows = 0;
+        for (int g = 0; g < profile.Groups; g++)
+        {
+            var (top, bottom) = profile.Solid(g);
+            int ink = (int)MathF.Round(profile.InkTop(g) * h);
+            for (int x = g * profile.GroupWidth; x < Math.Min(w, (g + 1) * profile.GroupWidth); x++)
+            {
+                for (int y = (int)MathF.Round(top * h); y < (int)MathF.Round(bottom * h); y++)
+                    Assert.True(pixels[(y * w + x) * 4 + 3] == 255, $"{theme} layer {index}: pixel {x},{y} is see-through inside the solid run");
+                for (int y = 0; y < ink; y++)
+                    Assert.True(pixels[(y * w + x) * 4 + 3] == 0, $"{theme} layer {index}: pixel {x},{y} has ink above the first inked row {ink}");
+            }
+            solidRows += (int)MathF.Round((bottom - top) * h);
+        }
+        // The foot of every range is solid: at least a third of the picture on average.
+        Assert.True(solidRows > profile.Groups * h / 3, $"{theme} layer {index}: only {solidRows / profile.Groups} solid rows per column");
     }
 }

@@ -139,40 +139,52 @@ public class LevelPlayTests
     }
 
     [Fact]
-    public void Far_layers_leave_out_only_what_nearer_opaque_feet_cover_also_while_zoomed_out()
+    public void Far_layers_leave_out_only_what_nearer_solid_pictures_cover_also_while_zoomed_out()
     {
         using var f = new LevelFixture(One(Walk.Replace("object goal 20 0\n  targets false", "object zoom 12 1\n  size 4,4\n  ratio 1.5\n  time 1")));
         f.WaitReady();
         var frame = f.Scene.Find(CameraMovement.BackgroundName)!.Transform;
         var layers = f.Camera.Layers;
+        var ground = f.Scene.Find(CameraMovement.OccludersName)!.GetComponentsInChildren<SpriteRenderer>().ToArray();
+        Assert.NotEmpty(ground);
 
-        // Each layer's picture from top to bottom in the frame the layers ride in, and its opaque foot.
-        (float Top, float Bottom, float FootTop, SpriteRenderer[] Renderers) Measure(BackgroundParallax layer)
+        // Whether a point of the frame lies on the solid run of a picture, by the picture's own profile.
+        static bool OnSolid(SpriteRenderer r, Transform frame, Vector2 p)
         {
-            var renderers = layer.GameObject.GetComponentsInChildren<SpriteRenderer>().ToArray();
-            var r = renderers[0];
-            var m = SpriteRenderer.UnitToLocal(r.Sprite!, false, false) * r.Transform.WorldMatrix;
-            float top = frame.InverseTransformPoint(Vector2.Transform(new Vector2(0.5f, 0), m)).Y;
-            float bottom = frame.InverseTransformPoint(Vector2.Transform(new Vector2(0.5f, 1), m)).Y;
-            return (top, bottom, top - layer.m_opaqueFrom * (top - bottom), renderers);
+            var m = SpriteRenderer.UnitToLocal(r.Sprite!, r.FlipX, r.FlipY) * r.Transform.WorldMatrix;
+            Matrix3x2.Invert(frame.WorldMatrix, out var toFrame);
+            Matrix3x2.Invert(m * toFrame, out var toUnit);
+            var uv = Vector2.Transform(p, toUnit);
+            if (uv.X < 0 || uv.X > 1 || uv.Y < 0 || uv.Y > 1) return false;
+            var (top, bottom) = r.Sprite!.Profile!.SolidOver(uv.X, uv.X);
+            return uv.Y >= top && uv.Y <= bottom;
         }
 
         void Check(string when)
         {
-            var spans = layers.Select(Measure).ToArray();
-            for (int i = 0; i < spans.Length; i++)
+            int hiding = 0;
+            for (int i = 0; i < layers.Count; i++)
             {
-                var (top, bottom, _, renderers) = spans[i];
-                var band = renderers[0].HiddenBand;
-                Assert.All(renderers, r => Assert.Equal(band, r.HiddenBand));
-                if (i < 3) Assert.True(band.To - band.From > 0.1f, $"{when}: layer {i} hides nothing ({band})");
-                // Every hidden point lies on the opaque foot of a nearer layer, clear of its soft bottom row.
-                for (float u = band.From; u < band.To; u += 0.01f)
+                var mask = layers[i].Mask;
+                var renderers = layers[i].GameObject.GetComponentsInChildren<SpriteRenderer>();
+                Assert.All(renderers, r => Assert.Same(mask, r.Mask));
+                var nearer = layers.Skip(i + 1).SelectMany(l => l.GameObject.GetComponentsInChildren<SpriteRenderer>()).Concat(ground).ToArray();
+                for (int b = 0; b < mask.Count; b++)
                 {
-                    float y = top - u * (top - bottom);
-                    Assert.True(spans.Skip(i + 1).Any(n => y <= n.FootTop + 1e-3f && y >= n.Bottom + 0.04f), $"{when}: layer {i} hides {y:0.00}, which no nearer foot covers; {string.Join(" | ", spans.Select(n => $"{n.Top:0.00} {n.Bottom:0.00} {n.FootTop:0.00} {n.Renderers[0].HiddenBand}"))}");
+                    var (lo, hi) = mask.Covered(b);
+                    if (hi <= lo) continue;
+                    hiding++;
+                    // Every point left out, across the bin's width and the span's height, lies on something solid in front.
+                    for (float fx = 0.01f; fx < 1; fx += 0.245f)
+                        for (float fy = 0; fy <= 1; fy += 0.125f)
+                        {
+                            var p = new Vector2(mask.Edge(b) + fx * mask.BinWidth, lo + fy * (hi - lo));
+                            Assert.True(nearer.Any(r => OnSolid(r, frame, p)), $"{when}: layer {i} leaves out {p}, which nothing solid in front covers");
+                        }
                 }
             }
+            // The sky at least lies behind the hills or the ground in every bin.
+            Assert.True(hiding >= layers[0].Mask.Count, $"{when}: only {hiding} bins leave anything out");
         }
 
         Check("at rest");
@@ -181,6 +193,22 @@ public class LevelPlayTests
         f.Harness.Release(Key.Right);
         f.Harness.Seconds(1.2f);
         Check("zoomed out");
+    }
+
+    [Fact]
+    public void The_level_screen_paints_the_window_about_once_and_skips_what_is_off_screen()
+    {
+        using var f = new LevelFixture(One(Walk));
+        f.WaitReady();
+        var r = f.Harness.Backend.HeadlessRenderer;
+        r.MeasurePainting = true;
+        f.Harness.Step();
+        // Sky, three ranges of hills and the ground each cover much of the window; without leaving out what lies
+        // behind something solid they paint it about three times over. (Headless text draws no quads.)
+        Assert.InRange(r.PaintedThisFrame, 1.0f, 1.6f);
+        int drawn = f.Harness.Host.GetDrawPass<WorldDrawPass>()!.LastDrawn;
+        int pictures = f.Scene.FindObjectsOfTypeList<SpriteRenderer>().Count(s => s.Visible && s.GameObject.ActiveInHierarchy);
+        Assert.True(drawn < pictures, $"all {pictures} pictures drawn, also those off the screen");
     }
 
     [Fact]

@@ -23,6 +23,9 @@ public sealed class HeadlessRenderer : IRenderer
     public int Height { get; set; }
     public int DrawCallsThisFrame { get; private set; }
     public bool MeasurePainting { get; set; }
+    /// <summary>Counted by texture changes and clips only: headless text has no quads.</summary>
+    public int BatchesThisFrame { get; private set; }
+    int _batchTexture = -1;
     public float PaintedThisFrame => _painted / Math.Max(1f, (float)Width * Height);
     float _painted;
     public int FramesDrawn { get; private set; }
@@ -38,6 +41,8 @@ public sealed class HeadlessRenderer : IRenderer
         _inFrame = true;
         LastClear = clear;
         DrawCallsThisFrame = 0;
+        BatchesThisFrame = 0;
+        _batchTexture = -1;
         _painted = 0;
         _clips.Clear();
     }
@@ -69,12 +74,22 @@ public sealed class HeadlessRenderer : IRenderer
         LiveTextures--;
     }
 
+    /// <summary>Recorded as a quad like any fill, but not counted as painting: the window's renderer clears on the GPU.</summary>
+    public void Clear(ColorF color)
+    {
+        bool measuring = MeasurePainting;
+        MeasurePainting = false;
+        try { ((IRenderer)this).FillRect(new RectF(0, 0, Width, Height), color with { A = 1 }); }
+        finally { MeasurePainting = measuring; }
+    }
+
     public Texture White => _white ??= CreateTexture(1, 1, new byte[] { 255, 255, 255, 255 }, false);
 
     public void DrawQuad(Texture texture, in Quad quad, ColorF tint)
     {
         if (texture.IsDisposed) throw new ObjectDisposedException(texture.ToString());
         CountDraw();
+        if (texture.Id != _batchTexture) { BatchesThisFrame++; _batchTexture = texture.Id; }
         if (Recorded == null && !MeasurePainting) return;
         var q = InWorld ? quad.Transformed(_world) : quad;
         Recorded?.Add((texture, q, tint));
@@ -97,11 +112,12 @@ public sealed class HeadlessRenderer : IRenderer
 
     public bool InWorld { get; private set; }
 
-    public void PushClip(RectF screenRect) => _clips.Push(CurrentClip.Intersect(screenRect));
+    public void PushClip(RectF screenRect) { _clips.Push(CurrentClip.Intersect(screenRect)); _batchTexture = -1; }
     public void PopClip()
     {
         if (_clips.Count == 0) throw new InvalidOperationException("PopClip without PushClip.");
         _clips.Pop();
+        _batchTexture = -1;
     }
 
     public RectF CurrentClip => _clips.Count > 0 ? _clips.Peek() : new RectF(0, 0, Width, Height);

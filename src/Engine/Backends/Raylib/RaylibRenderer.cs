@@ -33,6 +33,10 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public int Height => _ready ? RL.GetScreenHeight() : 0;
     public int DrawCallsThisFrame { get; private set; }
     public bool MeasurePainting { get; set; }
+    public int BatchesThisFrame { get; private set; }
+    /// <summary>With <see cref="MeasurePainting"/>: this frame's batches, each its texture and number of quads.</summary>
+    public List<(Texture Texture, int Quads, float Painted)> BatchLog { get; } = new();
+    int _batchTexture = -1; // -1: the next quad starts a new batch
     public float PaintedThisFrame => _painted / Math.Max(1f, (float)Width * Height);
     float _painted;
 
@@ -67,6 +71,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (_inFrame) throw new InvalidOperationException("BeginFrame twice without EndFrame.");
         _inFrame = true;
         DrawCallsThisFrame = 0;
+        BatchesThisFrame = 0;
+        BatchLog.Clear();
+        _batchTexture = -1;
         _painted = 0;
         RL.BeginDrawing();
         RL.ClearBackground(ToColor(clear with { A = 1 }));
@@ -101,7 +108,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (mipmaps)
         {
             RL.GenTextureMipmaps(ref tex);
-            RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+            // Bilinear within the nearest mip level: pictures are drawn near their painted size, where blending two
+            // levels shows no difference, and it halves the texture reads on software GL.
+            RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         }
         else RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
@@ -142,6 +151,14 @@ public sealed unsafe class RaylibRenderer : IRenderer
         float a = Math.Clamp(tint.A, 0, 1);
         byte r = B(tint.R * a), g = B(tint.G * a), b = B(tint.B * a), al = B(a);
         Rlgl.CheckRenderBatchLimit(4);
+        if (texture.Id != _batchTexture)
+        {
+            BatchesThisFrame++;
+            _batchTexture = texture.Id;
+            if (MeasurePainting) BatchLog.Add((texture, 0, 0));
+        }
+        float covered = MeasurePainting ? q.CoveredArea(CurrentClip) : 0;
+        if (MeasurePainting) BatchLog[^1] = (BatchLog[^1].Texture, BatchLog[^1].Quads + 1, BatchLog[^1].Painted + covered / Math.Max(1f, (float)Width * Height));
         Rlgl.SetTexture(_native[texture.Id].Id);
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(r, g, b, al);
@@ -153,7 +170,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.TexCoord2f(q.Uv1.X, q.Uv1.Y); Rlgl.Vertex2f(q.P1.X, q.P1.Y);
         Rlgl.End();
         DrawCallsThisFrame++;
-        if (MeasurePainting) _painted += q.CoveredArea(CurrentClip);
+        _painted += covered;
     }
 
     static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
@@ -187,12 +204,14 @@ public sealed unsafe class RaylibRenderer : IRenderer
     {
         if (_clipCount == 0) throw new InvalidOperationException("PopClip without PushClip.");
         _clipCount--;
+        _batchTexture = -1;
         if (_clipCount == 0) RL.EndScissorMode();
         else ApplyClip(_clips[_clipCount - 1]);
     }
 
-    static void ApplyClip(RectF r)
+    void ApplyClip(RectF r)
     {
+        _batchTexture = -1;
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.Right), y1 = (int)MathF.Ceiling(r.Bottom);
         RL.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
@@ -321,18 +340,21 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (!_sdfActive) return;
         RL.EndShaderMode();
         _sdfActive = false;
+        _batchTexture = -1;
     }
 
     void UseTextShader(Vector4 outlineColor, float outlineWidth, float softness)
     {
         if (!_sdfActive)
         {
+            _batchTexture = -1;
             RL.BeginShaderMode(_sdf);
             _sdfActive = true;
         }
         if (outlineColor != _uOutlineColor || outlineWidth != _uOutlineWidth || softness != _uSoftness)
         {
             Rlgl.DrawRenderBatchActive(); // uniforms apply to the whole batch
+            _batchTexture = -1;
             RL.SetShaderValue(_sdf, _locOutlineColor, outlineColor, ShaderUniformDataType.Vec4);
             RL.SetShaderValue(_sdf, _locOutlineWidth, outlineWidth, ShaderUniformDataType.Float);
             RL.SetShaderValue(_sdf, _locSoftness, softness, ShaderUniformDataType.Float);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>
@@ -59,14 +61,35 @@ public sealed class WorldDrawPass : IDrawPass
         else if (background.A > 0) r.FillRect(new RectF(0, 0, r.Width, r.Height), background);
         // A cached comparison: sorting with an IComparer makes a delegate (64 B) on every call.
         _items.AsSpan(0, _count).Sort(s_order);
-        r.BeginWorld(camera.ViewMatrix(r.Width, r.Height));
+        var view = camera.ViewMatrix(r.Width, r.Height);
+        var visible = VisibleBounds(view, r.Width, r.Height);
+        int drawn = 0;
+        r.BeginWorld(view);
         try
         {
-            for (int i = 0; i < _count; i++) _items[i].Renderer.DrawWorld(r);
+            // Pictures off the screen are skipped: each would still cost the GPU a quad and often a draw call.
+            for (int i = 0; i < _count; i++)
+            {
+                var item = _items[i].Renderer;
+                if (item.IsOutside(visible)) continue;
+                item.DrawWorld(r);
+                drawn++;
+            }
         }
         finally { r.EndWorld(); }
-        LastDrawn = _count;
+        LastDrawn = drawn;
         Array.Clear(_items, 0, _count); // no references kept to destroyed objects
+    }
+
+    /// <summary>The world rectangle around what the screen shows (the bounds of its corners, for a turned camera).</summary>
+    static RectF VisibleBounds(in Matrix3x2 view, int width, int height)
+    {
+        if (!Matrix3x2.Invert(view, out var inv)) return new RectF(float.MinValue / 2, float.MinValue / 2, float.MaxValue, float.MaxValue);
+        var a = Vector2.Transform(Vector2.Zero, inv);
+        var b = Vector2.Transform(new Vector2(width, 0), inv);
+        var c = Vector2.Transform(new Vector2(0, height), inv);
+        var d = Vector2.Transform(new Vector2(width, height), inv);
+        return RectF.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
     void Collect(Scene scene)
