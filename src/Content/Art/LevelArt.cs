@@ -313,18 +313,22 @@ public static class LevelArt
         var (baseShare, ampShare) = RangeShape(depth);
         float amp = h * ampShare;
         float baseY = h * baseShare;
-        var pb = new PathBuilder().MoveTo(0, h);
+        // The ridge line alone is stroked: starting it at the picture's bottom corner would outline the left side too,
+        // a line down the hills at every repeat.
+        var line = new PathBuilder();
+        var fill = new PathBuilder().MoveTo(0, h);
         for (int x = 0; x <= (int)w; x += 8)
         {
             float u = x / w * MathF.Tau;
             float y = stone && depth == 1
                 ? baseY + amp * (0.5f * MathF.Abs(MathF.Sin(u * waves * 0.5f)) * -2 + 0.5f) + amp * 0.25f * MathF.Sin(u * waves * 2)
                 : baseY - amp * (0.6f * MathF.Sin(u * waves) + 0.4f * MathF.Sin(u * waves * 2 + 1.3f));
-            pb.LineTo(x, y);
+            if (x == 0) line.MoveTo(x, y); else line.LineTo(x, y);
+            fill.LineTo(x, y);
         }
-        using var ridge = pb.ToShape();
-        pb.LineTo(w, h).Close();
-        using var range = pb.ToShape();
+        using var ridge = line.ToShape();
+        fill.LineTo(w, h).Close();
+        using var range = fill.ToShape();
         p.Fill(range, Brush.Vertical(new RectF(0, baseY - amp, w, h - baseY + amp), light, dark));
         // Only the ridge is outlined: a stroke down the picture's sides would show at every repeat.
         p.Stroke(ridge, Ink.WithAlpha(depth == 3 ? 0.8f : 0.35f), depth == 3 ? 4 : 3);

@@ -37,4 +37,23 @@ public class LevelArtTests
         // The foot of every range is solid: at least a third of the picture on average.
         Assert.True(solidRows > profile.Groups * h / 3, $"{theme} layer {index}: only {solidRows / profile.Groups} solid rows per column");
     }
+
+    /// <summary>Copies of a layer lie side by side: its edge columns must look like the columns next to them.</summary>
+    [Theory]
+    [MemberData(nameof(Layers))]
+    public void A_layer_shows_no_line_where_its_copies_meet(string theme, int index)
+    {
+        var (w, h, pixels) = LevelArt.PaintLayer(theme, index);
+        var profile = SpriteProfile.FromPixels(pixels, w, h);
+        // Rows well inside the solid foot at both ends, away from the ridge's own outline.
+        float solidTop = 0;
+        for (int g = 0; g < 4; g++) solidTop = Math.Max(solidTop, Math.Max(profile.Solid(g).Top, profile.Solid(profile.Groups - 1 - g).Top));
+        int top = (int)MathF.Ceiling(solidTop * h) + 6;
+        int worst = 0;
+        for (int y = top; y < h; y++)
+            foreach (var (edge, inner) in new[] { (0, 4), (1, 4), (w - 1, w - 5), (w - 2, w - 5) })
+                for (int c = 0; c < 3; c++)
+                    worst = Math.Max(worst, Math.Abs(pixels[(y * w + edge) * 4 + c] - pixels[(y * w + inner) * 4 + c]));
+        Assert.True(worst < 24, $"{theme} layer {index}: an edge column differs from its neighbours by {worst}");
+    }
 }
