@@ -13,7 +13,7 @@ namespace Bench;
 /// runs in the real window with every frame cut to one pixel by a scissor: the renderer, rlgl and the driver
 /// still take every quad, but almost nothing is rasterized. Prints the frame against an empty frame, what each
 /// draw pass costs and the bytes allocated per frame; --long averages 40 plays, --timeline shows the frame
-/// second by second.
+/// second by second, --allocs samples what steady play allocates.
 /// </summary>
 internal static class LevelCpuBench
 {
@@ -97,6 +97,13 @@ internal static class LevelCpuBench
         }
         long bytesPerFrame = bytes / rounds / frames;
 
+        if (args.Contains("--allocs"))
+        {
+            // The runtime reports the type of every ~100 KB allocated: enough frames show what steady play makes.
+            using var listener = new AllocListener();
+            Measure(20000);
+            foreach (var (type, n) in listener.Types) Console.WriteLine($"  allocation sample: {type} x{n}");
+        }
         Console.WriteLine($"empty frame ({backend.Name}): {empty:0.000} ms (median of {frames})");
         Console.WriteLine($"level frame ({backend.Name}): {level:0.000} ms (median of {frames}), {bytesPerFrame} bytes allocated per frame");
         foreach (var t in timed)
@@ -109,6 +116,21 @@ internal static class LevelCpuBench
     {
         public int Order => int.MinValue;
         public void Draw(EngineHost host) => host.Renderer.PushClip(new RectF(0, 0, 1, 1));
+    }
+
+    sealed class AllocListener : System.Diagnostics.Tracing.EventListener
+    {
+        public readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> Types = new();
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName?.StartsWith("GCAllocationTick") != true || e.Payload == null) return;
+            int i = e.PayloadNames!.IndexOf("TypeName");
+            Types.AddOrUpdate($"{e.Payload[i]}", 1, (_, n) => n + 1);
+        }
     }
 
     sealed class TimedPass(IDrawPass inner) : IDrawPass
