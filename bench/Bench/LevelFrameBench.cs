@@ -123,7 +123,7 @@ internal static class LevelFrameBench
         return string.Join('/', names.Take(keep));
     }
 
-    static string FindAppContent()
+    internal static string FindAppContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

@@ -7,7 +7,9 @@ namespace Engine.Backends.Raylib;
 /// <summary>
 /// Draws through raylib's batch: every quad goes straight into rlgl's vertex buffer, so consecutive quads of
 /// one texture are one draw call. Premultiplied blending for the whole frame; distance-field text switches to
-/// its shader only when the previous draw was not text with the same settings.
+/// its shader only when the previous draw was not text. The text's settings (outline, softness) are a slot of a
+/// small table of styles in the shader, named by the glyph quads' texture coordinates, so texts of different
+/// settings (a shadow, then the outlined text over it) share one batch.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer
 {
@@ -23,8 +25,12 @@ public sealed unsafe class RaylibRenderer : IRenderer
     Shader _sdf;
     int _locOutlineColor, _locOutlineWidth, _locSoftness;
     bool _sdfActive;
-    Vector4 _uOutlineColor = new(-1);
-    float _uOutlineWidth = -1, _uSoftness = -1;
+    // The style table as the shader has it. Slots are only added while quads may still be waiting in the batch
+    // (a waiting quad's slot never changes); a full table is drawn out and begun again.
+    readonly Vector4[] _styleColor = new Vector4[SdfShader.Styles];
+    readonly float[] _styleWidth = new float[SdfShader.Styles];
+    readonly float[] _styleSoftness = new float[SdfShader.Styles];
+    int _styleCount;
     bool _ready, _inFrame;
 
     internal RaylibRenderer() { }
@@ -48,6 +54,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         _locOutlineColor = RL.GetShaderLocation(_sdf, "outlineColor");
         _locOutlineWidth = RL.GetShaderLocation(_sdf, "outlineWidth");
         _locSoftness = RL.GetShaderLocation(_sdf, "softness");
+        _styleCount = 0;
         _ready = true;
     }
 
@@ -275,9 +282,10 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (style.ShadowColor.A > 0)
         {
             var shadowBox = new RectF(box.X + style.ShadowOffset.X, box.Y + style.ShadowOffset.Y, box.Width, box.Height);
-            if (!exact) UseTextShader(default, 0, 0.06f);
-            DrawGlyphs(font, text, shadowBox, style, size, atlas, tex, style.ShadowColor, exact);
+            int shadowSlot = exact ? 0 : UseTextShader(default, 0, 0.06f);
+            DrawGlyphs(font, text, shadowBox, style, size, atlas, tex, style.ShadowColor, exact, shadowSlot);
         }
+        int slot = 0;
         if (style.OutlineWidth > 0)
         {
             if (exact)
@@ -287,7 +295,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
                 for (int i = 0; i < 8; i++)
                 {
                     var (s, c) = MathF.SinCos(i * MathF.PI / 4);
-                    DrawGlyphs(font, text, new RectF(box.X + c * o, box.Y + s * o, box.Width, box.Height), style, size, atlas, tex, style.OutlineColor, true);
+                    DrawGlyphs(font, text, new RectF(box.X + c * o, box.Y + s * o, box.Width, box.Height), style, size, atlas, tex, style.OutlineColor, true, 0);
                 }
             }
             else
@@ -296,15 +304,16 @@ public sealed unsafe class RaylibRenderer : IRenderer
                 float width = Math.Min(style.OutlineWidth / k / (2f * atlas.Spread), 0.45f);
                 var oc = style.OutlineColor;
                 float oa = Math.Clamp(oc.A, 0, 1);
-                UseTextShader(new Vector4(oc.R * oa, oc.G * oa, oc.B * oa, oa), width, 0);
+                slot = UseTextShader(new Vector4(oc.R * oa, oc.G * oa, oc.B * oa, oa), width, 0);
             }
         }
-        else if (!exact) UseTextShader(default, 0, 0);
-        DrawGlyphs(font, text, box, style, size, atlas, tex, style.Color, exact);
+        else if (!exact) slot = UseTextShader(default, 0, 0);
+        DrawGlyphs(font, text, box, style, size, atlas, tex, style.Color, exact, slot);
     }
 
-    void DrawGlyphs(Font font, ReadOnlySpan<char> text, RectF box, in TextStyle style, float size, GlyphAtlas atlas, Texture tex, ColorF color, bool exact)
+    void DrawGlyphs(Font font, ReadOnlySpan<char> text, RectF box, in TextStyle style, float size, GlyphAtlas atlas, Texture tex, ColorF color, bool exact, int slot)
     {
+        float uvShift = slot * SdfShader.SlotStride;
         if (exact) UseQuadShader();
         float wrap = style.Wrap ? box.Width : 0;
         float spacing = style.LineSpacing <= 0 ? 1 : style.LineSpacing;
@@ -327,7 +336,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
                 {
                     var dest = new RectF(x + g.OffsetX * k, baseline + g.OffsetY * k, g.Width * k, g.Height * k);
                     if (exact) dest = dest with { X = MathF.Round(dest.X) };
-                    Emit(tex, Quad.FromRect(new RectF(g.X, g.Y, g.Width, g.Height), dest, Vector2.Zero, 0, tex.Width, tex.Height), color);
+                    var q = Quad.FromRect(new RectF(g.X, g.Y, g.Width, g.Height), dest, Vector2.Zero, 0, tex.Width, tex.Height);
+                    q.Uv0.X += uvShift; q.Uv1.X += uvShift; q.Uv2.X += uvShift; q.Uv3.X += uvShift;
+                    Emit(tex, q, color);
                 }
                 x += font.Advance(c, size);
             }
@@ -343,7 +354,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
         _batchTexture = -1;
     }
 
-    void UseTextShader(Vector4 outlineColor, float outlineWidth, float softness)
+    /// <summary>Switches to the text shader and gives the slot of the style table that holds these settings.</summary>
+    int UseTextShader(Vector4 outlineColor, float outlineWidth, float softness)
     {
         if (!_sdfActive)
         {
@@ -351,14 +363,19 @@ public sealed unsafe class RaylibRenderer : IRenderer
             RL.BeginShaderMode(_sdf);
             _sdfActive = true;
         }
-        if (outlineColor != _uOutlineColor || outlineWidth != _uOutlineWidth || softness != _uSoftness)
+        for (int i = 0; i < _styleCount; i++)
+            if (_styleColor[i] == outlineColor && _styleWidth[i] == outlineWidth && _styleSoftness[i] == softness) return i;
+        if (_styleCount == SdfShader.Styles)
         {
-            Rlgl.DrawRenderBatchActive(); // uniforms apply to the whole batch
+            Rlgl.DrawRenderBatchActive(); // no waiting quad names a slot any more
             _batchTexture = -1;
-            RL.SetShaderValue(_sdf, _locOutlineColor, outlineColor, ShaderUniformDataType.Vec4);
-            RL.SetShaderValue(_sdf, _locOutlineWidth, outlineWidth, ShaderUniformDataType.Float);
-            RL.SetShaderValue(_sdf, _locSoftness, softness, ShaderUniformDataType.Float);
-            _uOutlineColor = outlineColor; _uOutlineWidth = outlineWidth; _uSoftness = softness;
+            _styleCount = 0;
         }
+        int slot = _styleCount++;
+        _styleColor[slot] = outlineColor; _styleWidth[slot] = outlineWidth; _styleSoftness[slot] = softness;
+        RL.SetShaderValueV(_sdf, _locOutlineColor, _styleColor, ShaderUniformDataType.Vec4, _styleCount);
+        RL.SetShaderValueV(_sdf, _locOutlineWidth, _styleWidth, ShaderUniformDataType.Float, _styleCount);
+        RL.SetShaderValueV(_sdf, _locSoftness, _styleSoftness, ShaderUniformDataType.Float, _styleCount);
+        return slot;
     }
 }
