@@ -230,7 +230,7 @@ public class BossTests
     [Fact]
     public void The_level_coins_hide_while_the_boss_lives_and_come_back_when_it_dies()
     {
-        using var f = new LevelFixture(new() { ["boss-1"] = LevelReplays.LevelText("boss-1") });
+        using var f = new LevelFixture(new() { ["boss-1"] = LevelReplay.LevelText("boss-1") });
         f.WaitReady();
         var coins = new List<ObjectCoin>();
         f.Scene.FindObjectsOfType(coins, includeInactive: true);

@@ -15,7 +15,7 @@ internal sealed class LevelFixture : IDisposable
     public readonly LogCapture Log;
     public LevelConfig Config = null!;
 
-    public LevelFixture(Dictionary<string, string> levels, int width = 1280, int height = 720, bool loadFromCache = true, int levelStart = 0, int seed = 1)
+    public LevelFixture(Dictionary<string, string> levels, int width = 1280, int height = 720, bool loadFromCache = true, int levelStart = 0, int seed = 1, int leadFrames = 0)
     {
         GameStatics.ResetAll();
         Log = Engine.Log.Capture();
@@ -30,6 +30,9 @@ internal sealed class LevelFixture : IDisposable
             s.Create("LevelConfig").AddComponent<LevelConfig>(c => { c.levels = names; c.loadFromCache = loadFromCache; c.levelStart = levelStart; });
             LevelScreen.Build(s, art, name => GameAssetManager.ReadLevel(name, levels.TryGetValue(name, out var t) ? t : null));
         });
+        // Frames before the screen opens, as the game's start-up screen spends them: physics then steps on the same
+        // frames of the level as in the game.
+        Harness.Step(leadFrames);
         Harness.Load("level-test");
         Harness.Step(); // the screen starts: the level is placed and the iris begins
         Config = LevelConfig.instance!;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Content;
 using Engine;
 
@@ -7,23 +8,29 @@ namespace Game.Tests.Level;
 /// <summary>
 /// The shipped levels as the game opens them with <c>--scene Level --level N</c>, and their solution replays
 /// (src/Content/levels/replays/NAME.replay, the format <c>--record</c> writes): playing one back frame by frame,
-/// and writing one from a scripted run.
+/// and writing one from a scripted run (NAME.script beside it).
 /// </summary>
 internal static class LevelReplay
 {
     public static string LevelsFolder => Path.Combine(Core.TestData.RepoRoot(), "src", "Content", "levels");
     public static string ReplayPath(string name) => Path.Combine(LevelsFolder, "replays", name + ".replay");
+    public static string LevelText(string name) => File.ReadAllText(Path.Combine(LevelsFolder, name + GameAssetManager.LevelFileExtension));
 
     public static LevelFixture Open(int mapLevel, int seed)
     {
         var texts = new Dictionary<string, string>();
-        foreach (var name in LevelCatalogue.Levels) texts[name] = File.ReadAllText(Path.Combine(LevelsFolder, name + GameAssetManager.LevelFileExtension));
-        return new LevelFixture(texts, loadFromCache: false, levelStart: mapLevel, seed: seed);
+        foreach (var name in LevelCatalogue.Levels) texts[name] = LevelText(name);
+        // The fixture takes two frames to open the screen; the game's start-up screen takes the rest.
+        return new LevelFixture(texts, loadFromCache: false, levelStart: mapLevel, seed: seed, leadFrames: StartUpFrames - 2);
     }
 
     public static bool Won(LevelFixture f) => f.Loader.Calls.Contains("LoadSceneMain(False)") && MainModel.levelResult is { isComplete: true };
 
-    /// <summary>Plays every frame of the replay on its level; returns the fixture after the last frame.</summary>
+    /// <summary>
+    /// Plays the replay on its level; returns the fixture after the last frame. The fixture opens the level screen
+    /// directly, so the frames the game spends on its start-up screen are left out: the rest meet the level on the
+    /// same frames as in the game.
+    /// </summary>
     public static LevelFixture Play(InputReplay replay)
     {
         int level = int.Parse(replay.Get("level")!, CultureInfo.InvariantCulture);
@@ -31,9 +38,15 @@ internal static class LevelReplay
         var f = Open(level, seed);
         var backend = f.Harness.Backend;
         var held = new HashSet<Key>();
-        foreach (var frame in replay.Frames)
+        for (int i = 0; i < replay.Frames.Count; i++)
         {
+            var frame = replay.Frames[i];
             if (MathF.Abs(frame.DeltaTime - backend.FixedFrameTime) > 1e-6f) throw new InvalidOperationException($"frame of {frame.DeltaTime} s; the headless run steps {backend.FixedFrameTime} s");
+            if (i < StartUpFrames)
+            {
+                if (frame.Keys.Length > 0) throw new InvalidOperationException($"frame {i} holds keys on the start-up screen");
+                continue;
+            }
             foreach (var k in held.Except(frame.Keys).ToList()) { backend.Release(k); held.Remove(k); }
             foreach (var k in frame.Keys) if (held.Add(k)) backend.Hold(k);
             f.Harness.Step();
@@ -45,7 +58,8 @@ internal static class LevelReplay
     /// Runs a solution script on a level and records its input frame by frame until the win (or the frame cap).
     /// Script lines: <c>right X [J ...]</c> / <c>left X [J ...]</c> hold the arrow until the hero passes X,
     /// jumping as it passes each J; <c>jump</c> jumps where it stands; <c>wait S</c> waits S seconds;
-    /// <c>hold right|left S</c> holds an arrow for S seconds. After the last line the run waits for the win.
+    /// <c>hold right|left S</c> holds an arrow for S seconds; <c>fight</c> hands the rest of the level to a bot that
+    /// reacts to the monsters and the boss (see <see cref="Fight"/>). After the last line the run waits for the win.
     /// </summary>
     public static InputReplay Record(int mapLevel, string script, int seed = 1, int maxFrames = 60 * 150)
     {
@@ -113,6 +127,9 @@ internal static class LevelReplay
                 case "jump":
                     foreach (var k in JumpFrames(controller, [])) yield return k;
                     break;
+                case "fight":
+                    foreach (var k in Fight(f)) yield return k;
+                    break;
                 case "right" or "left":
                     {
                         bool right = w[0] == "right";
@@ -150,4 +167,62 @@ internal static class LevelReplay
             if (controller.IsJumping || !controller.IsGrounded) break;
         }
     }
+
+    /// <summary>
+    /// A simple player for the levels with monsters: runs right, slashes what is ahead, jumps steps and bullets.
+    /// Against a boss it keeps away while the boss attacks and closes in to slash while it is stunned. Plays until
+    /// the level is won or two minutes have passed.
+    /// </summary>
+    static IEnumerable<Key[]> Fight(LevelFixture f)
+    {
+        var world = PhysicsWorld.For(f.Scene);
+        int lastSlash = -100;
+        for (int frame = 0; frame < 60 * 120 && !Won(f); frame++)
+        {
+            var keys = new List<Key>();
+            var hero = f.Hero;
+            if (hero == null) { yield return []; continue; }
+            var p = hero.Transform.Position;
+            var boss = f.Scene.FindObjectsOfTypeList<ObjectBoss>().FirstOrDefault(b => !b.Killed && !b.IsDestroyed);
+            if (boss != null)
+            {
+                float d = boss.Transform.Position.X - p.X;
+                bool incoming = Bullets(f).Any(b => MathF.Abs(b.X - p.X) < 3f && MathF.Abs(b.Y - p.Y) < 1.2f);
+                if (incoming) keys.Add(Key.Space);
+                if (boss is ObjectBoss1 { m_state: ObjectBoss1.State.Stun } or ObjectBoss2 { m_state: ObjectBoss2.State.Stun } or ObjectBoss3 { m_state: ObjectBoss3.State.Stun })
+                {
+                    // The roller is round: its reach at the hero's height is shorter.
+                    float near = boss is ObjectBoss3 ? 1.85f : 1.9f, far = boss is ObjectBoss3 ? 2.05f : 2.3f;
+                    // Close in at a walk near the roller (the hero runs fast and would overshoot into it).
+                    bool walk = boss is ObjectBoss3 && d < 4.5f && d > -1;
+                    if (d > far && (!walk || frame % 4 == 0)) keys.Add(Key.Right);
+                    else if (d < near && (!walk || frame % 4 == 0)) keys.Add(Key.Left);
+                    if (d > near - 0.1f && d < far + 0.3f && frame - lastSlash > 8) { keys.Add(Key.S); lastSlash = frame; }
+                }
+                else if (MathF.Abs(d) < (boss is ObjectBoss3 ? 7 : 4)) keys.Add(d > 0 ? Key.Left : Key.Right);
+                yield return keys.ToArray();
+                continue;
+            }
+            bool wall = world.Raycast(p, Vector2.UnitX, 1.2f, LevelLayers.GroundMask).Collider != null;
+            bool threat = false, close = false;
+            foreach (var m in Monsters(f))
+            {
+                var at = ((Behaviour)m).Transform.Position;
+                float dy = at.Y + 0.5f - p.Y;
+                if (at.X > p.X - 0.5f && at.X - p.X < 2.6f && dy < 2.2f && dy > -1.5f) threat = true;
+                if (at.X > p.X - 0.5f && at.X - p.X < 1.9f && dy < 2.2f && dy > -1.5f) close = true;
+            }
+            if (!close) keys.Add(Key.Right);
+            bool bulletNear = Bullets(f).Any(b => b.X > p.X && b.X - p.X < 2.5f && MathF.Abs(b.Y - p.Y) < 1);
+            if (threat && frame - lastSlash > 6) { keys.Add(Key.S); lastSlash = frame; }
+            if (wall || bulletNear) keys.Add(Key.Space);
+            yield return keys.ToArray();
+        }
+    }
+
+    public static List<IMonster> Monsters(LevelFixture f) =>
+        f.Scene.FindObjectsOfTypeList<Behaviour>().OfType<IMonster>().Where(m => !m.IsDead).ToList();
+
+    static IEnumerable<Vector2> Bullets(LevelFixture f) =>
+        f.Scene.FindObjectsOfTypeList<ObjectMonsterFireBullet>().Where(b => !b.m_dead && b.IsInited).Select(b => b.Transform.Position);
 }

@@ -1,26 +1,44 @@
+using System.Globalization;
 using Content;
 using Engine;
 
 namespace Game.Tests.Level;
 
-/// <summary>Every teaching level's solution replay plays to the win headless.</summary>
+/// <summary>Every level of the catalogue ships with a solution replay that plays to the win headless.</summary>
 public class LevelReplayTests
 {
-    public static TheoryData<string> Teaching => new() { "first-steps", "coin-cove", "star-canyon", "key-cavern", "checkpoint-peaks", "rescue-night" };
+    public static TheoryData<string> Catalogue => new(LevelCatalogue.Levels);
 
     static int MapLevel(string name) => Array.IndexOf(LevelCatalogue.Levels, name);
 
     [Theory]
-    [MemberData(nameof(Teaching))]
+    [MemberData(nameof(Catalogue))]
     public void The_solution_replay_plays_to_the_win(string name)
     {
-        Assert.True(MapLevel(name) >= 0, $"{name} is not in the catalogue");
-        var replay = InputReplay.Parse(File.ReadAllText(LevelReplay.ReplayPath(name)), out var error);
+        var path = LevelReplay.ReplayPath(name);
+        Assert.True(File.Exists(path), $"{name} has no solution replay: write replays/{name}.script and record it with BALLBLADE_WRITE_REPLAYS=1");
+        var replay = InputReplay.Parse(File.ReadAllText(path), out var error);
         Assert.True(replay != null, error);
-        Assert.Equal(MapLevel(name).ToString(System.Globalization.CultureInfo.InvariantCulture), replay!.Get("level"));
+        Assert.Equal(MapLevel(name).ToString(CultureInfo.InvariantCulture), replay!.Get("level"));
+
+        // What stands in the way, counted on the level as it opens.
+        int monsters, bosses;
+        using (var start = LevelReplay.Open(MapLevel(name), 1))
+        {
+            monsters = LevelReplay.Monsters(start).Count;
+            bosses = start.Scene.FindObjectsOfTypeList<ObjectBoss>().Count;
+        }
+
         using var f = LevelReplay.Play(replay);
-        Assert.True(LevelReplay.Won(f), $"{name}: not won; hero at {f.Hero?.Transform.Position}, {MainModel.remainPoint} targets left");
+        Assert.True(LevelReplay.Won(f), $"{name}: not won; hero at {f.Hero?.Transform.Position}, {MainModel.remainPoint} targets left, health {MainModel.health}");
         Assert.True(MainModel.levelResult!.isComplete);
+        Assert.All(f.Scene.FindObjectsOfTypeList<ObjectBoss>(), b => Assert.True(b.Killed, $"{name}: the boss was not beaten"));
+        // A monster level is fought through, not slipped past: some of its monsters fell to the sword.
+        if (monsters > 0 && bosses == 0)
+        {
+            int left = LevelReplay.Monsters(f).Count;
+            Assert.True(monsters - left >= 2, $"{name}: {left} of {monsters} monsters still alive");
+        }
         // A clean run; a new player takes longer than this.
         float seconds = replay.Frames.Count * f.Harness.Backend.FixedFrameTime;
         Assert.InRange(seconds, 10, 90);
@@ -29,12 +47,13 @@ public class LevelReplayTests
 
     /// <summary>Writes the replays again from their scripts (set BALLBLADE_WRITE_REPLAYS=1 after changing a level).</summary>
     [SkippableTheory]
-    [MemberData(nameof(Teaching))]
+    [MemberData(nameof(Catalogue))]
     public void Record_the_solution_replay(string name)
     {
         Skip.IfNot(Environment.GetEnvironmentVariable("BALLBLADE_WRITE_REPLAYS") == "1", "replays are written only on request");
-        var script = File.ReadAllText(Path.ChangeExtension(LevelReplay.ReplayPath(name), ".script"));
-        var replay = LevelReplay.Record(MapLevel(name), script);
+        var scriptPath = Path.ChangeExtension(LevelReplay.ReplayPath(name), ".script");
+        Assert.True(File.Exists(scriptPath), $"{name} has no solution script ({scriptPath})");
+        var replay = LevelReplay.Record(MapLevel(name), File.ReadAllText(scriptPath));
         File.WriteAllText(LevelReplay.ReplayPath(name), replay.Write());
     }
 }
