@@ -25,6 +25,10 @@ public static class LevelArt
     public static string Layer(string theme, int index) => $"bg/{theme}/{index}";
     public static string Decoration(string kind) => "deco/" + kind;
 
+    /// <summary>The bosses' faces for the HUD, each painted from its own look.</summary>
+    static readonly Monsters.MonsterLook[] BossLooks = { Monsters.MonsterLooks.Jumper, Monsters.MonsterLooks.Shooter, Monsters.MonsterLooks.BigRoller };
+    public static string BossPortrait(Monsters.MonsterLook look) => "hud/boss/" + look.Name;
+
     static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
 
     public static SpriteAtlas Get(IRenderer renderer)
@@ -57,6 +61,7 @@ public static class LevelArt
         b.Add(Star, 96, 96, p => Icon(p, Shape.Star(new Vector2(48, 50), 42, 19, 5, 3), Brush.Vertical(p.Bounds, Hex("#FFF07A"), Hex("#F5A623"))));
         b.Add(Ball, 96, 96, p => { using var s = Shape.Circle(new Vector2(48, 48), 38); Icon(p, null, null, s, Brush.Radial(new Vector2(36, 34), 60, Hex("#8FE3FF"), Hex("#2E86DE"))); });
         b.Add(Boss, 120, 120, PaintBoss);
+        foreach (var look in BossLooks) b.Add(BossPortrait(look), 120, 120, p => Monsters.MonsterLooks.PaintPortrait(p, look));
         b.Add(Key, 96, 96, p => PaintKey(p, Hex("#FFE066"), Hex("#E0A100")));
         b.Add(KeySlot, 96, 96, p => { using var s = Shape.RoundRect(new RectF(8, 8, 80, 80), 20); p.Fill(s, Ink.WithAlpha(0.35f)); p.Stroke(s, ColorF.White.WithAlpha(0.5f), 3); });
         b.Add(TreasureKey, 80, 80, p => PaintKey(p, Hex("#9CF6FF"), Hex("#2CB5D6")));

@@ -45,16 +45,18 @@ public static class MonsterFamilies
         new("boost-damage", FieldKind.Point), new("boost-health", FieldKind.Point),
     ];
 
-    /// <summary>Registers the bosses (the level's portrait comes from the level art).</summary>
+    /// <summary>Registers the bosses (each one's portrait for the HUD comes from the level art).</summary>
     public static void RegisterBosses(IRenderer renderer, bool headless)
     {
         LevelObjects.Register(new LevelObjectType("boss1", BossFields,
-            (p, _) => Boss1(p, MonsterLooks.Data(MonsterLooks.Jumper, renderer, headless), MonsterLooks.Atlas(renderer, headless), headless ? null : LevelArt.Get(renderer)[LevelArt.Boss])));
+            (p, _) => Boss1(p, MonsterLooks.Data(MonsterLooks.Jumper, renderer, headless), MonsterLooks.Atlas(renderer, headless), Portrait(MonsterLooks.Jumper))));
         LevelObjects.Register(new LevelObjectType("boss3", [.. BossFields, new("spike-damage", FieldKind.Integer), new("speed", FieldKind.Number)],
-            (p, _) => Boss3(p, MonsterLooks.Data(MonsterLooks.BigRoller, renderer, headless), MonsterLooks.Atlas(renderer, headless), headless ? null : LevelArt.Get(renderer)[LevelArt.Boss])));
+            (p, _) => Boss3(p, MonsterLooks.Data(MonsterLooks.BigRoller, renderer, headless), MonsterLooks.Atlas(renderer, headless), Portrait(MonsterLooks.BigRoller))));
         LevelObjects.Register(new LevelObjectType("boss2", [.. BossFields, new("jump", FieldKind.Number), new("bullet-speed", FieldKind.Number)],
             (p, _) => Boss2(p, MonsterLooks.Data(MonsterLooks.Shooter, renderer, headless), MonsterLooks.Data(MonsterLooks.BigShot, renderer, headless),
-                MonsterLooks.Atlas(renderer, headless), headless ? null : LevelArt.Get(renderer)[LevelArt.Boss])));
+                MonsterLooks.Atlas(renderer, headless), Portrait(MonsterLooks.Shooter))));
+
+        Sprite? Portrait(MonsterLook look) => headless ? null : LevelArt.Get(renderer)[LevelArt.BossPortrait(look)];
     }
 
     static GameObject Boss2(PlacedObject p, SkeletonData data, SkeletonData shot, SpriteAtlas? atlas, Sprite? avatar)

@@ -83,34 +83,14 @@ public static class MonsterLooks
             b.Add(BodyRegion(l), BodyPx, BodyPx, p => PaintBody(p, l));
             b.Add(PartRegion(l), PartPx, PartPx, p => PaintPart(p, l));
         }
-        b.Add(EyeRegion, EyePx, EyePx, p =>
-        {
-            using var white = Shape.Circle(new Vector2(18, 18), 15);
-            p.Cartoon(white, ColorF.White, outlineWidth: 3, highlight: 0);
-            using var pupil = Shape.Circle(new Vector2(21, 19), 7);
-            p.Fill(pupil, Painter.Ink);
-        });
-        b.Add(AngryEyeRegion, EyePx, EyePx, p =>
-        {
-            using var white = Shape.Polygon([new(3, 12), new(33, 4), new(31, 30), new(6, 30)]);
-            p.Cartoon(white, ColorF.White, outlineWidth: 3, highlight: 0);
-            using var pupil = Shape.Circle(new Vector2(20, 21), 6);
-            p.Fill(pupil, Painter.Ink);
-        });
+        b.Add(EyeRegion, EyePx, EyePx, PaintEye);
+        b.Add(AngryEyeRegion, EyePx, EyePx, PaintAngryEye);
         b.Add(DeadEyeRegion, EyePx, EyePx, p =>
         {
             using var a = Shape.RoundRect(new RectF(4, 15, 28, 6), 3);
             p.Fill(a, Painter.Ink);
         });
-        b.Add(MouthRegion, MouthPx, MouthPx, p =>
-        {
-            using var m = new PathBuilder().MoveTo(6, 14).QuadTo(22, 22, 38, 14).QuadTo(30, 38, 22, 38).QuadTo(12, 38, 6, 14).Close().ToShape();
-            p.Cartoon(m, Hex("#5C1A1A"), outlineWidth: 3, highlight: 0);
-            using var t1 = Shape.Polygon([new(12, 16), new(17, 16), new(14.5f, 23)]);
-            using var t2 = Shape.Polygon([new(27, 16), new(32, 16), new(29.5f, 23)]);
-            p.Fill(t1, ColorF.White);
-            p.Fill(t2, ColorF.White);
-        });
+        b.Add(MouthRegion, MouthPx, MouthPx, PaintMouth);
         b.Add(Spark, 32, 32, p => { using var s = Shape.Star(new Vector2(16, 16), 15, 6, 4, 1); p.Fill(s, Hex("#FFF3BF")); });
         b.Add(Blood, 32, 32, p => { using var s = Shape.Circle(new Vector2(16, 16), 12); p.Fill(s, Hex("#E03131")); });
         b.Add(Puff, 48, 48, p => { using var s = Shape.Circle(new Vector2(24, 24), 20); p.Cartoon(s, Hex("#F1F3F5"), outline: Hex("#ADB5BD"), outlineWidth: 3); });
@@ -127,6 +107,57 @@ public static class MonsterLooks
         b.Add(Anchor, 48, 32, p => { using var s = Shape.RoundRect(new RectF(4, 4, 40, 24), 8); p.Cartoon(s, Hex("#495057"), outlineWidth: 4); });
         b.Add(Spike, 64, 64, p => { using var s = Shape.RoundPolygon([new(32, 2), new(54, 62), new(10, 62)], 4); p.Cartoon(s, Brush.Vertical(new RectF(0, 0, 64, 64), Hex("#F8F9FA"), Hex("#868E96")), outlineWidth: 4); });
         b.Add(Stun, 64, 64, p => { using var s = Shape.Star(new Vector2(32, 32), 28, 12, 5, 2); p.Cartoon(s, Hex("#FFE066"), outlineWidth: 4); });
+    }
+
+    static void PaintEye(Painter p)
+    {
+        using var white = Shape.Circle(new Vector2(18, 18), 15);
+        p.Cartoon(white, ColorF.White, outlineWidth: 3, highlight: 0);
+        using var pupil = Shape.Circle(new Vector2(21, 19), 7);
+        p.Fill(pupil, Painter.Ink);
+    }
+
+    static void PaintAngryEye(Painter p)
+    {
+        using var white = Shape.Polygon([new(3, 12), new(33, 4), new(31, 30), new(6, 30)]);
+        p.Cartoon(white, ColorF.White, outlineWidth: 3, highlight: 0);
+        using var pupil = Shape.Circle(new Vector2(20, 21), 6);
+        p.Fill(pupil, Painter.Ink);
+    }
+
+    static void PaintMouth(Painter p)
+    {
+        using var m = new PathBuilder().MoveTo(6, 14).QuadTo(22, 22, 38, 14).QuadTo(30, 38, 22, 38).QuadTo(12, 38, 6, 14).Close().ToShape();
+        p.Cartoon(m, Hex("#5C1A1A"), outlineWidth: 3, highlight: 0);
+        using var t1 = Shape.Polygon([new(12, 16), new(17, 16), new(14.5f, 23)]);
+        using var t2 = Shape.Polygon([new(27, 16), new(32, 16), new(29.5f, 23)]);
+        p.Fill(t1, ColorF.White);
+        p.Fill(t2, ColorF.White);
+    }
+
+    /// <summary>
+    /// A monster's face for the HUD, on a square of any size: its body with the eyes (angry ones where its
+    /// skeleton has them) and the mouth it wears in play.
+    /// </summary>
+    public static void PaintPortrait(Painter p, MonsterLook l)
+    {
+        p.Save();
+        p.Scale(p.Width / (float)BodyPx, p.Height / (float)BodyPx);
+        PaintBody(p, l);
+        bool angry = l.Shape is MonsterShape.Spiky or MonsterShape.Turret or MonsterShape.Bomber;
+        foreach (var (x, mirrored) in new[] { (30f, false), (62f, true) })
+        {
+            p.Save();
+            p.Translate(x + (mirrored ? EyePx : 0), 40);
+            if (mirrored) p.Scale(-1, 1);
+            if (angry) PaintAngryEye(p); else PaintEye(p);
+            p.Restore();
+        }
+        p.Save();
+        p.Translate(64 - MouthPx / 2f, 72);
+        PaintMouth(p);
+        p.Restore();
+        p.Restore();
     }
 
     static void PaintBody(Painter p, MonsterLook l)
