@@ -51,6 +51,8 @@ public sealed class ColumnMask
     /// </summary>
     public void Add(SpriteRenderer renderer)
     {
+        // A faded picture lets what is behind it show.
+        if (renderer.Color.A * renderer.Alpha < 1) return;
         if (!PictureInFrame(renderer, this, out var sprite, out var m) || sprite.Profile is not { } profile) return;
         float x0 = m.M31, width = m.M11, top = m.M32, height = -m.M22; // u = 0 at x0, v = 0 at the top
         int first = Math.Max(0, (int)MathF.Ceiling((x0 - Left) / BinWidth));

@@ -111,6 +111,28 @@ public class OcclusionTests
             }
     }
 
+    [Fact]
+    public void A_faded_picture_hides_nothing()
+    {
+        using var harness = new HeadlessHarness(width: 1000, height: 500);
+        RenderingSetup.Install(harness.Host);
+        var r = harness.Backend.HeadlessRenderer;
+        var tex = r.CreateTexture(100, 100, new byte[100 * 100 * 4]);
+        var solid = SpriteProfile.FromPixels(Pixels(Enumerable.Repeat(new string('#', 100), 100).ToArray()), 100, 100);
+        var sprite = new Sprite("s", tex, new RectF(0, 0, 100, 100), pixelsPerUnit: 50) { Profile = solid };
+        var cam = harness.Scene.Create("cam").AddComponent<Camera2D>(c => c.OrthographicSize = 5);
+        var front = harness.Scene.Create("front").AddComponent<SpriteRenderer>(s => s.Sprite = sprite);
+        var mask = new ColumnMask { Frame = cam.Transform };
+        foreach (var alpha in new[] { 1f, 0.99f })
+        {
+            front.Alpha = alpha;
+            mask.Reset(-10, 10, 20);
+            mask.Add(front);
+            int covered = Enumerable.Range(0, mask.Count).Count(b => mask.Covered(b).Hi > mask.Covered(b).Lo);
+            Assert.True(alpha < 1 ? covered == 0 : covered > 0, $"alpha {alpha}: {covered} bins covered");
+        }
+    }
+
     public static TheoryData<string, float, float, float, bool> Views => new()
     {
         // name, sprite x, sprite y, camera turn (degrees), drawn (view: 20×10 units around the origin)
