@@ -14,7 +14,7 @@ namespace Engine.Backends.Raylib;
 public sealed unsafe class RaylibRenderer : IRenderer
 {
     const int RlQuads = 0x0007;
-    const int ExactTextMax = 18;
+    internal const int ExactTextMax = 18;
 
     readonly List<Texture2D> _native = new() { default };
     readonly List<Texture?> _textures = new() { null };
