@@ -313,7 +313,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     void DrawGlyphs(Font font, ReadOnlySpan<char> text, RectF box, in TextStyle style, float size, GlyphAtlas atlas, Texture tex, ColorF color, bool exact, int slot)
     {
-        float uvShift = slot * SdfShader.SlotStride;
+        float uvShift = exact ? 0 : SdfShader.SlotBase + slot * SdfShader.SlotStride;
         if (exact) UseQuadShader();
         float wrap = style.Wrap ? box.Width : 0;
         float spacing = style.LineSpacing <= 0 ? 1 : style.LineSpacing;
