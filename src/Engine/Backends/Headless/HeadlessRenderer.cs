@@ -33,6 +33,8 @@ public sealed class HeadlessRenderer : IRenderer
     public int LiveTextures { get; private set; }
     /// <summary>When set, every quad drawn (after the world transform) is added here.</summary>
     public List<(Texture Texture, Quad Quad, ColorF Tint)>? Recorded { get; set; }
+    /// <summary>When set, every text drawn is added here with the count of <see cref="Recorded"/> quads before it, which places it among them.</summary>
+    public List<(Font Font, string Text, RectF Box, TextStyle Style, int QuadsBefore)>? RecordedText { get; set; }
     bool _inFrame;
 
     public void BeginFrame(ColorF clear)
@@ -127,6 +129,7 @@ public sealed class HeadlessRenderer : IRenderer
     /// <summary>Counts one draw per visible glyph (and per outline or shadow copy), as the window's renderer issues them.</summary>
     public void DrawText(Font font, ReadOnlySpan<char> text, RectF box, in TextStyle style)
     {
+        RecordedText?.Add((font, text.ToString(), box, style, Recorded?.Count ?? 0));
         int pos = 0;
         int copies = 1 + (style.ShadowColor.A > 0 ? 1 : 0);
         float wrap = style.Wrap ? box.Width : 0;

@@ -14,7 +14,7 @@ namespace Engine.Backends.Raylib;
 public sealed unsafe class RaylibRenderer : IRenderer
 {
     const int RlQuads = 0x0007;
-    const int ExactTextMax = 18;
+    internal const int ExactTextMax = 18;
 
     readonly List<Texture2D> _native = new() { default };
     readonly List<Texture?> _textures = new() { null };
@@ -313,7 +313,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     void DrawGlyphs(Font font, ReadOnlySpan<char> text, RectF box, in TextStyle style, float size, GlyphAtlas atlas, Texture tex, ColorF color, bool exact, int slot)
     {
-        float uvShift = slot * SdfShader.SlotStride;
+        float uvShift = exact ? 0 : SdfShader.SlotBase + slot * SdfShader.SlotStride;
         if (exact) UseQuadShader();
         float wrap = style.Wrap ? box.Width : 0;
         float spacing = style.LineSpacing <= 0 ? 1 : style.LineSpacing;

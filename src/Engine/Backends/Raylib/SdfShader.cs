@@ -7,10 +7,13 @@ internal static class SdfShader
     public const int Styles = 8;
 
     /// <summary>
-    /// A glyph quad's texture x is moved by its style's slot times this: the atlas's own coordinates stay in
-    /// [0, 1], so the shader reads the slot back with a floor and the derivatives (mipmaps, edge width) stay.
+    /// A glyph quad's texture x is moved by <see cref="SlotBase"/> plus its style's slot times this: the atlas's
+    /// own coordinates stay in [0, 1], so the shader reads the slot back with a floor and the derivatives
+    /// (mipmaps, edge width) stay. The base puts every slot's coordinates in one binade, [16, 32), where floats
+    /// have one spacing: a glyph samples the field exactly alike whichever slot its style was given.
     /// </summary>
-    public const float SlotStride = 4f;
+    public const float SlotStride = 2f;
+    public const float SlotBase = 16f;
 
     // Output is premultiplied (the frame blends in premultiplied alpha); fragColor is the premultiplied tint.
     public const string Fragment = """
@@ -24,9 +27,9 @@ internal static class SdfShader
         out vec4 finalColor;
         void main()
         {
-            float slot = floor((fragTexCoord.x + 1.5) / 4.0);
+            float slot = floor((fragTexCoord.x - 16.0 + 0.5) / 2.0);
             int i = int(slot);
-            vec2 uv = vec2(fragTexCoord.x - slot * 4.0, fragTexCoord.y);
+            vec2 uv = vec2(fragTexCoord.x - (16.0 + slot * 2.0), fragTexCoord.y);
             float d = texture(texture0, uv).a;
             float w = max(length(vec2(dFdx(d), dFdy(d))) * 0.70710678, 1e-4) + softness[i];
             float fill = smoothstep(0.5 - w, 0.5 + w, d);

@@ -5,12 +5,15 @@ namespace Engine;
 /// <summary>
 /// Draws every canvas of the active and persistent scenes over the world, canvases by sort order, elements in
 /// hierarchy order (parents under children). Lays out each element's rectangle on the way, so pointer tests
-/// read the rectangles of the frame just drawn.
+/// read the rectangles of the frame just drawn. With <see cref="BatchAcrossTextures"/> each canvas's draws are
+/// kept and sent out grouped by texture where they do not overlap (<see cref="UiBatchRecorder"/>), which looks
+/// the same and takes far fewer draw calls.
 /// </summary>
 public sealed class UiDrawPass : IDrawPass
 {
     readonly List<Canvas> _canvases = new();
     readonly UiDrawContext _ctx = new();
+    readonly UiBatchRecorder _recorder = new();
 
     public int Order => 100;
 
@@ -20,11 +23,17 @@ public sealed class UiDrawPass : IDrawPass
     /// <summary>Graphics drawn in the last frame.</summary>
     public int LastDrawn { get; private set; }
 
+    /// <summary>Groups the draws of each canvas by texture where they do not overlap (on by default).</summary>
+    public bool BatchAcrossTextures { get; set; } = true;
+
+    /// <summary>With <see cref="BatchAcrossTextures"/>: quads and texts kept in the last frame, and how many were sent out in another order.</summary>
+    public (int Kept, int Moved) LastReordering => (_recorder.Recorded, _recorder.Moved);
+
     public void Draw(EngineHost host)
     {
         var r = host.Renderer;
         UiCanvases.Collect(host, _canvases);
-        _ctx.Renderer = r;
+        _ctx.Renderer = BatchAcrossTextures ? _recorder.Begin(r) : r;
         _ctx.DefaultFont = DefaultFont;
         LastDrawn = 0;
         int frame = host.Time.FrameCount;
@@ -37,6 +46,7 @@ public sealed class UiDrawPass : IDrawPass
             UiLayout.ApplyCanvas(own, rect, m);
             if (own != null) own.LayoutFrame = frame;
             DrawObject(go, rect, m, frame, isCanvas: true);
+            if (BatchAcrossTextures) _recorder.Flush();
         }
         _canvases.Clear();
     }
