@@ -67,6 +67,19 @@ internal static class LevelFrameBench
         double level = Measure(frames, false);
         var levelPhases = Phases();
         long bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / frames;
+        if (args.Contains("--ab-ui"))
+        {
+            // The interface's regrouping of draws across textures, off and on again, in the same run.
+            var ui = host.GetDrawPass<UiDrawPass>()!;
+            for (int round = 0; round < 2; round++)
+            {
+                ui.BatchAcrossTextures = false;
+                double off = Measure(frames, false);
+                ui.BatchAcrossTextures = true;
+                double on = Measure(frames, false);
+                Console.WriteLine($"  interface regrouping off {off:0.000} ms, on {on:0.000} ms");
+            }
+        }
         var renderer = host.Renderer;
         renderer.MeasurePainting = true;
         host.Step(1f / 60);
