@@ -125,10 +125,10 @@ public sealed class EngineHost : IDisposable
         }
     }
 
-    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     /// <summary>Where the last frame's time went (for benchmarks and a frame meter).</summary>
     public FrameTimes LastFrameTimes { get; private set; }
 
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Step(float realDelta)
     {
         if (_inFrame) throw new InvalidOperationException("Step was called from inside a frame.");
@@ -217,10 +217,10 @@ public sealed class EngineHost : IDisposable
         long presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Backend.Present();
         long end = System.Diagnostics.Stopwatch.GetTimestamp();
-        LastFrameTimes = new FrameTimes(Ms(drawStart - start), Ms(presentStart - drawStart), Ms(end - presentStart));
+        LastFrameTimes = new FrameTimes(Ms(start, drawStart), Ms(drawStart, presentStart), Ms(presentStart, end));
     }
 
-    static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    static double Ms(long from, long to) => System.Diagnostics.Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
     internal void DestroyLater(GameObject obj, float delay) => _delayedDestroys.Add((Time.TimeSinceStart + delay, obj));
 

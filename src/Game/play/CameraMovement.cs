@@ -126,11 +126,13 @@ public sealed class CameraMovement : Behaviour
         }
         var r = Host.Renderer;
         int w = Math.Max(1, r.Width), h = Math.Max(1, r.Height);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        cam.ScreenCorners(w, h, corners);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        foreach (var corner in stackalloc Vector2[] { new(0, 0), new(w, 0), new(0, h), new(w, h) })
+        foreach (var corner in corners)
         {
-            var p = frame.InverseTransformPoint(cam.ScreenToWorld(corner, w, h));
+            var p = frame.InverseTransformPoint(corner);
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }

@@ -158,14 +158,16 @@ public sealed unsafe class RaylibRenderer : IRenderer
         float a = Math.Clamp(tint.A, 0, 1);
         byte r = B(tint.R * a), g = B(tint.G * a), b = B(tint.B * a), al = B(a);
         Rlgl.CheckRenderBatchLimit(4);
-        if (texture.Id != _batchTexture)
+        bool newBatch = texture.Id != _batchTexture;
+        if (newBatch) { BatchesThisFrame++; _batchTexture = texture.Id; }
+        if (MeasurePainting)
         {
-            BatchesThisFrame++;
-            _batchTexture = texture.Id;
-            if (MeasurePainting) BatchLog.Add((texture, 0, 0));
+            float covered = q.CoveredArea(CurrentClip);
+            _painted += covered;
+            if (newBatch) BatchLog.Add((texture, 0, 0));
+            var last = BatchLog[^1];
+            BatchLog[^1] = (last.Texture, last.Quads + 1, last.Painted + covered / Math.Max(1f, (float)Width * Height));
         }
-        float covered = MeasurePainting ? q.CoveredArea(CurrentClip) : 0;
-        if (MeasurePainting) BatchLog[^1] = (BatchLog[^1].Texture, BatchLog[^1].Quads + 1, BatchLog[^1].Painted + covered / Math.Max(1f, (float)Width * Height));
         Rlgl.SetTexture(_native[texture.Id].Id);
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(r, g, b, al);
@@ -177,7 +179,6 @@ public sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.TexCoord2f(q.Uv1.X, q.Uv1.Y); Rlgl.Vertex2f(q.P1.X, q.P1.Y);
         Rlgl.End();
         DrawCallsThisFrame++;
-        _painted += covered;
     }
 
     static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

@@ -37,6 +37,24 @@ public sealed class Camera2D : Behaviour
     public Vector2 WorldToScreen(Vector2 world) => WorldToScreen(world, Host.Renderer.Width, Host.Renderer.Height);
     public Vector2 ScreenToWorld(Vector2 screen) => ScreenToWorld(screen, Host.Renderer.Width, Host.Renderer.Height);
 
+    /// <summary>The world points under the screen's corners: top-left, top-right, bottom-left, bottom-right.</summary>
+    public void ScreenCorners(int screenWidth, int screenHeight, Span<Vector2> world)
+    {
+        if (!Matrix3x2.Invert(ViewMatrix(screenWidth, screenHeight), out var inv)) { world[..4].Fill(Transform.Position); return; }
+        world[0] = Vector2.Transform(Vector2.Zero, inv);
+        world[1] = Vector2.Transform(new Vector2(screenWidth, 0), inv);
+        world[2] = Vector2.Transform(new Vector2(0, screenHeight), inv);
+        world[3] = Vector2.Transform(new Vector2(screenWidth, screenHeight), inv);
+    }
+
+    /// <summary>The world rectangle around what the screen shows (the bounds of its corners, also for a turned camera).</summary>
+    public RectF VisibleWorldBounds(int screenWidth, int screenHeight)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        ScreenCorners(screenWidth, screenHeight, c);
+        return RectF.FromMinMax(Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3])), Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3])));
+    }
+
     /// <summary>The world rectangle the camera shows (unrotated), min corner bottom-left.</summary>
     public RectF VisibleWorldRect(int screenWidth, int screenHeight)
     {

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine;
 
 /// <summary>
@@ -62,7 +60,7 @@ public sealed class WorldDrawPass : IDrawPass
         // A cached comparison: sorting with an IComparer makes a delegate (64 B) on every call.
         _items.AsSpan(0, _count).Sort(s_order);
         var view = camera.ViewMatrix(r.Width, r.Height);
-        var visible = VisibleBounds(view, r.Width, r.Height);
+        var visible = camera.VisibleWorldBounds(r.Width, r.Height);
         int drawn = 0;
         r.BeginWorld(view);
         try
@@ -79,17 +77,6 @@ public sealed class WorldDrawPass : IDrawPass
         finally { r.EndWorld(); }
         LastDrawn = drawn;
         Array.Clear(_items, 0, _count); // no references kept to destroyed objects
-    }
-
-    /// <summary>The world rectangle around what the screen shows (the bounds of its corners, for a turned camera).</summary>
-    static RectF VisibleBounds(in Matrix3x2 view, int width, int height)
-    {
-        if (!Matrix3x2.Invert(view, out var inv)) return new RectF(float.MinValue / 2, float.MinValue / 2, float.MaxValue, float.MaxValue);
-        var a = Vector2.Transform(Vector2.Zero, inv);
-        var b = Vector2.Transform(new Vector2(width, 0), inv);
-        var c = Vector2.Transform(new Vector2(0, height), inv);
-        var d = Vector2.Transform(new Vector2(width, height), inv);
-        return RectF.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
     void Collect(Scene scene)
