@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Content.Hero;
 using Engine;
 using Game;
@@ -12,19 +11,7 @@ namespace Content;
 /// </summary>
 public static class LevelPanels
 {
-    static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
-
-    static SpriteAtlas Widgets(IRenderer renderer)
-    {
-        if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
-        var b = new ArtAtlasBuilder("level-widgets", pageSize: 1024);
-        WidgetArt.Register(b);
-        atlas = b.Build(renderer);
-        s_atlases.AddOrUpdate(renderer, atlas);
-        return atlas;
-    }
-
-    static SpriteAtlas Art(GameObject canvas) => Widgets(canvas.Scene?.Host.Renderer ?? throw new InvalidOperationException("The canvas is not in a scene."));
+    static SpriteAtlas Art(GameObject canvas) => PopupKit.Widgets(canvas);
 
     public static GameObject Pause(GameObject canvas, GameArt gameArt)
     {
@@ -112,31 +99,9 @@ public static class LevelPanels
         return check.AddComponent<Toggle>(x => x.Graphic = mark);
     }
 
-    static (GameObject Root, GameObject Box) Popup(GameObject canvas, SpriteAtlas art, string name, string title, Font font, Vector2 size)
-    {
-        var root = ScreenKit.Stretched(canvas, name);
-        var dim = ScreenKit.Stretched(root, "blocker");
-        dim.AddComponent<UiImage>(i => i.Color = Painter.Ink.WithAlpha(0.6f));
-        dim.AddComponent<UiBlocker>();
-        var box = ScreenKit.Element(root, "box", new(0.5f, 0.5f), Vector2.Zero, size);
-        box.AddComponent<UiImage>(i => { i.Sprite = art[WidgetArt.Panel]; i.Type = UiImageType.Sliced; i.BorderScale = 0.8f; });
-        var heading = ScreenKit.Element(box, "heading", new(0.5f, 1), new(0, -90), new(700, 100));
-        ScreenKit.Text(heading, title, font, 72, WidgetArt.Brown);
-        return (root, box);
-    }
+    static (GameObject Root, GameObject Box) Popup(GameObject canvas, SpriteAtlas art, string name, string title, Font font, Vector2 size) =>
+        PopupKit.Popup(canvas, name, title, font, size);
 
-    static Button MakeButton(GameObject parent, SpriteAtlas art, string sprite, string text, Font font, Vector2 position, Vector2 size, Vector2? anchor = null)
-    {
-        var go = ScreenKit.Element(parent, text.Length > 0 ? text : "button", anchor ?? new(0.5f, 1), position, size);
-        go.AddComponent<UiImage>(im => { im.Sprite = art[sprite]; im.Type = UiImageType.Sliced; im.BorderScale = 0.85f; });
-        if (text.Length > 0)
-        {
-            var label = ScreenKit.Stretched(go, "label");
-            label.GetComponent<UiRect>()!.Stretch(10, 14, 10, 4);
-            var t = ScreenKit.Text(label, text, font, 44, ColorF.White, 4);
-            t.ShadowColor = Painter.Ink.WithAlpha(0.5f);
-        }
-        // The panels' handlers play the click themselves, first.
-        return go.AddComponent<Button>(b => b.PlaysClickSound = false);
-    }
+    static Button MakeButton(GameObject parent, SpriteAtlas art, string sprite, string text, Font font, Vector2 position, Vector2 size, Vector2? anchor = null) =>
+        PopupKit.MakeButton(parent, sprite, text, font, position, size, anchor);
 }

@@ -1,0 +1,70 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine;
+
+namespace Content;
+
+/// <summary>
+/// The one look every panel and popup shares: a dimmed, click-blocking backdrop, a cream box with a heading,
+/// the coloured buttons, and a round close button. The widget sprites are painted once per renderer.
+/// </summary>
+public static class PopupKit
+{
+    static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
+
+    public static SpriteAtlas Widgets(IRenderer renderer)
+    {
+        if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
+        var b = new ArtAtlasBuilder("level-widgets", pageSize: 1024);
+        WidgetArt.Register(b);
+        atlas = b.Build(renderer);
+        s_atlases.AddOrUpdate(renderer, atlas);
+        return atlas;
+    }
+
+    public static SpriteAtlas Widgets(GameObject inScene) =>
+        Widgets(inScene.Scene?.Host.Renderer ?? throw new InvalidOperationException("The object is not in a scene."));
+
+    /// <summary>
+    /// A full-screen popup under <paramref name="parent"/>: <c>Root</c> (stretched) holds the backdrop and the
+    /// box, named <paramref name="boxName"/> so animations can find it (the home screen's popups scale "panel").
+    /// </summary>
+    public static (GameObject Root, GameObject Box) Popup(GameObject parent, string name, string title, Font font, Vector2 size, string boxName = "box")
+    {
+        var art = Widgets(parent);
+        var root = ScreenKit.Stretched(parent, name);
+        var dim = ScreenKit.Stretched(root, "blocker");
+        dim.AddComponent<UiImage>(i => i.Color = Painter.Ink.WithAlpha(0.6f));
+        dim.AddComponent<UiBlocker>();
+        var box = ScreenKit.Element(root, boxName, new(0.5f, 0.5f), Vector2.Zero, size);
+        box.AddComponent<UiImage>(i => { i.Sprite = art[WidgetArt.Panel]; i.Type = UiImageType.Sliced; i.BorderScale = 0.8f; });
+        var heading = ScreenKit.Element(box, "heading", new(0.5f, 1), new(0, -90), new(size.X - 120, 100));
+        ScreenKit.Text(heading, title, font, 72, WidgetArt.Brown).BestFit = true;
+        return (root, box);
+    }
+
+    /// <summary>A sliced coloured button with a white outlined label (none when <paramref name="text"/> is empty).</summary>
+    public static Button MakeButton(GameObject parent, string sprite, string text, Font font, Vector2 position, Vector2 size, Vector2? anchor = null)
+    {
+        var art = Widgets(parent);
+        var go = ScreenKit.Element(parent, text.Length > 0 ? text : "button", anchor ?? new(0.5f, 1), position, size);
+        go.AddComponent<UiImage>(im => { im.Sprite = art[sprite]; im.Type = UiImageType.Sliced; im.BorderScale = 0.85f; });
+        if (text.Length > 0)
+        {
+            var label = ScreenKit.Stretched(go, "label");
+            label.GetComponent<UiRect>()!.Stretch(10, 14, 10, 4);
+            var t = ScreenKit.Text(label, text, font, 44, ColorF.White, 4);
+            t.ShadowColor = Painter.Ink.WithAlpha(0.5f);
+        }
+        // The panels' handlers play the click themselves, first.
+        return go.AddComponent<Button>(b => b.PlaysClickSound = false);
+    }
+
+    /// <summary>The round red close button at a box's top-right corner.</summary>
+    public static Button CloseButton(GameObject box, GameArt art)
+    {
+        var go = ScreenKit.Element(box, "button-close", new(1, 1), new(-30, -30), new(110, 110));
+        go.AddComponent<UiImage>(i => i.Sprite = art.Atlas[AdCardArt.Close]);
+        return go.AddComponent<Button>(b => b.PlaysClickSound = false);
+    }
+}
