@@ -19,6 +19,8 @@ public static class GameStatics
         LevelConfig.ResetStatics();
         GamePlayScene.ResetStatics();
         ObjectHome.ResetStatics();
+        ObjectSwitch.ResetStatics();
+        ObjectTeleport.ResetStatics();
         LoadingScene.firstScreen = null;
     }
 }
