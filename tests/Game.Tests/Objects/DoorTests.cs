@@ -1,0 +1,185 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.Level;
+using static Game.Tests.Objects.PickupTests;
+
+namespace Game.Tests.Objects;
+
+/// <summary>Sliding and locked doors, levers and pressure plates, played with the real hero in a headless level.</summary>
+public class DoorTests
+{
+    /// <summary>The level played, with the sound manager the start-up screen would leave and the mechanisms' clips.</summary>
+    internal static LevelFixture Play(string text)
+    {
+        var f = new LevelFixture(new() { ["objects"] = text });
+        static AudioClip Clip(string name, float seconds) => new(name, new short[(int)(seconds * AudioClip.DefaultSampleRate)]);
+        f.Harness.Host.Audio.AddClips([
+            Clip(GameConstant.AUDIO_OBJECT_DOOR_SWITCH, 0.5f), Clip(GameConstant.AUDIO_OBJECT_SWITCH, 0.1f), Clip(GameConstant.AUDIO_OBJECT_SWITCH_PRESS, 0.1f)]);
+        if (SoundManager.s_api == null) f.Scene.Create("SoundManager").AddComponent<SoundManager>();
+        f.WaitReady();
+        return f;
+    }
+
+    static T Only<T>(LevelFixture f) where T : class => f.Scene.FindObjectsOfTypeList<T>().Single();
+
+    /// <summary>Sounds of that name playing now (one-shots go when they end, loops stay until stopped).</summary>
+    internal static int Playing(LevelFixture f, string clip) =>
+        f.Scene.FindObjectsOfTypeList<AudioSource>().Count(s => !s.IsDestroyed && !s.GameObject.IsDestroyed && s.Clip?.Name == clip);
+
+    /// <summary>A level on flat ground with the hero starting at <paramref name="heroX"/> and a far star to keep it in play.</summary>
+    internal static string Level(string objects, float heroX = 1) => $"""
+        bounds -12 -3 90 20
+        hero {heroX.ToString(System.Globalization.CultureInfo.InvariantCulture)} 0.6
+        ground -12 -3 102 3
+        {objects}
+        object star 80 0.6
+        """;
+
+    /// <summary>A plain dynamic box the hero can push: tagged and marked like the game's boxes.</summary>
+    internal static GameObject Crate(LevelFixture f, Vector2 at, bool marked = true, string tag = "object-box")
+    {
+        var go = new GameObject("crate") { Tag = tag };
+        go.Transform.Position = at;
+        go.AddComponent<Rigidbody2D>(r => { r.FreezeRotation = true; r.SleepingAllowed = false; });
+        go.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(0.9f, 0.9f));
+        if (marked) go.AddComponent<ObjectBox>();
+        return f.Scene.Add(go);
+    }
+
+    // ---- sliding door ----
+
+    public static TheoryData<float, float, float, float, bool> Slides => new()
+    {
+        // slide time, distance, seconds after the trigger, panel height then, blocking then
+        { 1f, 4f, 0.5f, 3f, true },     // out-quad: three quarters of the way at half time, still blocking
+        { 1f, 4f, 1.1f, 4f, false },    // arrived: the blocking body is gone
+        { 2f, 3f, 1.0f, 2.25f, true },
+        { 2f, 3f, 2.1f, 3f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Slides))]
+    public void A_door_opens_over_its_slide_time_and_stops_blocking_only_when_it_arrives(float time, float distance, float after, float height, bool blocking)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        using var f = Play(Level($"object door 10 0\n  trigger gate\n  time {time.ToString(inv)}\n  distance {distance.ToString(inv)}"));
+        var door = Only<ObjectDoor>(f);
+        GameController.DoTrigger("gate", true);
+        f.Harness.Seconds(after);
+        Assert.Equal(height, door.m_door!.LocalPosition.Y, 0.08f);
+        Assert.Equal(blocking, door.m_collider!.Enabled);
+        Assert.True(door.m_state);
+        Assert.Equal(blocking ? 1 : 0, Playing(f, GameConstant.AUDIO_OBJECT_DOOR_SWITCH));
+    }
+
+    [Fact]
+    public void A_door_reversed_mid_slide_keeps_its_one_sound_and_blocks_again_at_once()
+    {
+        using var f = Play(Level("object door 10 0\n  trigger gate"));
+        var door = Only<ObjectDoor>(f);
+        GameController.DoTrigger("gate", true);
+        f.Harness.Seconds(0.4f);
+        var sound = door.m_sound;
+        Assert.NotNull(sound);
+        GameController.DoTrigger("gate", false); // the state is not read: it toggles
+        Assert.False(door.m_state);
+        Assert.True(door.m_collider!.Enabled);
+        Assert.Same(sound, door.m_sound);
+        Assert.Equal(1, Playing(f, GameConstant.AUDIO_OBJECT_DOOR_SWITCH));
+        f.Harness.Seconds(1.1f);
+        Assert.Equal(0f, door.m_door!.LocalPosition.Y, 0.01f);
+        Assert.Equal(0, Playing(f, GameConstant.AUDIO_OBJECT_DOOR_SWITCH));
+        GameController.DoTrigger("other", true);
+        f.Harness.Seconds(0.5f);
+        Assert.Equal(0f, door.m_door.LocalPosition.Y, 0.01f);
+    }
+
+    [Fact]
+    public void A_closed_door_stops_the_hero_and_an_open_one_lets_it_through()
+    {
+        using var f = Play(Level("object door 6 0\n  trigger gate"));
+        f.Harness.Hold(Key.Right);
+        f.Harness.Seconds(1.5f);
+        Assert.InRange(f.Hero!.Transform.Position.X, 4.5f, 5.6f);
+        GameController.DoTrigger("gate", true);
+        f.Harness.RunUntil(() => f.Hero.Transform.Position.X > 9, 200, "the hero walks through the open door");
+    }
+
+    [Fact]
+    public void The_panel_shows_only_inside_its_frame_as_it_rises()
+    {
+        using var f = Play(Level("object door 10 0\n  trigger gate"));
+        var door = Only<ObjectDoor>(f);
+        // Headless levels carry no pictures: give the panel one the size of the real one.
+        var texture = f.Harness.Host.Renderer.CreateTexture(128, 512, new byte[128 * 512 * 4]);
+        door.m_sprite!.Sprite = new Sprite("panel", texture, new RectF(0, 0, 128, 512), new Vector2(0.5f, 0f), 128f);
+        GameController.DoTrigger("gate", true);
+        f.Harness.Seconds(0.5f); // three quarters up: its top three quarters are in the lintel
+        Assert.Equal(0f, door.m_sprite.HiddenBand.From, 0.001f);
+        Assert.Equal(0.75f, door.m_sprite.HiddenBand.To, 0.03f);
+        f.Harness.Seconds(0.7f);
+        Assert.Equal(1f, door.m_sprite.HiddenBand.To, 0.001f);
+    }
+
+    // ---- pressure plate ----
+
+    [Fact]
+    public void A_plate_holds_its_door_open_while_the_hero_stands_on_it_and_closes_it_when_he_leaves()
+    {
+        using var f = Play(Level("object plate 5 0\n  trigger gate\nobject door 14 0\n  trigger gate"));
+        var plate = Only<ObjectSwitchPress>(f);
+        var door = Only<ObjectDoor>(f);
+        var sent = new List<bool>();
+        GameController.triggerEvent += (k, s) => { if (k == "gate") sent.Add(s); };
+        WalkTo(f, 5);
+        Assert.True(plate.m_on);
+        Assert.Equal("down", plate.m_button!.AnimationState!.GetCurrent(0)!.Animation.Name);
+        f.Harness.Seconds(1.2f);
+        Assert.False(door.m_collider!.Enabled);
+        WalkTo(f, 9);
+        Assert.False(plate.m_on);
+        Assert.Equal("up", plate.m_button.AnimationState.GetCurrent(0)!.Animation.Name);
+        Assert.Equal(new[] { true, false }, sent);
+        Assert.True(door.m_collider.Enabled); // back at the start of the closing slide
+        Assert.False(door.m_state);
+    }
+
+    [Fact]
+    public void Two_bodies_on_a_plate_open_at_the_first_and_close_only_when_the_last_leaves()
+    {
+        using var f = Play(Level("object plate 5 0\n  trigger gate\nobject door 20 0\n  trigger gate"));
+        var plate = Only<ObjectSwitchPress>(f);
+        var sent = new List<bool>();
+        GameController.triggerEvent += (k, s) => { if (k == "gate") sent.Add(s); };
+        var crate = Crate(f, new Vector2(5.3f, 0.46f));
+        f.Harness.RunUntil(() => plate.m_on, 20, "the crate presses the plate");
+        Assert.Equal(1, Playing(f, GameConstant.AUDIO_OBJECT_SWITCH_PRESS));
+        WalkTo(f, 3.9f); // the hero joins it on the plate
+        Assert.True(2 == plate.m_colliders.Count, $"hero {f.Hero!.Transform.Position} crate {crate.Transform.Position} on {string.Join(",", plate.m_colliders.Select(c => c.GameObject.Name))}");
+        WalkTo(f, 1);
+        Assert.True(plate.m_on);
+        Destroy(f, crate);
+        Assert.False(plate.m_on);
+        Assert.Equal(0, Playing(f, GameConstant.AUDIO_OBJECT_SWITCH_PRESS)); // releasing is silent
+        Assert.Equal(new[] { true, false }, sent);
+    }
+
+    static void Destroy(LevelFixture f, GameObject go)
+    {
+        GameObject.Destroy(go);
+        f.Harness.Step(3);
+    }
+
+    [Theory]
+    [InlineData("monster-move-ground", true)]  // a roller's tag presses it
+    [InlineData("object-box", true)]
+    [InlineData("coin", false)]
+    [InlineData("", false)]
+    public void Only_the_hero_boxes_and_rollers_press_a_plate(string tag, bool presses)
+    {
+        using var f = Play(Level("object plate 5 0\n  trigger gate"));
+        Crate(f, new Vector2(5, 0.46f), tag: tag);
+        f.Harness.Seconds(0.3f);
+        Assert.Equal(presses, Only<ObjectSwitchPress>(f).m_on);
+    }
+}
