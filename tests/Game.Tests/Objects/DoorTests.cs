@@ -183,3 +183,179 @@ public class DoorTests
         Assert.Equal(presses, Only<ObjectSwitchPress>(f).m_on);
     }
 }
+
+/// <summary>Levers pushed by the real hero, their dead zone and their sync groups.</summary>
+public class LeverTests
+{
+    static T Only<T>(LevelFixture f) where T : class => f.Scene.FindObjectsOfTypeList<T>().Single();
+
+    [Fact]
+    public void A_lever_pushed_over_switches_on_once_with_one_sound_per_key_and_pushed_back_switches_off()
+    {
+        using var f = DoorTests.Play(DoorTests.Level("object lever 2 0\n  trigger gate-a\n  trigger gate-b\nobject door -8 0\n  trigger gate-a", heroX: 8));
+        var lever = Only<ObjectSwitch>(f);
+        var sent = new List<string>();
+        int soundsAtLastKey = 0;
+        GameController.triggerEvent += (k, s) =>
+        {
+            sent.Add($"{k}:{s}");
+            if (k == "gate-b") soundsAtLastKey = DoorTests.Playing(f, GameConstant.AUDIO_OBJECT_SWITCH);
+        };
+        // Walking left into its tip turns the arm over; the hero then rides up the arm and off.
+        WalkTo(f, -4);
+        Assert.True(lever.m_on);
+        Assert.True(lever.m_master);
+        Assert.Equal(new[] { "gate-a:True", "gate-b:True" }, sent);
+        Assert.Equal(2, soundsAtLastKey);
+        Assert.Equal(ObjectSwitch.MaxAngle - 90, lever.m_switchIcon!.LocalRotation, 1f);
+        Assert.Null(f.Hero!.Transform.Parent?.GameObject.GetComponent<ObjectSwitchChild>()); // handed back after the ride
+        f.Harness.Seconds(1.2f);
+        Assert.False(Only<ObjectDoor>(f).m_collider!.Enabled);
+        WalkTo(f, 8);
+        Assert.False(lever.m_on);
+        Assert.Equal(new[] { "gate-a:True", "gate-b:True", "gate-a:False", "gate-b:False" }, sent);
+        Assert.True(Only<ObjectDoor>(f).m_collider!.Enabled);
+    }
+
+    [Fact]
+    public void A_hero_walking_into_the_arm_from_behind_only_leans_on_it()
+    {
+        using var f = DoorTests.Play(DoorTests.Level("object lever 6 0\n  trigger gate"));
+        var lever = Only<ObjectSwitch>(f);
+        f.Harness.Hold(Key.Right);
+        f.Harness.Seconds(1.5f);
+        Assert.False(lever.m_on);
+        Assert.Equal(ObjectSwitch.MinAngle, lever.Angle, 1f);
+        Assert.True(f.Hero!.Transform.Position.X < 6);
+    }
+
+    [Theory]
+    // arm angles held one after the other (90 = upright) and the state after each
+    [InlineData("45 100 129", "off off off")]          // the dead zone: nothing until fully over
+    [InlineData("130 100 51", "on on on")]            // on at 130, and it holds through the band
+    [InlineData("130 100 49.5 100", "on on off off")] // off only when fully back (50 or less)
+    [InlineData("130 130 49.5 130", "on on off on")]
+    [InlineData("400 140 20", "off on off")]          // past a full turn it wraps; the reading is clamped to the travel
+    public void A_lever_changes_state_only_at_the_ends_of_its_travel(string angles, string states)
+    {
+        using var f = DoorTests.Play(DoorTests.Level("object lever 20 0\n  trigger gate"));
+        var lever = Only<ObjectSwitch>(f);
+        lever.m_master = true;
+        var arm = lever.m_switchJoin!;
+        arm.GameObject.GetComponent<Rigidbody2D>()!.BodyType = RigidbodyType2D.Kinematic;
+        int triggers = 0;
+        GameController.triggerEvent += (_, _) => triggers++;
+        var seen = new List<string>();
+        foreach (var a in angles.Split(' ').Select(w => float.Parse(w, System.Globalization.CultureInfo.InvariantCulture)))
+        {
+            arm.LocalRotation = a - 90;
+            f.Harness.Step();
+            seen.Add(lever.m_on ? "on" : "off");
+        }
+        Assert.Equal(states, string.Join(' ', seen));
+        int changes = seen.Prepend("off").Zip(seen).Count(p => p.First != p.Second);
+        Assert.Equal(changes, triggers);
+    }
+
+    [Fact]
+    public void The_last_lever_touched_drives_its_keys_and_the_others_of_its_group_copy_it_silently()
+    {
+        using var f = DoorTests.Play(DoorTests.Level("object lever -6 0\n  trigger a-door\n  sync pair\nobject lever 2 0\n  trigger b-door\n  sync pair\nobject lever 40 0\n  trigger c-door", heroX: 8));
+        var levers = f.Scene.FindObjectsOfTypeList<ObjectSwitch>();
+        var a = levers.Single(l => l.Transform.Position.X < -5);
+        var b = levers.Single(l => l.Transform.Position.X > 0 && l.Transform.Position.X < 5);
+        var other = levers.Single(l => l.Transform.Position.X > 35);
+        var sent = new List<string>();
+        GameController.triggerEvent += (k, s) => sent.Add($"{k}:{s}");
+
+        WalkTo(f, -1); // over lever b, which turns on
+        Assert.True(b.m_master && b.m_on);
+        Assert.True(a.m_on);
+        Assert.False(a.m_master);
+        Assert.Equal(b.m_switchJoin!.LocalRotation, a.m_switchJoin!.LocalRotation, 0.01f);
+        Assert.False(other.m_on); // another group
+        Assert.Equal(new[] { "b-door:True" }, sent);
+
+        // Over lever a (its arm leans away: a jump), which makes a the master.
+        var hero = f.Hero!;
+        f.Harness.Hold(Key.Left);
+        f.Harness.RunUntil(() => hero.Transform.Position.X < -4.2f, 200, "the hero nears lever a");
+        f.Harness.Hold(Key.Up);
+        f.Harness.Step(3);
+        f.Harness.Release(Key.Up);
+        f.Harness.RunUntil(() => hero.Transform.Position.X < -10, 200, "the hero jumps over lever a");
+        f.Harness.Release(Key.Left);
+        f.Harness.Seconds(0.6f);
+        Assert.True(a.m_master);
+        Assert.False(b.m_master);
+        WalkTo(f, -3); // back into a's tip: the pair switches off, and only a's key goes out
+        Assert.False(a.m_on);
+        Assert.False(b.m_on);
+        Assert.Equal(new[] { "b-door:True", "a-door:False" }, sent);
+    }
+}
+
+/// <summary>Locked doors: the hero with or without the key.</summary>
+public class LockedDoorTests
+{
+    static T Only<T>(LevelFixture f) where T : class => f.Scene.FindObjectsOfTypeList<T>().Single();
+
+    [Theory]
+    [InlineData("gate-a", true)]
+    [InlineData("other", false)]   // a key, but not this door's
+    [InlineData(null, false)]      // no key at all
+    public void A_locked_door_opens_only_for_the_hero_carrying_its_key(string? carried, bool opens)
+    {
+        var key = carried == null ? "" : $"object key 4 0.8\n  key {carried}";
+        using var f = DoorTests.Play(DoorTests.Level($"{key}\nobject locked-door 12 0\n  key gate-a"));
+        var door = Only<ObjectDoorKey>(f);
+        var counts = new List<int>();
+        GameController.keyPickupEvent += n => counts.Add(n);
+        var hero = f.Hero!.GetComponent<Player>()!;
+        f.Harness.Hold(Key.Right);
+        f.Harness.RunUntil(() => hero.Transform.Position.X > 10, 300, "the hero walks to the door");
+        f.Harness.Seconds(0.4f);
+        Assert.Equal(opens, door.m_trigger);
+        if (opens) Assert.Equal(Player.AnimState.OpenDoor, hero.State);
+        f.Harness.Seconds(3f);
+        Assert.Equal(opens, door.m_stop);
+        Assert.Equal(opens, hero.Transform.Position.X > 14);
+        if (opens)
+        {
+            Assert.Equal(ObjectDoorKey.HalfTravel, door.m_top!.LocalPosition.Y, 0.01f);
+            Assert.Equal(-ObjectDoorKey.HalfTravel, door.m_bot!.LocalPosition.Y, 0.01f);
+            Assert.False(door.m_topCollider!.Enabled || door.m_botCollider!.Enabled || door.m_collider!.Enabled);
+            Assert.Empty(MainModel.keys);
+            Assert.Equal(new[] { 1, 0 }, counts);
+        }
+        else
+        {
+            Assert.InRange(hero.Transform.Position.X, 10, 11.6f);
+            Assert.Equal(carried == null ? 0 : 1, MainModel.keys.Count);
+        }
+    }
+
+    [Fact]
+    public void The_key_flies_to_the_door_after_the_unlocking_animation_and_the_halves_part_in_half_a_second()
+    {
+        using var f = DoorTests.Play(DoorTests.Level("object key 4 0.8\n  key gate-a\nobject locked-door 12 0\n  key gate-a"));
+        var door = Only<ObjectDoorKey>(f);
+        var key = Only<ObjectKey>(f);
+        var hero = f.Hero!.GetComponent<Player>()!;
+        f.Harness.Hold(Key.Right);
+        f.Harness.RunUntil(() => door.m_trigger, 300, "the hero reaches the door with the key");
+        float unlock = hero.m_figure!.AnimationState!.GetCurrent(0)!.Animation.Duration;
+        f.Harness.Seconds(unlock - 0.05f);
+        Assert.False(key.m_active);
+        f.Harness.RunUntil(() => key.m_active, 10, "the door asks for the key");
+        Assert.True(key.GameObject.ActiveSelf);
+        f.Harness.Seconds(ObjectKey.FlySeconds + 0.05f);
+        Assert.True(door.m_stop);
+        Assert.True(key.IsDestroyed);
+        Assert.True(door.m_topCollider!.Enabled); // parting
+        Assert.Equal(1, DoorTests.Playing(f, GameConstant.AUDIO_OBJECT_DOOR_SWITCH));
+        f.Harness.Seconds(ObjectDoorKey.PartSeconds);
+        Assert.False(door.m_topCollider.Enabled);
+        Assert.Equal(0, DoorTests.Playing(f, GameConstant.AUDIO_OBJECT_DOOR_SWITCH));
+    }
+}
