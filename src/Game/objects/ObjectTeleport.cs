@@ -126,6 +126,27 @@ public sealed class ObjectTeleport : Behaviour, IPhysicsCallbacks
 public sealed class ObjectTeleportChild : Behaviour, IPhysicsCallbacks
 {
     public ObjectTeleport? m_teleport;
+    BoxCollider2D? m_area;
+    readonly List<Collider2D> m_inside = new();
 
-    public void OnTriggerExit2D(Collider2D other) => m_teleport?.RemoveIgnore(other.GameObject);
+    protected override void Awake() => m_area = GameObject.GetComponent<BoxCollider2D>();
+
+    public void OnTriggerExit2D(Collider2D other)
+    {
+        if (StillInside(other)) return;
+        m_teleport?.RemoveIgnore(other.GameObject);
+    }
+
+    /// <summary>
+    /// A body whose shapes were rebuilt (it grew back to size in a portal's mouth) is reported as leaving while it
+    /// is still inside; only a real departure counts.
+    /// </summary>
+    bool StillInside(Collider2D other)
+    {
+        if (m_area == null || Scene == null || other.IsDestroyed || !other.IsActiveAndEnabled) return false;
+        var bounds = m_area.Bounds;
+        m_inside.Clear();
+        PhysicsWorld.For(Scene).OverlapBox(bounds.Center, bounds.Size, 0, m_inside, -1);
+        return m_inside.Contains(other);
+    }
 }

@@ -359,3 +359,112 @@ public class LockedDoorTests
         Assert.Equal(0, DoorTests.Playing(f, GameConstant.AUDIO_OBJECT_DOOR_SWITCH));
     }
 }
+
+/// <summary>Portals: what they carry, how arrivals leave, and why nothing bounces between two of them.</summary>
+public class PortalTests
+{
+    const string Pair = "object portal 6 0\n  name west\n  to east\nobject portal 40 0\n  name east\n  to west";
+
+    static ObjectTeleport Named(LevelFixture f, string name) =>
+        f.Scene.FindObjectsOfTypeList<ObjectTeleport>().Single(p => p.m_privateKey == name);
+
+    [Theory]
+    [InlineData("hero", true)]
+    [InlineData("box", true)]
+    [InlineData("roller", true)]
+    [InlineData("unmarked box", false)]  // tagged as a box without being one
+    [InlineData("coin", false)]
+    public void A_portal_carries_the_hero_boxes_and_rollers_and_nothing_else(string kind, bool carried)
+    {
+        // The hero waits behind the portal for the others (a roller rolls at it).
+        using var f = DoorTests.Play(DoorTests.Level(Pair + (kind == "roller" ? "\nobject roller 2 0" : ""), heroX: kind == "hero" ? 1 : 10));
+        GameObject body = kind switch
+        {
+            "hero" => f.Hero!,
+            "roller" => f.Scene.FindObjectsOfTypeList<ObjectMonsterFollow>().Single().GameObject,
+            "box" => DoorTests.Crate(f, new Vector2(2, 0.46f)),
+            "unmarked box" => DoorTests.Crate(f, new Vector2(2, 0.46f), marked: false),
+            _ => DoorTests.Crate(f, new Vector2(2, 0.46f), tag: "coin"),
+        };
+        if (kind == "hero") f.Harness.Hold(Key.Right);
+        else if (kind != "roller") body.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(9, 0);
+        float farthest = 0;
+        for (int i = 0; i < 60; i++) { f.Harness.Step(); farthest = Math.Max(farthest, body.Transform.Position.X); }
+        Assert.Equal(carried, farthest > 39);
+        Assert.Equal(1f, body.Transform.LocalScale.X, 0.001f);
+    }
+
+    [Theory]
+    [InlineData("hero", "0,1")]
+    [InlineData("hero", "-1,0")]
+    [InlineData("box", "0,1")]
+    [InlineData("box", "1,1")]
+    public void An_arrival_keeps_its_speed_turned_to_the_exit_direction(string kind, string exit)
+    {
+        using var f = DoorTests.Play(DoorTests.Level($"object portal 6 0\n  to east\nobject portal 40 0\n  name east\n  exit {exit}"));
+        var body = kind == "hero" ? f.Hero! : DoorTests.Crate(f, new Vector2(3, 0.46f));
+        var rb = body.GetComponent<Rigidbody2D>()!;
+        Vector2 sentWith = default, leftWith = default;
+        ObjectTeleport.m_trigger += (_, _, go, v) => { if (go == body) { sentWith = v; leftWith = rb.Velocity; } };
+        if (kind == "hero") f.Harness.Hold(Key.Right); else rb.Velocity = new Vector2(9, 0);
+        f.Harness.RunUntil(() => sentWith != default, 200, "the body enters the portal");
+        var parts = exit.Split(',').Select(float.Parse).ToArray();
+        var direction = Vector2.Normalize(new Vector2(parts[0], parts[1]));
+        Assert.True(sentWith.Length() > 3);
+        Assert.Equal(sentWith.Length(), leftWith.Length(), 0.01f);
+        Assert.Equal(1f, Vector2.Dot(Vector2.Normalize(leftWith), direction), 0.001f);
+    }
+
+    [Fact]
+    public void An_arrival_grows_out_of_the_mouth_pushed_out_by_half_its_width()
+    {
+        using var f = DoorTests.Play(DoorTests.Level("object portal 6 0\n  to east\nobject portal 40 0\n  name east"));
+        var east = Named(f, "east");
+        // Dropped into the mouth: it arrives at rest.
+        var crate = DoorTests.Crate(f, new Vector2(6, 1.3f));
+        f.Harness.RunUntil(() => east.m_growingObj.Contains(crate), 20, "the crate is sent");
+        Assert.True(crate.Transform.LocalScale.X < 0.5f);
+        f.Harness.Seconds(ObjectTeleport.GrowSeconds + 0.02f);
+        Assert.Empty(east.m_growingObj);
+        Assert.Equal(1f, crate.Transform.LocalScale.X, 0.001f);
+        Assert.Equal(east.m_showPoint!.Position.X + 0.45f, crate.Transform.Position.X, 0.05f);
+    }
+
+    [Fact]
+    public void An_arrival_in_the_mouth_is_not_sent_back_until_it_has_left_the_portals_area()
+    {
+        using var f = DoorTests.Play(DoorTests.Level(Pair));
+        var hero = f.Hero!;
+        var east = Named(f, "east");
+        var sends = new List<string>();
+        ObjectTeleport.m_trigger += (key, _, go, _) => { if (go == hero) sends.Add(key); };
+        f.Harness.Hold(Key.Right);
+        f.Harness.RunUntil(() => east.m_growingObj.Contains(hero), 200, "the hero goes through west");
+        f.Harness.Release(Key.Right); // and stops in east's mouth
+        f.Harness.Seconds(1);
+        Assert.Contains(hero, east.m_ignoreObj); // standing in east's mouth, it stays
+        Assert.Equal(new[] { "east" }, sends);
+        WalkTo(f, 43);
+        Assert.DoesNotContain(hero, east.m_ignoreObj);
+        Assert.DoesNotContain(hero, Named(f, "west").m_ignoreObj);
+        f.Harness.Hold(Key.Left);
+        f.Harness.RunUntil(() => hero.Transform.Position.X < 10, 200, "the hero goes back through east");
+        f.Harness.Seconds(1); // out of west's back and on: no bounce
+        f.Harness.Release(Key.Left);
+        Assert.Equal(new[] { "east", "west" }, sends);
+        Assert.True(hero.Transform.Position.X < 5);
+    }
+
+    [Fact]
+    public void A_portal_that_names_no_other_sends_nothing_and_forgets_the_body_once_it_leaves()
+    {
+        using var f = DoorTests.Play(DoorTests.Level("object portal 6 0\n  name lonely\n  to nowhere"));
+        var portal = Named(f, "lonely");
+        var hero = f.Hero!;
+        WalkTo(f, 6);
+        Assert.InRange(hero.Transform.Position.X, 5.5f, 7f);
+        Assert.Contains(hero, portal.m_ignoreObj);
+        WalkTo(f, 10);
+        Assert.DoesNotContain(hero, portal.m_ignoreObj);
+    }
+}
