@@ -468,3 +468,74 @@ public class PortalTests
         Assert.DoesNotContain(hero, portal.m_ignoreObj);
     }
 }
+
+/// <summary>What the level file's lines give each mechanism, read off the built objects.</summary>
+public class DoorFamilyTests
+{
+    public DoorFamilyTests() => Content.LevelObjectFamilies.Register(new Engine.Backends.Headless.HeadlessRenderer(64, 64));
+
+    static GameObject Build(string lines)
+    {
+        var level = LevelFile.Parse("mechanisms.level", $"bounds -4 -3 60 20\nhero 1 0.6\nground -4 -3 64 3\n{lines}", out var error);
+        Assert.Null(error);
+        return LevelBuilder.Build(level!);
+    }
+
+    static T One<T>(GameObject root) where T : Component
+    {
+        var found = new List<T>();
+        Collect(root.Transform, found);
+        return Assert.Single(found);
+    }
+
+    static void Collect<T>(Transform t, List<T> into) where T : Component
+    {
+        if (t.GameObject.GetComponent<T>() is { } c) into.Add(c);
+        foreach (var child in t.Children) Collect(child, into);
+    }
+
+    public static TheoryData<string, string> Lines => new()
+    {
+        { "object door 10 0\n  trigger gate\n  time 2\n  distance 3\n  mask none", "door gate 2 3 None" },
+        { "object door 10 0", "door  1 4 VisibleInsideMask" }, // no trigger: a door nothing opens
+        { "object door 10 0\n  trigger gate\n  mask outside\n  height 3", "door gate 1 4 VisibleOutsideMask" },
+        { "object lever 10 0\n  trigger a\n  trigger b\n  sync pair", "lever a,b pair" },
+        { "object lever 10 0", "lever  SYNC-KEY-1" },
+        { "object plate 10 0\n  trigger gate", "plate gate" },
+        { "object locked-door 10 0\n  key gold", "locked gold" },
+        { "object portal 10 0\n  name west\n  to east\n  exit 0,1", "portal west>east up" },
+        { "object portal 10 0", "portal PRIVATE_KEY>PUBLIC_KEY right" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void Each_mechanism_takes_its_keys_and_settings_from_its_lines(string lines, string expected)
+    {
+        var root = Build(lines);
+        string Direction(ObjectTeleport t)
+        {
+            var d = t.m_showPoint!.Position - t.m_startShowPoint!.Position;
+            return d.Y > 0.9f ? "up" : d.X > 0.9f ? "right" : $"{d}";
+        }
+        string got = lines.Split('\n')[0].Split(' ')[1] switch
+        {
+            "door" => One<ObjectDoor>(root) is var d ? $"door {d.m_key} {d.m_time} {d.m_distance} {d.m_maskInteraction}" : "",
+            "lever" => One<ObjectSwitch>(root) is var l ? $"lever {string.Join(',', l.m_keys)} {l.m_syncKey}" : "",
+            "plate" => $"plate {One<ObjectSwitchPress>(root).m_key}",
+            "locked-door" => $"locked {One<ObjectDoorKey>(root).m_key}",
+            _ => One<ObjectTeleport>(root) is var t ? $"portal {t.m_privateKey}>{t.m_publicKey} {Direction(t)}" : "",
+        };
+        Assert.Equal(expected, got);
+    }
+
+    [Theory]
+    [InlineData("object locked-door 10 0", "misses its field \"key\"")]
+    [InlineData("object portal 10 0\n  exit up", "not")]
+    [InlineData("object lever 10 0\n  key gate", "has no field \"key\"")]
+    public void A_mechanism_line_that_cannot_work_is_refused_with_its_reason(string lines, string reason)
+    {
+        LevelFile.Parse("mechanisms.level", $"bounds -4 -3 60 20\nhero 1 0.6\nground -4 -3 64 3\n{lines}", out var error);
+        Assert.NotNull(error);
+        Assert.Contains(reason, error!.ToString());
+    }
+}
