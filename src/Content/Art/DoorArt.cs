@@ -52,11 +52,13 @@ public static class DoorArt
         // The arm's pivot is its hinge, near the foot.
         b.Add(LeverArm, 40, Px(ArmLength) + 24, PaintLeverArm, new Vector2(0.5f, 20f / (Px(ArmLength) + 24)), Ppu);
         b.Add(LeverDial, 64, 40, PaintDial, new Vector2(0.5f, 4f / 40), Ppu);
-        b.Add(LeverNeedle, 12, 34, p =>
+        b.Add(LeverNeedle, 18, 40, p =>
         {
-            using var s = Shape.RoundPolygon(new[] { new Vector2(6, 2), new Vector2(10, 30), new Vector2(2, 30) }, 1.5f);
-            p.Fill(s, Ink);
-        }, new Vector2(0.5f, 4f / 34), Ppu);
+            using var s = Shape.RoundPolygon(new[] { new Vector2(9, 3), new Vector2(14, 33), new Vector2(4, 33) }, 2f);
+            p.Cartoon(s, ColorF.White, outlineWidth: 3, highlight: 0);
+            using var hub = Shape.Circle(new Vector2(9, 33), 5);
+            p.Fill(hub, Ink);
+        }, new Vector2(0.5f, 7f / 40), Ppu);
         b.Add(PlateBase, Px(PlateWidth), 44, PaintPlateBase, bottom, Ppu);
         b.Add(PlateButton, Px(1.2f), 34, PaintPlateButton, bottom, Ppu);
         foreach (var color in PortalColors)
