@@ -202,7 +202,17 @@ public class LeverTests
             if (k == "gate-b") soundsAtLastKey = DoorTests.Playing(f, GameConstant.AUDIO_OBJECT_SWITCH);
         };
         // Walking left into its tip turns the arm over; the hero then rides up the arm and off.
-        WalkTo(f, -4);
+        bool rode = false;
+        var hero = f.Hero!;
+        f.Harness.Hold(Key.Left);
+        f.Harness.RunUntil(() =>
+        {
+            rode |= hero.Transform.Parent == lever.m_switchJoin;
+            return hero.Transform.Position.X <= -4;
+        }, 300, "the hero walks over the lever");
+        f.Harness.Release(Key.Left);
+        f.Harness.Seconds(0.6f);
+        Assert.True(rode);
         Assert.True(lever.m_on);
         Assert.True(lever.m_master);
         Assert.Equal(new[] { "gate-a:True", "gate-b:True" }, sent);
