@@ -1,0 +1,24 @@
+using System.Globalization;
+using Engine;
+
+namespace Game;
+
+/// <summary>A skin earned by passing a level: until then its card says at which level.</summary>
+public sealed class StoreRescueSkinItem : StoreItem<RescueSkinConfig>
+{
+    public UiText? m_textUnlock;
+
+    public override int Id => config?.skin ?? 0;
+
+    public void Init(RescueSkinConfig record, bool selected)
+    {
+        config = record;
+        Show(selected, MainModel.unlockSkins.Contains(record.skin), weapon: false);
+        ShowWorn(MainModel.currentSkin == record.skin);
+        if (m_textUnlock != null)
+        {
+            m_textUnlock.Text = "UNLOCK\nAT LEVEL " + record.level.ToString(CultureInfo.InvariantCulture);
+            m_textUnlock.GameObject.SetActive(record.level >= MainModel.GetMapLevel());
+        }
+    }
+}
