@@ -7,6 +7,8 @@ namespace Game;
 public sealed class StoreRescueSkinItem : StoreItem<RescueSkinConfig>
 {
     public UiText? m_textUnlock;
+    /// <summary>The banner behind the text, shown and hidden with it.</summary>
+    public GameObject? m_unlockBadge;
 
     public override int Id => config?.skin ?? 0;
 
@@ -18,7 +20,7 @@ public sealed class StoreRescueSkinItem : StoreItem<RescueSkinConfig>
         if (m_textUnlock != null)
         {
             m_textUnlock.Text = "UNLOCK\nAT LEVEL " + record.level.ToString(CultureInfo.InvariantCulture);
-            m_textUnlock.GameObject.SetActive(record.level >= MainModel.GetMapLevel());
+            (m_unlockBadge ?? m_textUnlock.GameObject).SetActive(record.level >= MainModel.GetMapLevel());
         }
     }
 }
