@@ -243,7 +243,6 @@ public static class StorePopup
             check.GetComponent<UiRect>()!.Stretch(-7, -7, -7, -7);
             check.AddComponent<UiImage>(i => { i.Sprite = Store[StoreArt.Select]; i.Type = UiImageType.Sliced; i.BorderScale = 0.8f; i.RaycastTarget = false; });
             check.SetActive(false);
-            card.AddComponent<Button>(b => b.PlaysClickSound = false);
             var item = card.AddComponent<T>(it =>
             {
                 it.m_avatar = image;

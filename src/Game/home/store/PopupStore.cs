@@ -35,6 +35,8 @@ public sealed class PopupStore : Behaviour
             m_subscribed = true;
         }
         MainController.UpdateCoin(0);
+        // The page left open last time is not shown again: every opening starts on the default page, rebuilt.
+        foreach (var tab in Tabs) tab?.GameObject.SetActive(false);
         m_open = StartCoroutine(OpenDefaultTab());
     }
 
@@ -47,7 +49,7 @@ public sealed class PopupStore : Behaviour
         }
         StopCoroutine(m_open);
         m_open = null;
-        // Every opening starts from the default page, rebuilt: a toggle left on would not turn on again.
+        // A toggle left on would not turn on again, and its page would not be rebuilt.
         m_defaultTab?.Group?.SetAllTogglesOff(false);
         m_defaultTab?.SetIsOnWithoutNotify(false);
     }
@@ -102,17 +104,15 @@ public sealed class PopupStore : Behaviour
         {
             if (text != null) text.Color = m_deactiveColor;
         }
-        foreach (var tab in new TabStore?[] { m_tabPremiumSkins, m_tabCoinSkins, m_tabRescueSkin, m_tabCoinWeapons })
-        {
-            tab?.GameObject.SetActive(false);
-        }
+        foreach (var tab in Tabs) tab?.GameObject.SetActive(false);
         if (label != null) label.Color = m_activeColor;
         page?.GameObject.SetActive(true);
     }
 
     /// <summary>The page on show, or null before the first tab opens.</summary>
-    public TabStore? ActiveTab =>
-        new TabStore?[] { m_tabPremiumSkins, m_tabCoinSkins, m_tabRescueSkin, m_tabCoinWeapons }.FirstOrDefault(t => t is { GameObject.ActiveSelf: true });
+    public TabStore? ActiveTab => Tabs.FirstOrDefault(t => t is { GameObject.ActiveSelf: true });
+
+    TabStore?[] Tabs => new TabStore?[] { m_tabPremiumSkins, m_tabCoinSkins, m_tabRescueSkin, m_tabCoinWeapons };
 
     public void CloseOnclick()
     {

@@ -6,7 +6,7 @@ namespace Game;
 /// One card of a store list: the portrait, the selection mark, the lock, and the small badges that tell the
 /// player at a glance what a card costs and whether the hero wears it.
 /// </summary>
-public abstract class StoreItem : Behaviour
+public abstract class StoreItem : Behaviour, IPointerClickHandler
 {
     /// <summary>Tint of a portrait the player does not own.</summary>
     public static readonly ColorF LockedTint = new(0.5f, 0.5f, 0.5f);
@@ -19,10 +19,16 @@ public abstract class StoreItem : Behaviour
     /// <summary>Shown on the card the hero wears.</summary>
     public GameObject? m_worn;
 
+    /// <summary>The page the card belongs to; a click on the card selects it there.</summary>
+    public TabStore? m_tab;
+
     /// <summary>The skin or weapon id the card stands for.</summary>
     public abstract int Id { get; }
 
     public bool IsLocked => m_lock is { ActiveSelf: true };
+
+    // The card takes its own clicks: a button's click event would be shared by every copy of the template.
+    public void OnPointerClick(PointerEventData e) => m_tab?.ItemOnclick(this);
 
     public void Focus(bool isFocus) => m_check?.SetActive(isFocus);
 

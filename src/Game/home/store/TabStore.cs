@@ -182,7 +182,7 @@ public abstract class TabStore<TConfig, TItem> : TabStore where TConfig : class 
             if (item == null) { GameObject.Destroy(copy); break; }
             InitItem(item, record, false);
             m_items.Add(item);
-            copy.GetComponent<Button>()?.OnClick.AddListener(() => ItemOnclick(item));
+            item.m_tab = this;
             first ??= item;
             // The worn card is picked out as the page opens, without the click a player's choice makes.
             if (IdOf(record) == worn) Select(item);

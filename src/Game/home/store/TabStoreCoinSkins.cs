@@ -34,7 +34,8 @@ public sealed class TabStoreCoinSkins : TabStore<CoinSkinConfig, StoreCoinSkinIt
     public void OnClickBuy()
     {
         Click();
-        if (Selected?.config is not { } c) return;
+        // An owned card is never sold twice, whatever reaches this handler.
+        if (Selected?.config is not { } c || MainModel.unlockSkins.Contains(c.skin)) return;
         if (MainModel.totalCoin < c.price) MainController.OpenPopup(PopupType.WatchAds);
         else MainController.BuyCoinSkin(c.price, c.skin);
     }

@@ -41,7 +41,8 @@ public sealed class TabStoreCoinWeapons : TabStore<CoinWeaponConfig, StoreCoinWe
     public void OnClickBuy()
     {
         Click();
-        if (Selected?.config is not { } c) return;
+        // An owned card is never sold twice, whatever reaches this handler.
+        if (Selected?.config is not { } c || MainModel.unlockWeapons.Contains(c.skin)) return;
         if (MainModel.totalCoin < c.price) MainController.OpenPopup(PopupType.WatchAds);
         else MainController.BuyCoinWeapon(c.price, c.skin);
     }
