@@ -120,6 +120,8 @@ public static class StorePopup
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = LoadingArt.SkyTop);
         var text = content.LoadText("config/store") ?? "{}";
         if (!MainModel.configLoaded) MainController.LoadConfig(text, content.LoadText("config/pet") ?? "{}");
+        // --level N shows the rescue skins as a player at that map level sees them.
+        if (LevelCatalogue.ForcedMapLevel is { } level) MainModel.SaveMapLevel(level - 1);
         // The services the store's buttons and portraits use, as the start-up screen would have made them.
         if (GameAssetManager.api == null) scene.Create("GameAssetManager").AddComponent<GameAssetManager>();
         scene.Create("SoundManager").AddComponent<SoundManager>();
@@ -189,7 +191,7 @@ public static class StorePopup
             {
                 g.SkeletonData = Hero;
                 g.Origin = StoreArt.StageFloor;
-                g.UnitsPerSkeletonUnit = 250;
+                g.UnitsPerSkeletonUnit = 205;
             });
             tab.m_figure.SetSkin(HeroLooks.SkinName(1), HeroLooks.WeaponSkinName(16));
             figure.AddComponent<BallStoreUi>();

@@ -112,6 +112,7 @@ public class StoreTests
         }
         else
         {
+            Assert.True(tab.ShowsTooDear);
             Assert.Equal(new[] { "openPopupEvent(WatchAds,none)" }, trace);
             Assert.Equal(coins, MainModel.totalCoin);
             Assert.DoesNotContain(id, owned);
@@ -257,6 +258,23 @@ public class StoreTests
         Assert.DoesNotContain(52, MainModel.unlockSkins);
         Assert.False(card.IsLocked);
         Assert.True(StoreFixture.Shown(tab.m_textWorn));
+    }
+
+    [Fact]
+    public void The_buy_button_follows_the_counter_between_too_dear_and_affordable()
+    {
+        using var f = new StoreFixture(coins: 700);
+        var tab = f.OpenAndFill();
+        f.Click(tab.Items.Single(i => i.Id == 3).GameObject);
+        Assert.True(tab.ShowsTooDear);
+        f.Ads.Script = AdScript.Watched;
+        f.Click(tab.m_buttonTry!.Transform.Parent!.Find("button-buy")!.GameObject); // too dear: the video offer opens instead
+        Assert.Equal(700, MainModel.totalCoin);
+        MainController.BonusCoin(GameConstant.BONUS_COIN_ADS); // what a video for coins pays
+        Assert.False(tab.ShowsTooDear);
+        f.Click(tab.m_buttonBuy!);
+        Assert.Contains(3, MainModel.unlockSkins);
+        Assert.Equal(450, MainModel.totalCoin);
     }
 
     [Fact]

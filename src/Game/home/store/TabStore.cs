@@ -29,9 +29,15 @@ public abstract class TabStore : Behaviour
     /// <summary>True once every card of the last <c>Init</c> is made.</summary>
     public bool IsFilled { get; protected set; }
 
+    /// <summary>Price text on the buy button when the coins do not reach it.</summary>
+    public static readonly ColorF TooDearColor = ColorF.FromHex("#FF6B6B");
+    public static readonly ColorF TooDearTint = new(0.82f, 0.82f, 0.82f);
+
     protected override void Awake()
     {
         Subscribe();
+        MainController.updateCoinEvent += OnCoins;
+        MainController.bonusCoinEvent += OnCoins;
         m_subscribed = true;
     }
 
@@ -39,7 +45,15 @@ public abstract class TabStore : Behaviour
     {
         if (!m_subscribed) return;
         Unsubscribe();
+        MainController.updateCoinEvent -= OnCoins;
+        MainController.bonusCoinEvent -= OnCoins;
         m_subscribed = false;
+    }
+
+    // The buy button shows whether the coins reach the price, so it follows the counter.
+    void OnCoins(int _)
+    {
+        if (m_selected != null && GameObject.ActiveInHierarchy) SelectItem();
     }
 
     protected abstract void Subscribe();
@@ -120,9 +134,22 @@ public abstract class TabStore : Behaviour
     {
         if (m_buttonBuy == null) return;
         SetText(m_buttonBuy, "text-price", GameUtils.CoinToString(price));
-        if (m_buttonBuy.GetComponent<Button>() is { } b) b.Interactable = true;
+        // Still clickable when too dear (it offers a video for coins), but it says so.
+        bool affordable = MainModel.totalCoin >= price;
+        if (m_buttonBuy.GetComponent<Button>() is { } b)
+        {
+            b.Interactable = true;
+            if (b.Look is { } look) look.NormalTint = look.HighlightedTint = affordable ? ColorF.White : TooDearTint;
+            b.Refresh();
+        }
+        if (PriceText is { } text) text.Color = affordable ? ColorF.White : TooDearColor;
         m_buttonBuy.SetActive(visible);
     }
+
+    /// <summary>Whether the buy button shows the coins falling short of the price.</summary>
+    public bool ShowsTooDear => PriceText is { } text && text.Color == TooDearColor;
+
+    UiText? PriceText => m_buttonBuy?.Transform.Find("text-price")?.GameObject.GetComponent<UiText>();
 
     protected static void Video(string placement, object? data, GameConstant.VideoCallback? done = null) =>
         AdsManager.Instance?.ShowVideoReward(placement, data, done);
