@@ -160,6 +160,9 @@ public static class StorePopup
         text.BestFit = true;
         item.m_textUnlock = text;
         item.m_unlockBadge = ribbon;
+        var video = ScreenKit.Element(card, "video", new(0.5f, 0), new(0, 34), new(70, 54));
+        video.AddComponent<UiImage>(i => { i.Sprite = kit.Store[StoreArt.Video]; i.RaycastTarget = false; });
+        item.m_video = video;
         // The selection glow stays on top of the banner.
         item.m_check!.Transform.SetAsLastSibling();
         return item;

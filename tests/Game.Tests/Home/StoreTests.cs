@@ -218,6 +218,7 @@ public class StoreTests
         Assert.Equal("UNLOCK\nAT LEVEL 10", card.m_textUnlock!.Text);
         Assert.Equal(textShown, StoreFixture.Shown(card.m_textUnlock.GameObject));
         Assert.Equal(getFree, StoreFixture.Shown(tab.m_buttonGetFree));
+        Assert.Equal(getFree, StoreFixture.Shown(card.m_video));
         Assert.True(StoreFixture.Shown(tab.m_buttonTry));
         Assert.False(StoreFixture.Shown(tab.m_buttonSelect));
         // The later skin is still ahead at either level.
@@ -238,6 +239,7 @@ public class StoreTests
         Assert.Equal(owned, MainModel.unlockSkins.Contains(44));
         Assert.Equal(owned ? 1 : 0, f.Events("WATCH_AD_UNLOCK_SKIN"));
         Assert.Equal(owned, !tab.Items[0].IsLocked);
+        Assert.Equal(!owned, StoreFixture.Shown(((StoreRescueSkinItem)tab.Items[0]).m_video));
         Assert.Equal(!owned, StoreFixture.Shown(tab.m_buttonGetFree));
         Assert.Equal(owned, StoreFixture.Shown(tab.m_buttonSelect));
         Assert.Equal(1, MainModel.currentSkin);

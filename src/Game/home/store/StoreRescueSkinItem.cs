@@ -9,6 +9,8 @@ public sealed class StoreRescueSkinItem : StoreItem<RescueSkinConfig>
     public UiText? m_textUnlock;
     /// <summary>The banner behind the text, shown and hidden with it.</summary>
     public GameObject? m_unlockBadge;
+    /// <summary>Shown once the level is passed: a video now gets the skin.</summary>
+    public GameObject? m_video;
 
     public override int Id => config?.skin ?? 0;
 
@@ -16,7 +18,9 @@ public sealed class StoreRescueSkinItem : StoreItem<RescueSkinConfig>
     {
         config = record;
         Show(selected, MainModel.unlockSkins.Contains(record.skin), weapon: false);
+        bool owned = MainModel.unlockSkins.Contains(record.skin);
         ShowWorn(MainModel.currentSkin == record.skin);
+        m_video?.SetActive(!owned && TabStoreRescueSkins.CanGet(record));
         if (m_textUnlock != null)
         {
             m_textUnlock.Text = "UNLOCK\nAT LEVEL " + record.level.ToString(CultureInfo.InvariantCulture);

@@ -90,6 +90,7 @@ public abstract class TabStore : Behaviour
         SelectItem();
         // A skin worn on trial raises this too: only a card that is really owned loses its lock.
         if (Owns(m_selected)) m_selected.Unlock();
+        if (m_selected is StoreRescueSkinItem rescue && Owns(rescue)) rescue.m_video?.SetActive(false);
     }
 
     protected void OnChange(int oldId, int newId)
