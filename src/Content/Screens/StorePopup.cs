@@ -198,6 +198,12 @@ public static class StorePopup
             });
             tab.m_figure.SetSkin(HeroLooks.SkinName(1), HeroLooks.WeaponSkinName(16));
             figure.AddComponent<BallStoreUi>();
+            var plate = ScreenKit.Element(stage, "name", new(0.5f, 1), new(0, -52), new(360, 64));
+            plate.AddComponent<UiImage>(i => { i.Sprite = Store[StoreArt.PriceTag]; i.Type = UiImageType.Sliced; i.BorderScale = 0.9f; i.RaycastTarget = false; });
+            var nameText = ScreenKit.Element(plate, "text", new(0.5f, 0.5f), new(0, 1), new(320, 50));
+            var title = ScreenKit.Text(nameText, "", Art.Fonts.Heavy, 36, ColorF.White, 3);
+            title.BestFit = true;
+            stage.AddComponent<StoreNamePlate>(n => { n.m_tab = tab; n.m_text = title; n.m_weapons = tab is TabStoreCoinWeapons; });
 
             var well = TopLeft(page, "list", ListX, ListTop, ListW, ListH);
             well.AddComponent<UiImage>(i => { i.Sprite = Store[StoreArt.Well]; i.Type = UiImageType.Sliced; i.BorderScale = 0.8f; });
@@ -333,6 +339,25 @@ public static class StorePopup
             var badge = ScreenKit.Element(button, "video", new(0, 0.5f), new(54, 6), new(78, 60));
             badge.AddComponent<UiImage>(i => { i.Sprite = Store[StoreArt.Video]; i.RaycastTarget = false; });
         }
+    }
+}
+
+/// <summary>Names the chosen card above the hero on the stage (the names live with the looks).</summary>
+public sealed class StoreNamePlate : Behaviour
+{
+    public TabStore? m_tab;
+    public UiText? m_text;
+    public bool m_weapons;
+    int m_shown = -1;
+
+    protected override void LateUpdate()
+    {
+        if (m_tab == null || m_text == null) return;
+        int id = m_tab.m_selected is { IsDestroyed: false } item ? item.Id : 0;
+        if (id == m_shown) return;
+        m_shown = id;
+        m_text.Text = id <= 0 ? "" : m_weapons ? HeroLooks.Weapon(id)?.Title.ToUpperInvariant() ?? "" : HeroLooks.Skin(id).Title.ToUpperInvariant();
+        m_text.GameObject.Transform.Parent!.GameObject.SetActive(m_text.Text.Length > 0);
     }
 }
 
