@@ -5,7 +5,7 @@ namespace Content;
 
 /// <summary>
 /// Developer screens that open one home popup at once over the start-up art, to look at it and take screenshots:
-/// "lucky-spin" (the wheel at rest), "lucky-spin-turning" (a spin starts by itself) and "pets".
+/// "lucky-spin" (the wheel at rest), "lucky-spin-turning" (a spin starts by itself), "pets" and "pets-skins" (the skins tab).
 /// Opened straight from the command line, they load the profile and the services the popups need themselves.
 /// </summary>
 public static class PopupShowcase
@@ -15,6 +15,7 @@ public static class PopupShowcase
         scenes.Register("lucky-spin", s => Build(s, art, content, PopupType.LuckySpin, autoSpin: false));
         scenes.Register("lucky-spin-turning", s => Build(s, art, content, PopupType.LuckySpin, autoSpin: true));
         scenes.Register("pets", s => Build(s, art, content, PopupType.Pet, autoSpin: false));
+        scenes.Register("pets-skins", s => Build(s, art, content, PopupType.Pet, autoSpin: true));
     }
 
     static void Build(Scene scene, GameArt art, IContentSource content, PopupType type, bool autoSpin)
@@ -40,6 +41,7 @@ public sealed class PopupShowcaseRunner : Behaviour
 {
     public GameObject? m_popup;
     public PopupType m_type;
+    /// <summary>A moment after showing: the wheel spins, the pets popup turns to its skins tab.</summary>
     public bool m_autoSpin;
     int m_frames;
 
@@ -66,7 +68,9 @@ public sealed class PopupShowcaseRunner : Behaviour
     protected override void Update()
     {
         // Long enough for the first frames to settle, then the wheel turns.
-        if (m_autoSpin && ++m_frames == 30) m_popup?.GetComponent<PopupLuckySpin>()?.SpinOnclick();
+        if (!m_autoSpin || ++m_frames != 30) return;
+        m_popup?.GetComponent<PopupLuckySpin>()?.SpinOnclick();
+        if (m_popup?.GetComponent<PopupPet>()?.m_tabSkin is { } tab) tab.IsOn = true;
     }
 
     void OnClose(PopupType type)
