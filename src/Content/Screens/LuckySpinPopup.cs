@@ -62,7 +62,7 @@ public static class LuckySpinPopup
             bulbs[^1].RaycastTarget = false;
         }
         // The pointer hangs over the top of the rim, its tip on the slot that wins.
-        var pointer = ScreenKit.Element(holder, "arrow", new(0.5f, 0.5f), new(0, 372 * Scale), new Vector2(112, 144) * Scale, pivot: new(0.5f, 0.7f));
+        var pointer = ScreenKit.Element(holder, "arrow", new(0.5f, 0.5f), new(0, 440 * Scale), new Vector2(112, 144) * Scale, pivot: new(0.5f, 0.7f));
         ScreenKit.Image(pointer, spinArt[LuckySpinArt.Pointer]).RaycastTarget = false;
         var arrowArea = ScreenKit.Element(holder, "arrow-area", new(0.5f, 0.5f), new(0, AreaRadius), new(ArrowSize, ArrowSize));
         popup.m_spin = disc;
