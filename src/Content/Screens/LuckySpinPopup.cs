@@ -123,6 +123,8 @@ public static class LuckySpinPopup
             ScreenKit.Image(icon, spinArt[sprite]).RaycastTarget = false;
         }
         var skin = ScreenKit.Element(result, "skin", new(0.5f, 1), new(0, -110), new(200, 200));
+        // The portrait arrives at its native size (256); shown a little smaller over the glow.
+        skin.Transform.LocalScale = new Vector2(0.72f);
         var skinImage = ScreenKit.Element(skin, "icon-skin", new(0.5f, 0.5f), Vector2.Zero, new(180, 180));
         // Until the skin's portrait arrives the mystery ball stands in.
         ScreenKit.Image(skinImage, spinArt[LuckySpinArt.Skin]).PreserveAspect = true;
