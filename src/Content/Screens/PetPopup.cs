@@ -90,9 +90,12 @@ public static class PetPopup
         var skinPage = Page(box, "skin-content");
         var viewport = skinPage.Transform.Find("scroll/Viewport")!.GameObject;
         var template = Card(viewport, petArt, "item", new(200, 280));
-        var holder = ScreenKit.Element(template, "figure", new(0.5f, 0.5f), new(0, 6), new(190, 200));
-        holder.AddComponent<SkeletonGraphic>(g => { g.SkeletonData = data; g.UnitsPerSkeletonUnit = 108; g.Origin = new Vector2(0.5f, 0.5f); })
+        var holder = ScreenKit.Element(template, "figure", new(0.5f, 0.5f), new(0, 22), new(190, 190));
+        holder.AddComponent<SkeletonGraphic>(g => { g.SkeletonData = data; g.UnitsPerSkeletonUnit = 96; g.Origin = new Vector2(0.5f, 0.5f); })
             .AnimationState?.SetAnimation(0, "fly", true);
+        var lookName = ScreenKit.Element(template, "text-name", new(0.5f, 0), new(0, 38), new(180, 50));
+        var lookText = ScreenKit.Text(lookName, "", fonts.Heavy, 36, WidgetArt.Brown);
+        lookName.AddComponent<PetLookName>(n => n.m_text = lookText);
         Marks(template, petArt);
         template.SetActive(false);
         popup.m_skinContent = skinPage;
@@ -240,5 +243,20 @@ public static class PetPopup
         t.OutlineColor = ColorF.White;
         t.Align = TextAlign.Left;
         label.SetActive(false);
+    }
+}
+
+/// <summary>Names a skin card after the look it shows: the card is named by its pet skin id when it is made.</summary>
+public sealed class PetLookName : Behaviour
+{
+    public UiText? m_text;
+    string? m_for;
+
+    protected override void Update()
+    {
+        var id = Transform.Parent?.GameObject.Name;
+        if (id == m_for || m_text == null) return;
+        m_for = id;
+        m_text.Text = PetArt.Looks.FirstOrDefault(l => PetArt.SkinName(l.Skin) == id).Name ?? "";
     }
 }
