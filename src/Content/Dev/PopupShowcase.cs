@@ -25,7 +25,8 @@ public static class PopupShowcase
         var host = scene.Host;
         if (AdsManager.Instance == null) host.Scenes.Persistent.Create("AdsManager").AddComponent<AdsManager>();
         if (SoundManager.s_api == null) scene.Create("SoundManager").AddComponent<SoundManager>();
-        if (GameAssetManager.api == null) scene.Create("GameAssetManager").AddComponent<GameAssetManager>();
+        // The loader shows the won skin's portrait; without the packed content it would give up and open the home screen.
+        if (GameAssetManager.api == null && content.Exists("bundles/scene-squid")) scene.Create("GameAssetManager").AddComponent<GameAssetManager>();
 
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = LoadingArt.SkyBottom);
         var canvas = ScreenKit.Canvas(scene, match: 1f);
