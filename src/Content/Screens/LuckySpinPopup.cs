@@ -21,6 +21,8 @@ public static class LuckySpinPopup
         var spinArt = LuckySpinArt.Get(renderer);
         var fonts = art.Fonts;
         var (root, box) = PopupKit.Popup(layer, "PopupLuckySpin", "LUCKY SPIN", fonts.Bold, new Vector2(1460, 940), boxName: "panel");
+        // Hidden while it is built: the popup wakes, subscribes and plays its sounds only when first shown.
+        root.SetActive(false);
         var popup = root.AddComponent<PopupLuckySpin>();
 
         // ---- the wheel ----

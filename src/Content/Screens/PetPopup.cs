@@ -25,6 +25,8 @@ public static class PetPopup
         var widgets = PopupKit.Widgets(layer);
         var fonts = art.Fonts;
         var (root, box) = PopupKit.Popup(layer, "PopupPet", "PETS", fonts.Bold, new Vector2(1640, 960), boxName: "panel");
+        // Hidden while it is built: the popup wakes, subscribes and plays its sounds only when first shown.
+        root.SetActive(false);
         var popup = root.AddComponent<PopupPet>();
 
         // ---- left: coins, preview, mined box ----

@@ -246,4 +246,17 @@ public class PetPopupTests
         Assert.Equal("untouched", pets.m_textTotalCoin.Text);
         Assert.Null(pets.m_skillSelecting);
     }
+
+    [Fact]
+    public void Built_hidden_it_listens_to_nothing_until_first_shown()
+    {
+        using var f = new HomePopupFixture(PetPopup.Build);
+        var pets = Pets(f);
+        Assert.False(f.Root.ActiveSelf);
+        Assert.Equal("panel", f.Root.Transform.Find("panel")!.GameObject.Name);
+        MainController.UpdateCoin(5);
+        Assert.Equal("0", pets.m_textTotalCoin!.Text);
+        f.Show();
+        Assert.Equal(GameUtils.CoinToString(MainModel.totalCoin), pets.m_textTotalCoin.Text);
+    }
 }
