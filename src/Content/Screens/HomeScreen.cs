@@ -154,15 +154,15 @@ public static class HomeScreen
         ScreenKit.Image(plusGo, art[HomeArt.Plus]);
         var plus = plusGo.AddComponent<Button>(b => b.PlaysClickSound = false);
 
-        var coins = Counter(main, art, "coins", gameArt.Atlas[LoadingArt.Coin], fonts, new(1, 1), new(-40, -40), new(360, 100), new(1, 1));
+        var coins = Counter(main, art, "coins", gameArt.Atlas[LoadingArt.Coin], fonts, new(1, 1), new(-40, -40), new(320, 100), new(1, 1));
 
         // Treasure keys under the coins.
-        var keyPlate = ScreenKit.Element(main, "treasure-keys", new(1, 1), new(-40, -160), new(300, 92), new(1, 1));
+        var keyPlate = ScreenKit.Element(main, "treasure-keys", new(1, 1), new(-392, -44), new(276, 92), new(1, 1));
         ScreenKit.Image(keyPlate, art[HomeArt.Plate], UiImageType.Sliced).RaycastTarget = false;
         var keys = ScreenKit.Stretched(keyPlate, "keys");
         for (int i = 0; i < 3; i++)
         {
-            var slot = ScreenKit.Element(keys, $"slot{i}", new(0, 0.5f), new(60 + i * 90, 0), new(84, 84));
+            var slot = ScreenKit.Element(keys, $"slot{i}", new(0, 0.5f), new(52 + i * 86, 0), new(80, 80));
             ScreenKit.Image(slot, art[HomeArt.KeyEmpty]).RaycastTarget = false;
         }
         return new Top(coins.Text, hearts.Text, avatar, coins.Icon, keys, plus);
@@ -186,13 +186,13 @@ public static class HomeScreen
     /// <summary>The title ribbon, and under it the strip of levels up to the next boss.</summary>
     static (GameObject Title, UiText Text, GameObject Strip, UiImage Boss) LevelMap(GameObject main, SpriteAtlas art, GameFonts fonts)
     {
-        var title = ScreenKit.Element(main, "title", new(0.5f, 1), new(0, -26), new(640, 134), new(0.5f, 1));
+        var title = ScreenKit.Element(main, "title", new(0.5f, 1), new(0, -26), new(600, 126), new(0.5f, 1));
         ScreenKit.Image(title, art[HomeArt.Ribbon]).RaycastTarget = false;
         var titleText = ScreenKit.Text(Inset(title, "text", 110, 40, 110, 14), "Level 1", fonts.Heavy, 64, ColorF.White, 6);
         titleText.BestFit = true;
         titleText.ShadowColor = Ink.WithAlpha(0.5f);
 
-        var strip = ScreenKit.Element(main, "level-progress", new(0.5f, 1), new(0, -170), new(400, 150), new(0.5f, 1));
+        var strip = ScreenKit.Element(main, "level-progress", new(0.5f, 1), new(0, -168), new(400, 130), new(0.5f, 1));
         ScreenKit.Image(strip, art[HomeArt.StripPlate], UiImageType.Sliced).RaycastTarget = false;
         strip.AddComponent<HorizontalLayoutGroup>(g => { g.FitWidth = true; g.Spacing = 24; g.Padding = new UiPadding(34, 22, 0, 0); g.ChildAlignment = ChildAlign.Center; });
         var nodes = ScreenKit.Element(strip, "nodes", new(0, 0.5f), Vector2.Zero, new(0, 96));
