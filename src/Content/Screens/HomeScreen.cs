@@ -44,7 +44,7 @@ public static class HomeScreen
         var heroHolder = ScreenKit.Element(stage, "hero", new(0.5f, 0.5f), new(0, 0), new(340, 340), new(0.5f, 0));
         var hero = heroHolder.AddComponent<SkeletonGraphic>(g => { g.UnitsPerSkeletonUnit = 250; g.Origin = new Vector2(0.5f, 0f); });
         hero.Initialize(heroData, "idle", true);
-        var petHolder = ScreenKit.Element(stage, "pet", new(0.5f, 0.5f), new(300, 230), new(150, 150), new(0.5f, 0));
+        var petHolder = ScreenKit.Element(stage, "pet", new(0.5f, 0.5f), new(330, 250), new(150, 150), new(0.5f, 0));
         var pet = petHolder.AddComponent<SkeletonGraphic>(g => { g.UnitsPerSkeletonUnit = 120; g.Origin = new Vector2(0.5f, 0f); });
         pet.Initialize(HomePet.Build(headless ? null : art), "fly", true);
 
@@ -244,6 +244,7 @@ public static class HomeScreen
         ScreenKit.Image(plate, art[HomeArt.Label], UiImageType.Sliced).RaycastTarget = false;
         var text = ScreenKit.Text(Inset(plate, "text", 10, 2, 10, 2), label, fonts.Heavy, 34, ColorF.White, 4);
         text.BestFit = true;
+        text.Wrap = false;
         return (button, text);
     }
 
