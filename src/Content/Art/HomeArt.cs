@@ -464,10 +464,8 @@ public static class HomeArt
         float r = 40;
         for (int i = 0; i < 6; i++)
         {
-            float a0 = i * 60 - 90, a1 = a0 + 60;
-            using var slice = new PathBuilder().MoveTo(c.X, c.Y).ArcTo(c, r, a0, 60).Close().ToShape();
+            using var slice = new PathBuilder().MoveTo(c.X, c.Y).ArcTo(c, r, i * 60 - 90, 60).Close().ToShape();
             p.Fill(slice, Hex(colors[i]));
-            _ = a1;
         }
         using var rim = Shape.Circle(c, r);
         p.Stroke(rim, Ink, 6);

@@ -23,7 +23,6 @@ public static class HomeScreen
         var renderer = scene.Host.Renderer;
         bool headless = scene.Host.Backend.IsHeadless;
         var art = HomeArt.Get(renderer);
-        var widgets = PopupKit.Widgets(renderer);
         var fonts = gameArt.Fonts;
 
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = ColorF.FromHex("#2A1E4A"));
@@ -50,7 +49,7 @@ public static class HomeScreen
 
         var main = ScreenKit.Stretched(canvas, "main-panel");
         var top = TopBar(main, art, gameArt);
-        var (title, titleText, strip, bossAvatar) = LevelMap(main, art, fonts);
+        var (titleText, strip, bossAvatar) = LevelMap(main, art, fonts);
 
         // Side buttons: the shop and the daily things on the left, the rest on the right.
         var left = new (string Name, string Sprite, string Label)[]
@@ -119,7 +118,6 @@ public static class HomeScreen
             m.m_buttonDecor = buttons["button-decor"].Button.GameObject;
             m.m_spriteLevels = new Sprite?[] { art[HomeArt.NodePassed], art[HomeArt.NodeCurrent], art[HomeArt.NodeLocked] };
         });
-        _ = title;
         play.OnClick.AddListener(screen.PlayOnclick);
         games.OnClick.AddListener(screen.SquidOnclick);
         top.HeartPlus.OnClick.AddListener(screen.HeartAdsOnclick);
@@ -183,8 +181,8 @@ public static class HomeScreen
         return (plate, text, iconGo.Transform);
     }
 
-    /// <summary>The title ribbon, and under it the strip of levels up to the next boss.</summary>
-    static (GameObject Title, UiText Text, GameObject Strip, UiImage Boss) LevelMap(GameObject main, SpriteAtlas art, GameFonts fonts)
+    /// <summary>The title ribbon (the title's parent is the bar the screen shows), and under it the strip of levels up to the next boss.</summary>
+    static (UiText Title, GameObject Strip, UiImage Boss) LevelMap(GameObject main, SpriteAtlas art, GameFonts fonts)
     {
         var title = ScreenKit.Element(main, "title", new(0.5f, 1), new(0, -26), new(600, 126), new(0.5f, 1));
         ScreenKit.Image(title, art[HomeArt.Ribbon]).RaycastTarget = false;
@@ -215,7 +213,7 @@ public static class HomeScreen
         var tag = ScreenKit.Element(boss, "tag", new(0.5f, 0), new(0, -8), new(130, 52));
         ScreenKit.Image(tag, art[HomeArt.BossTag], UiImageType.Sliced).RaycastTarget = false;
         ScreenKit.Text(Inset(tag, "text", 6, 4, 6, 4), "BOSS", fonts.Heavy, 34, ColorF.White, 4);
-        return (title, titleText, strip, bossAvatar);
+        return (titleText, strip, bossAvatar);
     }
 
     static GameObject NodeTemplate(GameObject nodes, SpriteAtlas art, string name, Sprite? icon)
