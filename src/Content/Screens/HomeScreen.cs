@@ -85,6 +85,7 @@ public static class HomeScreen
         var effects = ScreenKit.Stretched(canvas, "layer-effect");
         var popups = ScreenKit.Stretched(canvas, "popups");
         HomePopups.Build(popups, gameArt);
+        popups.AddComponent<MainPanelFallback>(g => { g.m_mainPanel = main; g.m_overlays.Add(popups); });
 
         // The notice waits above the top edge and slides down when there is news.
         var banner = ScreenKit.Element(canvas, "notice", new(0.5f, 1), new(0, 200), new(1100, 130));
@@ -300,5 +301,61 @@ public sealed class CoverFit : Behaviour
         var size = parent.Rect.Size;
         float scale = MathF.Max(size.X / m_native.X, size.Y / m_native.Y);
         if (scale > 0) rect.SizeDelta = m_native * scale;
+    }
+}
+
+/// <summary>
+/// Brings the main panel back when a popup or the room editor was asked for but nothing opened over it (one that
+/// is not built yet), so a press on such a button never leaves the player without buttons. Anything shown in one
+/// of <see cref="m_overlays"/> counts as open.
+/// </summary>
+public sealed class MainPanelFallback : Behaviour
+{
+    public GameObject? m_mainPanel;
+    public List<GameObject> m_overlays = new();
+    int m_checkAt = -1;
+    bool m_subscribed;
+
+    protected override void Awake()
+    {
+        MainController.openPopupEvent += OnOpenPopup;
+        MainController.editThemeEvent += OnEditTheme;
+        m_subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!m_subscribed) return;
+        m_subscribed = false;
+        MainController.openPopupEvent -= OnOpenPopup;
+        MainController.editThemeEvent -= OnEditTheme;
+    }
+
+    void OnOpenPopup(PopupType type, object? data) => Check();
+
+    void OnEditTheme(bool edit)
+    {
+        if (edit) Check();
+    }
+
+    // A popup may open a frame late (a queued one, an animation's first step); look two frames on.
+    void Check() => m_checkAt = Time.FrameCount + 2;
+
+    protected override void LateUpdate()
+    {
+        if (m_checkAt < 0 || Time.FrameCount < m_checkAt) return;
+        m_checkAt = -1;
+        if (m_mainPanel is { ActiveSelf: false } && !AnyOverlayOpen()) MainController.ShowMainUI();
+    }
+
+    bool AnyOverlayOpen()
+    {
+        foreach (var layer in m_overlays)
+        {
+            var t = layer.Transform;
+            for (int i = 0; i < t.ChildCount; i++)
+                if (t.GetChild(i).GameObject.ActiveSelf) return true;
+        }
+        return false;
     }
 }

@@ -18,14 +18,34 @@ public class HomeButtonTests
     [InlineData("button-spin", PopupType.LuckySpin)]
     [InlineData("button-pets", PopupType.Pet)]
     [InlineData("button-leaderboard", PopupType.LeaderBoard)]
-    public void Side_buttons_open_their_popup_through_the_hub_and_hide_the_main_panel(string button, PopupType type)
+    public void Side_buttons_open_their_popup_through_the_hub_and_the_panel_comes_back_when_none_opens(string button, PopupType type)
     {
         using var f = new HomeFixture(mapLevel: 2, before: () => MainModel.storeConfig = "{\"store\":1}");
         var opened = new List<(PopupType, object?)>();
-        MainController.openPopupEvent += (t, d) => opened.Add((t, d));
+        bool hiddenOnOpen = false;
+        MainController.openPopupEvent += (t, d) => { opened.Add((t, d)); hiddenOnOpen = !f.Screen.m_mainPanel!.ActiveSelf; };
         Press(f, button);
         Assert.Equal(new[] { (type, type == PopupType.Store ? (object?)"{\"store\":1}" : null) }, opened);
+        Assert.True(hiddenOnOpen);
+        // No popup of that type is built here: the buttons come back rather than leave an empty room.
+        f.Harness.Step(3);
+        Assert.True(f.Screen.m_mainPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_popup_shown_in_the_popup_layer_keeps_the_main_panel_hidden_until_the_last_one_closes()
+    {
+        using var f = new HomeFixture();
+        var layer = f.Scene.Find("Canvas")!.Transform.Find("popups")!.GameObject;
+        var popup = layer.CreateChild("popup-test");
+        popup.SetActive(false);
+        MainController.openPopupEvent += (_, _) => popup.SetActive(true);
+        MainController.OpenPopup(PopupType.Pet);
+        f.Harness.Step(5);
         Assert.False(f.Screen.m_mainPanel!.ActiveSelf);
+        popup.SetActive(false);
+        MainController.ShowMainUI();
+        Assert.True(f.Screen.m_mainPanel.ActiveSelf);
     }
 
     [Fact]
@@ -80,9 +100,8 @@ public class HomeButtonTests
         Assert.Equal(showDecor, decor.ActiveSelf);
         if (!showDecor) return;
         var edits = new List<bool>();
-        MainController.editThemeEvent += edits.Add;
+        MainController.editThemeEvent += e => { edits.Add(e); Assert.False(f.Screen.m_mainPanel!.ActiveSelf); };
         Press(f, "button-decor");
         Assert.Equal(new[] { true }, edits);
-        Assert.False(f.Screen.m_mainPanel!.ActiveSelf);
     }
 }
