@@ -37,7 +37,7 @@ public static class HomeArt
     public static SpriteAtlas Get(IRenderer renderer)
     {
         if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
-        var b = new ArtAtlasBuilder("home", pageSize: 2048);
+        var b = new ArtAtlasBuilder("home", pageSize: 2048, padding: 8);
         Register(b);
         atlas = b.Build(renderer);
         s_atlases.AddOrUpdate(renderer, atlas);
@@ -50,8 +50,8 @@ public static class HomeArt
         b.Add(Plate, 120, 96, p => { using var s = Shape.RoundRect(p.Inner(4), 40); p.Fill(s, Ink.WithAlpha(0.5f)); p.Stroke(s, Ink.WithAlpha(0.85f), 5); }, border: new Thickness(44));
         b.Add(StripPlate, 160, 160, p =>
         {
+            // No drop shadow: stretched between the corners it would show as a smudge at the ends.
             using var s = Shape.RoundRect(p.Inner(6), 56);
-            p.DropShadow(s, new Vector2(0, 6), 8, Ink.WithAlpha(0.35f));
             p.Fill(s, Brush.Vertical(p.Bounds, Hex("#3B2F7A").WithAlpha(0.9f), Hex("#261D55").WithAlpha(0.9f)));
             p.Stroke(s, Ink, 5);
             using var inner = Shape.RoundRect(p.Inner(14), 48);

@@ -192,7 +192,9 @@ public static class HomeScreen
         titleText.ShadowColor = Ink.WithAlpha(0.5f);
 
         var strip = ScreenKit.Element(main, "level-progress", new(0.5f, 1), new(0, -168), new(400, 130), new(0.5f, 1));
-        ScreenKit.Image(strip, art[HomeArt.StripPlate], UiImageType.Sliced).RaycastTarget = false;
+        var plate = ScreenKit.Image(strip, art[HomeArt.StripPlate], UiImageType.Sliced);
+        plate.RaycastTarget = false;
+        plate.BorderScale = 0.8f; // a taller middle piece than the corners leave at full size, so the ends stay clean
         strip.AddComponent<HorizontalLayoutGroup>(g => { g.FitWidth = true; g.Spacing = 24; g.Padding = new UiPadding(34, 22, 0, 0); g.ChildAlignment = ChildAlign.Center; });
         var nodes = ScreenKit.Element(strip, "nodes", new(0, 0.5f), Vector2.Zero, new(0, 96));
         nodes.AddComponent<HorizontalLayoutGroup>(g => { g.FitWidth = true; g.Spacing = 20; g.ChildAlignment = ChildAlign.Center; });
