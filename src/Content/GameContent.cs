@@ -39,7 +39,7 @@ public static class GameContent
         physics.DebugView.Sink = new RendererPhysicsDebugDraw(host, world);
         var scenes = host.Scenes;
         scenes.Register(GameAssetManager.SceneLoading, s => LoadingScreen.Build(s, art, host.Content));
-        scenes.Register(GameAssetManager.SceneMain, s => PlaceholderScreen.Build(s, art, "Home"));
+        scenes.Register(GameAssetManager.SceneMain, s => HomeScreen.Build(s, art));
         LevelBuilder.Dresser = new TerrainDresser(host.Renderer);
         LevelObjectFamilies.Register(host.Renderer);
         scenes.Register(GameAssetManager.SceneLevel, s => LevelScreen.Build(s, art));

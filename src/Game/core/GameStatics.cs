@@ -18,6 +18,7 @@ public static class GameStatics
         LeaderBoardManager.ResetStatics();
         LevelConfig.ResetStatics();
         GamePlayScene.ResetStatics();
+        MainScene.ResetStatics();
         ObjectHome.ResetStatics();
         LoadingScene.firstScreen = null;
     }
