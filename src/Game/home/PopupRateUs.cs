@@ -13,7 +13,8 @@ public sealed class PopupRateUs : Behaviour
     public const string STORE_PAGE = "market://details?id=";
 
     public static readonly ColorF StarOn = ColorF.White;
-    public static readonly ColorF StarOff = ColorF.Black;
+    // "Black": unlit, dark enough to read as empty without punching a hole in the cream box.
+    public static readonly ColorF StarOff = ColorF.FromHex("#5E5670");
 
     /// <summary>The star page.</summary>
     public GameObject? m_content1;
