@@ -9,8 +9,6 @@ namespace Game;
 public sealed class PopupRateUs : Behaviour
 {
     public const float STEP_SECONDS = 0.5f;
-    /// <summary>The store page the thank-you button opens on phones, followed by the package identifier.</summary>
-    public const string STORE_PAGE = "market://details?id=";
 
     public static readonly ColorF StarOn = ColorF.White;
     // "Black": unlit, dark enough to read as empty without punching a hole in the cream box.
@@ -21,9 +19,6 @@ public sealed class PopupRateUs : Behaviour
     /// <summary>The thank-you page with the store button.</summary>
     public GameObject? m_content2;
     public UiImage?[] m_stars = Array.Empty<UiImage?>();
-
-    /// <summary>Phones open <see cref="STORE_PAGE"/>; desktop builds have no store page to open.</summary>
-    public static bool OpensStorePage { get; set; }
 
     protected override void OnEnable()
     {
@@ -67,7 +62,7 @@ public sealed class PopupRateUs : Behaviour
     public void OkOnclick()
     {
         SoundManager.PlaySound(GameConstant.AUDIO_CLICK, false, false, 1);
-        if (OpensStorePage) GameServices.Device.OpenUrl(STORE_PAGE + GameServices.Device.PackageId);
+        // Only phone builds have a store page to rate on; the desktop game opens nothing.
         MainController.ClosePopup(PopupType.RateUs);
     }
 
