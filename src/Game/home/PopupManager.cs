@@ -158,6 +158,8 @@ public sealed class PopupManager : Behaviour
         }
     }
 
+    internal static void ResetStatics() => instance = null;
+
     static Transform? Panel(GameObject popup) => popup.Transform.Find(PanelName);
 
     public void CheatLeftOnclick()
