@@ -7,7 +7,9 @@ public class PopupSceneTests
     [Theory]
     [InlineData("popups")]
     [InlineData("popups-daily")]
+    [InlineData("popups-daily-claimed")]
     [InlineData("popups-rate")]
+    [InlineData("popups-thanks")]
     [InlineData("popups-ads")]
     [InlineData("popups-cheat")]
     public void Each_popup_screen_runs_headless(string scene)

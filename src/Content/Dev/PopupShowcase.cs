@@ -8,12 +8,12 @@ namespace Content;
 /// <summary>
 /// Developer screens for the home popups: "popups" is a plain home-like backdrop with a column of buttons that
 /// open each popup through the hub, as the home screen does; "popups-daily" (day 4 claimable, days 1 to 3
-/// claimed), "popups-rate", "popups-ads" and "popups-cheat" open one popup at once, for screenshots.
+/// claimed), "popups-daily-claimed" (day 4 claimed today), "popups-rate", "popups-thanks" (five stars given), "popups-ads" and "popups-cheat" open one popup at once, for screenshots.
 /// </summary>
 public static class PopupShowcase
 {
     public const string SceneName = "popups";
-    public static readonly string[] Openers = { "popups-daily", "popups-rate", "popups-ads", "popups-cheat" };
+    public static readonly string[] Openers = { "popups-daily", "popups-daily-claimed", "popups-rate", "popups-thanks", "popups-ads", "popups-cheat" };
 
     public static void Register(SceneManager scenes, GameArt art, IContentSource content)
     {
@@ -98,16 +98,29 @@ public sealed class PopupShowcaseScreen : Behaviour
         {
             case "popups-daily":
                 // Days 1 to 3 claimed, the last one yesterday: day 4 is due.
-                var prefs = GameServices.Prefs;
-                prefs.SetInt(PopupDailyReward.KEY_COUNT, 2);
-                prefs.SetString(PopupDailyReward.KEY_TIME, (GameServices.Clock.UnixSeconds() - 86400).ToString(CultureInfo.InvariantCulture));
-                prefs.Save();
+                StoreClaim(2, GameServices.Clock.UnixSeconds() - 86400);
+                MainController.OpenPopup(PopupType.DailyReward);
+                break;
+            case "popups-daily-claimed":
+                StoreClaim(3, GameServices.Clock.UnixSeconds());
                 MainController.OpenPopup(PopupType.DailyReward);
                 break;
             case "popups-rate": MainController.OpenPopup(PopupType.RateUs); break;
+            case "popups-thanks":
+                MainController.OpenPopup(PopupType.RateUs);
+                m_manager?.m_rateUs?.GetComponent<PopupRateUs>()?.Star5Onclick();
+                break;
             case "popups-ads": MainController.OpenPopup(PopupType.WatchAds); break;
             case "popups-cheat": OpenCheat(); break;
         }
+    }
+
+    static void StoreClaim(int day, long at)
+    {
+        var prefs = GameServices.Prefs;
+        prefs.SetInt(PopupDailyReward.KEY_COUNT, day);
+        prefs.SetString(PopupDailyReward.KEY_TIME, at.ToString(CultureInfo.InvariantCulture));
+        prefs.Save();
     }
 
     void OnOpenPopup(PopupType type, object? data) => m_main?.SetActive(false);

@@ -63,6 +63,11 @@ public static class DailyRewardPopup
         claim.OnClick.AddListener(popup.ClaimOnclick);
         popup.m_buttonClaim = claim.GameObject;
 
+        var comeBack = ScreenKit.Element(box, "come-back", new(0.5f, 1), new(0, -875), new(900, 80));
+        ScreenKit.Text(comeBack, "Come back tomorrow for the next reward!", fonts.Bold, 46, WidgetArt.Brown).BestFit = true;
+        comeBack.SetActive(false);
+        popup.m_comeBack = comeBack;
+
         PopupKit.CloseButton(box, art).OnClick.AddListener(popup.CloseOnclick);
         root.SetActive(false);
         return root;

@@ -20,6 +20,8 @@ public sealed class PopupDailyReward : Behaviour
     public GameObject[] m_days = Array.Empty<GameObject>();
     public GameObject? m_buttonClaim;
     public GameObject? m_buttonClaimX2;
+    /// <summary>Shown in the buttons' place while nothing is due ("come back tomorrow").</summary>
+    public GameObject? m_comeBack;
     /// <summary>The day in play: the last claimed day, or today's day while a reward is due.</summary>
     public int m_count = -1;
     /// <summary>When the last claim happened, seconds since 1970-01-01 00:00 UTC.</summary>
@@ -96,6 +98,7 @@ public sealed class PopupDailyReward : Behaviour
         bool offer = due && m_count <= DAYS - 1;
         m_buttonClaimX2?.SetActive(offer);
         m_buttonClaim?.SetActive(false);
+        m_comeBack?.SetActive(!offer);
         StopAllCoroutines();
         // The doubled offer comes first; the plain claim follows.
         if (offer && IsActiveAndEnabled) StartCoroutine(ShowClaimLater());

@@ -130,21 +130,21 @@ public sealed class PopupManager : Behaviour
         var panel = Panel(popup);
         if (panel == null)
         {
-            AfterClose(type, popup);
+            AfterClose(popup);
             return;
         }
         Host.Tweens.Kill(panel);
         panel.LocalScale = Vector2.One;
-        panel.DoScale(0f, ANIMATION_SECONDS).SetEase(Ease.InBack).SetUpdate(true).OnComplete(() => AfterClose(type, popup));
+        panel.DoScale(0f, ANIMATION_SECONDS).SetEase(Ease.InBack).SetUpdate(true).OnComplete(() => AfterClose(popup));
     }
 
-    void AfterClose(PopupType type, GameObject popup)
+    void AfterClose(GameObject popup)
     {
         if (IsDestroyed) return;
         if (!popup.IsDestroyed) popup.SetActive(false);
         m_prev.Remove(popup);
-        // The popup under the video offer is still open.
-        if (type == PopupType.WatchAds) return;
+        // Something is still open: the popup under the video offer, say. The offer opened on its own
+        // (nothing under it) falls through, so the main panel it hid comes back.
         if (m_prev.Count > 0) return;
         if (m_queue.Count > 0)
         {

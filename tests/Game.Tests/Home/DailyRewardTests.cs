@@ -23,7 +23,8 @@ public class DailyRewardTests
             }
             var claim = Root.CreateChild("claim");
             var x2 = Root.CreateChild("claim-x2");
-            Popup = Root.AddComponent<PopupDailyReward>(p => { p.m_days = days; p.m_buttonClaim = claim; p.m_buttonClaimX2 = x2; });
+            var comeBack = Root.CreateChild("come-back");
+            Popup = Root.AddComponent<PopupDailyReward>(p => { p.m_days = days; p.m_buttonClaim = claim; p.m_buttonClaimX2 = x2; p.m_comeBack = comeBack; });
             F.Manager.Add(PopupType.DailyReward, Root);
             MainController.closePopupEvent += OnClose;
         }
@@ -112,6 +113,7 @@ public class DailyRewardTests
             Assert.False(c.Popup.m_buttonClaimX2!.ActiveSelf);
             Assert.False(c.Popup.m_buttonClaim!.ActiveSelf);
         }
+        Assert.Equal(due < 0, c.Popup.m_comeBack!.ActiveSelf);
     }
 
     [Fact]

@@ -66,6 +66,27 @@ public class PopupManagerTests
     }
 
     [Fact]
+    public void A_video_offer_opened_on_its_own_brings_the_main_panel_back_when_closed()
+    {
+        using var f = new PopupFixture();
+        f.Add(PopupType.WatchAds);
+        var rate = f.Add(PopupType.RateUs);
+        MainController.OpenPopup(PopupType.WatchAds);
+        MainController.ClosePopup(PopupType.WatchAds);
+        f.PastAnimation();
+        Assert.Equal(1, f.MainShown);
+
+        // And a request queued behind it opens after it instead.
+        MainController.OpenPopup(PopupType.WatchAds);
+        MainController.OpenPopup(PopupType.RateUs);
+        Assert.False(rate.ActiveSelf);
+        MainController.ClosePopup(PopupType.WatchAds);
+        f.PastAnimation();
+        Assert.True(rate.ActiveSelf);
+        Assert.Equal(1, f.MainShown);
+    }
+
+    [Fact]
     public void A_second_video_offer_while_one_is_open_is_counted_once()
     {
         using var f = new PopupFixture();
