@@ -13,7 +13,7 @@ public static class CheatPopup
     {
         var widgets = PopupKit.Widgets(layer);
         var fonts = art.Fonts;
-        var (root, box) = PopupKit.Popup(layer, Name, "Developer", fonts.Heavy, new Vector2(820, 600), boxName: PopupManager.PanelName);
+        var (root, box) = PopupKit.Popup(layer, Name, "Developer", fonts.Bold, new Vector2(820, 600), boxName: PopupManager.PanelName);
         var popup = root.AddComponent<PopupCheat>();
 
         var label = ScreenKit.Element(box, "label", new(0.5f, 1), new(0, -200), new(700, 60));

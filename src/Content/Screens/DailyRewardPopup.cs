@@ -36,7 +36,7 @@ public static class DailyRewardPopup
         var renderer = layer.Scene!.Host.Renderer;
         var popupArt = PopupArt.Get(renderer);
         var fonts = art.Fonts;
-        var (root, box) = PopupKit.Popup(layer, Name, "Daily Reward", fonts.Heavy, BoxSize, boxName: PopupManager.PanelName);
+        var (root, box) = PopupKit.Popup(layer, Name, "Daily Reward", fonts.Bold, BoxSize, boxName: PopupManager.PanelName);
         var popup = root.AddComponent<PopupDailyReward>();
 
         var days = Days();

@@ -13,7 +13,7 @@ public static class RateUsPopup
     {
         var popupArt = PopupArt.Get(layer.Scene!.Host.Renderer);
         var fonts = art.Fonts;
-        var (root, box) = PopupKit.Popup(layer, Name, "Rate Us", fonts.Heavy, new Vector2(1000, 740), boxName: PopupManager.PanelName);
+        var (root, box) = PopupKit.Popup(layer, Name, "Rate Us", fonts.Bold, new Vector2(1000, 740), boxName: PopupManager.PanelName);
         var popup = root.AddComponent<PopupRateUs>();
 
         var stars = ScreenKit.Stretched(box, "content-stars");

@@ -13,7 +13,7 @@ public static class WatchAdsPopup
     {
         var popupArt = PopupArt.Get(layer.Scene!.Host.Renderer);
         var fonts = art.Fonts;
-        var (root, box) = PopupKit.Popup(layer, Name, "Need Coins?", fonts.Heavy, new Vector2(960, 800), boxName: PopupManager.PanelName);
+        var (root, box) = PopupKit.Popup(layer, Name, "Need Coins?", fonts.Bold, new Vector2(960, 800), boxName: PopupManager.PanelName);
         var popup = root.AddComponent<PopupWatchAds>();
 
         var burst = ScreenKit.Element(box, "burst", new(0.5f, 1), new(0, -285), new(520, 520));
