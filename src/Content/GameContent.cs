@@ -66,6 +66,7 @@ public static class GameContent
             HeroSandbox.Build(s, art, HeroArt.Get(host.Renderer), demo: true);
         });
         scenes.Register("ui-gallery", s => UiGallery.Build(s, art.Fonts.Bold));
+        scenes.Register("store", s => StorePopup.BuildShowcase(s, art, host.Content));
         PanelShowcase.Register(scenes, art, host.Content);
         PopupShowcase.Register(scenes, art, host.Content);
         scenes.Register(DevServicesScreen.SceneName, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: false));
