@@ -22,6 +22,8 @@ public static class HomePopups
         CheatTap(layer, "cheat-center", new(0.5f, 0), new(0, CheatTapSize / 2), manager.CheatCenterOnclick);
         CheatTap(layer, "cheat-right", new(1, 0), new(-CheatTapSize / 2, CheatTapSize / 2), manager.CheatRightOnclick);
 
+        var store = StorePopup.Build(layer, art);
+        manager.Add(PopupType.Store, store, data => store.GetComponent<PopupStore>()?.Init(data as string));
         manager.Add(PopupType.DailyReward, DailyRewardPopup.Build(layer, art));
         manager.Add(PopupType.RateUs, RateUsPopup.Build(layer, art));
         manager.Add(PopupType.WatchAds, WatchAdsPopup.Build(layer, art));

@@ -38,14 +38,13 @@ public sealed class HomePopupsTests : IDisposable
     public void The_layer_fills_its_slots_with_hidden_popups_that_scale_a_panel_and_leaves_the_others_empty()
     {
         Open();
-        var built = new[] { _manager.m_dailyReward, _manager.m_rateUs, _manager.m_watchAds, _manager.m_cheat };
+        var built = new[] { _manager.m_store, _manager.m_dailyReward, _manager.m_rateUs, _manager.m_watchAds, _manager.m_cheat };
         foreach (var popup in built)
         {
             Assert.NotNull(popup);
             Assert.False(popup!.ActiveSelf, $"{popup.Name} is hidden at rest");
             Assert.NotNull(popup.Transform.Find("panel"));
         }
-        Assert.Null(_manager.m_store);
         Assert.Null(_manager.m_luckySpin);
         Assert.Null(_manager.m_pet);
         var daily = _manager.m_dailyReward!.GetComponent<PopupDailyReward>()!;
@@ -61,16 +60,35 @@ public sealed class HomePopupsTests : IDisposable
     public void Popups_added_later_join_the_queue_like_the_built_ones()
     {
         Open();
-        var store = ScreenKit.Stretched(_manager.GameObject, "store");
-        store.CreateChild("panel");
-        store.SetActive(false);
-        object? given = null;
-        _manager.Add(PopupType.Store, store, d => given = d);
-        MainController.OpenPopup(PopupType.Store);
+        var spin = ScreenKit.Stretched(_manager.GameObject, "spin");
+        spin.CreateChild("panel");
+        spin.SetActive(false);
+        object? given = "untouched";
+        _manager.Add(PopupType.LuckySpin, spin, d => given = d);
+        MainController.OpenPopup(PopupType.LuckySpin);
         MainController.OpenPopup(PopupType.RateUs);
-        Assert.True(store.ActiveSelf);
-        Assert.Same(MainModel.storeConfig, given);
+        Assert.True(spin.ActiveSelf);
+        Assert.Null(given);
         Assert.False(_manager.m_rateUs!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_store_reads_its_configuration_when_opened_and_the_video_offer_opens_over_it()
+    {
+        Open();
+        MainModel.storeConfig = """{"coin_skins":[{"id":1,"skin":3,"price":500}]}""";
+        MainController.OpenPopup(PopupType.Store);
+        var store = _manager.m_store!;
+        Assert.True(store.ActiveSelf);
+        Assert.NotNull(store.GetComponent<PopupStore>()!.m_config);
+        MainController.OpenPopup(PopupType.WatchAds);
+        _h.Seconds(0.3f);
+        Assert.True(_manager.m_watchAds!.ActiveSelf);
+        Assert.True(_manager.m_watchAds.Transform.GetSiblingIndex() > store.Transform.GetSiblingIndex());
+        Click(_manager.m_watchAds.Transform.Find("panel/button-close")!.GameObject);
+        _h.Seconds(0.3f);
+        Assert.False(_manager.m_watchAds.ActiveSelf);
+        Assert.True(store.ActiveSelf);
     }
 
     [Fact]
@@ -109,6 +127,7 @@ public sealed class HomePopupsTests : IDisposable
     public void Every_popup_box_is_whole_on_screen(int width, int height)
     {
         Open(width, height);
+        // The store's own layout is the store's to check.
         foreach (var popup in new[] { _manager.m_dailyReward!, _manager.m_rateUs!, _manager.m_watchAds!, _manager.m_cheat! })
         {
             popup.SetActive(true);
