@@ -11,6 +11,7 @@ public class PopupSceneTests
     [InlineData("popups-rate")]
     [InlineData("popups-thanks")]
     [InlineData("popups-ads")]
+    [InlineData("popups-store-ads")]
     [InlineData("popups-cheat")]
     public void Each_popup_screen_runs_headless(string scene)
     {

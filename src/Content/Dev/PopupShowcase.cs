@@ -8,12 +8,12 @@ namespace Content;
 /// <summary>
 /// Developer screens for the home popups: "popups" is a plain home-like backdrop with a column of buttons that
 /// open each popup through the hub, as the home screen does; "popups-daily" (day 4 claimable, days 1 to 3
-/// claimed), "popups-daily-claimed" (day 4 claimed today), "popups-rate", "popups-thanks" (five stars given), "popups-ads" and "popups-cheat" open one popup at once, for screenshots.
+/// claimed), "popups-daily-claimed" (day 4 claimed today), "popups-rate", "popups-thanks" (five stars given), "popups-ads", "popups-store-ads" (the video offer over the store) and "popups-cheat" open them at once, for screenshots.
 /// </summary>
 public static class PopupShowcase
 {
     public const string SceneName = "popups";
-    public static readonly string[] Openers = { "popups-daily", "popups-daily-claimed", "popups-rate", "popups-thanks", "popups-ads", "popups-cheat" };
+    public static readonly string[] Openers = { "popups-daily", "popups-daily-claimed", "popups-rate", "popups-thanks", "popups-ads", "popups-store-ads", "popups-cheat" };
 
     public static void Register(SceneManager scenes, GameArt art, IContentSource content)
     {
@@ -35,7 +35,7 @@ public static class PopupShowcase
         var counters = ScreenKit.Element(main, "counters", new(0, 1), new(40, -40), new(700, 80), new(0, 1));
         var countersText = ScreenKit.Text(counters, "", art.Fonts.Heavy, 52, ColorF.White, 5);
         countersText.Align = TextAlign.Left;
-        var column = ScreenKit.Element(main, "column", new(0.5f, 0.5f), new(0, 0), new(620, 900));
+        var column = ScreenKit.Element(main, "column", new(0.5f, 0.5f), new(0, 0), new(620, 920));
         var layer = ScreenKit.Stretched(canvas, "Popups");
         var manager = HomePopups.Build(layer, art);
         scene.Create("PopupShowcase").AddComponent<PopupShowcaseScreen>(s =>
@@ -48,6 +48,7 @@ public static class PopupShowcase
 
         (string Label, string Sprite, Action Run)[] buttons =
         {
+            ("STORE", WidgetArt.ButtonGreen, () => MainController.OpenPopup(PopupType.Store)),
             ("DAILY REWARD", WidgetArt.ButtonOrange, () => MainController.OpenPopup(PopupType.DailyReward)),
             ("RATE US", WidgetArt.ButtonBlue, () => MainController.OpenPopup(PopupType.RateUs)),
             ("WATCH ADS", WidgetArt.ButtonGreen, () => MainController.OpenPopup(PopupType.WatchAds)),
@@ -58,7 +59,7 @@ public static class PopupShowcase
         for (int i = 0; i < buttons.Length; i++)
         {
             var (label, sprite, run) = buttons[i];
-            var b = PopupKit.MakeButton(column, sprite, label, art.Fonts.Bold, new(0, -75 - i * 150), new(560, 120));
+            var b = PopupKit.MakeButton(column, sprite, label, art.Fonts.Bold, new(0, -60 - i * 130), new(560, 110));
             b.PlaysClickSound = true;
             b.OnClick.AddListener(run);
         }
@@ -111,6 +112,10 @@ public sealed class PopupShowcaseScreen : Behaviour
                 m_manager?.m_rateUs?.GetComponent<PopupRateUs>()?.Star5Onclick();
                 break;
             case "popups-ads": MainController.OpenPopup(PopupType.WatchAds); break;
+            case "popups-store-ads":
+                MainController.OpenPopup(PopupType.Store);
+                MainController.OpenPopup(PopupType.WatchAds);
+                break;
             case "popups-cheat": OpenCheat(); break;
         }
     }
