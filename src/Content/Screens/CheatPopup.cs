@@ -14,6 +14,8 @@ public static class CheatPopup
         var widgets = PopupKit.Widgets(layer);
         var fonts = art.Fonts;
         var (root, box) = PopupKit.Popup(layer, Name, "Developer", fonts.Bold, new Vector2(820, 600), boxName: PopupManager.PanelName);
+        // Hidden while it is built: nothing wakes or subscribes until the first show.
+        root.SetActive(false);
         var popup = root.AddComponent<PopupCheat>();
 
         var label = ScreenKit.Element(box, "label", new(0.5f, 1), new(0, -200), new(700, 60));
@@ -36,7 +38,6 @@ public static class CheatPopup
         var close = PopupKit.CloseButton(box, art);
         close.PlaysClickSound = true;
         close.OnClick.AddListener(popup.CloseOnlick);
-        root.SetActive(false);
         return root;
     }
 }

@@ -37,6 +37,8 @@ public static class DailyRewardPopup
         var popupArt = PopupArt.Get(renderer);
         var fonts = art.Fonts;
         var (root, box) = PopupKit.Popup(layer, Name, "Daily Reward", fonts.Bold, BoxSize, boxName: PopupManager.PanelName);
+        // Hidden while it is built: nothing wakes or subscribes until the first show.
+        root.SetActive(false);
         var popup = root.AddComponent<PopupDailyReward>();
 
         var days = Days();
@@ -69,7 +71,6 @@ public static class DailyRewardPopup
         popup.m_comeBack = comeBack;
 
         PopupKit.CloseButton(box, art).OnClick.AddListener(popup.CloseOnclick);
-        root.SetActive(false);
         return root;
     }
 

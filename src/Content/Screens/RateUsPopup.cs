@@ -14,6 +14,8 @@ public static class RateUsPopup
         var popupArt = PopupArt.Get(layer.Scene!.Host.Renderer);
         var fonts = art.Fonts;
         var (root, box) = PopupKit.Popup(layer, Name, "Rate Us", fonts.Bold, new Vector2(1000, 740), boxName: PopupManager.PanelName);
+        // Hidden while it is built: nothing wakes or subscribes until the first show.
+        root.SetActive(false);
         var popup = root.AddComponent<PopupRateUs>();
 
         var stars = ScreenKit.Stretched(box, "content-stars");
@@ -45,7 +47,6 @@ public static class RateUsPopup
         popup.m_content2 = thanks;
 
         PopupKit.CloseButton(box, art).OnClick.AddListener(popup.CloseOnclick);
-        root.SetActive(false);
         return root;
     }
 }

@@ -14,6 +14,8 @@ public static class WatchAdsPopup
         var popupArt = PopupArt.Get(layer.Scene!.Host.Renderer);
         var fonts = art.Fonts;
         var (root, box) = PopupKit.Popup(layer, Name, "Need Coins?", fonts.Bold, new Vector2(960, 800), boxName: PopupManager.PanelName);
+        // Hidden while it is built: nothing wakes or subscribes until the first show.
+        root.SetActive(false);
         var popup = root.AddComponent<PopupWatchAds>();
 
         var burst = ScreenKit.Element(box, "burst", new(0.5f, 1), new(0, -285), new(520, 520));
@@ -37,7 +39,6 @@ public static class WatchAdsPopup
         watch.OnClick.AddListener(popup.WatchAdsOnclick);
 
         PopupKit.CloseButton(box, art).OnClick.AddListener(popup.CloseOnclick);
-        root.SetActive(false);
         return root;
     }
 }

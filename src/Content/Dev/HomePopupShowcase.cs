@@ -10,7 +10,7 @@ namespace Content;
 /// open each popup through the hub, as the home screen does; "popups-daily" (day 4 claimable, days 1 to 3
 /// claimed), "popups-daily-claimed" (day 4 claimed today), "popups-rate", "popups-thanks" (five stars given), "popups-ads", "popups-store-ads" (the video offer over the store) and "popups-cheat" open them at once, for screenshots.
 /// </summary>
-public static class PopupShowcase
+public static class HomePopupShowcase
 {
     public const string SceneName = "popups";
     public static readonly string[] Openers = { "popups-daily", "popups-daily-claimed", "popups-rate", "popups-thanks", "popups-ads", "popups-store-ads", "popups-cheat" };
@@ -38,7 +38,7 @@ public static class PopupShowcase
         var column = ScreenKit.Element(main, "column", new(0.5f, 0.5f), new(0, 0), new(620, 920));
         var layer = ScreenKit.Stretched(canvas, "Popups");
         var manager = HomePopups.Build(layer, art);
-        scene.Create("PopupShowcase").AddComponent<PopupShowcaseScreen>(s =>
+        scene.Create("HomePopupShowcase").AddComponent<HomePopupShowcaseScreen>(s =>
         {
             s.m_main = main;
             s.m_counters = countersText;
@@ -53,8 +53,8 @@ public static class PopupShowcase
             ("RATE US", WidgetArt.ButtonBlue, () => MainController.OpenPopup(PopupType.RateUs)),
             ("WATCH ADS", WidgetArt.ButtonGreen, () => MainController.OpenPopup(PopupType.WatchAds)),
             ("QUEUE TWO", WidgetArt.ButtonBlue, () => { MainController.OpenPopup(PopupType.RateUs); MainController.OpenPopup(PopupType.DailyReward); }),
-            ("DEVELOPER", WidgetArt.ButtonRed, PopupShowcaseScreen.OpenCheat),
-            ("NEW DAY", WidgetArt.ButtonOrange, PopupShowcaseScreen.NewDay),
+            ("DEVELOPER", WidgetArt.ButtonRed, HomePopupShowcaseScreen.OpenCheat),
+            ("NEW DAY", WidgetArt.ButtonOrange, HomePopupShowcaseScreen.NewDay),
         };
         for (int i = 0; i < buttons.Length; i++)
         {
@@ -67,7 +67,7 @@ public static class PopupShowcase
 }
 
 /// <summary>Hides the button column while a popup is open, as the home screen hides its main panel.</summary>
-public sealed class PopupShowcaseScreen : Behaviour
+public sealed class HomePopupShowcaseScreen : Behaviour
 {
     public GameObject? m_main;
     public UiText? m_counters;
