@@ -25,6 +25,8 @@ public static class HomePopups
         var store = StorePopup.Build(layer, art);
         manager.Add(PopupType.Store, store, data => store.GetComponent<PopupStore>()?.Init(data as string));
         manager.Add(PopupType.DailyReward, DailyRewardPopup.Build(layer, art));
+        manager.Add(PopupType.LuckySpin, LuckySpinPopup.Build(layer, art));
+        manager.Add(PopupType.Pet, PetPopup.Build(layer, art));
         manager.Add(PopupType.RateUs, RateUsPopup.Build(layer, art));
         manager.Add(PopupType.WatchAds, WatchAdsPopup.Build(layer, art));
         manager.m_cheat = CheatPopup.Build(layer, art);

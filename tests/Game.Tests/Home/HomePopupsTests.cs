@@ -38,15 +38,15 @@ public sealed class HomePopupsTests : IDisposable
     public void The_layer_fills_its_slots_with_hidden_popups_that_scale_a_panel_and_leaves_the_others_empty()
     {
         Open();
-        var built = new[] { _manager.m_store, _manager.m_dailyReward, _manager.m_rateUs, _manager.m_watchAds, _manager.m_cheat };
+        var built = new[] { _manager.m_store, _manager.m_dailyReward, _manager.m_luckySpin, _manager.m_pet, _manager.m_rateUs, _manager.m_watchAds, _manager.m_cheat };
         foreach (var popup in built)
         {
             Assert.NotNull(popup);
             Assert.False(popup!.ActiveSelf, $"{popup.Name} is hidden at rest");
             Assert.NotNull(popup.Transform.Find("panel"));
         }
-        Assert.Null(_manager.m_luckySpin);
-        Assert.Null(_manager.m_pet);
+        Assert.Null(_manager.m_treasure);
+        Assert.Null(_manager.m_leaderBoard);
         var daily = _manager.m_dailyReward!.GetComponent<PopupDailyReward>()!;
         Assert.Equal(7, daily.m_days.Length);
         Assert.All(daily.m_days, d => { Assert.NotNull(d.Transform.Find("glow")); Assert.NotNull(d.Transform.Find("check")); });
@@ -60,12 +60,12 @@ public sealed class HomePopupsTests : IDisposable
     public void Popups_added_later_join_the_queue_like_the_built_ones()
     {
         Open();
-        var spin = ScreenKit.Stretched(_manager.GameObject, "spin");
+        var spin = ScreenKit.Stretched(_manager.GameObject, "treasure");
         spin.CreateChild("panel");
         spin.SetActive(false);
         object? given = "untouched";
-        _manager.Add(PopupType.LuckySpin, spin, d => given = d);
-        MainController.OpenPopup(PopupType.LuckySpin);
+        _manager.Add(PopupType.Treasure, spin, d => given = d);
+        MainController.OpenPopup(PopupType.Treasure);
         MainController.OpenPopup(PopupType.RateUs);
         Assert.True(spin.ActiveSelf);
         Assert.Null(given);
@@ -127,7 +127,7 @@ public sealed class HomePopupsTests : IDisposable
     public void Every_popup_box_is_whole_on_screen(int width, int height)
     {
         Open(width, height);
-        // The store's own layout is the store's to check.
+        // The store, spin and pets popups check their own layouts.
         foreach (var popup in new[] { _manager.m_dailyReward!, _manager.m_rateUs!, _manager.m_watchAds!, _manager.m_cheat! })
         {
             popup.SetActive(true);
