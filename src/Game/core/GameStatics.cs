@@ -20,6 +20,7 @@ public static class GameStatics
         GamePlayScene.ResetStatics();
         MainScene.ResetStatics();
         ObjectHome.ResetStatics();
+        PopupManager.ResetStatics();
         LoadingScene.firstScreen = null;
     }
 }
