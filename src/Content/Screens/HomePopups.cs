@@ -18,9 +18,11 @@ public static class HomePopups
     {
         var manager = layer.AddComponent<PopupManager>();
         // Built first, so every popup draws over the taps.
-        CheatTap(layer, "cheat-left", new(0, 0), new(CheatTapSize / 2, CheatTapSize / 2), manager.CheatLeftOnclick);
-        CheatTap(layer, "cheat-center", new(0.5f, 0), new(0, CheatTapSize / 2), manager.CheatCenterOnclick);
-        CheatTap(layer, "cheat-right", new(1, 0), new(-CheatTapSize / 2, CheatTapSize / 2), manager.CheatRightOnclick);
+        // Over the title ribbon, which takes no clicks, so the taps never steal a press meant for a button.
+        float y = -26 - CheatTapSize / 2;
+        CheatTap(layer, "cheat-left", new(0.5f, 1), new(-CheatTapSize * 1.5f, y), manager.CheatLeftOnclick);
+        CheatTap(layer, "cheat-center", new(0.5f, 1), new(0, y), manager.CheatCenterOnclick);
+        CheatTap(layer, "cheat-right", new(0.5f, 1), new(CheatTapSize * 1.5f, y), manager.CheatRightOnclick);
 
         var store = StorePopup.Build(layer, art);
         manager.Add(PopupType.Store, store, data => store.GetComponent<PopupStore>()?.Init(data as string));
@@ -33,7 +35,7 @@ public static class HomePopups
         return manager;
     }
 
-    /// <summary>An invisible square at a bottom corner or the bottom centre; the three make the developer gesture.</summary>
+    /// <summary>An invisible square over the left end, the middle or the right end of the title; the three make the developer gesture.</summary>
     static void CheatTap(GameObject layer, string name, Vector2 anchor, Vector2 position, Action onTap)
     {
         var tap = ScreenKit.Element(layer, name, anchor, position, new(CheatTapSize, CheatTapSize));

@@ -259,10 +259,14 @@ public static class HomeScreen
         var hole = ScreenKit.Element(maskObject, "hole", new(0.5f, 0.5f), HeroFeet + new Vector2(0, 160), Vector2.Zero);
         ScreenKit.Image(hole, art[HomeArt.Iris]).RaycastTarget = false;
         var night = ColorF.FromHex("#0B0A14");
+        // The covers reach a little under the ring: its outermost texels are filtered against the atlas's
+        // empty padding, and would show the ring's square as a faint line.
+        const float Under = 3;
         void Cover(string name, Vector2 aMin, Vector2 aMax, Vector2 pivot, Vector2 size)
         {
             var c = hole.CreateChild(name);
-            c.AddComponent<UiRect>(r => r.Set(aMin, aMax, pivot, Vector2.Zero, size));
+            var into = (pivot - new Vector2(0.5f, 0.5f)) * 2 * Under;
+            c.AddComponent<UiRect>(r => r.Set(aMin, aMax, pivot, into, size));
             c.AddComponent<UiImage>(i => { i.Color = night; i.RaycastTarget = false; });
         }
         const float Far = 8000;
