@@ -360,7 +360,11 @@ public sealed class MainPanelFallback : Behaviour
         {
             var t = layer.Transform;
             for (int i = 0; i < t.ChildCount; i++)
-                if (t.GetChild(i).GameObject.ActiveSelf) return true;
+            {
+                // The layer's own invisible taps (the developer gesture) are always there and are not popups.
+                var child = t.GetChild(i).GameObject;
+                if (child.ActiveSelf && child.GetComponent<Button>() == null) return true;
+            }
         }
         return false;
     }

@@ -13,23 +13,24 @@ public class HomeButtonTests
     }
 
     [Theory]
-    [InlineData("button-store", PopupType.Store)]
-    [InlineData("button-daily", PopupType.DailyReward)]
-    [InlineData("button-spin", PopupType.LuckySpin)]
-    [InlineData("button-pets", PopupType.Pet)]
-    [InlineData("button-leaderboard", PopupType.LeaderBoard)]
-    public void Side_buttons_open_their_popup_through_the_hub_and_the_panel_comes_back_when_none_opens(string button, PopupType type)
+    [InlineData("button-store", PopupType.Store, true)]
+    [InlineData("button-daily", PopupType.DailyReward, true)]
+    [InlineData("button-spin", PopupType.LuckySpin, true)]
+    [InlineData("button-pets", PopupType.Pet, true)]
+    [InlineData("button-leaderboard", PopupType.LeaderBoard, false)]
+    public void Side_buttons_open_their_popup_through_the_hub_and_the_panel_comes_back_only_when_none_opens(string button, PopupType type, bool built)
     {
-        using var f = new HomeFixture(mapLevel: 2, before: () => MainModel.storeConfig = "{\"store\":1}");
+        using var f = new HomeFixture(mapLevel: 2);
         var opened = new List<(PopupType, object?)>();
         bool hiddenOnOpen = false;
         MainController.openPopupEvent += (t, d) => { opened.Add((t, d)); hiddenOnOpen = !f.Screen.m_mainPanel!.ActiveSelf; };
         Press(f, button);
-        Assert.Equal(new[] { (type, type == PopupType.Store ? (object?)"{\"store\":1}" : null) }, opened);
+        Assert.Equal(new[] { (type, type == PopupType.Store ? (object?)MainModel.storeConfig : null) }, opened);
         Assert.True(hiddenOnOpen);
-        // No popup of that type is built here: the buttons come back rather than leave an empty room.
-        f.Harness.Step(3);
-        Assert.True(f.Screen.m_mainPanel!.ActiveSelf);
+        f.Harness.Step(30);
+        // A popup that is built stays over the room; one that is not gives the buttons back rather than leave an empty room.
+        Assert.Equal(built, PopupManager.instance!.GetPopup(type)?.ActiveSelf ?? false);
+        Assert.Equal(!built, f.Screen.m_mainPanel!.ActiveSelf);
     }
 
     [Fact]
