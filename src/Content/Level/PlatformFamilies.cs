@@ -224,7 +224,7 @@ public static class PlatformFamilies
     {
         var go = new GameObject("spring");
         go.Transform.LocalRotation = p.GetFloat("angle", 0);
-        Area<BoxCollider2D>(go, "pad", new Vector2(0, 0.3f), new Vector2(1.2f, 0.6f));
+        go.AddComponent<BoxCollider2D>(b => { b.Size = new Vector2(1.2f, 0.6f); b.Offset = new Vector2(0, 0.3f); b.IsTrigger = true; });
         var figure = go.CreateChild("figure");
         var anim = figure.AddComponent<SkeletonAnimation>(s => { s.SkeletonData = PlatformSkeletons.Spring(art); s.SortingLayer = Sorting; s.SortingOrder = 1; });
         go.AddComponent<ObjectSprings>(s => { s.m_force = p.GetFloat("force", 1500); s.m_animator = anim; });

@@ -19,6 +19,7 @@ public static class GameStatics
         LevelConfig.ResetStatics();
         GamePlayScene.ResetStatics();
         ObjectHome.ResetStatics();
+        ObjectSprings.ResetStatics();
         LoadingScene.firstScreen = null;
     }
 }

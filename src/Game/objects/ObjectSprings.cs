@@ -15,6 +15,9 @@ public sealed class ObjectSprings : Behaviour, IPhysicsCallbacks
     public SkeletonAnimation? m_animator;
     public bool m_collid;
 
+    /// <summary>Drops every subscriber (tests; a fresh run).</summary>
+    public static void ResetStatics() => m_triggerEvent = null;
+
     protected override void Awake() => m_triggerEvent += OnTrigger;
     protected override void OnDestroy() => m_triggerEvent -= OnTrigger;
 
