@@ -302,7 +302,7 @@ public static class PlatformFamilies
         var start = Vector2.Zero;
         var end = new Vector2(length, 0);
         var rail = Look(go, "rail", art, PlatformArt.Rail, start, -1);
-        rail.Transform.LocalScale = new Vector2(Vector2.Distance(start, end), 1);
+        rail.Transform.LocalScale = new Vector2(Vector2.Distance(start, end), 1.6f);
         rail.Transform.LocalRotation = MathF.Atan2(end.Y - start.Y, end.X - start.X) * 180 / MathF.PI;
         var startPost = Look(go, "start", art, PlatformArt.RailPost, start, 0);
         var endPost = Look(go, "end", art, PlatformArt.RailPost, end, 0);
@@ -312,10 +312,12 @@ public static class PlatformFamilies
         Kinematic(truckle);
         truckle.Tag = "ground";
         truckle.Layer = LevelLayers.Ground;
-        truckle.AddComponent<BoxCollider2D>(b => { b.Size = new Vector2(2.1f, 0.2f); b.Offset = new Vector2(0, 0.35f); });
-        foreach (var x in new[] { -1.1f, 1.1f }) truckle.AddComponent<BoxCollider2D>(b => { b.Size = new Vector2(0.2f, 1.0f); b.Offset = new Vector2(x, 0.9f); });
-        Area<BoxCollider2D>(truckle, "seat", new Vector2(0, 0.85f), new Vector2(1.8f, 0.7f));
-        Look(truckle, "body", art, PlatformArt.Cart, new Vector2(0, 0.35f), 25);
+        // The floor sits high in the body so the rider's head and shoulders show over the rim.
+        truckle.AddComponent<BoxCollider2D>(b => { b.Size = new Vector2(2.1f, 0.2f); b.Offset = new Vector2(0, 0.65f); });
+        foreach (var x in new[] { -1.1f, 1.1f }) truckle.AddComponent<BoxCollider2D>(b => { b.Size = new Vector2(0.2f, 0.7f); b.Offset = new Vector2(x, 0.95f); });
+        Area<BoxCollider2D>(truckle, "seat", new Vector2(0, 1.1f), new Vector2(1.8f, 0.6f));
+        var body = Look(truckle, "body", art, PlatformArt.Cart, new Vector2(0, 0.35f), 25);
+        body.Transform.LocalScale = new Vector2(1, 0.85f);
         var wheels = new Transform[2];
         for (int i = 0; i < 2; i++) wheels[i] = Look(truckle, i == 0 ? "wheel-left" : "wheel-right", art, PlatformArt.Wheel, new Vector2(i == 0 ? -0.75f : 0.75f, 0.3f), 26).Transform;
         var line = rail.GetComponent<SpriteRenderer>()!;
