@@ -21,6 +21,7 @@ public static class GameStatics
         MainScene.ResetStatics();
         ObjectHome.ResetStatics();
         PopupManager.ResetStatics();
+        ObjectSprings.ResetStatics();
         LoadingScene.firstScreen = null;
     }
 }
