@@ -57,7 +57,9 @@ internal static class LevelFrameBench
         var emptyPhases = Phases();
 
         LoadingScene.firstScreen = GameAssetManager.SceneLevel;
-        LevelCatalogue.ForcedMapLevel = 0;
+        // --level N times map level N (default the first).
+        int at = Array.IndexOf(args, "--level");
+        LevelCatalogue.ForcedMapLevel = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var n) ? n : 0;
         host.Scenes.LoadScene(GameAssetManager.SceneLoading);
         for (int i = 0; i < 2000 && !(host.Scenes.Active.Name == GameAssetManager.SceneLevel && host.Scenes.Active.FindWithTag("Player") != null); i++) host.Step(1f / 60);
         if (host.Scenes.Active.Name != GameAssetManager.SceneLevel) { Console.Error.WriteLine($"the level screen never opened (at {host.Scenes.Active.Name})"); return 1; }

@@ -14,6 +14,7 @@ var harnesses = new Dictionary<string, Func<string[], int>>(StringComparer.Ordin
     ["sounds"] = Bench.SoundStartupBench.Run,
     ["skeletons"] = Bench.SkeletonFrameBench.Run,
     ["level"] = Bench.LevelFrameBench.Run,
+    ["home"] = Bench.HomeFrameBench.Run,
     ["levelcpu"] = Bench.LevelCpuBench.Run,
     ["fill"] = Bench.FillBench.Run,
 };

@@ -39,7 +39,7 @@ public static class GameContent
         physics.DebugView.Sink = new RendererPhysicsDebugDraw(host, world);
         var scenes = host.Scenes;
         scenes.Register(GameAssetManager.SceneLoading, s => LoadingScreen.Build(s, art, host.Content));
-        scenes.Register(GameAssetManager.SceneMain, s => PlaceholderScreen.Build(s, art, "Home"));
+        scenes.Register(GameAssetManager.SceneMain, s => HomeScreen.Build(s, art));
         LevelBuilder.Dresser = new TerrainDresser(host.Renderer);
         LevelObjectFamilies.Register(host.Renderer);
         scenes.Register(GameAssetManager.SceneLevel, s => LevelScreen.Build(s, art));
@@ -66,7 +66,10 @@ public static class GameContent
             HeroSandbox.Build(s, art, HeroArt.Get(host.Renderer), demo: true);
         });
         scenes.Register("ui-gallery", s => UiGallery.Build(s, art.Fonts.Bold));
+        scenes.Register("store", s => StorePopup.BuildShowcase(s, art, host.Content));
         PanelShowcase.Register(scenes, art, host.Content);
+        PopupShowcase.Register(scenes, art, host.Content);
+        HomePopupShowcase.Register(scenes, art, host.Content);
         scenes.Register(DevServicesScreen.SceneName, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: false));
         scenes.Register(DevServicesScreen.SceneNameAutoVideo, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: true));
         return art;

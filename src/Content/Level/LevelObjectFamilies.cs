@@ -18,6 +18,7 @@ public static class LevelObjectFamilies
             [new FieldSpec("size", FieldKind.Point, Required: true), new FieldSpec("ratio", FieldKind.Number), new FieldSpec("time", FieldKind.Number)],
             (placed, _) => Zoom(placed)));
         PickupFamilies.Register(renderer);
+        PlatformFamilies.Register(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
         MonsterFamilies.Register(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
         MonsterFamilies.RegisterBosses(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
         DoorFamilies.Register(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);

@@ -6,8 +6,9 @@ namespace Content;
 
 /// <summary>
 /// A screen that later work builds: for now it shows its name on the start-up art, so the routing between
-/// screens can be seen and tested, and a button into the next platformer level, so the game can be played
-/// from its first screen.
+/// screens can be seen and tested, a button into the next platformer level, so the game can be played from
+/// its first screen, and a button to the home screen (start-up comes here first when the remote switch for
+/// mini-games is on, its default).
 /// </summary>
 public sealed class PlaceholderScreen : Behaviour
 {
@@ -24,6 +25,8 @@ public sealed class PlaceholderScreen : Behaviour
 
     public void PlayOnclick() => GameServices.Loader.OpenSceneLevel(false);
 
+    public void HomeOnclick() => GameServices.Loader.LoadSceneMain(false);
+
     public static void Build(Scene scene, GameArt art, string title)
     {
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = LoadingArt.SkyBottom);
@@ -34,7 +37,7 @@ public sealed class PlaceholderScreen : Behaviour
         var note = ScreenKit.Element(canvas, "Note", new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(1400, 60));
         ScreenKit.Text(note, "This screen is being built.", art.Fonts.Regular, 40, ColorF.White, 3);
 
-        var play = ScreenKit.Element(canvas, "Play", new Vector2(0.5f, 0.5f), new Vector2(0, -180), new Vector2(640, 130));
+        var play = ScreenKit.Element(canvas, "Play", new Vector2(0.5f, 0.5f), new Vector2(-180, -180), new Vector2(640, 130));
         ScreenKit.Image(play, art.Atlas[AdCardArt.Button], UiImageType.Sliced);
         var playLabel = ScreenKit.Text(ScreenKit.Stretched(play, "Text"), "PLAY", art.Fonts.Heavy, 56, ColorF.White, 5);
         var coins = ScreenKit.Element(canvas, "Coins", new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(800, 60));
@@ -42,5 +45,9 @@ public sealed class PlaceholderScreen : Behaviour
         // Made last, so its Awake sees the labels it fills.
         var screen = scene.Create("Screen").AddComponent<PlaceholderScreen>(p => { p.m_playLabel = playLabel; p.m_coins = coinText; });
         play.AddComponent<Button>().OnClick.AddListener(screen.PlayOnclick);
+        var home = ScreenKit.Element(canvas, "Home", new Vector2(0.5f, 0.5f), new Vector2(340, -180), new Vector2(320, 130));
+        ScreenKit.Image(home, art.Atlas[AdCardArt.Button], UiImageType.Sliced);
+        ScreenKit.Text(ScreenKit.Stretched(home, "Text"), "HOME", art.Fonts.Heavy, 56, ColorF.White, 5);
+        home.AddComponent<Button>().OnClick.AddListener(screen.HomeOnclick);
     }
 }

@@ -8,8 +8,8 @@ namespace Engine;
 /// <summary>
 /// Deep copy of an object tree with its components. Each component is copied field by field; fields that point
 /// at objects, transforms or components inside the copied tree are pointed at their copies; arrays and lists
-/// get a copy of their own (with the same remapping); everything else is shared. Delegates are not copied:
-/// subscriptions belong to the live object that made them.
+/// get a copy of their own (with the same remapping); widget events are copied with their listeners; everything
+/// else is shared. Delegate fields are not copied: subscriptions belong to the live object that made them.
 /// </summary>
 internal static class TemplateCloner
 {
@@ -88,6 +88,9 @@ internal static class TemplateCloner
     {
         if (value is GameObject or Transform or Component)
             return map.TryGetValue(value, out var m) ? m : value;
+        // A button's click event is the button's own: copies that shared one would all fire for any of them.
+        if (value is ICopiedWithTemplate owned)
+            return owned.CopyFor(d => Rebind(d, map));
         if (value is Array array && array.Rank == 1)
         {
             var copy = (Array)array.Clone();
@@ -107,6 +110,16 @@ internal static class TemplateCloner
             return copy;
         }
         return value;
+    }
+
+    /// <summary>A listener on a method of a component inside the template calls that method on the copy.</summary>
+    static Delegate Rebind(Delegate d, Dictionary<object, object> map)
+    {
+        var calls = d.GetInvocationList();
+        if (calls.Length > 1) return Delegate.Combine(calls.Select(c => Rebind(c, map)).ToArray())!;
+        if (d.Target is { } target && map.TryGetValue(target, out var mapped))
+            return Delegate.CreateDelegate(d.GetType(), mapped, d.Method);
+        return d;
     }
 
     static bool MayHoldReferences(Type t) =>

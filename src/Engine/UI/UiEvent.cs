@@ -4,9 +4,16 @@ namespace Engine;
 /// A widget's event (a button's click, a toggle's change): listeners run in the order added; one that throws
 /// is logged and the rest still run. Listeners may add or remove listeners while it fires.
 /// </summary>
-public sealed class UiEvent
+public sealed class UiEvent : ICopiedWithTemplate
 {
     readonly List<Action> _listeners = new();
+
+    object ICopiedWithTemplate.CopyFor(Func<Delegate, Delegate> rebind)
+    {
+        var copy = new UiEvent();
+        foreach (var l in _listeners) copy._listeners.Add((Action)rebind(l));
+        return copy;
+    }
 
     public int Count => _listeners.Count;
     public void AddListener(Action listener) => _listeners.Add(listener);
@@ -25,9 +32,16 @@ public sealed class UiEvent
 }
 
 /// <summary>A widget's event with a value (a toggle's state, a slider's value, a field's text).</summary>
-public sealed class UiEvent<T>
+public sealed class UiEvent<T> : ICopiedWithTemplate
 {
     readonly List<Action<T>> _listeners = new();
+
+    object ICopiedWithTemplate.CopyFor(Func<Delegate, Delegate> rebind)
+    {
+        var copy = new UiEvent<T>();
+        foreach (var l in _listeners) copy._listeners.Add((Action<T>)rebind(l));
+        return copy;
+    }
 
     public int Count => _listeners.Count;
     public void AddListener(Action<T> listener) => _listeners.Add(listener);
@@ -43,6 +57,15 @@ public sealed class UiEvent<T>
             catch (Exception e) when (e is not EngineCallbackException) { UiEvents.Report(l, e); }
         }
     }
+}
+
+/// <summary>
+/// A component's own state that a copied template must not share with its original: the copy gets its own,
+/// with delegates aimed at components inside the template re-aimed at their copies.
+/// </summary>
+internal interface ICopiedWithTemplate
+{
+    object CopyFor(Func<Delegate, Delegate> rebind);
 }
 
 internal static class UiEvents

@@ -18,7 +18,10 @@ public static class GameStatics
         LeaderBoardManager.ResetStatics();
         LevelConfig.ResetStatics();
         GamePlayScene.ResetStatics();
+        MainScene.ResetStatics();
         ObjectHome.ResetStatics();
+        PopupManager.ResetStatics();
+        ObjectSprings.ResetStatics();
         ObjectSwitch.ResetStatics();
         ObjectTeleport.ResetStatics();
         LoadingScene.firstScreen = null;

@@ -1,20 +1,198 @@
+using System.Numerics;
 using Engine;
 
 namespace Game;
 
-/// <summary>Opens and closes the home screen's popups, one at a time, queuing the rest.</summary>
+/// <summary>
+/// Opens and closes the home screen's popups, one at a time, queuing the rest in arrival order. The watch-a-video
+/// offer is the exception: it opens over the popup that asked for it. Each popup object has a child "panel" that
+/// scales in and out. When the last popup has gone with nothing queued the main panel comes back.
+/// It also hides the developer panel behind three invisible taps: left, centre, right, each within 1 s.
+/// </summary>
 public sealed class PopupManager : Behaviour
 {
+    public const float ANIMATION_SECONDS = 0.25f;
+    public const float CHEAT_TAP_SECONDS = 1f;
+    public const string PanelName = "panel";
+
     /// <summary>The manager of the current screen.</summary>
     public static PopupManager? instance;
 
-    protected override void Awake() => instance = this;
+    public GameObject? m_store, m_dailyReward, m_luckySpin, m_rateUs, m_unlockSkin, m_treasure, m_shop, m_watchAds, m_leaderBoard, m_pet;
+    /// <summary>The developer panel: shown directly, never stacked.</summary>
+    public GameObject? m_cheat;
+    public readonly List<PopupData> m_queue = new();
+    /// <summary>The popups open now, oldest first.</summary>
+    public readonly List<GameObject> m_prev = new();
+    public int m_cheatCounter = -1;
+
+    // What a popup needs before it opens (the store reads its configuration text), by type.
+    readonly Dictionary<PopupType, Action<object?>> m_init = new();
+
+    protected override void Awake()
+    {
+        instance = this;
+        MainController.openPopupEvent += OnOpenPopup;
+        MainController.closePopupEvent += OnClosePopup;
+        MainController.showDailyRewardEvent += OnShowDailyReward;
+    }
 
     protected override void OnDestroy()
     {
+        MainController.openPopupEvent -= OnOpenPopup;
+        MainController.closePopupEvent -= OnClosePopup;
+        MainController.showDailyRewardEvent -= OnShowDailyReward;
         if (instance == this) instance = null;
     }
 
+    /// <summary>
+    /// Puts a popup object into its slot (replacing what was there). <paramref name="init"/> runs with the
+    /// request's data just before each opening: the store hands it to <c>PopupStore.Init</c>.
+    /// </summary>
+    public void Add(PopupType type, GameObject popup, Action<object?>? init = null)
+    {
+        ArgumentNullException.ThrowIfNull(popup);
+        switch (type)
+        {
+            case PopupType.Store: m_store = popup; break;
+            case PopupType.DailyReward: m_dailyReward = popup; break;
+            case PopupType.LuckySpin: m_luckySpin = popup; break;
+            case PopupType.RateUs: m_rateUs = popup; break;
+            case PopupType.UnlockSkin: m_unlockSkin = popup; break;
+            case PopupType.Treasure: m_treasure = popup; break;
+            case PopupType.Shop: m_shop = popup; break;
+            case PopupType.WatchAds: m_watchAds = popup; break;
+            case PopupType.LeaderBoard: m_leaderBoard = popup; break;
+            case PopupType.Pet: m_pet = popup; break;
+            default: throw new ArgumentOutOfRangeException(nameof(type), type, "No popup slot for this type.");
+        }
+        if (init != null) m_init[type] = init;
+        else m_init.Remove(type);
+    }
+
+    public GameObject? GetPopup(PopupType type) => type switch
+    {
+        PopupType.Store => m_store,
+        PopupType.DailyReward => m_dailyReward,
+        PopupType.LuckySpin => m_luckySpin,
+        PopupType.RateUs => m_rateUs,
+        PopupType.UnlockSkin => m_unlockSkin,
+        PopupType.Treasure => m_treasure,
+        PopupType.Shop => m_shop,
+        PopupType.WatchAds => m_watchAds,
+        PopupType.LeaderBoard => m_leaderBoard,
+        PopupType.Pet => m_pet,
+        _ => null,
+    };
+
     /// <summary>True when the daily reward can be claimed now.</summary>
-    public bool HasDailyReward() => false;
+    public bool HasDailyReward() => m_dailyReward?.GetComponent<PopupDailyReward>()?.HasReward() ?? false;
+
+    void OnShowDailyReward()
+    {
+        if (HasDailyReward()) MainController.OpenPopup(PopupType.DailyReward);
+    }
+
+    void OnOpenPopup(PopupType type, object? data)
+    {
+        if (type == PopupType.WatchAds || m_prev.Count == 0) OpenPopup(type, data);
+        else m_queue.Add(new PopupData(type, data));
+    }
+
+    /// <summary>Shows a popup now, whatever else is open.</summary>
+    public void OpenPopup(PopupType type, object? data)
+    {
+        if (m_init.TryGetValue(type, out var init)) init(data);
+        var popup = GetPopup(type);
+        if (popup == null || popup.IsDestroyed) return;
+        // The newest popup draws over the others (the video offer over the store).
+        popup.Transform.SetAsLastSibling();
+        popup.SetActive(true);
+        var panel = Panel(popup);
+        if (panel != null)
+        {
+            Host.Tweens.Kill(panel);
+            if (type == PopupType.Treasure) panel.LocalScale = Vector2.One;
+            else
+            {
+                panel.LocalScale = Vector2.Zero;
+                panel.DoScale(1f, ANIMATION_SECONDS).SetEase(Ease.OutBack).SetUpdate(true);
+            }
+        }
+        // Asked for again while open (a second video offer): one entry, or closing it once would leave it counted.
+        if (!m_prev.Contains(popup)) m_prev.Add(popup);
+    }
+
+    void OnClosePopup(PopupType type)
+    {
+        var popup = GetPopup(type);
+        if (popup == null || popup.IsDestroyed) return;
+        var panel = Panel(popup);
+        if (panel == null)
+        {
+            AfterClose(popup);
+            return;
+        }
+        Host.Tweens.Kill(panel);
+        panel.LocalScale = Vector2.One;
+        panel.DoScale(0f, ANIMATION_SECONDS).SetEase(Ease.InBack).SetUpdate(true).OnComplete(() => AfterClose(popup));
+    }
+
+    void AfterClose(GameObject popup)
+    {
+        if (IsDestroyed) return;
+        if (!popup.IsDestroyed) popup.SetActive(false);
+        m_prev.Remove(popup);
+        // Something is still open: the popup under the video offer, say. The offer opened on its own
+        // (nothing under it) falls through, so the main panel it hid comes back.
+        if (m_prev.Count > 0) return;
+        if (m_queue.Count > 0)
+        {
+            var next = m_queue[0];
+            m_queue.RemoveAt(0);
+            OpenPopup(next.pType, next.data);
+        }
+        else
+        {
+            MainController.ShowMainUI();
+        }
+    }
+
+    internal static void ResetStatics() => instance = null;
+
+    static Transform? Panel(GameObject popup) => popup.Transform.Find(PanelName);
+
+    public void CheatLeftOnclick()
+    {
+        if (m_cheatCounter != -1) return;
+        StopAllCoroutines();
+        m_cheatCounter = 0;
+        StartCoroutine(ResetCheat());
+    }
+
+    public void CheatCenterOnclick()
+    {
+        if (m_cheatCounter != 0) return;
+        StopAllCoroutines();
+        m_cheatCounter = 1;
+        StartCoroutine(ResetCheat());
+    }
+
+    public void CheatRightOnclick()
+    {
+        if (m_cheatCounter != 1) return;
+        m_cheatCounter = -1;
+        StopAllCoroutines();
+        if (m_cheat == null || m_cheat.IsDestroyed) return;
+        m_cheat.Transform.SetAsLastSibling();
+        m_cheat.SetActive(true);
+        var panel = Panel(m_cheat);
+        if (panel != null) panel.LocalScale = Vector2.One;
+    }
+
+    IEnumerator<Wait> ResetCheat()
+    {
+        yield return Wait.RealSeconds(CHEAT_TAP_SECONDS);
+        m_cheatCounter = -1;
+    }
 }

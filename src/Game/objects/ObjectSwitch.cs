@@ -98,34 +98,21 @@ public sealed class ObjectSwitch : Behaviour, IPhysicsCallbacks
 
 /// <summary>
 /// The lever's arm as a surface: the hero standing on it rides along while it turns, and is handed back to its
-/// home parent when it steps off.
+/// home parent when it steps off (the carrying rule of the moving platforms).
 /// </summary>
 public sealed class ObjectSwitchChild : Behaviour, IPhysicsCallbacks
 {
     public void OnCollisionStay2D(Collision2D collision)
     {
-        var hero = MainCollider(collision.Collider);
+        var hero = ObjectCarry.MainCollider(collision.Collider);
         if (hero == null || !StandsOn(collision)) return;
-        if (hero.Transform.Parent == Transform) return;
-        hero.Transform.SetParent(Transform, true);
-        var rb = hero.GameObject.GetComponent<Rigidbody2D>();
-        if (rb != null) rb.Interpolation = RigidbodyInterpolation2D.None;
+        ObjectCarry.Carry(hero, Transform, interpolationOff: true);
     }
 
     public void OnCollisionExit2D(Collision2D collision)
     {
-        var hero = MainCollider(collision.Collider);
-        if (hero == null || hero.Transform.Parent != Transform) return;
-        hero.ResetPlayer();
-        var rb = hero.GameObject.GetComponent<Rigidbody2D>();
-        if (rb != null) rb.Interpolation = RigidbodyInterpolation2D.Interpolate;
-    }
-
-    /// <summary>The hero, when the collider is its character controller's own.</summary>
-    static Player? MainCollider(Collider2D other)
-    {
-        var player = other.GameObject.GetComponent<PlayerChild>()?.player;
-        return player != null && player.GetCollider() == other ? player : null;
+        var hero = ObjectCarry.MainCollider(collision.Collider);
+        if (hero != null) ObjectCarry.Release(hero, Transform);
     }
 
     /// <summary>The hero is on top of the arm, not pushing its side: riding a turning arm it pushes would fight the push.</summary>

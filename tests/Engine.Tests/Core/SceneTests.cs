@@ -17,6 +17,7 @@ public class Holder : Behaviour
     public Action? Callback;
     public event Action? Changed;
     public bool HasChangedSubscribers => Changed != null;
+    public void Count() => Counter++;
     protected internal override void Awake() => Woke = true;
 }
 
@@ -64,6 +65,38 @@ public class SceneTests
         Assert.False(c.HasChangedSubscribers);
         Assert.Same(c, copyEye.GetComponent<Holder>()!.Sibling);
         Assert.Same(holder, eyeHolder.Sibling);
+    }
+
+    [Fact]
+    public void Copies_of_a_template_button_each_have_their_own_click()
+    {
+        using var h = new HeadlessHarness();
+        var template = new GameObject("card");
+        var holder = template.AddComponent<Holder>();
+        var button = template.AddComponent<Button>();
+        var outsideCalls = 0;
+        button.OnClick.AddListener(() => outsideCalls++);          // a closure: kept as it is
+        button.OnClick.AddListener(holder.Count);                   // the template's own component: re-aimed
+        var toggle = template.AddComponent<Toggle>();
+        var seen = new List<bool>();
+        toggle.OnValueChanged.AddListener(seen.Add);
+
+        var a = h.Scene.Instantiate(template);
+        var b = h.Scene.Instantiate(template);
+        var aCalls = 0;
+        a.GetComponent<Button>()!.OnClick.AddListener(() => aCalls++);
+
+        b.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal((1, 0), (outsideCalls, aCalls));
+        Assert.Equal((0, 0, 1), (holder.Counter, a.GetComponent<Holder>()!.Counter, b.GetComponent<Holder>()!.Counter));
+
+        a.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal((2, 1), (outsideCalls, aCalls));
+        Assert.Equal(1, a.GetComponent<Holder>()!.Counter);
+        Assert.Equal(2, button.OnClick.Count);                      // the template is untouched
+        b.GetComponent<Toggle>()!.OnValueChanged.Invoke(true);
+        Assert.Equal(new[] { true }, seen);
+        Assert.NotSame(toggle.OnValueChanged, b.GetComponent<Toggle>()!.OnValueChanged);
     }
 
     [Fact]
