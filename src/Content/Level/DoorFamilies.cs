@@ -6,8 +6,8 @@ namespace Content;
 
 /// <summary>
 /// The mechanisms a level file places: "door" (a sliding door on a trigger key), "locked-door" (opened with a
-/// door key), "lever", "plate" (a pressure plate) and "portal". Switches and doors meet only through trigger
-/// keys (<c>trigger KEY</c> lines); a portal is named with <c>name</c> and sends to the portal named by <c>to</c>.
+/// door key), "lever", "plate" (a pressure plate) and "portal". Switches send their <c>trigger KEY</c> lines; a
+/// door listens to its <c>key</c>; a portal is named with <c>name</c> and sends to the portal named by <c>to</c>.
 /// </summary>
 public static class DoorFamilies
 {
@@ -17,7 +17,7 @@ public static class DoorFamilies
     public static void Register(IRenderer renderer, bool headless)
     {
         SpriteAtlas? Art() => headless ? null : DoorArt.Get(renderer);
-        Add("door", [new("time", FieldKind.Number), new("distance", FieldKind.Number), new("height", FieldKind.Number), new("mask", FieldKind.Text)], p => Door(Art(), p));
+        Add("door", [new("key", FieldKind.Text), new("time", FieldKind.Number), new("distance", FieldKind.Number), new("height", FieldKind.Number), new("mask", FieldKind.Text)], p => Door(Art(), p));
         Add("locked-door", [new("key", FieldKind.Text, Required: true)], p => LockedDoor(Art(), p));
         Add("lever", [new("sync", FieldKind.Text)], p => Lever(Art(), p));
         Add("plate", [], p => Plate(Art(), p));
@@ -54,7 +54,8 @@ public static class DoorFamilies
         Look(go, "lintel", Pic(art, DoorArt.Lintel), new Vector2(0, h), 3);
         go.AddComponent<ObjectDoor>(d =>
         {
-            d.m_key = FirstTrigger(p);
+            // Like the elevator and the cage, a door names the key it listens to; a trigger line reads the same.
+            d.m_key = p.GetString("key", FirstTrigger(p));
             d.m_time = p.GetFloat("time", 1f);
             d.m_distance = p.GetFloat("distance", 4f);
             d.m_maskInteraction = p.GetString("mask", "inside") switch

@@ -506,7 +506,8 @@ public class DoorFamilyTests
 
     public static TheoryData<string, string> Lines => new()
     {
-        { "object door 10 0\n  trigger gate\n  time 2\n  distance 3\n  mask none", "door gate 2 3 None" },
+        { "object door 10 0\n  key gate\n  time 2\n  distance 3\n  mask none", "door gate 2 3 None" },
+        { "object door 10 0\n  trigger gate", "door gate 1 4 VisibleInsideMask" }, // a trigger line names its key as well
         { "object door 10 0", "door  1 4 VisibleInsideMask" }, // no trigger: a door nothing opens
         { "object door 10 0\n  trigger gate\n  mask outside\n  height 3", "door gate 1 4 VisibleOutsideMask" },
         { "object lever 10 0\n  trigger a\n  trigger b\n  sync pair", "lever a,b pair" },
