@@ -12,7 +12,7 @@ namespace Content;
 public static class ResultArt
 {
     public const string Rays = "result/rays", Sparkle = "result/sparkle", Hand = "result/hand", Video = "result/video",
-        Arrow = "result/arrow", Lock = "result/lock", WinPlate = "result/win-plate", FailPlate = "result/fail-plate",
+        ArrowLeft = "result/arrow-left", ArrowRight = "result/arrow-right", Lock = "result/lock", WinPlate = "result/win-plate", FailPlate = "result/fail-plate",
         RewardPlate = "result/reward-plate", Star = "result/star", StarEmpty = "result/star-empty", BrokenHeart = "result/broken-heart",
         Pedestal = "result/pedestal";
 
@@ -61,16 +61,8 @@ public static class ResultArt
             using var play = Shape.RoundPolygon(new[] { new Vector2(20, 18), new Vector2(36, 28), new Vector2(20, 38) }, 2);
             p.Fill(play, Hex("#E0432E"));
         });
-        b.Add(Arrow, 128, 128, p =>
-        {
-            var c = new Vector2(64, 64);
-            using var disc = Shape.Circle(c, 56);
-            p.DropShadow(disc, new Vector2(0, 5), 5, Ink.WithAlpha(0.4f));
-            p.Cartoon(disc, Brush.Vertical(p.Bounds, Hex("#FFE066"), Hex("#F08C00")), outlineWidth: 5, highlight: 0.5f);
-            using var chevron = Shape.RoundPolygon(new[] { new Vector2(48, 30), new Vector2(88, 64), new Vector2(48, 98), new Vector2(40, 84), new Vector2(64, 64), new Vector2(40, 44) }, 4);
-            p.Fill(chevron, ColorF.White);
-            p.Stroke(chevron, Ink, 4);
-        });
+        b.Add(ArrowLeft, 128, 128, p => PaintArrow(p, -1));
+        b.Add(ArrowRight, 128, 128, p => PaintArrow(p, 1));
         b.Add(Lock, 64, 64, p =>
         {
             using var shackle = Shape.RoundRect(new RectF(18, 6, 28, 34), 14);
@@ -100,6 +92,18 @@ public static class ResultArt
             using var s = Shape.Ellipse(new RectF(8, 8, 304, 74));
             p.Fill(s, Brush.Radial(new Vector2(160, 45), 150, Hex("#FFF8D6").WithAlpha(0.7f), Hex("#FFD23F").WithAlpha(0f)));
         });
+    }
+
+    static void PaintArrow(Painter p, float side)
+    {
+        var c = new Vector2(64, 64);
+        using var disc = Shape.Circle(c, 56);
+        p.DropShadow(disc, new Vector2(0, 5), 5, Ink.WithAlpha(0.4f));
+        p.Cartoon(disc, Brush.Vertical(p.Bounds, Hex("#FFE066"), Hex("#F08C00")), outlineWidth: 5, highlight: 0.5f);
+        Vector2 P(float x, float y) => new(64 + side * (x - 64), y);
+        using var chevron = Shape.RoundPolygon(new[] { P(50, 30), P(90, 64), P(50, 98), P(42, 84), P(66, 64), P(42, 44) }, 4);
+        p.Fill(chevron, ColorF.White);
+        p.Stroke(chevron, Ink, 4);
     }
 
     static void PaintRays(Painter p)

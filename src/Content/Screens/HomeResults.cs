@@ -55,7 +55,7 @@ public static class HomeResults
         coinTemplate.SetActive(false);
 
         var x2 = BigButton(complete, WidgetArt.ButtonGreen, MainScene.ChildX2, fonts, coinSprite, "CLAIM x2");
-        var hand = ScreenKit.Element(x2.GameObject, MainScene.ChildHand, new(1, 0), new(-60, 20), new(150, 150), new(0.3f, 0.9f));
+        var hand = ScreenKit.Element(x2.GameObject, MainScene.ChildHand, new(1, 0.5f), new(-30, 0), new(150, 150), new(0.3f, 0.9f));
         ScreenKit.Image(hand, art[ResultArt.Hand]).RaycastTarget = false;
         hand.AddComponent<Bob>(b => { b.Height = 26; b.Period = 0.8f; });
         var x2Ads = BigButton(complete, WidgetArt.ButtonGreen, MainScene.ChildX2Ads, fonts, art[ResultArt.Video], "x2 REWARD");
@@ -64,7 +64,7 @@ public static class HomeResults
         x2.GameObject.SetActive(false);
         x2Ads.GameObject.SetActive(false);
 
-        var noThanks = ScreenKit.Element(complete, MainScene.ChildNoThanks, new(0.5f, 0), new(0, 34), new(360, 64), new(0.5f, 0));
+        var noThanks = ScreenKit.Element(complete, MainScene.ChildNoThanks, new(0.5f, 0), new(0, 10), new(360, 60), new(0.5f, 0));
         noThanks.AddComponent<UiImage>(i => i.Alpha = 0f);
         var noThanksText = ScreenKit.Text(Inset(noThanks, "text", 0, 0, 0, 0), "No, thanks", fonts.Bold, 44, ColorF.White.WithAlpha(0.9f), 4);
         noThanksText.ShadowColor = Ink.WithAlpha(0.5f);
@@ -138,7 +138,7 @@ public static class HomeResults
 
     static Button BigButton(GameObject parent, string sprite, string name, GameFonts fonts, Sprite badge, string label)
     {
-        var b = PopupKit.MakeButton(parent, sprite, "", fonts.Heavy, new(0, 100), new(600, 170), new(0.5f, 0));
+        var b = PopupKit.MakeButton(parent, sprite, "", fonts.Heavy, new(0, 76), new(600, 164), new(0.5f, 0));
         b.GameObject.Name = name;
         b.GameObject.GetComponent<UiRect>()!.Pivot = new(0.5f, 0);
         var icon = ScreenKit.Element(b.GameObject, "badge", new(0, 0.5f), new(95, 8), new(110, 96));
@@ -235,9 +235,8 @@ public static class HomeResults
 
     static Button ArrowButton(GameObject root, SpriteAtlas art, string name, float side)
     {
-        var go = ScreenKit.Element(root, name, new(0.5f, 0.5f), new(side * 255, -40), new(112, 112));
-        ScreenKit.Image(go, art[ResultArt.Arrow]);
-        if (side < 0) go.Transform.LocalScale = new Vector2(-1, 1);
+        var go = ScreenKit.Element(root, name, new(0.5f, 0.5f), new(side * 320, -170), new(112, 112));
+        ScreenKit.Image(go, art[side < 0 ? ResultArt.ArrowLeft : ResultArt.ArrowRight]);
         // The arrows step the carousel silently.
         return go.AddComponent<Button>(b => b.PlaysClickSound = false);
     }
@@ -245,7 +244,7 @@ public static class HomeResults
     /// <summary>A panel's place on the rug in front of the hero; hidden until the carousel steps onto its kind.</summary>
     static GameObject PanelHolder(GameObject root, string name)
     {
-        var go = ScreenKit.Element(root, name, new(0.5f, 0.5f), new(0, -276), new(280, 84));
+        var go = ScreenKit.Element(root, name, new(0.5f, 0.5f), new(0, -262), new(280, 84));
         go.SetActive(false);
         return go;
     }

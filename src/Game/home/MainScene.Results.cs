@@ -190,7 +190,10 @@ public sealed partial class MainScene
     IEnumerator<Wait> RainCoins(Transform holder, GameObject template, int count)
     {
         int landed = 0;
-        var size = holder.GameObject.GetComponent<UiRect>()?.Rect.Size ?? Vector2.Zero;
+        // The screen may have opened this very frame: its layout comes first.
+        var holderRect = holder.GameObject.GetComponent<UiRect>();
+        if (holderRect is { LayoutFrame: < 0 }) yield return Wait.Frame;
+        var size = holderRect == null ? Vector2.Zero : holderRect.LayoutFrame < 0 ? holderRect.SizeDelta : holderRect.Rect.Size;
         var from = m_coinCompletePos != null ? PointIn(holder, m_coinCompletePos) : Vector2.Zero;
         var random = GameServices.Random;
         for (int i = 0; i < count; i++)
