@@ -93,8 +93,8 @@ public static class HomeResults
         screen.m_coinCompleteHolder = holder.Transform;
         screen.m_effectWin = effect;
         screen.m_trySkinUi = trySkin;
-        screen.m_bonusHeart = BonusPanel(bonusLayer, "bonus-heart", home[HomeArt.Heart], MainScene.ChildHeartValue, "#FF8A9A", home, fonts);
-        screen.m_bonusCoin = BonusPanel(bonusLayer, "bonus-coin", coinSprite, MainScene.ChildCoinValue, "#FFE066", home, fonts);
+        screen.m_bonusHeart = BonusPanel(bonusLayer, "bonus-heart", home[HomeArt.Heart], MainScene.ChildHeartValue, "#FF8A9A", art, home, fonts);
+        screen.m_bonusCoin = BonusPanel(bonusLayer, "bonus-coin", coinSprite, MainScene.ChildCoinValue, "#FFE066", art, home, fonts);
         screen.m_bonusSkin = BonusSkin(bonusLayer, headless ? HeroSkeleton.Build(null) : HeroArt.Get(renderer).Data, home, fonts);
 
         heroHolder.AddComponent<BallUi>(b => b.m_figure = hero);
@@ -153,7 +153,7 @@ public static class HomeResults
 
     // ---- bonus panels ----
 
-    static GameObject BonusPanel(GameObject layer, string name, Sprite icon, string valueName, string colour, SpriteAtlas home, GameFonts fonts)
+    static GameObject BonusPanel(GameObject layer, string name, Sprite icon, string valueName, string colour, SpriteAtlas art, SpriteAtlas home, GameFonts fonts)
     {
         var panel = ScreenKit.Element(layer, name, new(0.5f, 0.5f), new(0, 80), new(420, 420));
         var glow = ScreenKit.Element(panel, "glow", new(0.5f, 0.5f), new(0, 30), new(440, 440));
@@ -161,8 +161,11 @@ public static class HomeResults
         glow.AddComponent<GlowPulse>(g => g.Period = 0.8f);
         var iconGo = ScreenKit.Element(panel, MainScene.ChildIcon, new(0.5f, 0.5f), new(0, 40), new(170, 170));
         ScreenKit.Image(iconGo, icon).RaycastTarget = false;
-        var valueGo = ScreenKit.Element(panel, valueName, new(0.5f, 0.5f), new(0, -100), new(420, 110));
-        var value = ScreenKit.Text(valueGo, "+0", fonts.Heavy, 96, ColorF.FromHex(colour), 8);
+        var plate = ScreenKit.Element(panel, "plate", new(0.5f, 0.5f), new(0, -100), new(340, 120));
+        ScreenKit.Image(plate, art[ResultArt.RewardPlate], UiImageType.Sliced).RaycastTarget = false;
+        var valueGo = ScreenKit.Element(panel, valueName, new(0.5f, 0.5f), new(0, -98), new(300, 100));
+        var value = ScreenKit.Text(valueGo, "+0", fonts.Heavy, 80, ColorF.FromHex(colour), 7);
+        value.BestFit = true;
         value.ShadowColor = Ink.WithAlpha(0.55f);
         panel.SetActive(false);
         return panel;

@@ -175,8 +175,12 @@ public sealed partial class MainScene : Behaviour
 
     // ---- coin counter ----
 
+    /// <summary>The total the coin counter shows or is counting towards.</summary>
+    public int CoinTarget { get; private set; }
+
     public void OnUpdateCoin(int total)
     {
+        CoinTarget = total;
         m_coinTween?.Kill();
         m_coinTween = null;
         if (total == m_currentCoins)
@@ -198,6 +202,7 @@ public sealed partial class MainScene : Behaviour
         m_coinTween?.Kill();
         m_coinTween = null;
         m_currentCoins = total;
+        CoinTarget = total;
         ShowCoins(total);
     }
 
