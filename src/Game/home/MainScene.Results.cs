@@ -226,25 +226,30 @@ public sealed partial class MainScene
     /// </summary>
     public void CoinMoveFinish(int coin)
     {
-        int last = MainModel.totalCoin - coin;
         int share = m_coins.Count == 0 ? 0 : coin / m_coins.Count;
-        StartCoroutine(FlyCoins(new List<GameObject>(m_coins), last, share, coin));
+        StartCoroutine(FlyCoins(new List<GameObject>(m_coins), share, coin));
     }
 
-    IEnumerator<Wait> FlyCoins(List<GameObject> coins, int last, int share, int coin)
+    /// <summary>
+    /// The total a landing shows: the profile's total less what of this flight is still on its way. The total is
+    /// read at the landing, so a double reward paid while these coins fly still ends the counter on the profile.
+    /// </summary>
+    static int LandingTotal(int coin, double landed) => (int)Math.Round(MainModel.totalCoin - coin + Math.Min(landed, coin), MidpointRounding.ToEven);
+
+    IEnumerator<Wait> FlyCoins(List<GameObject> coins, int share, int coin)
     {
         for (int k = 0; k < coins.Count; k++)
         {
             var c = coins[k];
-            int shown = last + (int)Math.Min((long)share * (k + 1), coin);
+            long landed = (long)share * (k + 1);
             if (!c.IsDestroyed && c.Transform.Parent is { } holder)
             {
                 var finish = m_coinCompleteFinishPos != null ? PointIn(holder, m_coinCompleteFinishPos) : c.Transform.LocalPosition;
-                FlyAndVanish(c, finish, new Vector2(-m_unit, m_unit), 3, GameConstant.AUDIO_EAT_COIN, () => OnUpdateCoin(shown));
+                FlyAndVanish(c, finish, new Vector2(-m_unit, m_unit), 3, GameConstant.AUDIO_EAT_COIN, () => OnUpdateCoin(LandingTotal(coin, landed)));
             }
             else
             {
-                OnUpdateCoin(shown);
+                OnUpdateCoin(LandingTotal(coin, landed));
             }
             yield return Wait.Seconds(0.1f);
         }
@@ -314,25 +319,25 @@ public sealed partial class MainScene
     /// <summary>How many icons a bonus of <paramref name="coin"/> throws: one per five coins, at most ten.</summary>
     public static int BonusIcons(int coin) => coin <= 0 ? 0 : (int)Math.Min(MaxBonusIcons, ((long)coin + 4) / 5);
 
-    /// <summary>The coin total shown after icon <paramref name="k"/> of a bonus lands (halves round to even).</summary>
-    public static int BonusCoinShown(int last, int coin, int icons, int k)
-    {
-        double share = (double)coin / icons;
-        return (int)Math.Round(last + Math.Min(share * (k + 1), coin), MidpointRounding.ToEven);
-    }
+    /// <summary>How much of a bonus has landed with icon <paramref name="k"/>: an equal share per icon, as a real number.</summary>
+    public static double BonusLanded(int coin, int icons, int k) => Math.Min((double)coin / icons * (k + 1), coin);
+
+    /// <summary>The coin total shown after icon <paramref name="k"/> of a bonus lands, from the total before it (halves round to even).</summary>
+    public static int BonusCoinShown(int last, int coin, int icons, int k) =>
+        (int)Math.Round(last + BonusLanded(coin, icons, k), MidpointRounding.ToEven);
 
     IEnumerator<Wait> BonusCoinFlight(int coin)
     {
         yield return Wait.Seconds(0.5f);
         SoundManager.PlaySound(GameConstant.AUDIO_RAIN_COIN, false, false, 1);
-        int last = MainModel.totalCoin - coin;
         int icons = BonusIcons(coin);
         var icon = Child(m_bonusCoin, ChildIcon);
         for (int k = 0; k < icons; k++)
         {
-            int shown = BonusCoinShown(last, coin, icons, k);
+            double landed = BonusLanded(coin, icons, k);
             LaunchBonusIcon(icon, m_coinCompleteFinishPos, new Vector2(-m_unit, m_unit), 3, 3, GameConstant.AUDIO_EAT_COIN, null, () =>
             {
+                int shown = LandingTotal(coin, landed);
                 OnUpdateCoin(shown);
                 MainController.UpdateFakeCoin(shown);
             });

@@ -122,6 +122,19 @@ public class ResultTests
     // ---- coin rain and flight ----
 
     [Fact]
+    public void A_double_reward_taken_while_the_level_coins_still_fly_still_ends_the_counter_on_the_profile_total()
+    {
+        using var f = After(Won(1, 30));
+        // Just after the rain has landed: the bonus icons then arrive before the level's last coins.
+        f.Harness.Seconds(1.2f);
+        f.Screen.X2FreeLevelRewardOnclick();
+        f.Harness.Seconds(6);
+        Assert.Equal(Old + 300, MainModel.totalCoin);
+        Assert.Equal(MainModel.totalCoin, f.Screen.m_currentCoins);
+        Assert.Equal(MainModel.totalCoin, f.Screen.CoinTarget);
+    }
+
+    [Fact]
     public void Thirty_coins_show_150_throw_20_and_each_landing_raises_the_counter_by_5_up_to_the_profile_total()
     {
         using var f = After(Won(3, 30));
