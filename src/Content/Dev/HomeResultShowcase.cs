@@ -7,12 +7,12 @@ namespace Content;
 /// Developer scenes that open the home screen as if a level had just ended, for screenshots and a look by hand:
 /// "home-won" (30 coins at map level 8, the video double reward), "home-won-tutorial" (the tutorial just won: the
 /// free double reward with its hand), "home-lost", "home-rescue" (a win that earns a rescue skin: the popup first),
-/// "home-carousel" (no result; the carousel stepped once) and "home-bonus" (a bonus of 500 coins flying in).
+/// "home-carousel" (no result; the carousel stepped once) "home-bonus" (a bonus of 500 coins flying in) and "home-bonus-skin" (skin 12 granted).
 /// The profile comes from the data folder; the result is made here.
 /// </summary>
 public static class HomeResultShowcase
 {
-    public static readonly string[] Scenes = { "home-won", "home-won-tutorial", "home-lost", "home-rescue", "home-carousel", "home-bonus" };
+    public static readonly string[] Scenes = { "home-won", "home-won-tutorial", "home-lost", "home-rescue", "home-carousel", "home-bonus", "home-bonus-skin" };
 
     public static void Register(SceneManager scenes, GameArt art, IContentSource content)
     {
@@ -78,6 +78,10 @@ public sealed class HomeResultShowcaseScreen : Behaviour
         else if (m_scene == "home-bonus")
         {
             MainController.BonusCoin(500);
+        }
+        else if (m_scene == "home-bonus-skin")
+        {
+            MainController.BonusSkin(12);
         }
     }
 }

@@ -95,7 +95,7 @@ public static class HomeResults
         screen.m_trySkinUi = trySkin;
         screen.m_bonusHeart = BonusPanel(bonusLayer, "bonus-heart", home[HomeArt.Heart], MainScene.ChildHeartValue, "#FF8A9A", art, home, fonts);
         screen.m_bonusCoin = BonusPanel(bonusLayer, "bonus-coin", coinSprite, MainScene.ChildCoinValue, "#FFE066", art, home, fonts);
-        screen.m_bonusSkin = BonusSkin(bonusLayer, headless ? HeroSkeleton.Build(null) : HeroArt.Get(renderer).Data, home, fonts);
+        screen.m_bonusSkin = BonusSkin(bonusLayer, headless ? HeroSkeleton.Build(null) : HeroArt.Get(renderer).Data, art, fonts);
 
         heroHolder.AddComponent<BallUi>(b => b.m_figure = hero);
         return new Parts(complete, fail, effect, trySkin);
@@ -171,17 +171,21 @@ public static class HomeResults
         return panel;
     }
 
-    static GameObject BonusSkin(GameObject layer, SkeletonData heroData, SpriteAtlas home, GameFonts fonts)
+    static GameObject BonusSkin(GameObject layer, SkeletonData heroData, SpriteAtlas art, GameFonts fonts)
     {
-        var panel = ScreenKit.Element(layer, "bonus-skin", new(0.5f, 0.5f), new(0, 60), new(520, 560));
-        var glow = ScreenKit.Element(panel, "glow", new(0.5f, 0.5f), new(0, 40), new(560, 560));
-        ScreenKit.Image(glow, home[HomeArt.Glow]).RaycastTarget = false;
-        glow.AddComponent<GlowPulse>(g => g.Period = 0.8f);
+        // A card, so the new look stands apart from the hero in the room behind it.
+        var panel = ScreenKit.Element(layer, "bonus-skin", new(0.5f, 0.5f), new(0, 30), new(540, 600));
+        ScreenKit.Image(panel, art[ResultArt.RewardPlate], UiImageType.Sliced).RaycastTarget = false;
+        var rays = ScreenKit.Element(panel, "rays", new(0.5f, 0.5f), new(0, 50), new(520, 520));
+        ScreenKit.Image(rays, art[ResultArt.Rays]).RaycastTarget = false;
+        rays.AddComponent<Spin>(sp => sp.DegreesPerSecond = 24);
+        var pedestal = ScreenKit.Element(panel, "pedestal", new(0.5f, 0.5f), new(0, -110), new(320, 90));
+        ScreenKit.Image(pedestal, art[ResultArt.Pedestal]).RaycastTarget = false;
         var iconGo = ScreenKit.Element(panel, MainScene.ChildIcon, new(0.5f, 0.5f), new(0, -120), new(300, 300), new(0.5f, 0));
-        var figure = iconGo.AddComponent<SkeletonGraphic>(g => { g.UnitsPerSkeletonUnit = 220; g.Origin = new Vector2(0.5f, 0f); });
-        figure.Initialize(heroData, "win_1", true);
-        var title = ScreenKit.Element(panel, "title", new(0.5f, 0.5f), new(0, -190), new(520, 110));
-        var t = ScreenKit.Text(title, "NEW SKIN!", fonts.Heavy, 90, Gold, 8);
+        var figure = iconGo.AddComponent<SkeletonGraphic>(g => { g.UnitsPerSkeletonUnit = 230; g.Origin = new Vector2(0.5f, 0f); });
+        figure.Initialize(heroData, "idle", true);
+        var title = ScreenKit.Element(panel, "title", new(0.5f, 0), new(0, 30), new(480, 110), new(0.5f, 0));
+        var t = ScreenKit.Text(title, "NEW SKIN!", fonts.Heavy, 84, Gold, 7);
         t.ShadowColor = Ink.WithAlpha(0.55f);
         panel.SetActive(false);
         return panel;
