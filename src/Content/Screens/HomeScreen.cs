@@ -8,8 +8,8 @@ namespace Content;
 /// <summary>
 /// Builds the home screen: the room with the hero in its look and the pet beside it, the top bar (avatar,
 /// hearts with a video for more, coins, treasure keys), the title ribbon with the level strip to the next boss,
-/// the side buttons into the popups, PLAY and the mini-games, the popup layer, the notice banner and the mask
-/// that closes before a level.
+/// the side buttons into the popups, PLAY and the mini-games, the level's outcome with its rewards and the skin
+/// carousel (<see cref="HomeResults"/>), the popup layer, the notice banner and the mask that closes before a level.
 /// </summary>
 public static class HomeScreen
 {
