@@ -8,8 +8,8 @@ namespace Content;
 /// <summary>
 /// Builds the home screen: the room with the hero in its look and the pet beside it, the top bar (avatar,
 /// hearts with a video for more, coins, treasure keys), the title ribbon with the level strip to the next boss,
-/// the side buttons into the popups, PLAY and the mini-games, the popup layer, the notice banner and the mask
-/// that closes before a level.
+/// the side buttons into the popups, PLAY and the mini-games, the level's outcome with its rewards and the skin
+/// carousel (<see cref="HomeResults"/>), the popup layer, the notice banner and the mask that closes before a level.
 /// </summary>
 public static class HomeScreen
 {
@@ -83,10 +83,11 @@ public static class HomeScreen
         gamesText.LineSpacing = 0.9f;
         gamesText.ShadowColor = Ink.WithAlpha(0.5f);
 
-        var effects = ScreenKit.Stretched(canvas, "layer-effect");
         var popups = ScreenKit.Stretched(canvas, "popups");
         HomePopups.Build(popups, gameArt);
         popups.AddComponent<MainPanelFallback>(g => { g.m_mainPanel = main; g.m_overlays.Add(popups); });
+        // Over the popups: a reward paid inside a popup flies to the counters in sight.
+        var effects = ScreenKit.Stretched(canvas, "layer-effect");
 
         // The notice waits above the top edge and slides down when there is news.
         var banner = ScreenKit.Element(canvas, "notice", new(0.5f, 1), new(0, 200), new(1100, 130));
@@ -120,6 +121,7 @@ public static class HomeScreen
             m.m_buttonDecor = buttons["button-decor"].Button.GameObject;
             m.m_spriteLevels = new Sprite?[] { art[HomeArt.NodePassed], art[HomeArt.NodeCurrent], art[HomeArt.NodeLocked] };
         });
+        BuildResults(screen, canvas, room, main, effects, heroHolder, hero, gameArt);
         play.OnClick.AddListener(screen.PlayOnclick);
         games.OnClick.AddListener(screen.SquidOnclick);
         top.HeartPlus.OnClick.AddListener(screen.HeartAdsOnclick);
@@ -134,6 +136,11 @@ public static class HomeScreen
         // PLAY breathes, so the eye finds it first.
         play.Transform.DoScale(1.05f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(play.Transform);
     }
+
+    /// <summary>The level's outcome, the rewards and the skin carousel, built into the screen.</summary>
+    static void BuildResults(MainScene screen, GameObject canvas, GameObject room, GameObject main, GameObject effects,
+        GameObject heroHolder, SkeletonGraphic hero, GameArt gameArt) =>
+        HomeResults.Build(screen, canvas, room, main, effects, heroHolder, hero, gameArt);
 
     record struct Top(UiText Coins, UiText Hearts, UiImage Avatar, Transform CoinIcon, GameObject Keys, Button HeartPlus);
 

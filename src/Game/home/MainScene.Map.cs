@@ -125,19 +125,6 @@ public sealed partial class MainScene
         AdsManager.Instance?.ShowVideoReward(GameConstant.ADS_SKIP_LEVEL);
     }
 
-    public void X2LevelRewardOnclick()
-    {
-        Click();
-        AdsManager.Instance?.ShowVideoReward(GameConstant.ADS_X2_LEVEL_REWARD);
-        TrackingManager.WatchAdsX2Reward();
-    }
-
-    public void X2FreeLevelRewardOnclick()
-    {
-        Click();
-        MainController.X2LevelReward();
-    }
-
     public void EditThemeOnclick()
     {
         Click();

@@ -74,6 +74,7 @@ public class HomeButtonTests
         var plus = f.Scene.Find("Canvas")!.Transform.Find("main-panel/hearts/button-heart-ads")!.GameObject.GetComponent<UiRect>()!;
         f.Harness.Click(plus.ScreenBounds.Center);
         Assert.Equal(hearts, MainModel.totalHeart);
+        f.Harness.Seconds(2); // the bonus heart flies to the counter first
         Assert.Equal(hearts.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Screen.m_textHeart!.Text);
         var events = ((RecordingAnalytics)GameServices.AnalyticsService).Events;
         Assert.Single(events, e => e.Service == "analytics" && e.Name == "WATCH_AD_MENU_LIVE");
