@@ -158,7 +158,12 @@ public static class LeaderBoardPopup
         popup.m_myName.Align = TextAlign.Left;
         popup.m_myName.Wrap = false;
         popup.m_myName.BestFit = true;
-        var value = ScreenKit.Element(bar, "text-value", new(1, 0.5f), new(-40, 4), new(300, 80), pivot: new(1, 0.5f));
+        var icon = ScreenKit.Element(bar, "icon", new(1, 0.5f), new(-300, 0), new(72, 72));
+        popup.m_myIcon = ScreenKit.Image(icon, board[LeaderBoardArt.LevelIcon]);
+        popup.m_myIcon.RaycastTarget = false;
+        popup.m_levelIcon = board[LeaderBoardArt.LevelIcon];
+        popup.m_coinIcon = board[LeaderBoardArt.CoinIcon];
+        var value = ScreenKit.Element(bar, "text-value", new(1, 0.5f), new(-40, 4), new(220, 80), pivot: new(1, 0.5f));
         popup.m_myValue = ScreenKit.Text(value, "0", fonts.Heavy, 54, PopupLeaderBoard.MineColor, 5);
         popup.m_myValue.Align = TextAlign.Right;
         popup.m_myValue.BestFit = true;

@@ -36,6 +36,10 @@ public sealed class PopupLeaderBoard : Behaviour
     public ScrollRect? m_coinScroll;
     public UiText? m_myName;
     public UiImage? m_myAvatar;
+    /// <summary>The flag or the coin beside the player's own value, after the tab shown.</summary>
+    public UiImage? m_myIcon;
+    public Sprite? m_levelIcon;
+    public Sprite? m_coinIcon;
 
     // The row looks: the builder hands them in, so the logic never needs the art.
     public Sprite? m_rowSprite;
@@ -140,6 +144,7 @@ public sealed class PopupLeaderBoard : Behaviour
         m_error?.SetActive(false);
         m_tabLevel?.SetActive(type == LeaderBoard.Level);
         m_tabCoin?.SetActive(type == LeaderBoard.Coin);
+        if (m_myIcon != null) SetSprite(m_myIcon, type == LeaderBoard.Coin ? m_coinIcon : m_levelIcon);
         // Each opening starts at the top of its list.
         var scroll = type == LeaderBoard.Level ? m_levelScroll : m_coinScroll;
         if (scroll != null) scroll.NormalizedPosition = new System.Numerics.Vector2(0, 1);
@@ -194,6 +199,7 @@ public sealed class PopupLeaderBoard : Behaviour
         var users = list.top_users ?? new List<RankInfo>();
         int myRank = list.current_user.rank;
         string valueName = type == LeaderBoard.Coin ? TEXT_COIN : TEXT_LEVEL;
+        int mineAt = -1;
         for (int i = 0; i < users.Count; i++)
         {
             var user = users[i];
@@ -201,12 +207,32 @@ public sealed class PopupLeaderBoard : Behaviour
             if (container == null || template == null || Scene == null) break;
             var row = RowAt(rows, i, template, container, valueName);
             if (row == null) break;
-            FillRow(row, user, type, user.rank == myRank);
+            bool mine = user.rank == myRank;
+            FillRow(row, user, type, mine);
             if (!row.Root.ActiveSelf) row.Root.SetActive(true);
+            if (mine) mineAt = i;
             if (i < users.Count - 1) yield return Wait.Frame;
         }
         m_loading?.SetActive(false);
+        if (mineAt >= 0) ScrollTo(type, container, mineAt, users.Count);
         m_fillTask = null;
+    }
+
+    /// <summary>Brings the player's own row into the middle of the list, as far as the list can go.</summary>
+    void ScrollTo(LeaderBoard type, GameObject? container, int index, int count)
+    {
+        var scroll = type == LeaderBoard.Level ? m_levelScroll : m_coinScroll;
+        var rows = type == LeaderBoard.Level ? m_levelRows : m_coinRows;
+        if (scroll?.Content == null || scroll.Viewport == null || container == null || index >= rows.Count) return;
+        var layout = container.GetComponent<VerticalLayoutGroup>();
+        float top = layout?.Padding.Top ?? 0, bottom = layout?.Padding.Bottom ?? 0, spacing = layout?.Spacing ?? 0;
+        float rowHeight = rows[index].Root.GetComponent<UiRect>()?.SizeDelta.Y ?? 0;
+        float view = scroll.Viewport.Rect.Height;
+        float content = top + bottom + count * rowHeight + Math.Max(0, count - 1) * spacing;
+        float y = top + index * (rowHeight + spacing) - (view - rowHeight) / 2;
+        y = Math.Clamp(y, 0, Math.Max(0, content - view));
+        scroll.Velocity = System.Numerics.Vector2.Zero;
+        scroll.Content.AnchoredPosition = new System.Numerics.Vector2(scroll.Content.AnchoredPosition.X, y);
     }
 
     Row? RowAt(List<Row> rows, int index, GameObject template, GameObject container, string valueName)
