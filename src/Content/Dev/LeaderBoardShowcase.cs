@@ -185,7 +185,7 @@ public sealed class ScriptedBoard(bool failLists)
             // Eight players ahead of the player, the rest behind, never below nothing.
             int value = Math.Max(0, mine + (8 - i) * step + (i <= 8 ? step / 2 : -step / 2));
             // Thirty different names: the two word lists repeat together only every 40 players.
-            var name = First[(i * 3) % First.Length] + " " + Second[(i * 5) % Second.Length];
+            var name = First[(i * 3 + (int)type) % First.Length] + " " + Second[(i * 5 + 3 * (int)type) % Second.Length];
             response.top_users.Add(new RankInfo
             {
                 name = name,

@@ -111,6 +111,11 @@ public class LeaderBoardPopupTests
         Assert.Same(art[LeaderBoardArt.Avatar(7)], Image(mine, "avatar"));
         Assert.Same(art[LeaderBoardArt.Avatar(3)], Image(rows[2], "avatar"));
         Assert.Same(art[LeaderBoardArt.MyRow], mine.GetComponent<UiImage>()!.Sprite);
+        // The list has come down to the player's row.
+        b.F.H.Step(2);
+        var view = (type == LeaderBoard.Coin ? b.Popup.m_coinScroll : b.Popup.m_levelScroll)!.Viewport!.ScreenBounds;
+        var at = mine.GetComponent<UiRect>()!.ScreenBounds;
+        Assert.True(at.Y >= view.Y && at.Y + at.Height <= view.Y + view.Height, $"the player's row {at} in view {view}");
     }
 
     [Fact]
