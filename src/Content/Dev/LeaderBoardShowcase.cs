@@ -7,7 +7,7 @@ namespace Content;
 /// <summary>
 /// Developer screens that open the leaderboard popup at once over a plain backdrop:
 /// <list type="bullet">
-/// <item>"leaderboard": a scripted server of 40 players (30 listed) placed around the player's own coins and
+/// <item>"leaderboard": a scripted server of 30 listed players placed around the player's own coins and
 /// level, so the player's row shows part-way down each board;</item>
 /// <item>"leaderboard-error": the same server, except that lists fail (the "could not be loaded" notice);</item>
 /// <item>"leaderboard-server": the real server from the settings (<c>leaderboardUrl</c>, by default the local

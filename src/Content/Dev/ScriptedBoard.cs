@@ -6,12 +6,13 @@ using Game;
 namespace Content;
 
 /// <summary>
-/// A stand-in server for the showcase: 40 players whose coins and levels sit around the player's own, so the
+/// A stand-in server for the showcase: players whose coins and levels sit around the player's own, so the
 /// player's live progress lands part-way down each board. Lists fail when asked to.
 /// </summary>
 public sealed class ScriptedBoard(bool failLists)
 {
-    public const int Players = 40, Listed = 30;
+    /// <summary>Rows in each list; the benchmark asks for longer lists.</summary>
+    public static int Listed { get; set; } = 30;
     const string MyName = "Brave Ball";
 
     static readonly string[] First = { "Swift", "Lucky", "Brave", "Mighty", "Tiny", "Jolly", "Zippy", "Sunny", "Rocky", "Fuzzy" };
@@ -57,7 +58,7 @@ public sealed class ScriptedBoard(bool failLists)
                 criteria = type == LeaderBoard.Coin ? new UserDataInfo { coin = value, level = 10 } : new UserDataInfo { level = value, coin = 1000 },
             });
         }
-        response.current_user = new RankInfo { name = MyName, avatar = "7", rank = Players, criteria = new UserDataInfo() };
+        response.current_user = new RankInfo { name = MyName, avatar = "7", rank = Listed + 10, criteria = new UserDataInfo() };
         return response;
     }
 
