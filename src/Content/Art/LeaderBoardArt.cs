@@ -15,7 +15,7 @@ public static class LeaderBoardArt
 {
     public const string Gold = "board/medal-1", Silver = "board/medal-2", Bronze = "board/medal-3", Badge = "board/badge",
         Row = "board/row", MyRow = "board/row-mine", Well = "board/well", Bar = "board/bar", LevelIcon = "board/level",
-        CoinIcon = "board/coin", Offline = "board/offline", Trophy = "board/trophy";
+        CoinIcon = "board/coin", Offline = "board/offline", Trophy = "board/trophy", Chip = "board/chip";
 
     public const int AvatarSize = 112;
     public static string Avatar(int skin) => "board/avatar-" + skin.ToString(CultureInfo.InvariantCulture);
@@ -55,6 +55,13 @@ public static class LeaderBoardArt
         b.Add(CoinIcon, 96, 96, p => PopupArt.PaintCoin(p, new Vector2(48, 48), 40));
         b.Add(Offline, 220, 170, PaintOffline);
         b.Add(Trophy, 120, 120, PaintTrophy);
+        b.Add(Chip, 128, 128, p =>
+        {
+            using var chip = Shape.RoundRect(p.Inner(6), 34);
+            p.DropShadow(chip, new Vector2(0, 5), 8, Ink.WithAlpha(0.45f));
+            p.Fill(chip, Hex("#1B1740").WithAlpha(0.92f));
+            p.Stroke(chip, ColorF.White.WithAlpha(0.8f), 4);
+        }, border: new Thickness(46));
         foreach (var s in HeroLooks.Skins)
         {
             var look = s;

@@ -50,11 +50,13 @@ public static class LeaderBoardPopup
         popup.m_tabLevel.SetActive(false);
         popup.m_tabCoin.SetActive(false);
 
-        var loading = ScreenKit.Element(box, "loading", new(0.5f, 0.5f), new(0, -30), new(400, 260));
+        var loading = ScreenKit.Element(box, "loading", new(0.5f, 0.5f), new(0, -30), new(360, 250));
+        // A dark chip, so the spinner reads the same over an empty well and over rows coming in.
+        ScreenKit.Image(loading, board[LeaderBoardArt.Chip], UiImageType.Sliced).RaycastTarget = false;
         var spinner = ScreenKit.Element(loading, "spinner", new(0.5f, 0.5f), new(0, 30), new(140, 140));
         ScreenKit.Image(spinner, art.Atlas[AdCardArt.Spinner]).RaycastTarget = false;
         spinner.AddComponent<Spin>();
-        var loadingText = ScreenKit.Element(loading, "text", new(0.5f, 0.5f), new(0, -80), new(400, 56));
+        var loadingText = ScreenKit.Element(loading, "text", new(0.5f, 0.5f), new(0, -72), new(340, 56));
         ScreenKit.Text(loadingText, "Loading…", fonts.Bold, 40, ColorF.White, 3);
         loading.SetActive(false);
         popup.m_loading = loading;
