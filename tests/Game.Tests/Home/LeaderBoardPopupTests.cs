@@ -288,6 +288,25 @@ public class LeaderBoardPopupTests
     }
 
     [Fact]
+    public void A_thumb_dragged_up_over_the_rows_moves_the_list_with_it()
+    {
+        using var b = new Board(coins: 10);
+        b.ShowAndFill();
+        var scroll = b.Popup.m_levelScroll!;
+        var view = scroll.Viewport!.ScreenBounds;
+        var backend = b.F.H.Backend;
+        float before = scroll.Content!.AnchoredPosition.Y;
+        var from = view.Center + new Vector2(0, view.Height * 0.3f);
+        backend.Pointer = from;
+        backend.SetPointerButton(MouseButton.Left, true);
+        b.F.H.Step();
+        for (int i = 1; i <= 10; i++) { backend.Pointer = from - new Vector2(0, 20 * i); b.F.H.Step(); }
+        backend.SetPointerButton(MouseButton.Left, false);
+        b.F.H.Step();
+        Assert.True(scroll.Content.AnchoredPosition.Y > before + 100, $"the list moved from {before} to {scroll.Content.AnchoredPosition.Y}");
+    }
+
+    [Fact]
     public void A_long_board_scrolls_to_its_last_row_and_scrolling_makes_no_garbage()
     {
         using var b = new Board(coins: 1450);
