@@ -71,6 +71,7 @@ public static class GameContent
         PopupShowcase.Register(scenes, art, host.Content);
         HomePopupShowcase.Register(scenes, art, host.Content);
         HomeResultShowcase.Register(scenes, art, host.Content);
+        LeaderBoardShowcase.Register(scenes, art, host.Content);
         scenes.Register(DevServicesScreen.SceneName, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: false));
         scenes.Register(DevServicesScreen.SceneNameAutoVideo, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: true));
         return art;

@@ -32,6 +32,7 @@ public static class HomePopups
         manager.Add(PopupType.RateUs, RateUsPopup.Build(layer, art));
         manager.Add(PopupType.WatchAds, WatchAdsPopup.Build(layer, art));
         manager.Add(PopupType.UnlockSkin, UnlockSkinPopup.Build(layer, art));
+        manager.Add(PopupType.LeaderBoard, LeaderBoardPopup.Build(layer, art));
         manager.m_cheat = CheatPopup.Build(layer, art);
         return manager;
     }
