@@ -65,15 +65,16 @@ public sealed class TreasureArt
         });
         b.Add(Rays, 360, 360, PaintRays);
         b.Add(Cell, 120, 120, PaintCell, border: new Thickness(44));
-        b.Add(GiftHeart, 120, 112, p => LuckySpinArt.PaintHeart(p, new Vector2(60, 58), 1.05f));
-        b.Add(GiftHearts, 160, 124, p =>
+        // Prizes show at a little over half size in a chest's cell (so a 256 px skin portrait fits too).
+        b.Add(GiftHeart, 190, 176, p => LuckySpinArt.PaintHeart(p, new Vector2(95, 90), 1.7f));
+        b.Add(GiftHearts, 260, 200, p =>
         {
-            LuckySpinArt.PaintHeart(p, new Vector2(48, 66), 0.8f);
-            LuckySpinArt.PaintHeart(p, new Vector2(112, 66), 0.8f);
-            LuckySpinArt.PaintHeart(p, new Vector2(80, 56), 0.95f);
+            LuckySpinArt.PaintHeart(p, new Vector2(76, 106), 1.3f);
+            LuckySpinArt.PaintHeart(p, new Vector2(184, 106), 1.3f);
+            LuckySpinArt.PaintHeart(p, new Vector2(130, 92), 1.55f);
         });
-        b.Add(GiftCoins, 160, 124, p => PaintCoinPile(p, new Vector2(80, 70), 0.9f));
-        b.Add(GiftSkin, 140, 140, p => PaintMysteryBall(p, new Vector2(70, 74), 1f, fonts));
+        b.Add(GiftCoins, 260, 200, p => PaintCoinPile(p, new Vector2(130, 112), 1.5f));
+        b.Add(GiftSkin, 230, 230, p => PaintMysteryBall(p, new Vector2(115, 122), 1.65f, fonts));
         b.Add(Key, 96, 96, p => PaintKey(p, held: true));
         b.Add(KeySlot, 96, 96, p => PaintKey(p, held: false));
         b.Add(KeyTray, 160, 96, PaintTray, border: new Thickness(46));

@@ -21,6 +21,8 @@ public sealed class PopupTreasure : Behaviour
     public List<PopupTreasureItem> m_objectItems = new();
     /// <summary>The key slots, all under one parent.</summary>
     public List<UiImage> m_imageKeys = new();
+    /// <summary>"x5" beside the slots when more keys are held than there are slots; empty otherwise.</summary>
+    public UiText? m_textKeys;
     /// <summary>[0] a held key, [1] an empty slot.</summary>
     public List<Sprite?> m_spriteKeys = new();
     /// <summary>[0] one heart, [1] several hearts, [2] coins.</summary>
@@ -88,6 +90,8 @@ public sealed class PopupTreasure : Behaviour
         if (m_imageKeys.Count > 0) m_imageKeys[0].Transform.Parent?.GameObject.SetActive(keys > 0);
         for (int i = 0; i < m_imageKeys.Count; i++)
             m_imageKeys[i].Sprite = Pick(m_spriteKeys, i < keys ? 0 : 1);
+        if (m_textKeys != null)
+            m_textKeys.Text = keys > m_imageKeys.Count ? "x" + keys.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
     }
 
     public void ItemOnclick(PopupTreasureItem item)
