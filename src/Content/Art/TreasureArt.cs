@@ -243,14 +243,15 @@ public sealed class TreasureArt
         for (int i = 0; i < 14; i++)
         {
             float a = i * MathF.Tau / 14;
-            float w = 0.11f;
+            float w = 0.12f;
             using var ray = new PathBuilder().MoveTo(c.X, c.Y)
-                .LineTo(c.X + 175 * MathF.Cos(a - w), c.Y + 175 * MathF.Sin(a - w))
-                .LineTo(c.X + 175 * MathF.Cos(a + w), c.Y + 175 * MathF.Sin(a + w)).Close().ToShape();
-            p.Fill(ray, Brush.Radial(c, 175, Hex("#FFF7C2").WithAlpha(0.95f), Hex("#FFD54A").WithAlpha(0)));
+                .LineTo(c.X + 178 * MathF.Cos(a - w), c.Y + 178 * MathF.Sin(a - w))
+                .LineTo(c.X + 178 * MathF.Cos(a + w), c.Y + 178 * MathF.Sin(a + w)).Close().ToShape();
+            // Warm and strong enough to read over the cream panel.
+            p.Fill(ray, Brush.Radial(c, 178, new[] { Hex("#FFF3A0"), Hex("#FFB627").WithAlpha(0.85f), Hex("#FF9A1F").WithAlpha(0) }, new[] { 0f, 0.55f, 1f }));
         }
-        using var core = Shape.Circle(c, 90);
-        p.Fill(core, Brush.Radial(c, 90, ColorF.White.WithAlpha(0.9f), Hex("#FFE36B").WithAlpha(0)));
+        using var core = Shape.Circle(c, 80);
+        p.Fill(core, Brush.Radial(c, 80, ColorF.White, Hex("#FFE36B").WithAlpha(0)));
     }
 
     static void PaintCell(Painter p)

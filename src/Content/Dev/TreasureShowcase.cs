@@ -6,12 +6,13 @@ namespace Content;
 /// <summary>
 /// Developer screens for the after-level reward popups, opened through the home popup layer as the result
 /// sequence opens them: "treasure" (the closed room, with at least three keys), "treasure-opening" (one chest
-/// opens by itself), "treasure-opened" (three chests opened, the keys spent), "special-shop" (the offers, with
+/// opens by itself), "treasure-opened" (three chests opened, the keys spent), "treasure-all" (every chest opened,
+/// so the skin shows too), "special-shop" (the offers, with
 /// coins enough for the heart).
 /// </summary>
 public static class TreasureShowcase
 {
-    public static readonly string[] Scenes = { "treasure", "treasure-opening", "treasure-opened", "special-shop" };
+    public static readonly string[] Scenes = { "treasure", "treasure-opening", "treasure-opened", "treasure-all", "special-shop" };
 
     public static void Register(SceneManager scenes, GameArt art, IContentSource content)
     {
@@ -52,7 +53,8 @@ public sealed class TreasureShowcaseRunner : Behaviour
             MainController.OpenPopup(PopupType.Shop);
             return;
         }
-        if (MainModel.keyQuantity < 3) MainController.UpdateKeyTreasure(3 - MainModel.keyQuantity);
+        int keys = m_scene == "treasure-all" ? TreasurePopup.Columns * TreasurePopup.Rows : 3;
+        if (MainModel.keyQuantity < keys) MainController.UpdateKeyTreasure(keys - MainModel.keyQuantity);
         MainController.OpenPopup(PopupType.Treasure);
     }
 
@@ -69,6 +71,7 @@ public sealed class TreasureShowcaseRunner : Behaviour
             if (m_frames == 36) Press(room, 4);
             if (m_frames == 42) Press(room, 8);
         }
+        if (m_scene == "treasure-all" && m_frames >= 30 && m_frames % 4 == 2) Press(room, (m_frames - 30) / 4);
     }
 
     static void Press(PopupTreasure room, int chest)

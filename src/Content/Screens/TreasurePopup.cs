@@ -44,7 +44,8 @@ public static class TreasurePopup
         });
         popup.m_skinFigure.SetSkin(HeroLooks.SkinName(1), HeroLooks.WeaponSkinName(16));
         popup.m_skinFigure.AnimationState?.SetAnimation(0, "idle", true);
-        figure.AddComponent<BallStoreUi>();
+        // Flourishes that stay on the pedestal (the jumping wins would leap into the ribbon).
+        figure.AddComponent<BallStoreUi>(u => u.m_animations = new List<string> { "win_kiem_1", "win_kiem_2", "win_kiem_3", "win_3_ingame" });
         var ribbon = ScreenKit.Element(box, "ribbon", new(0.5f, 0.5f), new(LeftX, 320), new(420, 110));
         ScreenKit.Image(ribbon, t[TreasureArt.Ribbon]).RaycastTarget = false;
         var ribbonText = ScreenKit.Element(ribbon, "text", new(0.5f, 0.5f), new(0, 6), new(320, 70));
