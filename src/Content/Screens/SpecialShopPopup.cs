@@ -11,7 +11,7 @@ namespace Content;
 public static class SpecialShopPopup
 {
     public static readonly Vector2 CardSize = new(400, 560);
-    const float CardGap = 450, CardY = -50;
+    const float CardGap = 450, CardY = -70;
 
     public static GameObject Build(GameObject layer, GameArt art)
     {
@@ -20,7 +20,7 @@ public static class SpecialShopPopup
         var spin = LuckySpinArt.Get(renderer);
         var widgets = PopupKit.Widgets(layer);
         var fonts = art.Fonts;
-        var (root, box) = PopupKit.Popup(layer, "PopupShopSpecial", "SPECIAL OFFERS", fonts.Bold, new Vector2(1500, 900), boxName: "panel");
+        var (root, box) = PopupKit.Popup(layer, "PopupShopSpecial", "SPECIAL OFFERS", fonts.Bold, new Vector2(1500, 840), boxName: "panel");
         // Hidden while it is built: the offers are drawn and the coin line subscribes only when shown.
         root.SetActive(false);
         var popup = root.AddComponent<PopupShopSpecial>();
