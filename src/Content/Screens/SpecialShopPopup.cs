@@ -50,7 +50,7 @@ public static class SpecialShopPopup
         popup.m_spriteSkin = t[TreasureArt.GiftSkin];
         popup.m_buttonItem1 = VideoButton(card1, "FREE", spin, fonts);
         popup.m_buttonItem1.OnClick.AddListener(popup.Item1Onclick);
-        popup.m_doneItem1 = Done(card1, t);
+        popup.m_doneItem1 = Done(card1, "OWNED", t, fonts);
 
         // ---- the coins ----
         var card2 = Card(box, "item-2", 0, "COINS", t, fonts);
@@ -62,7 +62,7 @@ public static class SpecialShopPopup
         popup.m_textItem2 = amountText;
         popup.m_buttonItem2 = VideoButton(card2, "FREE", spin, fonts);
         popup.m_buttonItem2.OnClick.AddListener(popup.Item2Onclick);
-        popup.m_doneItem2 = Done(card2, t);
+        popup.m_doneItem2 = Done(card2, "CLAIMED", t, fonts);
 
         // ---- the heart ----
         var card3 = Card(box, "item-3", CardGap, "EXTRA LIFE", t, fonts);
@@ -106,11 +106,15 @@ public static class SpecialShopPopup
         return button;
     }
 
-    /// <summary>The tick over a taken offer's corner.</summary>
-    static GameObject Done(GameObject card, TreasureArt t)
+    /// <summary>The plate that covers a taken offer's button: a tick and what happened.</summary>
+    static GameObject Done(GameObject card, string label, TreasureArt t, GameFonts fonts)
     {
-        var done = ScreenKit.Element(card, "done", new(1, 1), new(-20, -20), new(96, 96));
-        ScreenKit.Image(done, t[TreasureArt.Check]).RaycastTarget = false;
+        var done = ScreenKit.Element(card, "done", new(0.5f, 0), new(0, 70), new(320, 110));
+        done.AddComponent<UiImage>(i => { i.Sprite = t[TreasureArt.KeyTray]; i.Type = UiImageType.Sliced; i.BorderScale = 0.9f; });
+        var tick = ScreenKit.Element(done, "check", new(0.5f, 0.5f), new(-100, 0), new(80, 80));
+        ScreenKit.Image(tick, t[TreasureArt.Check]).RaycastTarget = false;
+        var text = ScreenKit.Element(done, "label", new(0.5f, 0.5f), new(36, 4), new(190, 64));
+        ScreenKit.Text(text, label, fonts.Heavy, 44, ColorF.White, 4).BestFit = true;
         done.SetActive(false);
         return done;
     }

@@ -27,7 +27,7 @@ public sealed class PopupShopSpecial : Behaviour
     public int m_heartPrice;
     /// <summary>Shown on the skin offer while its portrait loads (or when there is no picture loader).</summary>
     public Sprite? m_spriteSkin;
-    /// <summary>Shown over the skin and coin offers once taken.</summary>
+    /// <summary>Shown over the skin and coin offers' buttons once taken.</summary>
     public GameObject? m_doneItem1, m_doneItem2;
 
     bool m_item1Taken, m_item2Taken;
