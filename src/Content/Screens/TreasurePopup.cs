@@ -51,7 +51,8 @@ public static class TreasurePopup
         var ribbonText = ScreenKit.Element(ribbon, "text", new(0.5f, 0.5f), new(0, 6), new(320, 70));
         ScreenKit.Text(ribbonText, "GRAND PRIZE", fonts.Heavy, 46, ColorF.White, 4).BestFit = true;
         var hint = ScreenKit.Element(box, "hint", new(0.5f, 0.5f), new(LeftX, -215), new(460, 60));
-        ScreenKit.Text(hint, "One chest hides this skin!", fonts.Bold, 34, WidgetArt.Brown).BestFit = true;
+        popup.m_textHint = ScreenKit.Text(hint, PopupTreasure.HINT_HIDDEN, fonts.Bold, 34, WidgetArt.Brown);
+        popup.m_textHint.BestFit = true;
 
         var get = PopupKit.MakeButton(box, WidgetArt.ButtonOrange, "", fonts.Bold, new(LeftX, -310), new(440, 120), new(0.5f, 0.5f));
         get.GameObject.Name = "button-get";

@@ -29,6 +29,9 @@ public sealed class PopupTreasure : Behaviour
     public List<Sprite?> m_spriteGifts = new();
     /// <summary>Stands in for the skin's portrait until it arrives (or when there is no picture loader).</summary>
     public Sprite? m_spriteSkin;
+    /// <summary>The line under the preview: what the room hides, then that the skin was won.</summary>
+    public UiText? m_textHint;
+    public const string HINT_HIDDEN = "One chest hides this skin!", HINT_WON = "The skin is yours!";
     public int m_skin;
     /// <summary>The prizes still in closed chests.</summary>
     public List<int> m_gifts = new();
@@ -66,6 +69,7 @@ public sealed class PopupTreasure : Behaviour
         yield return Wait.Frame;
         m_reset = null;
         m_canGetAds = true;
+        if (m_textHint != null) m_textHint.Text = HINT_HIDDEN;
         m_buttonBack?.SetActive(false);
         OnUpdateKey();
         if (m_skinFigure != null && m_skin > 0) m_skinFigure.SetSkin(GameUtils.LookSkinNames(m_skin, MainModel.currentWeapon));
@@ -110,6 +114,7 @@ public sealed class PopupTreasure : Behaviour
         {
             case GIFT_SKIN:
             {
+                item.m_onRevealed = () => { if (m_textHint != null) m_textHint.Text = HINT_WON; };
                 var image = item.Open(0);
                 if (image != null)
                 {

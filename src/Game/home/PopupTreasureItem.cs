@@ -18,6 +18,9 @@ public sealed class PopupTreasureItem : Behaviour
     /// <summary>The chest's own button (on this object).</summary>
     public Button? m_button;
 
+    /// <summary>Runs once when the prize of this opening shows (the room tells the player the skin is won then, not before).</summary>
+    public Action? m_onRevealed;
+
     AnimationState? m_listening;
     Routine? m_idle;
 
@@ -63,8 +66,12 @@ public sealed class PopupTreasureItem : Behaviour
     {
         FindParts();
         IsOpened = false;
+        m_onRevealed = null;
         m_cover?.GameObject.SetActive(true);
         m_gift?.SetActive(false);
+        m_cover?.AnimationState?.ClearTrack(0);
+        // Back to the closed pose now: the last visit's "open" would otherwise show until the idle starts.
+        if (m_cover?.Skeleton is { } skeleton) { skeleton.SetToSetupPose(); m_cover.ApplyNow(); }
         StopCoroutine(m_idle);
         m_idle = IsActiveAndEnabled ? StartCoroutine(IdleSoon()) : null;
     }
@@ -111,7 +118,18 @@ public sealed class PopupTreasureItem : Behaviour
     void Reveal()
     {
         m_cover?.GameObject.SetActive(false);
-        m_gift?.SetActive(true);
+        if (m_gift != null)
+        {
+            m_gift.SetActive(true);
+            // The prize pops out of the chest rather than just appearing.
+            var t = m_gift.Transform;
+            Host.Tweens.Kill(t);
+            t.LocalScale = new System.Numerics.Vector2(0.4f);
+            t.DoScale(1f, 0.3f).SetEase(Ease.OutBack).SetUpdate(true);
+        }
         SoundManager.PlaySound(GameConstant.AUDIO_SPIN_WIN, false, false, 1);
+        var revealed = m_onRevealed;
+        m_onRevealed = null;
+        revealed?.Invoke();
     }
 }

@@ -65,10 +65,13 @@ public class TreasureTests
         using var f = Open(draws: draws, profile: () => { foreach (var s in owned) MainModel.unlockSkins.Add(s); });
         var room = Room(f);
         Assert.Equal(skin, room.m_skin);
+        Assert.Equal(PopupTreasure.HINT_HIDDEN, room.m_textHint!.Text);
         f.Random.Push(0); // the skin sits first in the prize list
         Press(f, 0);
+        Assert.Equal(PopupTreasure.HINT_HIDDEN, room.m_textHint.Text); // not before the lid is off
         RunOpen(f);
         Assert.Equal(1, MainModel.unlockSkins.Count(s => s == skin));
+        Assert.Equal(PopupTreasure.HINT_WON, room.m_textHint.Text);
         Assert.Equal(PopupTreasure.GIFT_SKIN, 1 - room.m_gifts.Count(g => g == PopupTreasure.GIFT_SKIN));
     }
 
