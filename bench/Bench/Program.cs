@@ -16,6 +16,7 @@ var harnesses = new Dictionary<string, Func<string[], int>>(StringComparer.Ordin
     ["level"] = Bench.LevelFrameBench.Run,
     ["home"] = Bench.HomeFrameBench.Run,
     ["leaderboard"] = Bench.LeaderBoardFrameBench.Run,
+    ["rewardpopups"] = Bench.RewardPopupFrameBench.Run,
     ["levelcpu"] = Bench.LevelCpuBench.Run,
     ["fill"] = Bench.FillBench.Run,
 };
