@@ -70,6 +70,7 @@ public static class GameContent
         PanelShowcase.Register(scenes, art, host.Content);
         PopupShowcase.Register(scenes, art, host.Content);
         HomePopupShowcase.Register(scenes, art, host.Content);
+        scenes.Register(RoomEditorShowcase.SceneName, s => RoomEditorShowcase.Build(s, art, host.Content));
         scenes.Register(DevServicesScreen.SceneName, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: false));
         scenes.Register(DevServicesScreen.SceneNameAutoVideo, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: true));
         return art;
