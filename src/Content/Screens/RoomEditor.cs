@@ -18,12 +18,12 @@ public static class RoomEditor
     /// <summary>Where each slot's object sits in the 1920×1080 room, and how it is pinned (floor pieces by their feet).</summary>
     static readonly (string Slot, Vector2 At, Vector2 Pivot)[] Places =
     {
-        (ThemeUI.ITEM_CURTAINS, new(-470, 150), new(0.5f, 0.5f)),
-        (ThemeUI.ITEM_PAINT, new(380, 170), new(0.5f, 0.5f)),
-        (ThemeUI.ITEM_DECO_RIGHT, new(700, 200), new(0.5f, 0.5f)),
-        (ThemeUI.ITEM_BED, new(500, -390), new(0.5f, 0)),
-        (ThemeUI.ITEM_DECO_LEFT, new(-660, -340), new(0.5f, 0)),
-        (ThemeUI.ITEM_DECO, new(-410, -310), new(0.5f, 0)),
+        (ThemeUI.ITEM_CURTAINS, new(-470, 120), new(0.5f, 0.5f)),
+        (ThemeUI.ITEM_PAINT, new(400, 80), new(0.5f, 0.5f)),
+        (ThemeUI.ITEM_DECO_RIGHT, new(660, 120), new(0.5f, 0.5f)),
+        (ThemeUI.ITEM_BED, new(470, -310), new(0.5f, 0)),
+        (ThemeUI.ITEM_DECO_LEFT, new(-600, -340), new(0.5f, 0)),
+        (ThemeUI.ITEM_DECO, new(-370, -320), new(0.5f, 0)),
     };
 
     static readonly (string Slot, string Label)[] Menu =
@@ -41,7 +41,7 @@ public static class RoomEditor
         var wall = ScreenKit.Stretched(room, ThemeUI.ITEM_WALL);
         ScreenKit.Image(wall, art[ThemeUI.DEFAULT_WALL]).RaycastTarget = false;
         objects.Add(wall);
-        var window = ScreenKit.Element(room, "window", new(0.5f, 0.5f), new(-470, 190), RoomArt.WindowSize);
+        var window = ScreenKit.Element(room, "window", new(0.5f, 0.5f), new(-470, 160), RoomArt.WindowSize);
         ScreenKit.Image(window, art[RoomArt.Window]).RaycastTarget = false;
 
         foreach (var (slot, at, pivot) in Places)
