@@ -32,7 +32,7 @@ public static class RoomEditor
         (ThemeUI.ITEM_DECO_LEFT, "Furniture"), (ThemeUI.ITEM_DECO_RIGHT, "Wall decor"), (ThemeUI.ITEM_PAINT, "Pictures"),
     };
 
-    const float MenuWidth = 270, DetailHeight = 236, CardSize = 180;
+    const float MenuWidth = 270, DetailHeight = 236, CardSize = 180, ControlWidth = 330;
 
     /// <summary>Fills <paramref name="room"/> (a 1920×1080 element) with the window and one object per slot, named by slot; returns the slot objects.</summary>
     public static List<GameObject> BuildRoom(GameObject room, SpriteAtlas art)
@@ -149,7 +149,7 @@ public static class RoomEditor
         var detail = ScreenKit.Element(container, "panel-detail", new(0.5f, 0), new(120, -DetailHeight), new(1380, DetailHeight), new(0.5f, 0));
         ScreenKit.Image(detail, roomArt[RoomArt.PanelBack], UiImageType.Sliced).BorderScale = 0.8f;
         var scroll = ScrollRect.Create(detail, "scroll", vertical: false);
-        scroll.GetComponent<UiRect>()!.Stretch(24, 16, 24, 24);
+        scroll.GetComponent<UiRect>()!.Stretch(24, 16, ControlWidth + 44, 24);
         var content = scroll.Content!.GameObject;
         content.AddComponent<HorizontalLayoutGroup>(h => { h.Spacing = 20; h.Padding = new UiPadding(10, 10, 0, 0); h.FitWidth = true; h.ChildAlignment = ChildAlign.Center; });
         var nothing = LookCard(content, roomArt, ThemeUI.NAME_NOTHING);
@@ -195,25 +195,25 @@ public static class RoomEditor
             ui.m_itemsTemplate.Add(card);
         }
 
-        // ---- keep, earn, buy (right) ----
-        var control = ScreenKit.Element(container, "control", new(1, 0.5f), new(-40, -60), new(330, 260), new(1, 0.5f));
-        var select = PopupKit.MakeButton(control, WidgetArt.ButtonGreen, "SELECT", fonts.Heavy, new(0, -10), new(330, 120));
+        // ---- keep, earn, buy: at the list's right end, so they never cover the room ----
+        var control = ScreenKit.Element(detail, "control", new(1, 0.5f), new(-24, 0), new(ControlWidth, 200), new(1, 0.5f));
+        var select = PopupKit.MakeButton(control, WidgetArt.ButtonGreen, "SELECT", fonts.Heavy, Vector2.Zero, new(ControlWidth, 116), new(0.5f, 0.5f));
         select.GameObject.Name = ThemeUI.BUTTON_SELECT;
         select.OnClick.AddListener(ui.SelectDecoOnclick);
 
-        var get = PopupKit.MakeButton(control, WidgetArt.ButtonBlue, "", fonts.Heavy, new(0, -10), new(330, 120));
+        var get = PopupKit.MakeButton(control, WidgetArt.ButtonBlue, "", fonts.Heavy, new(0, -50), new(ControlWidth, 96));
         get.GameObject.Name = ThemeUI.BUTTON_GET;
-        var video = ScreenKit.Element(get.GameObject, "icon", new(0, 0.5f), new(70, 6), new(90, 72));
+        var video = ScreenKit.Element(get.GameObject, "icon", new(0, 0.5f), new(70, 4), new(84, 66));
         ScreenKit.Image(video, roomArt[RoomArt.Video]).RaycastTarget = false;
-        var getText = ScreenKit.Text(Inset(get.GameObject, "label", 120, 18, 16, 6), "FREE", fonts.Heavy, 50, ColorF.White, 5);
+        var getText = ScreenKit.Text(Inset(get.GameObject, "label", 120, 18, 16, 6), "FREE", fonts.Heavy, 46, ColorF.White, 5);
         getText.ShadowColor = Ink.WithAlpha(0.5f);
         get.OnClick.AddListener(ui.GetDecoOnclick);
 
-        var buy = PopupKit.MakeButton(control, WidgetArt.ButtonOrange, "", fonts.Heavy, new(0, -140), new(330, 120));
+        var buy = PopupKit.MakeButton(control, WidgetArt.ButtonOrange, "", fonts.Heavy, new(0, -150), new(ControlWidth, 96));
         buy.GameObject.Name = ThemeUI.BUTTON_BUY;
-        var coin = ScreenKit.Element(buy.GameObject, "icon", new(0, 0.5f), new(64, 6), new(70, 70));
+        var coin = ScreenKit.Element(buy.GameObject, "icon", new(0, 0.5f), new(64, 4), new(64, 64));
         ScreenKit.Image(coin, roomArt[RoomArt.Coin]).RaycastTarget = false;
-        var price = ScreenKit.Text(Inset(buy.GameObject, "text", 110, 18, 20, 6), "0", fonts.Heavy, 50, ColorF.White, 5);
+        var price = ScreenKit.Text(Inset(buy.GameObject, "text", 110, 16, 20, 6), "0", fonts.Heavy, 46, ColorF.White, 5);
         price.BestFit = true;
         price.ShadowColor = Ink.WithAlpha(0.5f);
         buy.OnClick.AddListener(ui.BuyDecoOnclick);
