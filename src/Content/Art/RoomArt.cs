@@ -7,7 +7,7 @@ namespace Content;
 
 /// <summary>
 /// The home room's decorations, four looks per slot (wallpaper with floor, bed, curtains, a small floor toy, a
-/// large floor piece, a wall piece, a framed picture), the window they dress, and the room editor's own widgets.
+/// large floor piece, a wall piece, a framed picture; the window is part of each wall) and the room editor's own widgets.
 /// A look's picture is named after the look, as the profile stores it.
 /// </summary>
 public static class RoomArt
@@ -24,7 +24,10 @@ public static class RoomArt
     public static readonly Vector2 WallSize = new(1280, 720), BedSize = new(600, 360), CurtainSize = new(170, 440),
         DecoSize = new(240, 300), DecoLeftSize = new(300, 420), DecoRightSize = new(210, 220), PaintSize = new(330, 270), WindowSize = new(640, 470);
 
-    public const string Window = "room/window", Card = "room/card", CardOn = "room/card-on", Check = "room/check", Notice = "room/notice",
+    /// <summary>The room's size in the interface, and the window's centre in it (from the room's centre, y up).</summary>
+    public static readonly Vector2 RoomSize = new(1920, 1080), WindowAt = new(-470, 160);
+
+    public const string Card = "room/card", CardOn = "room/card-on", Check = "room/check", Notice = "room/notice",
         Arrow = "room/arrow", Tab = "room/tab", PanelBack = "room/panel", None = "room/none", Coin = "room/coin", Video = "room/video", Pill = "room/pill";
 
     public static string[] LooksFor(string slot) => slot switch
@@ -75,7 +78,6 @@ public static class RoomArt
         Add(b, DecoRights[1], DecoRightSize, PaintTrophyShelf);
         Add(b, DecoRights[2], DecoRightSize, PaintDartboard);
         Add(b, DecoRights[3], DecoRightSize, PaintPennants);
-        Add(b, Window, WindowSize, PaintWindow);
         RegisterWidgets(b);
     }
 
@@ -198,6 +200,13 @@ public static class RoomArt
                 break;
         }
         using (var edge = Shape.Rect(new RectF(0, floorY, w, 9))) p.Fill(edge, Ink.WithAlpha(0.22f));
+        // The window is painted into every wall: one picture less to fill the screen with each frame.
+        float k = w / RoomSize.X;
+        p.Save();
+        p.Translate((RoomSize.X / 2 + WindowAt.X - WindowSize.X / 2) * k, (RoomSize.Y / 2 - WindowAt.Y - WindowSize.Y / 2) * k);
+        p.Scale(k, k);
+        PaintWindow(p);
+        p.Restore();
         // Corners darken a little so the middle reads first.
         using (var all = Shape.Rect(p.Bounds))
             p.Fill(all, Brush.Radial(new Vector2(w / 2, h * 0.55f), w * 0.75f, new[] { Ink.WithAlpha(0f), Ink.WithAlpha(0f), Ink.WithAlpha(0.35f) }, new[] { 0f, 0.6f, 1f }));

@@ -34,15 +34,13 @@ public static class RoomEditor
 
     const float MenuWidth = 270, DetailHeight = 236, CardSize = 180, ControlWidth = 330;
 
-    /// <summary>Fills <paramref name="room"/> (a 1920×1080 element) with the window and one object per slot, named by slot; returns the slot objects.</summary>
+    /// <summary>Fills <paramref name="room"/> (a 1920×1080 element) with one object per slot, named by slot; returns the slot objects.</summary>
     public static List<GameObject> BuildRoom(GameObject room, SpriteAtlas art)
     {
         var objects = new List<GameObject>();
         var wall = ScreenKit.Stretched(room, ThemeUI.ITEM_WALL);
         ScreenKit.Image(wall, art[ThemeUI.DEFAULT_WALL]).RaycastTarget = false;
         objects.Add(wall);
-        var window = ScreenKit.Element(room, "window", new(0.5f, 0.5f), new(-470, 160), RoomArt.WindowSize);
-        ScreenKit.Image(window, art[RoomArt.Window]).RaycastTarget = false;
 
         foreach (var (slot, at, pivot) in Places)
         {
@@ -146,7 +144,7 @@ public static class RoomEditor
         ui.m_panelItems = items;
 
         // ---- the look list (bottom) ----
-        var detail = ScreenKit.Element(container, "panel-detail", new(0.5f, 0), new(120, -DetailHeight), new(1380, DetailHeight), new(0.5f, 0));
+        var detail = ScreenKit.Element(container, "panel-detail", new(0.5f, 0), new(120, -DetailHeight), new(1420, DetailHeight), new(0.5f, 0));
         ScreenKit.Image(detail, roomArt[RoomArt.PanelBack], UiImageType.Sliced).BorderScale = 0.8f;
         var scroll = ScrollRect.Create(detail, "scroll", vertical: false);
         scroll.GetComponent<UiRect>()!.Stretch(24, 16, ControlWidth + 44, 24);
