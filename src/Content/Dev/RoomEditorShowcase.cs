@@ -23,7 +23,7 @@ public static class RoomEditorShowcase
         canvas.GetComponent<Canvas>()!.ScaleMode = CanvasScaleMode.Expand;
         var roomArt = RoomArt.Get(scene.Host.Renderer);
         var room = ScreenKit.Element(canvas, "room", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080));
-        room.AddComponent<CoverFit>();
+        room.AddComponent<CoverScale>();
         var decoObjects = RoomEditor.BuildRoom(room, roomArt);
 
         var main = ScreenKit.Stretched(canvas, "main-panel");

@@ -351,6 +351,31 @@ public class RoomThemeTests
         Assert.False(Shown(editor, ThemeUI.BUTTON_GET));
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(960, 720, 4f / 3)]
+    [InlineData(1920, 720, 1.5f)]
+    public void The_room_and_its_furniture_scale_together_to_cover_any_window(int width, int height, float scale)
+    {
+        GameStatics.ResetAll();
+        using var h = new Engine.Backends.Headless.HeadlessHarness(width: width, height: height);
+        GameContent.InstallServices(h.Host);
+        GameContent.Install(h.Host);
+        GameObject room = null!;
+        h.Host.Scenes.Register("room", s =>
+        {
+            var canvas = ScreenKit.Canvas(s);
+            canvas.GetComponent<Canvas>()!.ScaleMode = CanvasScaleMode.Expand;
+            room = ScreenKit.Element(canvas, "room", new(0.5f, 0.5f), System.Numerics.Vector2.Zero, new(1920, 1080));
+            room.AddComponent<CoverScale>();
+        });
+        h.Load("room");
+        h.Step(2);
+        Assert.Equal(scale, room.Transform.LocalScale.X, 3);
+        Assert.Equal(scale, room.Transform.LocalScale.Y, 3);
+        GameStatics.ResetAll();
+    }
+
     // ---- the packaged catalogue ----
 
     [Fact]
