@@ -45,8 +45,9 @@ public static class HomeScreen
         var hero = heroHolder.AddComponent<SkeletonGraphic>(g => { g.UnitsPerSkeletonUnit = 250; g.Origin = new Vector2(0.5f, 0f); });
         hero.Initialize(heroData, "idle", true);
         var petHolder = ScreenKit.Element(stage, "pet", new(0.5f, 0.5f), new(330, 250), new(150, 150), new(0.5f, 0));
-        var pet = petHolder.AddComponent<SkeletonGraphic>(g => { g.UnitsPerSkeletonUnit = 120; g.Origin = new Vector2(0.5f, 0f); });
-        pet.Initialize(HomePet.Build(headless ? null : art), "fly", true);
+        // The same pet the pets screen shows, so a chosen look is the one that floats here.
+        var pet = petHolder.AddComponent<SkeletonGraphic>(g => { g.UnitsPerSkeletonUnit = 120; g.Origin = new Vector2(0.5f, 0.5f); });
+        pet.Initialize(headless ? PetArt.Build(null) : PetArt.Get(renderer).Data, "fly", true);
 
         var main = ScreenKit.Stretched(canvas, "main-panel");
         var top = TopBar(main, art, gameArt);
