@@ -31,8 +31,9 @@ public static class HomeScreen
 
         // The room fills the screen at any shape, cropped rather than stretched.
         var room = ScreenKit.Element(canvas, "room", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080));
-        ScreenKit.Image(room, art[HomeArt.Room]).RaycastTarget = false;
-        room.AddComponent<CoverFit>();
+        room.AddComponent<CoverScale>();
+        var roomArt = RoomArt.Get(renderer);
+        var decoObjects = RoomEditor.BuildRoom(room, roomArt);
 
         // The hero on its rug, the pet beside it.
         var stage = ScreenKit.Element(canvas, "stage", new(0.5f, 0.5f), HeroFeet, new(10, 10));
@@ -83,9 +84,11 @@ public static class HomeScreen
         gamesText.LineSpacing = 0.9f;
         gamesText.ShadowColor = Ink.WithAlpha(0.5f);
 
+        var roomEditor = RoomEditor.Build(canvas, decoObjects, roomArt, gameArt);
+
         var popups = ScreenKit.Stretched(canvas, "popups");
         HomePopups.Build(popups, gameArt);
-        popups.AddComponent<MainPanelFallback>(g => { g.m_mainPanel = main; g.m_overlays.Add(popups); });
+        popups.AddComponent<MainPanelFallback>(g => { g.m_mainPanel = main; g.m_overlays.Add(popups); g.m_overlays.Add(roomEditor); });
         // Over the popups: a reward paid inside a popup flies to the counters in sight.
         var effects = ScreenKit.Stretched(canvas, "layer-effect");
 
