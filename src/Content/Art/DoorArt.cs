@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Content;
@@ -24,19 +23,17 @@ public static class DoorArt
     public static string PortalRing(string color) => "door/portal-ring-" + color;
     public static string PortalSwirl(string color) => "door/portal-swirl-" + color;
 
-    static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
     static readonly ColorF Ink = Painter.Ink;
     static ColorF Hex(string h) => ColorF.FromHex(h);
 
-    public static SpriteAtlas Get(IRenderer renderer)
+    static readonly PerRenderer<SpriteAtlas> s_atlases = new(renderer =>
     {
-        if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
         var b = new ArtAtlasBuilder("doors", pageSize: 2048);
         Register(b);
-        atlas = b.Build(renderer);
-        s_atlases.AddOrUpdate(renderer, atlas);
-        return atlas;
-    }
+        return b.Build(renderer);
+    });
+
+    public static SpriteAtlas Get(IRenderer renderer) => s_atlases.Get(renderer);
 
     static int Px(float units) => (int)MathF.Round(units * Ppu);
 

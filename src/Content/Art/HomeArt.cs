@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Content;
@@ -26,23 +25,18 @@ public static class HomeArt
         ("boss-1", Monsters.MonsterLooks.Jumper), ("boss-2", Monsters.MonsterLooks.Shooter), ("boss-3", Monsters.MonsterLooks.BigRoller),
     };
 
-    public const int PetSkins = 6;
-    public static string PetBody(int skin) => "pet/body-" + skin;
-    public const string PetWing = "pet/wing", PetHeart = "pet/heart", PetMagnet = "pet/magnet";
 
-    static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
     static readonly ColorF Ink = Painter.Ink;
     static ColorF Hex(string h) => ColorF.FromHex(h);
 
-    public static SpriteAtlas Get(IRenderer renderer)
+    static readonly PerRenderer<SpriteAtlas> s_atlases = new(renderer =>
     {
-        if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
         var b = new ArtAtlasBuilder("home", pageSize: 2048, padding: 8);
         Register(b);
-        atlas = b.Build(renderer);
-        s_atlases.AddOrUpdate(renderer, atlas);
-        return atlas;
-    }
+        return b.Build(renderer);
+    });
+
+    public static SpriteAtlas Get(IRenderer renderer) => s_atlases.Get(renderer);
 
     static void Register(ArtAtlasBuilder b)
     {
@@ -161,19 +155,6 @@ public static class HomeArt
         SideButton(b, Skip, "#FF9F6B", "#E0432E", PaintSkip);
         SideButton(b, Decor, "#7EE8C8", "#0F8B6B", PaintSofa);
         b.Add(Games, 128, 128, PaintGamepad);
-
-        for (int i = 1; i <= PetSkins; i++)
-        {
-            int skin = i;
-            b.Add(PetBody(skin), 128, 128, p => PaintPetBody(p, skin), pixelsPerUnit: 100);
-        }
-        b.Add(PetWing, 64, 48, p =>
-        {
-            using var wing = Shape.Ellipse(new RectF(4, 4, 56, 40));
-            p.Cartoon(wing, ColorF.White.WithAlpha(0.95f), outlineWidth: 4, highlight: 0);
-        }, pivot: new Vector2(0.85f, 0.3f));
-        b.Add(PetHeart, 56, 56, p => { using var s = HeartShape(28, 30, 24); p.Cartoon(s, Brush.Vertical(p.Bounds, Hex("#FF8A9A"), Hex("#E0243E")), outlineWidth: 4); });
-        b.Add(PetMagnet, 56, 56, PaintMagnet);
     }
 
     static void PaintCup(Painter p, Vector2 foot, float scale, ColorF light, ColorF dark)
@@ -414,48 +395,5 @@ public static class HomeArt
             using var btn = Shape.Circle(new Vector2(c.X + dx, c.Y + dy), 6);
             p.Fill(btn, Hex(col));
         }
-    }
-
-    static void PaintMagnet(Painter p)
-    {
-        using var arc = new PathBuilder().MoveTo(14, 14).LineTo(14, 30).ArcTo(new Vector2(28, 30), 14, 180, -180).LineTo(42, 14).ToShape();
-        p.Stroke(arc, Ink, 16);
-        p.Stroke(arc, Hex("#E0243E"), 10);
-        foreach (var x in new[] { 14f, 42f })
-        {
-            using var tip = Shape.Rect(new RectF(x - 6, 8, 12, 10));
-            p.Fill(tip, Hex("#E6EEF5"));
-            p.Stroke(tip, Ink, 3);
-        }
-    }
-
-    // ---- the pet ----
-
-    static readonly (string Light, string Dark)[] s_petColors =
-    {
-        ("#FFE08A", "#F29A1F"), ("#9CF6FF", "#2CB5D6"), ("#FFB3D9", "#E0458F"), ("#B8F59A", "#3DBE4E"), ("#D9C2FF", "#7B3FD1"), ("#FFC2A6", "#E0432E"),
-    };
-
-    static void PaintPetBody(Painter p, int skin)
-    {
-        var (light, dark) = s_petColors[(skin - 1) % s_petColors.Length];
-        var c = new Vector2(64, 66);
-        using var body = Shape.Circle(c, 48);
-        p.Cartoon(body, Brush.Radial(c - new Vector2(14, 16), 76, Hex(light), Hex(dark)), outlineWidth: 5);
-        using var belly = Shape.Ellipse(new RectF(c.X - 26, c.Y + 4, 52, 36));
-        p.Fill(belly, ColorF.White.WithAlpha(0.35f));
-        foreach (var dx in new[] { -14f, 14f })
-        {
-            using var eye = Shape.Circle(c + new Vector2(dx + 6, -8), 8);
-            p.Fill(eye, Ink);
-            using var glint = Shape.Circle(c + new Vector2(dx + 8, -11), 2.5f);
-            p.Fill(glint, ColorF.White);
-        }
-        using var beak = Shape.RoundPolygon(new[] { new Vector2(c.X + 28, c.Y + 2), new Vector2(c.X + 50, c.Y + 9), new Vector2(c.X + 28, c.Y + 17) }, 2);
-        p.Cartoon(beak, Hex("#FF7A3C"), outlineWidth: 3, highlight: 0);
-        using var tuft = Shape.Star(new Vector2(c.X - 4, c.Y - 48), 14, 6, 3, 1);
-        p.Cartoon(tuft, Hex(dark), outlineWidth: 3, highlight: 0);
-        using var cheek = Shape.Circle(c + new Vector2(-20, 8), 6);
-        p.Fill(cheek, Hex("#FF7A8A").WithAlpha(0.6f));
     }
 }

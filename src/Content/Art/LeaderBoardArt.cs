@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Content.Hero;
 using Engine;
 
@@ -20,19 +19,17 @@ public static class LeaderBoardArt
     public const int AvatarSize = 112;
     public static string Avatar(int skin) => "board/avatar-" + skin.ToString(CultureInfo.InvariantCulture);
 
-    static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
     static readonly ColorF Ink = Painter.Ink;
     static ColorF Hex(string h) => ColorF.FromHex(h);
 
-    public static SpriteAtlas Get(IRenderer renderer)
+    static readonly PerRenderer<SpriteAtlas> s_atlases = new(renderer =>
     {
-        if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
         var b = new ArtAtlasBuilder("leader-board", pageSize: 2048);
         Register(b);
-        atlas = b.Build(renderer);
-        s_atlases.AddOrUpdate(renderer, atlas);
-        return atlas;
-    }
+        return b.Build(renderer);
+    });
+
+    public static SpriteAtlas Get(IRenderer renderer) => s_atlases.Get(renderer);
 
     /// <summary>The avatar for a server avatar id (a skin id as text); an unknown id shows the first skin.</summary>
     public static Sprite AvatarFor(SpriteAtlas atlas, string? id)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Content;
@@ -19,21 +18,19 @@ public static class ResultArt
     public const int ConfettiKinds = 6;
     public static string Confetti(int i) => "result/confetti-" + i;
 
-    static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
     static readonly ColorF Ink = Painter.Ink;
     static ColorF Hex(string h) => ColorF.FromHex(h);
 
     static readonly string[] ConfettiColours = { "#FF5A7A", "#FFD23F", "#4FC3FF", "#8BE35A", "#C08BFF", "#FF9F43" };
 
-    public static SpriteAtlas Get(IRenderer renderer)
+    static readonly PerRenderer<SpriteAtlas> s_atlases = new(renderer =>
     {
-        if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
         var b = new ArtAtlasBuilder("results", pageSize: 1024, padding: 6);
         Register(b);
-        atlas = b.Build(renderer);
-        s_atlases.AddOrUpdate(renderer, atlas);
-        return atlas;
-    }
+        return b.Build(renderer);
+    });
+
+    public static SpriteAtlas Get(IRenderer renderer) => s_atlases.Get(renderer);
 
     static void Register(ArtAtlasBuilder b)
     {

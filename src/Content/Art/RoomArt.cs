@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine;
 using Game;
 
@@ -44,19 +43,17 @@ public static class RoomArt
 
     public static List<Sprite> Sprites(SpriteAtlas atlas, string slot) => LooksFor(slot).Select(n => atlas[n]).ToList();
 
-    static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
     static readonly ColorF Ink = Painter.Ink;
     static ColorF Hex(string h) => ColorF.FromHex(h);
 
-    public static SpriteAtlas Get(IRenderer renderer)
+    static readonly PerRenderer<SpriteAtlas> s_atlases = new(renderer =>
     {
-        if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
         var b = new ArtAtlasBuilder("room", pageSize: 2048, padding: 8);
         Register(b);
-        atlas = b.Build(renderer);
-        s_atlases.AddOrUpdate(renderer, atlas);
-        return atlas;
-    }
+        return b.Build(renderer);
+    });
+
+    public static SpriteAtlas Get(IRenderer renderer) => s_atlases.Get(renderer);
 
     static void Add(ArtAtlasBuilder b, string name, Vector2 size, Action<Painter> paint) => b.Add(name, (int)size.X, (int)size.Y, paint);
 
