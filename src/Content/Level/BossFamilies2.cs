@@ -41,6 +41,18 @@ public static class BossFamilies2
     }
 
     /// <summary>
+    /// A body a tween carries that must still feel the ground and the walls: kinematic bodies never touch static
+    /// ones, so it is dynamic, weightless and without drift.
+    /// </summary>
+    static void Carried(Rigidbody2D r)
+    {
+        r.BodyType = RigidbodyType2D.Dynamic;
+        r.GravityScale = 0;
+        r.FreezeRotation = true;
+        r.SleepingAllowed = false;
+    }
+
+    /// <summary>
     /// The spider is placed by its web's anchor: its body hangs there (feet at the point) and drops <c>fall</c>
     /// units on its thread, so put the anchor that high above the floor. The path's points are the markers
     /// (relative, on the floor); a stone falls on each.
@@ -78,7 +90,7 @@ public static class BossFamilies2
             alerts.Add(alert);
             var stone = go.CreateChild("stone");
             stone.Transform.LocalPosition = point;
-            stone.AddComponent<Rigidbody2D>(r => { r.BodyType = RigidbodyType2D.Kinematic; r.SleepingAllowed = false; });
+            stone.AddComponent<Rigidbody2D>(Carried);
             stone.AddComponent<CircleCollider2D>(c => { c.Radius = 0.42f; c.IsTrigger = true; });
             var look = stone.CreateChild("look");
             look.Transform.LocalScale = new Vector2(1.5f);
@@ -141,7 +153,7 @@ public static class BossFamilies2
         handRight.Transform.LocalPosition = new Vector2(0.55f * s, 0.3f * s);
 
         var bombGo = go.CreateChild("bomb");
-        bombGo.AddComponent<Rigidbody2D>(r => { r.BodyType = RigidbodyType2D.Kinematic; r.SleepingAllowed = false; });
+        bombGo.AddComponent<Rigidbody2D>(Carried);
         var bombCol = bombGo.AddComponent<CircleCollider2D>(c => { c.Radius = 0.34f; c.IsTrigger = true; });
         var bombFig = MonsterFamilies.Figure(bombGo, bombData, -MonsterLooks.Bomb.Size / 2, order: 14);
         var bomb = bombGo.AddComponent<ObjectBoss6Bullet>(m => { m.m_figure = bombFig; m.m_collider = bombCol; });

@@ -6,7 +6,7 @@ namespace Content.Monsters;
 /// <summary>The later bosses' looks: the web spider, the diver, the bomb thrower with its bomb, and the king.</summary>
 public static partial class MonsterLooks
 {
-    public static readonly MonsterLook Spider = new("spider", MonsterShape.Spider, "#B197FC", "#4B2A9B", "#2B2140", 2.6f);
+    public static readonly MonsterLook Spider = new("spider", MonsterShape.Spider, "#B197FC", "#4B2A9B", "#5F3DC4", 2.6f);
     public static readonly MonsterLook Diver = new("diver", MonsterShape.Diver, "#FFD8A8", "#D9480F", "#9C3D10", 2.6f);
     public static readonly MonsterLook Thrower = new("thrower", MonsterShape.Thrower, "#C0EB75", "#5C940D", "#FFC9A0", 2.4f);
     public static readonly MonsterLook Bomb = new("bomb", MonsterShape.Bomb, "#6C757D", "#101113", "#FFA94D", 0.8f);
