@@ -187,7 +187,8 @@ public abstract class ObjectBoss : Behaviour, IPhysicsCallbacks
         Killed = true;
         if (m_collider != null) m_collider.Enabled = false;
         m_effectStun?.SetActive(false);
-        GameController.ActiveCoin(true);
+        // A level may hold more than one boss: its coins stay hidden while any of them lives.
+        if (!OthersAlive()) GameController.ActiveCoin(true);
         if (m_animation == null) Remove();
         else Play(ANIM_DEAD, false);
     }
@@ -220,9 +221,18 @@ public abstract class ObjectBoss : Behaviour, IPhysicsCallbacks
     {
         if (m_removed) return;
         m_removed = true;
-        GameController.ActiveMagnet();
+        if (!OthersAlive()) GameController.ActiveMagnet();
         MonsterKit.Effect(this, m_effectDead, BurstAt);
         Destroy(GameObject);
+    }
+
+    bool OthersAlive()
+    {
+        if (Scene == null) return false;
+        var bosses = new List<ObjectBoss>();
+        Scene.FindObjectsOfType(bosses, includeInactive: true);
+        foreach (var b in bosses) if (b != this && !b.Killed && !b.IsDestroyed) return true;
+        return false;
     }
 
     /// <summary>How far towards the hero a jump goes: the hero's x less the boss's, at most 5 either way.</summary>

@@ -15,6 +15,8 @@ public sealed class ObjectBoss5 : ObjectBossCareful
 
     public State m_state;
     public float m_basePosY;
+    /// <summary>Where the running dive comes down.</summary>
+    public float m_diveX;
 
     protected override bool Uninterruptible => m_state == State.Fall;
     protected override bool Stunned => m_state == State.Stun;
@@ -59,7 +61,8 @@ public sealed class ObjectBoss5 : ObjectBossCareful
             m_state = State.Fall;
             Play(ANIM_ATTACK, false);
             bool landed = false;
-            Transform.DoMove(new Vector2(HeroX, m_basePosY - DiveDepth), DiveDepth / MathF.Max(m_moveSpeed, 0.01f))
+            m_diveX = HeroX;
+            Transform.DoMove(new Vector2(m_diveX, m_basePosY - DiveDepth), DiveDepth / MathF.Max(m_moveSpeed, 0.01f))
                 .SetEase(Ease.Linear).SetTarget(Transform).OnComplete(() => landed = true);
             yield return Wait.Until(() => landed);
             GameController.ShakeCamera();

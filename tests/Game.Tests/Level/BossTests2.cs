@@ -351,4 +351,26 @@ public class BossTests2
         f.Harness.Step();
         Assert.All(parts, p => Assert.True(p.IsDestroyed));
     }
+
+    [Fact]
+    public void With_two_bosses_the_coins_stay_hidden_and_the_magnet_off_until_both_are_beaten()
+    {
+        using var f = Open(Diver + "\n  health 40\n" + Thrower + "\n  health 60\nobject coin 10 3");
+        var coins = new List<ObjectCoin>();
+        f.Scene.FindObjectsOfType(coins, includeInactive: true);
+        int magnets = 0;
+        GameController.activeMagnetEvent += () => magnets++;
+        var diver = Only<ObjectBoss5>(f);
+        var thrower = Only<ObjectBoss6>(f);
+        while (!diver.Killed) diver.Hurt();
+        f.Harness.RunUntil(() => diver.IsDestroyed, 120, "the diver is gone");
+        Assert.Equal(60, MainModel.remainPoint);
+        Assert.All(coins, c => Assert.False(c.GameObject.ActiveSelf));
+        Assert.Equal(0, magnets);
+        while (!thrower.Killed) thrower.Hurt();
+        Assert.All(coins, c => Assert.True(c.GameObject.ActiveSelf));
+        f.Harness.RunUntil(() => thrower.IsDestroyed, 120, "the thrower is gone");
+        Assert.Equal(1, magnets);
+        Assert.Equal(0, MainModel.remainPoint);
+    }
 }

@@ -77,6 +77,7 @@ internal static class LevelReplay
         GameController.ballHurtEvent += dead => events.Add($"hurt at {f.Hero?.Transform.Position}");
         GameController.finishEvent += (a, b) => events.Add($"finish at {f.Hero?.Transform.Position}");
         GameController.updatePointEvent += (n, _, _) => events.Add($"{n} left at {f.Hero?.Transform.Position}");
+        bool trace = Environment.GetEnvironmentVariable("BALLBLADE_REPLAY_TRACE") == "1";
         for (int i = 0; i < StartUpFrames; i++) replay.Frames.Add(new InputFrame(backend.FixedFrameTime, [], default, [], []));
         foreach (var keys in Frames(f, script))
         {
@@ -84,12 +85,13 @@ internal static class LevelReplay
             foreach (var k in keys) if (held.Add(k)) backend.Hold(k);
             replay.Frames.Add(new InputFrame(backend.FixedFrameTime, keys.OrderBy(k => k).ToArray(), default, [], []));
             f.Harness.Step();
-            if (replay.Frames.Count % 30 == 0 && f.Scene.FindObjectsOfTypeList<ObjectBoss>().FirstOrDefault() is { } b)
-                events.Add($"frame {replay.Frames.Count}: hero {f.Hero?.Transform.Position.X:0.0} keys {string.Join("+", keys)}, boss {b.GetType().Name} {b.Transform.Position.X:0.0} stunned {b.IsStunned}");
+            if (trace && replay.Frames.Count % 30 == 0)
+                events.Add($"frame {replay.Frames.Count}: hero {f.Hero?.Transform.Position.X:0.0} keys {string.Join("+", keys)}, " +
+                    string.Join(", ", f.Scene.FindObjectsOfTypeList<ObjectBoss>().Select(o => $"{o.GetType().Name} {o.Transform.Position.X:0.0},{o.Transform.Position.Y:0.0} stunned {o.IsStunned}")));
             if (Won(f) || replay.Frames.Count >= maxFrames) break;
         }
         // BALLBLADE_REPLAY_TRACE=1 writes what happened on the way, to tune a level or the bot.
-        if (Environment.GetEnvironmentVariable("BALLBLADE_REPLAY_TRACE") == "1")
+        if (trace)
             File.WriteAllText(Path.Combine(Path.GetTempPath(), $"replay-trace-{mapLevel}.txt"), $"frames {replay.Frames.Count}\n" + string.Join("\n", events));
         if (!Won(f))
         {
@@ -188,7 +190,12 @@ internal static class LevelReplay
             var hero = f.Hero;
             if (hero == null) { yield return []; continue; }
             var p = hero.Transform.Position;
-            var boss = f.Scene.FindObjectsOfTypeList<ObjectBoss>().FirstOrDefault(b => !b.Killed && !b.IsDestroyed);
+            // With more than one boss: the one that is stunned, else the nearest.
+            var bosses = f.Scene.FindObjectsOfTypeList<ObjectBoss>().Where(b => !b.Killed && !b.IsDestroyed).ToList();
+            var boss = bosses.Count < 2 ? bosses.FirstOrDefault()
+                : bosses.FirstOrDefault(b => b.IsStunned && !bosses.Any(o => o != b && !o.IsStunned && Low(o) && MathF.Abs(o.Transform.Position.X - b.Transform.Position.X) < 3.5f))
+                  ?? bosses.Where(Low).OrderBy(b => MathF.Abs(b.Transform.Position.X - p.X)).FirstOrDefault()
+                  ?? bosses.OrderBy(b => MathF.Abs(b.Transform.Position.X - p.X)).First();
             if (boss != null)
             {
                 float d = boss.Transform.Position.X - p.X;
@@ -239,6 +246,9 @@ internal static class LevelReplay
         }
     }
 
+    /// <summary>Down where it can touch the hero (the spider's body, the diver near the ground).</summary>
+    static bool Low(ObjectBoss b) => (b is ObjectBoss4 s ? s.m_monster!.Transform.Position.Y : b is ObjectBoss5 ? b.Transform.Position.Y - 1.3f : 0) < 2.5f;
+
     static Vector4? Bounds(LevelFixture f) => f.Scene.FindObjectsOfTypeList<LevelManager>().FirstOrDefault()?.Template?.Data.Bounds;
 
     /// <summary>Away from the boss, unless a wall is close behind: then past it (under a hanging or flying boss).</summary>
@@ -257,6 +267,8 @@ internal static class LevelReplay
             foreach (var a in spider.m_alerts) if (!a.IsDestroyed && a.ActiveSelf) yield return a.Transform.Position.X;
             foreach (var s in spider.m_stones) if (!s.IsDestroyed && !s.m_dead) yield return s.Transform.Position.X;
         }
+        foreach (var diver in f.Scene.FindObjectsOfTypeList<ObjectBoss5>())
+            if (!diver.Killed && diver.m_state == ObjectBoss5.State.Fall) { yield return diver.m_diveX - 0.6f; yield return diver.m_diveX + 0.6f; }
         foreach (var bomb in f.Scene.FindObjectsOfTypeList<ObjectBoss6Bullet>())
             if (!bomb.m_dead && bomb.IsFlying && bomb.m_lobbed) yield return bomb.m_target.X;
     }
