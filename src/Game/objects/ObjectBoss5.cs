@@ -65,7 +65,6 @@ public sealed class ObjectBoss5 : ObjectBossCareful
             Transform.DoMove(new Vector2(m_diveX, m_basePosY - DiveDepth), DiveDepth / MathF.Max(m_moveSpeed, 0.01f))
                 .SetEase(Ease.Linear).SetTarget(Transform).OnComplete(() => landed = true);
             yield return Wait.Until(() => landed);
-            GameController.ShakeCamera();
 
             Sound(GameConstant.AUDIO_BOSS_STUN, 10, Transform.Position);
             m_state = State.Stun;
