@@ -52,7 +52,10 @@ public sealed class ObjectBoss6 : ObjectBossCareful
 
     protected override void OnOpening()
     {
+        // A walk from before the freeze may still be under way: the new cycle starts from where the boss stands.
         m_run++;
+        m_move?.Kill();
+        m_move = null;
         m_state = State.Idle;
     }
 

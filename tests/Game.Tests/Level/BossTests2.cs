@@ -373,4 +373,27 @@ public class BossTests2
         Assert.Equal(1, magnets);
         Assert.Equal(0, MainModel.remainPoint);
     }
+
+    [Fact]
+    public void A_bomb_thrower_parked_once_restarts_from_its_opening_at_every_revival_and_drops_the_walk_it_was_on()
+    {
+        using var f = Open(Thrower);
+        var boss = Only<ObjectBoss6>(f);
+        f.Harness.RunUntil(() => boss.m_state == ObjectBoss6.State.MoveLeft, 300, "the first walk");
+        GameController.StopPlayer(false);
+        f.Harness.RunUntil(() => boss.m_readyRestart, 700, "the walk ends and parks");
+        GameController.DoRevival();
+        f.Hero!.Transform.Position = new Vector2(40, 0.6f);
+        f.Harness.RunUntil(() => boss.m_state == ObjectBoss6.State.MoveRight, 200, "a walk to the hero's new place");
+        f.Harness.Seconds(1);
+        // Frozen and revived mid-walk: the flag is still set, so the opening runs again and the walk stops.
+        GameController.StopPlayer(false);
+        GameController.DoRevival();
+        float x = boss.Transform.Position.X;
+        f.Harness.Seconds(1);
+        Assert.Equal(x, boss.Transform.Position.X, 2);
+        Assert.Equal(ObjectBoss6.State.Idle, boss.m_state);
+        f.Harness.RunUntil(() => boss.m_state == ObjectBoss6.State.Attack, 900, "the new cycle's attack");
+        Assert.Equal(f.Hero.Transform.Position.X, boss.Transform.Position.X, 0);
+    }
 }
