@@ -396,4 +396,26 @@ public class BossTests2
         f.Harness.RunUntil(() => boss.m_state == ObjectBoss6.State.Attack, 900, "the new cycle's attack");
         Assert.Equal(f.Hero.Transform.Position.X, boss.Transform.Position.X, 0);
     }
+
+    [Fact]
+    public void A_spider_beaten_at_the_bottom_hides_its_markers_fades_its_thread_and_bursts_where_its_body_is()
+    {
+        using var f = Open(Spider);
+        var boss = Only<ObjectBoss4>(f);
+        f.Harness.RunUntil(() => boss.m_state == ObjectBoss4.State.Stun, 600, "the stun at the bottom");
+        var body = boss.m_monster!.Transform.Position;
+        boss.m_alerts[0].SetActive(true);
+        var before = new List<ParticleBurst>();
+        f.Scene.FindObjectsOfType(before);
+        while (!boss.Killed) boss.OnWeaponHit();
+        Assert.All(boss.m_alerts, a => Assert.False(a.ActiveSelf));
+        var line = boss.m_line!;
+        f.Harness.Seconds(0.25f);
+        Assert.InRange(line.Alpha, 0.05f, 0.95f);
+        f.Harness.RunUntil(() => boss.IsDestroyed, 120, "the dead animation ends");
+        var bursts = new List<ParticleBurst>();
+        f.Scene.FindObjectsOfType(bursts);
+        // Blood from the hits splashes half a unit lower; the burst is where the body hung.
+        Assert.Contains(bursts.Except(before), b => Vector2.Distance(b.Transform.Position, body) < 0.01f);
+    }
 }
