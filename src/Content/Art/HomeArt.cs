@@ -5,13 +5,13 @@ using Engine;
 namespace Content;
 
 /// <summary>
-/// The home screen's pictures: the room, the counters' plates and icons, the round side buttons, the level
+/// The home screen's pictures: the counters' plates and icons, the round side buttons, the level
 /// strip's node looks and the boss frame, the keys, the title ribbon, the mask and the pet's parts. Painted
 /// once per renderer, the first time the home screen opens.
 /// </summary>
 public static class HomeArt
 {
-    public const string Room = "home/room", Plate = "home/plate", StripPlate = "home/strip-plate", Heart = "home/heart", Plus = "home/plus",
+    public const string Plate = "home/plate", StripPlate = "home/strip-plate", Heart = "home/heart", Plus = "home/plus",
         AvatarFrame = "home/avatar-frame", KeyFull = "home/key-full", KeyEmpty = "home/key-empty", Ribbon = "home/ribbon",
         NodePassed = "home/node-passed", NodeCurrent = "home/node-current", NodeLocked = "home/node-locked", NodeLink = "home/node-link",
         GiftIcon = "home/gift-icon", SkinIcon = "home/skin-icon", BossFrame = "home/boss-frame", BossTag = "home/boss-tag", Iris = "home/iris",
@@ -46,7 +46,6 @@ public static class HomeArt
 
     static void Register(ArtAtlasBuilder b)
     {
-        b.Add(Room, 1920, 1080, PaintRoom);
         b.Add(Plate, 120, 96, p => { using var s = Shape.RoundRect(p.Inner(4), 40); p.Fill(s, Ink.WithAlpha(0.5f)); p.Stroke(s, Ink.WithAlpha(0.85f), 5); }, border: new Thickness(44));
         b.Add(StripPlate, 160, 160, p =>
         {
@@ -175,132 +174,6 @@ public static class HomeArt
         }, pivot: new Vector2(0.85f, 0.3f));
         b.Add(PetHeart, 56, 56, p => { using var s = HeartShape(28, 30, 24); p.Cartoon(s, Brush.Vertical(p.Bounds, Hex("#FF8A9A"), Hex("#E0243E")), outlineWidth: 4); });
         b.Add(PetMagnet, 56, 56, PaintMagnet);
-    }
-
-    // ---- the room ----
-
-    static void PaintRoom(Painter p)
-    {
-        float w = p.Width, h = p.Height, floorY = h * 0.7f;
-        var wall = new RectF(0, 0, w, floorY);
-        using (var s = Shape.Rect(wall)) p.Fill(s, Brush.Vertical(wall, Hex("#FFE3B8"), Hex("#F6BE86")));
-        // Wallpaper: soft vertical stripes and small diamonds.
-        for (float x = 0; x < w; x += 120)
-        {
-            using var stripe = Shape.Rect(new RectF(x, 0, 50, floorY));
-            p.Fill(stripe, ColorF.White.WithAlpha(0.13f));
-        }
-        for (float x = 85; x < w; x += 120)
-            for (float y = 60; y < floorY - 140; y += 120)
-            {
-                using var d = Shape.Polygon(new[] { new Vector2(x, y - 9), new Vector2(x + 9, y), new Vector2(x, y + 9), new Vector2(x - 9, y) });
-                p.Fill(d, Hex("#E89B5E").WithAlpha(0.35f));
-            }
-        // Wainscot along the bottom of the wall.
-        var panel = new RectF(0, floorY - 130, w, 130);
-        using (var s = Shape.Rect(panel)) p.Fill(s, Brush.Vertical(panel, Hex("#D98A4E"), Hex("#C2733A")));
-        for (float x = 40; x < w; x += 200)
-        {
-            using var inset = Shape.RoundRect(new RectF(x, floorY - 110, 160, 90), 10);
-            p.Stroke(inset, Hex("#A65A2A").WithAlpha(0.7f), 4);
-        }
-        using (var rail = Shape.Rect(new RectF(0, floorY - 142, w, 16))) p.Cartoon(rail, Hex("#E9A56A"), outlineWidth: 3, highlight: 0.3f);
-
-        // Floor: warm wooden planks in perspective-free rows.
-        var floor = new RectF(0, floorY, w, h - floorY);
-        using (var s = Shape.Rect(floor)) p.Fill(s, Brush.Vertical(floor, Hex("#B56F3B"), Hex("#8A4E26")));
-        var rng = new SeededRandom(7);
-        for (float y = floorY; y < h; y += 54)
-        {
-            p.Line(new Vector2(0, y), new Vector2(w, y), Hex("#6E3A18").WithAlpha(0.5f), 3);
-            float offset = rng.Range(0f, 240f);
-            for (float x = offset; x < w; x += 300)
-                p.Line(new Vector2(x, y), new Vector2(x, y + 54), Hex("#6E3A18").WithAlpha(0.4f), 3);
-        }
-        using (var edge = Shape.Rect(new RectF(0, floorY, w, 14))) p.Fill(edge, Ink.WithAlpha(0.22f));
-
-        // Window on the left with sky, hills and curtains.
-        var win = new RectF(250, 150, 420, 380);
-        using (var frame = Shape.RoundRect(new RectF(win.X - 22, win.Y - 22, win.Width + 44, win.Height + 44), 26))
-        {
-            p.DropShadow(frame, new Vector2(0, 8), 10, Ink.WithAlpha(0.3f));
-            p.Cartoon(frame, Hex("#FFFFFF"), outlineWidth: 5, highlight: 0);
-        }
-        using (var glass = Shape.RoundRect(win, 14))
-        {
-            p.Fill(glass, Brush.Vertical(win, Hex("#5FB8F5"), Hex("#BFEAFF")));
-            p.Save();
-            p.Clip(glass);
-            using (var sun = Shape.Circle(new Vector2(win.X + 320, win.Y + 90), 46)) p.Fill(sun, Hex("#FFF3A0"));
-            foreach (var (cx, cy, r) in new[] { (win.X + 110, win.Y + 110, 34f), (win.X + 150, win.Y + 100, 44f), (win.X + 195, win.Y + 115, 30f) })
-            {
-                using var cloud = Shape.Circle(new Vector2(cx, cy), r);
-                p.Fill(cloud, ColorF.White.WithAlpha(0.95f));
-            }
-            using (var hill = Shape.Ellipse(new RectF(win.X - 80, win.Y + 250, 360, 240))) p.Fill(hill, Hex("#4FC27A"));
-            using (var hill2 = Shape.Ellipse(new RectF(win.X + 170, win.Y + 270, 380, 220))) p.Fill(hill2, Hex("#2E9E58"));
-            p.Restore();
-            p.Stroke(glass, Ink, 5);
-        }
-        p.Line(new Vector2(win.X + win.Width / 2, win.Y), new Vector2(win.X + win.Width / 2, win.Y + win.Height), ColorF.White, 14);
-        p.Line(new Vector2(win.X, win.Y + win.Height / 2), new Vector2(win.X + win.Width, win.Y + win.Height / 2), ColorF.White, 14);
-        foreach (var side in new[] { -1f, 1f })
-        {
-            float cx = side < 0 ? win.X - 40 : win.X + win.Width + 40;
-            using var curtain = new PathBuilder().MoveTo(cx - 60, win.Y - 50).LineTo(cx + 60, win.Y - 50)
-                .QuadTo(cx + 20 * side, win.Y + 200, cx + 50, win.Y + win.Height + 60).LineTo(cx - 50, win.Y + win.Height + 60)
-                .QuadTo(cx - 10 * side, win.Y + 200, cx - 60, win.Y - 50).Close().ToShape();
-            p.Cartoon(curtain, Brush.Vertical(new RectF(0, win.Y, 10, win.Height), Hex("#FF7A8A"), Hex("#D63A5A")), outlineWidth: 5, highlight: 0.2f);
-        }
-        using (var rod = Shape.RoundRect(new RectF(win.X - 120, win.Y - 66, win.Width + 240, 18), 9)) p.Cartoon(rod, Hex("#8A4E26"), outlineWidth: 4, highlight: 0.3f);
-
-        // A framed picture and a shelf with trophies on the right.
-        var pic = new RectF(1330, 170, 300, 220);
-        using (var frame = Shape.RoundRect(new RectF(pic.X - 18, pic.Y - 18, pic.Width + 36, pic.Height + 36), 12))
-        {
-            p.DropShadow(frame, new Vector2(0, 6), 8, Ink.WithAlpha(0.3f));
-            p.Cartoon(frame, Brush.Vertical(pic, Hex("#E0A24A"), Hex("#B06A1E")), outlineWidth: 5, highlight: 0.3f);
-        }
-        using (var canvas = Shape.Rect(pic))
-        {
-            p.Fill(canvas, Brush.Vertical(pic, Hex("#7A5CE0"), Hex("#FF9FB0")));
-            p.Save();
-            p.Clip(canvas);
-            using var m1 = Shape.Polygon(new[] { new Vector2(pic.X - 20, pic.Y + pic.Height), new Vector2(pic.X + 100, pic.Y + 60), new Vector2(pic.X + 220, pic.Y + pic.Height) });
-            p.Fill(m1, Hex("#3B2F7A"));
-            using var m2 = Shape.Polygon(new[] { new Vector2(pic.X + 120, pic.Y + pic.Height), new Vector2(pic.X + 230, pic.Y + 100), new Vector2(pic.X + 340, pic.Y + pic.Height) });
-            p.Fill(m2, Hex("#5A4AA8"));
-            using var moon = Shape.Circle(new Vector2(pic.X + 230, pic.Y + 50), 22);
-            p.Fill(moon, Hex("#FFF3B0"));
-            p.Restore();
-            p.Stroke(canvas, Ink, 4);
-        }
-        var shelf = new RectF(1300, 500, 380, 22);
-        using (var s = Shape.RoundRect(shelf, 6))
-        {
-            p.DropShadow(s, new Vector2(0, 8), 6, Ink.WithAlpha(0.3f));
-            p.Cartoon(s, Hex("#A65A2A"), outlineWidth: 4, highlight: 0.3f);
-        }
-        PaintCup(p, new Vector2(1370, 500), 1f, Hex("#FFE066"), Hex("#E0A100"));
-        PaintCup(p, new Vector2(1480, 500), 0.8f, Hex("#E6EEF5"), Hex("#9AA8B8"));
-        using (var book = Shape.RoundRect(new RectF(1560, 420, 34, 80), 4)) p.Cartoon(book, Hex("#4FA3FF"), outlineWidth: 4, highlight: 0.2f);
-        using (var book2 = Shape.RoundRect(new RectF(1598, 432, 30, 68), 4)) p.Cartoon(book2, Hex("#FF7A6B"), outlineWidth: 4, highlight: 0.2f);
-
-        // A potted plant by the wall.
-        using (var pot = Shape.RoundPolygon(new[] { new Vector2(1700, floorY - 10), new Vector2(1800, floorY - 10), new Vector2(1785, floorY + 80), new Vector2(1715, floorY + 80) }, 8))
-        {
-            foreach (var (dx, dy, r) in new[] { (-40f, -90f, 48f), (30f, -120f, 56f), (0f, -170f, 50f), (60f, -60f, 40f), (-60f, -40f, 38f) })
-            {
-                using var leaf = Shape.Circle(new Vector2(1750 + dx, floorY + dy), r);
-                p.Cartoon(leaf, Brush.Radial(new Vector2(1750 + dx - 10, floorY + dy - 14), r * 1.6f, Hex("#8EE06B"), Hex("#2F9E44")), outlineWidth: 4, highlight: 0.2f);
-            }
-            p.DropShadow(pot, new Vector2(0, 6), 6, Ink.WithAlpha(0.3f));
-            p.Cartoon(pot, Hex("#E0643A"), outlineWidth: 5, highlight: 0.3f);
-        }
-
-        // Corners darken a little so the middle reads first.
-        using (var all = Shape.Rect(p.Bounds))
-            p.Fill(all, Brush.Radial(new Vector2(w / 2, h * 0.55f), w * 0.75f, new[] { Ink.WithAlpha(0f), Ink.WithAlpha(0f), Ink.WithAlpha(0.35f) }, new[] { 0f, 0.6f, 1f }));
     }
 
     static void PaintCup(Painter p, Vector2 foot, float scale, ColorF light, ColorF dark)
