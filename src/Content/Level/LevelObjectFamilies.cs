@@ -22,6 +22,7 @@ public static class LevelObjectFamilies
         MonsterFamilies.Register(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
         MonsterFamilies.RegisterBosses(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
         DoorFamilies.Register(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
+        BossFamilies2.Register(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
     }
 
     /// <summary>A flag whose area finishes the level (see <see cref="ObjectGoal"/>).</summary>
