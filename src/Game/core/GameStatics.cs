@@ -23,5 +23,8 @@ public static class GameStatics
         PopupManager.ResetStatics();
         ObjectSprings.ResetStatics();
         LoadingScene.firstScreen = null;
+        SquidGameScene.ResetStatics();
+        SquidGame.ResetStatics();
+        SquidBoss.ResetStatics();
     }
 }
