@@ -43,7 +43,7 @@ public static class GameContent
         LevelBuilder.Dresser = new TerrainDresser(host.Renderer);
         LevelObjectFamilies.Register(host.Renderer);
         scenes.Register(GameAssetManager.SceneLevel, s => LevelScreen.Build(s, art));
-        scenes.Register(GameAssetManager.SceneSquid, s => PlaceholderScreen.Build(s, art, "Mini-games"));
+        scenes.Register(GameAssetManager.SceneSquid, s => MiniGameScreen.Build(s, art, host.Content));
         // Developer screens, reachable with --scene.
         scenes.Register("physics-sandbox", s =>
         {

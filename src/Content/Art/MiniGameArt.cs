@@ -15,7 +15,7 @@ public static class MiniGameArt
         Field = "mg/field", FinishLine = "mg/finish-line", StartLine = "mg/start-line", TimePlate = "mg/time-plate", Light = "mg/light",
         LightFrame = "mg/light-frame", Bar = "mg/bar", BarFrame = "mg/bar-frame", Arrow = "mg/arrow", Splat = "mg/splat", Sparkle = "mg/sparkle",
         ReviveRing = "mg/revive-ring", Shadow = "mg/shadow", Wifi = "mg/wifi", Cross = "mg/cross", Trophy = "mg/trophy", Hand = "mg/hand",
-        Tree = "mg/tree";
+        Tree = "mg/tree", Iris = "mg/iris";
 
     // Figure parts.
     public const string RunnerFoot = "mg/runner-foot", RunnerEye = "mg/runner-eye", RunnerEyeDead = "mg/runner-eye-dead",
@@ -35,6 +35,8 @@ public static class MiniGameArt
         ("#C98F5A", "#D8573A"), ("#9FE0C8", "#D8573A"), ("#FFE9B0", "#D8573A"), ("#B0B8FF", "#D8573A"), ("#FFC78A", "#D8573A"),
         ("#8A6A4A", "#2E9E6A"), ("#F2E0C8", "#2A7FC8"), ("#7FC8FF", "#7A4FC8"), ("#FFAFCF", "#D8573A"), ("#FFFFFF", "#E8243C"),
     };
+
+    public static readonly ColorF IrisColour = ColorF.FromHex("#0B0A14");
 
     static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
     static readonly ColorF Ink = Painter.Ink;
@@ -80,6 +82,13 @@ public static class MiniGameArt
         b.Add(Trophy, 220, 240, PaintTrophy);
         b.Add(Hand, 120, 140, PaintHand);
 
+        b.Add(Iris, 256, 256, p =>
+        {
+            using var all = Shape.Rect(p.Bounds);
+            using var hole = Shape.Circle(new Vector2(128, 128), 127);
+            using var ring = all.Subtract(hole);
+            p.Fill(ring, IrisColour);
+        });
         b.Add(Field, 1920, 1080, PaintField);
         b.Add(Tree, 200, 260, PaintTree);
         b.Add(FinishLine, 60, 512, p => PaintLine(p, true));
