@@ -53,7 +53,7 @@ public static class MiniGameField
         for (int lane = 0; lane <= ComputerRunners; lane++)
         {
             bool isMe = lane == PlayerLane;
-            float x = StartX + (isMe ? 0 : jitter.Range(-50f, 40f));
+            float x = StartX + (isMe ? 0 : jitter.Range(-90f, 30f));
             var runner = Runner(track, art, runnerData, fonts, isMe ? "player" : "runner-" + lane, new(x, BackLaneY - lane * LaneStep), isMe);
             runner.barrier = barrier.GetComponent<UiRect>();
             runner.effectDead = dead;
@@ -64,12 +64,12 @@ public static class MiniGameField
 
         // The doll and its guards past the line.
         var dollData = MiniGameFigures.Doll(headless ? null : art);
-        var dollGo = ScreenKit.Element(track, "doll", new(0.5f, 0.5f), new(290, 60), new(300, 520), new(0.5f, 0));
-        var dollFigure = dollGo.AddComponent<SkeletonGraphic>(g => { g.UnitsPerSkeletonUnit = 92; g.Origin = new(0.5f, 0); g.UnscaledTime = false; });
+        var dollGo = ScreenKit.Element(track, "doll", new(0.5f, 0.5f), new(330, 30), new(300, 470), new(0.5f, 0));
+        var dollFigure = dollGo.AddComponent<SkeletonGraphic>(g => { g.UnitsPerSkeletonUnit = 76; g.Origin = new(0.5f, 0); g.UnscaledTime = false; });
         dollFigure.Initialize(dollData, "idle", true);
         var guardData = MiniGameFigures.Guard(headless ? null : art);
         var guards = new List<SkeletonGraphic?>();
-        foreach (var (name, at) in new[] { ("guard-1", new Vector2(330, 170)), ("guard-2", new Vector2(300, -470)) })
+        foreach (var (name, at) in new[] { ("guard-1", new Vector2(170, 110)), ("guard-2", new Vector2(190, -460)) })
         {
             var g = ScreenKit.Element(track, name, new(0.5f, 0.5f), at, new(160, 180), new(0.5f, 0));
             var fig = g.AddComponent<SkeletonGraphic>(s => { s.UnitsPerSkeletonUnit = 80; s.Origin = new(0.5f, 0); s.UnscaledTime = false; });

@@ -43,7 +43,7 @@ public static class MiniGameScreen
         canvas.GetComponent<Canvas>()!.ScaleMode = CanvasScaleMode.Expand;
 
         var field = MiniGameField.Build(canvas, gameArt, art, headless);
-        var settingsInGame = IconButton(field.Game.Transform.Find("hud")!.GameObject, "button-setting", art[MiniGameArt.Gear], new(1, 1), new(-90, -90), 120);
+        var settingsInGame = IconButton(field.Game.Transform.Find("hud")!.GameObject, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
 
         var ladder = Ladder(canvas, art, gameArt);
 
