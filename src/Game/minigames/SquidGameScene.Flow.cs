@@ -187,7 +187,7 @@ public sealed partial class SquidGameScene
     void PayDouble(int coins)
     {
         MainController.UpdateCoin(coins);
-        var label = winPanel?.Transform.Find("button-x2/text-coin")?.GameObject;
+        var label = FindDeep(winPanel?.Transform, "button-x2")?.Find("text-coin")?.GameObject;
         if (label == null || label.GetComponent<UiRect>() is not { } rect) return;
         var text = label.GetComponent<UiText>();
         if (text != null)
@@ -202,6 +202,19 @@ public sealed partial class SquidGameScene
             .Append(Host.Tweens.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, new Vector2(0, 200), 0.5f));
         if (text != null) seq.Append(Host.Tweens.To(() => text.Alpha, v => text.Alpha = v, 0f, 0.5f));
         seq.OnComplete(() => label.SetActive(false)).SetTarget(rect);
+    }
+
+    /// <summary>A descendant by name, wherever the panel's layout put it.</summary>
+    static Transform? FindDeep(Transform? parent, string name)
+    {
+        if (parent == null) return null;
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.GameObject.Name == name) return child;
+            if (FindDeep(child, name) is { } found) return found;
+        }
+        return null;
     }
 
     public void NextNoAdsOnclick()
