@@ -69,6 +69,7 @@ public static class GameContent
         scenes.Register("store", s => StorePopup.BuildShowcase(s, art, host.Content));
         PanelShowcase.Register(scenes, art, host.Content);
         PopupShowcase.Register(scenes, art, host.Content);
+        MiniGameShowcase.Register(scenes, art, host.Content);
         HomePopupShowcase.Register(scenes, art, host.Content);
         scenes.Register(DevServicesScreen.SceneName, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: false));
         scenes.Register(DevServicesScreen.SceneNameAutoVideo, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: true));

@@ -168,7 +168,7 @@ public static class MiniGameField
         });
         barGo.SetActive(false);
 
-        var hintGo = ScreenKit.Element(hud, "hint", new(0.5f, 0.5f), new(0, 120), new(1400, 200));
+        var hintGo = ScreenKit.Element(hud, "hint", new(0.5f, 0.5f), new(0, 120), new(1000, 200));
         var hint = ScreenKit.Text(hintGo, "", fonts.Heavy, 110, ColorF.White, 8);
         hint.ShadowColor = Painter.Ink.WithAlpha(0.5f);
         hint.BestFit = true;

@@ -84,6 +84,7 @@ public static class MiniGameScreen
             for (int i = 1; i <= MiniGameArt.Cards; i++) s.levelSprites.Add(art[MiniGameArt.Card(i)]);
         });
         field.Component.textTimeRevive = revive.Time;
+        MiniGameShowcase.Attach(scene);
 
         settingsInGame.OnClick.AddListener(screen.SettingOnclick);
         ladder.Settings.OnClick.AddListener(screen.SettingOnclick);

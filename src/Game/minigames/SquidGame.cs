@@ -26,6 +26,8 @@ public sealed class SquidGame : Behaviour
     public UiText? textTime, textHint, textTimeRevive;
     /// <summary>The on-screen hold area behind the buttons.</summary>
     public HoldArea? holdArea;
+    /// <summary>Another hand on the screen: a developer bot that plays by itself.</summary>
+    public Func<bool>? extraHold;
     public float m_startTime;
     public bool m_ready;
     public bool revived;
@@ -129,6 +131,7 @@ public sealed class SquidGame : Behaviour
     bool Held()
     {
         if (holdArea != null && holdArea.IsHeld) return true;
+        if (extraHold != null && extraHold()) return true;
         var input = Host.Input;
         foreach (var k in MoveKeys) if (input.IsKeyDown(k)) return true;
         return false;
