@@ -26,9 +26,6 @@ public static class MiniGameField
     {
         var fonts = gameArt.Fonts;
         var root = ScreenKit.Stretched(canvas, "game1");
-        var back = ScreenKit.Element(root, "field", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080));
-        ScreenKit.Image(back, art[MiniGameArt.Field]).RaycastTarget = false;
-        back.AddComponent<CoverFit>();
 
         var track = ScreenKit.Element(root, "track", new(0.5f, 0.5f), new(FinishX, 0), new(10, 10));
         foreach (var (x, y, s) in new[] { (-1180f, 330f, 0.9f), (-700f, 345f, 0.7f), (-160f, 330f, 1f), (420f, 350f, 0.8f) })

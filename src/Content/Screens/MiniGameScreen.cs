@@ -42,6 +42,10 @@ public static class MiniGameScreen
         var canvas = ScreenKit.Canvas(scene, "Canvas");
         canvas.GetComponent<Canvas>()!.ScaleMode = CanvasScaleMode.Expand;
 
+        // The field's picture lies under everything, so the result panels dim the field rather than an empty screen.
+        var backdrop = ScreenKit.Element(canvas, "backdrop", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080));
+        ScreenKit.Image(backdrop, art[MiniGameArt.Field]).RaycastTarget = false;
+        backdrop.AddComponent<CoverFit>();
         var field = MiniGameField.Build(canvas, gameArt, art, headless);
         var settingsInGame = IconButton(field.Game.Transform.Find("hud")!.GameObject, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
 
@@ -208,17 +212,20 @@ public static class MiniGameScreen
         var coins = ScreenKit.Text(amount, "0", fonts.Heavy, 84, ColorF.FromHex("#FFB627"), 7);
         coins.Align = TextAlign.Left;
 
-        var x2 = PopupKit.MakeButton(box, WidgetArt.ButtonOrange, "x2 COINS", fonts.Heavy, new(-210, -600), new(380, 120));
+        var x2 = PopupKit.MakeButton(box, WidgetArt.ButtonOrange, "x2 COINS", fonts.Heavy, new(0, -600), new(460, 120));
         x2.GameObject.Name = "button-x2";
-        var video = ScreenKit.Element(x2.GameObject, "video", new(0, 0.5f), new(50, 4), new(64, 48));
+        var video = ScreenKit.Element(x2.GameObject, "video", new(0, 0.5f), new(60, 4), new(64, 48));
         ScreenKit.Image(video, PopupArt.Get(canvas.Scene!.Host.Renderer)[PopupArt.Video]).RaycastTarget = false;
-        x2.GameObject.Transform.Find("label")!.GameObject.GetComponent<UiRect>()!.Stretch(84, 14, 12, 4);
+        x2.GameObject.Transform.Find("label")!.GameObject.GetComponent<UiRect>()!.Stretch(96, 14, 12, 4);
         var floating = ScreenKit.Element(x2.GameObject, "text-coin", new(0.5f, 0.5f), Vector2.Zero, new(300, 90));
         ScreenKit.Text(floating, "", fonts.Heavy, 72, ColorF.FromHex("#FFE45C"), 7);
         floating.SetActive(false);
-        var next = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "NEXT", fonts.Heavy, new(210, -600), new(380, 120));
-        var replay = PopupKit.MakeButton(box, WidgetArt.ButtonBlue, "REPLAY", fonts.Heavy, new(-210, -740), new(380, 110));
-        var home = PopupKit.MakeButton(box, WidgetArt.ButtonRed, "GAMES", fonts.Heavy, new(210, -740), new(380, 110));
+        // The lower row closes up when there is no next game to go to.
+        var row = ScreenKit.Element(box, "row", new(0.5f, 1), new(0, -745), new(900, 110));
+        row.AddComponent<HorizontalLayoutGroup>(h => { h.Spacing = 24; h.FitWidth = true; h.ChildAlignment = ChildAlign.Center; });
+        var replay = PopupKit.MakeButton(row, WidgetArt.ButtonBlue, "REPLAY", fonts.Heavy, Vector2.Zero, new(270, 110), new(0, 0.5f));
+        var next = PopupKit.MakeButton(row, WidgetArt.ButtonGreen, "NEXT", fonts.Heavy, Vector2.Zero, new(270, 110), new(0, 0.5f));
+        var home = PopupKit.MakeButton(row, WidgetArt.ButtonRed, "GAMES", fonts.Heavy, Vector2.Zero, new(270, 110), new(0, 0.5f));
         root.SetActive(false);
         return new WinParts(root, coins, x2, next, replay, home);
     }

@@ -210,6 +210,9 @@ public sealed class SquidPlayer : Behaviour
         Host.Tweens.Kill(Transform);
         if (figure != null) figure.TimeScale = 1;
         Play("win_" + Random.Range(1, WIN_ANIMATIONS + 1).ToString(CultureInfo.InvariantCulture), true);
+        // A few steps on past the line, so the winners do not stand on it in a queue.
+        float on = X + Random.Range(40, 150);
+        Host.Tweens.To(() => X, v => X = v, on, 0.6f).SetTarget(Transform);
         if (!isMe) return;
         SquidGame.instance?.StopTimer();
         SquidGame.instance?.boss?.Stop();
