@@ -38,6 +38,172 @@ public static class MiniGameArt
 
     public static readonly ColorF IrisColour = ColorF.FromHex("#0B0A14");
 
+    // ---- honeycomb ----
+
+    public const string Table = "mg/table", Tin = "mg/tin", Cover = "mg/cover", Needle = "mg/needle", Crumbs = "mg/crumbs", CarveDot = "mg/carve-dot",
+        Gauge = "mg/gauge", Marker = "mg/marker", Zone = "mg/zone", Progress = "mg/progress";
+    public static string ShapeBorder(int i) => "mg/shape-border-" + i;
+    public static string ShapeCenter(int i) => "mg/shape-center-" + i;
+    public const int CandySize = 360;
+
+    /// <summary>The candies' shapes: outline points from the centre in interface units (y up), and whether the outline is a smooth curve.</summary>
+    public static readonly (string Name, Vector2[] Points, bool Smooth)[] CandyShapes = BuildShapes();
+
+    static (string, Vector2[], bool)[] BuildShapes()
+    {
+        var circle = Enumerable.Range(0, 12).Select(i => new Vector2(MathF.Sin(i * MathF.Tau / 12), MathF.Cos(i * MathF.Tau / 12)) * 105).ToArray();
+        var triangle = new Vector2[] { new(0, 118), new(104, -62), new(-104, -62), new(0, 118) };
+        var star = Enumerable.Range(0, 11).Select(i =>
+        {
+            float a = i * MathF.PI / 5, r = i % 2 == 0 ? 122 : 54;
+            return new Vector2(MathF.Sin(a), MathF.Cos(a)) * r;
+        }).ToArray();
+        var heart = Enumerable.Range(0, 16).Select(i =>
+        {
+            float t = i * MathF.Tau / 16;
+            float x = 16 * MathF.Pow(MathF.Sin(t), 3), y = 13 * MathF.Cos(t) - 5 * MathF.Cos(2 * t) - 2 * MathF.Cos(3 * t) - MathF.Cos(4 * t);
+            return new Vector2(x, y + 2) * 6.6f;
+        }).ToArray();
+        return new[] { ("circle", circle, true), ("triangle", triangle, false), ("star", star, false), ("heart", heart, true) };
+    }
+
+    static Shape CandyOutline(int i)
+    {
+        var (_, points, smooth) = CandyShapes[i];
+        // Interface y is up; the painter's is down.
+        var sampled = smooth ? Game.SquidCandyItem.Sample(points, true) : points;
+        var c = new Vector2(CandySize / 2f);
+        var pts = sampled.Select(v => c + new Vector2(v.X, -v.Y)).ToArray();
+        return Shape.Polygon(pts);
+    }
+
+    static void RegisterHoneycomb(ArtAtlasBuilder b)
+    {
+        b.Add(Table, 960, 540, p =>
+        {
+            p.Fill(Shape.Rect(p.Bounds), Brush.Vertical(p.Bounds, Hex("#B8794A"), Hex("#8A5230")));
+            for (int i = 1; i < 8; i++) p.Line(new Vector2(0, i * 70), new Vector2(960, i * 70), Hex("#6B3E1E").WithAlpha(0.35f), 3);
+            var rng = new SeededRandom(5);
+            for (int i = 0; i < 40; i++)
+            {
+                float y = rng.Range(0f, 540f), x = rng.Range(0f, 900f);
+                p.Line(new Vector2(x, y), new Vector2(x + rng.Range(40f, 160f), y + rng.Range(-2f, 2f)), Hex("#6B3E1E").WithAlpha(0.15f), 2);
+            }
+            using var cloth = Shape.RoundRect(new RectF(120, 90, 720, 400), 30);
+            p.DropShadow(cloth, new Vector2(0, 8), 10, Ink.WithAlpha(0.35f));
+            p.Fill(cloth, Hex("#F4EEE0"));
+            p.Save();
+            p.Clip(cloth);
+            for (int x = 120; x < 840; x += 60)
+            {
+                using var band = Shape.Rect(new RectF(x, 90, 30, 400));
+                p.Fill(band, Hex("#E8243C").WithAlpha(0.18f));
+            }
+            for (int y = 90; y < 490; y += 60)
+            {
+                using var band = Shape.Rect(new RectF(120, y, 720, 30));
+                p.Fill(band, Hex("#E8243C").WithAlpha(0.18f));
+            }
+            p.Restore();
+        });
+        b.Add(Tin, CandySize, CandySize, p =>
+        {
+            var c = new Vector2(CandySize / 2f);
+            using var tin = Shape.Circle(c, 172);
+            p.DropShadow(tin, new Vector2(0, 8), 8, Ink.WithAlpha(0.4f));
+            p.Cartoon(tin, Brush.Radial(c, 172, Hex("#D8D8E0"), Hex("#8A8A98")), outlineWidth: 5, highlight: 0.4f);
+            using var candy = Shape.Circle(c, 150);
+            p.Fill(candy, Brush.Radial(c - new Vector2(30, 30), 200, Hex("#FFD98A"), Hex("#D8912F")));
+            var rng = new SeededRandom(9);
+            p.Save();
+            p.Clip(candy);
+            for (int i = 0; i < 90; i++)
+            {
+                var at = c + new Vector2(rng.Range(-150f, 150f), rng.Range(-150f, 150f));
+                using var bubble = Shape.Circle(at, rng.Range(3f, 9f));
+                p.Fill(bubble, Hex("#B9742A").WithAlpha(rng.Range(0.2f, 0.45f)));
+            }
+            p.Restore();
+            p.Stroke(candy, Hex("#8A5A1A"), 4);
+        });
+        for (int i = 0; i < CandyShapes.Length; i++)
+        {
+            int shape = i;
+            b.Add(ShapeBorder(shape), CandySize, CandySize, p =>
+            {
+                using var s = CandyOutline(shape);
+                p.Stroke(s, Hex("#8A5A1A").WithAlpha(0.8f), 9);
+                p.Stroke(s, Hex("#F5C46A"), 3);
+            });
+            b.Add(ShapeCenter(shape), CandySize, CandySize, p =>
+            {
+                using var s = CandyOutline(shape);
+                p.Fill(s, Brush.Vertical(p.Bounds, Hex("#FFE3A0"), Hex("#E8A540")));
+                p.Highlight(s, 0.4f);
+            });
+        }
+        b.Add(Cover, 380, 380, p =>
+        {
+            using var box = Shape.RoundRect(new RectF(14, 14, 352, 352), 40);
+            p.DropShadow(box, new Vector2(0, 8), 8, Ink.WithAlpha(0.4f));
+            p.Cartoon(box, Brush.Vertical(p.Bounds, Hex("#FF6B7A"), Hex("#C81E3C")), outlineWidth: 6, highlight: 0.35f);
+            using var v = Shape.Rect(new RectF(170, 14, 40, 352));
+            using var h = Shape.Rect(new RectF(14, 170, 352, 40));
+            using var ribbon = v.Union(h);
+            p.Save();
+            p.Clip(box);
+            p.Fill(ribbon, Brush.Vertical(p.Bounds, Hex("#FFE45C"), Hex("#FFB627")));
+            p.Restore();
+            using var q = Shape.Circle(new Vector2(190, 190), 62);
+            p.Cartoon(q, ColorF.White, outlineWidth: 5, highlight: 0.1f);
+        });
+        b.Add(Needle, 40, 170, p =>
+        {
+            using var pin = Shape.Polygon(new Vector2[] { new(16, 40), new(24, 40), new(21, 168), new(19, 168) });
+            p.Fill(pin, Brush.Vertical(p.Bounds, Hex("#F0F4FA"), Hex("#8A98AA")));
+            p.Stroke(pin, Ink, 2);
+            using var head = Shape.Circle(new Vector2(20, 22), 18);
+            p.Cartoon(head, Brush.Radial(new Vector2(14, 16), 24, Hex("#FF9AAA"), Hex("#E8243C")), outlineWidth: 4, highlight: 0.5f);
+        });
+        b.Add(Crumbs, 90, 90, p =>
+        {
+            var rng = new SeededRandom(4);
+            for (int i = 0; i < 14; i++)
+            {
+                var at = new Vector2(rng.Range(10f, 80f), rng.Range(10f, 80f));
+                using var bit = Shape.Circle(at, rng.Range(3f, 7f));
+                p.Fill(bit, Hex(i % 2 == 0 ? "#FFD98A" : "#B9742A"));
+            }
+        });
+        b.Add(CarveDot, 16, 16, p =>
+        {
+            using var d = Shape.Circle(new Vector2(8, 8), 6);
+            p.Fill(d, Hex("#5A3410"));
+        });
+        b.Add(Gauge, 120, 520, p =>
+        {
+            using var s = Shape.RoundRect(p.Inner(5), 40);
+            p.Fill(s, Ink.WithAlpha(0.55f));
+            p.Stroke(s, Ink, 5);
+        }, border: new Thickness(48));
+        b.Add(Zone, 100, 110, p =>
+        {
+            using var s = Shape.RoundRect(p.Inner(3), 16);
+            p.Fill(s, Hex("#3CD25A").WithAlpha(0.85f));
+            p.Stroke(s, ColorF.White.WithAlpha(0.8f), 4);
+        }, border: new Thickness(24));
+        b.Add(Marker, 120, 30, p =>
+        {
+            using var s = Shape.RoundRect(p.Inner(3), 10);
+            p.Cartoon(s, Brush.Vertical(p.Bounds, Hex("#FF7A7A"), Hex("#D8243C")), outlineWidth: 4, highlight: 0.4f);
+        });
+        b.Add(Progress, 120, 40, p =>
+        {
+            using var s = Shape.RoundRect(p.Inner(2), 18);
+            p.Fill(s, Brush.Vertical(p.Bounds, Hex("#FFE45C"), Hex("#FFB627")));
+        }, border: new Thickness(20));
+    }
+
     static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
     static readonly ColorF Ink = Painter.Ink;
     static ColorF Hex(string h) => ColorF.FromHex(h);
@@ -55,6 +221,7 @@ public static class MiniGameArt
     static void Register(ArtAtlasBuilder b)
     {
         b.Add(LadderBack, 960, 540, PaintLadderBack);
+        RegisterHoneycomb(b);
         for (int i = 1; i <= Cards; i++)
         {
             int level = i;

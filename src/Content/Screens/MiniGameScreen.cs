@@ -47,6 +47,8 @@ public static class MiniGameScreen
         ScreenKit.Image(backdrop, art[MiniGameArt.Field]).RaycastTarget = false;
         backdrop.AddComponent<CoverFit>();
         var field = MiniGameField.Build(canvas, gameArt, art, headless);
+        var honeycomb = MiniGameHoneycomb.Build(canvas, gameArt, art);
+        var honeycombSettings = IconButton(honeycomb.Game, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
         var settingsInGame = IconButton(field.Game.Transform.Find("hud")!.GameObject, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
 
         var ladder = Ladder(canvas, art, gameArt);
@@ -77,6 +79,7 @@ public static class MiniGameScreen
             s.maskObject = maskObject;
             s.mask = hole;
             s.game1 = field.Game;
+            s.game2 = honeycomb.Game;
             s.level = ladder.Root;
             s.internetPanel = offline;
             s.losePanel = lose.Root;
@@ -88,9 +91,11 @@ public static class MiniGameScreen
             for (int i = 1; i <= MiniGameArt.Cards; i++) s.levelSprites.Add(art[MiniGameArt.Card(i)]);
         });
         field.Component.textTimeRevive = revive.Time;
+        honeycomb.Component.textTimeRevive = revive.Time;
         MiniGameShowcase.Attach(scene);
 
         settingsInGame.OnClick.AddListener(screen.SettingOnclick);
+        honeycombSettings.OnClick.AddListener(screen.SettingOnclick);
         ladder.Settings.OnClick.AddListener(screen.SettingOnclick);
         ladder.Home.OnClick.AddListener(screen.HomeScreenOnclick);
         ladder.Levels.OnClick.AddListener(() => { SoundManager.PlaySound(GameConstant.AUDIO_CLICK, false, false, 1); screen.PlayStick(); });

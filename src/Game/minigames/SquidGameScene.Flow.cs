@@ -161,6 +161,7 @@ public sealed partial class SquidGameScene
     {
         revivalPanel?.SetActive(false);
         if (levelIndex == 1) game1?.GetComponent<SquidGame>()?.Revive();
+        else if (levelIndex == 2) game2?.GetComponent<SquidGame2>()?.Revive();
     }
 
     public void ReviveCloseOnclick()
@@ -168,11 +169,18 @@ public sealed partial class SquidGameScene
         Click();
         revivalPanel?.SetActive(false);
         if (levelSelected == 1) game1?.GetComponent<SquidGame>()?.Stop();
+        // The honeycomb's last shot runs here: the game itself is put away at once.
+        else if (levelSelected == 2 && game2?.GetComponent<SquidGame2>() is { } honeycomb) StartCoroutine(honeycomb.IStop());
         Finish(false);
     }
 
     /// <summary>The honeycomb's boost; nothing else sells one.</summary>
-    public void Boost(int levelIndex) { }
+    public void Boost(int levelIndex)
+    {
+        if (levelIndex == 2) Honeycomb?.Boost();
+    }
+
+    SquidGame2? Honeycomb => game2 is { ActiveSelf: true } g ? g.GetComponent<SquidGame2>() : null;
 
     public void X2CoinOnclick()
     {
@@ -276,11 +284,13 @@ public sealed partial class SquidGameScene
     {
         Click();
         settingPanel?.SetActive(true);
+        Honeycomb?.PauseGame(true);
     }
 
     public void HideAllPopup()
     {
         Click();
         settingPanel?.SetActive(false);
+        Honeycomb?.PauseGame(false);
     }
 }

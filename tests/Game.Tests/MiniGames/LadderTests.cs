@@ -46,15 +46,17 @@ public class LadderTests
     public void Each_card_shows_its_title_and_lock_and_only_built_games_can_be_played()
     {
         // Red light itself locked, to see what a locked game that can be played shows.
-        const string config = """{ "levels": [ { "id": 1, "title": "Red", "coin": 100 }, { "id": 2, "title": "Comb", "coin": 0 } ] }""";
+        const string config = """{ "levels": [ { "id": 1, "title": "Red", "coin": 100 }, { "id": 2, "title": "Comb", "coin": 50 }, { "id": 3, "title": "Rope", "coin": 0 } ] }""";
         using var f = new MiniGameFixture(Profile(40, "9"), config);
-        var (red, comb) = (f.Entries()[0], f.Entries()[1]);
+        var (red, comb) = (f.Entries()[0], f.Entries()[2]);
         Assert.Equal("Red", MiniGameFixture.Text(red, "title"));
         Assert.True(MiniGameFixture.Shown(red, "lock"));
         Assert.True(MiniGameFixture.Shown(red, "process"));
         Assert.Equal("40/100", red.Transform.Find("process")!.GameObject.GetComponent<UiText>()!.Text);
         Assert.False(MiniGameFixture.Shown(red, "soon"));
-        // The second game is unlocked by its threshold but not built: it says so and never plays.
+        // Honeycomb is built but locked; the third game is unlocked by its threshold but not built: it says so and never plays.
+        Assert.True(MiniGameFixture.Shown(f.Entries()[1], "lock"));
+        Assert.Equal("40/50", f.Entries()[1].Transform.Find("process")!.GameObject.GetComponent<UiText>()!.Text);
         Assert.False(MiniGameFixture.Shown(comb, "lock"));
         Assert.True(MiniGameFixture.Shown(comb, "soon"));
         Assert.False(MiniGameFixture.Shown(comb, "play"));
@@ -149,8 +151,8 @@ public class LadderTests
         Assert.Equal(1000 + coins, MainModel.totalCoin);
         Assert.Equal(coins.ToString(), f.Screen.textCoinWin!.Text);
         Assert.True(f.Screen.winPanel!.ActiveSelf);
-        // Only red light is built: no next button that would lead nowhere.
-        Assert.False(f.Screen.buttonNext!.ActiveSelf);
+        // Honeycomb follows red light: the next button is there.
+        Assert.True(f.Screen.buttonNext!.ActiveSelf);
 
         f.Screen.X2CoinOnclick();
         f.Harness.Step();
@@ -197,7 +199,7 @@ public class LadderTests
 
     [Theory]
     [InlineData(7)]
-    [InlineData(1)]
+    [InlineData(2)]
     public void Next_onto_a_level_that_cannot_be_played_shows_coming_soon_over_the_ladder(int from)
     {
         using (var first = new MiniGameFixture())
