@@ -5,7 +5,7 @@ using Game;
 namespace Content;
 
 /// <summary>
-/// Builds honeycomb: four covered candy tins on a table, the boost offer, and the play controls (the gauge with
+/// Builds honeycomb (over the table backdrop the screen lays): four covered candy tins, the boost offer, and the play controls (the gauge with
 /// its sliding marker and green zone, the time, the progress) with the press area that cuts.
 /// </summary>
 public static class MiniGameHoneycomb
@@ -13,14 +13,12 @@ public static class MiniGameHoneycomb
     public sealed record Built(GameObject Game, SquidGame2 Component);
 
     static readonly float[] BoxX = { -630, -210, 210, 630 };
+    public const int TinSize = 500;
 
     public static Built Build(GameObject canvas, GameArt gameArt, SpriteAtlas art)
     {
         var fonts = gameArt.Fonts;
         var root = ScreenKit.Stretched(canvas, "game2");
-        var table = ScreenKit.Element(root, "table", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080));
-        ScreenKit.Image(table, art[MiniGameArt.Table]).RaycastTarget = false;
-        table.AddComponent<CoverFit>();
 
         var ui = ScreenKit.Stretched(root, "ui");
         // Pressing anywhere but a button cuts; it lies under the gauge and the buttons.
@@ -75,10 +73,12 @@ public static class MiniGameHoneycomb
 
     static GameObject Box(GameObject root, SpriteAtlas art, int shape, UiImage progress)
     {
-        var (name, points, smooth) = MiniGameArt.CandyShapes[shape];
-        int size = MiniGameArt.CandySize;
+        var (name, shapePoints, smooth) = MiniGameArt.CandyShapes[shape];
+        // The tins are drawn larger than painted; the outline grows with them.
+        const int size = TinSize;
+        var points = shapePoints.Select(p => p * ((float)size / MiniGameArt.CandySize)).ToArray();
         var box = ScreenKit.Element(root, "box-" + name, new(0.5f, 0.5f), new(BoxX[shape], -60), new(size, size));
-        box.Transform.LocalScale = new Vector2(0.8f);
+        box.Transform.LocalScale = new Vector2(0.7f);
         ScreenKit.Image(box, art[MiniGameArt.Tin]);
         var border = Layer(box, "border", art[MiniGameArt.ShapeBorder(shape)], size);
         var center = Layer(box, "center", art[MiniGameArt.ShapeCenter(shape)], size);

@@ -43,9 +43,13 @@ public static class MiniGameScreen
         canvas.GetComponent<Canvas>()!.ScaleMode = CanvasScaleMode.Expand;
 
         // The field's picture lies under everything, so the result panels dim the field rather than an empty screen.
-        var backdrop = ScreenKit.Element(canvas, "backdrop", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080));
-        ScreenKit.Image(backdrop, art[MiniGameArt.Field]).RaycastTarget = false;
-        backdrop.AddComponent<CoverFit>();
+        var backdrops = new[] { MiniGameArt.Field, MiniGameArt.Table }.Select((picture, i) =>
+        {
+            var backdrop = ScreenKit.Element(canvas, "backdrop-" + (i + 1), new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080));
+            ScreenKit.Image(backdrop, art[picture]).RaycastTarget = false;
+            backdrop.AddComponent<CoverFit>();
+            return (GameObject?)backdrop;
+        }).ToArray();
         var field = MiniGameField.Build(canvas, gameArt, art, headless);
         var honeycomb = MiniGameHoneycomb.Build(canvas, gameArt, art);
         var honeycombSettings = IconButton(honeycomb.Game, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
@@ -88,6 +92,8 @@ public static class MiniGameScreen
             s.revivalPanel = revive.Root;
             s.watchAdsPopup = unlock.Root;
             s.buttonNext = win.Next.GameObject;
+            s.textLose = lose.Line;
+            s.backdrops = backdrops;
             for (int i = 1; i <= MiniGameArt.Cards; i++) s.levelSprites.Add(art[MiniGameArt.Card(i)]);
         });
         field.Component.textTimeRevive = revive.Time;
@@ -235,7 +241,7 @@ public static class MiniGameScreen
         return new WinParts(root, coins, x2, next, replay, home);
     }
 
-    record struct LoseParts(GameObject Root, Button Replay, Button Home);
+    record struct LoseParts(GameObject Root, UiText Line, Button Replay, Button Home);
 
     static LoseParts LosePanel(GameObject canvas, SpriteAtlas art, GameArt gameArt)
     {
@@ -244,11 +250,12 @@ public static class MiniGameScreen
         var cross = ScreenKit.Element(box, "cross", new(0.5f, 1), new(0, -290), new(200, 200));
         ScreenKit.Image(cross, art[MiniGameArt.Cross]).RaycastTarget = false;
         var line = ScreenKit.Element(box, "line", new(0.5f, 1), new(0, -440), new(760, 60));
-        ScreenKit.Text(line, "You were caught moving!", fonts.Bold, 46, WidgetArt.Brown).BestFit = true;
+        var lineText = ScreenKit.Text(line, SquidGameScene.LoseLines[0], fonts.Bold, 46, WidgetArt.Brown);
+        lineText.BestFit = true;
         var replay = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "TRY AGAIN", fonts.Heavy, new(-200, -580), new(360, 120));
         var home = PopupKit.MakeButton(box, WidgetArt.ButtonBlue, "GAMES", fonts.Heavy, new(200, -580), new(360, 120));
         root.SetActive(false);
-        return new LoseParts(root, replay, home);
+        return new LoseParts(root, lineText, replay, home);
     }
 
     record struct ReviveParts(GameObject Root, UiText Time, Button Revive, Button Close);

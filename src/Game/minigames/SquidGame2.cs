@@ -24,6 +24,8 @@ public sealed class SquidGame2 : Behaviour
     public GameObject? effectWin;
     /// <summary>The press area behind the buttons.</summary>
     public HoldArea? holdArea;
+    /// <summary>Another hand on the screen: a developer bot that plays by itself.</summary>
+    public Func<bool>? extraHold;
     public GameObject? m_boxSelected;
     public float m_startTime;
     public bool m_ready;
@@ -185,7 +187,7 @@ public sealed class SquidGame2 : Behaviour
         else if (held && m_ready && SquidGameScene.IsOnline() && !barOverlaps()) Break();
     }
 
-    bool Held() => holdArea is { IsHeld: true } || Host.Input.IsKeyDown(Key.Space);
+    bool Held() => holdArea is { IsHeld: true } || Host.Input.IsKeyDown(Key.Space) || (extraHold?.Invoke() ?? false);
 
     public void OnPointerDown()
     {

@@ -23,6 +23,7 @@ public sealed partial class SquidGameScene
         }
         m_stop = true;
         level?.SetActive(false);
+        for (int i = 0; i < backdrops.Length; i++) backdrops[i]?.SetActive(i == levelId - 1);
         game.SetActive(true);
         ShowMask(levelId, IrisCentre(levelId));
         TrackingManager.SquidStart(levelId);
@@ -141,6 +142,7 @@ public sealed partial class SquidGameScene
         else
         {
             SoundManager.PlaySound(GameConstant.AUDIO_GAMEOVER, false, false, 1);
+            if (textLose != null && levelSelected >= 1 && levelSelected <= LoseLines.Length) textLose.Text = LoseLines[levelSelected - 1];
             losePanel?.SetActive(true);
         }
     }
