@@ -156,6 +156,11 @@ public static class MiniGameArt
             p.Restore();
             using var q = Shape.Circle(new Vector2(190, 190), 62);
             p.Cartoon(q, ColorF.White, outlineWidth: 5, highlight: 0.1f);
+            // A question mark: what lies under the lid is the surprise.
+            using var hook = new PathBuilder().ArcTo(new Vector2(190, 172), 20, 200, 250).LineTo(190, 200).ToShape();
+            p.Stroke(hook, Hex("#C81E3C"), 12);
+            using var dot = Shape.Circle(new Vector2(190, 222), 7);
+            p.Fill(dot, Hex("#C81E3C"));
         });
         b.Add(Needle, 40, 170, p =>
         {

@@ -63,8 +63,8 @@ public sealed class MiniGameBot : Behaviour
         if (m_level == 2 && screen.game2?.GetComponent<SquidGame2>() is { } honeycomb)
         {
             // Pick the first tin a moment after the iris opens, and say no to the boost.
-            if (++m_frames == 200 && honeycomb.boxes.Length > 0) honeycomb.BoxOnclick(honeycomb.boxes[0]);
-            if (honeycomb.boostPanel is { ActiveSelf: true } && m_frames > 200) honeycomb.BoostCloseOnclick();
+            if (++m_frames == 300 && honeycomb.boxes.Length > 0) honeycomb.BoxOnclick(honeycomb.boxes[0]);
+            if (honeycomb.boostPanel is { ActiveSelf: true } && m_frames > 300) honeycomb.BoostCloseOnclick();
         }
         if (screen.revivalPanel is { ActiveSelf: true })
         {
@@ -80,7 +80,7 @@ public sealed class MiniGameBot : Behaviour
         if (game.redBar == null || game.blueBar == null) return false;
         // Well inside the zone only, so the bot lets go before the marker leaves it.
         float gap = MathF.Abs(game.redBar.AnchoredPosition.Y - game.blueBar.AnchoredPosition.Y);
-        return gap < game.blueBar.SizeDelta.Y / 2 - 30;
+        return gap < game.blueBar.SizeDelta.Y / 2 + game.redBar.SizeDelta.Y / 2 - 12;
     }
 
     bool Hold(SquidGame game)
