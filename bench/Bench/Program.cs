@@ -15,6 +15,7 @@ var harnesses = new Dictionary<string, Func<string[], int>>(StringComparer.Ordin
     ["skeletons"] = Bench.SkeletonFrameBench.Run,
     ["level"] = Bench.LevelFrameBench.Run,
     ["home"] = Bench.HomeFrameBench.Run,
+    ["minigame"] = Bench.MiniGameFrameBench.Run,
     ["levelcpu"] = Bench.LevelCpuBench.Run,
     ["fill"] = Bench.FillBench.Run,
 };
