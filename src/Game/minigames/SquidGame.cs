@@ -31,6 +31,8 @@ public sealed class SquidGame : Behaviour
     public float m_startTime;
     public bool m_ready;
     public bool revived;
+    /// <summary>The game ended because the time ran out.</summary>
+    public bool timedOut;
 
     bool m_subscribed, m_timerOn, m_over, m_held, m_started;
     int m_shownSeconds = -1;
@@ -169,6 +171,7 @@ public sealed class SquidGame : Behaviour
         m_ready = false;
         revived = true;
         m_over = true;
+        timedOut = true;
         Screen?.ShowRevive(false);
         myPlayer?.ForceDead();
         foreach (var p in players) p.ForceDead();

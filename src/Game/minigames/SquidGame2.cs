@@ -31,6 +31,8 @@ public sealed class SquidGame2 : Behaviour
     public bool m_ready;
     public bool m_pressed;
     public bool m_revived;
+    /// <summary>The game ended because the time ran out.</summary>
+    public bool timedOut;
     /// <summary>The marker's endless run: its phase and its time scale.</summary>
     public float m_barPhase, m_barTimeScale = 1;
 
@@ -139,6 +141,7 @@ public sealed class SquidGame2 : Behaviour
         if (textTime != null) textTime.Text = "0";
         if (textTimeRevive != null) textTimeRevive.Text = "0";
         m_revived = true;
+        timedOut = true;
         Screen?.ShowRevive(false);
         m_timer = null;
         Lose();

@@ -123,6 +123,7 @@ public sealed partial class SquidGameScene
         if (m_finished) return;
         m_finished = true;
         TrackingManager.SquidComplete(GetLevel());
+        bool timedOut = game1?.GetComponent<SquidGame>() is { timedOut: true } || game2?.GetComponent<SquidGame2>() is { timedOut: true };
         game1?.SetActive(false);
         game2?.SetActive(false);
         game3?.SetActive(false);
@@ -142,7 +143,7 @@ public sealed partial class SquidGameScene
         else
         {
             SoundManager.PlaySound(GameConstant.AUDIO_GAMEOVER, false, false, 1);
-            if (textLose != null && levelSelected >= 1 && levelSelected <= LoseLines.Length) textLose.Text = LoseLines[levelSelected - 1];
+            if (textLose != null && levelSelected >= 1 && levelSelected <= LoseLines.Length) textLose.Text = timedOut ? TextTimeUp : LoseLines[levelSelected - 1];
             losePanel?.SetActive(true);
         }
     }

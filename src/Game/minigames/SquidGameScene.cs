@@ -57,6 +57,7 @@ public sealed partial class SquidGameScene : Behaviour, ISquidAdRewards
     /// <summary>The line under the lose panel's heading, and what it says for each level.</summary>
     public UiText? textLose;
     public static readonly string[] LoseLines = { "You were caught moving!", "The candy broke!" };
+    public const string TextTimeUp = "Time is up!";
     /// <summary>The picture under each level's play, left showing under its result panel.</summary>
     public GameObject?[] backdrops = Array.Empty<GameObject?>();
     /// <summary>Shown on the win panel only when the next level can be played.</summary>

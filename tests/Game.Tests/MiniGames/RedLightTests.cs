@@ -55,6 +55,7 @@ public class RedLightTests
         f.Harness.Seconds(2.05f);
         Assert.False(f.Screen.revivalPanel.ActiveSelf);
         Assert.True(f.Screen.losePanel.ActiveSelf);
+        Assert.Equal(SquidGameScene.LoseLines[0], f.Screen.textLose!.Text);
         Assert.False(f.Screen.game1!.ActiveSelf);
     }
 
@@ -154,6 +155,7 @@ public class RedLightTests
         f.Harness.RunUntil(() => f.Screen.losePanel.ActiveSelf, 60 * 4, "the loss after the time-out");
         Assert.Equal("0", f.Game.textTime!.Text);
         Assert.False(f.Screen.winPanel!.ActiveSelf);
+        Assert.Equal(SquidGameScene.TextTimeUp, f.Screen.textLose!.Text);
     }
 
     [Fact]
