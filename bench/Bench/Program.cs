@@ -17,6 +17,7 @@ var harnesses = new Dictionary<string, Func<string[], int>>(StringComparer.Ordin
     ["home"] = Bench.HomeFrameBench.Run,
     ["leaderboard"] = Bench.LeaderBoardFrameBench.Run,
     ["rewardpopups"] = Bench.RewardPopupFrameBench.Run,
+    ["minigame"] = Bench.MiniGameFrameBench.Run,
     ["levelcpu"] = Bench.LevelCpuBench.Run,
     ["fill"] = Bench.FillBench.Run,
 };

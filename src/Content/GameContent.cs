@@ -43,7 +43,7 @@ public static class GameContent
         LevelBuilder.Dresser = new TerrainDresser(host.Renderer);
         LevelObjectFamilies.Register(host.Renderer);
         scenes.Register(GameAssetManager.SceneLevel, s => LevelScreen.Build(s, art));
-        scenes.Register(GameAssetManager.SceneSquid, s => PlaceholderScreen.Build(s, art, "Mini-games"));
+        scenes.Register(GameAssetManager.SceneSquid, s => MiniGameScreen.Build(s, art, host.Content));
         // Developer screens, reachable with --scene.
         scenes.Register("physics-sandbox", s =>
         {
@@ -69,6 +69,7 @@ public static class GameContent
         scenes.Register("store", s => StorePopup.BuildShowcase(s, art, host.Content));
         PanelShowcase.Register(scenes, art, host.Content);
         PopupShowcase.Register(scenes, art, host.Content);
+        MiniGameShowcase.Register(scenes, art, host.Content);
         HomePopupShowcase.Register(scenes, art, host.Content);
         HomeResultShowcase.Register(scenes, art, host.Content);
         LeaderBoardShowcase.Register(scenes, art, host.Content);

@@ -25,5 +25,8 @@ public static class GameStatics
         ObjectSwitch.ResetStatics();
         ObjectTeleport.ResetStatics();
         LoadingScene.firstScreen = null;
+        SquidGameScene.ResetStatics();
+        SquidGame.ResetStatics();
+        SquidBoss.ResetStatics();
     }
 }

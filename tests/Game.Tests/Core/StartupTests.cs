@@ -154,17 +154,18 @@ public sealed class StartupTests : IClassFixture<PackedContent>, IDisposable
         Assert.Single(h.Host.Scenes.FindObjectsOfType<GameAssetManager>());
     }
 
-    [Fact]
-    public void The_first_screen_offers_the_next_level_and_its_button_opens_it()
+    [Theory]
+    [InlineData("button-levels", "Level")]
+    [InlineData("button-home", "Main")]
+    public void The_first_screen_is_the_mini_game_ladder_whose_buttons_lead_into_a_level_and_home(string button, string screen)
     {
         using var h = Startup.Boot(_content.Folder);
         Assert.Equal("SquidGame", RunStartup(h));
         h.Step();
-        var play = h.Scene.Find("Play")!;
-        Assert.Equal("PLAY LEVEL 1", play.GetComponentInChildren<UiText>()!.Text);
-        var bounds = play.GetComponent<UiRect>()!.ScreenBounds;
+        Assert.True(h.Scene.Find("Canvas/level")!.ActiveSelf);
+        var bounds = h.Scene.Find("Canvas/level/" + button)!.GetComponent<UiRect>()!.ScreenBounds;
         h.Click(new System.Numerics.Vector2(bounds.X + bounds.Width / 2, bounds.Y + bounds.Height / 2));
-        h.RunUntil(() => h.Scene.Name == "Level", 30, "the level screen to open");
+        h.RunUntil(() => h.Scene.Name == screen, 200, $"the {screen} screen to open");
     }
 
     [Fact]

@@ -1,0 +1,94 @@
+using Engine;
+using Game;
+
+namespace Content;
+
+/// <summary>
+/// Developer screens "squid-win", "squid-lose", "honeycomb-win" and "honeycomb-lose": the mini-game screen,
+/// started up properly, that plays red light, green light or honeycomb by itself, to watch it (and take
+/// screenshots). A win bot moves only when it is safe; a lose bot does not care and turns the revive down.
+/// </summary>
+public static class MiniGameShowcase
+{
+    public static readonly string[] Names = { "squid-win", "squid-lose", "honeycomb-win", "honeycomb-lose" };
+
+    /// <summary>The bot the next mini-game screen gets; null for ordinary play.</summary>
+    public static string? Pending { get; set; }
+
+    public static void Register(SceneManager scenes, GameArt art, IContentSource content)
+    {
+        foreach (var name in Names)
+        {
+            scenes.Register(name, s =>
+            {
+                Pending = name;
+                LoadingScene.firstScreen = GameAssetManager.SceneSquid;
+                LoadingScreen.Build(s, art, content);
+            });
+        }
+    }
+
+    public static void Attach(Scene scene)
+    {
+        if (Pending is not { } name) return;
+        Pending = null;
+        scene.Create("MiniGameBot").AddComponent<MiniGameBot>(b =>
+        {
+            b.m_win = name.EndsWith("-win", StringComparison.Ordinal);
+            b.m_level = name.StartsWith("honeycomb", StringComparison.Ordinal) ? 2 : 1;
+        });
+    }
+}
+
+public sealed class MiniGameBot : Behaviour
+{
+    public bool m_win;
+    public int m_level = 1;
+    int m_frames;
+    bool m_started;
+    float m_reviveShownAt = -1;
+    int m_readyFrames;
+
+    protected override void Update()
+    {
+        var screen = SquidGameScene.instance;
+        if (screen == null) return;
+        if (!m_started)
+        {
+            m_started = true;
+            screen.Play(m_level);
+            if (screen.game1?.GetComponent<SquidGame>() is { } game) game.extraHold = () => Hold(game);
+            if (screen.game2?.GetComponent<SquidGame2>() is { } comb) comb.extraHold = () => Hold(comb);
+        }
+        if (m_level == 2 && screen.game2?.GetComponent<SquidGame2>() is { } honeycomb)
+        {
+            // Pick the first tin a moment after the iris opens, and say no to the boost.
+            if (++m_frames == 300 && honeycomb.boxes.Length > 0) honeycomb.BoxOnclick(honeycomb.boxes[0]);
+            if (honeycomb.boostPanel is { ActiveSelf: true } && m_frames > 300) honeycomb.BoostCloseOnclick();
+        }
+        if (screen.revivalPanel is { ActiveSelf: true })
+        {
+            if (m_reviveShownAt < 0) m_reviveShownAt = (float)Time.TimeSinceStart;
+            else if (Time.TimeSinceStart - m_reviveShownAt > 1.5f) screen.ReviveCloseOnclick();
+        }
+    }
+
+    bool Hold(SquidGame2 game)
+    {
+        if (!game.m_ready) return false;
+        if (!m_win) return true;
+        if (game.redBar == null || game.blueBar == null) return false;
+        // Well inside the zone only, so the bot lets go before the marker leaves it.
+        float gap = MathF.Abs(game.redBar.AnchoredPosition.Y - game.blueBar.AnchoredPosition.Y);
+        return gap < game.blueBar.SizeDelta.Y / 2 + game.redBar.SizeDelta.Y / 2 - 12;
+    }
+
+    bool Hold(SquidGame game)
+    {
+        // A hand lands on the screen a moment after play opens, as a player's would.
+        if (!game.m_ready || ++m_readyFrames < 10) return false;
+        if (!m_win) return true;
+        var doll = game.boss;
+        return doll?.figure?.AnimationState?.GetCurrent(0)?.Animation.Name == SquidBoss.ANIM_IDLE && doll.trafficLight?.Color == SquidBoss.Green;
+    }
+}
