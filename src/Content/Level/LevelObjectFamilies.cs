@@ -21,6 +21,7 @@ public static class LevelObjectFamilies
         PlatformFamilies.Register(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
         MonsterFamilies.Register(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
         MonsterFamilies.RegisterBosses(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
+        FighterFamilies.Register(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
     }
 
     /// <summary>A flag whose area finishes the level (see <see cref="ObjectGoal"/>).</summary>
