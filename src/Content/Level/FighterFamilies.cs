@@ -43,7 +43,7 @@ public static class FighterFamilies
         var staffBox = staff.AddComponent<BoxCollider2D>(b => { b.Size = new Vector2(1.5f, 1.3f); b.IsTrigger = true; });
         var fighter = go.AddComponent<ObjectStick1>(f =>
         {
-            Settings(f, p, speed: 3, patrol: 6, follow: 6, reach: 2.2f);
+            Settings(f, p, speed: 3, patrol: 6, follow: 6, reach: 1.8f);
             f.m_timeAttack = p.GetFloat("swing", 2);
             f.m_staff = staffBox;
         });
@@ -88,7 +88,7 @@ public static class FighterFamilies
         go.Transform.Position = p.Position;
         var rb = go.AddComponent<Rigidbody2D>(r =>
         {
-            r.GravityScale = 3; r.UseAutoMass = false; r.Mass = 10; r.SleepingAllowed = false;
+            r.GravityScale = 3; r.UseAutoMass = false; r.Mass = 8; r.SleepingAllowed = false;
             r.Constraints = RigidbodyConstraints2D.FreezeRotation;
         });
         go.AddComponent<BoxCollider2D>(b => { b.Size = BodySize; b.Offset = new Vector2(0, BodySize.Y / 2); b.Material = new PhysicsMaterial2D(0, 0); });
