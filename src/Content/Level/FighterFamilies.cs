@@ -17,6 +17,7 @@ public static class FighterFamilies
     public static readonly Vector2 BodySize = new(0.8f, 1.8f);
     /// <summary>The sensing areas stand a little taller than the figure, so a hero hopping in front still counts.</summary>
     const float AreaHeight = 2.6f;
+    const float Lift = 0.3f;
 
     static readonly FieldSpec[] Common =
     [
@@ -39,8 +40,8 @@ public static class FighterFamilies
         // Where the staff comes down: from the chest forward to past its tip, down to the ground.
         var staff = go.CreateChild("staff");
         staff.Layer = PhysicsLayers.Default;
-        staff.Transform.LocalPosition = new Vector2(1.15f, 0.65f);
-        var staffBox = staff.AddComponent<BoxCollider2D>(b => { b.Size = new Vector2(1.5f, 1.3f); b.IsTrigger = true; });
+        staff.Transform.LocalPosition = new Vector2(1.15f, 0.7f);
+        var staffBox = staff.AddComponent<BoxCollider2D>(b => { b.Size = new Vector2(1.5f, 1.24f); b.IsTrigger = true; });
         var fighter = go.AddComponent<ObjectStick1>(f =>
         {
             Settings(f, p, speed: 3, patrol: 6, follow: 6, reach: 1.8f);
@@ -92,9 +93,10 @@ public static class FighterFamilies
             r.Constraints = RigidbodyConstraints2D.FreezeRotation;
         });
         go.AddComponent<BoxCollider2D>(b => { b.Size = BodySize; b.Offset = new Vector2(0, BodySize.Y / 2); b.Material = new PhysicsMaterial2D(0, 0); });
-        var body = Area(go, "body", BodySize.Y / 2, BodySize);
-        var follow = Area(go, "follow", AreaHeight / 2, new Vector2(1, AreaHeight));
-        var attack = Area(go, "attack", AreaHeight / 2, new Vector2(1, AreaHeight));
+        // The trigger areas stop just above the feet: resting on the ground they would hear from it every step.
+        var body = Area(go, "body", BodySize.Y / 2 + Lift / 2, BodySize - new Vector2(0, Lift));
+        var follow = Area(go, "follow", AreaHeight / 2 + Lift, new Vector2(1, AreaHeight));
+        var attack = Area(go, "attack", AreaHeight / 2 + Lift, new Vector2(1, AreaHeight));
         var center = go.CreateChild("center");
         center.Transform.LocalPosition = new Vector2(0, 1.1f);
         var fig = go.CreateChild("figure");
