@@ -302,4 +302,40 @@ public class FighterTests
         // The swing timer keeps running: the next swing comes on time.
         f.Harness.RunUntil(() => starts.Count == 2, 180, "the next swing");
     }
+
+    [Fact]
+    public void A_slash_that_only_reaches_the_sensing_areas_is_not_a_blow()
+    {
+        // The hero stands in the follow area facing away; its blade sweeps the area but not the body.
+        using var f = Open("object staff 10 0\n  patrol 0\n  speed 0\n  reach 0.8", heroX: 40);
+        var fighter = Only<ObjectStick1>(f);
+        PutHero(f, 13);
+        f.Harness.Step(2);
+        f.Harness.Tap(Key.S);
+        f.Harness.Seconds(0.6f);
+        Assert.Equal(100, fighter.m_health);
+
+        // Facing it, close enough, the same slash lands.
+        PutHero(f, 11.2f);
+        f.Harness.Tap(Key.Left);
+        f.Harness.Tap(Key.S);
+        f.Harness.Seconds(0.6f);
+        Assert.True(fighter.m_health < 100, "the blade met the body");
+    }
+
+    [Theory]
+    [InlineData("staff")]
+    [InlineData("gunner")]
+    public void Every_animation_a_fighter_plays_is_in_its_skeleton(string look)
+    {
+        var data = Content.Fighters.FighterSkeleton.Build(look == "staff" ? Content.Fighters.FighterLooks.Staff : Content.Fighters.FighterLooks.Gunner, null);
+        foreach (var name in new[] { ObjectStickFighter.ANIM_IDLE, ObjectStickFighter.ANIM_WALK, ObjectStickFighter.ANIM_RUN, ObjectStickFighter.ANIM_ATTACK, ObjectStickFighter.ANIM_HIT, ObjectStickFighter.ANIM_DEAD })
+            Assert.NotNull(data.FindAnimation(name));
+        // The staff hurts from its blow on: the blow is marked inside the swing.
+        if (look == "staff")
+        {
+            var swing = data.FindAnimation(ObjectStickFighter.ANIM_ATTACK)!;
+            Assert.Contains(swing.Events, e => e.Data.Name == ObjectStickFighter.EVENT_STRIKE && e.Time > 0 && e.Time < swing.Duration);
+        }
+    }
 }
