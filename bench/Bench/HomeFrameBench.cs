@@ -9,7 +9,9 @@ namespace Bench;
 /// <summary>
 /// The home screen's update + draw per frame in the real window against an empty frame of the same window in
 /// the same run (run under xvfb-run for the software-GL figures), and the bytes it allocates per frame once the
-/// counters have settled. Opened through the start-up screen as a player would; frame pacing is off.
+/// counters have settled. Opened through the start-up screen as a player would; frame pacing is off. With
+/// <c>--won</c> the screen opens after a won level and the frames timed are those of the win: the burst,
+/// the confetti and the rain of twenty coins flying to the counter.
 /// </summary>
 internal static class HomeFrameBench
 {
@@ -21,9 +23,11 @@ internal static class HomeFrameBench
         if (!Directory.Exists(contentDir)) { Console.Error.WriteLine($"no packed content at {contentDir}; build src/App first"); return 2; }
         using var backend = new RaylibBackend();
         backend.Open(new WindowOptions { Width = 1280, Height = 720, Title = "home bench", TargetFps = 0 });
+        bool won = args.Contains("--won");
         var store = new MemoryPreferenceStore();
-        // A player part-way to the next boss, so the strip is full.
-        store.SetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, 4);
+        // A player part-way to the next boss, so the strip is full (after a win: a level that opens no popup).
+        store.SetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, won ? 6 : 4);
+        if (won) store.SetInt(GameConstant.PLAYER_PREF_USER_COIN, 1150); // 1000 before the level and its 30 coins
         var services = EngineServices.ForTests() with { Content = new FolderContentSource(contentDir), Prefs = store };
         using var host = new EngineHost(backend, services) { InlineBackgroundWork = true };
         GameContent.InstallServices(host);
@@ -49,11 +53,16 @@ internal static class HomeFrameBench
         double empty = Measure(frames);
 
         LoadingScene.firstScreen = GameAssetManager.SceneMain;
+        if (won)
+        {
+            MainScene.m_showDaily = true;
+            MainModel.levelResult = new LevelResult { isComplete = true, mapLevel = 7, realMapLevel = 6, oldCoin = 1000, coin = 30 };
+        }
         host.Scenes.LoadScene(GameAssetManager.SceneLoading);
         for (int i = 0; i < 2000 && !(host.Scenes.Active.Name == GameAssetManager.SceneMain && host.Scenes.Active.Find("MainScene") != null); i++) host.Step(1f / 60);
         if (host.Scenes.Active.Name != GameAssetManager.SceneMain) { Console.Error.WriteLine($"the home screen never opened (at {host.Scenes.Active.Name})"); return 1; }
         backend.SetTargetFps(0);
-        Measure(180); // the counters settle, the strip lays out
+        if (!won) Measure(180); // the counters settle, the strip lays out
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         double home = Measure(frames);
         long bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / frames;
@@ -69,7 +78,7 @@ internal static class HomeFrameBench
         double empty2 = Measure(frames);
         double baseline = Math.Min(empty, empty2);
         Console.WriteLine($"empty frame: {empty:0.000} ms then {empty2:0.000} ms (median of {frames})");
-        Console.WriteLine($"home frame: {home:0.000} ms (update + draw, median of {frames}), {bytesPerFrame} bytes allocated per frame, {painted:0.00} windows painted, {quads} quads in {batches} batches");
+        Console.WriteLine($"home frame{(won ? " during the win" : "")}: {home:0.000} ms (update + draw, median of {frames}), {bytesPerFrame} bytes allocated per frame, {painted:0.00} windows painted, {quads} quads in {batches} batches");
         Console.WriteLine($"ratio home/empty: {home / baseline:0.00}x");
         return 0;
     }

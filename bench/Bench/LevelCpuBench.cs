@@ -64,7 +64,9 @@ internal static class LevelCpuBench
         double empty = Measure(frames);
 
         LoadingScene.firstScreen = GameAssetManager.SceneLevel;
-        LevelCatalogue.ForcedMapLevel = 0;
+        // --level N times another map level of the catalogue (the first by default).
+        int at = Array.IndexOf(args, "--level");
+        LevelCatalogue.ForcedMapLevel = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var chosen) ? chosen : 0;
         host.Scenes.LoadScene(GameAssetManager.SceneLoading);
         // A level left alone ends after a while (time runs out, the hero falls): a long run plays it again and
         // again from the start, timing only the frames of play.

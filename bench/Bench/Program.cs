@@ -15,6 +15,8 @@ var harnesses = new Dictionary<string, Func<string[], int>>(StringComparer.Ordin
     ["skeletons"] = Bench.SkeletonFrameBench.Run,
     ["level"] = Bench.LevelFrameBench.Run,
     ["home"] = Bench.HomeFrameBench.Run,
+    ["leaderboard"] = Bench.LeaderBoardFrameBench.Run,
+    ["rewardpopups"] = Bench.RewardPopupFrameBench.Run,
     ["levelcpu"] = Bench.LevelCpuBench.Run,
     ["fill"] = Bench.FillBench.Run,
 };

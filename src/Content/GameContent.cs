@@ -70,6 +70,10 @@ public static class GameContent
         PanelShowcase.Register(scenes, art, host.Content);
         PopupShowcase.Register(scenes, art, host.Content);
         HomePopupShowcase.Register(scenes, art, host.Content);
+        HomeResultShowcase.Register(scenes, art, host.Content);
+        LeaderBoardShowcase.Register(scenes, art, host.Content);
+        TreasureShowcase.Register(scenes, art, host.Content);
+        scenes.Register(RoomEditorShowcase.SceneName, s => RoomEditorShowcase.Build(s, art, host.Content));
         scenes.Register(DevServicesScreen.SceneName, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: false));
         scenes.Register(DevServicesScreen.SceneNameAutoVideo, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: true));
         return art;

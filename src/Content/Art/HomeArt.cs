@@ -1,17 +1,16 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Content;
 
 /// <summary>
-/// The home screen's pictures: the room, the counters' plates and icons, the round side buttons, the level
+/// The home screen's pictures: the counters' plates and icons, the round side buttons, the level
 /// strip's node looks and the boss frame, the keys, the title ribbon, the mask and the pet's parts. Painted
 /// once per renderer, the first time the home screen opens.
 /// </summary>
 public static class HomeArt
 {
-    public const string Room = "home/room", Plate = "home/plate", StripPlate = "home/strip-plate", Heart = "home/heart", Plus = "home/plus",
+    public const string Plate = "home/plate", StripPlate = "home/strip-plate", Heart = "home/heart", Plus = "home/plus",
         AvatarFrame = "home/avatar-frame", KeyFull = "home/key-full", KeyEmpty = "home/key-empty", Ribbon = "home/ribbon",
         NodePassed = "home/node-passed", NodeCurrent = "home/node-current", NodeLocked = "home/node-locked", NodeLink = "home/node-link",
         GiftIcon = "home/gift-icon", SkinIcon = "home/skin-icon", BossFrame = "home/boss-frame", BossTag = "home/boss-tag", Iris = "home/iris",
@@ -26,27 +25,21 @@ public static class HomeArt
         ("boss-1", Monsters.MonsterLooks.Jumper), ("boss-2", Monsters.MonsterLooks.Shooter), ("boss-3", Monsters.MonsterLooks.BigRoller),
     };
 
-    public const int PetSkins = 6;
-    public static string PetBody(int skin) => "pet/body-" + skin;
-    public const string PetWing = "pet/wing", PetHeart = "pet/heart", PetMagnet = "pet/magnet";
 
-    static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
     static readonly ColorF Ink = Painter.Ink;
     static ColorF Hex(string h) => ColorF.FromHex(h);
 
-    public static SpriteAtlas Get(IRenderer renderer)
+    static readonly PerRenderer<SpriteAtlas> s_atlases = new(renderer =>
     {
-        if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
         var b = new ArtAtlasBuilder("home", pageSize: 2048, padding: 8);
         Register(b);
-        atlas = b.Build(renderer);
-        s_atlases.AddOrUpdate(renderer, atlas);
-        return atlas;
-    }
+        return b.Build(renderer);
+    });
+
+    public static SpriteAtlas Get(IRenderer renderer) => s_atlases.Get(renderer);
 
     static void Register(ArtAtlasBuilder b)
     {
-        b.Add(Room, 1920, 1080, PaintRoom);
         b.Add(Plate, 120, 96, p => { using var s = Shape.RoundRect(p.Inner(4), 40); p.Fill(s, Ink.WithAlpha(0.5f)); p.Stroke(s, Ink.WithAlpha(0.85f), 5); }, border: new Thickness(44));
         b.Add(StripPlate, 160, 160, p =>
         {
@@ -162,145 +155,6 @@ public static class HomeArt
         SideButton(b, Skip, "#FF9F6B", "#E0432E", PaintSkip);
         SideButton(b, Decor, "#7EE8C8", "#0F8B6B", PaintSofa);
         b.Add(Games, 128, 128, PaintGamepad);
-
-        for (int i = 1; i <= PetSkins; i++)
-        {
-            int skin = i;
-            b.Add(PetBody(skin), 128, 128, p => PaintPetBody(p, skin), pixelsPerUnit: 100);
-        }
-        b.Add(PetWing, 64, 48, p =>
-        {
-            using var wing = Shape.Ellipse(new RectF(4, 4, 56, 40));
-            p.Cartoon(wing, ColorF.White.WithAlpha(0.95f), outlineWidth: 4, highlight: 0);
-        }, pivot: new Vector2(0.85f, 0.3f));
-        b.Add(PetHeart, 56, 56, p => { using var s = HeartShape(28, 30, 24); p.Cartoon(s, Brush.Vertical(p.Bounds, Hex("#FF8A9A"), Hex("#E0243E")), outlineWidth: 4); });
-        b.Add(PetMagnet, 56, 56, PaintMagnet);
-    }
-
-    // ---- the room ----
-
-    static void PaintRoom(Painter p)
-    {
-        float w = p.Width, h = p.Height, floorY = h * 0.7f;
-        var wall = new RectF(0, 0, w, floorY);
-        using (var s = Shape.Rect(wall)) p.Fill(s, Brush.Vertical(wall, Hex("#FFE3B8"), Hex("#F6BE86")));
-        // Wallpaper: soft vertical stripes and small diamonds.
-        for (float x = 0; x < w; x += 120)
-        {
-            using var stripe = Shape.Rect(new RectF(x, 0, 50, floorY));
-            p.Fill(stripe, ColorF.White.WithAlpha(0.13f));
-        }
-        for (float x = 85; x < w; x += 120)
-            for (float y = 60; y < floorY - 140; y += 120)
-            {
-                using var d = Shape.Polygon(new[] { new Vector2(x, y - 9), new Vector2(x + 9, y), new Vector2(x, y + 9), new Vector2(x - 9, y) });
-                p.Fill(d, Hex("#E89B5E").WithAlpha(0.35f));
-            }
-        // Wainscot along the bottom of the wall.
-        var panel = new RectF(0, floorY - 130, w, 130);
-        using (var s = Shape.Rect(panel)) p.Fill(s, Brush.Vertical(panel, Hex("#D98A4E"), Hex("#C2733A")));
-        for (float x = 40; x < w; x += 200)
-        {
-            using var inset = Shape.RoundRect(new RectF(x, floorY - 110, 160, 90), 10);
-            p.Stroke(inset, Hex("#A65A2A").WithAlpha(0.7f), 4);
-        }
-        using (var rail = Shape.Rect(new RectF(0, floorY - 142, w, 16))) p.Cartoon(rail, Hex("#E9A56A"), outlineWidth: 3, highlight: 0.3f);
-
-        // Floor: warm wooden planks in perspective-free rows.
-        var floor = new RectF(0, floorY, w, h - floorY);
-        using (var s = Shape.Rect(floor)) p.Fill(s, Brush.Vertical(floor, Hex("#B56F3B"), Hex("#8A4E26")));
-        var rng = new SeededRandom(7);
-        for (float y = floorY; y < h; y += 54)
-        {
-            p.Line(new Vector2(0, y), new Vector2(w, y), Hex("#6E3A18").WithAlpha(0.5f), 3);
-            float offset = rng.Range(0f, 240f);
-            for (float x = offset; x < w; x += 300)
-                p.Line(new Vector2(x, y), new Vector2(x, y + 54), Hex("#6E3A18").WithAlpha(0.4f), 3);
-        }
-        using (var edge = Shape.Rect(new RectF(0, floorY, w, 14))) p.Fill(edge, Ink.WithAlpha(0.22f));
-
-        // Window on the left with sky, hills and curtains.
-        var win = new RectF(250, 150, 420, 380);
-        using (var frame = Shape.RoundRect(new RectF(win.X - 22, win.Y - 22, win.Width + 44, win.Height + 44), 26))
-        {
-            p.DropShadow(frame, new Vector2(0, 8), 10, Ink.WithAlpha(0.3f));
-            p.Cartoon(frame, Hex("#FFFFFF"), outlineWidth: 5, highlight: 0);
-        }
-        using (var glass = Shape.RoundRect(win, 14))
-        {
-            p.Fill(glass, Brush.Vertical(win, Hex("#5FB8F5"), Hex("#BFEAFF")));
-            p.Save();
-            p.Clip(glass);
-            using (var sun = Shape.Circle(new Vector2(win.X + 320, win.Y + 90), 46)) p.Fill(sun, Hex("#FFF3A0"));
-            foreach (var (cx, cy, r) in new[] { (win.X + 110, win.Y + 110, 34f), (win.X + 150, win.Y + 100, 44f), (win.X + 195, win.Y + 115, 30f) })
-            {
-                using var cloud = Shape.Circle(new Vector2(cx, cy), r);
-                p.Fill(cloud, ColorF.White.WithAlpha(0.95f));
-            }
-            using (var hill = Shape.Ellipse(new RectF(win.X - 80, win.Y + 250, 360, 240))) p.Fill(hill, Hex("#4FC27A"));
-            using (var hill2 = Shape.Ellipse(new RectF(win.X + 170, win.Y + 270, 380, 220))) p.Fill(hill2, Hex("#2E9E58"));
-            p.Restore();
-            p.Stroke(glass, Ink, 5);
-        }
-        p.Line(new Vector2(win.X + win.Width / 2, win.Y), new Vector2(win.X + win.Width / 2, win.Y + win.Height), ColorF.White, 14);
-        p.Line(new Vector2(win.X, win.Y + win.Height / 2), new Vector2(win.X + win.Width, win.Y + win.Height / 2), ColorF.White, 14);
-        foreach (var side in new[] { -1f, 1f })
-        {
-            float cx = side < 0 ? win.X - 40 : win.X + win.Width + 40;
-            using var curtain = new PathBuilder().MoveTo(cx - 60, win.Y - 50).LineTo(cx + 60, win.Y - 50)
-                .QuadTo(cx + 20 * side, win.Y + 200, cx + 50, win.Y + win.Height + 60).LineTo(cx - 50, win.Y + win.Height + 60)
-                .QuadTo(cx - 10 * side, win.Y + 200, cx - 60, win.Y - 50).Close().ToShape();
-            p.Cartoon(curtain, Brush.Vertical(new RectF(0, win.Y, 10, win.Height), Hex("#FF7A8A"), Hex("#D63A5A")), outlineWidth: 5, highlight: 0.2f);
-        }
-        using (var rod = Shape.RoundRect(new RectF(win.X - 120, win.Y - 66, win.Width + 240, 18), 9)) p.Cartoon(rod, Hex("#8A4E26"), outlineWidth: 4, highlight: 0.3f);
-
-        // A framed picture and a shelf with trophies on the right.
-        var pic = new RectF(1330, 170, 300, 220);
-        using (var frame = Shape.RoundRect(new RectF(pic.X - 18, pic.Y - 18, pic.Width + 36, pic.Height + 36), 12))
-        {
-            p.DropShadow(frame, new Vector2(0, 6), 8, Ink.WithAlpha(0.3f));
-            p.Cartoon(frame, Brush.Vertical(pic, Hex("#E0A24A"), Hex("#B06A1E")), outlineWidth: 5, highlight: 0.3f);
-        }
-        using (var canvas = Shape.Rect(pic))
-        {
-            p.Fill(canvas, Brush.Vertical(pic, Hex("#7A5CE0"), Hex("#FF9FB0")));
-            p.Save();
-            p.Clip(canvas);
-            using var m1 = Shape.Polygon(new[] { new Vector2(pic.X - 20, pic.Y + pic.Height), new Vector2(pic.X + 100, pic.Y + 60), new Vector2(pic.X + 220, pic.Y + pic.Height) });
-            p.Fill(m1, Hex("#3B2F7A"));
-            using var m2 = Shape.Polygon(new[] { new Vector2(pic.X + 120, pic.Y + pic.Height), new Vector2(pic.X + 230, pic.Y + 100), new Vector2(pic.X + 340, pic.Y + pic.Height) });
-            p.Fill(m2, Hex("#5A4AA8"));
-            using var moon = Shape.Circle(new Vector2(pic.X + 230, pic.Y + 50), 22);
-            p.Fill(moon, Hex("#FFF3B0"));
-            p.Restore();
-            p.Stroke(canvas, Ink, 4);
-        }
-        var shelf = new RectF(1300, 500, 380, 22);
-        using (var s = Shape.RoundRect(shelf, 6))
-        {
-            p.DropShadow(s, new Vector2(0, 8), 6, Ink.WithAlpha(0.3f));
-            p.Cartoon(s, Hex("#A65A2A"), outlineWidth: 4, highlight: 0.3f);
-        }
-        PaintCup(p, new Vector2(1370, 500), 1f, Hex("#FFE066"), Hex("#E0A100"));
-        PaintCup(p, new Vector2(1480, 500), 0.8f, Hex("#E6EEF5"), Hex("#9AA8B8"));
-        using (var book = Shape.RoundRect(new RectF(1560, 420, 34, 80), 4)) p.Cartoon(book, Hex("#4FA3FF"), outlineWidth: 4, highlight: 0.2f);
-        using (var book2 = Shape.RoundRect(new RectF(1598, 432, 30, 68), 4)) p.Cartoon(book2, Hex("#FF7A6B"), outlineWidth: 4, highlight: 0.2f);
-
-        // A potted plant by the wall.
-        using (var pot = Shape.RoundPolygon(new[] { new Vector2(1700, floorY - 10), new Vector2(1800, floorY - 10), new Vector2(1785, floorY + 80), new Vector2(1715, floorY + 80) }, 8))
-        {
-            foreach (var (dx, dy, r) in new[] { (-40f, -90f, 48f), (30f, -120f, 56f), (0f, -170f, 50f), (60f, -60f, 40f), (-60f, -40f, 38f) })
-            {
-                using var leaf = Shape.Circle(new Vector2(1750 + dx, floorY + dy), r);
-                p.Cartoon(leaf, Brush.Radial(new Vector2(1750 + dx - 10, floorY + dy - 14), r * 1.6f, Hex("#8EE06B"), Hex("#2F9E44")), outlineWidth: 4, highlight: 0.2f);
-            }
-            p.DropShadow(pot, new Vector2(0, 6), 6, Ink.WithAlpha(0.3f));
-            p.Cartoon(pot, Hex("#E0643A"), outlineWidth: 5, highlight: 0.3f);
-        }
-
-        // Corners darken a little so the middle reads first.
-        using (var all = Shape.Rect(p.Bounds))
-            p.Fill(all, Brush.Radial(new Vector2(w / 2, h * 0.55f), w * 0.75f, new[] { Ink.WithAlpha(0f), Ink.WithAlpha(0f), Ink.WithAlpha(0.35f) }, new[] { 0f, 0.6f, 1f }));
     }
 
     static void PaintCup(Painter p, Vector2 foot, float scale, ColorF light, ColorF dark)
@@ -541,48 +395,5 @@ public static class HomeArt
             using var btn = Shape.Circle(new Vector2(c.X + dx, c.Y + dy), 6);
             p.Fill(btn, Hex(col));
         }
-    }
-
-    static void PaintMagnet(Painter p)
-    {
-        using var arc = new PathBuilder().MoveTo(14, 14).LineTo(14, 30).ArcTo(new Vector2(28, 30), 14, 180, -180).LineTo(42, 14).ToShape();
-        p.Stroke(arc, Ink, 16);
-        p.Stroke(arc, Hex("#E0243E"), 10);
-        foreach (var x in new[] { 14f, 42f })
-        {
-            using var tip = Shape.Rect(new RectF(x - 6, 8, 12, 10));
-            p.Fill(tip, Hex("#E6EEF5"));
-            p.Stroke(tip, Ink, 3);
-        }
-    }
-
-    // ---- the pet ----
-
-    static readonly (string Light, string Dark)[] s_petColors =
-    {
-        ("#FFE08A", "#F29A1F"), ("#9CF6FF", "#2CB5D6"), ("#FFB3D9", "#E0458F"), ("#B8F59A", "#3DBE4E"), ("#D9C2FF", "#7B3FD1"), ("#FFC2A6", "#E0432E"),
-    };
-
-    static void PaintPetBody(Painter p, int skin)
-    {
-        var (light, dark) = s_petColors[(skin - 1) % s_petColors.Length];
-        var c = new Vector2(64, 66);
-        using var body = Shape.Circle(c, 48);
-        p.Cartoon(body, Brush.Radial(c - new Vector2(14, 16), 76, Hex(light), Hex(dark)), outlineWidth: 5);
-        using var belly = Shape.Ellipse(new RectF(c.X - 26, c.Y + 4, 52, 36));
-        p.Fill(belly, ColorF.White.WithAlpha(0.35f));
-        foreach (var dx in new[] { -14f, 14f })
-        {
-            using var eye = Shape.Circle(c + new Vector2(dx + 6, -8), 8);
-            p.Fill(eye, Ink);
-            using var glint = Shape.Circle(c + new Vector2(dx + 8, -11), 2.5f);
-            p.Fill(glint, ColorF.White);
-        }
-        using var beak = Shape.RoundPolygon(new[] { new Vector2(c.X + 28, c.Y + 2), new Vector2(c.X + 50, c.Y + 9), new Vector2(c.X + 28, c.Y + 17) }, 2);
-        p.Cartoon(beak, Hex("#FF7A3C"), outlineWidth: 3, highlight: 0);
-        using var tuft = Shape.Star(new Vector2(c.X - 4, c.Y - 48), 14, 6, 3, 1);
-        p.Cartoon(tuft, Hex(dark), outlineWidth: 3, highlight: 0);
-        using var cheek = Shape.Circle(c + new Vector2(-20, 8), 6);
-        p.Fill(cheek, Hex("#FF7A8A").WithAlpha(0.6f));
     }
 }

@@ -26,7 +26,8 @@ public static class LevelArt
     public static string Decoration(string kind) => "deco/" + kind;
 
     /// <summary>The bosses' faces for the HUD, each painted from its own look.</summary>
-    static readonly Monsters.MonsterLook[] BossLooks = { Monsters.MonsterLooks.Jumper, Monsters.MonsterLooks.Shooter, Monsters.MonsterLooks.BigRoller };
+    static readonly Monsters.MonsterLook[] BossLooks = { Monsters.MonsterLooks.Jumper, Monsters.MonsterLooks.Shooter, Monsters.MonsterLooks.BigRoller,
+        Monsters.MonsterLooks.Spider, Monsters.MonsterLooks.Diver, Monsters.MonsterLooks.Thrower, Monsters.MonsterLooks.King };
     public static string BossPortrait(Monsters.MonsterLook look) => "hud/boss/" + look.Name;
 
     static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Content;
@@ -32,20 +31,18 @@ public static class LuckySpinArt
         ("6", "200+2", CoinHeart), ("7", "500", Coins), ("8", "x1", Heart), ("9", "100", Coins), ("10", "SKIN", Skin),
     };
 
-    static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
     static readonly ColorF Ink = Painter.Ink;
     static ColorF Hex(string h) => ColorF.FromHex(h);
 
-    public static SpriteAtlas Get(IRenderer renderer)
+    static readonly PerRenderer<SpriteAtlas> s_atlases = new(renderer =>
     {
-        if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
         var fonts = GameFonts.Load(renderer);
         var b = new ArtAtlasBuilder("lucky-spin", pageSize: 2048);
         Register(b, fonts);
-        atlas = b.Build(renderer);
-        s_atlases.AddOrUpdate(renderer, atlas);
-        return atlas;
-    }
+        return b.Build(renderer);
+    });
+
+    public static SpriteAtlas Get(IRenderer renderer) => s_atlases.Get(renderer);
 
     static void Register(ArtAtlasBuilder b, GameFonts fonts)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Content;
@@ -22,20 +21,18 @@ public static class ObjectArt
     public static readonly string[] HintKinds = { "right", "jump", "attack", "key", "star" };
     public static string Hint(string kind) => "obj/hint-" + kind;
 
-    static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
     static readonly ColorF Ink = Painter.Ink;
     static ColorF Hex(string h) => ColorF.FromHex(h);
 
-    public static SpriteAtlas Get(IRenderer renderer)
+    static readonly PerRenderer<SpriteAtlas> s_atlases = new(renderer =>
     {
-        if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
         var fonts = GameFonts.Load(renderer);
         var b = new ArtAtlasBuilder("objects", pageSize: 2048);
         Register(b, fonts);
-        atlas = b.Build(renderer);
-        s_atlases.AddOrUpdate(renderer, atlas);
-        return atlas;
-    }
+        return b.Build(renderer);
+    });
+
+    public static SpriteAtlas Get(IRenderer renderer) => s_atlases.Get(renderer);
 
     static void Register(ArtAtlasBuilder b, GameFonts fonts)
     {

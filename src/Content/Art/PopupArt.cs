@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Content.Hero;
 using Engine;
 
@@ -34,17 +33,15 @@ public static class PopupArt
     /// <summary>The skins the calendar gives away (days 2 and 5).</summary>
     public static readonly int[] GiftSkins = { 2, 14 };
 
-    static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
 
-    public static SpriteAtlas Get(IRenderer renderer)
+    static readonly PerRenderer<SpriteAtlas> s_atlases = new(renderer =>
     {
-        if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
         var b = new ArtAtlasBuilder("home-popups", pageSize: 2048);
         Register(b);
-        atlas = b.Build(renderer);
-        s_atlases.AddOrUpdate(renderer, atlas);
-        return atlas;
-    }
+        return b.Build(renderer);
+    });
+
+    public static SpriteAtlas Get(IRenderer renderer) => s_atlases.Get(renderer);
 
     public static void Register(ArtAtlasBuilder b)
     {

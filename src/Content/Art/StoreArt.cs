@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Content;
@@ -35,17 +34,15 @@ public static class StoreArt
     /// <summary>Where the pedestal's top centre lies, from the stage's bottom-left (0..1).</summary>
     public static readonly Vector2 StageFloor = new(0.5f, 110f / 580f);
 
-    static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
 
-    public static SpriteAtlas Get(IRenderer renderer)
+    static readonly PerRenderer<SpriteAtlas> s_atlases = new(renderer =>
     {
-        if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
         var b = new ArtAtlasBuilder("store", pageSize: 1024);
         Register(b);
-        atlas = b.Build(renderer);
-        s_atlases.AddOrUpdate(renderer, atlas);
-        return atlas;
-    }
+        return b.Build(renderer);
+    });
+
+    public static SpriteAtlas Get(IRenderer renderer) => s_atlases.Get(renderer);
 
     public static void Register(ArtAtlasBuilder b)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Content.Fighters;
@@ -32,20 +31,16 @@ public static class FighterLooks
     /// <summary>Where the gun's muzzle sits while the gunner aims (from its feet, facing right): about the hero's height.</summary>
     public static readonly Vector2 Muzzle = new(0.84f, 0.86f);
 
-    static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
-    static readonly Dictionary<string, SkeletonData> s_headless = new();
-    static readonly ConditionalWeakTable<IRenderer, Dictionary<string, SkeletonData>> s_data = new();
-
-    public static SpriteAtlas? Atlas(IRenderer renderer, bool headless)
+    static readonly PerRenderer<SpriteAtlas> s_atlases = new(renderer =>
     {
-        if (headless) return null;
-        if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
         var b = new ArtAtlasBuilder("fighters", pageSize: 1024);
         Register(b);
-        atlas = b.Build(renderer);
-        s_atlases.AddOrUpdate(renderer, atlas);
-        return atlas;
-    }
+        return b.Build(renderer);
+    });
+    static readonly Dictionary<string, SkeletonData> s_headless = new();
+    static readonly PerRenderer<Dictionary<string, SkeletonData>> s_data = new(_ => new());
+
+    public static SpriteAtlas? Atlas(IRenderer renderer, bool headless) => headless ? null : s_atlases.Get(renderer);
 
     public static SkeletonData Data(FighterLook look, IRenderer renderer, bool headless)
     {
@@ -54,7 +49,7 @@ public static class FighterLooks
             if (!s_headless.TryGetValue(look.Name, out var hd)) s_headless[look.Name] = hd = FighterSkeleton.Build(look, null);
             return hd;
         }
-        var map = s_data.GetOrCreateValue(renderer);
+        var map = s_data.Get(renderer);
         if (!map.TryGetValue(look.Name, out var d)) map[look.Name] = d = FighterSkeleton.Build(look, Atlas(renderer, false));
         return d;
     }
@@ -68,7 +63,7 @@ public static class FighterLooks
             if (!s_headless.TryGetValue(key, out var hd)) s_headless[key] = hd = FighterSkeleton.BuildBullet(null);
             return hd;
         }
-        var map = s_data.GetOrCreateValue(renderer);
+        var map = s_data.Get(renderer);
         if (!map.TryGetValue(key, out var d)) map[key] = d = FighterSkeleton.BuildBullet(Atlas(renderer, false));
         return d;
     }

@@ -19,7 +19,8 @@ public static class LevelHero
         var hero = HeroFactory.Create(scene, position, art, LevelLayers.GroundMask, LevelLayers.Player);
         hero.AddComponent<FallOutGuard>();
         // The player's pet flies in behind and above the hero.
-        scene.Add(PickupFamilies.Pet(ObjectArt.Get(scene.Host.Renderer), position + new Vector2(-ObjectPet.Behind, ObjectPet.Above)));
+        var petData = art == null ? PetArt.Build(null) : PetArt.Get(scene.Host.Renderer).Data;
+        scene.Add(PickupFamilies.Pet(petData, position + new Vector2(-ObjectPet.Behind, ObjectPet.Above)));
         return hero;
     }
 }

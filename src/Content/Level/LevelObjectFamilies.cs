@@ -21,6 +21,8 @@ public static class LevelObjectFamilies
         PlatformFamilies.Register(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
         MonsterFamilies.Register(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
         MonsterFamilies.RegisterBosses(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
+        DoorFamilies.Register(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
+        BossFamilies2.Register(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
         FighterFamilies.Register(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
     }
 

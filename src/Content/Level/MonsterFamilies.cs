@@ -39,7 +39,7 @@ public static class MonsterFamilies
             (p, _) => Flyer<ObjectMonsterFly3>(p, Data(MonsterLooks.Bomber), Atlas(), Data(MonsterLooks.Shot))) { TakesPath = true });
     }
 
-    static readonly FieldSpec[] BossFields =
+    internal static readonly FieldSpec[] BossFields =
     [
         new("health", FieldKind.Integer), new("damage", FieldKind.Integer), new("hit", FieldKind.Integer), new("stun", FieldKind.Number),
         new("boost-damage", FieldKind.Point), new("boost-health", FieldKind.Point),
@@ -123,7 +123,7 @@ public static class MonsterFamilies
     }
 
     /// <summary>The fields every boss reads: health, damages, stun length and the offers ("price,ratio"; absent: not offered).</summary>
-    static void BossSettings(ObjectBoss b, PlacedObject p)
+    internal static void BossSettings(ObjectBoss b, PlacedObject p)
     {
         b.m_healthPoint = p.GetInt("health", 100);
         b.m_damage = p.GetInt("damage", 50);
@@ -141,7 +141,7 @@ public static class MonsterFamilies
         }
     }
 
-    static GameObject StunStars(GameObject boss, SpriteAtlas? atlas, float height)
+    internal static GameObject StunStars(GameObject boss, SpriteAtlas? atlas, float height)
     {
         var stun = boss.CreateChild("stun");
         stun.Transform.LocalPosition = new Vector2(0, height);
@@ -180,7 +180,7 @@ public static class MonsterFamilies
         return go;
     }
 
-    static SkeletonAnimation Figure(GameObject owner, SkeletonData data, float y = 0, int order = 12)
+    internal static SkeletonAnimation Figure(GameObject owner, SkeletonData data, float y = 0, int order = 12)
     {
         var fig = owner.CreateChild("figure");
         fig.Transform.LocalPosition = new Vector2(0, y);

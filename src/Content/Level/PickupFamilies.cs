@@ -238,19 +238,22 @@ public static class PickupFamilies
         return go;
     }
 
-    public static GameObject Pet(SpriteAtlas art, Vector2 at)
+    /// <summary>The player's pet: the pets screen's skeleton, wearing the chosen look (headless: no pictures).</summary>
+    public static GameObject Pet(SkeletonData petData, Vector2 at)
     {
         var go = new GameObject("pet") { Tag = ObjectContact.TagPet };
         go.Transform.Position = at;
         // Dynamic without gravity: a kinematic body would never meet the coins' static areas.
         go.AddComponent<Rigidbody2D>(r => { r.BodyType = RigidbodyType2D.Dynamic; r.GravityScale = 0; });
         Circle(go, 0.45f);
-        var figure = Look(go, "figure", art[ObjectArt.Pet], Vector2.Zero, 4, 0.9f);
+        var figure = go.CreateChild("figure");
+        figure.Transform.LocalScale = new Vector2(0.75f);
+        var skeleton = figure.AddComponent<SkeletonAnimation>(f => { f.SkeletonData = petData; f.SortingLayer = Sorting; f.SortingOrder = 4; });
         var magnet = go.CreateChild("magnet");
         magnet.Tag = ObjectContact.TagMagnet;
         magnet.AddComponent<CircleCollider2D>(c => { c.Radius = 2.5f; c.IsTrigger = true; });
         magnet.SetActive(false);
-        go.AddComponent<ObjectPet>(p => { p.m_figure = figure.Transform; p.m_magnet = magnet; });
+        go.AddComponent<ObjectPet>(p => { p.m_figure = figure.Transform; p.m_skeleton = skeleton; p.m_magnet = magnet; });
         return go;
     }
 }

@@ -5,7 +5,7 @@ using Engine;
 namespace Content.Monsters;
 
 /// <summary>How a monster family looks: the body painted, its side parts and its colours.</summary>
-public enum MonsterShape { Blob, Plant, Turret, Spiky, Bat, Bee, Bomber, Bullet }
+public enum MonsterShape { Blob, Plant, Turret, Spiky, Bat, Bee, Bomber, Bullet, Spider, Diver, Thrower, Bomb, King }
 
 public sealed record MonsterLook(string Name, MonsterShape Shape, string Light, string Dark, string Part, float Size);
 
@@ -15,7 +15,7 @@ public sealed record MonsterLook(string Name, MonsterShape Shape, string Light, 
 /// the animations "idle", "stand", "move", "attack" (with "attackready"), "hurt" and "dead"; the bullet has
 /// "bullet" and "fx_enemi". Pictures are painted once per renderer (none headless).
 /// </summary>
-public static class MonsterLooks
+public static partial class MonsterLooks
 {
     public const float Ppu = 100f;
 
@@ -36,7 +36,7 @@ public static class MonsterLooks
     public static readonly MonsterLook Hanger = new("hanger", MonsterShape.Blob, "#868E96", "#212529", "#E64980", 1.1f);
     public static readonly MonsterLook BigRoller = new("big-roller", MonsterShape.Spiky, "#FFA8A8", "#A61E4D", "#CED4DA", 3.0f);
 
-    public static readonly MonsterLook[] All = { Walker, Static, Turret, Roller, Bat, Bee, Bomber, Shot, Jumper, Shooter, BigShot, BigRoller, Hanger };
+    public static readonly MonsterLook[] All = { Walker, Static, Turret, Roller, Bat, Bee, Bomber, Shot, Jumper, Shooter, BigShot, BigRoller, Hanger, Spider, Diver, Thrower, Bomb, King };
 
     static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
     static readonly Dictionary<(string, bool), SkeletonData> s_headless = new();
@@ -106,6 +106,7 @@ public static class MonsterLooks
         b.Add(Thread, 12, 100, p => { using var s = Shape.RoundRect(new RectF(4, 0, 4, 100), 2); p.Fill(s, Hex("#E9ECEF")); }, pivot: new Vector2(0.5f, 1f));
         b.Add(Anchor, 48, 32, p => { using var s = Shape.RoundRect(new RectF(4, 4, 40, 24), 8); p.Cartoon(s, Hex("#495057"), outlineWidth: 4); });
         b.Add(Spike, 64, 64, p => { using var s = Shape.RoundPolygon([new(32, 2), new(54, 62), new(10, 62)], 4); p.Cartoon(s, Brush.Vertical(new RectF(0, 0, 64, 64), Hex("#F8F9FA"), Hex("#868E96")), outlineWidth: 4); });
+        RegisterBossParts(b);
         b.Add(Stun, 64, 64, p => { using var s = Shape.Star(new Vector2(32, 32), 28, 12, 5, 2); p.Cartoon(s, Hex("#FFE066"), outlineWidth: 4); });
     }
 
@@ -144,7 +145,7 @@ public static class MonsterLooks
         p.Save();
         p.Scale(p.Width / (float)BodyPx, p.Height / (float)BodyPx);
         PaintBody(p, l);
-        bool angry = l.Shape is MonsterShape.Spiky or MonsterShape.Turret or MonsterShape.Bomber;
+        bool angry = Angry(l);
         foreach (var (x, mirrored) in new[] { (30f, false), (62f, true) })
         {
             p.Save();
@@ -160,8 +161,12 @@ public static class MonsterLooks
         p.Restore();
     }
 
+    /// <summary>Looks that glare: their skeletons wear the angry eyes.</summary>
+    public static bool Angry(MonsterLook l) => l.Shape is MonsterShape.Spiky or MonsterShape.Turret or MonsterShape.Bomber or MonsterShape.Spider or MonsterShape.Thrower;
+
     static void PaintBody(Painter p, MonsterLook l)
     {
+        if (PaintBossBody(p, l)) return;
         var fill = Brush.Radial(new Vector2(50, 42), 90, Hex(l.Light), Hex(l.Dark));
         var c = new Vector2(64, 64);
         switch (l.Shape)
@@ -244,6 +249,7 @@ public static class MonsterLooks
 
     static void PaintPart(Painter p, MonsterLook l)
     {
+        if (PaintBossPart(p, l)) return;
         switch (l.Shape)
         {
             case MonsterShape.Bat:

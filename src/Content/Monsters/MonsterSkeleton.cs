@@ -39,22 +39,22 @@ public static class MonsterSkeleton
         float k = s / (MonsterLooks.BodyPx / MonsterLooks.Ppu);
         var def = d.DefaultSkin;
         def.SetAttachment(d.FindSlot("body")!, "body", Region("body", MonsterLooks.BodyRegion(look), MonsterLooks.BodyPx, k));
-        bool hasFace = look.Shape != MonsterShape.Bullet;
+        bool hasFace = look.Shape is not (MonsterShape.Bullet or MonsterShape.Bomb);
         foreach (var eye in new[] { "eye-l", "eye-r" })
         {
             if (!hasFace) break;
             var slot = d.FindSlot(eye)!;
-            def.SetAttachment(slot, "eye", Region("eye", look.Shape is MonsterShape.Spiky or MonsterShape.Turret or MonsterShape.Bomber ? MonsterLooks.AngryEyeRegion : MonsterLooks.EyeRegion, MonsterLooks.EyePx, k));
+            def.SetAttachment(slot, "eye", Region("eye", MonsterLooks.Angry(look) ? MonsterLooks.AngryEyeRegion : MonsterLooks.EyeRegion, MonsterLooks.EyePx, k));
             def.SetAttachment(slot, "eye-angry", Region("eye-angry", MonsterLooks.AngryEyeRegion, MonsterLooks.EyePx, k));
             def.SetAttachment(slot, "eye-dead", Region("eye-dead", MonsterLooks.DeadEyeRegion, MonsterLooks.EyePx, k));
         }
         if (hasFace) def.SetAttachment(d.FindSlot("mouth")!, "mouth", Region("mouth", MonsterLooks.MouthRegion, MonsterLooks.MouthPx, k));
-        if (look.Shape != MonsterShape.Spiky && look.Shape != MonsterShape.Bullet)
+        if (look.Shape is not (MonsterShape.Spiky or MonsterShape.Bullet or MonsterShape.Bomb))
         {
             foreach (var part in new[] { "part-a", "part-b" })
             {
                 var att = Region("part", MonsterLooks.PartRegion(look), MonsterLooks.PartPx, k);
-                if (look.Shape is MonsterShape.Bat or MonsterShape.Bee or MonsterShape.Bomber) att.Pivot = new Vector2(0.05f, 0.5f);
+                if (look.Shape is MonsterShape.Bat or MonsterShape.Bee or MonsterShape.Bomber or MonsterShape.Diver) att.Pivot = new Vector2(0.05f, 0.5f);
                 if (look.Shape is MonsterShape.Turret) att.Pivot = new Vector2(0.9f, 0.5f);
                 if (look.Shape is MonsterShape.Turret && part == "part-b") continue;
                 def.SetAttachment(d.FindSlot(part)!, "part", att);
@@ -68,7 +68,9 @@ public static class MonsterSkeleton
     /// <summary>Where the two side parts sit (x, y in sizes from the body's centre, rotation).</summary>
     static (Vector3 A, Vector3 B) PartPlaces(MonsterLook look) => look.Shape switch
     {
-        MonsterShape.Bat or MonsterShape.Bomber => (new(0.3f, 0.12f, 20), new(-0.3f, 0.12f, 160)),
+        MonsterShape.Bat or MonsterShape.Bomber or MonsterShape.Diver => (new(0.3f, 0.12f, 20), new(-0.3f, 0.12f, 160)),
+        MonsterShape.Spider => (new(-0.3f, -0.38f, 0), new(0.3f, -0.38f, 0)),
+        MonsterShape.Thrower => (new(-0.55f, -0.2f, 0), new(0.55f, -0.2f, 0)),
         MonsterShape.Bee => (new(0.1f, 0.3f, 60), new(-0.1f, 0.3f, 120)),
         MonsterShape.Turret => (new(-0.3f, 0.05f, 0), new(0, 0, 0)),
         MonsterShape.Plant => (new(0, -0.55f, 0), new(0, -0.55f, 0)),
@@ -77,7 +79,7 @@ public static class MonsterSkeleton
 }
 
 /// <summary>The monsters' motions, shared by every family and shaded by its shape.</summary>
-internal static class MonsterAnimations
+internal static partial class MonsterAnimations
 {
     static readonly ColorF HurtTint = new(1f, 0.4f, 0.4f);
     static readonly ColorF Gone = new(1f, 1f, 1f, 0f);
@@ -85,7 +87,7 @@ internal static class MonsterAnimations
     public static void Add(SkeletonData d, MonsterLook look)
     {
         d.AddEvent(Game.MonsterKit.AttackReady);
-        bool flies = look.Shape is MonsterShape.Bat or MonsterShape.Bee or MonsterShape.Bomber;
+        bool flies = look.Shape is MonsterShape.Bat or MonsterShape.Bee or MonsterShape.Bomber or MonsterShape.Diver;
         Idle(d.AddAnimation("idle", 1.2f), flies, look);
         Idle(d.AddAnimation("stand", 1.2f), flies, look);
         Move(d.AddAnimation("move", flies ? 0.3f : 0.5f), flies, look);
@@ -106,6 +108,7 @@ internal static class MonsterAnimations
         var fx = d.AddAnimation("fx_enemi", 0.3f);
         fx.Scale("root", 0, 1, 1, Ease.OutQuad).Scale("root", 0.3f, 2.2f, 2.2f);
         fx.Color("body", 0, ColorF.White).Color("body", 0.3f, Gone);
+        AddBossMoves(d, look);
     }
 
     static void Eyes(Animation a, float t, string name) => a.Attachment("eye-l", t, name).Attachment("eye-r", t, name);

@@ -8,8 +8,8 @@ namespace Content;
 /// <summary>
 /// Builds the home screen: the room with the hero in its look and the pet beside it, the top bar (avatar,
 /// hearts with a video for more, coins, treasure keys), the title ribbon with the level strip to the next boss,
-/// the side buttons into the popups, PLAY and the mini-games, the popup layer, the notice banner and the mask
-/// that closes before a level.
+/// the side buttons into the popups, PLAY and the mini-games, the level's outcome with its rewards and the skin
+/// carousel (<see cref="HomeResults"/>), the popup layer, the notice banner and the mask that closes before a level.
 /// </summary>
 public static class HomeScreen
 {
@@ -31,8 +31,9 @@ public static class HomeScreen
 
         // The room fills the screen at any shape, cropped rather than stretched.
         var room = ScreenKit.Element(canvas, "room", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080));
-        ScreenKit.Image(room, art[HomeArt.Room]).RaycastTarget = false;
-        room.AddComponent<CoverFit>();
+        room.AddComponent<CoverScale>();
+        var roomArt = RoomArt.Get(renderer);
+        var decoObjects = RoomEditor.BuildRoom(room, roomArt);
 
         // The hero on its rug, the pet beside it.
         var stage = ScreenKit.Element(canvas, "stage", new(0.5f, 0.5f), HeroFeet, new(10, 10));
@@ -44,8 +45,9 @@ public static class HomeScreen
         var hero = heroHolder.AddComponent<SkeletonGraphic>(g => { g.UnitsPerSkeletonUnit = 250; g.Origin = new Vector2(0.5f, 0f); });
         hero.Initialize(heroData, "idle", true);
         var petHolder = ScreenKit.Element(stage, "pet", new(0.5f, 0.5f), new(330, 250), new(150, 150), new(0.5f, 0));
-        var pet = petHolder.AddComponent<SkeletonGraphic>(g => { g.UnitsPerSkeletonUnit = 120; g.Origin = new Vector2(0.5f, 0f); });
-        pet.Initialize(HomePet.Build(headless ? null : art), "fly", true);
+        // The same pet the pets screen shows, so a chosen look is the one that floats here.
+        var pet = petHolder.AddComponent<SkeletonGraphic>(g => { g.UnitsPerSkeletonUnit = 120; g.Origin = new Vector2(0.5f, 0.5f); });
+        pet.Initialize(headless ? PetArt.Build(null) : PetArt.Get(renderer).Data, "fly", true);
 
         var main = ScreenKit.Stretched(canvas, "main-panel");
         var top = TopBar(main, art, gameArt);
@@ -82,10 +84,13 @@ public static class HomeScreen
         gamesText.LineSpacing = 0.9f;
         gamesText.ShadowColor = Ink.WithAlpha(0.5f);
 
-        var effects = ScreenKit.Stretched(canvas, "layer-effect");
+        var roomEditor = RoomEditor.Build(canvas, decoObjects, roomArt, gameArt);
+
         var popups = ScreenKit.Stretched(canvas, "popups");
         HomePopups.Build(popups, gameArt);
-        popups.AddComponent<MainPanelFallback>(g => { g.m_mainPanel = main; g.m_overlays.Add(popups); });
+        popups.AddComponent<MainPanelFallback>(g => { g.m_mainPanel = main; g.m_overlays.Add(popups); g.m_overlays.Add(roomEditor); });
+        // Over the popups: a reward paid inside a popup flies to the counters in sight.
+        var effects = ScreenKit.Stretched(canvas, "layer-effect");
 
         // The notice waits above the top edge and slides down when there is news.
         var banner = ScreenKit.Element(canvas, "notice", new(0.5f, 1), new(0, 200), new(1100, 130));
@@ -119,6 +124,7 @@ public static class HomeScreen
             m.m_buttonDecor = buttons["button-decor"].Button.GameObject;
             m.m_spriteLevels = new Sprite?[] { art[HomeArt.NodePassed], art[HomeArt.NodeCurrent], art[HomeArt.NodeLocked] };
         });
+        BuildResults(screen, canvas, room, main, effects, heroHolder, hero, gameArt);
         play.OnClick.AddListener(screen.PlayOnclick);
         games.OnClick.AddListener(screen.SquidOnclick);
         top.HeartPlus.OnClick.AddListener(screen.HeartAdsOnclick);
@@ -133,6 +139,11 @@ public static class HomeScreen
         // PLAY breathes, so the eye finds it first.
         play.Transform.DoScale(1.05f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(play.Transform);
     }
+
+    /// <summary>The level's outcome, the rewards and the skin carousel, built into the screen.</summary>
+    static void BuildResults(MainScene screen, GameObject canvas, GameObject room, GameObject main, GameObject effects,
+        GameObject heroHolder, SkeletonGraphic hero, GameArt gameArt) =>
+        HomeResults.Build(screen, canvas, room, main, effects, heroHolder, hero, gameArt);
 
     record struct Top(UiText Coins, UiText Hearts, UiImage Avatar, Transform CoinIcon, GameObject Keys, Button HeartPlus);
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Content;
@@ -10,17 +9,14 @@ namespace Content;
 /// </summary>
 public static class PopupKit
 {
-    static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
-
-    public static SpriteAtlas Widgets(IRenderer renderer)
+    static readonly PerRenderer<SpriteAtlas> s_atlases = new(renderer =>
     {
-        if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
         var b = new ArtAtlasBuilder("level-widgets", pageSize: 1024);
         WidgetArt.Register(b);
-        atlas = b.Build(renderer);
-        s_atlases.AddOrUpdate(renderer, atlas);
-        return atlas;
-    }
+        return b.Build(renderer);
+    });
+
+    public static SpriteAtlas Widgets(IRenderer renderer) => s_atlases.Get(renderer);
 
     public static SpriteAtlas Widgets(GameObject inScene) =>
         Widgets(inScene.Scene?.Host.Renderer ?? throw new InvalidOperationException("The object is not in a scene."));

@@ -22,6 +22,8 @@ public static class GameStatics
         ObjectHome.ResetStatics();
         PopupManager.ResetStatics();
         ObjectSprings.ResetStatics();
+        ObjectSwitch.ResetStatics();
+        ObjectTeleport.ResetStatics();
         LoadingScene.firstScreen = null;
     }
 }

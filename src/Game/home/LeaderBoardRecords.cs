@@ -67,6 +67,8 @@ public sealed class RankResponse
     public void FakeReatime(LeaderBoard type)
     {
         top_users ??= new List<RankInfo>();
+        // A null row in a damaged answer would break the sort and the numbering below.
+        top_users.RemoveAll(u => u is null);
         current_user ??= new RankInfo();
         var live = LeaderBoardManager.CurrentProgress();
         current_user.criteria ??= new UserDataInfo();
@@ -74,7 +76,7 @@ public sealed class RankResponse
         current_user.criteria = live;
 
         int sent = top_users.Count;
-        int mine = top_users.FindIndex(u => u != null && u.name == current_user.name);
+        int mine = top_users.FindIndex(u => u.name == current_user.name);
         if (mine >= 0) top_users[mine] = current_user;
         else top_users.Add(current_user);
 

@@ -105,11 +105,12 @@ public sealed partial class MainScene
         MainController.OpenPopup(PopupType.Pet);
     }
 
-    /// <summary>The leaderboard button.</summary>
+    /// <summary>The leaderboard button: the board opens once the player is logged in and known to the server.</summary>
     public void CoinAdsOnclick()
     {
         Click();
-        MainController.OpenPopup(PopupType.LeaderBoard);
+        if (LeaderBoardManager.api?.ready == true) MainController.OpenPopup(PopupType.LeaderBoard);
+        else MainController.ShowNotice(GameConstant.MESSAGE_LEADER_BOARD_LOGIN);
     }
 
     public void HeartAdsOnclick()
@@ -123,19 +124,6 @@ public sealed partial class MainScene
     {
         Click();
         AdsManager.Instance?.ShowVideoReward(GameConstant.ADS_SKIP_LEVEL);
-    }
-
-    public void X2LevelRewardOnclick()
-    {
-        Click();
-        AdsManager.Instance?.ShowVideoReward(GameConstant.ADS_X2_LEVEL_REWARD);
-        TrackingManager.WatchAdsX2Reward();
-    }
-
-    public void X2FreeLevelRewardOnclick()
-    {
-        Click();
-        MainController.X2LevelReward();
     }
 
     public void EditThemeOnclick()

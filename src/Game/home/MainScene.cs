@@ -114,6 +114,7 @@ public sealed partial class MainScene : Behaviour
         m_coinTween?.Kill();
         m_noticeTween?.Kill();
         m_maskTween?.Kill();
+        StopRainSound();
     }
 
     protected override void Start()
@@ -147,13 +148,6 @@ public sealed partial class MainScene : Behaviour
 
     public void OnOpenPopup(PopupType type, object? data) => m_mainPanel?.SetActive(false);
 
-    public void OnShow()
-    {
-        m_mainPanel?.SetActive(true);
-        // The win sequence that waits for the popups comes with the result panels; until then a pending result is dropped.
-        m_levelResult = null;
-    }
-
     public void OnChangeSkin(int oldSkin, int newSkin)
     {
         m_player?.SetMixSkin(GameUtils.SkinName(newSkin), MainModel.GetCurrentWeapon());
@@ -170,22 +164,6 @@ public sealed partial class MainScene : Behaviour
         if (m_textHeart != null) m_textHeart.Text = total.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void OnUpdateLevelResult(LevelResult? result)
-    {
-        m_levelResult = result;
-        InitBossInfo(MainModel.GetMapLevel());
-        m_textLevel?.Transform.Parent?.GameObject.SetActive(true);
-        SoundManager.PlaySound(GameConstant.AUDIO_MUSIC_HOME, true, true, 1);
-        if (m_textLevel != null) m_textLevel.Text = TitleFor(result, MainModel.GetMapLevel());
-        m_objComplete?.SetActive(false);
-        m_objFail?.SetActive(false);
-        // Until the result panels lead on from a level, the play button and the full total show at once.
-        m_buttonPlay?.SetActive(true);
-        SetCoinsNow(MainModel.totalCoin);
-        m_trySkinUi?.SetActive(true);
-        m_levelResult = null;
-    }
-
     /// <summary>The title bar's text: the level to play next, or after a win the level just won.</summary>
     public static string TitleFor(LevelResult? result, int mapLevel)
     {
@@ -195,21 +173,14 @@ public sealed partial class MainScene : Behaviour
 
     static string LevelTitle(int level) => level <= 0 ? TextTutorial : "Level " + level.ToString(CultureInfo.InvariantCulture);
 
-    public void OnBonusHeart(int heart)
-    {
-        if (m_textHeart != null) m_textHeart.Text = MainModel.totalHeart.ToString(CultureInfo.InvariantCulture);
-    }
-
-    public void OnBonusCoin(int coin) => OnUpdateCoin(MainModel.totalCoin);
-
-    public void OnBonusSkin(int skin) { }
-
-    public void OnResetUi() => m_buttonPlay?.SetActive(true);
-
     // ---- coin counter ----
+
+    /// <summary>The total the coin counter shows or is counting towards.</summary>
+    public int CoinTarget { get; private set; }
 
     public void OnUpdateCoin(int total)
     {
+        CoinTarget = total;
         m_coinTween?.Kill();
         m_coinTween = null;
         if (total == m_currentCoins)
@@ -231,6 +202,7 @@ public sealed partial class MainScene : Behaviour
         m_coinTween?.Kill();
         m_coinTween = null;
         m_currentCoins = total;
+        CoinTarget = total;
         ShowCoins(total);
     }
 

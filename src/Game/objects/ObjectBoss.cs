@@ -67,10 +67,16 @@ public abstract class ObjectBoss : Behaviour, IPhysicsCallbacks
         m_effectStun?.SetActive(false);
         m_ball = Scene?.FindWithTag("Player");
         if (m_animation?.AnimationState != null) m_animation.AnimationState.Complete += OnAnimationComplete;
-        Play(ANIM_IDLE, true);
+        Play(IdleAnim, true);
     }
 
+    /// <summary>The looped standing animation ("stand" for most bosses).</summary>
+    protected virtual string IdleAnim => ANIM_IDLE;
+
     protected void Play(string name, bool loop) => m_animation?.AnimationState?.SetAnimation(0, name, loop);
+
+    /// <summary>Stunned now: the moment to strike.</summary>
+    public bool IsStunned => Stunned;
 
     protected static void Sound(string name, float distance, Vector2 at) => SoundManager.PlaySound3D(name, distance, false, at);
 
@@ -100,10 +106,10 @@ public abstract class ObjectBoss : Behaviour, IPhysicsCallbacks
         m_routine = StartCoroutine(Opening());
     }
 
-    IEnumerator<Wait> Opening()
+    protected virtual IEnumerator<Wait> Opening()
     {
         OnOpening();
-        Play(ANIM_IDLE, true);
+        Play(IdleAnim, true);
         yield return Wait.Seconds(2);
         if (m_dead) yield break;
         m_routine = StartCoroutine(Cycle());
@@ -125,9 +131,9 @@ public abstract class ObjectBoss : Behaviour, IPhysicsCallbacks
     protected abstract bool Stunned { get; }
     protected abstract bool Standing { get; }
 
-    public void OnFinish(bool isFinish) => m_dead = true;
+    public virtual void OnFinish(bool isFinish) => m_dead = true;
 
-    public void OnResetSavePoint(Vector2? position)
+    public virtual void OnResetSavePoint(Vector2? position)
     {
         if (Killed) return;
         m_dead = false;
@@ -181,7 +187,8 @@ public abstract class ObjectBoss : Behaviour, IPhysicsCallbacks
         Killed = true;
         if (m_collider != null) m_collider.Enabled = false;
         m_effectStun?.SetActive(false);
-        GameController.ActiveCoin(true);
+        // A level may hold more than one boss: its coins stay hidden while any of them lives.
+        if (!OthersAlive()) GameController.ActiveCoin(true);
         if (m_animation == null) Remove();
         else Play(ANIM_DEAD, false);
     }
@@ -191,8 +198,7 @@ public abstract class ObjectBoss : Behaviour, IPhysicsCallbacks
         switch (entry.Animation.Name)
         {
             case ANIM_HIT when !m_dead:
-                if (Stunned) Play(ANIM_STUN, true);
-                else if (Standing) Play(ANIM_IDLE, true);
+                if (AfterHit() is { } next) Play(next, true);
                 break;
             case ANIM_DEAD when Killed:
                 Remove();
@@ -203,15 +209,30 @@ public abstract class ObjectBoss : Behaviour, IPhysicsCallbacks
         }
     }
 
+    /// <summary>The looped animation a hit gives way to, by state (none: the hit just ends).</summary>
+    protected virtual string? AfterHit() => Stunned ? ANIM_STUN : Standing ? IdleAnim : null;
+
     protected virtual void OnComplete(TrackEntry entry) { }
+
+    /// <summary>Where the burst goes when the boss is removed.</summary>
+    protected virtual Vector2 BurstAt => Transform.Position + new Vector2(0, 0.7f);
 
     void Remove()
     {
         if (m_removed) return;
         m_removed = true;
-        GameController.ActiveMagnet();
-        MonsterKit.Effect(this, m_effectDead, Transform.Position + new Vector2(0, 0.7f));
+        if (!OthersAlive()) GameController.ActiveMagnet();
+        MonsterKit.Effect(this, m_effectDead, BurstAt);
         Destroy(GameObject);
+    }
+
+    bool OthersAlive()
+    {
+        if (Scene == null) return false;
+        var bosses = new List<ObjectBoss>();
+        Scene.FindObjectsOfType(bosses, includeInactive: true);
+        foreach (var b in bosses) if (b != this && !b.Killed && !b.IsDestroyed) return true;
+        return false;
     }
 
     /// <summary>How far towards the hero a jump goes: the hero's x less the boss's, at most 5 either way.</summary>

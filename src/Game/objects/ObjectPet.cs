@@ -12,6 +12,8 @@ public sealed class ObjectPet : Behaviour
     public const float Behind = 2f, Above = 2f, ReviveSeconds = 0.5f;
 
     public Transform? m_figure;
+    /// <summary>The figure's skeleton: it wears the player's pet look and plays the skill's flight.</summary>
+    public SkeletonAnimation? m_skeleton;
     public GameObject? m_magnet;
     public float m_smoothTime = 0.3f;
     public Vector2 velocity;
@@ -59,6 +61,11 @@ public sealed class ObjectPet : Behaviour
             default: m_magnet?.SetActive(false); suffix = ""; break;
         }
         m_animation = "fly" + suffix;
+        if (m_skeleton != null)
+        {
+            GameExtension.SetSkin(m_skeleton, MainModel.currentPetSkin.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            m_skeleton.AnimationState?.SetAnimation(0, m_animation, true);
+        }
     }
 
     protected override void LateUpdate()

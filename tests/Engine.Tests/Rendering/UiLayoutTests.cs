@@ -106,6 +106,40 @@ public class UiLayoutTests
         Assert.Equal(1 + 2, harness.Backend.HeadlessRenderer.DrawCallsThisFrame); // one image quad, two glyphs
     }
 
+    [Fact]
+    public void Inside_a_clip_only_elements_that_reach_the_visible_area_draw_though_their_children_may()
+    {
+        using var harness = new HeadlessHarness(width: 1920, height: 1080);
+        RenderingSetup.Install(harness.Host, TestArt.Regular);
+        var root = harness.Scene.Create("canvas");
+        root.AddComponent<Canvas>();
+        // A window 400 tall over twenty rows 100 tall: rows 0 to 3 show, and row 4 starts right at its bottom edge.
+        var view = root.CreateChild("view");
+        view.AddComponent<UiRect>(r => r.Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 1), new(0, 200), new(600, 400)));
+        view.AddComponent<UiClip>();
+        var inner = view.CreateChild("inner");
+        inner.AddComponent<UiRect>(r => r.Stretch());
+        inner.AddComponent<UiClip>();
+        for (int i = 0; i < 20; i++)
+        {
+            var row = inner.CreateChild($"row{i}");
+            row.AddComponent<UiRect>(r => r.Set(new(0, 1), new(1, 1), new(0.5f, 1), new(0, -100 * i), new(0, 100)));
+            row.AddComponent<UiImage>();
+        }
+        // A child hanging far below its row still shows when it is inside the window.
+        var spill = inner.Transform.Find("row19")!.GameObject.CreateChild("spill");
+        spill.AddComponent<UiRect>(r => r.Set(new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, 1800), new(50, 50)));
+        spill.AddComponent<UiImage>();
+        harness.Step();
+        var ui = harness.Host.GetDrawPass<UiDrawPass>()!;
+        Assert.Equal(4 + 1, ui.LastDrawn);
+        // The inner clip moved 250 down: the window's own clip still bounds it, so only row 0, part of row 1 and
+        // the child hanging into row 1 show.
+        inner.GetComponent<UiRect>()!.AnchoredPosition = new(0, -250);
+        harness.Step();
+        Assert.Equal(3, ui.LastDrawn);
+    }
+
     static void AssertRect(float[] expected, RectF actual)
     {
         Assert.Equal(expected[0], actual.X, 1);

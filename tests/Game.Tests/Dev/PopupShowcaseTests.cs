@@ -28,6 +28,28 @@ public class PopupShowcaseTests : IDisposable
 
     void Click(GameObject target) => _h.Click(target.GetComponent<UiRect>()!.ScreenBounds.Center);
 
+    [Theory]
+    [InlineData("leaderboard", false)]
+    [InlineData("leaderboard-error", true)]
+    public void The_leaderboard_screens_open_the_board_at_once_over_their_scripted_server(string name, bool failing)
+    {
+        var before = GameServices.Http;
+        MainModel.totalCoin = 12480;
+        var scene = _h.Load(name);
+        var popup = scene.Find("Canvas/Popups/PopupLeaderBoard")!;
+        var board = popup.GetComponent<PopupLeaderBoard>()!;
+        _h.RunUntil(() => popup.ActiveSelf && !board.Filling && !board.m_loading!.ActiveSelf, 120, "the board is shown");
+        Assert.Equal(failing, board.IsError);
+        Assert.Equal(failing ? 0 : ScriptedBoard.Listed, board.ShownRows(LeaderBoard.Level).Count());
+        Click(board.m_toggleCoin!.GameObject);
+        _h.RunUntil(() => !board.Filling && !board.m_loading!.ActiveSelf, 120, "the coin board is shown");
+        if (!failing) Assert.Equal("9", board.m_myRank!.Text);   // the scripted board puts eight players ahead
+        // Leaving the screen gives the client its own connection back.
+        _h.Load("ui-gallery");
+        _h.Step(2);
+        Assert.Same(before, GameServices.Http);
+    }
+
     [Fact]
     public void The_wheel_spins_from_its_button_and_the_close_button_hides_it()
     {

@@ -17,7 +17,6 @@ public class HomeButtonTests
     [InlineData("button-daily", PopupType.DailyReward, true)]
     [InlineData("button-spin", PopupType.LuckySpin, true)]
     [InlineData("button-pets", PopupType.Pet, true)]
-    [InlineData("button-leaderboard", PopupType.LeaderBoard, false)]
     public void Side_buttons_open_their_popup_through_the_hub_and_the_panel_comes_back_only_when_none_opens(string button, PopupType type, bool built)
     {
         using var f = new HomeFixture(mapLevel: 2);
@@ -31,6 +30,44 @@ public class HomeButtonTests
         // A popup that is built stays over the room; one that is not gives the buttons back rather than leave an empty room.
         Assert.Equal(built, PopupManager.instance!.GetPopup(type)?.ActiveSelf ?? false);
         Assert.Equal(!built, f.Screen.m_mainPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void The_leaderboard_opens_only_once_logged_in_and_known_to_the_server_and_says_so_otherwise(bool client, bool ready)
+    {
+        using var f = new HomeFixture(mapLevel: 2);
+        if (client)
+        {
+            // Logged in either way; the progress report is what makes the board ready.
+            ((Engine.ScriptedHttpClient)GameServices.Http).Responder = r => r.Url.Contains("/user/login") || ready
+                ? new Engine.HttpResult(200, """{"status":1,"code":0,"message":"","data":{"user_id":"a1","name":"Ball","avatar":2}}""")
+                : Engine.HttpResult.Failed("down");
+            f.Scene.Create("LeaderBoardManager").AddComponent<LeaderBoardManager>();
+            f.Harness.Step(3);
+            Assert.True(LeaderBoardManager.api!.LoggedIn);
+        }
+        var opened = new List<PopupType>();
+        var notices = new List<string>();
+        MainController.openPopupEvent += (t, _) => opened.Add(t);
+        MainController.noticeEvent += notices.Add;
+        Press(f, "button-leaderboard");
+        f.Harness.Step(30);
+        if (ready)
+        {
+            Assert.Equal(new[] { PopupType.LeaderBoard }, opened);
+            Assert.Empty(notices);
+            Assert.True(PopupManager.instance!.GetPopup(PopupType.LeaderBoard)!.ActiveSelf);
+            Assert.False(f.Screen.m_mainPanel!.ActiveSelf);
+        }
+        else
+        {
+            Assert.Empty(opened);
+            Assert.Equal(new[] { "LeaderBoard is not ready" }, notices);
+            Assert.True(f.Screen.m_mainPanel!.ActiveSelf);
+        }
     }
 
     [Fact]
@@ -74,6 +111,7 @@ public class HomeButtonTests
         var plus = f.Scene.Find("Canvas")!.Transform.Find("main-panel/hearts/button-heart-ads")!.GameObject.GetComponent<UiRect>()!;
         f.Harness.Click(plus.ScreenBounds.Center);
         Assert.Equal(hearts, MainModel.totalHeart);
+        f.Harness.Seconds(2); // the bonus heart flies to the counter first
         Assert.Equal(hearts.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Screen.m_textHeart!.Text);
         var events = ((RecordingAnalytics)GameServices.AnalyticsService).Events;
         Assert.Single(events, e => e.Service == "analytics" && e.Name == "WATCH_AD_MENU_LIVE");

@@ -38,15 +38,13 @@ public sealed class HomePopupsTests : IDisposable
     public void The_layer_fills_its_slots_with_hidden_popups_that_scale_a_panel_and_leaves_the_others_empty()
     {
         Open();
-        var built = new[] { _manager.m_store, _manager.m_dailyReward, _manager.m_luckySpin, _manager.m_pet, _manager.m_rateUs, _manager.m_watchAds, _manager.m_cheat };
+        var built = new[] { _manager.m_store, _manager.m_dailyReward, _manager.m_luckySpin, _manager.m_pet, _manager.m_rateUs, _manager.m_watchAds, _manager.m_leaderBoard, _manager.m_treasure, _manager.m_shop, _manager.m_unlockSkin, _manager.m_cheat };
         foreach (var popup in built)
         {
             Assert.NotNull(popup);
             Assert.False(popup!.ActiveSelf, $"{popup.Name} is hidden at rest");
             Assert.NotNull(popup.Transform.Find("panel"));
         }
-        Assert.Null(_manager.m_treasure);
-        Assert.Null(_manager.m_leaderBoard);
         var daily = _manager.m_dailyReward!.GetComponent<PopupDailyReward>()!;
         Assert.Equal(7, daily.m_days.Length);
         Assert.All(daily.m_days, d => { Assert.NotNull(d.Transform.Find("glow")); Assert.NotNull(d.Transform.Find("check")); });

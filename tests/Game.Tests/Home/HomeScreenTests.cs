@@ -249,8 +249,9 @@ public class HomeScreenTests
         var s = f.Screen;
         Assert.Equal(title, s.m_textLevel!.Text);
         Assert.True(s.m_textLevel.Transform.Parent!.GameObject.ActiveSelf);
-        Assert.True(s.m_buttonPlay!.ActiveSelf);
-        Assert.Equal("500", s.m_textCoin!.Text);
+        // After a level PLAY waits for the result panel, and the counter starts from the total before the level.
+        Assert.Equal(!hasResult, s.m_buttonPlay!.ActiveSelf);
+        Assert.Equal(hasResult ? "10" : "500", s.m_textCoin!.Text);
     }
 
     // ---- daily reward ----

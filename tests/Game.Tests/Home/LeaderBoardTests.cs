@@ -191,6 +191,20 @@ public sealed class LeaderBoardTests : IDisposable
         Assert.Equal(new[] { 1, 2, 3 }, list.top_users.Select(u => u.rank));
     }
 
+    [Fact]
+    public void Null_rows_in_an_answer_are_dropped_instead_of_breaking_the_list()
+    {
+        _prefs.SetInt(GameConstant.PLAYER_PREF_USER_COIN, 450);
+        var response = Ok(new
+        {
+            top_users = new[] { Row("p1", 900, 1, 1), null, Row("p3", 100, 1, 3) },
+            current_user = Row("Brave Ball", 50, 0, 9),
+        });
+        var list = LoadBoard(LeaderBoard.Coin, _ => response)!.Value.List!;
+        Assert.Equal(new[] { "p1", "Brave Ball" }, list.top_users.Select(u => u.name));
+        Assert.Equal(new[] { 1, 2 }, list.top_users.Select(u => u.rank));
+    }
+
     [Theory]
     [InlineData("transport")]
     [InlineData("refused")]

@@ -77,6 +77,7 @@ internal static class LevelReplay
         GameController.ballHurtEvent += dead => events.Add($"hurt at {f.Hero?.Transform.Position}");
         GameController.finishEvent += (a, b) => events.Add($"finish at {f.Hero?.Transform.Position}");
         GameController.updatePointEvent += (n, _, _) => events.Add($"{n} left at {f.Hero?.Transform.Position}");
+        bool trace = Environment.GetEnvironmentVariable("BALLBLADE_REPLAY_TRACE") == "1";
         for (int i = 0; i < StartUpFrames; i++) replay.Frames.Add(new InputFrame(backend.FixedFrameTime, [], default, [], []));
         foreach (var keys in Frames(f, script))
         {
@@ -84,8 +85,14 @@ internal static class LevelReplay
             foreach (var k in keys) if (held.Add(k)) backend.Hold(k);
             replay.Frames.Add(new InputFrame(backend.FixedFrameTime, keys.OrderBy(k => k).ToArray(), default, [], []));
             f.Harness.Step();
+            if (trace && replay.Frames.Count % 30 == 0)
+                events.Add($"frame {replay.Frames.Count}: hero {f.Hero?.Transform.Position.X:0.0} keys {string.Join("+", keys)}, " +
+                    string.Join(", ", f.Scene.FindObjectsOfTypeList<ObjectBoss>().Select(o => $"{o.GetType().Name} {o.Transform.Position.X:0.0},{o.Transform.Position.Y:0.0} stunned {o.IsStunned}")));
             if (Won(f) || replay.Frames.Count >= maxFrames) break;
         }
+        // BALLBLADE_REPLAY_TRACE=1 writes what happened on the way, to tune a level or the bot.
+        if (trace)
+            File.WriteAllText(Path.Combine(Path.GetTempPath(), $"replay-trace-{mapLevel}.txt"), $"frames {replay.Frames.Count}\n" + string.Join("\n", events));
         if (!Won(f))
         {
             var hero = f.Hero?.Transform.Position;
@@ -183,13 +190,27 @@ internal static class LevelReplay
             var hero = f.Hero;
             if (hero == null) { yield return []; continue; }
             var p = hero.Transform.Position;
-            var boss = f.Scene.FindObjectsOfTypeList<ObjectBoss>().FirstOrDefault(b => !b.Killed && !b.IsDestroyed);
+            // With more than one boss: the one that is stunned, else the nearest.
+            var bosses = f.Scene.FindObjectsOfTypeList<ObjectBoss>().Where(b => !b.Killed && !b.IsDestroyed).ToList();
+            var boss = bosses.Count < 2 ? bosses.FirstOrDefault()
+                : bosses.FirstOrDefault(b => b.IsStunned && !bosses.Any(o => o != b && !o.IsStunned && Low(o) && MathF.Abs(o.Transform.Position.X - b.Transform.Position.X) < 3.5f))
+                  ?? bosses.Where(Low).OrderBy(b => MathF.Abs(b.Transform.Position.X - p.X)).FirstOrDefault()
+                  ?? bosses.OrderBy(b => MathF.Abs(b.Transform.Position.X - p.X)).First();
             if (boss != null)
             {
                 float d = boss.Transform.Position.X - p.X;
                 bool incoming = Bullets(f).Any(b => MathF.Abs(b.X - p.X) < 3f && MathF.Abs(b.Y - p.Y) < 1.2f);
                 if (incoming) keys.Add(Key.Space);
-                if (boss is ObjectBoss1 { m_state: ObjectBoss1.State.Stun } or ObjectBoss2 { m_state: ObjectBoss2.State.Stun } or ObjectBoss3 { m_state: ObjectBoss3.State.Stun })
+                // Marked spots, falling stones and the landing spots of lobbed bombs: step off them first.
+                var danger = Dangers(f).Where(x => MathF.Abs(x - p.X) < 1.6f).ToList();
+                if (danger.Count > 0)
+                {
+                    float from = danger.OrderBy(x => MathF.Abs(x - p.X)).First();
+                    bool goRight = p.X >= from;
+                    if (Bounds(f) is { } bb && (goRight ? bb.Z - p.X < 2 : p.X - bb.X < 2)) goRight = !goRight;
+                    keys.Add(goRight ? Key.Right : Key.Left);
+                }
+                else if (boss.IsStunned)
                 {
                     // The roller is round: its reach at the hero's height is shorter.
                     float near = boss is ObjectBoss3 ? 1.85f : 1.9f, far = boss is ObjectBoss3 ? 2.05f : 2.3f;
@@ -199,7 +220,12 @@ internal static class LevelReplay
                     else if (d < near && (!walk || frame % 4 == 0)) keys.Add(Key.Left);
                     if (d > near - 0.1f && d < far + 0.3f && frame - lastSlash > 8) { keys.Add(Key.S); lastSlash = frame; }
                 }
-                else if (MathF.Abs(d) < (boss is ObjectBoss3 ? 7 : 4)) keys.Add(d > 0 ? Key.Left : Key.Right);
+                else if (boss is ObjectBoss5 diver && diver.m_state != ObjectBoss5.State.Fall)
+                {
+                    // The diver comes down where the hero stands when it starts: keep moving, to and fro.
+                    if (MathF.Abs(d) < 4) keys.Add(d > 0 ? Key.Left : Key.Right);
+                }
+                else if (MathF.Abs(d) < (boss is ObjectBoss3 ? 7 : 4)) keys.Add(boss is ObjectBossCareful ? Away(f, p.X, d) : d > 0 ? Key.Left : Key.Right);
                 yield return keys.ToArray();
                 continue;
             }
@@ -232,9 +258,37 @@ internal static class LevelReplay
         }
     }
 
+    /// <summary>Down where it can touch the hero (the spider's body, the diver near the ground).</summary>
+    static bool Low(ObjectBoss b) => (b is ObjectBoss4 s ? s.m_monster!.Transform.Position.Y : b is ObjectBoss5 ? b.Transform.Position.Y - 1.3f : 0) < 2.5f;
+
+    static Vector4? Bounds(LevelFixture f) => f.Scene.FindObjectsOfTypeList<LevelManager>().FirstOrDefault()?.Template?.Data.Bounds;
+
+    /// <summary>Away from the boss, unless a wall is close behind: then past it (under a hanging or flying boss).</summary>
+    static Key Away(LevelFixture f, float x, float d)
+    {
+        bool right = d <= 0;
+        if (Bounds(f) is { } b && (right ? b.Z - x < 2.5f : x - b.X < 2.5f)) right = !right;
+        return right ? Key.Right : Key.Left;
+    }
+
+    /// <summary>Where something is about to land: the spider's shown markers and armed stones, lobbed bombs' targets.</summary>
+    static IEnumerable<float> Dangers(LevelFixture f)
+    {
+        foreach (var spider in f.Scene.FindObjectsOfTypeList<ObjectBoss4>())
+        {
+            foreach (var a in spider.m_alerts) if (!a.IsDestroyed && a.ActiveSelf) yield return a.Transform.Position.X;
+            foreach (var s in spider.m_stones) if (!s.IsDestroyed && !s.m_dead) yield return s.Transform.Position.X;
+        }
+        foreach (var diver in f.Scene.FindObjectsOfTypeList<ObjectBoss5>())
+            if (!diver.Killed && diver.m_state == ObjectBoss5.State.Fall) { yield return diver.m_diveX - 0.6f; yield return diver.m_diveX + 0.6f; }
+        foreach (var bomb in f.Scene.FindObjectsOfTypeList<ObjectBoss6Bullet>())
+            if (!bomb.m_dead && bomb.IsFlying && bomb.m_lobbed) yield return bomb.m_target.X;
+    }
+
     public static List<IMonster> Monsters(LevelFixture f) =>
         f.Scene.FindObjectsOfTypeList<Behaviour>().OfType<IMonster>().Where(m => !m.IsDead).ToList();
 
     static IEnumerable<Vector2> Bullets(LevelFixture f) =>
-        f.Scene.FindObjectsOfTypeList<ObjectMonsterFireBullet>().Where(b => !b.m_dead && b.IsInited).Select(b => b.Transform.Position);
+        f.Scene.FindObjectsOfTypeList<ObjectMonsterFireBullet>().Where(b => !b.m_dead && b.IsInited).Select(b => b.Transform.Position)
+            .Concat(f.Scene.FindObjectsOfTypeList<ObjectBoss6Bullet>().Where(b => !b.m_dead && b.IsFlying && !b.m_lobbed).Select(b => b.Transform.Position));
 }

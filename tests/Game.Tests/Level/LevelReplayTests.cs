@@ -33,11 +33,14 @@ public class LevelReplayTests
         Assert.True(LevelReplay.Won(f), $"{name}: not won; hero at {f.Hero?.Transform.Position}, {MainModel.remainPoint} targets left, health {MainModel.health}");
         Assert.True(MainModel.levelResult!.isComplete);
         Assert.All(f.Scene.FindObjectsOfTypeList<ObjectBoss>(), b => Assert.True(b.Killed, $"{name}: the boss was not beaten"));
-        // A monster level is fought through, not slipped past: some of its monsters fell to the sword.
-        if (monsters > 0 && bosses == 0)
+        // A monster level is fought through, not slipped past: some of its monsters fell to the sword. A monster
+        // left holding a pressure plate down at the win was part of a puzzle, not an enemy.
+        var weights = f.Scene.FindObjectsOfTypeList<ObjectSwitchPress>().SelectMany(p => p.m_colliders).Select(c => c.GameObject).ToHashSet();
+        int holding = LevelReplay.Monsters(f).Count(m => m is Component c && weights.Contains(c.GameObject));
+        if (monsters - holding > 0 && bosses == 0)
         {
-            int left = LevelReplay.Monsters(f).Count;
-            Assert.True(monsters - left >= 2, $"{name}: {left} of {monsters} monsters still alive");
+            int left = LevelReplay.Monsters(f).Count - holding;
+            Assert.True(monsters - holding - left >= 2, $"{name}: {left} of {monsters - holding} monsters still alive");
         }
         // A clean run; a new player takes longer than this.
         float seconds = replay.Frames.Count * f.Harness.Backend.FixedFrameTime;

@@ -119,6 +119,24 @@ public class GoalTests
         Assert.Equal(collects ? 1 : 0, MainModel.levelCoin);
     }
 
+    [Theory]
+    [InlineData(3, PetSkill.Magnet, "fly_magnet")]
+    [InlineData(5, PetSkill.Heart, "fly_heart")]
+    [InlineData(1, PetSkill.Default, "fly")]
+    public void The_pet_wears_the_chosen_look_and_flies_with_its_skill(int skin, PetSkill skill, string animation)
+    {
+        using var f = PickupTests.Play(Flat(""));
+        var pet = f.Scene.FindObjectsOfTypeList<ObjectPet>().Single();
+        MainModel.currentPetSkin = skin; // the fixture reset the profile before the pet started
+        MainModel.currentPetSkill = skill;
+        pet.Init();
+        f.Harness.Step(2);
+        var skeleton = pet.m_skeleton!;
+        Assert.Equal(animation, skeleton.AnimationState!.GetCurrent(0)?.Animation.Name);
+        var look = skeleton.Skeleton!.Data.FindSkin(skin.ToString(System.Globalization.CultureInfo.InvariantCulture))!;
+        Assert.All(look.Entries, e => Assert.Same(e.Attachment, skeleton.Skeleton.Skin!.GetAttachment(e.SlotIndex, e.Name)));
+    }
+
     [Fact]
     public void The_pet_follows_behind_and_holds_its_place_when_the_hero_turns()
     {

@@ -14,6 +14,8 @@ public sealed class UiDrawPass : IDrawPass
     readonly List<Canvas> _canvases = new();
     readonly UiDrawContext _ctx = new();
     readonly UiBatchRecorder _recorder = new();
+    // The screen area each open clip leaves visible, innermost last.
+    readonly List<RectF> _clips = new();
 
     public int Order => 100;
 
@@ -36,6 +38,7 @@ public sealed class UiDrawPass : IDrawPass
         _ctx.Renderer = BatchAcrossTextures ? _recorder.Begin(r) : r;
         _ctx.DefaultFont = DefaultFont;
         LastDrawn = 0;
+        _clips.Clear();
         int frame = host.Time.FrameCount;
         foreach (var canvas in _canvases)
         {
@@ -51,6 +54,9 @@ public sealed class UiDrawPass : IDrawPass
         _canvases.Clear();
     }
 
+    RectF ScreenBounds() =>
+        Quad.FromUnit(new Matrix3x2(_ctx.Rect.Width, 0, 0, _ctx.Rect.Height, _ctx.Rect.X, _ctx.Rect.Y) * _ctx.ToScreen, new RectF(0, 0, 1, 1), 1, 1).Bounds;
+
     void DrawObject(GameObject go, RectF parentRect, Matrix3x2 parentToScreen, int frame, bool isCanvas = false)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
@@ -63,11 +69,14 @@ public sealed class UiDrawPass : IDrawPass
         _ctx.Rect = UiRect.DrawRect(rect);
         _ctx.ToScreen = Matrix3x2.CreateScale(1, -1) * toScreen;
         bool clip = false;
+        // Inside a clip, an element wholly outside what it shows draws nothing (a long scroll list's far rows),
+        // though its children are still visited: they may reach back in.
+        bool hidden = _clips.Count > 0 && !ScreenBounds().Overlaps(_clips[^1]);
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c.IsDestroyed) continue;
-            if (c is IUiGraphic g && g.Visible) { g.DrawUi(_ctx); LastDrawn++; }
+            if (c is IUiGraphic g && g.Visible) { if (!hidden) { g.DrawUi(_ctx); LastDrawn++; } }
             else if (c is UiClip { Enabled: true }) clip = true;
         }
         var children = go.Transform.Children;
@@ -75,13 +84,21 @@ public sealed class UiDrawPass : IDrawPass
         var r = _ctx.Renderer;
         if (clip)
         {
-            var bounds = Quad.FromUnit(new Matrix3x2(_ctx.Rect.Width, 0, 0, _ctx.Rect.Height, _ctx.Rect.X, _ctx.Rect.Y) * _ctx.ToScreen, new RectF(0, 0, 1, 1), 1, 1).Bounds;
+            var bounds = ScreenBounds();
             r.PushClip(bounds);
+            _clips.Add(_clips.Count > 0 ? bounds.Intersect(_clips[^1]) : bounds);
         }
         try
         {
             for (int i = 0; i < children.Count; i++) DrawObject(children[i].GameObject, rect, toScreen, frame);
         }
-        finally { if (clip) r.PopClip(); }
+        finally
+        {
+            if (clip)
+            {
+                r.PopClip();
+                _clips.RemoveAt(_clips.Count - 1);
+            }
+        }
     }
 }

@@ -1,0 +1,58 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The home hero's idle: it idles, and every five seconds or so celebrates with one of its home animations,
+/// back to idle once that has played through. Off when the scene animates the hero itself.
+/// </summary>
+public sealed class BallUi : Behaviour
+{
+    public const float S_MAX_TIME_IDLE = 5.0f;
+    public const string AnimIdle = "idle";
+
+    public SkeletonGraphic? m_figure;
+    public string[] m_animsHome = Array.Empty<string>();
+    public bool m_customAnim;
+
+    AnimationState? m_listening;
+    Routine? m_cycle;
+
+    protected override void Start()
+    {
+        m_animsHome = new[] { "win_1", "win_1_2", "win_2", "win_3", "win_4", "dance", "door_1" };
+        if (m_customAnim || m_figure?.AnimationState is not { } state) return;
+        m_listening = state;
+        state.Complete += OnComplete;
+        StartIdle();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_listening != null) m_listening.Complete -= OnComplete;
+        m_listening = null;
+    }
+
+    void OnComplete(TrackEntry entry)
+    {
+        if (entry.TrackIndex == 0 && entry.Animation.Name != AnimIdle) StartIdle();
+    }
+
+    void StartIdle()
+    {
+        StopCoroutine(m_cycle);
+        m_cycle = StartCoroutine(IdleCycle());
+    }
+
+    IEnumerator<Wait> IdleCycle()
+    {
+        var state = m_listening;
+        if (state == null) yield break;
+        state.SetAnimation(0, AnimIdle, true);
+        yield return Wait.Seconds(S_MAX_TIME_IDLE);
+        m_cycle = null;
+        string pick = m_animsHome[GameServices.Random.Range(0, m_animsHome.Length)];
+        // A celebration this skeleton lacks is skipped: idle on for another round.
+        if (state.SetAnimation(0, pick, true) == null) StartIdle();
+    }
+}
