@@ -9,7 +9,7 @@ public static class LevelCatalogue
     {
         "first-steps", "coin-cove", "star-canyon", "key-cavern", "checkpoint-peaks", "rescue-night", "meadow-1", "caves-1",
         "sky-rails", "saw-mill", "lever-works", "portal-gardens",
-        "monsters-1", "monsters-2", "boss-1", "boss-2", "boss-3", "boss-4", "boss-5", "boss-6", "boss-7",
+        "fighters-1", "monsters-1", "monsters-2", "boss-1", "boss-2", "boss-3", "boss-4", "boss-5", "boss-6", "boss-7",
     };
 
     /// <summary>Set from the command line: always play this map level and store nothing.</summary>

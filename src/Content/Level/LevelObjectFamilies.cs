@@ -23,6 +23,7 @@ public static class LevelObjectFamilies
         MonsterFamilies.RegisterBosses(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
         DoorFamilies.Register(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
         BossFamilies2.Register(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
+        FighterFamilies.Register(renderer, renderer is Engine.Backends.Headless.HeadlessRenderer);
     }
 
     /// <summary>A flag whose area finishes the level (see <see cref="ObjectGoal"/>).</summary>

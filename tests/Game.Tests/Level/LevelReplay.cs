@@ -229,6 +229,16 @@ internal static class LevelReplay
                 yield return keys.ToArray();
                 continue;
             }
+            // A stick fighter left behind (jumped over, or it ran past) is turned on and fought before going on.
+            var behind = Monsters(f).OfType<ObjectStickFighter>().FirstOrDefault(m => m.Transform.Position.X < p.X - 0.3f && p.X - m.Transform.Position.X < 4f && MathF.Abs(m.Transform.Position.Y + 0.5f - p.Y) < 1.5f);
+            if (behind != null)
+            {
+                float gap = p.X - behind.Transform.Position.X;
+                if (gap > 1.45f || frame % 20 == 0) keys.Add(Key.Left);
+                if (gap < 2.6f && frame - lastSlash > 6) { keys.Add(Key.S); lastSlash = frame; }
+                yield return keys.ToArray();
+                continue;
+            }
             bool wall = world.Raycast(p, Vector2.UnitX, 1.2f, LevelLayers.GroundMask).Collider != null;
             bool threat = false, close = false;
             foreach (var m in Monsters(f))
@@ -236,7 +246,9 @@ internal static class LevelReplay
                 var at = ((Behaviour)m).Transform.Position;
                 float dy = at.Y + 0.5f - p.Y;
                 if (at.X > p.X - 0.5f && at.X - p.X < 2.6f && dy < 2.2f && dy > -1.5f) threat = true;
-                if (at.X > p.X - 0.5f && at.X - p.X < 1.9f && dy < 2.2f && dy > -1.5f) close = true;
+                // A stick fighter takes five blows and is knocked back by each: the bot closes in to a blade's reach.
+                float stop = m is ObjectStickFighter ? 1.55f : 1.9f;
+                if (at.X > p.X - 0.5f && at.X - p.X < stop && dy < 2.2f && dy > -1.5f) close = true;
             }
             if (!close) keys.Add(Key.Right);
             bool bulletNear = Bullets(f).Any(b => b.X > p.X && b.X - p.X < 2.5f && MathF.Abs(b.Y - p.Y) < 1);
