@@ -7,9 +7,13 @@ public static class LevelCatalogue
 {
     public static readonly string[] Levels =
     {
-        "first-steps", "coin-cove", "star-canyon", "key-cavern", "checkpoint-peaks", "rescue-night", "meadow-1", "caves-1",
-        "sky-rails", "saw-mill", "lever-works", "portal-gardens",
-        "fighters-1", "monsters-1", "monsters-2", "boss-1", "boss-2", "boss-3", "boss-4", "boss-5", "boss-6", "boss-7",
+        // Each boss closes a group of levels that teach what its fight needs.
+        "first-steps", "coin-cove", "star-canyon", "monsters-1", "boss-1",
+        "key-cavern", "checkpoint-peaks", "sky-rails", "boss-2",
+        "rescue-night", "lever-works", "monsters-2", "boss-3",
+        "meadow-1", "saw-mill", "boss-4",
+        "caves-1", "portal-gardens", "boss-5",
+        "fighters-1", "boss-6", "boss-7",
     };
 
     /// <summary>Set from the command line: always play this map level and store nothing.</summary>
