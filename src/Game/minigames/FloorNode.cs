@@ -73,7 +73,10 @@ public sealed class FloorNode : Behaviour, IDropHandler
         yield return Wait.Seconds(Castle.TWEEN_SECONDS);
     }
 
-    public void OnDrop(PointerEventData e)
+    public void OnDrop(PointerEventData e) => Drop();
+
+    /// <summary>The fighter lands on this floor: it fights the first enemy if the floor takes it, else goes back.</summary>
+    public void Drop()
     {
         var player = _player ?? SquidCastle.s_player;
         if (player == null) return;

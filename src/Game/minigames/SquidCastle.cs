@@ -75,6 +75,8 @@ public sealed class SquidCastle : Behaviour, IDropHandler
         if (config.levels.Count == 0) return;
         // A stored index past a shortened list starts the list over.
         if (level < 0 || level >= config.levels.Count) level = 0;
+        // The home castle opens with one empty floor for the fighter to stand in.
+        if (blueCastles.Count > 0 && blueCastles[0]._floorNodes.Count == 0) blueCastles[0].OnBuild(new CastleConfig { floors = { new FloorConfig() } });
         OnLoadMode(level);
         if (s_player is { } p && blueCastles.Count > 0)
         {
