@@ -196,7 +196,8 @@ public sealed class BluePlayer : Behaviour, IBeginDragHandler, IDragHandler, IEn
         _state = State.Die;
         Play(CastleModeConstant.ANIM_PLAYER_DEAD, false);
         _effectBlood?.SetActive(true);
-        _textHealth?.GameObject.SetActive(false);
+        // The number goes with its badge.
+        (_textHealth?.Transform.Parent ?? _textHealth?.Transform)?.GameObject.SetActive(false);
         SoundManager.PlaySound(GameConstant.AUDIO_SQUID_DEAD_2, false, false, 1);
     }
 

@@ -66,7 +66,8 @@ public sealed class RedEnemy : Behaviour
         _state = State.Die;
         Play(CastleModeConstant.ANIM_ENEMY_DEAD, false);
         _effectBlood?.SetActive(true);
-        _textHealth?.GameObject.SetActive(false);
+        // The number goes with its badge.
+        (_textHealth?.Transform.Parent ?? _textHealth?.Transform)?.GameObject.SetActive(false);
         SoundManager.PlaySound(GameConstant.AUDIO_SQUID_DEAD_1, false, false, 1);
     }
 
