@@ -88,9 +88,9 @@ public sealed class Castle : Behaviour
     }
 
     /// <summary>An emptied floor falls in and the floors above come down; a castle keeps its last floor.</summary>
-    public void OnCollapse(FloorNode node)
+    public bool OnCollapse(FloorNode node)
     {
-        if (_floorNodes.Count <= 1 || !_floorNodes.Contains(node)) return;
+        if (_floorNodes.Count <= 1 || !_floorNodes.Contains(node)) return false;
         node.Transform.DoScale(0, TWEEN_SECONDS).SetTarget(node.Transform).OnComplete(() =>
         {
             int at = _floorNodes.IndexOf(node);
@@ -101,6 +101,7 @@ public sealed class Castle : Behaviour
             for (int i = at; i < _floorNodes.Count; i++) MoveY(_floorNodes[i], -drop);
             TweenHeight(-drop);
         });
+        return true;
     }
 
     /// <summary>A new floor grows in at the bottom and lifts the others.</summary>

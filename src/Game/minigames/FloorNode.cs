@@ -68,9 +68,14 @@ public sealed class FloorNode : Behaviour, IDropHandler
         if (!isClear) yield break;
         var owner = castle;
         var player = _player ?? SquidCastle.s_player;
-        owner?.OnCollapse(this);
-        if (owner != null && player?.blueCastle is { } home && owner != home) home.OnUpgrade();
-        yield return Wait.Seconds(Castle.TWEEN_SECONDS);
+        bool moved = owner?.OnCollapse(this) ?? false;
+        if (owner != null && player?.blueCastle is { } home && owner != home)
+        {
+            home.OnUpgrade();
+            moved = true;
+        }
+        // The fight waits for the castles to settle, when they move at all.
+        if (moved) yield return Wait.Seconds(Castle.TWEEN_SECONDS);
     }
 
     public void OnDrop(PointerEventData e) => Drop();
