@@ -195,6 +195,51 @@ public sealed class CastleModeTests
         Assert.Equal(!reload, p.Fx.Screen.winPanel!.ActiveSelf);
     }
 
+    /// <summary>Presses at one screen point, moves the pointer over a few frames to another and lets go there.</summary>
+    static void Drag(Play p, Vector2 from, Vector2 to)
+    {
+        var backend = p.Fx.Harness.Backend;
+        backend.Pointer = from;
+        p.Fx.Harness.Step();
+        backend.SetPointerButton(MouseButton.Left, true);
+        p.Fx.Harness.Step();
+        for (int i = 1; i <= 8; i++)
+        {
+            backend.Pointer = Vector2.Lerp(from, to, i / 8f);
+            p.Fx.Harness.Step();
+        }
+        backend.SetPointerButton(MouseButton.Left, false);
+        p.Fx.Harness.Step();
+    }
+
+    static Vector2 Centre(GameObject go)
+    {
+        var b = go.GetComponent<UiRect>()!.ScreenBounds;
+        return new Vector2(b.X + b.Width / 2, b.Y + b.Height / 2);
+    }
+
+    [Fact]
+    public void Dragging_the_fighter_with_the_pointer_onto_a_floor_starts_the_fight_and_onto_the_sky_puts_it_back()
+    {
+        using var p = new Play(Levels(Level(Castle(Floor(10)), Castle(Floor(10)))));
+        p.Fx.Harness.RunUntil(() => !p.Fx.Screen.IsIrisRunning, 300, "the iris opens");
+        var fighter = p.Fighter.GameObject;
+        var home = Centre(fighter);
+        var parent = fighter.Transform.Parent;
+
+        Drag(p, home, new Vector2(640, 120));
+        Assert.Same(parent, fighter.Transform.Parent);
+        Assert.Equal(BluePlayer.State.Idle, p.Fighter._state);
+
+        // The locked castle's floor passes the drop on: the fighter goes back.
+        Drag(p, Centre(fighter), Centre(p.Red(1)._floorNodes[0].GameObject));
+        Assert.Same(parent, fighter.Transform.Parent);
+
+        Drag(p, Centre(fighter), Centre(p.Red(0)._floorNodes[0].GameObject));
+        Assert.NotEqual(BluePlayer.State.Idle, p.Fighter._state);
+        p.Fx.Harness.RunUntil(() => p.Fighter._health == 60 && p.Fighter._state == BluePlayer.State.Idle, 300, "the fight is won");
+    }
+
     [Fact]
     public void A_broken_level_text_logs_and_leaves_an_empty_field()
     {
