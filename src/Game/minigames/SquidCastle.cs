@@ -16,6 +16,7 @@ public sealed class SquidCastle : Behaviour, IDropHandler
     public const float WIN_SECONDS = 2, LOSE_SECONDS = 1;
     /// <summary>Level wins that make one ladder win.</summary>
     public const int WINS_PER_LADDER = 3;
+    public const string TextLose = "Your fighter was beaten!";
 
     public static SquidCastle? Instance;
     public static BluePlayer? s_player;
@@ -167,6 +168,8 @@ public sealed class SquidCastle : Behaviour, IDropHandler
         // No revive here: straight to the lose panel.
         Screen?.ShowRevive(false);
         Screen?.Finish(false);
+        // The screen's own lines cover the first games only.
+        if (Screen?.textLose is { } line) line.Text = TextLose;
     }
 
     protected override void OnDisable() => StopAllCoroutines();

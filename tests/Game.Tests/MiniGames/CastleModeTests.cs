@@ -81,6 +81,7 @@ public sealed class CastleModeTests
 
         p.Fx.Harness.RunUntil(() => p.Fx.Screen.losePanel!.ActiveSelf, 200, "the lose panel");
         Assert.False(p.Fx.Screen.revivalPanel!.ActiveSelf);
+        Assert.Equal(SquidCastle.TextLose, p.Fx.Screen.textLose!.Text);
         Assert.Equal(0, GameServices.Prefs.GetInt(SquidCastle.PREF_LEVEL, 0));
         Assert.Equal(1, SquidCastle.nTimePlayed);
     }
