@@ -12,7 +12,7 @@ public static class MiniGameCastlemode
 {
     public sealed record Built(GameObject Game, SquidCastle Component);
 
-    public const float FloorW = 320, FloorH = 140, NodeSpace = 20, GroundY = -330, HomeX = -720;
+    public const float FloorW = 320, FloorH = 140, NodeSpace = 20, GroundY = -380, HomeX = -720;
     /// <summary>A floor holds its entry and up to two enemies.</summary>
     public static readonly float[] SlotX = { -80, 20, 120 };
 
