@@ -55,11 +55,11 @@ public static class MiniGameTugofwarArt
         using var s = Shape.RoundRect(p.Inner(2), 22);
         p.Save();
         p.Clip(s);
-        p.Fill(s, colour.WithAlpha(0.55f));
+        p.Fill(s, colour.WithAlpha(0.3f));
         for (int x = -60; x < 160; x += 28)
         {
             using var band = new PathBuilder().MoveTo(x, 50).LineTo(x + 14, 50).LineTo(x + 44, 0).LineTo(x + 30, 0).Close().ToShape();
-            p.Fill(band, colour.WithAlpha(0.85f));
+            p.Fill(band, colour.WithAlpha(0.7f));
         }
         p.Restore();
     }
@@ -154,9 +154,10 @@ public static class MiniGameTugofwarArt
     static readonly int[] LeftLooks = { 16, 11, 6 }, RightLooks = { 25, 1, 21 };
     const float FirstX = 2.0f, Spacing = 1.25f;
 
-    public static SkeletonData Figure(SpriteAtlas? runners)
+    /// <summary>The figure; the runners' parts come from the mini-game atlas, the rope from this one (no pictures headless).</summary>
+    public static SkeletonData Figure(SpriteAtlas? runners, SpriteAtlas? own)
     {
-        Sprite? Pic(string n) => runners != null && runners.TryGet(n, out var s) ? s : null;
+        Sprite? Pic(string n) => (runners != null && runners.TryGet(n, out var s)) || (own != null && own.TryGet(n, out s)) ? s : null;
         RegionAttachment Region(string key, string region, float w, float h, float x = 0, float y = 0, float rotation = 0) =>
             new(key, region) { Width = w, Height = h, X = x, Y = y, Rotation = rotation, Sprite = Pic(region) };
 
@@ -186,7 +187,7 @@ public static class MiniGameTugofwarArt
             var rope = d.AddBone("rope-" + side, team, 0, 0.62f);
             d.AddSlot("rope-" + side, rope, "rope");
             float length = FirstX + looks.Length * Spacing;
-            d.DefaultSkin.SetAttachment(d.FindSlot("rope-" + side)!, "rope", Region("rope", Rope, length, 0.16f, length / 2));
+            d.DefaultSkin.SetAttachment(d.FindSlot("rope-" + side)!, "rope", Region("rope", Rope, length, 0.22f, length / 2));
         }
 
         var idle = d.AddAnimation(Game.SquidGame3.ANIM_IDLE, 1.2f);

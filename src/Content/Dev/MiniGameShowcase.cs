@@ -4,13 +4,13 @@ using Game;
 namespace Content;
 
 /// <summary>
-/// Developer screens "squid-win", "squid-lose", "honeycomb-win" and "honeycomb-lose": the mini-game screen,
-/// started up properly, that plays red light, green light or honeycomb by itself, to watch it (and take
+/// Developer screens "squid-win", "squid-lose", "honeycomb-win", "honeycomb-lose", "tugofwar-win" and "tugofwar-lose":
+/// the mini-game screen, started up properly, that plays red light, green light, honeycomb or tug of war by itself, to watch it (and take
 /// screenshots). A win bot moves only when it is safe; a lose bot does not care and turns the revive down.
 /// </summary>
 public static class MiniGameShowcase
 {
-    public static readonly string[] Names = { "squid-win", "squid-lose", "honeycomb-win", "honeycomb-lose" };
+    public static readonly string[] Names = { "squid-win", "squid-lose", "honeycomb-win", "honeycomb-lose", "tugofwar-win", "tugofwar-lose" };
 
     /// <summary>The bot the next mini-game screen gets; null for ordinary play.</summary>
     public static string? Pending { get; set; }
@@ -35,7 +35,7 @@ public static class MiniGameShowcase
         scene.Create("MiniGameBot").AddComponent<MiniGameBot>(b =>
         {
             b.m_win = name.EndsWith("-win", StringComparison.Ordinal);
-            b.m_level = name.StartsWith("honeycomb", StringComparison.Ordinal) ? 2 : 1;
+            b.m_level = name.StartsWith("honeycomb", StringComparison.Ordinal) ? 2 : name.StartsWith("tugofwar", StringComparison.Ordinal) ? 3 : 1;
         });
     }
 }
@@ -59,6 +59,7 @@ public sealed class MiniGameBot : Behaviour
             screen.Play(m_level);
             if (screen.game1?.GetComponent<SquidGame>() is { } game) game.extraHold = () => Hold(game);
             if (screen.game2?.GetComponent<SquidGame2>() is { } comb) comb.extraHold = () => Hold(comb);
+            if (screen.game3?.GetComponent<SquidGame3>() is { } tug) tug.extraTap = () => Tap(tug);
         }
         if (m_level == 2 && screen.game2?.GetComponent<SquidGame2>() is { } honeycomb)
         {
@@ -82,6 +83,9 @@ public sealed class MiniGameBot : Behaviour
         float gap = MathF.Abs(game.redBar.AnchoredPosition.Y - game.blueBar.AnchoredPosition.Y);
         return gap < game.blueBar.SizeDelta.Y / 2 + game.redBar.SizeDelta.Y / 2 - 12;
     }
+
+    // Thirty taps a second while the rope is short of the far end: enough to beat the strongest pull; the lose bot never taps.
+    bool Tap(SquidGame3 game) => m_win && game.m_ready && (++m_frames % 2 == 0) && game.progressBar?.FillAmount < 0.92f;
 
     bool Hold(SquidGame game)
     {

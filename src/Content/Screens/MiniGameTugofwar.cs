@@ -27,7 +27,7 @@ public static class MiniGameTugofwar
         arena.AddComponent<CoverScale>();
         var holder = ScreenKit.Element(arena, "player", new(0.5f, 0.5f), new(0, 540 - MiniGameTugofwarArt.PlatformTop + 6), new(1600, 500), new(0.5f, 0));
         var figure = holder.AddComponent<SkeletonGraphic>(g => { g.UnitsPerSkeletonUnit = FigureUnits; g.Origin = new(0.5f, 0); });
-        figure.Initialize(MiniGameTugofwarArt.Figure(headless ? null : art), SquidGame3.ANIM_IDLE, true);
+        figure.Initialize(MiniGameTugofwarArt.Figure(headless ? null : art, headless ? null : tug), SquidGame3.ANIM_IDLE, true);
         arena.SetActive(false);
 
         var root = ScreenKit.Stretched(canvas, "game3");
@@ -87,11 +87,6 @@ public static class MiniGameTugofwar
         var inner = ScreenKit.Stretched(track, "inner");
         inner.GetComponent<UiRect>()!.Stretch(BarInset, BarInset, BarInset, BarInset);
         float innerWidth = BarWidth - 2 * BarInset;
-        // The ends the rules care about: 0.2 or less is lost ground, 0.8 or more wins the round.
-        var lose = ScreenKit.Element(inner, "lose-end", new(0, 0.5f), Vector2.Zero, new(innerWidth * SquidGame3.LOSE_LINE, 50), new(0, 0.5f));
-        ScreenKit.Image(lose, tug[MiniGameTugofwarArt.LoseEnd], UiImageType.Sliced).RaycastTarget = false;
-        var goal = ScreenKit.Element(inner, "win-end", new(1, 0.5f), Vector2.Zero, new(innerWidth * (1 - SquidGame3.WIN_LINE), 50), new(1, 0.5f));
-        ScreenKit.Image(goal, tug[MiniGameTugofwarArt.WinEnd], UiImageType.Sliced).RaycastTarget = false;
         var fillGo = ScreenKit.Stretched(inner, "fill");
         var fill = fillGo.AddComponent<UiImage>(i =>
         {
@@ -99,9 +94,13 @@ public static class MiniGameTugofwar
             i.Type = UiImageType.Filled;
             i.FillMethod = FillMethod.Horizontal;
             i.FillAmount = 0;
-            i.Alpha = 0.8f;
             i.RaycastTarget = false;
         });
+        // The ends the rules care about: 0.2 or less is lost ground, 0.8 or more wins the round.
+        var lose = ScreenKit.Element(inner, "lose-end", new(0, 0.5f), Vector2.Zero, new(innerWidth * SquidGame3.LOSE_LINE, 50), new(0, 0.5f));
+        ScreenKit.Image(lose, tug[MiniGameTugofwarArt.LoseEnd], UiImageType.Sliced).RaycastTarget = false;
+        var goal = ScreenKit.Element(inner, "win-end", new(1, 0.5f), Vector2.Zero, new(innerWidth * (1 - SquidGame3.WIN_LINE), 50), new(1, 0.5f));
+        ScreenKit.Image(goal, tug[MiniGameTugofwarArt.WinEnd], UiImageType.Sliced).RaycastTarget = false;
         var knot = ScreenKit.Element(inner, "knot", new(0.5f, 0.5f), new(-innerWidth / 2, 14), new(80, 98));
         ScreenKit.Image(knot, tug[MiniGameTugofwarArt.Knot]).RaycastTarget = false;
 
