@@ -234,9 +234,9 @@ public sealed class SquidGame3 : Behaviour
             }
         }
         yield return Wait.Seconds(END_SECONDS - END_ANIM_SECONDS);
-        var screen = Screen;
+        // The screen first: putting this game away ends this routine on the spot.
+        Screen?.Finish(won);
         if (!won) GameObject.SetActive(false);
-        screen?.Finish(won);
     }
 
     protected override void OnDisable()
