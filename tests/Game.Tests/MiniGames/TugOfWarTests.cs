@@ -234,4 +234,30 @@ public class TugOfWarTests
         Assert.Equal(0, tug.m_step);
         Assert.False(f.Screen.winPanel!.ActiveSelf);
     }
+
+    [Fact]
+    public void Going_offline_freezes_the_rope_and_its_timers()
+    {
+        using var f = new MiniGameFixture();
+        var tug = Start(f);
+        bool online = true;
+        SquidGameScene.IsOnline = () => online;
+        HoldAt(f, 0.15f, 1);
+        Assert.Equal(State.WaitLose, tug.m_state);
+        online = false;
+        f.Harness.Step(2);
+        float frozen = Fill(f);
+        f.Harness.Seconds(5);
+        f.Harness.Tap(Key.Space);
+        Assert.Equal(frozen, Fill(f));
+        Assert.NotEqual(State.Finish, tug.m_state);
+        Assert.True(f.Screen.internetPanel!.ActiveSelf);
+
+        online = true;
+        f.Harness.Step(2);
+        Assert.True(Fill(f) < frozen);
+        // The loss timer carries on where it stopped: two more seconds at the bottom lose.
+        HoldAt(f, 0.15f, 2.2f);
+        Assert.Equal(State.Finish, tug.m_state);
+    }
 }
