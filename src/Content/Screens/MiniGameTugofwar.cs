@@ -52,6 +52,12 @@ public static class MiniGameTugofwar
         var help = ScreenKit.Element(root, "help", new(0.5f, 0), new(0, 30), new(1500, 56), new(0.5f, 0));
         ScreenKit.Text(help, "Tap fast (or press Space)! Keep the rope in the green for 5 seconds to win a round", fonts.Bold, 36, ColorF.White, 4).BestFit = true;
 
+        // A tapping hand until the first tap.
+        var hand = ScreenKit.Element(root, "hand", new(0.5f, 0.5f), new(0, 80), new(110, 128));
+        ScreenKit.Image(hand, art[MiniGameArt.Hand]).RaycastTarget = false;
+        hand.Transform.DoScale(0.82f, 0.3f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(hand.Transform);
+        hand.SetActive(false);
+
         var effects = ScreenKit.Stretched(root, "effects");
         var win = ScreenKit.Element(effects, "effect-win", new(0.5f, 0.5f), Vector2.Zero, new(420, 420));
         ScreenKit.Image(win, art[MiniGameArt.Sparkle]).RaycastTarget = false;
@@ -71,6 +77,7 @@ public static class MiniGameTugofwar
             v.m_arena = arena;
             v.m_figure = holder.GetComponent<UiRect>();
             v.m_knot = knot;
+            v.m_hand = hand;
             v.m_stars = stars;
             v.m_lit = tug[MiniGameTugofwarArt.Star];
             v.m_unlit = tug[MiniGameTugofwarArt.StarEmpty];
@@ -117,7 +124,7 @@ public static class MiniGameTugofwar
 public sealed class TugView : Behaviour
 {
     public SquidGame3? m_game;
-    public GameObject? m_arena;
+    public GameObject? m_arena, m_hand;
     public UiRect? m_figure, m_knot;
     public UiImage[] m_stars = Array.Empty<UiImage>();
     public Sprite? m_lit, m_unlit;
@@ -128,6 +135,8 @@ public sealed class TugView : Behaviour
     {
         if (m_game?.progressBar is not { } bar) return;
         float fill = bar.FillAmount;
+        bool showHand = m_game.textHint?.Text == SquidGame3.TextTap;
+        if (m_hand != null && m_hand.ActiveSelf != showHand) m_hand.SetActive(showHand);
         if (m_knot != null)
         {
             float width = MiniGameTugofwar.BarWidth - 2 * MiniGameTugofwar.BarInset;
