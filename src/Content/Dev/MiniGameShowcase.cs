@@ -4,13 +4,22 @@ using Game;
 namespace Content;
 
 /// <summary>
-/// Developer screens "squid-win", "squid-lose", "honeycomb-win", "honeycomb-lose", "castle-win" and "castle-lose": the mini-game screen,
-/// started up properly, that plays red light, green light, honeycomb or castle mode by itself, to watch it (and take
+/// Developer screens "NAME-win" and "NAME-lose" for each built mini-game (squid: red light, green light;
+/// honeycomb, tugofwar, castle, ...): the mini-game screen, started up properly, that plays the game by itself, to watch it (and take
 /// screenshots). A win bot moves only when it is safe; a lose bot does not care and turns the revive down.
 /// </summary>
 public static class MiniGameShowcase
 {
-    public static readonly string[] Names = { "squid-win", "squid-lose", "honeycomb-win", "honeycomb-lose", "castle-win", "castle-lose" };
+    /// <summary>Each developer screen's prefix and the ladder level it plays.</summary>
+    static readonly (string Prefix, int Level)[] Games =
+    {
+        ("squid", 1),
+        ("honeycomb", 2),
+        ("tugofwar", 3),
+        ("castle", 5),
+    };
+
+    public static readonly string[] Names = Games.SelectMany(g => new[] { g.Prefix + "-win", g.Prefix + "-lose" }).ToArray();
 
     /// <summary>The bot the next mini-game screen gets; null for ordinary play.</summary>
     public static string? Pending { get; set; }
@@ -35,7 +44,7 @@ public static class MiniGameShowcase
         scene.Create("MiniGameBot").AddComponent<MiniGameBot>(b =>
         {
             b.m_win = name.EndsWith("-win", StringComparison.Ordinal);
-            b.m_level = name.StartsWith("honeycomb", StringComparison.Ordinal) ? 2 : name.StartsWith("castle", StringComparison.Ordinal) ? 5 : 1;
+            b.m_level = Games.First(g => name.StartsWith(g.Prefix + "-", StringComparison.Ordinal)).Level;
         });
     }
 }
@@ -59,6 +68,7 @@ public sealed class MiniGameBot : Behaviour
             screen.Play(m_level);
             if (screen.game1?.GetComponent<SquidGame>() is { } game) game.extraHold = () => Hold(game);
             if (screen.game2?.GetComponent<SquidGame2>() is { } comb) comb.extraHold = () => Hold(comb);
+            if (screen.game3?.GetComponent<SquidGame3>() is { } tug) tug.extraTap = () => Tap(tug);
         }
         if (m_level == 2 && screen.game2?.GetComponent<SquidGame2>() is { } honeycomb)
         {
@@ -99,6 +109,9 @@ public sealed class MiniGameBot : Behaviour
         float gap = MathF.Abs(game.redBar.AnchoredPosition.Y - game.blueBar.AnchoredPosition.Y);
         return gap < game.blueBar.SizeDelta.Y / 2 + game.redBar.SizeDelta.Y / 2 - 12;
     }
+
+    // Thirty taps a second while the rope is short of the far end: enough to beat the strongest pull; the lose bot never taps.
+    bool Tap(SquidGame3 game) => m_win && game.m_ready && (++m_frames % 2 == 0) && game.progressBar?.FillAmount < 0.92f;
 
     bool Hold(SquidGame game)
     {

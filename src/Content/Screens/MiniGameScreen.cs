@@ -53,6 +53,8 @@ public static class MiniGameScreen
         var field = MiniGameField.Build(canvas, gameArt, art, headless);
         var honeycomb = MiniGameHoneycomb.Build(canvas, gameArt, art);
         var honeycombSettings = IconButton(honeycomb.Game, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
+        var tugofwar = MiniGameTugofwar.Build(canvas, gameArt, art, headless);
+        var tugofwarSettings = IconButton(tugofwar.Game, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
         var castle = MiniGameCastlemode.Build(canvas, gameArt, art, headless);
         var castleSettings = IconButton(castle.Game, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
         var settingsInGame = IconButton(field.Game.Transform.Find("hud")!.GameObject, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
@@ -86,6 +88,7 @@ public static class MiniGameScreen
             s.mask = hole;
             s.game1 = field.Game;
             s.game2 = honeycomb.Game;
+            s.game3 = tugofwar.Game;
             s.game5 = castle.Game;
             s.level = ladder.Root;
             s.internetPanel = offline;
@@ -105,6 +108,7 @@ public static class MiniGameScreen
 
         settingsInGame.OnClick.AddListener(screen.SettingOnclick);
         honeycombSettings.OnClick.AddListener(screen.SettingOnclick);
+        tugofwarSettings.OnClick.AddListener(screen.SettingOnclick);
         castleSettings.OnClick.AddListener(screen.SettingOnclick);
         ladder.Settings.OnClick.AddListener(screen.SettingOnclick);
         ladder.Home.OnClick.AddListener(screen.HomeScreenOnclick);

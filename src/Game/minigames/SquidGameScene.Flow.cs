@@ -80,6 +80,7 @@ public sealed partial class SquidGameScene
     void StartLevel(int levelId)
     {
         if (levelId == 1) game1?.GetComponent<SquidGame>()?.CountDownReady();
+        else if (levelId == 3) game3?.GetComponent<SquidGame3>()?.Init();
     }
 
     /// <summary>Closes the iris and leaves for the platformer levels.</summary>

@@ -82,8 +82,8 @@ public class HoneycombTests
         f.Harness.Seconds(3.05f);
         Assert.True(f.Screen.winPanel.ActiveSelf);
         Assert.InRange(MainModel.totalCoin, SquidGameScene.WIN_COIN_MIN, SquidGameScene.WIN_COIN_MAX);
-        // No game after honeycomb is built yet.
-        Assert.False(f.Screen.buttonNext!.ActiveSelf);
+        // Tug of war follows honeycomb.
+        Assert.True(f.Screen.buttonNext!.ActiveSelf);
     }
 
     [Fact]

@@ -46,15 +46,15 @@ public class LadderTests
     public void Each_card_shows_its_title_and_lock_and_only_built_games_can_be_played()
     {
         // Red light itself locked, to see what a locked game that can be played shows.
-        const string config = """{ "levels": [ { "id": 1, "title": "Red", "coin": 100 }, { "id": 2, "title": "Comb", "coin": 50 }, { "id": 3, "title": "Rope", "coin": 0 } ] }""";
+        const string config = """{ "levels": [ { "id": 1, "title": "Red", "coin": 100 }, { "id": 2, "title": "Comb", "coin": 50 }, { "id": 3, "title": "Rope", "coin": 0 }, { "id": 4, "title": "Glass", "coin": 0 } ] }""";
         using var f = new MiniGameFixture(Profile(40, "9"), config);
-        var (red, comb) = (f.Entries()[0], f.Entries()[2]);
+        var (red, comb) = (f.Entries()[0], f.Entries()[3]);
         Assert.Equal("Red", MiniGameFixture.Text(red, "title"));
         Assert.True(MiniGameFixture.Shown(red, "lock"));
         Assert.True(MiniGameFixture.Shown(red, "process"));
         Assert.Equal("40/100", red.Transform.Find("process")!.GameObject.GetComponent<UiText>()!.Text);
         Assert.False(MiniGameFixture.Shown(red, "soon"));
-        // Honeycomb is built but locked; the third game is unlocked by its threshold but not built: it says so and never plays.
+        // Honeycomb is built but locked; the fourth game is unlocked by its threshold but not built: it says so and never plays.
         Assert.True(MiniGameFixture.Shown(f.Entries()[1], "lock"));
         Assert.Equal("40/50", f.Entries()[1].Transform.Find("process")!.GameObject.GetComponent<UiText>()!.Text);
         Assert.False(MiniGameFixture.Shown(comb, "lock"));
@@ -199,7 +199,7 @@ public class LadderTests
 
     [Theory]
     [InlineData(7)]
-    [InlineData(2)]
+    [InlineData(3)]
     public void Next_onto_a_level_that_cannot_be_played_shows_coming_soon_over_the_ladder(int from)
     {
         using (var first = new MiniGameFixture())
