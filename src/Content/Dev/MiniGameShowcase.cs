@@ -10,7 +10,7 @@ namespace Content;
 /// </summary>
 public static class MiniGameShowcase
 {
-    public static readonly string[] Names = { "squid-win", "squid-lose", "honeycomb-win", "honeycomb-lose" };
+    public static readonly string[] Names = { "squid-win", "squid-lose", "honeycomb-win", "honeycomb-lose", "battle-win", "battle-lose" };
 
     /// <summary>The bot the next mini-game screen gets; null for ordinary play.</summary>
     public static string? Pending { get; set; }
@@ -35,7 +35,7 @@ public static class MiniGameShowcase
         scene.Create("MiniGameBot").AddComponent<MiniGameBot>(b =>
         {
             b.m_win = name.EndsWith("-win", StringComparison.Ordinal);
-            b.m_level = name.StartsWith("honeycomb", StringComparison.Ordinal) ? 2 : 1;
+            b.m_level = name.StartsWith("honeycomb", StringComparison.Ordinal) ? 2 : name.StartsWith("battle", StringComparison.Ordinal) ? 7 : 1;
         });
     }
 }
@@ -66,6 +66,7 @@ public sealed class MiniGameBot : Behaviour
             if (++m_frames == 300 && honeycomb.boxes.Length > 0) honeycomb.BoxOnclick(honeycomb.boxes[0]);
             if (honeycomb.boostPanel is { ActiveSelf: true } && m_frames > 300) honeycomb.BoostCloseOnclick();
         }
+        if (m_level == 7) BattleShowcase.Drive(screen, m_win);
         if (screen.revivalPanel is { ActiveSelf: true })
         {
             if (m_reviveShownAt < 0) m_reviveShownAt = (float)Time.TimeSinceStart;

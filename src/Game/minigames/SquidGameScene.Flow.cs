@@ -80,6 +80,7 @@ public sealed partial class SquidGameScene
     void StartLevel(int levelId)
     {
         if (levelId == 1) game1?.GetComponent<SquidGame>()?.CountDownReady();
+        else if (levelId == 7) game7?.GetComponent<BattleMode.SquidBattle>()?.StartGame();
     }
 
     /// <summary>Closes the iris and leaves for the platformer levels.</summary>
