@@ -28,7 +28,7 @@ public static class MiniGameBattlemode
 
         var bg = ScreenKit.Element(root, "bg", new(0.5f, 0.5f), Vector2.Zero, ArenaSize);
         Floor(bg, battleArt);
-        var bots = ScreenKit.Element(bg, "bots", new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        ScreenKit.Element(bg, "bots", new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
 
         var botTemplate = Fighter(root, "bot", data, battleArt, fonts, false);
         var bot = botTemplate.AddComponent<Bot>();
@@ -38,7 +38,7 @@ public static class MiniGameBattlemode
         var me = Fighter(root, "player", data, battleArt, fonts, true);
         var ui = ScreenKit.Stretched(root, "ui");
         var (stick, attack) = Controls(ui, battleArt);
-        var (clockBox, clock, alive, start) = Hud(ui, root, battleArt, art, fonts);
+        var (clockBox, clock, alive, start) = Hud(ui, root, battleArt, fonts);
 
         var win = ScreenKit.Element(me, "effect-win", new(0.5f, 0), new(0, 120), new(420, 420));
         ScreenKit.Image(win, art[MiniGameArt.Sparkle]).RaycastTarget = false;
@@ -69,7 +69,8 @@ public static class MiniGameBattlemode
             g._objectBot = botTemplate;
             g._UIBattle = ui;
         });
-        _ = bots;
+        clockBox.SetActive(false);
+        start.GameObject.SetActive(false);
         ui.SetActive(false);
         root.SetActive(false);
         return new Built(root, game);
@@ -114,15 +115,13 @@ public static class MiniGameBattlemode
         var plate = tag.AddComponent<UiImage>(i => { i.Sprite = art[MiniGameBattlemodeArt.HealthTag]; i.RaycastTarget = false; });
         if (isMe) plate.Color = ColorF.FromHex("#FFE066");
         var text = ScreenKit.Stretched(tag, "text");
-        var health = ScreenKit.Text(text, "0", fonts.Heavy, 40, isMe ? Ink : ColorF.White, isMe ? 0 : 3);
-        health.BestFit = true;
+        ScreenKit.Text(text, "0", fonts.Heavy, 40, isMe ? Ink : ColorF.White, isMe ? 0 : 3).BestFit = true;
         var body = ScreenKit.Element(holder, "body", new(0.5f, 0), Vector2.Zero, Vector2.Zero);
         body.Tag = BattleModeConstant.TAG_PLAYER_BODY;
         body.AddComponent<BodyCollider>();
         var sword = ScreenKit.Element(holder, "sword", new(0.5f, 0), Vector2.Zero, Vector2.Zero);
         sword.Tag = BattleModeConstant.TAG_PLAYER_SWORD;
         sword.AddComponent<Sword>();
-        _ = health;
         return holder;
     }
 
@@ -149,7 +148,7 @@ public static class MiniGameBattlemode
         return (stick, button);
     }
 
-    static (GameObject ClockBox, UiText Clock, UiText Alive, UiText Start) Hud(GameObject ui, GameObject root, SpriteAtlas art, SpriteAtlas mg, GameFonts fonts)
+    static (GameObject ClockBox, UiText Clock, UiText Alive, UiText Start) Hud(GameObject ui, GameObject root, SpriteAtlas art, GameFonts fonts)
     {
         var box = ScreenKit.Element(ui, "time", new(0.5f, 1), new(0, -30), new(300, 110), new(0.5f, 1));
         ScreenKit.Image(box, art[MiniGameBattlemodeArt.Plate]).RaycastTarget = false;
@@ -168,7 +167,6 @@ public static class MiniGameBattlemode
         var startGo = ScreenKit.Element(root, "start", new(0.5f, 0.5f), new(0, 200), new(800, 240));
         var start = ScreenKit.Text(startGo, "", fonts.Heavy, 180, ColorF.FromHex("#FFE066"), 10);
         start.ShadowColor = Ink.WithAlpha(0.5f);
-        _ = mg;
         return (box, clock, alive, start);
     }
 }

@@ -71,9 +71,17 @@ public abstract class Participant : Behaviour
         _state = State.Die;
         Anim?.SetAnimation(0, BattleModeConstant.GetAnimDie(), false);
         _effectBlood?.SetActive(true);
-        _textHealth?.GameObject.SetActive(false);
+        HealthDisplay()?.SetActive(false);
         if (_body != null) _body.Enabled = false;
         SquidBattle.Instance?.RemovePlayer(_rank);
+    }
+
+    /// <summary>The health's text, or the tag it sits on when it has one of its own.</summary>
+    GameObject? HealthDisplay()
+    {
+        if (_textHealth == null) return null;
+        var tag = _textHealth.Transform.Parent;
+        return tag != null && tag != Transform ? tag.GameObject : _textHealth.GameObject;
     }
 
     public virtual void OnAnimComplete(TrackEntry entry) { }

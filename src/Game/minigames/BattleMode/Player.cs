@@ -94,11 +94,9 @@ public sealed class Player : Participant
         if (entry.Animation.Name == BattleModeConstant.ANIM_PLAYER_ATTACK && !isDead) Anim?.SetEmptyAnimation(1, 0.1f);
     }
 
-    /// <summary>The match is won: stop steering and, a second later, cheer.</summary>
+    /// <summary>The match is won (steering already stopped): a second later, cheer.</summary>
     public IEnumerator<Wait> Celebrate()
     {
-        StopAllCoroutines();
-        m_input = null;
         yield return Wait.Seconds(1);
         SoundManager.PlaySound(GameConstant.AUDIO_SQUID_VICTORY, false, false, 1);
         _effectWin?.SetActive(true);

@@ -12,7 +12,7 @@ public sealed class SquidBattle : Behaviour
 {
     public const float SPAWN_MIN_X = -2270, SPAWN_MAX_X = 2230, SPAWN_MIN_Y = -1380, SPAWN_MAX_Y = 1580;
     public const int SKINS = 25;
-    public const string TextAlive = "Alive: ", TextStart = "Start";
+    public const string TextAlive = "Alive: ", TextStart = "Start", TextKilled = "You were cut down!";
 
     public static SquidBattle? Instance { get; private set; }
 
@@ -35,6 +35,8 @@ public sealed class SquidBattle : Behaviour
     public bool gameOver => _gameOver;
     /// <summary>The player won (valid once the match is over).</summary>
     public bool won { get; private set; }
+    /// <summary>The match ended on the clock.</summary>
+    public bool timedOut { get; private set; }
 
     bool m_started;
 
@@ -145,6 +147,7 @@ public sealed class SquidBattle : Behaviour
             if (_countTimeMS.zero)
             {
                 SoundManager.PlaySound(GameConstant.AUDIO_SQUID_TIME_ZERO, false, false, 1);
+                timedOut = true;
                 if (_myPlayer is { _rank: 0, isDead: false }) Win();
                 else Lose();
                 yield break;
@@ -188,7 +191,11 @@ public sealed class SquidBattle : Behaviour
         if (_gameOver) return;
         _gameOver = true;
         won = true;
-        if (_myPlayer != null) _myPlayer.StartCoroutine(_myPlayer.Celebrate());
+        if (_myPlayer != null)
+        {
+            _myPlayer.StopInput();
+            _myPlayer.StartCoroutine(_myPlayer.Celebrate());
+        }
         StartCoroutine(End(4, true));
     }
 
@@ -206,7 +213,10 @@ public sealed class SquidBattle : Behaviour
     {
         yield return Wait.Seconds(seconds);
         _UIBattle?.SetActive(false);
-        SquidGameScene.instance?.Finish(win);
+        var screen = SquidGameScene.instance;
+        screen?.Finish(win);
+        // The screen has lines for its first games only: say how this one was lost.
+        if (!win && screen?.textLose != null) screen.textLose.Text = timedOut ? SquidGameScene.TextTimeUp : TextKilled;
         GameObject.SetActive(false);
     }
 }
