@@ -360,4 +360,54 @@ public class BattleTests
         f.Harness.Step(2);
         Assert.Contains(f.Log.Lines, l => l.Contains(Game.BattleMode.Bot.ErrorProbability));
     }
+
+    [Fact]
+    public void A_fleeing_bot_backs_away_without_swinging_until_its_run_cycle_ends()
+    {
+        using var f = new MiniGameFixture();
+        var match = Open(f);
+        Scatter(match);
+        var bot = Bot(f, 0);
+        var target = Bot(f, 1);
+        Rect(bot).AnchoredPosition = new Vector2(0, -1000);
+        Rect(target).AnchoredPosition = new Vector2(-300, -1000);
+        bot._enemyLockOn = target;
+        bot.MoveAway();
+        Assert.True(bot._moveAway);
+        Assert.True(bot._direction.X > 0, "points away from the target");
+        Assert.Equal(1, bot.Facing);
+        bot.StartCoroutine(bot.Attack());
+        Assert.False(bot.isAttacking);
+        float x = Rect(bot).AnchoredPosition.X;
+        // Toward keeps fleeing while the flag holds.
+        bot.MoveToward();
+        Assert.True(Rect(bot).AnchoredPosition.X > x);
+        f.Harness.Seconds(0.4f);
+        Assert.False(bot._moveAway);
+    }
+
+    [Fact]
+    public void A_bot_stays_inside_the_ring()
+    {
+        using var f = new MiniGameFixture();
+        var match = Open(f);
+        var bot = Bot(f, 0);
+        Rect(bot).AnchoredPosition = new Vector2(Game.BattleMode.Bot.MAX_X - 1, Game.BattleMode.Bot.MIN_Y + 1);
+        bot._enemyLockOn = null;
+        bot._direction = new Vector2(1, -1);
+        bot._state = Participant.State.Moving;
+        for (int i = 0; i < 10; i++) { bot.Move(); f.Harness.Step(); }
+        Assert.Equal(new Vector2(Game.BattleMode.Bot.MAX_X, Game.BattleMode.Bot.MIN_Y), Rect(bot).AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_second_match_in_the_same_scene_removes_itself()
+    {
+        using var f = new MiniGameFixture();
+        var match = Open(f);
+        var other = f.Scene.Create("another").AddComponent<SquidBattle>();
+        f.Harness.Step();
+        Assert.Same(match, SquidBattle.Instance);
+        Assert.True(other.GameObject.IsDestroyed);
+    }
 }

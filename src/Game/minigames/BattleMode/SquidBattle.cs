@@ -42,7 +42,8 @@ public sealed class SquidBattle : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
+        // One match at a time; one left over from a scene already torn down does not count.
+        if (Instance != null && Instance != this && Instance.GameObject is { IsDestroyed: false } && Instance.Scene == Scene)
         {
             GameObject.Destroy(GameObject);
             return;
