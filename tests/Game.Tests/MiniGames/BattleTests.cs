@@ -410,4 +410,33 @@ public class BattleTests
         Assert.Same(match, SquidBattle.Instance);
         Assert.True(other.GameObject.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData(100, 0, 1, 0)]
+    [InlineData(0, -100, 0, 1)]
+    [InlineData(-30, 0, -0.41f, 0)]
+    public void The_stick_reads_the_finger_offset_up_to_its_rim_and_lets_go_on_release(float dx, float dy, float x, float y)
+    {
+        using var f = new MiniGameFixture();
+        Play(f);
+        var stick = Me(f)._controller!;
+        var pad = stick.GetComponent<UiRect>()!.ScreenBounds;
+        var backend = f.Harness.Backend;
+        backend.Pointer = pad.Center;
+        backend.SetPointerButton(MouseButton.Left, true);
+        f.Harness.Step();
+        for (int i = 1; i <= 4; i++)
+        {
+            backend.Pointer = pad.Center + new Vector2(dx, dy) * i / 4;
+            f.Harness.Step();
+        }
+        Assert.Equal(x, stick.Horizontal, 1);
+        Assert.Equal(y, stick.Vertical, 1);
+        backend.SetPointerButton(MouseButton.Left, false);
+        f.Harness.Step(2);
+        Assert.Equal(Vector2.Zero, stick.Value);
+        f.Harness.Hold(Key.Left);
+        f.Harness.Step();
+        Assert.Equal(new Vector2(-1, 0), stick.Value);
+    }
 }
