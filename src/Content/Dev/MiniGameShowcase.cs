@@ -17,6 +17,7 @@ public static class MiniGameShowcase
         ("honeycomb", 2),
         ("tugofwar", 3),
         ("castle", 5),
+        ("battle", 7),
     };
 
     public static readonly string[] Names = Games.SelectMany(g => new[] { g.Prefix + "-win", g.Prefix + "-lose" }).ToArray();
@@ -77,6 +78,7 @@ public sealed class MiniGameBot : Behaviour
             if (honeycomb.boostPanel is { ActiveSelf: true } && m_frames > 300) honeycomb.BoostCloseOnclick();
         }
         if (m_level == 5) CastleStep();
+        if (m_level == 7) BattleShowcase.Drive(screen, m_win);
         if (screen.revivalPanel is { ActiveSelf: true })
         {
             if (m_reviveShownAt < 0) m_reviveShownAt = (float)Time.TimeSinceStart;

@@ -57,6 +57,8 @@ public static class MiniGameScreen
         var tugofwarSettings = IconButton(tugofwar.Game, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
         var castle = MiniGameCastlemode.Build(canvas, gameArt, art, headless);
         var castleSettings = IconButton(castle.Game, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
+        var battle = MiniGameBattlemode.Build(canvas, gameArt, art, headless);
+        var battleSettings = IconButton(battle.Game.Transform.Find("ui")!.GameObject, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
         var settingsInGame = IconButton(field.Game.Transform.Find("hud")!.GameObject, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
 
         var ladder = Ladder(canvas, art, gameArt);
@@ -90,6 +92,7 @@ public static class MiniGameScreen
             s.game2 = honeycomb.Game;
             s.game3 = tugofwar.Game;
             s.game5 = castle.Game;
+            s.game7 = battle.Game;
             s.level = ladder.Root;
             s.internetPanel = offline;
             s.losePanel = lose.Root;
@@ -110,6 +113,7 @@ public static class MiniGameScreen
         honeycombSettings.OnClick.AddListener(screen.SettingOnclick);
         tugofwarSettings.OnClick.AddListener(screen.SettingOnclick);
         castleSettings.OnClick.AddListener(screen.SettingOnclick);
+        battleSettings.OnClick.AddListener(screen.SettingOnclick);
         ladder.Settings.OnClick.AddListener(screen.SettingOnclick);
         ladder.Home.OnClick.AddListener(screen.HomeScreenOnclick);
         ladder.Levels.OnClick.AddListener(() => { SoundManager.PlaySound(GameConstant.AUDIO_CLICK, false, false, 1); screen.PlayStick(); });

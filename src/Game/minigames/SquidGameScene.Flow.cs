@@ -81,6 +81,7 @@ public sealed partial class SquidGameScene
     {
         if (levelId == 1) game1?.GetComponent<SquidGame>()?.CountDownReady();
         else if (levelId == 3) game3?.GetComponent<SquidGame3>()?.Init();
+        else if (levelId == 7) game7?.GetComponent<BattleMode.SquidBattle>()?.StartGame();
     }
 
     /// <summary>Closes the iris and leaves for the platformer levels.</summary>
