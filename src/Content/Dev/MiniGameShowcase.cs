@@ -4,13 +4,13 @@ using Game;
 namespace Content;
 
 /// <summary>
-/// Developer screens "squid-win", "squid-lose", "honeycomb-win" and "honeycomb-lose": the mini-game screen,
-/// started up properly, that plays red light, green light or honeycomb by itself, to watch it (and take
+/// Developer screens "squid-win", "squid-lose", "honeycomb-win", "honeycomb-lose", "marbles-win" and "marbles-lose": the mini-game screen,
+/// started up properly, that plays red light, green light, honeycomb or marbles by itself, to watch it (and take
 /// screenshots). A win bot moves only when it is safe; a lose bot does not care and turns the revive down.
 /// </summary>
 public static class MiniGameShowcase
 {
-    public static readonly string[] Names = { "squid-win", "squid-lose", "honeycomb-win", "honeycomb-lose" };
+    public static readonly string[] Names = { "squid-win", "squid-lose", "honeycomb-win", "honeycomb-lose", "marbles-win", "marbles-lose" };
 
     /// <summary>The bot the next mini-game screen gets; null for ordinary play.</summary>
     public static string? Pending { get; set; }
@@ -35,7 +35,7 @@ public static class MiniGameShowcase
         scene.Create("MiniGameBot").AddComponent<MiniGameBot>(b =>
         {
             b.m_win = name.EndsWith("-win", StringComparison.Ordinal);
-            b.m_level = name.StartsWith("honeycomb", StringComparison.Ordinal) ? 2 : 1;
+            b.m_level = name.StartsWith("honeycomb", StringComparison.Ordinal) ? 2 : name.StartsWith("marbles", StringComparison.Ordinal) ? 6 : 1;
         });
     }
 }
@@ -66,10 +66,31 @@ public sealed class MiniGameBot : Behaviour
             if (++m_frames == 300 && honeycomb.boxes.Length > 0) honeycomb.BoxOnclick(honeycomb.boxes[0]);
             if (honeycomb.boostPanel is { ActiveSelf: true } && m_frames > 300) honeycomb.BoostCloseOnclick();
         }
+        if (m_level == 6 && screen.game6?.GetComponent<SquidMarble>() is { } duel) PlayMarbles(duel);
         if (screen.revivalPanel is { ActiveSelf: true })
         {
             if (m_reviveShownAt < 0) m_reviveShownAt = (float)Time.TimeSinceStart;
             else if (Time.TimeSinceStart - m_reviveShownAt > 1.5f) screen.ReviveCloseOnclick();
+        }
+    }
+
+    /// <summary>
+    /// Marbles: the win bot hides one marble and peeks into the bot's hand to guess right; the lose bot hides
+    /// everything and always guesses wrong. It acts a beat after each choice opens, as a hand would.
+    /// </summary>
+    void PlayMarbles(SquidMarble duel)
+    {
+        if (duel._gameOver || duel.playerHand is not { } me || duel.botHand is not { } bot) return;
+        if (++m_frames % 45 != 0) return;
+        if (duel._turn == SquidMarble.Turn.Player && me._marbles.Count > 0 && me._marbles[0].button is { Interactable: true })
+        {
+            foreach (var m in m_win ? me._marbles.Take(1) : me._marbles.ToList()) duel.PickMarble(m);
+            duel.PickOnClick();
+        }
+        else if (duel._turn == SquidMarble.Turn.Bot && duel._btnEven is { Interactable: true } && duel._btnOdd is { Interactable: true } && duel.marblesPicked > 0)
+        {
+            bool odd = duel.marblesPicked % 2 == 1;
+            if (odd == m_win) duel.OddOnClick(); else duel.EvenOnClick();
         }
     }
 

@@ -53,6 +53,8 @@ public static class MiniGameScreen
         var field = MiniGameField.Build(canvas, gameArt, art, headless);
         var honeycomb = MiniGameHoneycomb.Build(canvas, gameArt, art);
         var honeycombSettings = IconButton(honeycomb.Game, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
+        var marbles = MiniGameMarbles.Build(canvas, gameArt, art, headless);
+        var marblesSettings = IconButton(marbles.Game, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
         var settingsInGame = IconButton(field.Game.Transform.Find("hud")!.GameObject, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
 
         var ladder = Ladder(canvas, art, gameArt);
@@ -84,6 +86,7 @@ public static class MiniGameScreen
             s.mask = hole;
             s.game1 = field.Game;
             s.game2 = honeycomb.Game;
+            s.game6 = marbles.Game;
             s.level = ladder.Root;
             s.internetPanel = offline;
             s.losePanel = lose.Root;
@@ -102,6 +105,7 @@ public static class MiniGameScreen
 
         settingsInGame.OnClick.AddListener(screen.SettingOnclick);
         honeycombSettings.OnClick.AddListener(screen.SettingOnclick);
+        marblesSettings.OnClick.AddListener(screen.SettingOnclick);
         ladder.Settings.OnClick.AddListener(screen.SettingOnclick);
         ladder.Home.OnClick.AddListener(screen.HomeScreenOnclick);
         ladder.Levels.OnClick.AddListener(() => { SoundManager.PlaySound(GameConstant.AUDIO_CLICK, false, false, 1); screen.PlayStick(); });
