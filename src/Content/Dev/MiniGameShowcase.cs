@@ -75,8 +75,8 @@ public sealed class MiniGameBot : Behaviour
     }
 
     /// <summary>
-    /// Marbles: the win bot hides one marble and peeks into the bot's hand to guess right; the lose bot hides
-    /// everything and always guesses wrong. It acts a beat after each choice opens, as a hand would.
+    /// Marbles: a bot that hides one marble at a time and peeks into the bot's hand: the win bot to guess right,
+    /// the lose bot to guess wrong. It acts a beat after each choice opens, as a hand would.
     /// </summary>
     void PlayMarbles(SquidMarble duel)
     {
@@ -84,7 +84,7 @@ public sealed class MiniGameBot : Behaviour
         if (++m_frames % 45 != 0) return;
         if (duel._turn == SquidMarble.Turn.Player && me._marbles.Count > 0 && me._marbles[0].button is { Interactable: true })
         {
-            foreach (var m in m_win ? me._marbles.Take(1) : me._marbles.ToList()) duel.PickMarble(m);
+            duel.PickMarble(me._marbles[0]);
             duel.PickOnClick();
         }
         else if (duel._turn == SquidMarble.Turn.Bot && duel._btnEven is { Interactable: true } && duel._btnOdd is { Interactable: true } && duel.marblesPicked > 0)

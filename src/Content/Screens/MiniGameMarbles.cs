@@ -14,7 +14,7 @@ public static class MiniGameMarbles
 {
     public sealed record Built(GameObject Game, SquidMarble Component);
 
-    public const float SideX = 560, FigureY = -150, TrayY = 150, HandUpY = 40, HandDownY = -820, ButtonUpY = 70, ButtonDownY = -220;
+    public const float SideX = 560, FigureY = -150, TrayY = 150, HandUpY = -30, HandDownY = -820, ButtonUpY = 70, ButtonDownY = -220;
     public const int PlayerSkin = 25, BotSkin = 7;
     static readonly Vector2 TraySize = new(440, 270);
 
@@ -44,7 +44,7 @@ public static class MiniGameMarbles
         var clock = ScreenKit.Text(timeGo, "60", fonts.Heavy, 72, ColorF.White, 6);
         var arrow = ScreenKit.Element(hud, "arrow-turn", new(0.5f, 1), new(0, -230), new(110, 128));
         ScreenKit.Image(arrow, own[MiniGameMarblesArt.TurnArrow]).RaycastTarget = false;
-        var hintGo = ScreenKit.Element(hud, "hint", new(0.5f, 1), new(0, -320), new(900, 70), new(0.5f, 1));
+        var hintGo = ScreenKit.Element(hud, "hint", new(0.5f, 1), new(0, -320), new(760, 70), new(0.5f, 1));
         var hint = ScreenKit.Text(hintGo, "", fonts.Heavy, 48, ColorF.White, 5);
         hint.BestFit = true;
 
@@ -56,7 +56,7 @@ public static class MiniGameMarbles
             c.Add(SquidMarble.ANIM_CONTAINER_IN, new(SideX, TrayY), 0.4f);
         });
 
-        var bubbleGo = ScreenKit.Element(root, "bubble", new(0.5f, 0.5f), new(SideX - 170, FigureY + 340), new(260, 150));
+        var bubbleGo = ScreenKit.Element(root, "bubble", new(0.5f, 0.5f), new(SideX, FigureY + 320), new(240, 150));
         ScreenKit.Image(bubbleGo, own[MiniGameMarblesArt.Bubble], UiImageType.Sliced).RaycastTarget = false;
         var guessGo = ScreenKit.Stretched(bubbleGo, "text");
         guessGo.GetComponent<UiRect>()!.Stretch(20, 40, 20, 10);
