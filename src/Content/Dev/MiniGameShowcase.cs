@@ -81,7 +81,7 @@ public sealed class MiniGameBot : Behaviour
     void PlayMarbles(SquidMarble duel)
     {
         if (duel._gameOver || duel.playerHand is not { } me || duel.botHand is not { } bot) return;
-        if (++m_frames % 45 != 0) return;
+        if (SquidGameScene.instance is { IsIrisRunning: true } || ++m_frames % 45 != 0) return;
         if (duel._turn == SquidMarble.Turn.Player && me._marbles.Count > 0 && me._marbles[0].button is { Interactable: true })
         {
             duel.PickMarble(me._marbles[0]);

@@ -65,6 +65,7 @@ public static class MiniGameMarbles
 
         var playerHand = MakeHand(root, own, "hand-player", -250, mirror: false, null);
         var botHand = MakeHand(root, own, "hand-bot", 250, mirror: true, guessText);
+        botHand.guessBubble = bubbleGo;
 
         var templates = ScreenKit.Element(root, "templates", new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         // The player's marbles come in warm looks and the bot's in cool ones, so a player sees whose marble went where.
@@ -80,8 +81,8 @@ public static class MiniGameMarbles
         var even = PopupKit.MakeButton(group, WidgetArt.ButtonBlue, "EVEN", fonts.Heavy, new(-165, 0), new(300, 120), new(0.5f, 0.5f));
         var odd = PopupKit.MakeButton(group, WidgetArt.ButtonOrange, "ODD", fonts.Heavy, new(165, 0), new(300, 120), new(0.5f, 0.5f));
 
-        var tutorial1 = Pointer(root, art, new(-SideX + 60, -540 + TrayY + 120));
-        var tutorial2 = Pointer(root, art, new(60, -540 + ButtonUpY + 50));
+        var tutorial1 = Pointer(root, art, new(-SideX + 140, -250));
+        var tutorial2 = Pointer(root, art, new(100, -400));
         tutorial1.SetActive(false);
         tutorial2.SetActive(false);
 
@@ -207,7 +208,7 @@ public static class MiniGameMarbles
     {
         var go = ScreenKit.Element(root, "tutorial", new(0.5f, 0.5f), at, new(110, 128), new(0.5f, 1));
         ScreenKit.Image(go, art[MiniGameArt.Hand]).RaycastTarget = false;
-        // Turned over about its tip, so the finger points down at what to tap.
+        // Turned over about its fingertip (the pivot), so the finger points down at what to tap.
         go.Transform.LocalRotation = 180;
         go.Transform.DoLocalMoveY(at.Y + 24, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(go.Transform);
         return go;

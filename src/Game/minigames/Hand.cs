@@ -19,6 +19,8 @@ public sealed class Hand : Behaviour
     public UiClips? _animation;
     public string _animMoveIn = ANIM_MOVE_IN, _animMoveOut = ANIM_MOVE_OUT;
     public UiText? _textGuess;
+    /// <summary>What shows and hides with the spoken guess (the text itself when not set): its speech bubble.</summary>
+    public GameObject? guessBubble;
 
     public bool isEmpty => _marbles.Count == 0;
     public int marblesCount => _marbles.Count;
@@ -68,13 +70,12 @@ public sealed class Hand : Behaviour
     public int GuessMarbles()
     {
         int guess = GameServices.Random.Range(0, 2);
-        if (_textGuess != null)
-        {
-            _textGuess.Text = guess == 0 ? SquidMarble.TextEven : SquidMarble.TextOdd;
-            _textGuess.GameObject.SetActive(true);
-        }
+        if (_textGuess != null) _textGuess.Text = guess == 0 ? SquidMarble.TextEven : SquidMarble.TextOdd;
+        ShowGuess(true);
         return guess;
     }
+
+    public void ShowGuess(bool shown) => (guessBubble ?? _textGuess?.GameObject)?.SetActive(shown);
 
     public void MoveIn() => _animation?.Play(_animMoveIn);
     public void MoveOut() => _animation?.Play(_animMoveOut);

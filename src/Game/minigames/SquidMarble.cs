@@ -254,7 +254,7 @@ public sealed class SquidMarble : Behaviour
         SetArrow(ARROW_BOT);
         me.MoveOut();
         UiClips.Play(_marblesContainer2, ANIM_CONTAINER_OUT);
-        bot._textGuess?.GameObject.SetActive(false);
+        bot.ShowGuess(false);
         yield return Wait.Seconds(1);
         _marblesPicked = bot.PickUpMarbles();
         foreach (var m in _marblesPicked) m.MoveToHand(bot);
