@@ -84,8 +84,9 @@ public sealed class MiniGameBot : Behaviour
         if (SquidGameScene.instance is { IsIrisRunning: true } || ++m_frames % 45 != 0) return;
         if (duel._turn == SquidMarble.Turn.Player && me._marbles.Count > 0 && me._marbles[0].button is { Interactable: true })
         {
-            duel.PickMarble(me._marbles[0]);
-            duel.PickOnClick();
+            // Pick first and hide a beat later, so the picked marble shows.
+            if (duel.marblesPicked == 0) duel.PickMarble(me._marbles[0]);
+            else duel.PickOnClick();
         }
         else if (duel._turn == SquidMarble.Turn.Bot && duel._btnEven is { Interactable: true } && duel._btnOdd is { Interactable: true } && duel.marblesPicked > 0)
         {

@@ -82,7 +82,7 @@ public static class MiniGameMarbles
         var odd = PopupKit.MakeButton(group, WidgetArt.ButtonOrange, "ODD", fonts.Heavy, new(165, 0), new(300, 120), new(0.5f, 0.5f));
 
         var tutorial1 = Pointer(root, art, new(-SideX + 140, -250));
-        var tutorial2 = Pointer(root, art, new(100, -400));
+        var tutorial2 = Pointer(root, art, new(110, -260));
         tutorial1.SetActive(false);
         tutorial2.SetActive(false);
 
