@@ -47,6 +47,8 @@ public sealed class SquidMarble : Behaviour
     public int _countTime;
     /// <summary>How the duel ended: null while it runs.</summary>
     public bool? won;
+    /// <summary>The duel ended because the clock ran out.</summary>
+    public bool timedOut;
 
     public int marblesPicked => _marblesPicked.Count;
     public bool IsFirstDuel => s_nTimePlayed <= 0;
@@ -82,6 +84,7 @@ public sealed class SquidMarble : Behaviour
         _turn = Turn.Player;
         _gameOver = false;
         won = null;
+        timedOut = false;
         _marblesPicked.Clear();
         _countTime = countTime;
         if (_btnPick != null) _btnPick.Interactable = false;
@@ -141,6 +144,7 @@ public sealed class SquidMarble : Behaviour
             if (_countTime <= 0)
             {
                 m_clock = null;
+                timedOut = true;
                 // The turn in play stops where it is.
                 StopCoroutine(m_turnRoutine);
                 m_turnRoutine = null;

@@ -197,6 +197,7 @@ public class MarblesTests
         Assert.Equal((0, 20), (Mine(f), Bots(f)));
         var duel = Duel(f);
         Assert.True(duel._gameOver);
+        Assert.False(duel.timedOut);
         Assert.True(duel._playerBlood!.ActiveSelf);
         f.Harness.Seconds(2.05f);
         Assert.True(f.Screen.losePanel!.ActiveSelf);
@@ -219,6 +220,7 @@ public class MarblesTests
         f.Harness.RunUntil(() => duel._gameOver, 60 * 66, "the clock runs out");
         Assert.Equal("0", duel._textCountTime!.Text);
         Assert.Equal(win, duel.won);
+        Assert.True(duel.timedOut);
         f.Harness.Seconds(2.05f);
         Assert.Equal(win, f.Screen.winPanel!.ActiveSelf);
         Assert.Equal(!win, f.Screen.losePanel!.ActiveSelf);
