@@ -17,6 +17,7 @@ public static class MiniGameShowcase
         ("honeycomb", 2),
         ("tugofwar", 3),
         ("castle", 5),
+        ("marbles", 6),
         ("battle", 7),
     };
 
@@ -79,6 +80,7 @@ public sealed class MiniGameBot : Behaviour
         }
         if (m_level == 5) CastleStep();
         if (m_level == 7) BattleShowcase.Drive(screen, m_win);
+        if (m_level == 6 && screen.game6?.GetComponent<SquidMarble>() is { } duel) PlayMarbles(duel);
         if (screen.revivalPanel is { ActiveSelf: true })
         {
             if (m_reviveShownAt < 0) m_reviveShownAt = (float)Time.TimeSinceStart;
@@ -100,6 +102,27 @@ public sealed class MiniGameBot : Behaviour
         int Health(FloorNode f) => f._slots[f.firstEnemyPosition].enemy?.health ?? 0;
         var pick = m_win ? floors.OrderBy(Health).First() : floors.OrderByDescending(Health).First();
         pick.Drop();
+    }
+
+    /// <summary>
+    /// Marbles: a bot that hides one marble at a time and peeks into the bot's hand: the win bot to guess right,
+    /// the lose bot to guess wrong. It acts a beat after each choice opens, as a hand would.
+    /// </summary>
+    void PlayMarbles(SquidMarble duel)
+    {
+        if (duel._gameOver || duel.playerHand is not { } me || duel.botHand is not { } bot) return;
+        if (SquidGameScene.instance is { IsIrisRunning: true } || ++m_frames % 45 != 0) return;
+        if (duel._turn == SquidMarble.Turn.Player && me._marbles.Count > 0 && me._marbles[0].button is { Interactable: true })
+        {
+            // Pick first and hide a beat later, so the picked marble shows.
+            if (duel.marblesPicked == 0) duel.PickMarble(me._marbles[0]);
+            else duel.PickOnClick();
+        }
+        else if (duel._turn == SquidMarble.Turn.Bot && duel._btnEven is { Interactable: true } && duel._btnOdd is { Interactable: true } && duel.marblesPicked > 0)
+        {
+            bool odd = duel.marblesPicked % 2 == 1;
+            if (odd == m_win) duel.OddOnClick(); else duel.EvenOnClick();
+        }
     }
 
     bool Hold(SquidGame2 game)

@@ -59,6 +59,8 @@ public static class MiniGameScreen
         var castleSettings = IconButton(castle.Game, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
         var battle = MiniGameBattlemode.Build(canvas, gameArt, art, headless);
         var battleSettings = IconButton(battle.Game.Transform.Find("ui")!.GameObject, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
+        var marbles = MiniGameMarbles.Build(canvas, gameArt, art, headless);
+        var marblesSettings = IconButton(marbles.Game, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
         var settingsInGame = IconButton(field.Game.Transform.Find("hud")!.GameObject, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
 
         var ladder = Ladder(canvas, art, gameArt);
@@ -93,6 +95,7 @@ public static class MiniGameScreen
             s.game3 = tugofwar.Game;
             s.game5 = castle.Game;
             s.game7 = battle.Game;
+            s.game6 = marbles.Game;
             s.level = ladder.Root;
             s.internetPanel = offline;
             s.losePanel = lose.Root;
@@ -114,6 +117,7 @@ public static class MiniGameScreen
         tugofwarSettings.OnClick.AddListener(screen.SettingOnclick);
         castleSettings.OnClick.AddListener(screen.SettingOnclick);
         battleSettings.OnClick.AddListener(screen.SettingOnclick);
+        marblesSettings.OnClick.AddListener(screen.SettingOnclick);
         ladder.Settings.OnClick.AddListener(screen.SettingOnclick);
         ladder.Home.OnClick.AddListener(screen.HomeScreenOnclick);
         ladder.Levels.OnClick.AddListener(() => { SoundManager.PlaySound(GameConstant.AUDIO_CLICK, false, false, 1); screen.PlayStick(); });

@@ -29,5 +29,6 @@ public static class GameStatics
         SquidGame.ResetStatics();
         SquidBoss.ResetStatics();
         SquidCastle.ResetStatics();
+        SquidMarble.ResetStatics();
     }
 }
