@@ -52,6 +52,8 @@ public static class MiniGameScreen
         }).ToArray();
         var field = MiniGameField.Build(canvas, gameArt, art, headless);
         var honeycomb = MiniGameHoneycomb.Build(canvas, gameArt, art);
+        var glass = MiniGameGlassbridge.Build(canvas, gameArt, headless);
+        var glassSettings = IconButton(glass.Game.Transform.Find("hud")!.GameObject, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
         var honeycombSettings = IconButton(honeycomb.Game, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
         var settingsInGame = IconButton(field.Game.Transform.Find("hud")!.GameObject, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
 
@@ -84,6 +86,7 @@ public static class MiniGameScreen
             s.mask = hole;
             s.game1 = field.Game;
             s.game2 = honeycomb.Game;
+            s.game4 = glass.Game;
             s.level = ladder.Root;
             s.internetPanel = offline;
             s.losePanel = lose.Root;
@@ -98,10 +101,12 @@ public static class MiniGameScreen
         });
         field.Component.textTimeRevive = revive.Time;
         honeycomb.Component.textTimeRevive = revive.Time;
+        glass.Component.textTimeRevive = revive.Time;
         MiniGameShowcase.Attach(scene);
 
         settingsInGame.OnClick.AddListener(screen.SettingOnclick);
         honeycombSettings.OnClick.AddListener(screen.SettingOnclick);
+        glassSettings.OnClick.AddListener(screen.SettingOnclick);
         ladder.Settings.OnClick.AddListener(screen.SettingOnclick);
         ladder.Home.OnClick.AddListener(screen.HomeScreenOnclick);
         ladder.Levels.OnClick.AddListener(() => { SoundManager.PlaySound(GameConstant.AUDIO_CLICK, false, false, 1); screen.PlayStick(); });
