@@ -4,13 +4,13 @@ using Game;
 namespace Content;
 
 /// <summary>
-/// Developer screens "squid-win", "squid-lose", "honeycomb-win" and "honeycomb-lose": the mini-game screen,
-/// started up properly, that plays red light, green light or honeycomb by itself, to watch it (and take
+/// Developer screens "squid-win", "squid-lose", "honeycomb-win", "honeycomb-lose", "glass-win" and "glass-lose": the mini-game screen,
+/// started up properly, that plays red light, green light, honeycomb or the glass bridge by itself, to watch it (and take
 /// screenshots). A win bot moves only when it is safe; a lose bot does not care and turns the revive down.
 /// </summary>
 public static class MiniGameShowcase
 {
-    public static readonly string[] Names = { "squid-win", "squid-lose", "honeycomb-win", "honeycomb-lose" };
+    public static readonly string[] Names = { "squid-win", "squid-lose", "honeycomb-win", "honeycomb-lose", "glass-win", "glass-lose" };
 
     /// <summary>The bot the next mini-game screen gets; null for ordinary play.</summary>
     public static string? Pending { get; set; }
@@ -35,7 +35,7 @@ public static class MiniGameShowcase
         scene.Create("MiniGameBot").AddComponent<MiniGameBot>(b =>
         {
             b.m_win = name.EndsWith("-win", StringComparison.Ordinal);
-            b.m_level = name.StartsWith("honeycomb", StringComparison.Ordinal) ? 2 : 1;
+            b.m_level = name.StartsWith("honeycomb", StringComparison.Ordinal) ? 2 : name.StartsWith("glass", StringComparison.Ordinal) ? 4 : 1;
         });
     }
 }
@@ -66,11 +66,21 @@ public sealed class MiniGameBot : Behaviour
             if (++m_frames == 300 && honeycomb.boxes.Length > 0) honeycomb.BoxOnclick(honeycomb.boxes[0]);
             if (honeycomb.boostPanel is { ActiveSelf: true } && m_frames > 300) honeycomb.BoostCloseOnclick();
         }
+        if (m_level == 4 && screen.game4?.GetComponent<SquidGame4>() is { m_ready: true, m_readyJump: true } glass && ++m_frames % 40 == 0) Jump(glass);
         if (screen.revivalPanel is { ActiveSelf: true })
         {
             if (m_reviveShownAt < 0) m_reviveShownAt = (float)Time.TimeSinceStart;
             else if (Time.TimeSinceStart - m_reviveShownAt > 1.5f) screen.ReviveCloseOnclick();
         }
+    }
+
+    /// <summary>The win bot remembers every safe panel; the lose bot always picks the other one.</summary>
+    void Jump(SquidGame4 game)
+    {
+        if (game.m_index >= game.m_result.Count) return;
+        var safe = game.m_result[game.m_index];
+        var other = safe == game.glassTop[game.m_index] ? game.glassBot[game.m_index] : game.glassTop[game.m_index];
+        game.GlassOnClick(m_win ? safe : other);
     }
 
     bool Hold(SquidGame2 game)
