@@ -41,8 +41,8 @@ public class GlassBridgeTests
         Assert.Equal(SquidGame4.ANIM_LIT, Anim(g.m_result[0]));
         f.Harness.RunUntil(() => g.m_result.Count == g.Columns, 60 * 4, "every column lit");
         for (int i = 0; i < g.Columns; i++) Assert.True(g.m_result[i] == g.glassTop[i] || g.m_result[i] == g.glassBot[i]);
-        // Two seconds of looking, then the panels go plain and the view comes back.
-        f.Harness.Seconds(2.1f);
+        // Two seconds of looking after the last one, then the panels go plain and the view comes back.
+        f.Harness.Seconds(2.25f);
         Assert.All(g.m_result, p => Assert.Equal(SquidGame4.ANIM_PLAIN, Anim(p)));
         f.Harness.Seconds(2);
         Assert.Equal(1, view.Transform.LocalScale.X, 3);
@@ -103,7 +103,9 @@ public class GlassBridgeTests
             }
             Assert.Equal(i + 1 < g.Columns ? i + 1 : g.Columns, g.m_index);
             Assert.Equal((i + 1) / (float)g.Columns, g.progressBar!.FillAmount, 3);
-            Assert.Same(Array.IndexOf(g.glassBot, panel) >= 0 ? g.playerBot : g.playerTop, g.player!.Transform.Parent!.GameObject);
+            // After the last column the player is already off for the finish.
+            var stands = i + 1 < g.Columns ? (Array.IndexOf(g.glassBot, panel) >= 0 ? g.playerBot : g.playerTop) : g.playerOver;
+            Assert.Same(stands, g.player!.Transform.Parent!.GameObject);
             Assert.Equal(SquidGame4.ANIM_PLAIN, Anim(g.glassTop[i]));
             Assert.Equal(SquidGame4.ANIM_PLAIN, Anim(g.glassBot[i]));
         }
