@@ -101,7 +101,7 @@ public static class MiniGameGlassbridgeArt
         {
             var c = new Vector2((PaneWidth + 60) / 2f, (PaneHeight + 60) / 2f);
             using var halo = Shape.Ellipse(new RectF(0, 0, PaneWidth + 60, PaneHeight + 60));
-            p.Fill(halo, Brush.Radial(c, (PaneWidth + 60) / 2f, Hex("#FFF6A8").WithAlpha(0.95f), Hex("#FFC83A").WithAlpha(0)));
+            p.Fill(halo, Brush.Radial(c, (PaneWidth + 60) / 2f, new[] { Hex("#FFFBD0"), Hex("#FFE45C").WithAlpha(0.9f), Hex("#FFB627").WithAlpha(0) }, new[] { 0f, 0.55f, 1f }));
         });
         b.Add(Crack, PaneWidth, PaneHeight, p =>
         {
@@ -151,15 +151,16 @@ public static class MiniGameGlassbridgeArt
         def.SetAttachment(d.FindSlot("crack")!, "crack", Region(atlas, "crack", Crack, PaneWidth, PaneHeight));
         for (int i = 0; i < Shards; i++) def.SetAttachment(d.FindSlot("shard-" + i)!, "shard", Region(atlas, "shard", Shard(i), 90, 70));
 
-        void Whole(Animation a, string? glow)
+        void Whole(Animation a, string? glow, ColorF pane)
         {
-            a.Attachment("pane", 0, "pane").Attachment("glow", 0, glow).Attachment("crack", 0, null).Color("pane", 0, ColorF.White);
+            a.Attachment("pane", 0, "pane").Attachment("glow", 0, glow).Attachment("crack", 0, null).Color("pane", 0, pane);
             for (int i = 0; i < Shards; i++) a.Attachment("shard-" + i, 0, null);
         }
-        Whole(d.AddAnimation("kinh_lanh", 1f), null);
+        Whole(d.AddAnimation("kinh_lanh", 1f), null, ColorF.White);
         var lit = d.AddAnimation("kinh_sang", 0.8f);
-        Whole(lit, "glow");
-        lit.Color("glow", 0, ColorF.White.WithAlpha(0.55f), Ease.InOutSine).Color("glow", 0.4f, ColorF.White, Ease.InOutSine).Color("glow", 0.8f, ColorF.White.WithAlpha(0.55f));
+        // The lit pane itself turns warm, so it reads as lit even where the halo is hidden.
+        Whole(lit, "glow", Hex("#FFF2A0"));
+        lit.Color("glow", 0, ColorF.White.WithAlpha(0.7f), Ease.InOutSine).Color("glow", 0.4f, ColorF.White, Ease.InOutSine).Color("glow", 0.8f, ColorF.White.WithAlpha(0.7f));
         lit.Scale("root", 0, 1, 1, Ease.InOutSine).Scale("root", 0.4f, 1.04f, 1.04f, Ease.InOutSine).Scale("root", 0.8f, 1, 1);
 
         const float Break = 0.9f;

@@ -23,11 +23,12 @@ public static class MiniGameGlassbridge
         var art = MiniGameGlassbridgeArt.Get(renderer);
         var mg = MiniGameArt.Get(renderer);
         var fonts = gameArt.Fonts;
-        var root = ScreenKit.Stretched(canvas, "game4");
-
-        var back = ScreenKit.Element(root, "backdrop", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080));
+        // The abyss lies outside the game, so it stays under the result panels once the game is put away.
+        var back = ScreenKit.Element(canvas, "backdrop-4", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080));
         ScreenKit.Image(back, art[MiniGameGlassbridgeArt.Abyss]).RaycastTarget = false;
         back.AddComponent<CoverFit>();
+        back.SetActive(false);
+        var root = ScreenKit.Stretched(canvas, "game4");
 
         // The view hangs from the screen's left edge, so scaling it about that edge shows the whole bridge.
         var view = ScreenKit.Element(root, "container", new(0, 0.5f), Vector2.Zero, new(ViewWidth, ViewHeight), new(0, 0.5f));
@@ -84,7 +85,7 @@ public static class MiniGameGlassbridge
             i.RaycastTarget = false;
         });
 
-        var hintGo = ScreenKit.Element(hud, "hint", new(0.5f, 1), new(0, -40), new(900, 140), new(0.5f, 1));
+        var hintGo = ScreenKit.Element(hud, "hint", new(0.5f, 1), new(0, -250), new(1100, 130), new(0.5f, 1));
         var hint = ScreenKit.Text(hintGo, "Watch the safe glass!", fonts.Heavy, 90, ColorF.White, 8);
         hint.ShadowColor = Painter.Ink.WithAlpha(0.5f);
         hint.BestFit = true;
@@ -94,6 +95,7 @@ public static class MiniGameGlassbridge
         var game = root.AddComponent<SquidGame4>(g =>
         {
             g.canvas = canvas.GetComponent<UiRect>();
+            g.backdrop = back;
             g.container = view.GetComponent<UiRect>();
             g.player = figure;
             g.playerTop = playerTop;
