@@ -136,8 +136,9 @@ public static class MiniGameGlassbridgeArt
     {
         var d = new SkeletonData("glass") { DefaultMix = 0 };
         var root = d.AddBone("root");
-        d.AddSlot("glow", root);
+        // The halo lies over the pane: a lit pane glows from within rather than behind.
         d.AddSlot("pane", root, "pane");
+        d.AddSlot("glow", root);
         d.AddSlot("crack", root);
         var shardAt = new Vector2[] { new(-60, 20), new(50, 25), new(-40, -25), new(60, -20) };
         for (int i = 0; i < Shards; i++)
@@ -158,9 +159,8 @@ public static class MiniGameGlassbridgeArt
         }
         Whole(d.AddAnimation("kinh_lanh", 1f), null, ColorF.White);
         var lit = d.AddAnimation("kinh_sang", 0.8f);
-        // The lit pane itself turns warm, so it reads as lit even where the halo is hidden.
-        Whole(lit, "glow", Hex("#FFF2A0"));
-        lit.Color("glow", 0, ColorF.White.WithAlpha(0.7f), Ease.InOutSine).Color("glow", 0.4f, ColorF.White, Ease.InOutSine).Color("glow", 0.8f, ColorF.White.WithAlpha(0.7f));
+        Whole(lit, "glow", ColorF.White);
+        lit.Color("glow", 0, ColorF.White.WithAlpha(0.5f), Ease.InOutSine).Color("glow", 0.4f, ColorF.White.WithAlpha(0.8f), Ease.InOutSine).Color("glow", 0.8f, ColorF.White.WithAlpha(0.5f));
         lit.Scale("root", 0, 1, 1, Ease.InOutSine).Scale("root", 0.4f, 1.04f, 1.04f, Ease.InOutSine).Scale("root", 0.8f, 1, 1);
 
         const float Break = 0.9f;

@@ -35,6 +35,9 @@ public class GlassBridgeTests
         using var f = new MiniGameFixture();
         f.Screen.Play(4);
         var g = Glass(f);
+        // The iris opens over the player's head.
+        Assert.Equal(g.GetPlayerPos(), f.Screen.mask!.AnchoredPosition);
+        Assert.True(g.GetPlayerPos().X < 0, "the player starts on the left of the screen");
         f.Harness.RunUntil(() => g.m_result.Count == 1, 60 * 6, "the first safe panel lights");
         var view = g.container!;
         Assert.Equal(g.canvas!.Rect.Width / view.SizeDelta.X, view.Transform.LocalScale.X, 3);
