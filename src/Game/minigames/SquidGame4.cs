@@ -196,6 +196,8 @@ public sealed class SquidGame4 : Behaviour
         switch (entry.Animation.Name)
         {
             case ANIM_TAKE_OFF:
+                // The clock may have run out while the player crouched.
+                if (timedOut) break;
                 PlayPlayer(ANIM_AIR, false);
                 Arc();
                 break;
