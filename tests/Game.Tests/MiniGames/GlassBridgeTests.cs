@@ -78,6 +78,17 @@ public class GlassBridgeTests
     }
 
     [Fact]
+    public void A_click_on_the_offered_panel_jumps_to_it()
+    {
+        using var f = new MiniGameFixture();
+        var g = Start(f);
+        var panel = g.glassBot[0];
+        f.Harness.Click(panel.GetComponent<UiRect>()!.ScreenBounds.Center);
+        Assert.Same(panel, g.m_jumpTarget);
+        Assert.Same(g.playerOver, g.player!.Transform.Parent!.GameObject);
+    }
+
+    [Fact]
     public void Panels_cannot_be_tapped_while_the_path_is_shown()
     {
         using var f = new MiniGameFixture();
