@@ -48,13 +48,20 @@ public static class MiniGameGlassbridgeArt
                 using var star = Shape.Circle(new Vector2(rng.Range(0f, 960f), rng.Range(0f, 260f)), rng.Range(0.8f, 2.2f));
                 p.Fill(star, ColorF.White.WithAlpha(rng.Range(0.25f, 0.8f)));
             }
-            // Far-off pillars fading into the dark below.
+            // Far-off towers, narrowing as they rise, each with a warning lamp, fading into the dark below.
             for (int i = 0; i < 9; i++)
             {
-                float x = 40 + i * 110 + rng.Range(-20f, 20f), w = rng.Range(24f, 46f);
-                var r = new RectF(x, 300 + rng.Range(-30f, 30f), w, 300);
-                using var pillar = Shape.Rect(r);
-                p.Fill(pillar, Brush.Vertical(r, Hex("#2C3468").WithAlpha(0.7f), Hex("#05060F").WithAlpha(0)));
+                float x = 40 + i * 110 + rng.Range(-20f, 20f), w = rng.Range(24f, 46f), top = 290 + rng.Range(-40f, 40f);
+                var r = new RectF(x - w * 0.3f, top, w * 1.6f, 540 - top);
+                using var tower = Shape.Polygon(new Vector2[] { new(x, top), new(x + w, top), new(x + w * 1.3f, 540), new(x - w * 0.3f, 540) });
+                p.Fill(tower, Brush.Vertical(r, Hex("#323C78").WithAlpha(0.85f), Hex("#05060F").WithAlpha(0)));
+                using var edge = Shape.Rect(new RectF(x, top, w, 4));
+                p.Fill(edge, Hex("#5A66A8").WithAlpha(0.7f));
+                var lamp = new Vector2(x + w / 2, top - 6);
+                using var glow = Shape.Circle(lamp, 12);
+                p.Fill(glow, Brush.Radial(lamp, 12, Hex("#FF5A5A").WithAlpha(0.6f), Hex("#FF5A5A").WithAlpha(0)));
+                using var bulb = Shape.Circle(lamp, 3);
+                p.Fill(bulb, Hex("#FF8A8A"));
             }
             using var haze = Shape.Rect(new RectF(0, 380, 960, 160));
             p.Fill(haze, Brush.Vertical(new RectF(0, 380, 960, 160), Hex("#05060F").WithAlpha(0), Hex("#05060F")));
