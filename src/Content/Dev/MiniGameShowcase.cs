@@ -4,13 +4,14 @@ using Game;
 namespace Content;
 
 /// <summary>
-/// Developer screens "squid-win", "squid-lose", "honeycomb-win", "honeycomb-lose", "glass-win" and "glass-lose": the mini-game screen,
-/// started up properly, that plays red light, green light, honeycomb or the glass bridge by itself, to watch it (and take
-/// screenshots). A win bot moves only when it is safe; a lose bot does not care and turns the revive down.
+/// Developer screens "squid-win", "squid-lose", "honeycomb-win", "honeycomb-lose", "glass-win", "glass-lose", "castle-win" and
+/// "castle-lose": the mini-game screen, started up properly, that plays red light, green light, honeycomb, the glass
+/// bridge or castle mode by itself, to watch it (and take screenshots). A win bot moves only when it is safe; a lose
+/// bot does not care and turns the revive down.
 /// </summary>
 public static class MiniGameShowcase
 {
-    public static readonly string[] Names = { "squid-win", "squid-lose", "honeycomb-win", "honeycomb-lose", "glass-win", "glass-lose" };
+    public static readonly string[] Names = { "squid-win", "squid-lose", "honeycomb-win", "honeycomb-lose", "glass-win", "glass-lose", "castle-win", "castle-lose" };
 
     /// <summary>The bot the next mini-game screen gets; null for ordinary play.</summary>
     public static string? Pending { get; set; }
@@ -35,7 +36,8 @@ public static class MiniGameShowcase
         scene.Create("MiniGameBot").AddComponent<MiniGameBot>(b =>
         {
             b.m_win = name.EndsWith("-win", StringComparison.Ordinal);
-            b.m_level = name.StartsWith("honeycomb", StringComparison.Ordinal) ? 2 : name.StartsWith("glass", StringComparison.Ordinal) ? 4 : 1;
+            b.m_level = name.StartsWith("honeycomb", StringComparison.Ordinal) ? 2 : name.StartsWith("glass", StringComparison.Ordinal) ? 4
+                : name.StartsWith("castle", StringComparison.Ordinal) ? 5 : 1;
         });
     }
 }
@@ -67,6 +69,7 @@ public sealed class MiniGameBot : Behaviour
             if (honeycomb.boostPanel is { ActiveSelf: true } && m_frames > 300) honeycomb.BoostCloseOnclick();
         }
         if (m_level == 4 && screen.game4?.GetComponent<SquidGame4>() is { m_ready: true, m_readyJump: true } glass && ++m_frames % 40 == 0) Jump(glass);
+        if (m_level == 5) CastleStep();
         if (screen.revivalPanel is { ActiveSelf: true })
         {
             if (m_reviveShownAt < 0) m_reviveShownAt = (float)Time.TimeSinceStart;
@@ -81,6 +84,22 @@ public sealed class MiniGameBot : Behaviour
         var safe = game.m_result[game.m_index];
         var other = safe == game.glassTop[game.m_index] ? game.glassBot[game.m_index] : game.glassTop[game.m_index];
         game.GlassOnClick(m_win ? safe : other);
+    }
+
+    /// <summary>
+    /// Castle mode: the win bot takes the weakest enemy it can beat (and makes this level the third win in a row, so
+    /// the win panel shows); the lose bot walks into the strongest.
+    /// </summary>
+    void CastleStep()
+    {
+        if (SquidCastle.Instance is not { } mode || SquidCastle.s_player is not { } fighter) return;
+        if (++m_frames == 1 && m_win) SquidCastle.nTimePlayed = SquidCastle.WINS_PER_LADDER - 1;
+        if (m_frames < 240 || m_frames % 60 != 0 || fighter.lockInput || mode.redCastles.Count == 0) return;
+        var floors = mode.redCastles[0]._floorNodes.Where(f => f.Enabled && !f.isClear).ToList();
+        if (floors.Count == 0) return;
+        int Health(FloorNode f) => f._slots[f.firstEnemyPosition].enemy?.health ?? 0;
+        var pick = m_win ? floors.OrderBy(Health).First() : floors.OrderByDescending(Health).First();
+        pick.Drop();
     }
 
     bool Hold(SquidGame2 game)

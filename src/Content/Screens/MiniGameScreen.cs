@@ -55,6 +55,8 @@ public static class MiniGameScreen
         var glass = MiniGameGlassbridge.Build(canvas, gameArt, headless);
         var glassSettings = IconButton(glass.Game.Transform.Find("hud")!.GameObject, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
         var honeycombSettings = IconButton(honeycomb.Game, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
+        var castle = MiniGameCastlemode.Build(canvas, gameArt, art, headless);
+        var castleSettings = IconButton(castle.Game, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
         var settingsInGame = IconButton(field.Game.Transform.Find("hud")!.GameObject, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
 
         var ladder = Ladder(canvas, art, gameArt);
@@ -87,6 +89,7 @@ public static class MiniGameScreen
             s.game1 = field.Game;
             s.game2 = honeycomb.Game;
             s.game4 = glass.Game;
+            s.game5 = castle.Game;
             s.level = ladder.Root;
             s.internetPanel = offline;
             s.losePanel = lose.Root;
@@ -107,6 +110,7 @@ public static class MiniGameScreen
         settingsInGame.OnClick.AddListener(screen.SettingOnclick);
         honeycombSettings.OnClick.AddListener(screen.SettingOnclick);
         glassSettings.OnClick.AddListener(screen.SettingOnclick);
+        castleSettings.OnClick.AddListener(screen.SettingOnclick);
         ladder.Settings.OnClick.AddListener(screen.SettingOnclick);
         ladder.Home.OnClick.AddListener(screen.HomeScreenOnclick);
         ladder.Levels.OnClick.AddListener(() => { SoundManager.PlaySound(GameConstant.AUDIO_CLICK, false, false, 1); screen.PlayStick(); });

@@ -28,5 +28,6 @@ public static class GameStatics
         SquidGameScene.ResetStatics();
         SquidGame.ResetStatics();
         SquidBoss.ResetStatics();
+        SquidCastle.ResetStatics();
     }
 }
