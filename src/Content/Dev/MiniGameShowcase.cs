@@ -5,7 +5,7 @@ namespace Content;
 
 /// <summary>
 /// Developer screens "NAME-win" and "NAME-lose" for each built mini-game (squid: red light, green light;
-/// honeycomb, tugofwar, castle, ...): the mini-game screen, started up properly, that plays the game by itself, to watch it (and take
+/// honeycomb, tugofwar, glass, castle, marbles, battle): the mini-game screen, started up properly, that plays the game by itself, to watch it (and take
 /// screenshots). A win bot moves only when it is safe; a lose bot does not care and turns the revive down.
 /// </summary>
 public static class MiniGameShowcase
@@ -16,6 +16,7 @@ public static class MiniGameShowcase
         ("squid", 1),
         ("honeycomb", 2),
         ("tugofwar", 3),
+        ("glass", 4),
         ("castle", 5),
         ("marbles", 6),
         ("battle", 7),
@@ -78,6 +79,7 @@ public sealed class MiniGameBot : Behaviour
             if (++m_frames == 300 && honeycomb.boxes.Length > 0) honeycomb.BoxOnclick(honeycomb.boxes[0]);
             if (honeycomb.boostPanel is { ActiveSelf: true } && m_frames > 300) honeycomb.BoostCloseOnclick();
         }
+        if (m_level == 4 && screen.game4?.GetComponent<SquidGame4>() is { m_ready: true, m_readyJump: true } glass && ++m_frames % 40 == 0) Jump(glass);
         if (m_level == 5) CastleStep();
         if (m_level == 7) BattleShowcase.Drive(screen, m_win);
         if (m_level == 6 && screen.game6?.GetComponent<SquidMarble>() is { } duel) PlayMarbles(duel);
@@ -86,6 +88,15 @@ public sealed class MiniGameBot : Behaviour
             if (m_reviveShownAt < 0) m_reviveShownAt = (float)Time.TimeSinceStart;
             else if (Time.TimeSinceStart - m_reviveShownAt > 1.5f) screen.ReviveCloseOnclick();
         }
+    }
+
+    /// <summary>The win bot remembers every safe panel; the lose bot always picks the other one.</summary>
+    void Jump(SquidGame4 game)
+    {
+        if (game.m_index >= game.m_result.Count) return;
+        var safe = game.m_result[game.m_index];
+        var other = safe == game.glassTop[game.m_index] ? game.glassBot[game.m_index] : game.glassTop[game.m_index];
+        game.GlassOnClick(m_win ? safe : other);
     }
 
     /// <summary>

@@ -52,6 +52,8 @@ public static class MiniGameScreen
         }).ToArray();
         var field = MiniGameField.Build(canvas, gameArt, art, headless);
         var honeycomb = MiniGameHoneycomb.Build(canvas, gameArt, art);
+        var glass = MiniGameGlassbridge.Build(canvas, gameArt, headless);
+        var glassSettings = IconButton(glass.Game.Transform.Find("hud")!.GameObject, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
         var honeycombSettings = IconButton(honeycomb.Game, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
         var tugofwar = MiniGameTugofwar.Build(canvas, gameArt, art, headless);
         var tugofwarSettings = IconButton(tugofwar.Game, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(90, -90), 110);
@@ -93,6 +95,7 @@ public static class MiniGameScreen
             s.game1 = field.Game;
             s.game2 = honeycomb.Game;
             s.game3 = tugofwar.Game;
+            s.game4 = glass.Game;
             s.game5 = castle.Game;
             s.game7 = battle.Game;
             s.game6 = marbles.Game;
@@ -110,11 +113,13 @@ public static class MiniGameScreen
         });
         field.Component.textTimeRevive = revive.Time;
         honeycomb.Component.textTimeRevive = revive.Time;
+        glass.Component.textTimeRevive = revive.Time;
         MiniGameShowcase.Attach(scene);
 
         settingsInGame.OnClick.AddListener(screen.SettingOnclick);
         honeycombSettings.OnClick.AddListener(screen.SettingOnclick);
         tugofwarSettings.OnClick.AddListener(screen.SettingOnclick);
+        glassSettings.OnClick.AddListener(screen.SettingOnclick);
         castleSettings.OnClick.AddListener(screen.SettingOnclick);
         battleSettings.OnClick.AddListener(screen.SettingOnclick);
         marblesSettings.OnClick.AddListener(screen.SettingOnclick);

@@ -32,6 +32,7 @@ public sealed partial class SquidGameScene
     /// <summary>Where the iris opens, in the mask's units: over the red-light runner's head, else the middle.</summary>
     Vector2 IrisCentre(int levelId)
     {
+        if (levelId == 4 && game4?.GetComponent<SquidGame4>() is { } glass) return glass.GetPlayerPos();
         if (levelId != 1 || player == null) return Vector2.Zero;
         return CanvasPosition(player) + new Vector2(0, 2 * SquidPlayer.UNIT);
     }
@@ -82,6 +83,7 @@ public sealed partial class SquidGameScene
         if (levelId == 1) game1?.GetComponent<SquidGame>()?.CountDownReady();
         else if (levelId == 3) game3?.GetComponent<SquidGame3>()?.Init();
         else if (levelId == 7) game7?.GetComponent<BattleMode.SquidBattle>()?.StartGame();
+        else if (levelId == 4) game4?.GetComponent<SquidGame4>()?.StartGame();
     }
 
     /// <summary>Closes the iris and leaves for the platformer levels.</summary>
@@ -167,6 +169,7 @@ public sealed partial class SquidGameScene
         revivalPanel?.SetActive(false);
         if (levelIndex == 1) game1?.GetComponent<SquidGame>()?.Revive();
         else if (levelIndex == 2) game2?.GetComponent<SquidGame2>()?.Revive();
+        else if (levelIndex == 4) game4?.GetComponent<SquidGame4>()?.Revive();
     }
 
     public void ReviveCloseOnclick()
@@ -176,6 +179,7 @@ public sealed partial class SquidGameScene
         if (levelSelected == 1) game1?.GetComponent<SquidGame>()?.Stop();
         // The honeycomb's last shot runs here: the game itself is put away at once.
         else if (levelSelected == 2 && game2?.GetComponent<SquidGame2>() is { } honeycomb) StartCoroutine(honeycomb.IStop());
+        else if (levelSelected == 4) game4?.GetComponent<SquidGame4>()?.Stop();
         Finish(false);
     }
 

@@ -56,7 +56,11 @@ public sealed partial class SquidGameScene : Behaviour, ISquidAdRewards
     public GameObject? watchAdsPopup;
     /// <summary>The line under the lose panel's heading, and what it says for each level.</summary>
     public UiText? textLose;
-    public static readonly string[] LoseLines = { "You were caught moving!", "The candy broke!", "Your team was pulled over the edge!" };
+    public static readonly string[] LoseLines =
+    {
+        "You were caught moving!", "The candy broke!", "Your team was pulled over the edge!", "The glass broke!",
+        "Your fighter was beaten!", "You ran out of marbles!", "You were cut down!",
+    };
     public const string TextTimeUp = "Time is up!";
     /// <summary>The picture under each level's play, left showing under its result panel.</summary>
     public GameObject?[] backdrops = Array.Empty<GameObject?>();

@@ -65,10 +65,12 @@ public class LadderTests
     [Fact]
     public void A_game_not_built_says_coming_soon_and_never_opens_the_video_offer()
     {
-        using var f = new MiniGameFixture();
+        // A level with no game behind it, whichever of the ladder's games are built by now.
+        const string config = """{ "levels": [ { "id": 1, "title": "Red", "coin": 0 }, { "id": 9, "title": "Later", "coin": 0 } ] }""";
+        using var f = new MiniGameFixture(null, config);
         var opened = new List<PopupType>();
         MainController.openPopupEvent += (t, _) => opened.Add(t);
-        f.Screen.LevelOnclick(f.Entries()[3]);
+        f.Screen.LevelOnclick(f.Entries()[1]);
         Assert.Equal(new[] { SquidGameScene.TextComingSoon }, f.Notices);
         Assert.Empty(opened);
         Assert.True(f.Screen.level!.ActiveSelf);
