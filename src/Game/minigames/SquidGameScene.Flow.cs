@@ -127,7 +127,8 @@ public sealed partial class SquidGameScene
         if (m_finished) return;
         m_finished = true;
         TrackingManager.SquidComplete(GetLevel());
-        bool timedOut = game1?.GetComponent<SquidGame>() is { timedOut: true } || game2?.GetComponent<SquidGame2>() is { timedOut: true };
+        bool timedOut = game1?.GetComponent<SquidGame>() is { timedOut: true } || game2?.GetComponent<SquidGame2>() is { timedOut: true }
+            || game4?.GetComponent<SquidGame4>() is { timedOut: true } || game6?.GetComponent<SquidMarble>() is { timedOut: true };
         game1?.SetActive(false);
         game2?.SetActive(false);
         game3?.SetActive(false);

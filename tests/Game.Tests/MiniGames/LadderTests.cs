@@ -46,7 +46,7 @@ public class LadderTests
     public void Each_card_shows_its_title_and_lock_and_only_built_games_can_be_played()
     {
         // Red light itself locked, to see what a locked game that can be played shows.
-        const string config = """{ "levels": [ { "id": 1, "title": "Red", "coin": 100 }, { "id": 2, "title": "Comb", "coin": 50 }, { "id": 3, "title": "Rope", "coin": 0 }, { "id": 4, "title": "Glass", "coin": 0 } ] }""";
+        const string config = """{ "levels": [ { "id": 1, "title": "Red", "coin": 100 }, { "id": 2, "title": "Comb", "coin": 50 }, { "id": 3, "title": "Rope", "coin": 0 }, { "id": 9, "title": "Later", "coin": 0 } ] }""";
         using var f = new MiniGameFixture(Profile(40, "9"), config);
         var (red, comb) = (f.Entries()[0], f.Entries()[3]);
         Assert.Equal("Red", MiniGameFixture.Text(red, "title"));
@@ -94,6 +94,18 @@ public class LadderTests
         Assert.Equal(unlocked ? "5,1" : "5", GameServices.Prefs.GetString(SquidGameScene.PREF_UNLOCK_LEVELS, ""));
         Assert.Equal(!unlocked, MiniGameFixture.Shown(f.Entries()[0], "lock"));
         Assert.Equal(!unlocked, f.Screen.watchAdsPopup.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_game_shows_only_its_own_backdrop_and_none_shows_over_the_ladder()
+    {
+        using var f = new MiniGameFixture(Profile(100000, "1,2,3,4,5,6,7"));
+        var backdrops = f.Screen.backdrops;
+        Assert.All(backdrops, b => Assert.False(b?.ActiveSelf ?? false, $"{b?.Name} is hidden at the ladder"));
+        f.Screen.LevelOnclick(f.Entries()[0]);
+        f.Harness.Seconds(1);
+        for (int i = 0; i < backdrops.Length; i++)
+            Assert.Equal(i == 0, backdrops[i]?.ActiveSelf ?? false);
     }
 
     [Fact]
@@ -199,9 +211,9 @@ public class LadderTests
         Assert.Equal(4, f.Loader.Calls.Count(c => c == "ReloadCurrentScene()"));
     }
 
+    // Every ladder level has its game now, so only Next past the last one leads nowhere.
     [Theory]
     [InlineData(7)]
-    [InlineData(3)]
     public void Next_onto_a_level_that_cannot_be_played_shows_coming_soon_over_the_ladder(int from)
     {
         using (var first = new MiniGameFixture())
