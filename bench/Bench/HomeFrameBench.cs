@@ -1,7 +1,5 @@
-using System.Diagnostics;
 using Content;
 using Engine;
-using Engine.Backends.Raylib;
 using Game;
 
 namespace Bench;
@@ -19,38 +17,15 @@ internal static class HomeFrameBench
     {
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 300;
         Log.ToConsole = args.Contains("--log");
-        var contentDir = args.Length > 2 && !args[2].StartsWith("--") ? args[2] : LevelFrameBench.FindAppContent();
-        if (!Directory.Exists(contentDir)) { Console.Error.WriteLine($"no packed content at {contentDir}; build src/App first"); return 2; }
-        using var backend = new RaylibBackend();
-        backend.Open(new WindowOptions { Width = 1280, Height = 720, Title = "home bench", TargetFps = 0 });
         bool won = args.Contains("--won");
         var store = new MemoryPreferenceStore();
         // A player part-way to the next boss, so the strip is full (after a win: a level that opens no popup).
         store.SetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, won ? 6 : 4);
         if (won) store.SetInt(GameConstant.PLAYER_PREF_USER_COIN, 1150); // 1000 before the level and its 30 coins
-        var services = EngineServices.ForTests() with { Content = new FolderContentSource(contentDir), Prefs = store };
-        using var host = new EngineHost(backend, services) { InlineBackgroundWork = true };
-        GameContent.InstallServices(host);
-        GameContent.Install(host);
-        host.Scenes.Register("empty", s => s.Create("Main Camera").AddComponent<Camera2D>());
-        backend.SetTargetFps(0);
-
-        double Measure(int count)
-        {
-            var times = new List<double>(count);
-            for (int i = 0; i < count; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                host.Step(1f / 60);
-                times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            }
-            times.Sort();
-            return times[times.Count / 2];
-        }
-
-        host.Scenes.LoadScene("empty");
-        Measure(60);
-        double empty = Measure(frames);
+        using var bench = ScreenBench.Open("home bench", store, args.Length > 2 && !args[2].StartsWith("--") ? args[2] : null);
+        if (bench == null) return 2;
+        var host = bench.Host;
+        double empty = bench.EmptyFrame(frames);
 
         LoadingScene.firstScreen = GameAssetManager.SceneMain;
         if (won)
@@ -59,26 +34,17 @@ internal static class HomeFrameBench
             MainModel.levelResult = new LevelResult { isComplete = true, mapLevel = 7, realMapLevel = 6, oldCoin = 1000, coin = 30 };
         }
         host.Scenes.LoadScene(GameAssetManager.SceneLoading);
-        for (int i = 0; i < 2000 && !(host.Scenes.Active.Name == GameAssetManager.SceneMain && host.Scenes.Active.Find("MainScene") != null); i++) host.Step(1f / 60);
+        for (int i = 0; i < 2000 && !(host.Scenes.Active.Name == GameAssetManager.SceneMain && host.Scenes.Active.Find("MainScene") != null); i++) bench.Step();
         if (host.Scenes.Active.Name != GameAssetManager.SceneMain) { Console.Error.WriteLine($"the home screen never opened (at {host.Scenes.Active.Name})"); return 1; }
-        backend.SetTargetFps(0);
-        if (!won) Measure(180); // the counters settle, the strip lays out
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        double home = Measure(frames);
-        long bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / frames;
-        var renderer = host.Renderer;
-        renderer.MeasurePainting = true;
-        host.Step(1f / 60);
-        float painted = renderer.PaintedThisFrame;
-        int batches = renderer.BatchesThisFrame, quads = renderer.DrawCallsThisFrame;
-        renderer.MeasurePainting = false;
+        bench.Unpace();
+        if (!won) bench.Measure(180); // the counters settle, the strip lays out
+        var (home, bytesPerFrame) = bench.Measure(frames);
+        var draw = bench.DrawLine();
 
-        host.Scenes.LoadScene("empty");
-        Measure(60);
-        double empty2 = Measure(frames);
+        double empty2 = bench.EmptyFrame(frames);
         double baseline = Math.Min(empty, empty2);
         Console.WriteLine($"empty frame: {empty:0.000} ms then {empty2:0.000} ms (median of {frames})");
-        Console.WriteLine($"home frame{(won ? " during the win" : "")}: {home:0.000} ms (update + draw, median of {frames}), {bytesPerFrame} bytes allocated per frame, {painted:0.00} windows painted, {quads} quads in {batches} batches");
+        Console.WriteLine($"home frame{(won ? " during the win" : "")}: {home:0.000} ms (update + draw, median of {frames}), {bytesPerFrame} bytes allocated per frame, {draw}");
         Console.WriteLine($"ratio home/empty: {home / baseline:0.00}x");
         return 0;
     }
