@@ -18,4 +18,9 @@ public sealed class LevelResult
     public int bonusHeart;
     /// <summary>The pet's position, kept up to date by the pet follower.</summary>
     public Vector2 petPosition;
+    /// <summary>
+    /// The home screen has shown this result. Coming back to it another way (from the mini-games) must not play
+    /// the win again, nor offer its double reward a second time.
+    /// </summary>
+    public bool shown;
 }

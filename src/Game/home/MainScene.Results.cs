@@ -34,6 +34,8 @@ public sealed partial class MainScene
 
     public void OnUpdateLevelResult(LevelResult? result)
     {
+        if (result is { shown: true }) result = null;
+        else if (result != null) result.shown = true;
         m_levelResult = result;
         InitBossInfo(MainModel.GetMapLevel());
         m_textLevel?.Transform.Parent?.GameObject.SetActive(true);

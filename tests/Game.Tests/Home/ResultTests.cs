@@ -49,6 +49,21 @@ public class ResultTests
     };
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_result_shows_on_one_visit_only_and_a_later_visit_opens_plain(bool won)
+    {
+        var result = won ? Won(4, 30) : Lost(4);
+        using (var first = After(result))
+            Assert.True(won ? first.Screen.m_objComplete!.ActiveSelf : first.Screen.m_objFail!.ActiveSelf);
+        // Back from the mini-games: the profile still holds the result (the double reward reads it), but it was seen.
+        using var again = new HomeFixture(mapLevel: 4, hasDailyReward: () => false, before: () => MainModel.levelResult = result);
+        Assert.False(again.Screen.m_objComplete!.ActiveSelf);
+        Assert.False(again.Screen.m_objFail!.ActiveSelf);
+        Assert.True(again.Screen.m_buttonPlay!.ActiveSelf);
+    }
+
+    [Theory]
     [MemberData(nameof(Outcomes))]
     public void The_screen_shows_the_panel_of_the_outcome_and_starts_the_counter_from_the_total_before_the_level(
         string outcome, bool complete, bool failed, bool play, bool trySkin, int counter)
