@@ -207,9 +207,9 @@ public static class MiniGameScreen
         var play = ScreenKit.Element(item, "play", new(0.5f, 0.5f), new(0, -80), new(76, 76));
         ScreenKit.Image(play, art[MiniGameArt.PlayBadge]).RaycastTarget = false;
 
+        // The shade takes the card's own outline, so it dims the card and not the square around its round corners.
         var locked = ScreenKit.Stretched(item, "lock");
-        locked.GetComponent<UiRect>()!.Stretch(7, 7, 7, 7);
-        locked.AddComponent<UiImage>(i => { i.Color = Ink.WithAlpha(0.55f); i.RaycastTarget = false; });
+        locked.AddComponent<UiImage>(i => { i.Sprite = art[MiniGameArt.Card(1)]; i.Color = Ink.WithAlpha(0.55f); i.RaycastTarget = false; });
         var padlock = ScreenKit.Element(locked, "icon", new(0.5f, 0.5f), new(0, 40), new(100, 116));
         ScreenKit.Image(padlock, art[MiniGameArt.Lock]).RaycastTarget = false;
 
