@@ -34,7 +34,7 @@ public static class HomePopups
         manager.Add(PopupType.UnlockSkin, UnlockSkinPopup.Build(layer, art));
         manager.Add(PopupType.LeaderBoard, LeaderBoardPopup.Build(layer, art));
         manager.Add(PopupType.Treasure, TreasurePopup.Build(layer, art));
-        manager.Add(PopupType.Shop, SpecialShopPopup.Build(layer, art));
+        manager.Add(PopupType.Shop, ShopDealsPopup.Build(layer, art));
         manager.m_cheat = CheatPopup.Build(layer, art);
         return manager;
     }

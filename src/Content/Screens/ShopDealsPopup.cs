@@ -8,7 +8,7 @@ namespace Content;
 /// Builds the special shop: the player's coins at the top, then three offer cards side by side: a premium skin
 /// and a coin amount for a video each, and one heart for coins.
 /// </summary>
-public static class SpecialShopPopup
+public static class ShopDealsPopup
 {
     public static readonly Vector2 CardSize = new(400, 560);
     const float CardGap = 450, CardY = -70;

@@ -4,7 +4,7 @@ using Engine;
 namespace Game.Tests.Home;
 
 /// <summary>The special shop on its real popup: its drawn offers and prices, the heart for coins and the two video offers.</summary>
-public class SpecialShopTests
+public class ShopDealsTests
 {
     /// <summary>
     /// Shows the shop with <paramref name="coins"/>; the draws are the skin's index among the unowned ones (none
@@ -12,7 +12,7 @@ public class SpecialShopTests
     /// </summary>
     static HomePopupFixture Open(int coins, int? skinDraw = 0, int coinDraw = 500, int priceDraw = 1000, Action? profile = null)
     {
-        var f = new HomePopupFixture(SpecialShopPopup.Build, profile: () => { MainModel.totalCoin = coins; profile?.Invoke(); });
+        var f = new HomePopupFixture(ShopDealsPopup.Build, profile: () => { MainModel.totalCoin = coins; profile?.Invoke(); });
         if (skinDraw is int draw) f.Random.Push(draw);
         f.Random.Push(coinDraw, priceDraw);
         f.Show();
