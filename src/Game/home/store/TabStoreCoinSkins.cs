@@ -1,24 +1,10 @@
 namespace Game;
 
 /// <summary>Skins sold for coins.</summary>
-public sealed class TabStoreCoinSkins : TabStore<CoinSkinConfig, StoreCoinSkinItem>
+public sealed class TabStoreCoinSkins : TabStoreSkins<CoinSkinConfig, StoreCoinSkinItem>
 {
-    protected override void Subscribe()
-    {
-        MainController.updateStoreSkinEvent += OnUpdateStore;
-        MainController.changeSkinEvent += OnChange;
-    }
-
-    protected override void Unsubscribe()
-    {
-        MainController.updateStoreSkinEvent -= OnUpdateStore;
-        MainController.changeSkinEvent -= OnChange;
-    }
-
-    protected override int WornId => MainModel.currentSkin;
     protected override int IdOf(CoinSkinConfig record) => record.skin;
     protected override void InitItem(StoreCoinSkinItem item, CoinSkinConfig record, bool selected) => item.Init(record, selected);
-    protected override bool Owns(StoreItem item) => MainModel.unlockSkins.Contains(item.Id);
 
     public override void SelectItem()
     {
@@ -38,17 +24,5 @@ public sealed class TabStoreCoinSkins : TabStore<CoinSkinConfig, StoreCoinSkinIt
         if (Selected?.config is not { } c || MainModel.unlockSkins.Contains(c.skin)) return;
         if (MainModel.totalCoin < c.price) MainController.OpenPopup(PopupType.WatchAds);
         else MainController.BuyCoinSkin(c.price, c.skin);
-    }
-
-    public void OnclickTry()
-    {
-        Click();
-        if (Selected?.config is { } c) Video(GameConstant.ADS_TRY_SKIN, c.skin);
-    }
-
-    public void OnclickSelect()
-    {
-        Click();
-        if (Selected?.config is { } c) MainController.SelectSkin(c.skin);
     }
 }

@@ -3,26 +3,12 @@ using Engine;
 namespace Game;
 
 /// <summary>Skins earned by passing a level: once it is passed, a video gets the skin for free.</summary>
-public sealed class TabStoreRescueSkins : TabStore<RescueSkinConfig, StoreRescueSkinItem>
+public sealed class TabStoreRescueSkins : TabStoreSkins<RescueSkinConfig, StoreRescueSkinItem>
 {
     public GameObject? m_buttonGetFree;
 
-    protected override void Subscribe()
-    {
-        MainController.updateStoreSkinEvent += OnUpdateStore;
-        MainController.changeSkinEvent += OnChange;
-    }
-
-    protected override void Unsubscribe()
-    {
-        MainController.updateStoreSkinEvent -= OnUpdateStore;
-        MainController.changeSkinEvent -= OnChange;
-    }
-
-    protected override int WornId => MainModel.currentSkin;
     protected override int IdOf(RescueSkinConfig record) => record.skin;
     protected override void InitItem(StoreRescueSkinItem item, RescueSkinConfig record, bool selected) => item.Init(record, selected);
-    protected override bool Owns(StoreItem item) => MainModel.unlockSkins.Contains(item.Id);
 
     /// <summary>The skin can be had once its level is behind the player.</summary>
     public static bool CanGet(RescueSkinConfig record) => record.level < MainModel.GetMapLevel();
@@ -45,17 +31,5 @@ public sealed class TabStoreRescueSkins : TabStore<RescueSkinConfig, StoreRescue
         int skin = c.skin;
         // Counted only when the video was watched: a closed or failed one unlocked nothing.
         Video(GameConstant.ADS_GET_SKIN, skin, watched => { if (watched) TrackingManager.WatchAdsUnlockSkin(skin); });
-    }
-
-    public void OnclickTry()
-    {
-        Click();
-        if (Selected?.config is { } c) Video(GameConstant.ADS_TRY_SKIN, c.skin);
-    }
-
-    public void OnclickSelect()
-    {
-        Click();
-        if (Selected?.config is { } c) MainController.SelectSkin(c.skin);
     }
 }
