@@ -11,7 +11,8 @@ namespace Content;
 /// </summary>
 public static class MiniGameGlassbridge
 {
-    public sealed record Built(GameObject Game, SquidGame4 Component);
+    /// <summary>The game, its component, and the picture behind the bridge (the screen shows it while the game plays and under its result).</summary>
+    public sealed record Built(GameObject Game, SquidGame4 Component, GameObject Backdrop);
 
     public const int Columns = 10;
     public const float FirstColumn = 560, ColumnGap = SquidGame4.SCROLL_STEP, RowTop = 70, RowBottom = -120, ViewHeight = 1080;
@@ -95,7 +96,6 @@ public static class MiniGameGlassbridge
         var game = root.AddComponent<SquidGame4>(g =>
         {
             g.canvas = canvas.GetComponent<UiRect>();
-            g.backdrop = back;
             g.container = view.GetComponent<UiRect>();
             g.player = figure;
             g.playerTop = playerTop;
@@ -115,7 +115,7 @@ public static class MiniGameGlassbridge
             panel.GetComponent<Button>()!.OnClick.AddListener(() => game.GlassOnClick(p));
         }
         root.SetActive(false);
-        return new Built(root, game);
+        return new Built(root, game, back);
     }
 
     static GameObject Deck(GameObject parent, SpriteAtlas art, string name, float x)

@@ -108,9 +108,9 @@ public static class MiniGameScreen
             s.watchAdsPopup = unlock.Root;
             s.buttonNext = win.Next.GameObject;
             s.textLose = lose.Line;
-            // Every game's backdrop by ladder level: starting a game shows its own and hides the others. The
-            // games that bring a backdrop switch it on when they wake, which they do once while being built.
-            s.backdrops = backdrops.Concat(new[] { tugofwar.Arena, glass.Component.backdrop }).ToArray();
+            // Every game's backdrop by ladder level: starting a game shows its own and hides the others, and it
+            // stays up under the game's result panel.
+            s.backdrops = backdrops.Concat(new[] { tugofwar.Arena, glass.Backdrop }).ToArray();
             foreach (var backdrop in s.backdrops) backdrop?.SetActive(false);
             for (int i = 1; i <= MiniGameArt.Cards; i++) s.levelSprites.Add(art[MiniGameArt.Card(i)]);
         });

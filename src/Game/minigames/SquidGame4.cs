@@ -31,8 +31,6 @@ public sealed class SquidGame4 : Behaviour
     public UiImage? progressBar;
     public GameObject? finishPos;
     public GameObject? effectWin;
-    /// <summary>The picture behind the bridge; it stays up after the game ends.</summary>
-    public GameObject? backdrop;
 
     public readonly List<GameObject> m_result = new();
     public bool m_ready;
@@ -63,8 +61,6 @@ public sealed class SquidGame4 : Behaviour
 
     float ScreenWidth => canvas?.Rect.Width is > 0 and var w ? w : 1920;
     float ViewWidth => container?.SizeDelta.X ?? ScreenWidth;
-
-    protected override void OnEnable() => backdrop?.SetActive(true);
 
     protected override void Start()
     {
