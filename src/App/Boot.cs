@@ -35,14 +35,20 @@ public static class Boot
         if (o.Replay != null)
         {
             string? problem = null;
-            try { replay = InputReplay.Parse(File.ReadAllText(o.Replay), out problem); }
-            catch (IOException e) { problem = e.Message; }
-            if (replay == null)
+            try
+            {
+                if (new FileInfo(o.Replay).Length > InputReplay.MaxFileBytes) problem = $"larger than {InputReplay.MaxFileBytes / (1024 * 1024)} MB, so not a replay";
+                else replay = InputReplay.Parse(File.ReadAllText(o.Replay), out problem);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = Excerpt.Of(e.Message, 160); }
+            CommandLine? started = null;
+            if (replay != null) (started, problem) = ReplaySettings.Apply(replay, o);
+            if (started == null)
             {
                 Log.Error($"Replay \"{o.Replay}\": {problem}");
                 return 2;
             }
-            o = ReplaySettings.Apply(replay, o);
+            o = started;
         }
         InputReplay? recording = null;
         if (o.Record != null)
