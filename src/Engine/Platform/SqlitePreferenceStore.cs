@@ -26,7 +26,7 @@ public enum StoreProblem
 /// previous save or this one, never a mix. The game holds the file locked while it runs, so a second copy
 /// of the game cannot write over the first one's profile.
 /// </summary>
-public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+public sealed class SqlitePreferenceStore : IPreferenceStore, IStoreHealth, IDisposable
 {
     const int SchemaVersion = 1;
     const long KindInt = 1, KindFloat = 2, KindString = 3;
