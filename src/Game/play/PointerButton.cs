@@ -37,6 +37,13 @@ public sealed class PointerButton : Behaviour
 
     protected override void Update() => Track(Host.Input);
 
+    // Hidden (touch controls off), it lets go: a finger that was on it must not keep the hero moving.
+    protected override void OnDisable()
+    {
+        m_pressed = false;
+        SetPointerOver(false);
+    }
+
     internal void Track(InputState input)
     {
         bool touchOver = false;
