@@ -7,6 +7,8 @@ public enum LayoutFaultKind
 {
     /// <summary>A label's text runs past its rectangle.</summary>
     TextOutsideBox,
+    /// <summary>A label's letters run onto or past the border of the framed box (a nine-sliced picture) that holds it.</summary>
+    TextOverFrame,
     /// <summary>Wrapping cut a word in two ("PREMIU" over "M").</summary>
     WordCut,
     /// <summary>An interactable element reaches past the window's edge.</summary>
@@ -70,6 +72,37 @@ public static class LayoutCheck
                 $"\"{Oneline(text.Text)}\" needs {m.X:0}x{ink:0} at size {size:0.#}, box {rect.Width:0}x{rect.Height:0}");
     }
 
+    /// <summary>How far inside a framed box's edge its border ends (canvas units): the outline and its shading; a tenth of a small plate's side.</summary>
+    public const float FrameInset = 10f;
+
+    /// <summary>
+    /// Where the letters of a label fall in its rectangle (canvas units, y up): from the capitals' top of the
+    /// first line to the baseline of the last (a descender dipping onto an outline reads fine).
+    /// </summary>
+    public static RectF InkBounds(UiText text, Font font, RectF rect)
+    {
+        float size = text.DrawnFontSize(font, rect.Width, rect.Height);
+        float wrap = text.Wrap ? rect.Width : 0;
+        var box = UiRect.DrawRect(rect);
+        float lineH = font.LineHeight * size * (text.LineSpacing <= 0 ? 1 : text.LineSpacing);
+        int lines = TextLayout.CountLines(font, text.Text, size, wrap);
+        float top = TextLayout.BlockY(box, TextLayout.BlockHeight(font, lines, size, text.LineSpacing), text.VAlign);
+        float left = float.MaxValue, right = float.MinValue;
+        int pos = 0, n = 0;
+        while (TextLayout.NextLine(font, text.Text, ref pos, size, wrap, out _, out _, out float w))
+        {
+            float x = TextLayout.LineX(box, w, text.Align);
+            left = MathF.Min(left, x); right = MathF.Max(right, x + w);
+            n++;
+        }
+        if (n == 0) return default;
+        float inkTop = top + (font.Ascent - font.CapHeight) * size;
+        float baseline = top + (n - 1) * lineH + font.Ascent * size;
+        float inkBottom = baseline;
+        // Back to y up.
+        return new RectF(left, -inkBottom, right - left, inkBottom - inkTop);
+    }
+
     static string Oneline(string s) => s.Replace("\n", "\\n");
 
     static string PathOf(GameObject go)
@@ -83,6 +116,8 @@ public static class LayoutCheck
     sealed class Walker(EngineHost host)
     {
         readonly List<RectF> _clips = new();
+        // The framed boxes around the element being visited, innermost last, with their inner area on screen.
+        readonly List<(GameObject? Frame, RectF Inner)> _frames = new();
         readonly List<(Selectable Sel, RectF Bounds)> _interactables = new();
         readonly HashSet<UiTextGroup> _groups = new();
         readonly int _frame = host.Time.FrameCount;
@@ -108,6 +143,14 @@ public static class LayoutCheck
                 {
                     if (t.Group != null) _groups.Add(t.Group);
                     Faults.AddRange(CheckText(t, font, rect, PathOf(go)));
+                    var holder = _frames.Count > 0 ? _frames[^1] : default;
+                    if (holder.Frame != null && ui != null)
+                    {
+                        var ink = ToScreen(ui, InkBounds(t, font, rect));
+                        var inner = holder.Inner;
+                        if (ink.Width > 0 && (ink.X < inner.X || ink.Y < inner.Y || ink.Right > inner.Right || ink.Bottom > inner.Bottom))
+                            Faults.Add(new(LayoutFaultKind.TextOverFrame, PathOf(go), $"\"{Oneline(t.Text)}\" reaches {Describe(ink)} in {PathOf(holder.Frame)}, whose border leaves {Describe(inner)}"));
+                    }
                 }
                 else if (!hidden && !isCanvas && c is Selectable { Interactable: true } s && s.IsActiveAndEnabled && ui != null)
                 {
@@ -116,9 +159,19 @@ public static class LayoutCheck
                 }
             }
             if (clip && ui != null) _clips.Add(_clips.Count > 0 ? bounds.Intersect(_clips[^1]) : bounds);
+            // A label is held by the nearest picture behind it: a framed box, or a plain picture (a ribbon laid
+            // over a card's edge on purpose) that frames nothing.
+            bool frame = !isCanvas && ui != null && go.GetComponent<UiImage>() is { Visible: true, Sprite: not null } img && img.Color.A * img.Alpha > 0.05f;
+            if (frame)
+            {
+                bool sliced = go.GetComponent<UiImage>()!.Type == UiImageType.Sliced;
+                float inset = MathF.Min(FrameInset, 0.1f * MathF.Min(rect.Width, rect.Height)) * (bounds.Width / MathF.Max(1e-3f, rect.Width));
+                _frames.Add((sliced ? go : null, bounds.Inflate(-inset)));
+            }
             var children = go.Transform.Children;
             for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, rect, toScreen);
             if (clip && ui != null) _clips.RemoveAt(_clips.Count - 1);
+            if (frame) _frames.RemoveAt(_frames.Count - 1);
         }
 
         public void CheckInteractables()
@@ -144,12 +197,27 @@ public static class LayoutCheck
                 if (!ab.Overlaps(cb)) continue;
                 var o = ab.Intersect(cb);
                 if (o.Width <= PixelSlack || o.Height <= PixelSlack) continue;
-                // Both under a popup's blocker: neither is reachable there, so the player meets no overlap.
+                // One of them under a popup's blocker: the player cannot reach it, so meets no overlap.
+                if (events != null && (!Reachable(events, a, ab) || !Reachable(events, c, cb))) continue;
                 var hit = events?.Raycast(o.Center);
                 if (events != null && (hit == null || !(Owns(a, hit) || Owns(c, hit)))) continue;
                 Faults.Add(new(LayoutFaultKind.Overlap, PathOf(a.GameObject), $"under {PathOf(c.GameObject)} by {o.Width:0}x{o.Height:0} px"));
             }
         }
+
+        // A rectangle in an element's canvas units (y up) on screen, as of its last layout.
+        static RectF ToScreen(UiRect ui, RectF r)
+        {
+            var d = UiRect.DrawRect(r);
+            var a = Vector2.Transform(d.Min, ui.LocalToScreen);
+            var b = Vector2.Transform(d.Max, ui.LocalToScreen);
+            return RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        }
+
+        static bool Reachable(EventSystem events, Selectable s, RectF shown) =>
+            events.Raycast(shown.Center) is { } hit && (Owns(s, hit) || s.Transform.IsChildOf(hit.Transform))
+            || events.Raycast(new Vector2(shown.X + 3, shown.Y + 3)) is { } corner && Owns(s, corner)
+            || events.Raycast(new Vector2(shown.Right - 3, shown.Bottom - 3)) is { } other && Owns(s, other);
 
         static bool Owns(Selectable s, GameObject hit) => hit.Transform.IsChildOf(s.Transform);
 

@@ -118,4 +118,22 @@ public class LayoutCheckTests
         }
         else Assert.Contains("Glass Bridge", found[0].Detail);
     }
+
+    [Theory]
+    [InlineData(-70, true, 1)]   // a caption laid on the framed box's bottom border
+    [InlineData(-20, true, 0)]   // the same caption well inside it
+    [InlineData(-70, false, 0)]  // on a plain picture (a ribbon over a card's edge) nothing is framed
+    public void A_label_on_the_border_of_its_framed_box_is_reported(float y, bool framed, int faults)
+    {
+        using var bed = new UiTestBed();
+        var tex = bed.Harness.Host.Renderer.CreateTexture(32, 32, new byte[32 * 32 * 4]);
+        var plate = new Sprite("plate", tex, new RectF(0, 0, 32, 32), border: framed ? new Thickness(12, 12, 12, 12) : default);
+        var box = bed.Box("box-coin", new(960, 540), new(520, 170));
+        box.GetComponent<UiImage>()!.Sprite = plate;
+        box.GetComponent<UiImage>()!.Type = framed ? UiImageType.Sliced : UiImageType.Simple;
+        Label(UiTestBed.Inner(box, "max", new(0, y), new(400, 36), image: false), "holds up to 10,000", 26);
+        var found = Check(bed);
+        Assert.Equal(faults, found.Count(f => f.Kind == LayoutFaultKind.TextOverFrame));
+        Assert.Equal(faults, found.Count);
+    }
 }
