@@ -80,13 +80,14 @@ public sealed class LevelDocument
             var text = Write(e => !excluded.Contains(e.Id));
             var data = LevelFile.Parse(fileName, text, out var error);
             if (data != null) return data;
-            var entry = EntryAtLine(error!.Line, excluded);
+            var (entry, within) = EntryAtLine(error!.Line, excluded);
             if (entry == null)
             {
                 errors.Add(new EntryError(0, 0, error.Problem));
                 return ViewOnly(fileName, text);
             }
-            errors.Add(new EntryError(entry.Id, LineOf(entry), error.Problem));
+            // The line as the file on disk numbers it, not as the text read without the set-aside entries.
+            errors.Add(new EntryError(entry.Id, LineOf(entry) + within, error.Problem));
             excluded.Add(entry.Id);
         }
         return null;
@@ -119,17 +120,17 @@ public sealed class LevelDocument
     public const string ViewOnlySuffix = "~view";
 
     /// <summary>The entry holding line <paramref name="line"/> (1-based) of the text written without the excluded entries.</summary>
-    LevelEntry? EntryAtLine(int line, HashSet<int> excluded)
+    (LevelEntry? Entry, int Within) EntryAtLine(int line, HashSet<int> excluded)
     {
-        if (line <= 0) return null;
+        if (line <= 0) return (null, 0);
         int at = 1;
         foreach (var e in Entries)
         {
             if (excluded.Contains(e.Id)) continue;
-            if (line < at + e.Lines.Count) return e;
+            if (line < at + e.Lines.Count) return (e, line - at);
             at += e.Lines.Count;
         }
-        return null;
+        return (null, 0);
     }
 
     /// <summary>The 1-based line of the file where an entry starts.</summary>
