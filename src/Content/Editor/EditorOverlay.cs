@@ -22,6 +22,7 @@ public sealed class EditorOverlay : IDrawPass
 
     static readonly ColorF Panel = new(0.11f, 0.12f, 0.16f, 0.94f), PanelLine = new(0.3f, 0.33f, 0.42f, 1f);
     static readonly ColorF Text = new(0.93f, 0.94f, 0.97f), Dim = new(0.62f, 0.65f, 0.74f), Accent = ColorF.FromHex("#FFC83D");
+    static readonly ColorF Area = ColorF.FromHex("#7FD8FF");
     static readonly ColorF ErrorRed = ColorF.FromHex("#FF4D4D"), Select = ColorF.FromHex("#3DD6FF");
 
     public EditorOverlay(LevelEditor editor, GameArt art)
@@ -147,6 +148,16 @@ public sealed class EditorOverlay : IDrawPass
                 r.FillRect(new RectF(next.X - 3 * s, next.Y - 3 * s, 6 * s, 6 * s), new ColorF(1, 1, 1, 0.8f));
                 prev = next;
             }
+        }
+
+        // Areas the game shows nothing for (a zoom's): their frame.
+        foreach (var e in model.Document.Entries)
+        {
+            if (e.Kind != EntryKind.Object || e.Type != "zoom") continue;
+            var (amin, amax) = ScreenBox(e.Box.Min + DragFor(e), e.Box.Max + DragFor(e));
+            r.FillRect(new RectF(amin.X, amin.Y, amax.X - amin.X, amax.Y - amin.Y), Area with { A = 0.08f });
+            Frame(r, amin, amax, 2 * s, Area);
+            Label(r, "zoom " + (e.Field("ratio") ?? "1.5"), amin + new Vector2(4, 4) * s, 12 * s, Area, Panel);
         }
 
         // Links between what belongs together.
@@ -283,7 +294,7 @@ public sealed class EditorOverlay : IDrawPass
             r.DrawTexture(pic.Texture, pic.Source, new RectF(inner.X + (inner.Width - w) / 2, inner.Y + (inner.Height - h) / 2, w, h), Vector2.Zero, 0, ColorF.White);
             return;
         }
-        if (item.Preview == null)
+        if (item.Preview == null || item.Renderers.Count == 0)
         {
             // Terrain: a swatch of its ground colour in its rough shape.
             var sw = item.Swatch;
@@ -305,6 +316,10 @@ public sealed class EditorOverlay : IDrawPass
                         float h = inner.Height * 0.8f * (1 - MathF.Abs(f - 0.5f) * 2);
                         r.FillRect(new RectF(inner.X + f * inner.Width * 0.875f, inner.Y + inner.Height - h, inner.Width / 8 + 0.5f, h), sw);
                     }
+                    break;
+                case "zoom":
+                    Frame(r, new Vector2(inner.X + 6, inner.Y + 10), new Vector2(inner.X + inner.Width - 6, inner.Y + inner.Height - 10), 2, Area);
+                    Frame(r, new Vector2(inner.X + 14, inner.Y + 18), new Vector2(inner.X + inner.Width - 14, inner.Y + inner.Height - 18), 1.5f, Area with { A = 0.6f });
                     break;
                 default:
                     r.FillRect(new RectF(inner.X, inner.Y + inner.Height * 0.35f, inner.Width, inner.Height * 0.65f), sw);
