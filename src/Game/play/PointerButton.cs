@@ -47,7 +47,9 @@ public sealed class PointerButton : Behaviour
     // Hidden (touch controls off), it lets go: a finger that was on it must not keep the hero moving.
     protected override void OnDisable()
     {
-        m_pressed = false;
+        m_mousePressed = false;
+        m_touchId = NoTouch;
+        m_touchInside = false;
         SetPointerOver(false);
     }
 
