@@ -5,7 +5,10 @@ public enum Board { Level = 0, Coin = 1, Skin = 2 }
 
 public readonly record struct Progress(int Level, int Point, int Skin, int Coin);
 
-public sealed record Player(long Id, string Name, int Avatar, Progress Progress);
+/// <summary>The sequence numbers of the writes that set each board value: earlier ranks first among equal values.</summary>
+public readonly record struct Reached(long Level, long Coin, long Skin);
+
+public sealed record Player(long Id, string Name, int Avatar, Progress Progress, Reached Reached = default);
 
 public sealed record RankedPlayer(string Name, int Avatar, long Rank, Progress Progress);
 
@@ -18,7 +21,7 @@ public enum ProfileResult { Updated, UnknownUser, NameTaken }
 
 /// <summary>
 /// Where players live. Players are found by the hash of their secret id (<c>key</c>), never by the id itself.
-/// Ranking order for every board: the value, largest first; equal values rank by who joined first. So every
+/// Ranking order for every board: the value, largest first; equal values rank by who reached that value first. So every
 /// player holds exactly one rank, and a player's rank is their position in the full list.
 /// </summary>
 public interface ILeaderboardStore : IAsyncDisposable
