@@ -144,7 +144,7 @@ public abstract class ServerContract
             for (int i = 0; i < players.Count; i++)
             {
                 // level, skin, coin within their limits; a value reported again keeps the time it was reached
-                int[] v = [Math.Min(pool[rnd.Next(pool.Length)], 1_000_000), Math.Min(pool[rnd.Next(pool.Length)], 61), pool[rnd.Next(pool.Length)]];
+                int[] v = [Math.Min(pool[rnd.Next(pool.Length)], 1_000_000), Math.Min(pool[rnd.Next(pool.Length)], 88), Math.Min(pool[rnd.Next(pool.Length)], 999_999_999)];
                 var (me, old, reached) = players[i];
                 players[i] = (me, v, [.. reached.Select((r, b) => v[b] != old[b] ? request : r)]);
                 request++;
@@ -219,6 +219,51 @@ public abstract class ServerContract
         Assert.Equal(1026, (await api.ListAsync(ids[1025], "level")).Data.GetProperty("current_user").GetProperty("rank").GetInt32());
         var top = (await api.ListAsync(leader.Id, "level")).Data.GetProperty("top_users").EnumerateArray().Select(t => t.GetProperty("name").GetString()).ToList();
         Assert.Equal(new[] { leader.Name, "tied0", "tied1", "tied2" }, top.Take(4));
+    }
+
+    private sealed class ManualTime(DateTimeOffset start) : TimeProvider
+    {
+        public DateTimeOffset Now = start;
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    [SkippableFact]
+    public async Task LevelsCanRiseOnlyAsFastAsTheyCanBeWonAndARefusedReportChangesNothing()
+    {
+        var time = new ManualTime(new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero));
+        var (db, host, api) = await StartAsync(
+            new() { ["Leaderboard:SecondsPerLevel"] = "20", ["Leaderboard:LevelBurst"] = "3" },
+            s => s.AddSingleton<TimeProvider>(time));
+        await using var dbLease = db;
+        using var hostLease = host;
+        var me = await api.LoginAsync();
+
+        // (seconds since the last accepted report, level claimed, accepted)
+        (int Wait, int Level, bool Ok)[] steps =
+        [
+            (0, 3, true),       // the burst, at once
+            (0, 7, false),      // the burst again and one more, with no time passed
+            (20, 7, true),      // the burst and a level's worth of time
+            (60, 13, true),     // the burst and three levels' worth
+            (60, 20, false),    // 3 + 3 allowed, 7 claimed
+            (3600, 60, true),   // an hour away covers a long offline run
+            (0, 2, true),       // going down is always believed (a reset profile)
+        ];
+        int stored = 0;
+        foreach (var (wait, level, ok) in steps)
+        {
+            time.Now += TimeSpan.FromSeconds(wait);
+            var reply = await api.UpdateAsync(me.Id, level, 2, 10);
+            Assert.Equal(ok, reply.Succeeded);
+            if (ok) stored = level;
+            else
+            {
+                Assert.Equal(422, (int)reply.Status);
+                Assert.Equal(14, reply.Code);
+            }
+            var mine = (await api.ListAsync(me.Id, "level")).Data.GetProperty("current_user").GetProperty("criteria");
+            Assert.Equal(stored, mine.GetProperty("level").GetInt32());
+        }
     }
 
     [SkippableFact]
@@ -348,8 +393,10 @@ public abstract class ServerContract
         ["negative level"] = Update("{\"level\":-1,\"point\":0,\"skin\":2,\"coin\":3}"),
         ["negative coin"] = Update("{\"level\":1,\"point\":0,\"skin\":2,\"coin\":-3}"),
         ["negative point"] = Update("{\"level\":1,\"point\":-1,\"skin\":2,\"coin\":3}"),
-        ["skin above the limit"] = Update("{\"level\":1,\"point\":0,\"skin\":10001,\"coin\":3}"),
-        ["level above the limit"] = Update("{\"level\":1000001,\"point\":0,\"skin\":2,\"coin\":3}"),
+        // Well-formed but past what the game allows: refused as not to be believed.
+        ["more skins than the game has"] = Update("{\"level\":1,\"point\":0,\"skin\":89,\"coin\":3}", HttpStatusCode.UnprocessableEntity, 14),
+        ["more coins than a profile holds"] = Update("{\"level\":1,\"point\":0,\"skin\":2,\"coin\":2147483647}", HttpStatusCode.UnprocessableEntity, 14),
+        ["level above the limit"] = Update("{\"level\":1000001,\"point\":0,\"skin\":2,\"coin\":3}", HttpStatusCode.UnprocessableEntity, 14),
         ["fractional level"] = Update("{\"level\":1.5,\"point\":0,\"skin\":2,\"coin\":3}", code: 1),
         ["level as text"] = Update("{\"level\":\"1\",\"point\":0,\"skin\":2,\"coin\":3}", code: 1),
         ["coin past int"] = Update("{\"level\":1,\"point\":0,\"skin\":2,\"coin\":99999999999}", code: 1),

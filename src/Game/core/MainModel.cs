@@ -236,7 +236,7 @@ public static partial class MainModel
 
     public static void UpdateTotalCoin(int coin)
     {
-        totalCoin = AddClamped(totalCoin, coin);
+        totalCoin = Math.Min(AddClamped(totalCoin, coin), MaxCoins);
         SaveAllInfo();
     }
 
@@ -345,5 +345,8 @@ public static partial class MainModel
     }
 
     /// <summary>a + b held within the int range, so a huge reward can never wrap a balance negative.</summary>
+    /// <summary>The most coins a profile holds; the online board believes no more.</summary>
+    public const int MaxCoins = 999_999_999;
+
     internal static int AddClamped(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 }

@@ -87,8 +87,9 @@ public sealed class PostgresStore : SqlStore
         // short sum plus at most one slot's index range. Existing rows keep their join order.
         [
             "CREATE SEQUENCE reach_seq",
-            "ALTER TABLE players ADD COLUMN level_seq bigint NOT NULL DEFAULT 0, ADD COLUMN coin_seq bigint NOT NULL DEFAULT 0, ADD COLUMN skin_seq bigint NOT NULL DEFAULT 0",
-            "UPDATE players SET level_seq = id, coin_seq = id, skin_seq = id",
+            "ALTER TABLE players ADD COLUMN level_seq bigint NOT NULL DEFAULT 0, ADD COLUMN coin_seq bigint NOT NULL DEFAULT 0, ADD COLUMN skin_seq bigint NOT NULL DEFAULT 0, ADD COLUMN reported_at bigint NOT NULL DEFAULT 0",
+            // reported_at: the time of the last accepted report; what a report may claim is bounded by the time since.
+            "UPDATE players SET level_seq = id, coin_seq = id, skin_seq = id, reported_at = updated_at",
             "SELECT setval('reach_seq', GREATEST((SELECT COALESCE(MAX(id), 0) FROM players), 1))",
             // A bulk COPY leaves the columns out and takes fresh numbers in row order.
             "ALTER TABLE players ALTER COLUMN level_seq SET DEFAULT nextval('reach_seq'), ALTER COLUMN coin_seq SET DEFAULT nextval('reach_seq'), ALTER COLUMN skin_seq SET DEFAULT nextval('reach_seq')",
@@ -193,7 +194,7 @@ public sealed class PostgresStore : SqlStore
         await using var conn = await _source.OpenConnectionAsync(ct);
         long now = Now();
         await using (var copy = await conn.BeginBinaryImportAsync(
-            "COPY players (id_hash, name, name_key, avatar, level, point, skin, coin, level_bucket, coin_bucket, skin_bucket, created_at, updated_at) FROM STDIN (FORMAT BINARY)", ct))
+            "COPY players (id_hash, name, name_key, avatar, level, point, skin, coin, level_bucket, coin_bucket, skin_bucket, created_at, updated_at, reported_at) FROM STDIN (FORMAT BINARY)", ct))
         {
             foreach (var p in players)
             {
@@ -209,6 +210,7 @@ public sealed class PostgresStore : SqlStore
                 await copy.WriteAsync(RankBuckets.Of(p.Progress.Level), NpgsqlDbType.Integer, ct);
                 await copy.WriteAsync(RankBuckets.Of(p.Progress.Coin), NpgsqlDbType.Integer, ct);
                 await copy.WriteAsync(RankBuckets.Of(p.Progress.Skin), NpgsqlDbType.Integer, ct);
+                await copy.WriteAsync(now, NpgsqlDbType.Bigint, ct);
                 await copy.WriteAsync(now, NpgsqlDbType.Bigint, ct);
                 await copy.WriteAsync(now, NpgsqlDbType.Bigint, ct);
             }

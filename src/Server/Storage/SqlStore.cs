@@ -103,8 +103,8 @@ public abstract class SqlStore : ILeaderboardStore
     }
 
     private string InsertSql => _insertSql ??=
-        "INSERT INTO players (id_hash, name, name_key, avatar, level, point, skin, coin, level_bucket, coin_bucket, skin_bucket, level_seq, coin_seq, skin_seq, created_at, updated_at) " +
-        $"SELECT @key, @name, @nameKey, @avatar, 0, 0, 0, 0, 0, 0, 0, s, s, s, @now, @now FROM (SELECT {SeqSql} AS s) q RETURNING {PlayerColumns}";
+        "INSERT INTO players (id_hash, name, name_key, avatar, level, point, skin, coin, level_bucket, coin_bucket, skin_bucket, level_seq, coin_seq, skin_seq, created_at, updated_at, reported_at) " +
+        $"SELECT @key, @name, @nameKey, @avatar, 0, 0, 0, 0, 0, 0, 0, s, s, s, @now, @now, @now FROM (SELECT {SeqSql} AS s) q RETURNING {PlayerColumns}";
     private string? _insertSql;
 
     // A value that changes takes the write's sequence number; one reported again keeps the time it was reached.
@@ -114,8 +114,11 @@ public abstract class SqlStore : ILeaderboardStore
         "coin_seq = CASE WHEN coin <> @coin THEN q.s ELSE coin_seq END, " +
         "skin_seq = CASE WHEN skin <> @skin THEN q.s ELSE skin_seq END, " +
         "level = @level, point = @point, skin = @skin, coin = @coin, " +
-        "level_bucket = @levelBucket, coin_bucket = @coinBucket, skin_bucket = @skinBucket, updated_at = @now " +
-        $"FROM (SELECT {SeqSql} AS s) q WHERE id_hash = @key RETURNING {PlayerColumns}";
+        "level_bucket = @levelBucket, coin_bucket = @coinBucket, skin_bucket = @skinBucket, updated_at = @now, reported_at = @now " +
+        $"FROM (SELECT {SeqSql} AS s) q WHERE id_hash = @key " +
+        // A level no higher than the pace allows since the last accepted report (a pace of 0 s allows any).
+        "AND (@secondsPerLevel <= 0 OR @level <= level + @levelBurst + (@now - reported_at) / @secondsPerLevel) " +
+        $"RETURNING {PlayerColumns}";
     private string? _progressSql;
 
     private const string ProfileSql =
@@ -163,12 +166,14 @@ public abstract class SqlStore : ILeaderboardStore
         }), ct);
     }
 
-    public async Task<Player?> UpdateProgressAsync(byte[] key, Progress progress, CancellationToken ct = default)
+    public async Task<ProgressUpdate> UpdateProgressAsync(byte[] key, Progress progress, LevelPace pace, CancellationToken ct = default)
     {
         await MigrateAsync(ct);
         long now = Now();
-        return await WriteAsync((conn, tx, token) => WithCommandAsync(conn, tx, ProgressSql, async cmd =>
+        var updated = await WriteAsync((conn, tx, token) => WithCommandAsync(conn, tx, ProgressSql, async cmd =>
         {
+            Add(cmd, "secondsPerLevel", (long)pace.SecondsPerLevel);
+            Add(cmd, "levelBurst", (long)pace.Burst);
             Add(cmd, "level", progress.Level);
             Add(cmd, "point", progress.Point);
             Add(cmd, "skin", progress.Skin);
@@ -182,6 +187,10 @@ public abstract class SqlStore : ILeaderboardStore
             await using var r = await cmd.ExecuteReaderAsync(token);
             return await r.ReadAsync(token) ? ReadPlayer(r) : null;
         }), ct);
+        if (updated is not null) return new ProgressUpdate(updated, false);
+        // Nothing changed: an unknown player, or a claim past the pace (rare, so the second look costs little).
+        var known = await FindAsync(key, ct);
+        return new ProgressUpdate(known, known is not null);
     }
 
     public async Task<ProfileResult> UpdateProfileAsync(byte[] key, string name, string nameKey, int avatar, CancellationToken ct = default)

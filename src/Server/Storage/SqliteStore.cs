@@ -119,7 +119,9 @@ public sealed class SqliteStore : SqlStore
             "ALTER TABLE players ADD COLUMN level_seq INTEGER NOT NULL DEFAULT 0",
             "ALTER TABLE players ADD COLUMN coin_seq INTEGER NOT NULL DEFAULT 0",
             "ALTER TABLE players ADD COLUMN skin_seq INTEGER NOT NULL DEFAULT 0",
-            "UPDATE players SET level_seq = id, coin_seq = id, skin_seq = id",
+            // The time of the last accepted report: what a report may claim is bounded by the time since.
+            "ALTER TABLE players ADD COLUMN reported_at INTEGER NOT NULL DEFAULT 0",
+            "UPDATE players SET level_seq = id, coin_seq = id, skin_seq = id, reported_at = updated_at",
             "DROP INDEX players_by_level",
             "DROP INDEX players_by_coin",
             "DROP INDEX players_by_skin",
@@ -336,8 +338,8 @@ public sealed class SqliteStore : SqlStore
             await using var cmd = conn.CreateCommand();
             cmd.Transaction = tx;
             cmd.CommandText =
-                "INSERT INTO players (id_hash, name, name_key, avatar, level, point, skin, coin, level_bucket, coin_bucket, skin_bucket, level_seq, coin_seq, skin_seq, created_at, updated_at) " +
-                "VALUES (@key, @name, @nameKey, @avatar, @level, @point, @skin, @coin, @levelBucket, @coinBucket, @skinBucket, @seq, @seq, @seq, @now, @now)";
+                "INSERT INTO players (id_hash, name, name_key, avatar, level, point, skin, coin, level_bucket, coin_bucket, skin_bucket, level_seq, coin_seq, skin_seq, created_at, updated_at, reported_at) " +
+                "VALUES (@key, @name, @nameKey, @avatar, @level, @point, @skin, @coin, @levelBucket, @coinBucket, @skinBucket, @seq, @seq, @seq, @now, @now, @now)";
             var names = new[] { "key", "name", "nameKey", "avatar", "level", "point", "skin", "coin", "levelBucket", "coinBucket", "skinBucket", "seq", "now" };
             foreach (string n in names) Add(cmd, n, DBNull.Value);
             await cmd.PrepareAsync(token);
