@@ -36,11 +36,18 @@ public sealed class Mutator(int seed)
     int Next(int max) => _random.Range(0, max);
     T Pick<T>(IReadOnlyList<T> items) => items[Next(items.Count)];
 
+    /// <summary>The largest case made: past it a mutation is dropped (a string cannot grow without end).</summary>
+    public const int MaxLength = 8_000_000;
+
     /// <summary>One to three mutations of a text file; JSON files also get JSON-shaped ones.</summary>
     public string MutateText(string text, bool json)
     {
         int count = 1 + Next(3);
-        for (int i = 0; i < count; i++) text = MutateOnce(text, json);
+        for (int i = 0; i < count; i++)
+        {
+            var next = MutateOnce(text, json);
+            if (next.Length <= MaxLength) text = next;
+        }
         return text;
     }
 
@@ -143,7 +150,7 @@ public sealed class Mutator(int seed)
     {
         var lines = Lines(text);
         int i = Next(lines.Length);
-        int times = Pick(new[] { 2, 50, 1_500, 60_000 });
+        int times = Math.Min(Pick(new[] { 2, 50, 1_500, 60_000 }), MaxLength / (lines[i].Length + 1));
         var list = new List<string>(lines.Length + times);
         list.AddRange(lines.Take(i + 1));
         for (int k = 0; k < times; k++) list.Add(lines[i]);

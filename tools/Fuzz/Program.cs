@@ -24,18 +24,18 @@ for (int i = 0; i < args.Length; i++)
 }
 
 var repo = FuzzRun.FindRepository(AppContext.BaseDirectory);
-var wanted = kinds?.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
-var targets = FuzzTarget.All(repo).Where(t => wanted == null || wanted.Contains(t.Kind)).ToList();
-if (targets.Count == 0)
+var wanted = kinds?.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries) ?? [.. FuzzTarget.Kinds];
+if (wanted.FirstOrDefault(k => !FuzzTarget.Kinds.Contains(k)) is { } unknown)
 {
-    Console.Error.WriteLine("no such kind; kinds: level, replay, settings, remote-config, profile");
+    Console.Error.WriteLine($"no kind \"{unknown}\"; kinds: {string.Join(", ", FuzzTarget.Kinds)}");
     return 2;
 }
 
 Console.WriteLine($"Fuzz: {cases} cases of each kind, seed {seed}, {timeout:0.#} s a case at most.");
 var reports = new List<KindReport>();
-foreach (var target in targets)
+foreach (var kind in wanted)
 {
+    var target = FuzzTarget.Create(kind, repo);
     var report = FuzzRun.Run(target, cases, seed, TimeSpan.FromSeconds(timeout), Path.GetFullPath(output), line => Console.Error.WriteLine(line));
     reports.Add(report);
     Console.WriteLine(report);

@@ -18,11 +18,18 @@ public abstract class FuzzTarget
     /// <summary>Reads the file as the game does: true when the game took it, false when it refused it (with its log line).</summary>
     public abstract bool Run(byte[] data, string work);
 
-    /// <summary>Every target, with its good files taken from the repository at <paramref name="repo"/>.</summary>
-    public static IReadOnlyList<FuzzTarget> All(string repo) =>
-    [
-        new LevelTarget(repo), new ReplayTarget(repo), new SettingsTarget(), new RemoteConfigTarget(), new ProfileTarget(),
-    ];
+    public static readonly IReadOnlyList<string> Kinds = ["level", "replay", "settings", "remote-config", "profile"];
+
+    /// <summary>The target of a kind, with its good files taken from the repository at <paramref name="repo"/>.</summary>
+    public static FuzzTarget Create(string kind, string repo) => kind switch
+    {
+        "level" => new LevelTarget(repo),
+        "replay" => new ReplayTarget(repo),
+        "settings" => new SettingsTarget(),
+        "remote-config" => new RemoteConfigTarget(),
+        "profile" => new ProfileTarget(),
+        _ => throw new ArgumentException($"no fuzz target \"{kind}\"; kinds: {string.Join(", ", Kinds)}"),
+    };
 
     protected static string Text(byte[] data) => Encoding.UTF8.GetString(data);
     protected static byte[] Bytes(string text) => Encoding.UTF8.GetBytes(text);
