@@ -92,7 +92,9 @@ public static class Boot
         Stage("profile store");
         var firstScene = o.Scene ?? GameAssetManager.SceneLoading;
         // A game screen asked for by name is reached through the start-up screen, as a player would.
-        if (o.Scene != null && o.Scene != GameAssetManager.SceneLoading && GameContent.Screens.Contains(o.Scene))
+        // The level editor starts there too: its play-test is the level screen with the profile loaded.
+        if (o.Edit != null) EditorSession.OpenPath = Path.GetFullPath(o.Edit);
+        if (o.Scene != null && o.Scene != GameAssetManager.SceneLoading && (GameContent.Screens.Contains(o.Scene) || o.Scene == LevelEditor.SceneName))
         {
             LoadingScene.firstScreen = o.Scene;
             firstScene = GameAssetManager.SceneLoading;
