@@ -321,6 +321,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IStoreHealth, IDis
             {
                 KindInt when raw is long l && l is >= int.MinValue and <= int.MaxValue => (int)l,
                 KindFloat when raw is double or long => (float)Convert.ToDouble(raw, System.Globalization.CultureInfo.InvariantCulture),
+                KindFloat when raw is string t && float.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var nf) && !float.IsFinite(nf) => nf,
                 KindString when raw is string s => s,
                 _ => null,
             };
@@ -396,6 +397,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IStoreHealth, IDis
                 switch (value)
                 {
                     case int i: pKind.Value = KindInt; pValue.SqliteType = SqliteType.Integer; pValue.Value = (long)i; break;
+                    // SQLite has no NaN or infinity: those are kept as their text, so they come back as they were.
+                    case float f when !float.IsFinite(f): pKind.Value = KindFloat; pValue.SqliteType = SqliteType.Text; pValue.Value = f.ToString(System.Globalization.CultureInfo.InvariantCulture); break;
                     case float f: pKind.Value = KindFloat; pValue.SqliteType = SqliteType.Real; pValue.Value = (double)f; break;
                     default: pKind.Value = KindString; pValue.SqliteType = SqliteType.Text; pValue.Value = (string)value; break;
                 }

@@ -236,6 +236,26 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
 
     static bool IsRoot => Environment.UserName == "root";
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.MaxValue)]
+    public void Any_float_is_saved_and_read_back(float value)
+    {
+        // SQLite cannot store NaN: the save used to throw out of the game.
+        using (var store = SqlitePreferenceStore.Open(StorePath))
+        {
+            store.SetFloat("f", value);
+            store.SetInt("i", 1);
+            store.Save();
+            Assert.False(store.HasPendingChanges);
+        }
+        using var reopened = SqlitePreferenceStore.Open(StorePath);
+        Assert.Equal(value, reopened.GetFloat("f"));
+        Assert.Equal(1, reopened.GetInt("i"));
+    }
+
     void SaveCoins(int coins)
     {
         using var seed = SqlitePreferenceStore.Open(StorePath);
