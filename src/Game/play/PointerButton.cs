@@ -44,6 +44,15 @@ public sealed class PointerButton : Behaviour
 
     protected override void Update() => Track(Host.Input);
 
+    // Hidden (touch controls off), it lets go: a finger that was on it must not keep the hero moving.
+    protected override void OnDisable()
+    {
+        m_mousePressed = false;
+        m_touchId = NoTouch;
+        m_touchInside = false;
+        SetPointerOver(false);
+    }
+
     internal void Track(InputState input)
     {
         var touches = input.Touches;

@@ -171,6 +171,12 @@ public class PanelTests
 
         pause.CloseOnclick();
         Assert.False(MainModel.paused);
+        // A key held under the panel does not leak into play: it counts again once pressed anew.
+        f.Harness.Seconds(0.5f);
+        Assert.Equal(x, hero.Transform.Position.X, 3);
+        f.Harness.Release(Key.Right);
+        f.Harness.Step();
+        f.Harness.Hold(Key.Right);
         f.Harness.Seconds(1);
         Assert.True(probe.RoutineTicks > ticks + 5);
         Assert.True(probe.Tweened > tweened + 0.5f);
