@@ -22,7 +22,7 @@ public static class LevelScreen
 
         var cameraObject = scene.Create("Main Camera");
         var camera = cameraObject.AddComponent<Camera2D>(c => { c.OrthographicSize = CameraSize; c.BackgroundColor = ColorF.FromHex("#BDEBFF"); });
-        cameraObject.AddComponent<CameraMovement>();
+        var cameraMovement = cameraObject.AddComponent<CameraMovement>();
 
         scene.Create("LevelManager").AddComponent<LevelManager>(m =>
         {
@@ -71,6 +71,7 @@ public static class LevelScreen
         scene.Create("GamePlayScene").AddComponent<GamePlayScene>(g =>
         {
             g.m_camera = camera;
+            g.m_cameraMovement = cameraMovement;
             g.m_maskObject = maskObject;
             g.m_mask = mask.GetComponent<UiRect>();
             g.m_panelPause = pause;
@@ -185,6 +186,7 @@ public static class LevelScreen
             g.m_objectTreasureKeys = treasure;
             g.m_spriteKeys = new Sprite?[] { art[LevelArt.TreasureKey], art[LevelArt.TreasureKeyEmpty] };
             g.m_noVideoAds = banner.GetComponent<UiRect>();
+            g.m_topPanels = new[] { plate.GetComponent<UiRect>()!, target.GetComponent<UiRect>()!, coins.GetComponent<UiRect>()!, pauseButton.GetComponent<UiRect>()! };
             pauseClick.OnClick.AddListener(g.ShowPanelPauseOnclick);
         };
     }
