@@ -88,9 +88,17 @@ public sealed class PopupManager : Behaviour
     /// <summary>True when the daily reward can be claimed now.</summary>
     public bool HasDailyReward() => m_dailyReward?.GetComponent<PopupDailyReward>()?.HasReward() ?? false;
 
+    /// <summary>The automatic offer: only when a reward is due and the calendar is not open or waiting already.</summary>
     void OnShowDailyReward()
     {
-        if (HasDailyReward()) MainController.OpenPopup(PopupType.DailyReward);
+        if (IsOpenOrQueued(PopupType.DailyReward) || !HasDailyReward()) return;
+        MainController.OpenPopup(PopupType.DailyReward);
+    }
+
+    bool IsOpenOrQueued(PopupType type)
+    {
+        var popup = GetPopup(type);
+        return (popup != null && m_prev.Contains(popup)) || m_queue.Exists(q => q.pType == type);
     }
 
     void OnOpenPopup(PopupType type, object? data)
@@ -146,6 +154,8 @@ public sealed class PopupManager : Behaviour
         // Something is still open: the popup under the video offer, say. The offer opened on its own
         // (nothing under it) falls through, so the main panel it hid comes back.
         if (m_prev.Count > 0) return;
+        // The calendar waiting in the queue is skipped once nothing is due (claimed meanwhile).
+        while (m_queue.Count > 0 && m_queue[0].pType == PopupType.DailyReward && !HasDailyReward()) m_queue.RemoveAt(0);
         if (m_queue.Count > 0)
         {
             var next = m_queue[0];
