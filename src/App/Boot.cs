@@ -85,6 +85,7 @@ public static class Boot
             firstScene = GameAssetManager.SceneLoading;
         }
         LevelCatalogue.ForcedMapLevel = o.Level;
+        GameServices.DeveloperTools = o.Developer;
         GameContent.Install(host);
         Stage("fonts and art");
         DesktopServices.Install(host, GameContent.Art!, dataDir);

@@ -20,6 +20,11 @@ public static partial class GameServices
     public static IHttpClient Http { get; set; } = null!;
     /// <summary>How many objects of the active scene carry a tag; the start-up code points it at the scene's query.</summary>
     public static Func<string, int> CountObjectsWithTag { get; set; } = null!;
+    /// <summary>
+    /// The developer's tools (the hidden level panel on the home screen). Off for players: the "developerTools"
+    /// setting or the --developer flag turns them on, as do tests and developer screens.
+    /// </summary>
+    public static bool DeveloperTools { get; set; }
 
     static GameServices() => Reset();
 
@@ -34,6 +39,7 @@ public static partial class GameServices
         Loader = NullScreenLoader.Instance;
         Http = new ScriptedHttpClient();
         CountObjectsWithTag = static _ => 0;
+        DeveloperTools = false;
         ResetOutsideServices();
     }
 

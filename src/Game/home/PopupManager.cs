@@ -7,7 +7,8 @@ namespace Game;
 /// Opens and closes the home screen's popups, one at a time, queuing the rest in arrival order. The watch-a-video
 /// offer is the exception: it opens over the popup that asked for it. Each popup object has a child "panel" that
 /// scales in and out. When the last popup has gone with nothing queued the main panel comes back.
-/// It also hides the developer panel behind three invisible taps: left, centre, right, each within 1 s.
+/// It also hides the developer panel behind three invisible taps: left, centre, right, each within 1 s, which
+/// open it only while the developer's tools are on (<see cref="GameServices.DeveloperTools"/>).
 /// </summary>
 public sealed class PopupManager : Behaviour
 {
@@ -193,7 +194,8 @@ public sealed class PopupManager : Behaviour
         if (m_cheatCounter != 1) return;
         m_cheatCounter = -1;
         StopAllCoroutines();
-        if (m_cheat == null || m_cheat.IsDestroyed) return;
+        // A player's game has no level panel: a level set there would reach the online board.
+        if (!GameServices.DeveloperTools || m_cheat == null || m_cheat.IsDestroyed) return;
         m_cheat.Transform.SetAsLastSibling();
         m_cheat.SetActive(true);
         var panel = Panel(m_cheat);
