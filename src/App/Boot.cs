@@ -86,9 +86,11 @@ public static class Boot
         }
         LevelCatalogue.ForcedMapLevel = o.Level;
         GameServices.DeveloperTools = o.Developer;
+        GameServices.ProfileReadOnly = store.OtherCopyRunning;
         GameContent.Install(host);
         Stage("fonts and art");
         DesktopServices.Install(host, GameContent.Art!, dataDir);
+        ProfileNotice.ShowIfReadOnly(host, GameContent.Art!);
         if (!host.Scenes.IsRegistered(firstScene))
         {
             Console.Error.WriteLine($"ballblade: no screen named '{firstScene}'. Screens: {string.Join(", ", host.Scenes.RegisteredNames)}");

@@ -25,6 +25,11 @@ public static partial class GameServices
     /// setting or the --developer flag turns them on, as do tests and developer screens.
     /// </summary>
     public static bool DeveloperTools { get; set; }
+    /// <summary>
+    /// Another copy of the game holds the profile: what is shown is its saved profile, and nothing this copy does
+    /// is saved. The start-up code sets it from the store; the screens say so.
+    /// </summary>
+    public static bool ProfileReadOnly { get; set; }
 
     static GameServices() => Reset();
 
@@ -40,6 +45,7 @@ public static partial class GameServices
         Http = new ScriptedHttpClient();
         CountObjectsWithTag = static _ => 0;
         DeveloperTools = false;
+        ProfileReadOnly = false;
         ResetOutsideServices();
     }
 
