@@ -95,6 +95,17 @@ internal sealed class Journey : IDisposable, ILevelPlay
         return Home.m_textCoin!.Text;
     }
 
+    /// <summary>The button under <paramref name="root"/> whose label reads <paramref name="label"/>, as the player finds it.</summary>
+    public static GameObject ButtonLabelled(GameObject root, string label)
+    {
+        foreach (var button in root.GetComponentsInChildren<Button>(true))
+        {
+            foreach (var text in button.GameObject.GetComponentsInChildren<UiText>(true))
+                if (text.Text == label) return button.GameObject;
+        }
+        throw new InvalidOperationException($"no button labelled \"{label}\" under {root.Name}");
+    }
+
     public static string Text(GameObject root, string path) => root.Transform.Find(path)!.GameObject.GetComponent<UiText>()!.Text;
 
     // ---- a level ----
