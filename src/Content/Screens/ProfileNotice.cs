@@ -10,7 +10,7 @@ namespace Content;
 /// </summary>
 public sealed class ProfileNotice : Behaviour
 {
-    public const string Message = "Another copy of the game is running: this one shows your saved profile, and nothing you do here will be saved.";
+    public const string Message = "Another copy of the game is running: nothing you do here will be saved.";
     /// <summary>Over every screen and popup, under the video card.</summary>
     public const int SortOrder = 900;
 
