@@ -67,6 +67,7 @@ public static class GameContent
         });
         scenes.Register("ui-gallery", s => UiGallery.Build(s, art.Fonts.Bold));
         scenes.Register("store", s => StorePopup.BuildShowcase(s, art, host.Content));
+        scenes.Register("store-premium", s => StorePopup.BuildShowcase(s, art, host.Content, "toggle-premium-skins"));
         PanelShowcase.Register(scenes, art, host.Content);
         PopupShowcase.Register(scenes, art, host.Content);
         MiniGameShowcase.Register(scenes, art, host.Content);

@@ -139,6 +139,8 @@ public sealed class HomePopupShowcaseScreen : Behaviour
 
     public static void OpenCheat()
     {
+        // A developer screen: its tools are on.
+        GameServices.DeveloperTools = true;
         var m = PopupManager.instance;
         if (m == null) return;
         m.CheatLeftOnclick();

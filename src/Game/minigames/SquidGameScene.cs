@@ -220,7 +220,7 @@ public sealed partial class SquidGameScene : Behaviour, ISquidAdRewards
             Show(item, "lock", locked);
             Show(item, "process", locked && playable);
             if (Child<UiText>(item, "process") is { } process)
-                process.Text = MainModel.totalCoin.ToString(CultureInfo.InvariantCulture) + "/" + record.coin.ToString(CultureInfo.InvariantCulture);
+                process.Text = GameUtils.CoinProgress(MainModel.totalCoin, record.coin);
             Show(item, "soon", !playable);
             Show(item, "play", !locked && playable);
             var entry = item;

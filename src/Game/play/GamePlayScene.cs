@@ -134,7 +134,7 @@ public sealed partial class GamePlayScene : Behaviour
         if (m_textCoin != null && MainModel.levelCoin != m_shownCoin)
         {
             m_shownCoin = MainModel.levelCoin;
-            m_textCoin.Text = GameUtilsText.Number(m_shownCoin);
+            m_textCoin.Text = GameUtils.CoinToString(m_shownCoin);
         }
     }
 
@@ -384,7 +384,7 @@ public sealed partial class GamePlayScene : Behaviour
 
     public void OnUpdateHeart(int value, Vector3? itemPos)
     {
-        var text = value.ToString(CultureInfo.InvariantCulture);
+        var text = GameUtils.CompactCount(value);
         if (itemPos is not { } at || m_itemHeart == null || m_textHeart == null || !ToParentSpace(m_itemHeart, new Vector2(at.X, at.Y), out var start))
         {
             if (m_textHeart != null) m_textHeart.Text = text;
@@ -544,9 +544,4 @@ public sealed partial class GamePlayScene : Behaviour
             .OnComplete(arrived)
             .SetTarget(rect);
     }
-}
-
-static class GameUtilsText
-{
-    public static string Number(int value) => value.ToString("N0", CultureInfo.InvariantCulture);
 }
