@@ -35,6 +35,9 @@ public static class GameContent
         var (world, _) = RenderingSetup.Install(host, art.Fonts.Regular);
         // Every button says "click" before it acts.
         Button.ClickSound = static () => SoundManager.PlaySound(GameConstant.AUDIO_CLICK, false, false, 1f);
+        // Hints name the keys with painted caps; a panel's focused button wears a painted ring.
+        host.Actions.Glyphs = new KeyCapArt(host.Renderer, art.Fonts.Heavy);
+        PanelStack.Install(host).FocusRing = KeyCapArt.FocusRing(host.Renderer);
         var physics = PhysicsSetup.Install(host);
         physics.DebugView.Sink = new RendererPhysicsDebugDraw(host, world);
         var scenes = host.Scenes;

@@ -120,6 +120,15 @@ public static class PickupFamilies
         var kind = placed.GetString("kind", "right");
         if (Array.IndexOf(ObjectArt.HintKinds, kind) < 0) kind = "right";
         var anim = Look(go, "bubble", art[ObjectArt.Hint(kind)], new Vector2(0, 1.8f), 3);
+        // On the bubble's corner, the key (or pad button) that makes the move.
+        InputAction? action = kind switch { "right" => InputAction.MoveRight, "jump" => InputAction.Jump, "attack" => InputAction.Attack, _ => null };
+        if (action is { } a)
+        {
+            var cap = anim.CreateChild("key");
+            cap.Transform.LocalPosition = new Vector2(0.55f, 0.3f);
+            cap.AddComponent<SpriteRenderer>(r => { r.SortingLayer = Sorting; r.SortingOrder = 4; });
+            cap.AddComponent<ActionGlyphSprite>(g => { g.Action = a; g.Height = 0.55f; });
+        }
         go.AddComponent<ObjectHint>(h => { h.m_time = placed.GetFloat("time", 0.5f); h.m_anim = anim; });
         return go;
     }
