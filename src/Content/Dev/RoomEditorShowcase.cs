@@ -20,7 +20,6 @@ public static class RoomEditorShowcase
 
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = ColorF.FromHex("#2A1E4A"));
         var canvas = ScreenKit.Canvas(scene, "Canvas");
-        canvas.GetComponent<Canvas>()!.ScaleMode = CanvasScaleMode.Expand;
         var roomArt = RoomArt.Get(scene.Host.Renderer);
         var room = ScreenKit.Element(canvas, "room", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080));
         room.AddComponent<CoverScale>();

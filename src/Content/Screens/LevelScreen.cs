@@ -31,8 +31,7 @@ public static class LevelScreen
         });
         var input = scene.Create("InputController").AddComponent<InputController>();
 
-        var canvas = ScreenKit.Canvas(scene, "Canvas", match: 0.5f);
-        canvas.GetComponent<Canvas>()!.ScaleMode = CanvasScaleMode.Expand;
+        var canvas = ScreenKit.Canvas(scene, "Canvas");
 
         // The iris first, so the HUD draws over it.
         var maskObject = ScreenKit.Stretched(canvas, "iris");
@@ -61,7 +60,7 @@ public static class LevelScreen
         var attack = Control(canvas, art, LevelArt.Attack, new(1, 0), new(-360, 120), 170);
         input.Bind(left, right, jump, attack);
 
-        var panels = ScreenKit.Canvas(scene, "PanelCanvas", match: 0.5f);
+        var panels = ScreenKit.Canvas(scene, "PanelCanvas");
         panels.GetComponent<Canvas>()!.SortOrder = 10;
         var pause = LevelPanels.Pause(panels, gameArt);
         var revive = LevelPanels.Revive(panels, gameArt);

@@ -173,7 +173,7 @@ public sealed class VideoCard : Behaviour
         var atlas = Art.Atlas;
         var fonts = Art.Fonts;
         var root = GameObject;
-        root.AddComponent<Canvas>(c => { c.MatchWidthOrHeight = 1f; c.SortOrder = SortOrder; });
+        root.AddComponent<Canvas>(c => { c.ScaleMode = CanvasScaleMode.Expand; c.SortOrder = SortOrder; });
         root.AddComponent<UiRect>(r => r.Stretch());
 
         var backdrop = ScreenKit.Stretched(root, "Backdrop");
