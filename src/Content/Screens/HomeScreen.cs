@@ -30,9 +30,10 @@ public static class HomeScreen
 
         // The room fills the screen at any shape, cropped rather than stretched.
         var room = ScreenKit.Element(canvas, "room", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080));
-        room.AddComponent<CoverScale>();
+        room.AddComponent<CoverScale>(c => c.FitWidthWhenTaller = true);
         var roomArt = RoomArt.Get(renderer);
         var decoObjects = RoomEditor.BuildRoom(room, roomArt);
+        RoomBands.Build(room, decoObjects[0].GetComponent<UiImage>()!);
 
         // The hero on its rug, the pet beside it.
         var stage = ScreenKit.Element(canvas, "stage", new(0.5f, 0.5f), HeroFeet, new(10, 10));
