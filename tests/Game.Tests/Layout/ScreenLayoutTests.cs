@@ -30,6 +30,8 @@ public sealed class ScreenLayoutTests : IClassFixture<PackedContent>, IDisposabl
         "home-won", "home-lost", "home-rescue", "home-bonus", "home-bonus-skin", "room-editor",
         "level-pause", "level-revive", "level-boosts",
         "treasure-opened", "popups-daily-claimed", "popups-thanks", "popups-store-ads",
+        "SquidGame@1:win", "SquidGame@2:win", "SquidGame@3:win", "SquidGame@4:win", "SquidGame@5:win", "SquidGame@6:win", "SquidGame@7:win",
+        "SquidGame@1:lose", "SquidGame@2:lose", "SquidGame@3:lose", "SquidGame@4:lose", "SquidGame@5:lose", "SquidGame@6:lose", "SquidGame@7:lose",
     };
 
     [Theory]
@@ -58,7 +60,7 @@ public sealed class ScreenLayoutTests : IClassFixture<PackedContent>, IDisposabl
     {
         then = new List<Action> { () => { } };
         var parts = view.Split('+');
-        string screen = parts[0];
+        string screen = parts[0].Split('@')[0];
         if (GameContentScreens.Contains(screen))
         {
             LoadingScene.firstScreen = screen == "Loading" ? null : screen;
@@ -68,6 +70,7 @@ public sealed class ScreenLayoutTests : IClassFixture<PackedContent>, IDisposabl
         }
         else h.Load(screen);
         h.Seconds(4); // intro tweens and automatic offers settle
+        if (parts[0].Split('@') is [_, var game]) { then = MiniGame(h, game); return; }
         if (parts.Length == 1) return;
         var (popup, tabs) = parts[1].Split(':') is var p ? (Enum.Parse<PopupType>(p[0]), p.Length > 1) : default;
         foreach (var type in Enum.GetValues<PopupType>()) MainController.ClosePopup(type);
@@ -83,6 +86,21 @@ public sealed class ScreenLayoutTests : IClassFixture<PackedContent>, IDisposabl
         h.Scene.FindObjectsOfType(toggles);
         then = toggles.Where(t => t.Group == group)
             .Select(t => (Action)(() => { t.IsOn = true; h.Seconds(1); })).ToList();
+    }
+
+    /// <summary>One mini-game from the ladder: its play with the HUD, the revive offer, then the win or the lose panel.</summary>
+    static List<Action> MiniGame(HeadlessHarness h, string game)
+    {
+        var (id, win) = game.Split(':') is var g ? (int.Parse(g[0]), g[1] == "win") : default;
+        var screen = new List<SquidGameScene>();
+        h.Scene.FindObjectsOfType(screen);
+        var s = screen.Single();
+        return new List<Action>
+        {
+            () => { s.Play(id); h.Seconds(5); },
+            () => { s.ShowRevive(true); h.Seconds(1); },
+            () => { s.Finish(win); h.Seconds(2); },
+        };
     }
 
     static readonly string[] GameContentScreens = Content.GameContent.Screens;
