@@ -28,7 +28,7 @@ public static class HomePopupShowcase
         if (AdsManager.Instance == null) scene.Host.Scenes.Persistent.Create("AdsManager").AddComponent<AdsManager>();
 
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = LoadingArt.SkyBottom);
-        var canvas = ScreenKit.Canvas(scene, match: 1f);
+        var canvas = ScreenKit.Canvas(scene);
         ScreenKit.Stretched(canvas, "Background").AddComponent<UiImage>(i => { i.Sprite = art.Atlas[LoadingArt.Background]; i.RaycastTarget = false; });
 
         var main = ScreenKit.Stretched(canvas, "Main");

@@ -29,7 +29,7 @@ public static class PopupShowcase
         if (GameAssetManager.api == null && content.Exists("bundles/scene-squid")) scene.Create("GameAssetManager").AddComponent<GameAssetManager>();
 
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = LoadingArt.SkyBottom);
-        var canvas = ScreenKit.Canvas(scene, match: 1f);
+        var canvas = ScreenKit.Canvas(scene);
         ScreenKit.Stretched(canvas, "Background").AddComponent<UiImage>(i => { i.Sprite = art.Atlas[LoadingArt.Background]; i.RaycastTarget = false; });
         var layer = ScreenKit.Stretched(canvas, "Popups");
         var root = type == PopupType.Pet ? PetPopup.Build(layer, art) : LuckySpinPopup.Build(layer, art);

@@ -27,13 +27,13 @@ public static class HomeScreen
 
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = ColorF.FromHex("#2A1E4A"));
         var canvas = ScreenKit.Canvas(scene, "Canvas");
-        canvas.GetComponent<Canvas>()!.ScaleMode = CanvasScaleMode.Expand;
 
         // The room fills the screen at any shape, cropped rather than stretched.
         var room = ScreenKit.Element(canvas, "room", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080));
-        room.AddComponent<CoverScale>();
+        room.AddComponent<CoverScale>(c => c.FitWidthWhenTaller = true);
         var roomArt = RoomArt.Get(renderer);
         var decoObjects = RoomEditor.BuildRoom(room, roomArt);
+        RoomBands.Build(room, decoObjects[0].GetComponent<UiImage>()!);
 
         // The hero on its rug, the pet beside it.
         var stage = ScreenKit.Element(canvas, "stage", new(0.5f, 0.5f), HeroFeet, new(10, 10));

@@ -31,8 +31,7 @@ public static class LevelScreen
         });
         var input = scene.Create("InputController").AddComponent<InputController>();
 
-        var canvas = ScreenKit.Canvas(scene, "Canvas", match: 0.5f);
-        canvas.GetComponent<Canvas>()!.ScaleMode = CanvasScaleMode.Expand;
+        var canvas = ScreenKit.Canvas(scene, "Canvas");
 
         // The iris first, so the HUD draws over it.
         var maskObject = ScreenKit.Stretched(canvas, "iris");
@@ -62,7 +61,7 @@ public static class LevelScreen
         input.Bind(left, right, jump, attack);
         scene.Create("TouchControls").AddComponent<TouchControls>(t => t.m_controls = new[] { left.GameObject, right.GameObject, jump.GameObject, attack.GameObject });
 
-        var panels = ScreenKit.Canvas(scene, "PanelCanvas", match: 0.5f);
+        var panels = ScreenKit.Canvas(scene, "PanelCanvas");
         panels.GetComponent<Canvas>()!.SortOrder = 10;
         var pause = LevelPanels.Pause(panels, gameArt);
         var revive = LevelPanels.Revive(panels, gameArt);

@@ -310,9 +310,10 @@ public static class StorePopup
         {
             var b = Make(tab, "button-ads", WidgetArt.ButtonBlue, "", left: false);
             Badge(b.GameObject);
-            var coin = ScreenKit.Element(b.GameObject, "coin", new(0, 0.5f), new(118, 6), new(48, 48));
+            // Badge, coin and amount keep clear of the button's rounded border on the right.
+            var coin = ScreenKit.Element(b.GameObject, "coin", new(0, 0.5f), new(108, 6), new(48, 48));
             ScreenKit.Image(coin, Art.Atlas[LoadingArt.Coin]).RaycastTarget = false;
-            var amount = ScreenKit.Element(b.GameObject, "text-coin-ads", new(0, 0.5f), new(144, 6), new(78, 56), new(0, 0.5f));
+            var amount = ScreenKit.Element(b.GameObject, "text-coin-ads", new(0, 0.5f), new(134, 6), new(78, 56), new(0, 0.5f));
             var t = ScreenKit.Text(amount, "500", Art.Fonts.Heavy, 38, ColorF.White, 3.5f);
             t.BestFit = true;
             t.Align = TextAlign.Left;
@@ -336,7 +337,7 @@ public static class StorePopup
 
         void Badge(GameObject button)
         {
-            var badge = ScreenKit.Element(button, "video", new(0, 0.5f), new(54, 6), new(78, 60));
+            var badge = ScreenKit.Element(button, "video", new(0, 0.5f), new(48, 6), new(78, 60));
             badge.AddComponent<UiImage>(i => { i.Sprite = Store[StoreArt.Video]; i.RaycastTarget = false; });
         }
     }

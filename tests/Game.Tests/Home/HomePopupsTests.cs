@@ -19,7 +19,7 @@ public sealed class HomePopupsTests : IDisposable
         MainModel.LoadConfig("{}", "{}");
         _h.Host.Scenes.Register("home-popups", s =>
         {
-            var canvas = ScreenKit.Canvas(s, match: 1f);
+            var canvas = ScreenKit.Canvas(s);
             _manager = HomePopups.Build(ScreenKit.Stretched(canvas, "Popups"), art);
         });
         _h.Load("home-popups");
