@@ -20,7 +20,7 @@ public sealed class EditorOverlay : IDrawPass
     LevelDocument? m_rowsFor;
     string m_rowsSelection = "";
 
-    static readonly ColorF Panel = new(0.11f, 0.12f, 0.16f, 0.94f), PanelLine = new(0.3f, 0.33f, 0.42f, 1f);
+    static readonly ColorF Panel = new(0.11f, 0.12f, 0.16f, 1f), PanelLine = new(0.3f, 0.33f, 0.42f, 1f);
     static readonly ColorF Text = new(0.93f, 0.94f, 0.97f), Dim = new(0.62f, 0.65f, 0.74f), Accent = ColorF.FromHex("#FFC83D");
     static readonly ColorF Area = ColorF.FromHex("#7FD8FF");
     static readonly ColorF ErrorRed = ColorF.FromHex("#FF4D4D"), Select = ColorF.FromHex("#3DD6FF");
@@ -207,7 +207,11 @@ public sealed class EditorOverlay : IDrawPass
             {
                 r.FillRect(new RectF(smin.X, smin.Y, smax.X - smin.X, smax.Y - smin.Y), ErrorRed with { A = 0.25f });
                 Frame(r, smin, smax, 2.5f * s, ErrorRed);
-                Label(r, $"line {errors[0].Line}: {errors[0].Problem}", new Vector2(smin.X, smax.Y + 4 * s), 13 * s, ColorF.White, ErrorRed with { A = 0.92f }, 300 * s);
+                // The long tail of a message (the list of known names) is in the panel; here, its point.
+                var problem = errors[0].Problem;
+                int cut = problem.IndexOf(" (", StringComparison.Ordinal);
+                if (cut > 0) problem = problem[..cut];
+                Label(r, $"line {errors[0].Line}: {problem}", new Vector2(smin.X, smax.Y + 4 * s), 13 * s, ColorF.White, ErrorRed with { A = 0.92f }, 260 * s);
             }
             if (selected) Frame(r, smin - new Vector2(3), smax + new Vector2(3), 2 * s, Select);
         }
@@ -244,6 +248,14 @@ public sealed class EditorOverlay : IDrawPass
     public const int PaletteColumns = 4;
 
     static (float Cell, float Gap, float Top) PaletteMetrics(float s) => (58 * s, 4 * s, 26 * s);
+
+    /// <summary>How far the palette scrolls: its rows' height past the panel's.</summary>
+    public static float PaletteMaxScroll(RectF area, int count, float s)
+    {
+        var (cell, gap, top) = PaletteMetrics(s);
+        int rows = (count + PaletteColumns - 1) / PaletteColumns;
+        return MathF.Max(0, rows * (cell + gap + 12 * s) + gap - (area.Height - top));
+    }
 
     public static int PaletteIndexAt(Vector2 p, RectF area, int count, float s, float scroll)
     {
@@ -282,6 +294,17 @@ public sealed class EditorOverlay : IDrawPass
             }
         }
         finally { r.PopClip(); }
+        // A bar shows the palette scrolls (wheel or Page Up / Page Down).
+        float most = PaletteMaxScroll(area, items.Count, s);
+        if (most > 0)
+        {
+            float track = area.Height - top;
+            float thumb = track * track / (track + most);
+            float at = area.Y + top + (track - thumb) * (m_editor.PaletteScroll / most);
+            r.FillRect(new RectF(area.X + area.Width - 5 * s, area.Y + top, 3 * s, track), PanelLine);
+            r.FillRect(new RectF(area.X + area.Width - 5 * s, at, 3 * s, thumb), Accent);
+            r.DrawText(m_font, "wheel / PgDn: more", new Vector2(area.X + 120 * s, area.Y + 7 * s), 11 * s, Dim);
+        }
     }
 
     void DrawItem(IRenderer r, EditorPalette.Item item, RectF box)
