@@ -110,7 +110,8 @@ public static class EditorScreen
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 File.WriteAllText(path, replay.Write());
-                EditorSession.Message = $"Won in {recording.Frames.Count / 60f:0.0} s: the solution replay is saved to {path}.";
+                EditorSession.Message = $"Won in {recording.Frames.Count / 60f:0.0} s: the solution replay is saved to {path}."
+                    + (model.IsDirty ? " Save the level too (ctrl+S): the replay solves it as it is now." : "");
                 Log.Info("Editor: " + EditorSession.Message);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

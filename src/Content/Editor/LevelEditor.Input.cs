@@ -24,7 +24,7 @@ public sealed partial class LevelEditor
         ("T", "next theme"),
         ("Home", "show the whole level"),
         ("F5 / shift+F5", "play from start / cursor"),
-        ("ctrl+S", "save (with its replay on a win)"),
+        ("ctrl+S", "save the level file"),
     ];
 
     enum Drag { None, Move, Box, Pan }
