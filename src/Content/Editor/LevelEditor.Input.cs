@@ -230,6 +230,12 @@ public sealed partial class LevelEditor
 
     void ClickProperties(Vector2 pointer)
     {
+        if (m_overlay?.ProblemAt(pointer) is > 0 and var id && m_model.Document.Find(id) is { } entry)
+        {
+            m_model.Select(id);
+            if (entry.IsPlaced && m_camera != null) m_camera.Transform.Position = entry.Anchor;
+            return;
+        }
         var row = m_overlay?.RowAt(pointer);
         if (row == null || row.Set == null) return;
         if (row.Choices is { Length: > 0 } choices)
