@@ -199,7 +199,7 @@ public sealed class MainControllerTests : IDisposable
 
         MainModel.levelResult = new LevelResult { coin = int.MaxValue / 2 };
         MainController.X2LevelReward();
-        Assert.Equal(int.MaxValue, MainModel.totalCoin);
+        Assert.Equal(MainModel.MaxCoins, MainModel.totalCoin);
     }
 
     [Fact]

@@ -275,7 +275,10 @@ public sealed class ProfileTests : IDisposable
     {
         MainModel.totalCoin = int.MaxValue - 10;
         MainModel.UpdateTotalCoin(100);
-        Assert.Equal(int.MaxValue, MainModel.totalCoin);
+        Assert.Equal(MainModel.MaxCoins, MainModel.totalCoin);
+        MainModel.totalCoin = MainModel.MaxCoins - 10;
+        MainModel.UpdateTotalCoin(100);
+        Assert.Equal(MainModel.MaxCoins, MainModel.totalCoin); // the cap the online board believes
         MainModel.totalHeart = int.MaxValue;
         MainModel.UpdateHeart(1);
         Assert.Equal(int.MaxValue, MainModel.totalHeart);
