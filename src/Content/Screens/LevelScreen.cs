@@ -21,7 +21,13 @@ public static class LevelScreen
         LevelLayers.Setup(PhysicsWorld.For(scene).Layers);
 
         var cameraObject = scene.Create("Main Camera");
-        var camera = cameraObject.AddComponent<Camera2D>(c => { c.OrthographicSize = CameraSize; c.BackgroundColor = ColorF.FromHex("#BDEBFF"); });
+        var camera = cameraObject.AddComponent<Camera2D>(c =>
+        {
+            c.OrthographicSize = CameraSize;
+            // A 4:3 window sees as far ahead as 16:9 (and more sky and ground); a wider one sees further still.
+            c.MinAspect = 16f / 9f;
+            c.BackgroundColor = ColorF.FromHex("#BDEBFF");
+        });
         var cameraMovement = cameraObject.AddComponent<CameraMovement>();
 
         scene.Create("LevelManager").AddComponent<LevelManager>(m =>

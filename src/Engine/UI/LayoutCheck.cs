@@ -120,7 +120,7 @@ public static class LayoutCheck
     {
         readonly List<RectF> _clips = new();
         // The framed boxes around the element being visited, innermost last, with their inner area on screen.
-        readonly List<(GameObject? Frame, RectF Inner)> _frames = new();
+        readonly List<(GameObject? Frame, RectF Inner, RectF Outer)> _frames = new();
         readonly List<(Selectable Sel, RectF Bounds)> _interactables = new();
         readonly HashSet<UiTextGroup> _groups = new();
         // Shown labels and opaque pictures in drawing order, for what covers what.
@@ -155,7 +155,7 @@ public static class LayoutCheck
                     else if (pic.RaycastTarget && shownAt.Width * shownAt.Height >= 0.9f * host.Renderer.Width * host.Renderer.Height) _shades.Add(_order);
                 }
                 if (c is UiClip { Enabled: true }) clip = true;
-                else if (!hidden && c is UiText t && t.Visible && t.Color.A * t.Alpha > 0.05f && (t.Font ?? DefaultFont) is { } font)
+                else if (!hidden && !(ui != null && OffWindow(bounds)) && c is UiText t && t.Visible && t.Color.A * t.Alpha > 0.05f && (t.Font ?? DefaultFont) is { } font)
                 {
                     if (t.Group != null) _groups.Add(t.Group);
                     Faults.AddRange(CheckText(t, font, rect, PathOf(go)));
@@ -165,7 +165,8 @@ public static class LayoutCheck
                     {
                         var ink = ToScreen(ui, InkBounds(t, font, rect));
                         var inner = holder.Inner;
-                        if (ink.Width > 0 && (ink.X < inner.X || ink.Y < inner.Y || ink.Right > inner.Right || ink.Bottom > inner.Bottom))
+                        // A caption beside its plate (THEM and YOU at the ends of a bar) is not on its border.
+                        if (ink.Width > 0 && ink.Overlaps(holder.Outer) && (ink.X < inner.X || ink.Y < inner.Y || ink.Right > inner.Right || ink.Bottom > inner.Bottom))
                             Faults.Add(new(LayoutFaultKind.TextOverFrame, PathOf(go), $"\"{Oneline(t.Text)}\" reaches {Describe(ink)} in {PathOf(holder.Frame)}, whose border leaves {Describe(inner)}"));
                     }
                 }
@@ -183,13 +184,16 @@ public static class LayoutCheck
             {
                 bool sliced = go.GetComponent<UiImage>()!.Type == UiImageType.Sliced;
                 float inset = MathF.Min(FrameInset, 0.1f * MathF.Min(rect.Width, rect.Height)) * (bounds.Width / MathF.Max(1e-3f, rect.Width));
-                _frames.Add((sliced ? go : null, bounds.Inflate(-inset)));
+                _frames.Add((sliced ? go : null, bounds.Inflate(-inset), bounds));
             }
             var children = go.Transform.Children;
             for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, rect, toScreen);
             if (clip && ui != null) _clips.RemoveAt(_clips.Count - 1);
             if (frame) _frames.RemoveAt(_frames.Count - 1);
         }
+
+        // Parked past the window's edge until it slides in: the player does not see it.
+        bool OffWindow(RectF b) => b.Right <= 0 || b.Bottom <= 0 || b.X >= host.Renderer.Width || b.Y >= host.Renderer.Height;
 
         public void CheckInteractables()
         {
@@ -199,6 +203,8 @@ public static class LayoutCheck
             var events = EventSystem.Of(host);
             foreach (var (s, b) in _interactables)
             {
+                // A catcher for taps anywhere may reach past the edges.
+                if (b.Width * b.Height > 0.9f * windowArea) continue;
                 if (b.X < window.X || b.Y < window.Y || b.Right > window.Right || b.Bottom > window.Bottom)
                     Faults.Add(new(LayoutFaultKind.OutsideWindow, PathOf(s.GameObject), $"{Describe(b)} in a {r.Width}x{r.Height} window"));
             }

@@ -189,8 +189,8 @@ public sealed class CameraMovement : Behaviour
     void UpdateLocks()
     {
         var world = PhysicsWorld.For(Scene!);
-        float h = m_cam != null ? m_cam.OrthographicSize / m_cam.Zoom : m_baseSize;
         var r = Host.Renderer;
+        float h = m_cam != null ? m_cam.HalfHeight(r.Width, r.Height) : m_baseSize;
         float w = h * r.Width / Math.Max(1, r.Height);
         var at = Transform.Position;
         var down = world.Raycast(at, -Vector2.UnitY, float.PositiveInfinity, m_borderLayerMask);

@@ -123,6 +123,7 @@ public class LayoutCheckTests
     [InlineData(-70, true, 1)]   // a caption laid on the framed box's bottom border
     [InlineData(-20, true, 0)]   // the same caption well inside it
     [InlineData(-70, false, 0)]  // on a plain picture (a ribbon over a card's edge) nothing is framed
+    [InlineData(-130, true, 0)]  // beside the box, not on its border (a bar's end labels)
     public void A_label_on_the_border_of_its_framed_box_is_reported(float y, bool framed, int faults)
     {
         using var bed = new UiTestBed();
