@@ -181,8 +181,10 @@ public sealed class CameraMovement : Behaviour
     float TopInsetWorld()
     {
         if (m_topInset <= 0) return 0;
-        float h = m_cam != null ? m_cam.OrthographicSize / m_cam.Zoom : m_baseSize;
-        return 2 * h * m_topInset / Math.Max(1, Host.Renderer.Height);
+        var r = Host.Renderer;
+        // The half height the window really shows: a narrow window shows more of it (the camera keeps its width).
+        float h = m_cam != null ? m_cam.HalfHeight(r.Width, r.Height) : m_baseSize;
+        return 2 * h * m_topInset / Math.Max(1, r.Height);
     }
 
     /// <summary>Rays from the camera to the border colliders bound where its centre may go.</summary>

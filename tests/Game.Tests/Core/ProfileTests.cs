@@ -286,7 +286,7 @@ public sealed class ProfileTests : IDisposable
         MainModel.UpdateKeyTreasure(-5);
         Assert.Equal(int.MinValue, MainModel.keyQuantity);
         MainModel.LoadUserInfo();
-        Assert.Equal(int.MaxValue, MainModel.totalCoin);
+        Assert.Equal(MainModel.MaxCoins, MainModel.totalCoin);
     }
 
     [Theory]
