@@ -78,6 +78,7 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
     internal void Close(UiPanel panel)
     {
         _open.Remove(panel);
+        panel.AutoFocused = false;
         SetFocus(panel, null);
     }
 
@@ -102,7 +103,12 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
         // A click or a touch hands the panel to the pointer: its hover shows instead.
         if (actions.LastDevice is InputDevice.Mouse or InputDevice.Touch && top.Focused != null) SetFocus(top, null);
         // Laid out by now (a frame after opening), the first button takes the focus for a keyboard or pad player.
-        if (top.Focused == null && top.AutoFocus && ShowsFocus && host.Time.UnscaledTime > top.OpenedAt) SetFocus(top, First(top));
+        if (top.Focused == null && top.AutoFocus && ShowsFocus && host.Time.UnscaledTime > top.OpenedAt)
+        {
+            SetFocus(top, First(top));
+            top.AutoFocused = true;
+        }
+        else if (top.AutoFocused && top.DefaultFocus is { } d && d != top.Focused && d.IsActiveAndEnabled && d.CanFocus) SetFocus(top, d);
         // A text field being typed in keeps its keys.
         if (EventSystem.Of(host)?.Selected?.GetComponent<InputField>() != null) return;
 
@@ -121,6 +127,7 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
         else if (Nav(actions, InputAction.MoveDown, Key.Down)) dy = 1;
         if (dx != 0 || dy != 0)
         {
+            top.AutoFocused = false;
             if (top.Focused == null) SetFocus(top, First(top));
             else if (dx == 0 || !top.Focused.Nudge(dx)) Move(top, new Vector2(dx, dy));
         }
@@ -183,7 +190,9 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
             var rect = Bounds(c);
             var v = rect.Center - from;
             float along = Vector2.Dot(v, dir);
-            if (along <= 1f) continue;
+            // Ahead means past the focus's middle with its near edge, not a few pixels lower in the same row.
+            float nearEdge = dir.X > 0 ? rect.X - from.X : dir.X < 0 ? from.X - rect.Right : dir.Y > 0 ? rect.Y - from.Y : from.Y - rect.Bottom;
+            if (along <= 1f || nearEdge < 0) continue;
             float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
             // A widget in the same row (or column) as the focus comes first, however far; then straight ahead
             // beats nearer but off to the side.

@@ -32,6 +32,8 @@ public sealed class UiPanel : Behaviour
     /// <summary>Unscaled time the panel opened (a confirm right on opening is ignored: it was meant for the play).</summary>
     internal double OpenedAt { get; set; }
     internal int Order { get; set; }
+    /// <summary>The focus was put there on opening, not moved by the player: a default that turns up later takes it.</summary>
+    internal bool AutoFocused { get; set; }
 
     /// <summary>Sets properties in a chain (builders).</summary>
     public UiPanel Configure(Action<UiPanel> set) { set(this); return this; }
