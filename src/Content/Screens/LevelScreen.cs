@@ -79,6 +79,7 @@ public static class LevelScreen
             hud(g);
         });
         PanelShowcase.Attach(scene);
+        BusyOverlay.Attach(scene, gameArt);
     }
 
     /// <summary>Makes the HUD and returns how to hand its pieces to the controller.</summary>

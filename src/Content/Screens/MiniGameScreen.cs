@@ -139,7 +139,7 @@ public static class MiniGameScreen
         revive.Close.OnClick.AddListener(screen.ReviveCloseOnclick);
         settings.Close.OnClick.AddListener(screen.HideAllPopup);
         unlock.Watch.OnClick.AddListener(screen.UnlockLevelOnClick);
-        unlock.Close.OnClick.AddListener(screen.CloseWatchAdsOnclick);
+        unlock.Close.OnClick.AddListener(screen.CloseWatchAdsOnclick);        BusyOverlay.Attach(scene, gameArt);
     }
 
     // ---- the ladder ----
