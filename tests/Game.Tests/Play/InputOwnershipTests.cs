@@ -237,6 +237,30 @@ public class InputOwnershipTests
         Assert.False(f.Screen.settingPanel.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pause_key_or_the_pads_start_pauses_a_mini_game_and_back_resumes_it(bool pad)
+    {
+        using var f = new MiniGameFixture();
+        f.StartRedLight();
+        var b = f.Harness.Backend;
+        b.GamepadConnected = pad;
+        void Press(Key key, GamepadButton button)
+        {
+            if (pad) { b.SetGamepadButton(0, button, true); f.Harness.Step(); b.SetGamepadButton(0, button, false); f.Harness.Step(); }
+            else { f.Harness.Tap(key); f.Harness.Step(); }
+        }
+        Press(Key.P, GamepadButton.Start);
+        Assert.True(f.Screen.settingPanel!.ActiveSelf);
+        Press(Key.Backspace, GamepadButton.East);
+        Assert.False(f.Screen.settingPanel.ActiveSelf);
+        Press(Key.Escape, GamepadButton.Start);
+        Assert.True(f.Screen.settingPanel.ActiveSelf);
+        Press(Key.Escape, GamepadButton.Start); // the pause key closes the pause it opened
+        Assert.False(f.Screen.settingPanel.ActiveSelf);
+    }
+
     [Fact]
     public void The_red_light_runner_does_not_move_while_the_settings_panel_is_open()
     {
