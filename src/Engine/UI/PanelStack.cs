@@ -109,8 +109,8 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
             top.AutoFocused = true;
         }
         else if (top.AutoFocused && top.DefaultFocus is { } d && d != top.Focused && d.IsActiveAndEnabled && d.CanFocus) SetFocus(top, d);
-        // A text field being typed in keeps its keys.
-        if (EventSystem.Of(host)?.Selected?.GetComponent<InputField>() != null) return;
+        // A text field being typed in, or a panel waiting for a key to bind, keeps its keys.
+        if (top.CapturingKeys || EventSystem.Of(host)?.Selected?.GetComponent<InputField>() != null) return;
 
         if (actions.Consume(InputAction.Back) || (top.PauseKeyGoesBack && actions.Consume(InputAction.Pause)))
         {

@@ -20,6 +20,12 @@ public sealed class UiPanel : Behaviour
     /// <summary>On: the pause key (Esc, pad start) also goes back, so it closes the pause panel it opened.</summary>
     public bool PauseKeyGoesBack { get; set; }
 
+    /// <summary>
+    /// On while the panel reads raw keys itself (a rebinding row waiting for the next key): the stack then neither
+    /// goes back, nor moves the focus, nor presses; play stays shut.
+    /// </summary>
+    public bool CapturingKeys { get; set; }
+
     /// <summary>On: with the keys or the pad in use, the panel's first button is focused as soon as it opens.</summary>
     public bool AutoFocus { get; set; } = true;
 

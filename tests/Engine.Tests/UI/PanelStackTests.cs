@@ -91,6 +91,26 @@ public class PanelStackTests
     }
 
     [Fact]
+    public void A_panel_capturing_keys_gets_esc_and_enter_itself()
+    {
+        using var bed = new UiTestBed();
+        var (panel, pressed, _) = Grid(bed);
+        int backs = 0;
+        panel.OnBack = () => backs++;
+        bed.Step(20);
+        panel.CapturingKeys = true;
+        Tap(bed, Key.Escape);
+        Assert.True(bed.Harness.Host.Actions.WasPressed(InputAction.Back)); // left for the panel to read
+        Tap(bed, Key.Enter);
+        Assert.Equal(0, backs);
+        Assert.Empty(pressed);
+        panel.CapturingKeys = false;
+        bed.Step();
+        Tap(bed, Key.Escape);
+        Assert.Equal(1, backs);
+    }
+
+    [Fact]
     public void A_confirm_right_as_the_panel_opens_presses_nothing()
     {
         using var bed = new UiTestBed();
