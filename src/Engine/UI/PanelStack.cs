@@ -88,7 +88,10 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
         if (panel.Focused == widget) return;
         if (panel.Focused is { IsDestroyed: false } old) old.HasKeyFocus = false;
         panel.Focused = widget;
-        if (widget != null) widget.HasKeyFocus = true;
+        if (widget == null) return;
+        widget.HasKeyFocus = true;
+        // In a scrolling list, the list moves so that the focus stays in sight.
+        if (widget.GetComponentInParent<ScrollRect>() is { } scroll && widget.GetComponent<UiRect>() is { } rect) scroll.ScrollIntoView(rect);
     }
 
     public void BeforeUpdate(EngineHost host)
@@ -156,7 +159,8 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
             {
                 var rect = c.GetComponent<UiRect>();
                 var center = rect?.ScreenBounds.Center ?? new Vector2(-1, -1);
-                keep = rect != null && center.X >= 0 && center.Y >= 0 && center.X <= w && center.Y <= h;
+                // Off the window only inside a scrolling list, which scrolls to it.
+                keep = rect != null && ((center.X >= 0 && center.Y >= 0 && center.X <= w && center.Y <= h) || c.GetComponentInParent<ScrollRect>() != null);
             }
             if (!keep) _candidates.RemoveAt(i);
         }
