@@ -193,6 +193,8 @@ public static class MiniGameScreen
             if (b.GameObject.GetComponentInChildren<UiText>() is { } t) t.FontSize = 56;
         }
         root.SetActive(false);
+        // The keys and the pad move along the ladder; Back goes home. Hidden while a game plays.
+        root.AddComponent<UiPanel>(p => { p.Modal = false; p.BackButton = home; });
         return new LadderParts(root, coins, home, levels, settings);
     }
 

@@ -232,6 +232,8 @@ public static class StorePopup
         {
             var card = TopLeft(page, "item", 0, 0, CellSize.X, CellSize.Y);
             card.AddComponent<UiImage>(i => { i.Sprite = Store[StoreArt.Card]; i.Type = UiImageType.Sliced; i.BorderScale = 0.8f; });
+            // The keys and the pad pick a card too.
+            card.AddComponent<ClickTarget>();
             var avatar = ScreenKit.Element(card, "avatar", new(0.5f, 0.5f), new(0, withPrice ? 18 : 8), new(256, 256));
             avatar.Transform.LocalScale = new Vector2(0.56f);
             var image = avatar.AddComponent<UiImage>(i => { i.Sprite = Store[StoreArt.Silhouette]; i.RaycastTarget = false; });
