@@ -88,6 +88,8 @@ public static class StorePopup
             ("toggle-rescue-skins", "RESCUE", store[StoreArt.Cage], popup.TabRescueSkinOnclick, t => popup.m_textRescueSkins = t),
         };
         const float tabW = 284, gap = 11.3f;
+        // The four tab names shrink together, so SKINS does not stand larger than WEAPONS.
+        var names = bar.AddComponent<UiTextGroup>();
         for (int i = 0; i < tabs.Length; i++)
         {
             var t = tabs[i];
@@ -102,6 +104,7 @@ public static class StorePopup
             var label = ScreenKit.Element(tab, "label", new(0, 0.5f), new(92, 0), new(tabW - 104, 64), new(0, 0.5f));
             var text = ScreenKit.Text(label, t.Label, fonts.Heavy, 38, InactiveLabel, 3);
             text.BestFit = true;
+            names.Add(text);
             t.Keep(text);
             var toggle = tab.AddComponent<Toggle>(x => { x.Graphic = on; x.OffGraphic = off; });
             toggle.Group = group;
