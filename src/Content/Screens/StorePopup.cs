@@ -37,7 +37,9 @@ public static class StorePopup
         var coinText = ScreenKit.Element(pill, "text-coin", new(0, 0.5f), new(94, 0), new(216, 70), new(0, 0.5f));
         var counter = ScreenKit.Text(coinText, "0", fonts.Heavy, 48, ColorF.White, 4);
         counter.Align = TextAlign.Left;
+        // A number shrinks to fit; it never breaks over two lines.
         counter.BestFit = true;
+        counter.Wrap = false;
         popup.m_textCoin = counter;
 
         PopupKit.CloseButton(box, art).OnClick.AddListener(popup.CloseOnclick);
