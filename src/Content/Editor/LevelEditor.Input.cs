@@ -140,10 +140,14 @@ public sealed partial class LevelEditor
             var b = CursorWorld;
             var min = Vector2.Min(a, b);
             var max = Vector2.Max(a, b);
+            // Terrain is taken only when the box holds all of it (a floor runs under everything); the rest by its centre.
             m_model.SelectWhere(e =>
             {
                 var (lo, hi) = e.Box;
-                return lo.X <= max.X && hi.X >= min.X && lo.Y <= max.Y && hi.Y >= min.Y;
+                if (e.Kind is EntryKind.Ground or EntryKind.Slope or EntryKind.Shape or EntryKind.Ledge)
+                    return lo.X >= min.X && hi.X <= max.X && lo.Y >= min.Y && hi.Y <= max.Y;
+                var c = (lo + hi) / 2;
+                return c.X >= min.X && c.X <= max.X && c.Y >= min.Y && c.Y <= max.Y;
             }, add: Shift);
         }
         m_drag = Drag.None;

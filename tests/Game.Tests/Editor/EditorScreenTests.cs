@@ -113,14 +113,7 @@ public sealed class EditorScreenTests : IDisposable
 
         // Drag the coin two units right.
         var coin = editor.Model.Document.Entries.Single(e => e.Type == "coin");
-        var from = editor.WorldToScreen(coin.Anchor + new Vector2(0, 0.2f));
-        var to = editor.WorldToScreen(coin.Anchor + new Vector2(2, 0.2f));
-        m_harness.Backend.Pointer = from;
-        m_harness.Backend.SetPointerButton(MouseButton.Left, true);
-        m_harness.Step();
-        for (int i = 1; i <= 4; i++) { m_harness.Backend.Pointer = Vector2.Lerp(from, to, i / 4f); m_harness.Step(); }
-        m_harness.Backend.SetPointerButton(MouseButton.Left, false);
-        m_harness.Step();
+        Drag(editor, coin.Anchor + new Vector2(0, 0.2f), coin.Anchor + new Vector2(2, 0.2f));
         // The dragged point lands on the grid.
         Assert.Contains("object coin 6 0.5", editor.Model.Text);
         Assert.True(editor.Model.IsSelected(coin.Id));
@@ -149,6 +142,37 @@ public sealed class EditorScreenTests : IDisposable
         Press(Key.LeftControl, Key.S);
         Assert.Equal(edited, File.ReadAllText(path));
         Assert.Contains("# the floor", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_dragged_box_selects_what_it_holds_and_the_arrows_move_the_selection_by_the_grid()
+    {
+        var editor = Open(Write("runway", Runway));
+        Drag(editor, new Vector2(3, 5), new Vector2(10, 0.1f)); // from the sky, down over the floor
+        var picked = editor.Model.Selected.Select(e => e.Type).Order().ToList();
+        Assert.Equal(["coin", "goal"], picked); // not the floor the box also crosses
+        // Shift+click on the hero start adds it.
+        m_harness.Hold(Key.LeftShift);
+        ClickWorld(editor, new Vector2(1, 0.6f));
+        m_harness.Release(Key.LeftShift);
+        Assert.Equal(3, editor.Model.Selection.Count);
+        Press(Key.Right);
+        Assert.Contains("hero 1.5 0.6", editor.Model.Text);
+        Assert.Contains("object coin 4.5 0.6", editor.Model.Text);
+        Assert.Contains("object goal 9.5 0", editor.Model.Text);
+        Assert.Equal(1, editor.Model.UndoCount); // one move of all three
+    }
+
+    void Drag(LevelEditor editor, Vector2 fromWorld, Vector2 toWorld)
+    {
+        var from = editor.WorldToScreen(fromWorld);
+        var to = editor.WorldToScreen(toWorld);
+        m_harness.Backend.Pointer = from;
+        m_harness.Backend.SetPointerButton(MouseButton.Left, true);
+        m_harness.Step();
+        for (int i = 1; i <= 4; i++) { m_harness.Backend.Pointer = Vector2.Lerp(from, to, i / 4f); m_harness.Step(); }
+        m_harness.Backend.SetPointerButton(MouseButton.Left, false);
+        m_harness.Step();
     }
 
     [Fact]
