@@ -139,7 +139,7 @@ public static class MiniGameScreen
         revive.Close.OnClick.AddListener(screen.ReviveCloseOnclick);
         settings.Close.OnClick.AddListener(screen.HideAllPopup);
         unlock.Watch.OnClick.AddListener(screen.UnlockLevelOnClick);
-        unlock.Close.OnClick.AddListener(screen.CloseWatchAdsOnclick);
+        unlock.Close.OnClick.AddListener(screen.CloseWatchAdsOnclick);        BusyOverlay.Attach(scene, gameArt);
     }
 
     // ---- the ladder ----
@@ -261,6 +261,7 @@ public static class MiniGameScreen
         var replay = PopupKit.MakeButton(row, WidgetArt.ButtonBlue, "REPLAY", fonts.Heavy, Vector2.Zero, new(270, 110), new(0, 0.5f));
         var next = PopupKit.MakeButton(row, WidgetArt.ButtonGreen, "NEXT", fonts.Heavy, Vector2.Zero, new(270, 110), new(0, 0.5f));
         var home = PopupKit.MakeButton(row, WidgetArt.ButtonRed, "GAMES", fonts.Heavy, Vector2.Zero, new(270, 110), new(0, 0.5f));
+        root.GetComponent<UiPanel>()!.Configure(p => { p.BackButton = home; p.DefaultFocus = x2; });
         root.SetActive(false);
         return new WinParts(root, coins, x2, next, replay, home);
     }
@@ -278,6 +279,7 @@ public static class MiniGameScreen
         lineText.BestFit = true;
         var replay = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "TRY AGAIN", fonts.Heavy, new(-200, -580), new(360, 120));
         var home = PopupKit.MakeButton(box, WidgetArt.ButtonBlue, "GAMES", fonts.Heavy, new(200, -580), new(360, 120));
+        root.GetComponent<UiPanel>()!.BackButton = home;
         root.SetActive(false);
         return new LoseParts(root, lineText, replay, home);
     }
@@ -321,6 +323,8 @@ public static class MiniGameScreen
         sound.OnValueChanged.AddListener(on => SoundManager.MuteSound(!on, true));
         root.AddComponent<SoundSwitches>(s => { s.m_music = music; s.m_sound = sound; });
         var close = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "OK", fonts.Heavy, new(0, -470), new(320, 110));
+        // The game's pause: Esc, the pad's back or its start close it again.
+        root.GetComponent<UiPanel>()!.Configure(p => { p.BackButton = close; p.PauseKeyGoesBack = true; });
         root.SetActive(false);
         return new SettingsParts(root, close);
     }

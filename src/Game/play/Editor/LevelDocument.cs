@@ -101,7 +101,11 @@ public sealed class LevelDocument
     {
         // Later lines win: the stand-in bounds replace the file's own, which are put back after.
         var hasHero = text.Split('\n').Any(l => l.StartsWith("hero "));
-        var probe = LevelFile.Parse(fileName, text + "\nbounds -10000 -10000 10000 10000\n" + (hasHero ? "" : "hero 9999 9999\n"), out _);
+        // The stand-in bounds are the largest the format allows, so the probe itself is never refused for them.
+        var standIn = FormattableString.Invariant($"\nbounds {-LevelLimits.MaxBoundsWidth / 2} {-LevelLimits.MaxBoundsHeight / 2} {LevelLimits.MaxBoundsWidth / 2} {LevelLimits.MaxBoundsHeight / 2}\n");
+        // The stand-in hero waits in a far corner of them, clear of any ground.
+        var heroStandIn = FormattableString.Invariant($"hero {LevelLimits.MaxBoundsWidth / 2 - 1} {LevelLimits.MaxBoundsHeight / 2 - 1}\n");
+        var probe = LevelFile.Parse(fileName, text + standIn + (hasHero ? "" : heroStandIn), out _);
         if (probe == null) return null;
         var bounds = probe.Bounds;
         foreach (var line in text.Split('\n'))
