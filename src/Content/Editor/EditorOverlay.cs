@@ -69,10 +69,19 @@ public sealed class EditorOverlay : IDrawPass
     List<EntryLink> m_links = new();
     LevelDocument? m_linksFor;
 
+    readonly Dictionary<int, EntryError> m_firstErrors = new();
+
+    /// <summary>The links and each entry's first problem, worked out again only when the document changes.</summary>
     List<EntryLink> Links()
     {
         var model = m_editor.Model;
-        if (m_linksFor != model.Document) { m_links = model.Links(); m_linksFor = model.Document; }
+        if (m_linksFor != model.Document)
+        {
+            m_links = model.Links();
+            m_linksFor = model.Document;
+            m_firstErrors.Clear();
+            foreach (var e in model.Errors) m_firstErrors.TryAdd(e.EntryId, e);
+        }
         return m_links;
     }
 
@@ -133,6 +142,7 @@ public sealed class EditorOverlay : IDrawPass
     {
         var model = m_editor.Model;
         float ppu = m_editor.PixelsPerUnit;
+        var links = Links();
 
         // Grid: the snap grid where it is wide enough to see, else whole units or fives.
         float grid = EditorSession.Grid;
@@ -187,7 +197,7 @@ public sealed class EditorOverlay : IDrawPass
         }
 
         // Links between what belongs together.
-        foreach (var link in Links())
+        foreach (var link in links)
         {
             if (model.Document.Find(link.From) is not { } a || model.Document.Find(link.To) is not { } b) continue;
             var pa = m_editor.WorldToScreen(EditorRows.LinkPoint(a));
@@ -223,19 +233,19 @@ public sealed class EditorOverlay : IDrawPass
         foreach (var e in model.Document.Entries)
         {
             if (!e.IsPlaced) continue; // the others are listed in the side panel
-            var errors = model.ErrorsOf(e.Id).ToList();
+            m_firstErrors.TryGetValue(e.Id, out var error);
             bool selected = model.IsSelected(e.Id);
-            if (!selected && errors.Count == 0) continue;
+            if (!selected && error == null) continue;
             var (min, max) = e.Box;
             var offset = DragFor(e);
             var (smin, smax) = ScreenBox(min + offset, max + offset);
-            if (errors.Count > 0)
+            if (error != null)
             {
                 r.FillRect(new RectF(smin.X, smin.Y, smax.X - smin.X, smax.Y - smin.Y), ErrorRed with { A = 0.25f });
                 Frame(r, smin, smax, 2.5f * s, ErrorRed);
                 // The long tail of a message (the list of known names) is in the panel; here, its point.
-                var problem = Short(errors[0].Problem);
-                Label(r, $"line {errors[0].Line}: {problem}", new Vector2(smin.X, smax.Y + 4 * s), 13 * s, ColorF.White, ErrorRed with { A = 0.92f }, 260 * s);
+                var problem = Short(error.Problem);
+                Label(r, $"line {error.Line}: {problem}", new Vector2(smin.X, smax.Y + 4 * s), 13 * s, ColorF.White, ErrorRed with { A = 0.92f }, 260 * s);
             }
             if (selected) Frame(r, smin - new Vector2(3), smax + new Vector2(3), 2 * s, Select);
         }
