@@ -85,6 +85,13 @@ public sealed class EditorOverlay : IDrawPass
         return m_links;
     }
 
+    /// <summary>Where a property row was drawn last frame (tests click it), or null.</summary>
+    public RectF? RowBox(string key)
+    {
+        foreach (var (box, row) in m_rowBoxes) if (row.Key == key) return box;
+        return null;
+    }
+
     public PropertyRow? RowAt(Vector2 p)
     {
         foreach (var (box, row) in m_rowBoxes) if (box.Contains(p)) return row;

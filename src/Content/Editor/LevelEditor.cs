@@ -27,6 +27,7 @@ public sealed partial class LevelEditor : Behaviour
 
     public LevelEditModel Model => m_model;
     public EditorPalette Palette => m_palette;
+    public EditorOverlay? Overlay => m_overlay;
     public GameObject? LevelRoot => m_levelRoot;
     /// <summary>The palette item being placed, or -1.</summary>
     public int Tool { get; set; } = -1;

@@ -118,11 +118,16 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Contains("object coin 6 0.5", editor.Model.Text);
         Assert.True(editor.Model.IsSelected(coin.Id));
 
-        // Type a field of the goal into the properties panel.
+        // Type a field of the goal into the properties panel: click its value, type, Enter.
         var goal = editor.Model.Document.Entries.Single(e => e.Type == "goal");
         editor.Model.Select(goal.Id);
         m_harness.Step();
-        Assert.True(editor.SetProperty("f.width", "2.5"));
+        var row = editor.Overlay!.RowBox("f.width")!.Value;
+        m_harness.Click(new Vector2(row.X + row.Width - 20, row.Y + row.Height / 2));
+        Assert.Equal("f.width", editor.EditingRow);
+        m_harness.Backend.Type("2.5");
+        Press(Key.Enter);
+        Assert.Null(editor.EditingRow);
         Assert.Contains("  width 2.5", editor.Model.Text);
 
         // Duplicate and delete from the keyboard.
@@ -131,9 +136,15 @@ public sealed class EditorScreenTests : IDisposable
         Press(Key.Delete);
         Assert.Single(editor.Model.Document.Entries, e => e.Type == "goal");
 
+        // A choice steps on with each click: the theme, with nothing selected.
+        Press(Key.Escape);
+        var theme = editor.Overlay!.RowBox("theme")!.Value;
+        m_harness.Click(new Vector2(theme.X + theme.Width - 20, theme.Y + theme.Height / 2));
+        Assert.Equal("stone", editor.Model.Statement("theme"));
+
         var edited = editor.Model.Text;
         int commands = editor.Model.UndoCount;
-        Assert.Equal(5, commands);
+        Assert.Equal(6, commands);
         for (int i = 0; i < commands; i++) Press(Key.LeftControl, Key.Z);
         Assert.Equal(Runway, editor.Model.Text);
         for (int i = 0; i < commands; i++) Press(Key.LeftControl, Key.Y);
