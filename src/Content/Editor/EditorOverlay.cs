@@ -518,7 +518,10 @@ public sealed class EditorOverlay : IDrawPass
 
         r.FillRect(new RectF(0, r.Height - bottom, r.Width, bottom), Panel);
         var c = m_editor.CursorWorld;
-        var status = string.Create(CultureInfo.InvariantCulture, $"cursor {c.X:0.0}, {c.Y:0.0}   ") + EditorSession.Message;
+        var status = m_editor.Prompt is { } prompt
+            ? $"{prompt}: {m_editor.EditText}|   (Enter opens, Esc cancels)"
+            : string.Create(CultureInfo.InvariantCulture, $"cursor {c.X:0.0}, {c.Y:0.0}   ") + EditorSession.Message;
+        if (m_editor.Prompt != null) r.FillRect(new RectF(0, r.Height - bottom, r.Width, bottom), Accent with { A = 0.25f });
         r.PushClip(new RectF(0, r.Height - bottom, r.Width, bottom));
         r.DrawText(m_font, status, new Vector2(10 * s, r.Height - bottom + 4 * s), 13 * s, Text);
         r.PopClip();

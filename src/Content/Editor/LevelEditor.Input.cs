@@ -24,7 +24,7 @@ public sealed partial class LevelEditor
         ("T", "next theme"),
         ("Home", "show the whole level"),
         ("F5 / shift+F5", "play from start / cursor"),
-        ("ctrl+S", "save the level file"),
+        ("ctrl+S, ctrl+O", "save, open another file"),
     ];
 
     enum Drag { None, Move, Box, Pan }
@@ -62,7 +62,7 @@ public sealed partial class LevelEditor
         CursorScreen = pointer;
         CursorWorld = ScreenToWorld(pointer);
 
-        if (EditingRow != null) { TypeInto(); return; }
+        if (EditingRow != null || Prompt != null) { TypeInto(); return; }
         Keys();
 
         // The wheel zooms the view, or scrolls the palette under the pointer.
@@ -161,6 +161,7 @@ public sealed partial class LevelEditor
         else if (Ctrl && Pressed(Key.D)) m_model.DuplicateSelection(new Vector2(MathF.Max(1, EditorSession.Grid), 0));
         else if (Ctrl && Pressed(Key.A)) m_model.SelectWhere(_ => true);
         else if (Ctrl && Pressed(Key.S)) Save();
+        else if (Ctrl && Pressed(Key.O)) StartOpen();
         else if (Pressed(Key.Delete) || Pressed(Key.Backspace)) m_model.DeleteSelection();
         else if (Pressed(Key.Escape)) { if (Tool >= 0) Tool = -1; else m_model.ClearSelection(); }
         else if (Pressed(Key.G)) { EditorSession.Snap = !EditorSession.Snap; EditorSession.Message = EditorSession.Snap ? "Grid snap on." : "Free placement."; }
@@ -253,12 +254,40 @@ public sealed partial class LevelEditor
         EditText = row.Value;
     }
 
+    /// <summary>The question the status line asks while a file name is typed ("Open"), or null.</summary>
+    public string? Prompt { get; private set; }
+
+    void StartOpen()
+    {
+        Prompt = m_model.IsDirty ? "Open (the unsaved edits are dropped)" : "Open";
+        var folder = m_model.Path != null ? Path.GetDirectoryName(Path.GetFullPath(m_model.Path)) : Directory.GetCurrentDirectory();
+        EditText = folder + Path.DirectorySeparatorChar;
+    }
+
+    /// <summary>Opens another level file in the editor (a new level when it does not exist).</summary>
+    public void OpenFile(string path)
+    {
+        var folder = m_model.Path != null ? Path.GetDirectoryName(Path.GetFullPath(m_model.Path))! : Directory.GetCurrentDirectory();
+        if (!Path.IsPathRooted(path)) path = Path.Combine(folder, path);
+        if (!path.EndsWith(GameAssetManager.LevelFileExtension, StringComparison.Ordinal)) path += GameAssetManager.LevelFileExtension;
+        var model = EditorSession.Open(path);
+        EditorSession.Message = File.Exists(path) ? $"Opened {path} ({model.Errors.Count} problem(s))." : $"New level {path}: saved with ctrl+S.";
+        Host.Scenes.LoadScene(SceneName);
+    }
+
     void TypeInto()
     {
         var input = Host.Input;
         foreach (var c in input.TypedText) if (!char.IsControl(c)) EditText += c;
         if (Pressed(Key.Backspace) && EditText.Length > 0) EditText = EditText[..^1];
-        if (Pressed(Key.Escape)) { EditingRow = null; return; }
+        if (Pressed(Key.Escape)) { EditingRow = null; Prompt = null; return; }
+        if (Prompt != null)
+        {
+            if (!Pressed(Key.Enter)) return;
+            Prompt = null;
+            if (EditText.Trim().Length > 0) OpenFile(EditText.Trim());
+            return;
+        }
         if (Pressed(Key.Enter) || input.WasPointerPressed(MouseButton.Left))
         {
             var key = EditingRow;

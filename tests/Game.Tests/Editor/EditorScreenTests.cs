@@ -174,6 +174,32 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal(1, editor.Model.UndoCount); // one move of all three
     }
 
+    [Fact]
+    public void Ctrl_O_opens_another_file_by_name_or_starts_a_new_one()
+    {
+        Write("other", Runway.Replace("title Runway", "title Other"));
+        var editor = Open(Write("runway", Runway));
+        Press(Key.LeftControl, Key.O);
+        Assert.Equal(m_folder + Path.DirectorySeparatorChar, editor.EditText);
+        m_harness.Backend.Type("other");
+        Press(Key.Enter);
+        m_harness.Step();
+        editor = Editor!;
+        Assert.Equal("Other", editor.Model.Statement("title"));
+        Assert.Equal(Path.Combine(m_folder, "other.level"), editor.Model.Path);
+
+        Press(Key.LeftControl, Key.O);
+        m_harness.Backend.Type("fresh");
+        Press(Key.Enter);
+        m_harness.Step();
+        editor = Editor!;
+        Assert.Equal("fresh.level", editor.Model.FileName);
+        Assert.True(editor.Model.IsPlayable);
+        Assert.False(File.Exists(Path.Combine(m_folder, "fresh.level")));
+        Press(Key.LeftControl, Key.S);
+        Assert.True(File.Exists(Path.Combine(m_folder, "fresh.level")));
+    }
+
     void Drag(LevelEditor editor, Vector2 fromWorld, Vector2 toWorld)
     {
         var from = editor.WorldToScreen(fromWorld);
