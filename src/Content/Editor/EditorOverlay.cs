@@ -257,6 +257,29 @@ public sealed class EditorOverlay : IDrawPass
             if (selected) Frame(r, smin - new Vector2(3), smax + new Vector2(3), 2 * s, Select);
         }
 
+        // Corners that resize, and the frame a dragged corner makes.
+        foreach (var h in m_editor.Handles())
+        {
+            var at = m_editor.WorldToScreen(h.World);
+            float k = 6 * s;
+            r.FillRect(new RectF(at.X - k - 1.5f, at.Y - k - 1.5f, 2 * k + 3, 2 * k + 3), Panel);
+            r.FillRect(new RectF(at.X - k, at.Y - k, 2 * k, 2 * k), h.Kind.StartsWith("bounds", StringComparison.Ordinal) ? Accent : Select);
+        }
+        if (m_editor.Resizing is { } resizing)
+        {
+            var (h, corner) = resizing;
+            var anchor = h.Kind switch
+            {
+                "bounds-min" when model.Level is { } lv => new Vector2(lv.Right, lv.Top),
+                "bounds-max" when model.Level is { } lv => new Vector2(lv.Left, lv.Bottom),
+                "zoom" when model.Document.Find(h.EntryId) is { } z => z.Anchor * 2 - corner,
+                "ledge" when model.Document.Find(h.EntryId) is { } l => l.Anchor - new Vector2(0, 0.5f),
+                _ => model.Document.Find(h.EntryId)?.Anchor ?? corner,
+            };
+            var (gmin, gmax) = ScreenBox(Vector2.Min(anchor, corner), Vector2.Max(anchor, corner));
+            Frame(r, gmin, gmax, 2 * s, Accent);
+        }
+
         if (m_editor.BoxSelect is { } box)
         {
             var (bmin, bmax) = ScreenBox(Vector2.Min(box.A, box.B), Vector2.Max(box.A, box.B));

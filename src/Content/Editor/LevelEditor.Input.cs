@@ -21,13 +21,14 @@ public sealed partial class LevelEditor
         ("ctrl+A", "select all"),
         ("G, [ ]", "grid snap on/off, grid size"),
         ("alt+drag", "free placement"),
+        ("drag a corner", "resize ground, zoom, bounds"),
         ("T", "next theme"),
         ("Home", "show the whole level"),
         ("F5 / shift+F5", "play from start / cursor"),
         ("ctrl+S, ctrl+O", "save, open another file"),
     ];
 
-    enum Drag { None, Move, Box, Pan }
+    enum Drag { None, Move, Box, Pan, Resize }
 
     Drag m_drag;
     Vector2 m_dragStartScreen, m_dragStartWorld, m_lastPointer;
@@ -91,6 +92,16 @@ public sealed partial class LevelEditor
             if (side.Contains(pointer)) { ClickProperties(pointer); return; }
             if (view.Contains(pointer)) PressInView(pointer);
         }
+        if (m_drag == Drag.Resize)
+        {
+            if (!input.IsPointerDown(MouseButton.Left))
+            {
+                if (m_resize is { } h) Resize(h, Snapped(CursorWorld));
+                m_drag = Drag.None;
+                m_resize = null;
+            }
+            return;
+        }
         if (m_drag is Drag.Move or Drag.Box)
         {
             if ((pointer - m_dragStartScreen).Length() > 3) m_dragMoved = true;
@@ -103,8 +114,92 @@ public sealed partial class LevelEditor
         }
     }
 
+    /// <summary>A corner that resizes what it belongs to: a ground, ledge, zoom or hidden nook, or the level's bounds.</summary>
+    public readonly record struct Handle(string Kind, int EntryId, Vector2 World);
+
+    public List<Handle> Handles()
+    {
+        var handles = new List<Handle>();
+        var selected = m_model.Selected.ToList();
+        if (selected.Count == 0)
+        {
+            if (m_model.Level is { } level && m_model.Statement("bounds") != null)
+            {
+                handles.Add(new Handle("bounds-min", 0, new Vector2(level.Left, level.Bottom)));
+                handles.Add(new Handle("bounds-max", 0, new Vector2(level.Right, level.Top)));
+            }
+            return handles;
+        }
+        if (selected.Count != 1) return handles;
+        var e = selected[0];
+        var (min, max) = e.Box;
+        switch (e.Kind)
+        {
+            case EntryKind.Ground: handles.Add(new Handle("ground", e.Id, max)); break;
+            case EntryKind.Ledge: handles.Add(new Handle("ledge", e.Id, new Vector2(max.X, max.Y))); break;
+            case EntryKind.Object when e.Type == "zoom" && e.Field("size") != null: handles.Add(new Handle("zoom", e.Id, max)); break;
+            case EntryKind.Object when e.Type == "hidden" && e.Field("size") != null: handles.Add(new Handle("hidden", e.Id, max)); break;
+        }
+        return handles;
+    }
+
+    Handle? m_resize;
+
+    /// <summary>While a corner is dragged: what it resizes and where the corner is now.</summary>
+    public (Handle Handle, Vector2 Corner)? Resizing => m_drag == Drag.Resize && m_resize is { } h ? (h, Snapped(CursorWorld)) : null;
+
+    Handle? HandleAt(Vector2 screen)
+    {
+        float reach = 9 * EditorLayout.Scale(Host.Renderer.Height);
+        foreach (var h in Handles())
+            if ((WorldToScreen(h.World) - screen).Length() <= reach) return h;
+        return null;
+    }
+
+    void Resize(Handle h, Vector2 corner)
+    {
+        string N(float v) => LevelEntry.Number(v);
+        var entry = m_model.Document.Find(h.EntryId);
+        switch (h.Kind)
+        {
+            case "ground" when entry != null:
+                m_model.Change(entry.Id, "resize", e => e.WithWord(3, N(MathF.Max(0.1f, corner.X - e.Anchor.X))).WithWord(4, N(MathF.Max(0.1f, corner.Y - e.Anchor.Y))));
+                break;
+            case "ledge" when entry != null:
+                m_model.Change(entry.Id, "resize", e => e.WithWord(3, N(MathF.Max(0.1f, corner.X - e.Anchor.X))));
+                break;
+            case "zoom" when entry != null:
+                {
+                    var size = Vector2.Max(new Vector2(0.5f), Vector2.Abs(corner - entry.Anchor) * 2);
+                    m_model.Change(entry.Id, "resize", e => e.WithField("size", N(size.X) + "," + N(size.Y)));
+                    break;
+                }
+            case "hidden" when entry != null:
+                {
+                    var size = Vector2.Max(new Vector2(0.5f), corner - entry.Anchor);
+                    m_model.Change(entry.Id, "resize", e => e.WithField("size", N(size.X) + "," + N(size.Y)));
+                    break;
+                }
+            case "bounds-min" or "bounds-max" when m_model.Level is { } level:
+                {
+                    // The bounds stay at least 4 units wide and high, as the format wants.
+                    float l = level.Left, b = level.Bottom, r = level.Right, t = level.Top;
+                    if (h.Kind == "bounds-min") { l = MathF.Min(corner.X, r - 4); b = MathF.Min(corner.Y, t - 4); }
+                    else { r = MathF.Max(corner.X, l + 4); t = MathF.Max(corner.Y, b + 4); }
+                    m_model.SetStatement("bounds", $"{N(l)} {N(b)} {N(r)} {N(t)}");
+                    break;
+                }
+        }
+    }
+
     void PressInView(Vector2 pointer)
     {
+        if (Tool < 0 && HandleAt(pointer) is { } handle)
+        {
+            m_drag = Drag.Resize;
+            m_resize = handle;
+            return;
+        }
         if (Tool >= 0 && Tool < m_palette.Items.Count)
         {
             m_model.Place(m_palette.Items[Tool].Make(Snapped(CursorWorld)));

@@ -174,6 +174,20 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal(1, editor.Model.UndoCount); // one move of all three
     }
 
+    [Theory]
+    [InlineData("ground", 30f, 0f, 26f, 1f, "ground -4 -8 30 9 # the floor")]
+    [InlineData("bounds", 30f, 20f, 40f, 25f, "bounds -4 -3 40 25")]
+    public void Dragging_a_corner_resizes_the_ground_or_the_bounds(string what, float fromX, float fromY, float toX, float toY, string line)
+    {
+        var editor = Open(Write("runway", Runway));
+        if (what == "ground") editor.Model.Select(editor.Model.Document.Entries.Single(e => e.Kind == EntryKind.Ground).Id);
+        editor.FrameLevel();
+        m_harness.Step();
+        Drag(editor, new Vector2(fromX, fromY), new Vector2(toX, toY));
+        Assert.Contains(line, editor.Model.Text.Split('\n'));
+        Assert.Equal(1, editor.Model.UndoCount);
+    }
+
     [Fact]
     public void Ctrl_O_opens_another_file_by_name_or_starts_a_new_one()
     {
