@@ -520,8 +520,8 @@ public sealed class EditorOverlay : IDrawPass
 
     static string FirstWord(string hint)
     {
-        int comma = hint.IndexOf(',');
-        return comma > 0 ? hint[..comma] : hint;
+        int cut = hint.IndexOfAny([',', ';']);
+        return cut > 0 ? hint[..cut] : hint;
     }
 
     // ---- top and bottom bars ----
