@@ -96,6 +96,22 @@ public sealed class EditorScreenTests : IDisposable
         Assert.DoesNotContain(m_log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
+    public static TheoryData<string> Catalogue => new(LevelCatalogue.Levels);
+
+    [Theory]
+    [MemberData(nameof(Catalogue))]
+    public void Every_shipped_level_opens_in_the_editor_built_whole_and_quiet(string name)
+    {
+        var editor = Open(Level.LevelReplay.LevelsFolder + Path.DirectorySeparatorChar + name + ".level");
+        m_harness.Step(3);
+        Assert.Empty(editor.Model.Errors);
+        var objects = editor.LevelRoot!.Transform.Find("objects")!;
+        // Every placed object is there (a boss adds its own pieces beside it).
+        Assert.True(objects.Children.Count >= editor.Model.Level!.Objects.Count);
+        Assert.DoesNotContain(m_log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.False(editor.Model.IsDirty);
+    }
+
     [Fact]
     public void Placing_moving_and_typing_a_property_edit_the_file_and_undo_redo_walk_back_and_forth()
     {
