@@ -276,8 +276,18 @@ public sealed class EditorOverlay : IDrawPass
                 "ledge" when model.Document.Find(h.EntryId) is { } l => l.Anchor - new Vector2(0, 0.5f),
                 _ => model.Document.Find(h.EntryId)?.Anchor ?? corner,
             };
-            var (gmin, gmax) = ScreenBox(Vector2.Min(anchor, corner), Vector2.Max(anchor, corner));
-            Frame(r, gmin, gmax, 2 * s, Accent);
+            if (h.Kind == "path")
+            {
+                var from = m_editor.WorldToScreen(h.World);
+                var to = m_editor.WorldToScreen(corner);
+                Line(r, from, to, 2 * s, Accent);
+                r.FillRect(new RectF(to.X - 5 * s, to.Y - 5 * s, 10 * s, 10 * s), Accent);
+            }
+            else
+            {
+                var (gmin, gmax) = ScreenBox(Vector2.Min(anchor, corner), Vector2.Max(anchor, corner));
+                Frame(r, gmin, gmax, 2 * s, Accent);
+            }
         }
 
         if (m_editor.BoxSelect is { } box)

@@ -22,6 +22,7 @@ public sealed partial class LevelEditor
         ("G, [ ]", "grid snap on/off, grid size"),
         ("alt+drag", "free placement"),
         ("drag a corner", "resize ground, zoom, bounds"),
+        ("drag a path point", "reshape a flying path"),
         ("T", "next theme"),
         ("Home", "show the whole level"),
         ("F5 / shift+F5", "play from start / cursor"),
@@ -115,7 +116,7 @@ public sealed partial class LevelEditor
     }
 
     /// <summary>A corner that resizes what it belongs to: a ground, ledge, zoom or hidden nook, or the level's bounds.</summary>
-    public readonly record struct Handle(string Kind, int EntryId, Vector2 World);
+    public readonly record struct Handle(string Kind, int EntryId, Vector2 World, int Index = 0);
 
     public List<Handle> Handles()
     {
@@ -139,6 +140,13 @@ public sealed partial class LevelEditor
             case EntryKind.Ledge: handles.Add(new Handle("ledge", e.Id, new Vector2(max.X, max.Y))); break;
             case EntryKind.Object when e.Type == "zoom" && e.Field("size") != null: handles.Add(new Handle("zoom", e.Id, max)); break;
             case EntryKind.Object when e.Type == "hidden" && e.Field("size") != null: handles.Add(new Handle("hidden", e.Id, max)); break;
+        }
+        // The points of a path, each dragged on its own.
+        if (e.Kind == EntryKind.Object && e.Field("path") is { } path)
+        {
+            var points = path.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            for (int i = 0; i < points.Length; i++)
+                if (LevelFile.TryVector(points[i], out var p)) handles.Add(new Handle("path", e.Id, e.Anchor + p, i));
         }
         return handles;
     }
@@ -178,6 +186,15 @@ public sealed partial class LevelEditor
                 {
                     var size = Vector2.Max(new Vector2(0.5f), corner - entry.Anchor);
                     m_model.Change(entry.Id, "resize", e => e.WithField("size", N(size.X) + "," + N(size.Y)));
+                    break;
+                }
+            case "path" when entry?.Field("path") is { } path:
+                {
+                    var points = path.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    if (h.Index >= points.Length) break;
+                    var p = corner - entry.Anchor;
+                    points[h.Index] = N(p.X) + "," + N(p.Y);
+                    m_model.Change(entry.Id, "path point", e => e.WithField("path", string.Join(' ', points)));
                     break;
                 }
             case "bounds-min" or "bounds-max" when m_model.Level is { } level:

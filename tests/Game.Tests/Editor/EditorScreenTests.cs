@@ -193,15 +193,21 @@ public sealed class EditorScreenTests : IDisposable
     [Theory]
     [InlineData("ground", 30f, 0f, 26f, 1f, "ground -4 -8 30 9 # the floor")]
     [InlineData("bounds", 30f, 20f, 40f, 25f, "bounds -4 -3 40 25")]
-    public void Dragging_a_corner_resizes_the_ground_or_the_bounds(string what, float fromX, float fromY, float toX, float toY, string line)
+    [InlineData("path", 18f, 4f, 19f, 6f, "  path 0,0 3,5")]
+    public void Dragging_a_corner_or_point_resizes_the_ground_the_bounds_or_a_path(string what, float fromX, float fromY, float toX, float toY, string line)
     {
         var editor = Open(Write("runway", Runway));
         if (what == "ground") editor.Model.Select(editor.Model.Document.Entries.Single(e => e.Kind == EntryKind.Ground).Id);
+        if (what == "path")
+        {
+            editor.Model.Place(LevelEntry.FromLines("object saw 16 1", "  path 0,0 2,3"));
+            Assert.Equal(2, editor.Handles().Count); // the placing is one command, the drag the second
+        }
         editor.FrameLevel();
         m_harness.Step();
         Drag(editor, new Vector2(fromX, fromY), new Vector2(toX, toY));
         Assert.Contains(line, editor.Model.Text.Split('\n'));
-        Assert.Equal(1, editor.Model.UndoCount);
+        Assert.Equal(what == "path" ? 2 : 1, editor.Model.UndoCount);
     }
 
     [Fact]
