@@ -69,6 +69,17 @@ public sealed class HeadlessRenderer : IRenderer
         return new Texture(this, _nextTexture++, width, height);
     }
 
+    /// <summary>Nothing is drawn, so nothing reads a texture's pixels.</summary>
+    public bool DrawsPixels => false;
+
+    public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> mipChain, int levels)
+    {
+        if (levels != 0) return CreateTexture(width, height, mipChain, levels > 1);
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a positive size, not {width}x{height}.");
+        LiveTextures++;
+        return new Texture(this, _nextTexture++, width, height);
+    }
+
     public void DestroyTexture(Texture texture)
     {
         if (texture.IsDisposed) return;
