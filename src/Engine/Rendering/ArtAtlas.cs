@@ -116,11 +116,21 @@ public sealed class ArtAtlasBuilder
         return painted.Finish(renderer, clock);
     }
 
+    static byte[] Rasterize(Entry e)
+    {
+        try { return Painter.Rasterize(e.Width, e.Height, e.Paint); }
+        catch (Exception ex)
+        {
+            Log.Error($"Art: picture '{e.Name}' failed to paint: {ex.GetType().Name}: {ex.Message}");
+            return new byte[e.Width * e.Height * 4];
+        }
+    }
+
     /// <summary>
     /// Paints and packs without a renderer: safe on any thread (Skia paints each picture on its own canvas), so
     /// the next screen's art can be painted while this one plays. <paramref name="parallel"/> off paints on the
     /// calling thread only, leaving the other cores to the frame being drawn. <paramref name="pixels"/> off (for a
-    /// renderer that draws nothing) paints only the pictures whose profile is measured and keeps no page.
+    /// renderer that draws nothing) paints nothing and keeps no page: a profile is painted and measured when first asked for.
     /// </summary>
     public PaintedAtlas Paint(bool parallel = true, bool pixels = true)
     {
@@ -131,14 +141,9 @@ public sealed class ArtAtlasBuilder
         var profiles = new SpriteProfile?[_entries.Count];
         void PaintOne(int i)
         {
+            if (!keepPixels) return;
             var e = _entries[i];
-            if (!keepPixels && !e.Profile) return;
-            try { painted[i] = Painter.Rasterize(e.Width, e.Height, e.Paint); }
-            catch (Exception ex)
-            {
-                Log.Error($"Art: picture '{e.Name}' failed to paint: {ex.GetType().Name}: {ex.Message}");
-                painted[i] = new byte[e.Width * e.Height * 4];
-            }
+            painted[i] = Rasterize(e);
             if (e.Profile) profiles[i] = SpriteProfile.FromPixels(painted[i], e.Width, e.Height);
         }
         if (parallel) Parallel.For(0, _entries.Count, PaintOne);
@@ -169,12 +174,13 @@ public sealed class ArtAtlasBuilder
             else for (int p = 0; p < pageCount; p++) MipChain.Fill(pageBytes[p], pageSizes[p].Width, pageSizes[p].Height);
         }
 
-        var sprites = new (string Name, int Page, RectF Rect, Vector2 Pivot, float PixelsPerUnit, Thickness Border, SpriteProfile? Profile)[_entries.Count];
+        var sprites = new (string Name, int Page, RectF Rect, Vector2 Pivot, float PixelsPerUnit, Thickness Border, SpriteProfile? Profile, Func<SpriteProfile?>? Measure)[_entries.Count];
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
             var pl = placements[i];
-            sprites[i] = (e.Name, pl.Page, new RectF(pl.X, pl.Y, pl.Width, pl.Height), e.Pivot, e.PixelsPerUnit, e.Border, profiles[i]);
+            Func<SpriteProfile?>? measure = e.Profile && !keepPixels ? () => SpriteProfile.FromPixels(Rasterize(e), e.Width, e.Height) : null;
+            sprites[i] = (e.Name, pl.Page, new RectF(pl.X, pl.Y, pl.Width, pl.Height), e.Pivot, e.PixelsPerUnit, e.Border, profiles[i], measure);
         }
         return new PaintedAtlas(Name, pageSizes.Take(pageCount).ToArray(), pageBytes, Mipmaps, sprites, _entries.Count, paintMs, clock.Elapsed.TotalMilliseconds);
     }
@@ -190,14 +196,14 @@ public sealed class PaintedAtlas
     readonly (int Width, int Height)[] _sizes;
     readonly byte[]?[] _pages; // null once uploaded, or when painted for a renderer that draws nothing
     readonly bool _mipmaps;
-    readonly (string Name, int Page, RectF Rect, Vector2 Pivot, float PixelsPerUnit, Thickness Border, SpriteProfile? Profile)[] _sprites;
+    readonly (string Name, int Page, RectF Rect, Vector2 Pivot, float PixelsPerUnit, Thickness Border, SpriteProfile? Profile, Func<SpriteProfile?>? Measure)[] _sprites;
     readonly int _pictures;
     readonly double _paintMs, _packMs;
     readonly List<Texture> _uploaded = new();
     double _uploadMs;
 
     internal PaintedAtlas(string name, (int Width, int Height)[] sizes, byte[]?[] pages, bool mipmaps,
-        (string, int, RectF, Vector2, float, Thickness, SpriteProfile?)[] sprites, int pictures, double paintMs, double packMs)
+        (string, int, RectF, Vector2, float, Thickness, SpriteProfile?, Func<SpriteProfile?>?)[] sprites, int pictures, double paintMs, double packMs)
     {
         Name = name;
         _sizes = sizes;
@@ -234,7 +240,11 @@ public sealed class PaintedAtlas
         while (UploadNext(renderer)) { }
         var sprites = new Dictionary<string, Sprite>(_sprites.Length, StringComparer.Ordinal);
         foreach (var s in _sprites)
-            sprites[s.Name] = new Sprite(s.Name, _uploaded[s.Page], s.Rect, s.Pivot, s.PixelsPerUnit, s.Border) { Profile = s.Profile };
+        {
+            var sprite = new Sprite(s.Name, _uploaded[s.Page], s.Rect, s.Pivot, s.PixelsPerUnit, s.Border) { Profile = s.Profile };
+            if (s.Measure != null) sprite.MeasureProfileWhenAsked(s.Measure);
+            sprites[s.Name] = sprite;
+        }
         string total = since != null ? $"in {since.Elapsed.TotalMilliseconds:0} ms " : "";
         Log.Info($"Art '{Name}': {_pictures} pictures {total}(painting {_paintMs:0} ms, packing {_packMs - _paintMs:0} ms, upload {_uploadMs:0} ms, {PageCount} page{(PageCount == 1 ? "" : "s")})");
         return new SpriteAtlas(Name, _uploaded.ToArray(), sprites);

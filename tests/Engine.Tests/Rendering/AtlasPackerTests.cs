@@ -96,7 +96,7 @@ public class AtlasPackerTests
     }
 
     [Fact]
-    public void A_renderer_that_draws_nothing_gets_the_sizes_without_the_painting_but_profiles_are_still_measured()
+    public void A_renderer_that_draws_nothing_gets_the_sizes_without_the_painting_and_a_profile_when_asked_for()
     {
         var renderer = new HeadlessRenderer(1280, 720);
         int plain = 0, profiled = 0;
@@ -105,9 +105,13 @@ public class AtlasPackerTests
             .Add("ground", 32, 32, p => { Interlocked.Increment(ref profiled); p.Fill(Shape.Rect(new RectF(0, 16, 32, 16)), ColorF.White); }, profile: true)
             .Build(renderer);
         Assert.Equal(0, plain);
-        Assert.Equal(1, profiled);
+        Assert.Equal(0, profiled);
         Assert.Equal(new Vector2(40, 20), atlas["plain"].Size);
-        Assert.NotNull(atlas["ground"].Profile);
+        var profile = atlas["ground"].Profile;
+        Assert.NotNull(profile);
+        Assert.Same(profile, atlas["ground"].Profile);
+        Assert.Equal(1, profiled);
+        Assert.Equal((0.5f, 1f), profile!.SolidOver(0, 1));
         Assert.Single(atlas.Pages);
     }
 

@@ -69,8 +69,11 @@ public sealed class HeadlessRenderer : IRenderer
         return new Texture(this, _nextTexture++, width, height);
     }
 
-    /// <summary>Nothing is drawn, so nothing reads a texture's pixels.</summary>
-    public bool DrawsPixels => false;
+    /// <summary>
+    /// Nothing is drawn, so nothing reads a texture's pixels: art is measured, not painted. A test that checks
+    /// what a window would leave out of its painting turns it on (pictures' profiles are then painted and used).
+    /// </summary>
+    public bool DrawsPixels { get; set; }
 
     public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> mipChain, int levels)
     {
