@@ -13,6 +13,7 @@ public static class ReplaySettings
         r.Settings["size"] = $"{o.Width}x{o.Height}";
         if (o.Scene != null) r.Settings["scene"] = o.Scene;
         if (o.Level != null) r.Settings["level"] = o.Level.Value.ToString(CultureInfo.InvariantCulture);
+        if (o.Edit != null) r.Settings["edit"] = o.Edit;
         return r;
     }
 
@@ -34,6 +35,7 @@ public static class ReplaySettings
                 return (null, $"the level \"{Excerpt.Of(levelText)}\" is not a map level (0 or more)");
             o = o with { Level = level };
         }
+        if (r.Get("edit") is { Length: > 0 } edit) o = o with { Edit = edit };
         if (r.Get("size") is { } sizeText)
         {
             var size = sizeText.Split('x');

@@ -20,7 +20,7 @@ public sealed class EditorOverlay : IDrawPass
     LevelDocument? m_rowsFor;
     string m_rowsSelection = "";
 
-    static readonly ColorF Panel = new(0.11f, 0.12f, 0.16f, 0.94f), PanelLine = new(0.3f, 0.33f, 0.42f, 1f);
+    static readonly ColorF Panel = new(0.11f, 0.12f, 0.16f, 1f), PanelLine = new(0.3f, 0.33f, 0.42f, 1f);
     static readonly ColorF Text = new(0.93f, 0.94f, 0.97f), Dim = new(0.62f, 0.65f, 0.74f), Accent = ColorF.FromHex("#FFC83D");
     static readonly ColorF Area = ColorF.FromHex("#7FD8FF");
     static readonly ColorF ErrorRed = ColorF.FromHex("#FF4D4D"), Select = ColorF.FromHex("#3DD6FF");
@@ -48,6 +48,48 @@ public sealed class EditorOverlay : IDrawPass
             m_rowsSelection = selection;
         }
         return m_rows;
+    }
+
+    readonly List<(RectF Box, int EntryId)> m_problemBoxes = new();
+
+    /// <summary>The entry whose problem is listed under a point of the side panel, or 0.</summary>
+    public int ProblemAt(Vector2 p)
+    {
+        foreach (var (box, id) in m_problemBoxes) if (box.Contains(p)) return id;
+        return 0;
+    }
+
+    /// <summary>A message without its long tail (the list of known names), for the places with little room.</summary>
+    public static string Short(string problem)
+    {
+        int cut = problem.IndexOf(" (", StringComparison.Ordinal);
+        return cut > 0 ? problem[..cut] : problem;
+    }
+
+    List<EntryLink> m_links = new();
+    LevelDocument? m_linksFor;
+
+    readonly Dictionary<int, EntryError> m_firstErrors = new();
+
+    /// <summary>The links and each entry's first problem, worked out again only when the document changes.</summary>
+    List<EntryLink> Links()
+    {
+        var model = m_editor.Model;
+        if (m_linksFor != model.Document)
+        {
+            m_links = model.Links();
+            m_linksFor = model.Document;
+            m_firstErrors.Clear();
+            foreach (var e in model.Errors) m_firstErrors.TryAdd(e.EntryId, e);
+        }
+        return m_links;
+    }
+
+    /// <summary>Where a property row was drawn last frame (tests click it), or null.</summary>
+    public RectF? RowBox(string key)
+    {
+        foreach (var (box, row) in m_rowBoxes) if (row.Key == key) return box;
+        return null;
     }
 
     public PropertyRow? RowAt(Vector2 p)
@@ -107,6 +149,7 @@ public sealed class EditorOverlay : IDrawPass
     {
         var model = m_editor.Model;
         float ppu = m_editor.PixelsPerUnit;
+        var links = Links();
 
         // Grid: the snap grid where it is wide enough to see, else whole units or fives.
         float grid = EditorSession.Grid;
@@ -161,7 +204,7 @@ public sealed class EditorOverlay : IDrawPass
         }
 
         // Links between what belongs together.
-        foreach (var link in model.Links())
+        foreach (var link in links)
         {
             if (model.Document.Find(link.From) is not { } a || model.Document.Find(link.To) is not { } b) continue;
             var pa = m_editor.WorldToScreen(EditorRows.LinkPoint(a));
@@ -196,20 +239,55 @@ public sealed class EditorOverlay : IDrawPass
         // Selection, the drag's ghost, and the entries with a problem (not built, so they show as a red frame).
         foreach (var e in model.Document.Entries)
         {
-            if (!e.IsPlaced && e.Kind != EntryKind.Other) continue;
-            var errors = model.ErrorsOf(e.Id).ToList();
+            if (!e.IsPlaced) continue; // the others are listed in the side panel
+            m_firstErrors.TryGetValue(e.Id, out var error);
             bool selected = model.IsSelected(e.Id);
-            if (!selected && errors.Count == 0) continue;
-            var (min, max) = e.IsPlaced ? e.Box : (Vector2.Zero, Vector2.Zero);
+            if (!selected && error == null) continue;
+            var (min, max) = e.Box;
             var offset = DragFor(e);
             var (smin, smax) = ScreenBox(min + offset, max + offset);
-            if (errors.Count > 0)
+            if (error != null)
             {
                 r.FillRect(new RectF(smin.X, smin.Y, smax.X - smin.X, smax.Y - smin.Y), ErrorRed with { A = 0.25f });
                 Frame(r, smin, smax, 2.5f * s, ErrorRed);
-                Label(r, $"line {errors[0].Line}: {errors[0].Problem}", new Vector2(smin.X, smax.Y + 4 * s), 13 * s, ColorF.White, ErrorRed with { A = 0.92f }, 300 * s);
+                // The long tail of a message (the list of known names) is in the panel; here, its point.
+                var problem = Short(error.Problem);
+                Label(r, $"line {error.Line}: {problem}", new Vector2(smin.X, smax.Y + 4 * s), 13 * s, ColorF.White, ErrorRed with { A = 0.92f }, 260 * s);
             }
             if (selected) Frame(r, smin - new Vector2(3), smax + new Vector2(3), 2 * s, Select);
+        }
+
+        // Corners that resize, and the frame a dragged corner makes.
+        foreach (var h in m_editor.Handles())
+        {
+            var at = m_editor.WorldToScreen(h.World);
+            float k = 6 * s;
+            r.FillRect(new RectF(at.X - k - 1.5f, at.Y - k - 1.5f, 2 * k + 3, 2 * k + 3), Panel);
+            r.FillRect(new RectF(at.X - k, at.Y - k, 2 * k, 2 * k), h.Kind.StartsWith("bounds", StringComparison.Ordinal) ? Accent : Select);
+        }
+        if (m_editor.Resizing is { } resizing)
+        {
+            var (h, corner) = resizing;
+            var anchor = h.Kind switch
+            {
+                "bounds-min" when model.Level is { } lv => new Vector2(lv.Right, lv.Top),
+                "bounds-max" when model.Level is { } lv => new Vector2(lv.Left, lv.Bottom),
+                "zoom" when model.Document.Find(h.EntryId) is { } z => z.Anchor * 2 - corner,
+                "ledge" when model.Document.Find(h.EntryId) is { } l => l.Anchor - new Vector2(0, 0.5f),
+                _ => model.Document.Find(h.EntryId)?.Anchor ?? corner,
+            };
+            if (h.Kind == "path")
+            {
+                var from = m_editor.WorldToScreen(h.World);
+                var to = m_editor.WorldToScreen(corner);
+                Line(r, from, to, 2 * s, Accent);
+                r.FillRect(new RectF(to.X - 5 * s, to.Y - 5 * s, 10 * s, 10 * s), Accent);
+            }
+            else
+            {
+                var (gmin, gmax) = ScreenBox(Vector2.Min(anchor, corner), Vector2.Max(anchor, corner));
+                Frame(r, gmin, gmax, 2 * s, Accent);
+            }
         }
 
         if (m_editor.BoxSelect is { } box)
@@ -244,6 +322,14 @@ public sealed class EditorOverlay : IDrawPass
     public const int PaletteColumns = 4;
 
     static (float Cell, float Gap, float Top) PaletteMetrics(float s) => (58 * s, 4 * s, 26 * s);
+
+    /// <summary>How far the palette scrolls: its rows' height past the panel's.</summary>
+    public static float PaletteMaxScroll(RectF area, int count, float s)
+    {
+        var (cell, gap, top) = PaletteMetrics(s);
+        int rows = (count + PaletteColumns - 1) / PaletteColumns;
+        return MathF.Max(0, rows * (cell + gap + 12 * s) + gap - (area.Height - top));
+    }
 
     public static int PaletteIndexAt(Vector2 p, RectF area, int count, float s, float scroll)
     {
@@ -282,6 +368,17 @@ public sealed class EditorOverlay : IDrawPass
             }
         }
         finally { r.PopClip(); }
+        // A bar shows the palette scrolls (wheel or Page Up / Page Down).
+        float most = PaletteMaxScroll(area, items.Count, s);
+        if (most > 0)
+        {
+            float track = area.Height - top;
+            float thumb = track * track / (track + most);
+            float at = area.Y + top + (track - thumb) * (m_editor.PaletteScroll / most);
+            r.FillRect(new RectF(area.X + area.Width - 5 * s, area.Y + top, 3 * s, track), PanelLine);
+            r.FillRect(new RectF(area.X + area.Width - 5 * s, at, 3 * s, thumb), Accent);
+            r.DrawText(m_font, "wheel / PgDn: more", new Vector2(area.X + 120 * s, area.Y + 7 * s), 11 * s, Dim);
+        }
     }
 
     void DrawItem(IRenderer r, EditorPalette.Item item, RectF box)
@@ -394,12 +491,26 @@ public sealed class EditorOverlay : IDrawPass
         }
         y += 36 * s;
 
-        // Problems of the file as a whole.
-        foreach (var e in model.Errors.Where(e => e.EntryId == 0))
+        // With nothing selected, every problem of the file, each a click away from its statement.
+        m_problemBoxes.Clear();
+        if (selected.Count == 0 && model.Errors.Count > 0)
         {
-            var m = r.MeasureText(m_font, e.Problem, 12.5f * s, w);
-            r.DrawText(m_font, e.Problem, new RectF(x, y, w, m.Y), new TextStyle(12.5f * s, ErrorRed) { Wrap = true });
-            y += m.Y + 4 * s;
+            r.DrawText(m_bold, $"Problems ({model.Errors.Count})", new Vector2(x, y), 13 * s, ErrorRed);
+            y += 20 * s;
+            foreach (var e in model.Errors)
+            {
+                if (y > area.Y + area.Height * 0.62f) break;
+                var text = (e.Line > 0 ? $"line {e.Line}: " : "") + Short(e.Problem);
+                var m = r.MeasureText(m_font, text, 12 * s, w);
+                var box = new RectF(x - 4 * s, y - 1, w + 8 * s, m.Y + 2);
+                if (e.EntryId != 0)
+                {
+                    m_problemBoxes.Add((box, e.EntryId));
+                    if (box.Contains(m_editor.CursorScreen)) r.FillRect(box, new ColorF(1, 1, 1, 0.07f));
+                }
+                r.DrawText(m_font, text, new RectF(x, y, w, m.Y), new TextStyle(12 * s, ErrorRed) { Wrap = true });
+                y += m.Y + 4 * s;
+            }
         }
 
         // The shortcuts, at the bottom of the panel.
@@ -419,8 +530,8 @@ public sealed class EditorOverlay : IDrawPass
 
     static string FirstWord(string hint)
     {
-        int comma = hint.IndexOf(',');
-        return comma > 0 ? hint[..comma] : hint;
+        int cut = hint.IndexOfAny([',', ';']);
+        return cut > 0 ? hint[..cut] : hint;
     }
 
     // ---- top and bottom bars ----
@@ -440,7 +551,10 @@ public sealed class EditorOverlay : IDrawPass
 
         r.FillRect(new RectF(0, r.Height - bottom, r.Width, bottom), Panel);
         var c = m_editor.CursorWorld;
-        var status = string.Create(CultureInfo.InvariantCulture, $"cursor {c.X:0.0}, {c.Y:0.0}   ") + EditorSession.Message;
+        var status = m_editor.Prompt is { } prompt
+            ? $"{prompt}: {m_editor.EditText}|   (Enter opens, Esc cancels)"
+            : string.Create(CultureInfo.InvariantCulture, $"cursor {c.X:0.0}, {c.Y:0.0}   ") + EditorSession.Message;
+        if (m_editor.Prompt != null) r.FillRect(new RectF(0, r.Height - bottom, r.Width, bottom), Accent with { A = 0.25f });
         r.PushClip(new RectF(0, r.Height - bottom, r.Width, bottom));
         r.DrawText(m_font, status, new Vector2(10 * s, r.Height - bottom + 4 * s), 13 * s, Text);
         r.PopClip();

@@ -21,8 +21,14 @@ public static class LevelScreen
         LevelLayers.Setup(PhysicsWorld.For(scene).Layers);
 
         var cameraObject = scene.Create("Main Camera");
-        var camera = cameraObject.AddComponent<Camera2D>(c => { c.OrthographicSize = CameraSize; c.BackgroundColor = ColorF.FromHex("#BDEBFF"); });
-        cameraObject.AddComponent<CameraMovement>();
+        var camera = cameraObject.AddComponent<Camera2D>(c =>
+        {
+            c.OrthographicSize = CameraSize;
+            // A 4:3 window sees as far ahead as 16:9 (and more sky and ground); a wider one sees further still.
+            c.MinAspect = 16f / 9f;
+            c.BackgroundColor = ColorF.FromHex("#BDEBFF");
+        });
+        var cameraMovement = cameraObject.AddComponent<CameraMovement>();
 
         scene.Create("LevelManager").AddComponent<LevelManager>(m =>
         {
@@ -31,8 +37,7 @@ public static class LevelScreen
         });
         var input = scene.Create("InputController").AddComponent<InputController>();
 
-        var canvas = ScreenKit.Canvas(scene, "Canvas", match: 0.5f);
-        canvas.GetComponent<Canvas>()!.ScaleMode = CanvasScaleMode.Expand;
+        var canvas = ScreenKit.Canvas(scene, "Canvas");
 
         // The iris first, so the HUD draws over it.
         var maskObject = ScreenKit.Stretched(canvas, "iris");
@@ -62,7 +67,7 @@ public static class LevelScreen
         input.Bind(left, right, jump, attack);
         scene.Create("TouchControls").AddComponent<TouchControls>(t => t.m_controls = new[] { left.GameObject, right.GameObject, jump.GameObject, attack.GameObject });
 
-        var panels = ScreenKit.Canvas(scene, "PanelCanvas", match: 0.5f);
+        var panels = ScreenKit.Canvas(scene, "PanelCanvas");
         panels.GetComponent<Canvas>()!.SortOrder = 10;
         var pause = LevelPanels.Pause(panels, gameArt);
         var revive = LevelPanels.Revive(panels, gameArt);
@@ -71,6 +76,7 @@ public static class LevelScreen
         scene.Create("GamePlayScene").AddComponent<GamePlayScene>(g =>
         {
             g.m_camera = camera;
+            g.m_cameraMovement = cameraMovement;
             g.m_maskObject = maskObject;
             g.m_mask = mask.GetComponent<UiRect>();
             g.m_panelPause = pause;
@@ -94,7 +100,7 @@ public static class LevelScreen
         var heartIcon = ScreenKit.Element(plate, "heart", new(0, 1), new(190, -42), new(60, 60));
         ScreenKit.Image(heartIcon, art[LevelArt.Heart]);
         var hearts = ScreenKit.Element(plate, "hearts", new(0, 1), new(290, -42), new(120, 60));
-        var heartText = Label(hearts, "0", fonts.Bold, 46, TextAlign.Left);
+        var heartText = Counter(Label(hearts, "0", fonts.Bold, 46, TextAlign.Left));
         var bar = ScreenKit.Element(plate, "health", new(0, 0), new(160, 22), new(370, 50), new(0, 0));
         ScreenKit.Image(bar, art[LevelArt.BarFrame], UiImageType.Sliced).RaycastTarget = false;
         var fill = ScreenKit.Stretched(bar, "fill");
@@ -146,7 +152,7 @@ public static class LevelScreen
         var coinIcon = ScreenKit.Element(coins, "icon", new(0, 0.5f), new(50, 0), new(72, 72));
         ScreenKit.Image(coinIcon, gameArt.Atlas[LoadingArt.Coin]);
         var coinLabel = ScreenKit.Element(coins, "value", new(0, 0.5f), new(100, 0), new(180, 70), new(0, 0.5f));
-        var coinText = Label(coinLabel, "0", fonts.Bold, 46, TextAlign.Left);
+        var coinText = Counter(Label(coinLabel, "0", fonts.Bold, 46, TextAlign.Left));
         var treasure = ScreenKit.Element(canvas, "treasure-keys", new(1, 1), new(-170, -146), new(300, 70), new(1, 1));
         var keysRow = ScreenKit.Stretched(treasure, "keys");
         for (int i = 0; i < 3; i++)
@@ -185,8 +191,17 @@ public static class LevelScreen
             g.m_objectTreasureKeys = treasure;
             g.m_spriteKeys = new Sprite?[] { art[LevelArt.TreasureKey], art[LevelArt.TreasureKeyEmpty] };
             g.m_noVideoAds = banner.GetComponent<UiRect>();
+            g.m_topPanels = new[] { plate.GetComponent<UiRect>()!, target.GetComponent<UiRect>()!, coins.GetComponent<UiRect>()!, pauseButton.GetComponent<UiRect>()! };
             pauseClick.OnClick.AddListener(g.ShowPanelPauseOnclick);
         };
+    }
+
+    /// <summary>A counter's number shrinks to fit its box; it never breaks over two lines.</summary>
+    static UiText Counter(UiText text)
+    {
+        text.BestFit = true;
+        text.Wrap = false;
+        return text;
     }
 
     static UiText Label(GameObject obj, string text, Font font, float size, TextAlign align = TextAlign.Center)

@@ -37,7 +37,9 @@ public static class StorePopup
         var coinText = ScreenKit.Element(pill, "text-coin", new(0, 0.5f), new(94, 0), new(216, 70), new(0, 0.5f));
         var counter = ScreenKit.Text(coinText, "0", fonts.Heavy, 48, ColorF.White, 4);
         counter.Align = TextAlign.Left;
+        // A number shrinks to fit; it never breaks over two lines.
         counter.BestFit = true;
+        counter.Wrap = false;
         popup.m_textCoin = counter;
 
         PopupKit.CloseButton(box, art).OnClick.AddListener(popup.CloseOnclick);
@@ -88,6 +90,8 @@ public static class StorePopup
             ("toggle-rescue-skins", "RESCUE", store[StoreArt.Cage], popup.TabRescueSkinOnclick, t => popup.m_textRescueSkins = t),
         };
         const float tabW = 284, gap = 11.3f;
+        // The four tab names shrink together, so SKINS does not stand larger than WEAPONS.
+        var names = bar.AddComponent<UiTextGroup>();
         for (int i = 0; i < tabs.Length; i++)
         {
             var t = tabs[i];
@@ -102,6 +106,7 @@ public static class StorePopup
             var label = ScreenKit.Element(tab, "label", new(0, 0.5f), new(92, 0), new(tabW - 104, 64), new(0, 0.5f));
             var text = ScreenKit.Text(label, t.Label, fonts.Heavy, 38, InactiveLabel, 3);
             text.BestFit = true;
+            names.Add(text);
             t.Keep(text);
             var toggle = tab.AddComponent<Toggle>(x => { x.Graphic = on; x.OffGraphic = off; });
             toggle.Group = group;
@@ -115,7 +120,7 @@ public static class StorePopup
     }
 
     /// <summary>A developer screen: the store over a plain backdrop, open at once on the saved profile.</summary>
-    public static void BuildShowcase(Scene scene, GameArt art, IContentSource content)
+    public static void BuildShowcase(Scene scene, GameArt art, IContentSource content, string? tab = null)
     {
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = LoadingArt.SkyTop);
         var text = content.LoadText("config/store") ?? "{}";
@@ -133,7 +138,7 @@ public static class StorePopup
         var root = Build(layer, art);
         var popup = root.GetComponent<PopupStore>()!;
         popup.Init(text);
-        root.AddComponent<StoreShowcaseKeys>();
+        root.AddComponent<StoreShowcaseKeys>(k => k.OpenTab = tab);
         root.SetActive(true);
     }
 
@@ -312,9 +317,10 @@ public static class StorePopup
         {
             var b = Make(tab, "button-ads", WidgetArt.ButtonBlue, "", left: false);
             Badge(b.GameObject);
-            var coin = ScreenKit.Element(b.GameObject, "coin", new(0, 0.5f), new(118, 6), new(48, 48));
+            // Badge, coin and amount keep clear of the button's rounded border on the right.
+            var coin = ScreenKit.Element(b.GameObject, "coin", new(0, 0.5f), new(108, 6), new(48, 48));
             ScreenKit.Image(coin, Art.Atlas[LoadingArt.Coin]).RaycastTarget = false;
-            var amount = ScreenKit.Element(b.GameObject, "text-coin-ads", new(0, 0.5f), new(144, 6), new(78, 56), new(0, 0.5f));
+            var amount = ScreenKit.Element(b.GameObject, "text-coin-ads", new(0, 0.5f), new(134, 6), new(78, 56), new(0, 0.5f));
             var t = ScreenKit.Text(amount, "500", Art.Fonts.Heavy, 38, ColorF.White, 3.5f);
             t.BestFit = true;
             t.Align = TextAlign.Left;
@@ -338,7 +344,7 @@ public static class StorePopup
 
         void Badge(GameObject button)
         {
-            var badge = ScreenKit.Element(button, "video", new(0, 0.5f), new(54, 6), new(78, 60));
+            var badge = ScreenKit.Element(button, "video", new(0, 0.5f), new(48, 6), new(78, 60));
             badge.AddComponent<UiImage>(i => { i.Sprite = Store[StoreArt.Video]; i.RaycastTarget = false; });
         }
     }
@@ -366,8 +372,25 @@ public sealed class StoreNamePlate : Behaviour
 /// <summary>Keys of the store's developer screen: C adds 1000 coins, so buying can be tried at once.</summary>
 public sealed class StoreShowcaseKeys : Behaviour
 {
+    /// <summary>The tab's toggle to switch to once the store has opened its default page (null: stay there).</summary>
+    public string? OpenTab;
+
     protected override void Update()
     {
         if (Host.Input.WasKeyPressed(Key.C)) MainController.UpdateCoin(1000);
+        if (OpenTab == null || GameObject.GetComponent<PopupStore>()?.ActiveTab is not { IsFilled: true }) return;
+        var toggle = FindToggle(Transform, OpenTab);
+        OpenTab = null;
+        if (toggle != null) toggle.IsOn = true;
+    }
+
+    static Toggle? FindToggle(Transform t, string name)
+    {
+        if (t.GameObject.Name == name) return t.GameObject.GetComponent<Toggle>();
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            if (FindToggle(t.GetChild(i), name) is { } found) return found;
+        }
+        return null;
     }
 }

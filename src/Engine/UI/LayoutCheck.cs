@@ -1,36 +1,13 @@
 using System.Numerics;
-using System.Text;
 
 namespace Engine;
-
-public enum LayoutFaultKind
-{
-    /// <summary>A label's text runs past its rectangle.</summary>
-    TextOutsideBox,
-    /// <summary>A label's letters run onto or past the border of the framed box (a nine-sliced picture) that holds it.</summary>
-    TextOverFrame,
-    /// <summary>Wrapping cut a word in two ("PREMIU" over "M").</summary>
-    WordCut,
-    /// <summary>An interactable element reaches past the window's edge.</summary>
-    OutsideWindow,
-    /// <summary>Two interactable elements overlap where the pointer reaches one of them.</summary>
-    Overlap,
-    /// <summary>Labels of one <see cref="UiTextGroup"/> are drawn at different sizes.</summary>
-    GroupSizes,
-}
-
-/// <summary>One thing the layout check found; <see cref="Path"/> names the element from its canvas down.</summary>
-public readonly record struct LayoutFault(LayoutFaultKind Kind, string Path, string Detail)
-{
-    public override string ToString() => $"{Kind} {Path}: {Detail}";
-}
 
 /// <summary>
 /// Looks at a laid-out interface as the player would: every shown label inside its rectangle and never cut
 /// inside a word, every button and toggle inside the window and not under another one, and the labels of a
 /// group at one size. Run it after a drawn frame at each window size a screen must hold at.
 /// </summary>
-public static class LayoutCheck
+public static partial class LayoutCheck
 {
     /// <summary>How far (window pixels) a button may stand past the edge or into its neighbour: anti-aliased outlines.</summary>
     public const float PixelSlack = 2f;
@@ -51,6 +28,7 @@ public static class LayoutCheck
         }
         walk.CheckInteractables();
         walk.CheckGroups();
+        walk.CheckCovered();
         return walk.Faults;
     }
 
@@ -111,137 +89,5 @@ public static class LayoutCheck
         for (var t = go.Transform; t != null; t = t.Parent) names.Add(t.GameObject.Name);
         names.Reverse();
         return string.Join('/', names);
-    }
-
-    sealed class Walker(EngineHost host)
-    {
-        readonly List<RectF> _clips = new();
-        // The framed boxes around the element being visited, innermost last, with their inner area on screen.
-        readonly List<(GameObject? Frame, RectF Inner)> _frames = new();
-        readonly List<(Selectable Sel, RectF Bounds)> _interactables = new();
-        readonly HashSet<UiTextGroup> _groups = new();
-        readonly int _frame = host.Time.FrameCount;
-        public readonly List<LayoutFault> Faults = new();
-        Font? DefaultFont { get; } = host.GetDrawPass<UiDrawPass>()?.DefaultFont;
-
-        public void Visit(GameObject go, RectF parentRect, Matrix3x2 parentToScreen, bool isCanvas = false)
-        {
-            if (!go.ActiveSelf || go.IsDestroyed) return;
-            var rect = parentRect;
-            var toScreen = parentToScreen;
-            var ui = go.GetComponent<UiRect>();
-            if (ui != null && !isCanvas) (rect, toScreen) = UiLayout.Apply(ui, parentRect, parentToScreen, _frame);
-            var bounds = ui?.ScreenBounds ?? default;
-            // Scrolled out of a list's view, or squashed to nothing: the player does not see it.
-            bool hidden = ui != null && (bounds.Width < 0.5f || bounds.Height < 0.5f || (_clips.Count > 0 && !bounds.Overlaps(_clips[^1])));
-            bool clip = false;
-            foreach (var c in go.Components)
-            {
-                if (c.IsDestroyed) continue;
-                if (c is UiClip { Enabled: true }) clip = true;
-                else if (!hidden && c is UiText t && t.Visible && t.Color.A * t.Alpha > 0.05f && (t.Font ?? DefaultFont) is { } font)
-                {
-                    if (t.Group != null) _groups.Add(t.Group);
-                    Faults.AddRange(CheckText(t, font, rect, PathOf(go)));
-                    var holder = _frames.Count > 0 ? _frames[^1] : default;
-                    if (holder.Frame != null && ui != null)
-                    {
-                        var ink = ToScreen(ui, InkBounds(t, font, rect));
-                        var inner = holder.Inner;
-                        if (ink.Width > 0 && (ink.X < inner.X || ink.Y < inner.Y || ink.Right > inner.Right || ink.Bottom > inner.Bottom))
-                            Faults.Add(new(LayoutFaultKind.TextOverFrame, PathOf(go), $"\"{Oneline(t.Text)}\" reaches {Describe(ink)} in {PathOf(holder.Frame)}, whose border leaves {Describe(inner)}"));
-                    }
-                }
-                else if (!hidden && !isCanvas && c is Selectable { Interactable: true } s && s.IsActiveAndEnabled && ui != null)
-                {
-                    var shown = _clips.Count > 0 ? bounds.Intersect(_clips[^1]) : bounds;
-                    _interactables.Add((s, shown));
-                }
-            }
-            if (clip && ui != null) _clips.Add(_clips.Count > 0 ? bounds.Intersect(_clips[^1]) : bounds);
-            // A label is held by the nearest picture behind it: a framed box, or a plain picture (a ribbon laid
-            // over a card's edge on purpose) that frames nothing.
-            bool frame = !isCanvas && ui != null && go.GetComponent<UiImage>() is { Visible: true, Sprite: not null } img && img.Color.A * img.Alpha > 0.05f;
-            if (frame)
-            {
-                bool sliced = go.GetComponent<UiImage>()!.Type == UiImageType.Sliced;
-                float inset = MathF.Min(FrameInset, 0.1f * MathF.Min(rect.Width, rect.Height)) * (bounds.Width / MathF.Max(1e-3f, rect.Width));
-                _frames.Add((sliced ? go : null, bounds.Inflate(-inset)));
-            }
-            var children = go.Transform.Children;
-            for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, rect, toScreen);
-            if (clip && ui != null) _clips.RemoveAt(_clips.Count - 1);
-            if (frame) _frames.RemoveAt(_frames.Count - 1);
-        }
-
-        public void CheckInteractables()
-        {
-            var r = host.Renderer;
-            var window = new RectF(0, 0, r.Width, r.Height).Inflate(PixelSlack);
-            float windowArea = (float)r.Width * r.Height;
-            var events = EventSystem.Of(host);
-            foreach (var (s, b) in _interactables)
-            {
-                if (b.X < window.X || b.Y < window.Y || b.Right > window.Right || b.Bottom > window.Bottom)
-                    Faults.Add(new(LayoutFaultKind.OutsideWindow, PathOf(s.GameObject), $"{Describe(b)} in a {r.Width}x{r.Height} window"));
-            }
-            for (int i = 0; i < _interactables.Count; i++)
-            for (int j = i + 1; j < _interactables.Count; j++)
-            {
-                var (a, ab) = _interactables[i];
-                var (c, cb) = _interactables[j];
-                // A backdrop that closes its popup on a click sits under everything on purpose; a nested button
-                // is drawn over its parent and takes the click first.
-                if (ab.Width * ab.Height > 0.9f * windowArea || cb.Width * cb.Height > 0.9f * windowArea) continue;
-                if (a.Transform.IsChildOf(c.Transform) || c.Transform.IsChildOf(a.Transform)) continue;
-                if (!ab.Overlaps(cb)) continue;
-                var o = ab.Intersect(cb);
-                if (o.Width <= PixelSlack || o.Height <= PixelSlack) continue;
-                // One of them under a popup's blocker: the player cannot reach it, so meets no overlap.
-                if (events != null && (!Reachable(events, a, ab) || !Reachable(events, c, cb))) continue;
-                var hit = events?.Raycast(o.Center);
-                if (events != null && (hit == null || !(Owns(a, hit) || Owns(c, hit)))) continue;
-                Faults.Add(new(LayoutFaultKind.Overlap, PathOf(a.GameObject), $"under {PathOf(c.GameObject)} by {o.Width:0}x{o.Height:0} px"));
-            }
-        }
-
-        // A rectangle in an element's canvas units (y up) on screen, as of its last layout.
-        static RectF ToScreen(UiRect ui, RectF r)
-        {
-            var d = UiRect.DrawRect(r);
-            var a = Vector2.Transform(d.Min, ui.LocalToScreen);
-            var b = Vector2.Transform(d.Max, ui.LocalToScreen);
-            return RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
-        }
-
-        static bool Reachable(EventSystem events, Selectable s, RectF shown) =>
-            events.Raycast(shown.Center) is { } hit && (Owns(s, hit) || s.Transform.IsChildOf(hit.Transform))
-            || events.Raycast(new Vector2(shown.X + 3, shown.Y + 3)) is { } corner && Owns(s, corner)
-            || events.Raycast(new Vector2(shown.Right - 3, shown.Bottom - 3)) is { } other && Owns(s, other);
-
-        static bool Owns(Selectable s, GameObject hit) => hit.Transform.IsChildOf(s.Transform);
-
-        public void CheckGroups()
-        {
-            foreach (var g in _groups)
-            {
-                if (g.Count == 0) continue;
-                float min = float.MaxValue, max = 0;
-                string? small = null, big = null;
-                for (int i = 0; i < g.Count; i++)
-                {
-                    var t = g[i];
-                    var rect = t.GetComponent<UiRect>();
-                    if (!UiTextGroup.Shows(t) || rect == null || rect.LayoutFrame != _frame || (t.Font ?? DefaultFont) is not { } font) continue;
-                    float size = t.DrawnFontSize(font, rect.Rect.Width, rect.Rect.Height);
-                    if (size < min) { min = size; small = t.Text; }
-                    if (size > max) { max = size; big = t.Text; }
-                }
-                if (max - min > 0.5f)
-                    Faults.Add(new(LayoutFaultKind.GroupSizes, PathOf(g.GameObject), $"\"{small}\" at {min:0.#} but \"{big}\" at {max:0.#}"));
-            }
-        }
-
-        static string Describe(RectF b) => $"at {b.X:0},{b.Y:0} to {b.Right:0},{b.Bottom:0}";
     }
 }
