@@ -28,7 +28,7 @@ public static class LevelScreen
             c.MinAspect = 16f / 9f;
             c.BackgroundColor = ColorF.FromHex("#BDEBFF");
         });
-        cameraObject.AddComponent<CameraMovement>();
+        var cameraMovement = cameraObject.AddComponent<CameraMovement>();
 
         scene.Create("LevelManager").AddComponent<LevelManager>(m =>
         {
@@ -76,6 +76,7 @@ public static class LevelScreen
         scene.Create("GamePlayScene").AddComponent<GamePlayScene>(g =>
         {
             g.m_camera = camera;
+            g.m_cameraMovement = cameraMovement;
             g.m_maskObject = maskObject;
             g.m_mask = mask.GetComponent<UiRect>();
             g.m_panelPause = pause;
@@ -190,6 +191,7 @@ public static class LevelScreen
             g.m_objectTreasureKeys = treasure;
             g.m_spriteKeys = new Sprite?[] { art[LevelArt.TreasureKey], art[LevelArt.TreasureKeyEmpty] };
             g.m_noVideoAds = banner.GetComponent<UiRect>();
+            g.m_topPanels = new[] { plate.GetComponent<UiRect>()!, target.GetComponent<UiRect>()!, coins.GetComponent<UiRect>()!, pauseButton.GetComponent<UiRect>()! };
             pauseClick.OnClick.AddListener(g.ShowPanelPauseOnclick);
         };
     }

@@ -35,6 +35,10 @@ public static class ScreenKit
     public static UiImage Image(GameObject obj, Sprite sprite, UiImageType type = UiImageType.Simple) =>
         obj.AddComponent<UiImage>(i => { i.Sprite = sprite; i.Type = type; });
 
+    /// <summary>A line naming the bound keys with drawn caps: "Hold the screen (or {tap})".</summary>
+    public static UiActionHint ActionHint(GameObject obj, string template, Font font, float size, ColorF color, float outline = 0) =>
+        obj.AddComponent<UiActionHint>(h => { h.Template = template; h.Font = font; h.FontSize = size; h.Color = color; h.OutlineWidth = outline; });
+
     public static UiText Text(GameObject obj, string text, Font font, float size, ColorF color, float outline = 0) =>
         obj.AddComponent<UiText>(t => { t.Text = text; t.Font = font; t.FontSize = size; t.Color = color; t.OutlineWidth = outline; });
 }

@@ -118,7 +118,7 @@ public static class StorePopup
     }
 
     /// <summary>A developer screen: the store over a plain backdrop, open at once on the saved profile.</summary>
-    public static void BuildShowcase(Scene scene, GameArt art, IContentSource content)
+    public static void BuildShowcase(Scene scene, GameArt art, IContentSource content, string? tab = null)
     {
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = LoadingArt.SkyTop);
         var text = content.LoadText("config/store") ?? "{}";
@@ -136,7 +136,7 @@ public static class StorePopup
         var root = Build(layer, art);
         var popup = root.GetComponent<PopupStore>()!;
         popup.Init(text);
-        root.AddComponent<StoreShowcaseKeys>();
+        root.AddComponent<StoreShowcaseKeys>(k => k.OpenTab = tab);
         root.SetActive(true);
     }
 
@@ -368,8 +368,25 @@ public sealed class StoreNamePlate : Behaviour
 /// <summary>Keys of the store's developer screen: C adds 1000 coins, so buying can be tried at once.</summary>
 public sealed class StoreShowcaseKeys : Behaviour
 {
+    /// <summary>The tab's toggle to switch to once the store has opened its default page (null: stay there).</summary>
+    public string? OpenTab;
+
     protected override void Update()
     {
         if (Host.Input.WasKeyPressed(Key.C)) MainController.UpdateCoin(1000);
+        if (OpenTab == null || GameObject.GetComponent<PopupStore>()?.ActiveTab is not { IsFilled: true }) return;
+        var toggle = FindToggle(Transform, OpenTab);
+        OpenTab = null;
+        if (toggle != null) toggle.IsOn = true;
+    }
+
+    static Toggle? FindToggle(Transform t, string name)
+    {
+        if (t.GameObject.Name == name) return t.GameObject.GetComponent<Toggle>();
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            if (FindToggle(t.GetChild(i), name) is { } found) return found;
+        }
+        return null;
     }
 }

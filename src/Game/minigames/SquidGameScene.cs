@@ -225,7 +225,7 @@ public sealed partial class SquidGameScene : Behaviour, ISquidAdRewards
             Show(item, "process", locked && playable);
             if (Child<UiText>(item, "process") is { } process)
             {
-                process.Text = MainModel.totalCoin.ToString(CultureInfo.InvariantCulture) + "/" + record.coin.ToString(CultureInfo.InvariantCulture);
+                process.Text = GameUtils.CoinProgress(MainModel.totalCoin, record.coin);
                 Group(GroupCounts)?.Add(process);
             }
             Show(item, "soon", !playable);

@@ -93,6 +93,7 @@ public sealed class HomePopupsTests : IDisposable
     public void Tapping_the_three_hidden_corners_in_order_shows_the_developer_panel()
     {
         Open();
+        GameServices.DeveloperTools = true;
         foreach (var name in new[] { "cheat-left", "cheat-center", "cheat-right" })
             Click(_manager.GameObject.Transform.Find(name)!.GameObject);
         Assert.True(_manager.m_cheat!.ActiveSelf);
