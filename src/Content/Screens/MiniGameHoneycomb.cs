@@ -12,8 +12,12 @@ public static class MiniGameHoneycomb
 {
     public sealed record Built(GameObject Game, SquidGame2 Component);
 
-    static readonly float[] BoxX = { -630, -210, 210, 630 };
+    // Four tins side by side on the tablecloth (1440 x 800 canvas units at 1920 x 1080, around the centre; the
+    // backdrop only grows in other windows), with a gap between them.
+    static readonly float[] BoxX = { -525, -175, 175, 525 };
     public const int TinSize = 500;
+    /// <summary>The tins' size on the table; the chosen one grows to full size.</summary>
+    public const float TinScale = 0.66f;
 
     public static Built Build(GameObject canvas, GameArt gameArt, SpriteAtlas art)
     {
@@ -78,7 +82,7 @@ public static class MiniGameHoneycomb
         const int size = TinSize;
         var points = shapePoints.Select(p => p * ((float)size / MiniGameArt.CandySize)).ToArray();
         var box = ScreenKit.Element(root, "box-" + name, new(0.5f, 0.5f), new(BoxX[shape], -60), new(size, size));
-        box.Transform.LocalScale = new Vector2(0.7f);
+        box.Transform.LocalScale = new Vector2(TinScale);
         ScreenKit.Image(box, art[MiniGameArt.Tin]);
         var border = Layer(box, "border", art[MiniGameArt.ShapeBorder(shape)], size);
         var center = Layer(box, "center", art[MiniGameArt.ShapeCenter(shape)], size);
@@ -100,7 +104,8 @@ public static class MiniGameHoneycomb
         stick.SetActive(false);
         var coverGo = ScreenKit.Element(box, "cover", new(0.5f, 0.5f), Vector2.Zero, new(size + 20, size + 20));
         var cover = ScreenKit.Image(coverGo, art[MiniGameArt.Cover]);
-        box.AddComponent<Button>(b => b.PlaysClickSound = false);
+        // A press only tints the tin: a press scale would set the tin to its full size and cut short its grow.
+        box.AddComponent<Button>(b => { b.PlaysClickSound = false; b.Look = WidgetLook.TintOnly(); });
         box.AddComponent<SquidCandyItem>(c =>
         {
             c.pathObjs = points;
@@ -160,9 +165,10 @@ public static class MiniGameHoneycomb
     {
         var fonts = gameArt.Fonts;
         var (panel, box) = PopupKit.Popup(root, "boost", "Speed Boost?", fonts.Heavy, new(860, 640));
-        var icon = ScreenKit.Element(box, "needle", new(0.5f, 1), new(0, -240), new(60, 250));
+        // The needle and its sparkle sit between the title and the line.
+        var icon = ScreenKit.Element(box, "needle", new(0.5f, 1), new(0, -250), new(40, 170));
         ScreenKit.Image(icon, art[MiniGameArt.Needle]).RaycastTarget = false;
-        var sparkle = ScreenKit.Element(box, "sparkle", new(0.5f, 1), new(0, -190), new(200, 200));
+        var sparkle = ScreenKit.Element(box, "sparkle", new(0.5f, 1), new(0, -215), new(150, 150));
         ScreenKit.Image(sparkle, art[MiniGameArt.Sparkle]).RaycastTarget = false;
         var line = ScreenKit.Element(box, "line", new(0.5f, 1), new(0, -390), new(760, 100));
         ScreenKit.Text(line, "Watch a video: the needle cuts twice as fast on your first stroke", fonts.Bold, 40, WidgetArt.Brown).BestFit = true;
