@@ -293,10 +293,11 @@ public static class MiniGameScreen
         var holder = ScreenKit.Element(box, "runner", new(0.5f, 1), new(0, -400), new(200, 200), new(0.5f, 0));
         var figure = holder.AddComponent<SkeletonGraphic>(g => { g.UnitsPerSkeletonUnit = 110; g.Origin = new(0.5f, 0); });
         figure.Initialize(MiniGameFigures.Runner(headless ? null : art), "idle", true, SquidGame.PLAYER_SKIN.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var label = ScreenKit.Element(box, "label", new(0.5f, 1), new(-60, -480), new(360, 60));
+        // "Time left:" ends a space before the seconds begin, the pair about centred.
+        var label = ScreenKit.Element(box, "label", new(0.5f, 1), new(-130, -480), new(360, 60));
         var labelText = ScreenKit.Text(label, "Time left:", fonts.Bold, 44, WidgetArt.Brown);
         labelText.Align = TextAlign.Right;
-        var timeGo = ScreenKit.Element(box, "text-time", new(0.5f, 1), new(180, -480), new(160, 80));
+        var timeGo = ScreenKit.Element(box, "text-time", new(0.5f, 1), new(154, -480), new(160, 80));
         var time = ScreenKit.Text(timeGo, "60", fonts.Heavy, 72, ColorF.FromHex("#FF8A1F"), 6);
         time.Align = TextAlign.Left;
         var revive = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "REVIVE", fonts.Heavy, new(0, -600), new(440, 120));

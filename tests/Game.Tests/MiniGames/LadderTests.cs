@@ -286,4 +286,34 @@ public class LadderTests
         Assert.Empty(f.Entries());
         Assert.Single(f.Log.Lines, l => l.Contains("mini-game level list"));
     }
+
+    [Theory]
+    [InlineData("9")]
+    [InlineData("49")]
+    [InlineData("60")]
+    public void The_revive_panels_seconds_stand_apart_from_their_label(string seconds)
+    {
+        using var f = new MiniGameFixture();
+        var box = f.Screen.revivalPanel!.Transform.Find("box")!;
+        var label = box.Find("label")!.GameObject.GetComponent<UiText>()!;
+        var time = box.Find("text-time")!.GameObject.GetComponent<UiText>()!;
+        time.Text = seconds;
+        f.Screen.ShowRevive(true);
+        f.Harness.Step(2);
+        // Where the glyphs are drawn, in the panel's units: the label's end and the number's start.
+        static (float Left, float Right) Ink(UiText t)
+        {
+            var r = t.GetComponent<UiRect>()!.Rect;
+            float w = t.PreferredSize(t.Font!).X;
+            return t.Align switch
+            {
+                TextAlign.Right => (r.Right - w, r.Right),
+                TextAlign.Left => (r.X, r.X + w),
+                _ => (r.Center.X - w / 2, r.Center.X + w / 2),
+            };
+        }
+        var (_, labelEnd) = Ink(label);
+        var (timeStart, _) = Ink(time);
+        Assert.True(timeStart - labelEnd >= label.FontSize * 0.25f, $"\"{label.Text}\" ends at {labelEnd}, \"{seconds}\" starts at {timeStart}");
+    }
 }
