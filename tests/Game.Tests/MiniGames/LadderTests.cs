@@ -197,18 +197,41 @@ public class LadderTests
     }
 
     [Fact]
-    public void The_paid_next_counts_1_2_3_4_then_1_and_replays_the_level()
+    public void The_lose_panels_paid_skip_counts_1_2_3_4_then_1_and_starts_the_next_game()
     {
         using var f = new MiniGameFixture();
+        SquidGameScene.levelSelected = 1;
+        f.Screen.Finish(false);
+        var skip = f.Screen.buttonSkip!;
+        Assert.True(skip.ActiveInHierarchy);
         var seen = new List<int> { SquidGameScene.GetLevel() };
         for (int i = 0; i < 4; i++)
         {
-            f.Screen.NextOnclick();
+            skip.GetComponent<Button>()!.Press();
             f.Harness.Step();
             seen.Add(SquidGameScene.GetLevel());
         }
         Assert.Equal(new[] { 1, 2, 3, 4, 1 }, seen);
+        Assert.Equal(5, SquidGameScene.levelSelected);
+        Assert.False(SquidGameScene.isFirst);
         Assert.Equal(4, f.Loader.Calls.Count(c => c == "ReloadCurrentScene()"));
+    }
+
+    [Theory]
+    [InlineData(AdScript.ClosedEarly, 6)]
+    [InlineData(AdScript.Watched, 7)]
+    public void Skip_needs_the_whole_video_and_a_next_game(AdScript script, int level)
+    {
+        using var f = new MiniGameFixture();
+        SquidGameScene.levelSelected = level;
+        f.Ads.Script = script;
+        f.Screen.Finish(false);
+        // Past the last game there is nothing to skip to.
+        Assert.Equal(level < 7, f.Screen.buttonSkip!.ActiveSelf);
+        f.Screen.NextOnclick();
+        f.Harness.Step();
+        Assert.Equal(1, SquidGameScene.GetLevel() - (script == AdScript.Watched ? 1 : 0));
+        Assert.Equal(script == AdScript.Watched ? level + 1 : level, SquidGameScene.levelSelected);
     }
 
     // Every ladder level has its game now, so only Next past the last one leads nowhere.
