@@ -16,7 +16,11 @@ public sealed class SquidGame3 : Behaviour
     /// <summary>The opponents' pull once a stage is done.</summary>
     public const float STRONG_LEFT_SPEED = 0.009f;
     public const float WIN_LINE = 0.8f, LOSE_LINE = 0.2f, STAGE_SECONDS = 5, LOSE_SECONDS = 3, RELAX_SECONDS = 0.2f, STAGES = 3;
-    public const float END_ANIM_SECONDS = 1.3f, END_SECONDS = 1.667f;
+    /// <summary>
+    /// The rope-cut fall before the pose, and how long the pose shows before the result covers it: the player's
+    /// team cheers long enough to be seen; the opponents' cheer after a loss is brief.
+    /// </summary>
+    public const float END_ANIM_SECONDS = 1.3f, WIN_POSE_SECONDS = 1.2f, LOSE_POSE_SECONDS = 0.367f;
     public const string TextTap = "Tap To Play";
     public const string ANIM_IDLE = "idle", ANIM_MOVE = "R_move", ANIM_R_WIN = "R_win", ANIM_R_DEAD = "R_dead", ANIM_L_WIN = "L_win", ANIM_L_DEAD = "L_dead";
 
@@ -234,7 +238,7 @@ public sealed class SquidGame3 : Behaviour
                 GameObject.Destroy(fx, 2);
             }
         }
-        yield return Wait.Seconds(END_SECONDS - END_ANIM_SECONDS);
+        yield return Wait.Seconds(won ? WIN_POSE_SECONDS : LOSE_POSE_SECONDS);
         // The screen first: putting this game away ends this routine on the spot.
         Screen?.Finish(won);
         if (!won) GameObject.SetActive(false);

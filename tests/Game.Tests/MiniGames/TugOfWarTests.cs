@@ -129,8 +129,11 @@ public class TugOfWarTests
         tug.OnPointerClick();
         f.Harness.Seconds(1.1f);
         Assert.Equal(SquidGame3.ANIM_R_WIN, Animation(f));
+        // The team's cheer is seen for a second before the result covers it.
+        f.Harness.Seconds(1);
+        Assert.Equal(SquidGame3.ANIM_R_WIN, Animation(f));
         Assert.False(f.Screen.winPanel!.ActiveSelf);
-        f.Harness.Seconds(0.4f);
+        f.Harness.Seconds(0.3f);
         Assert.True(f.Screen.winPanel.ActiveSelf);
         Assert.InRange(MainModel.totalCoin, SquidGameScene.WIN_COIN_MIN, SquidGameScene.WIN_COIN_MAX);
     }
