@@ -16,6 +16,12 @@ public static class MiniGameHoneycomb
     // backdrop only grows in other windows), with a gap between them.
     static readonly float[] BoxX = { -525, -175, 175, 525 };
     public const int TinSize = 500;
+    /// <summary>
+    /// The green zone's and the red marker's heights on the gauge: the marker crosses the zone in about 1.7 s at
+    /// the start (and in a quarter of that in the last 15 s), long enough for a person with a quarter-second
+    /// reaction to finish the outline in time.
+    /// </summary>
+    public const float ZoneHeight = 180, MarkerHeight = 50;
     /// <summary>The tins' size on the table; the chosen one grows to full size.</summary>
     public const float TinScale = 0.66f;
 
@@ -154,9 +160,9 @@ public static class MiniGameHoneycomb
 
         var gauge = ScreenKit.Element(ui, "gauge", new(1, 0.5f), new(-170, -40), new(120, 560));
         ScreenKit.Image(gauge, art[MiniGameArt.Gauge], UiImageType.Sliced).RaycastTarget = false;
-        var zone = ScreenKit.Element(gauge, "blue-bar", new(0.5f, 0.5f), Vector2.Zero, new(96, 110));
+        var zone = ScreenKit.Element(gauge, "blue-bar", new(0.5f, 0.5f), Vector2.Zero, new(96, ZoneHeight));
         ScreenKit.Image(zone, art[MiniGameArt.Zone], UiImageType.Sliced).RaycastTarget = false;
-        var marker = ScreenKit.Element(gauge, "red-bar", new(0.5f, 0.5f), new(0, -SquidGame2.BAR_TRAVEL), new(120, 30));
+        var marker = ScreenKit.Element(gauge, "red-bar", new(0.5f, 0.5f), new(0, -SquidGame2.BAR_TRAVEL), new(120, MarkerHeight));
         ScreenKit.Image(marker, art[MiniGameArt.Marker]).RaycastTarget = false;
         return (time, marker.GetComponent<UiRect>()!, zone.GetComponent<UiRect>()!);
     }

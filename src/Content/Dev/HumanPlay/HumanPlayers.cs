@@ -6,6 +6,7 @@ public static class HumanPlayers
     static readonly (string Name, int Level, Func<float, int, HumanPlayer> Make)[] s_games =
     {
         ("redlight", 1, (r, s) => new RedLightPlayer(r, s)),
+        ("honeycomb", 2, (r, s) => new HoneycombPlayer(r, s)),
     };
 
     public static IEnumerable<string> Names => s_games.Select(g => g.Name);
