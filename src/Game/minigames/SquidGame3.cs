@@ -15,6 +15,8 @@ public sealed class SquidGame3 : Behaviour
     public const float BASE_LEFF_SPEED = 0.0015f, BASE_RIGHT_SPEED = 0.05f, RATIO_SETP_1 = 1.5f, RATIO_STEP_2 = 2.0f;
     /// <summary>The opponents' pull once a stage is done.</summary>
     public const float STRONG_LEFT_SPEED = 0.009f;
+    /// <summary>The frame rate the pulls per frame are given for.</summary>
+    public const float PULL_FRAME_RATE = 60;
     public const float WIN_LINE = 0.8f, LOSE_LINE = 0.2f, STAGE_SECONDS = 5, LOSE_SECONDS = 3, RELAX_SECONDS = 0.2f, STAGES = 3;
     /// <summary>
     /// The rope-cut fall before the pose, and how long the pose shows before the result covers it: the player's
@@ -112,8 +114,9 @@ public sealed class SquidGame3 : Behaviour
         // Frozen time (the offline gate) freezes the rope too, not only the timers.
         if (m_state == State.Finish || Time.DeltaTime <= 0) return;
         if (Host.Input.WasKeyPressed(Key.Space) || (extraTap?.Invoke() ?? false)) OnPointerClick();
-        // Per frame, not per second: the opponents pull harder at a higher frame rate.
-        if (m_pulling) Fill -= m_leftSpeed;
+        // The pulls are per frame at 60 frames a second, and scaled to the frame's length, so the opponents pull as
+        // hard on a 144 Hz screen as on a 60 Hz one.
+        if (m_pulling) Fill -= m_leftSpeed * Time.DeltaTime * PULL_FRAME_RATE;
         if (m_ready) Judge();
     }
 

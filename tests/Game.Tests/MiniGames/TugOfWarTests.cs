@@ -30,6 +30,21 @@ public class TugOfWarTests
         }
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_opponents_pull_as_hard_each_second_at_any_frame_rate(int fps)
+    {
+        using var f = new MiniGameFixture();
+        var tug = Start(f);
+        f.Harness.Backend.FixedFrameTime = 1f / fps;
+        float before = Fill(f);
+        f.Harness.Step(fps);
+        // 0.0015 a frame at 60 frames a second.
+        Assert.Equal(0.09f, before - Fill(f), 3);
+    }
+
     [Fact]
     public void The_countdown_settles_the_bar_in_the_middle_and_taps_before_tap_to_play_do_nothing()
     {

@@ -7,6 +7,7 @@ public static class HumanPlayers
     {
         ("redlight", 1, (r, s) => new RedLightPlayer(r, s)),
         ("honeycomb", 2, (r, s) => new HoneycombPlayer(r, s)),
+        ("tugofwar", 3, (r, s) => new TugOfWarPlayer(r, s)),
     };
 
     public static IEnumerable<string> Names => s_games.Select(g => g.Name);

@@ -56,7 +56,7 @@ public sealed class MiniGameTrial : IDisposable
     }
 
     /// <summary>Starts a ladder level and lets the player play it until it ends or the frames run out (a loss).</summary>
-    public bool Play(int level, HumanPlayer player, int maxFrames = 60 * 150)
+    public bool Play(int level, HumanPlayer player, int maxFrames = 60 * 150, Action? everyFrame = null)
     {
         Screen.Play(level);
         player.Attach(this);
@@ -66,12 +66,13 @@ public sealed class MiniGameTrial : IDisposable
         for (int frame = 0; frame < maxFrames; frame++)
         {
             player.Observe();
-            if (scripted && --wait < 0)
+            if (scripted && --wait <= 0)
             {
                 scripted = script.MoveNext();
                 wait = scripted ? script.Current : 0;
             }
             Harness.Step();
+            everyFrame?.Invoke();
             if (Outcome is { } end) return end;
         }
         return false;
@@ -118,7 +119,7 @@ public abstract class HumanPlayer
     /// <summary>Notes what is on screen this frame.</summary>
     public abstract void Observe();
 
-    /// <summary>The player's hand: each step yields how many frames to wait before the next.</summary>
+    /// <summary>The player's hand: each step yields how many frames pass before the next (0 and 1: the next frame).</summary>
     public abstract IEnumerable<int> Play();
 
     /// <summary>A number of the normal spread (mean 0, deviation 1).</summary>
