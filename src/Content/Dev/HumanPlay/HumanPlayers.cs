@@ -8,6 +8,7 @@ public static class HumanPlayers
         ("redlight", 1, (r, s) => new RedLightPlayer(r, s)),
         ("honeycomb", 2, (r, s) => new HoneycombPlayer(r, s)),
         ("tugofwar", 3, (r, s) => new TugOfWarPlayer(r, s)),
+        ("glass", 4, (r, s) => new GlassBridgePlayer(r, s)),
     };
 
     public static IEnumerable<string> Names => s_games.Select(g => g.Name);

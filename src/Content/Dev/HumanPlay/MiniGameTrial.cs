@@ -129,28 +129,38 @@ public abstract class HumanPlayer
         return (float)(Math.Sqrt(-2 * Math.Log(u)) * Math.Cos(2 * Math.PI * v));
     }
 
-    /// <summary>Where a person's click meant for the middle of a rectangle lands: spread over a sixth of its size each way, inside it.</summary>
-    protected Vector2 Aim(RectF r)
-    {
-        float x = Math.Clamp(Gauss() / 6, -0.4f, 0.4f), y = Math.Clamp(Gauss() / 6, -0.4f, 0.4f);
-        return new Vector2(r.X + r.Width * (0.5f + x), r.Y + r.Height * (0.5f + y));
-    }
+    /// <summary>
+    /// Where on a rectangle a person's click meant for its middle lands, as fractions of its size: spread over a
+    /// sixth of its size each way, inside it.
+    /// </summary>
+    protected Vector2 Slack() => new(0.5f + Math.Clamp(Gauss() / 6, -0.4f, 0.4f), 0.5f + Math.Clamp(Gauss() / 6, -0.4f, 0.4f));
+
+    protected static Vector2 PointIn(RectF r, Vector2 fraction) => new(r.X + r.Width * fraction.X, r.Y + r.Height * fraction.Y);
 
     /// <summary>Frames for a number of seconds.</summary>
     protected int Frames(float seconds) => Math.Max(0, (int)MathF.Round(seconds * 60));
 
-    /// <summary>Moves the pointer to a point over a short hand movement, then presses and lets go there.</summary>
-    protected IEnumerable<int> ClickAt(Vector2 at)
+    /// <summary>
+    /// Moves the pointer onto an element over a short hand movement, following it if it moves, then presses and
+    /// lets go there.
+    /// </summary>
+    protected IEnumerable<int> ClickOn(GameObject target)
     {
         var from = Trial.Harness.Backend.Pointer;
+        var spot = Slack();
         int steps = 6 + Rng.Range(0, 6);
         for (int i = 1; i <= steps; i++)
         {
-            Trial.MovePointer(Vector2.Lerp(from, at, i / (float)steps));
+            Trial.MovePointer(Vector2.Lerp(from, PointIn(MiniGameTrial.Bounds(target), spot), i / (float)steps));
             yield return 0;
         }
         Trial.PressPointer(true);
-        yield return 2 + Rng.Range(0, 3);
+        int hold = 2 + Rng.Range(0, 3);
+        for (int i = 0; i < hold; i++)
+        {
+            Trial.MovePointer(PointIn(MiniGameTrial.Bounds(target), spot));
+            yield return 0;
+        }
         Trial.PressPointer(false);
         yield return 1;
     }
@@ -159,7 +169,7 @@ public abstract class HumanPlayer
     protected IEnumerable<int> ClickButton(GameObject button)
     {
         yield return Frames(Reaction);
-        foreach (var f in ClickAt(Aim(MiniGameTrial.Bounds(button)))) yield return f;
+        foreach (var f in ClickOn(button)) yield return f;
     }
 }
 
