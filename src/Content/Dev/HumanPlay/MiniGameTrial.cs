@@ -165,6 +165,36 @@ public abstract class HumanPlayer
         yield return 1;
     }
 
+    /// <summary>Presses on one element, carries it over a short hand movement onto another and lets go there.</summary>
+    protected IEnumerable<int> Drag(GameObject what, GameObject onto)
+    {
+        var grab = PointIn(MiniGameTrial.Bounds(what), Slack());
+        foreach (var f in MoveTo(grab)) yield return f;
+        Trial.PressPointer(true);
+        yield return 2;
+        var spot = Slack();
+        int steps = 14 + Rng.Range(0, 8);
+        for (int i = 1; i <= steps; i++)
+        {
+            Trial.MovePointer(Vector2.Lerp(grab, PointIn(MiniGameTrial.Bounds(onto), spot), i / (float)steps));
+            yield return 0;
+        }
+        yield return 2;
+        Trial.PressPointer(false);
+        yield return 1;
+    }
+
+    IEnumerable<int> MoveTo(Vector2 at)
+    {
+        var from = Trial.Harness.Backend.Pointer;
+        int steps = 6 + Rng.Range(0, 6);
+        for (int i = 1; i <= steps; i++)
+        {
+            Trial.MovePointer(Vector2.Lerp(from, at, i / (float)steps));
+            yield return 0;
+        }
+    }
+
     /// <summary>Clicks a button a reaction time after it is first seen.</summary>
     protected IEnumerable<int> ClickButton(GameObject button)
     {
