@@ -10,6 +10,7 @@ public static class HumanPlayers
         ("tugofwar", 3, (r, s) => new TugOfWarPlayer(r, s), null),
         ("glass", 4, (r, s) => new GlassBridgePlayer(r, s), null),
         ("castle", 5, (r, s) => new CastlePlayer(r, s), CastlePlayer.Before),
+        ("marbles", 6, (r, s) => new MarblesPlayer(r, s), null),
     };
 
     public static IEnumerable<string> Names => s_games.Select(g => g.Name);
