@@ -33,6 +33,9 @@ public static class MiniGameBattlemode
         var botTemplate = Fighter(root, "bot", data, battleArt, fonts, false);
         var bot = botTemplate.AddComponent<Bot>();
         Wire(botTemplate, bot);
+        // Close up a bot hesitates (it mostly waits or backs off, and swings one time in ten), so a person who
+        // sees it coming a quarter of a second late still gets the first cut.
+        bot._behaviourNear = new Bot.BehaviourProbability(0.1f, 0, 0.3f, 0.6f, 0.6f, 1.2f);
         botTemplate.SetActive(false);
 
         var me = Fighter(root, "player", data, battleArt, fonts, true);

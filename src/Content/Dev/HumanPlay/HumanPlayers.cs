@@ -11,6 +11,7 @@ public static class HumanPlayers
         ("glass", 4, (r, s) => new GlassBridgePlayer(r, s), null),
         ("castle", 5, (r, s) => new CastlePlayer(r, s), CastlePlayer.Before),
         ("marbles", 6, (r, s) => new MarblesPlayer(r, s), null),
+        ("battle", 7, (r, s) => new BattleFighter(r, s), null),
     };
 
     public static IEnumerable<string> Names => s_games.Select(g => g.Name);
