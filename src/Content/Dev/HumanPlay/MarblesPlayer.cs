@@ -24,9 +24,17 @@ public sealed class MarblesPlayer : HumanPlayer
     {
         if (Duel is not { playerHand: { } me, botHand: { } bot } d) return;
         bool canPick = d._turn == SquidMarble.Turn.Player && me._marbles.Count > 0 && me._marbles[0].button is { Interactable: true };
-        bool canHide = d._btnPick is { Interactable: true } && d._btnPick.GameObject.ActiveInHierarchy && d.marblesPicked > 0;
-        bool canGuess = d._btnEven is { Interactable: true } && d._btnOdd is { Interactable: true } && d._btnEven.GameObject.ActiveInHierarchy;
+        bool canHide = d._btnPick is { Interactable: true } && OnScreen(d._btnPick.GameObject) && d.marblesPicked > 0;
+        // The guess buttons rise into view when the bot's hand is closed.
+        bool canGuess = d._btnEven is { Interactable: true } && d._btnOdd is { Interactable: true } && OnScreen(d._btnEven.GameObject) && OnScreen(d._btnOdd.GameObject);
         m_table.Note(Trial.Now, new Table(d._gameOver || Screen.IsIrisRunning, d._turn, canPick, d.marblesPicked, canHide, canGuess, bot.marblesCount));
+    }
+
+    bool OnScreen(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return false;
+        var b = MiniGameTrial.Bounds(go);
+        return b.Y >= 0 && b.Bottom <= Trial.Harness.Backend.HeadlessRenderer.Height && b.X >= 0 && b.Right <= Trial.Harness.Backend.HeadlessRenderer.Width;
     }
 
     public override IEnumerable<int> Play()
@@ -59,7 +67,7 @@ public sealed class MarblesPlayer : HumanPlayer
             {
                 bool odd = m_botCountAtTurn % 2 == 1 || Rng.Range(0, 2) == 0;
                 foreach (var f in ClickOn((odd ? duel._btnOdd : duel._btnEven)!.GameObject)) yield return f;
-                while (Duel is { _btnEven.Interactable: true, _btnOdd.Interactable: true }) yield return 0;
+                for (int i = 0; i < Frames(1) && Duel is { _btnEven.Interactable: true, _btnOdd.Interactable: true }; i++) yield return 0;
                 yield return Frames(Reaction);
             }
             else yield return 0;
