@@ -40,7 +40,6 @@ public static class MiniGameScreen
 
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = ColorF.FromHex("#1B1440"));
         var canvas = ScreenKit.Canvas(scene, "Canvas");
-        canvas.GetComponent<Canvas>()!.ScaleMode = CanvasScaleMode.Expand;
 
         // The field's picture lies under everything, so the result panels dim the field rather than an empty screen.
         var backdrops = new[] { MiniGameArt.Field, MiniGameArt.Table }.Select((picture, i) =>
@@ -141,7 +140,7 @@ public static class MiniGameScreen
         revive.Close.OnClick.AddListener(screen.ReviveCloseOnclick);
         settings.Close.OnClick.AddListener(screen.HideAllPopup);
         unlock.Watch.OnClick.AddListener(screen.UnlockLevelOnClick);
-        unlock.Close.OnClick.AddListener(screen.CloseWatchAdsOnclick);
+        unlock.Close.OnClick.AddListener(screen.CloseWatchAdsOnclick);        BusyOverlay.Attach(scene, gameArt);
     }
 
     // ---- the ladder ----
@@ -177,9 +176,14 @@ public static class MiniGameScreen
 
         var scroll = ScrollRect.Create(root, "scroll", vertical: false);
         scroll.GetComponent<UiRect>()!.Set(new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, 10), new(-40, 450));
-        var list = scroll.Content!.GameObject;
+        // A ladder narrower than a wide window sits in the middle, under the title, not at the left edge.
+        scroll.Content!.Set(new(0.5f, 0), new(0.5f, 1), new(0.5f, 0.5f), Vector2.Zero, new(300, 0));
+        var list = scroll.Content.GameObject;
         list.AddComponent<HorizontalLayoutGroup>(h => { h.Spacing = 18; h.Padding = new UiPadding(20, 20, 0, 0); h.FitWidth = true; h.ChildAlignment = ChildAlign.Center; });
         CardTemplate(scroll.Viewport!.GameObject, art, gameArt);
+        // The cards' titles, and their coin counts, each read at one size across the row.
+        scroll.GameObject.CreateChild(SquidGameScene.GroupTitles).AddComponent<UiTextGroup>();
+        scroll.GameObject.CreateChild(SquidGameScene.GroupCounts).AddComponent<UiTextGroup>();
 
         var home = PopupKit.MakeButton(root, WidgetArt.ButtonBlue, "HOME", fonts.Heavy, new(-290, 70), new(420, 130), new(0.5f, 0));
         home.GameObject.Name = "button-home";
@@ -263,6 +267,7 @@ public static class MiniGameScreen
         var replay = PopupKit.MakeButton(row, WidgetArt.ButtonBlue, "REPLAY", fonts.Heavy, Vector2.Zero, new(270, 110), new(0, 0.5f));
         var next = PopupKit.MakeButton(row, WidgetArt.ButtonGreen, "NEXT", fonts.Heavy, Vector2.Zero, new(270, 110), new(0, 0.5f));
         var home = PopupKit.MakeButton(row, WidgetArt.ButtonRed, "GAMES", fonts.Heavy, Vector2.Zero, new(270, 110), new(0, 0.5f));
+        root.GetComponent<UiPanel>()!.Configure(p => { p.BackButton = home; p.DefaultFocus = x2; });
         root.SetActive(false);
         return new WinParts(root, coins, x2, next, replay, home);
     }
@@ -286,6 +291,7 @@ public static class MiniGameScreen
         var video = ScreenKit.Element(skip.GameObject, "video", new(0, 0.5f), new(60, 4), new(64, 48));
         ScreenKit.Image(video, PopupArt.Get(canvas.Scene!.Host.Renderer)[PopupArt.Video]).RaycastTarget = false;
         skip.GameObject.Transform.Find("label")!.GameObject.GetComponent<UiRect>()!.Stretch(96, 14, 12, 4);
+        root.GetComponent<UiPanel>()!.BackButton = home;
         root.SetActive(false);
         return new LoseParts(root, lineText, replay, home, skip);
     }
@@ -330,6 +336,8 @@ public static class MiniGameScreen
         sound.OnValueChanged.AddListener(on => SoundManager.MuteSound(!on, true));
         root.AddComponent<SoundSwitches>(s => { s.m_music = music; s.m_sound = sound; });
         var close = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "OK", fonts.Heavy, new(0, -470), new(320, 110));
+        // The game's pause: Esc, the pad's back or its start close it again.
+        root.GetComponent<UiPanel>()!.Configure(p => { p.BackButton = close; p.PauseKeyGoesBack = true; });
         root.SetActive(false);
         return new SettingsParts(root, close);
     }

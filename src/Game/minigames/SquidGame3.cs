@@ -113,7 +113,7 @@ public sealed class SquidGame3 : Behaviour
     {
         // Frozen time (the offline gate) freezes the rope too, not only the timers.
         if (m_state == State.Finish || Time.DeltaTime <= 0) return;
-        if (Host.Input.WasKeyPressed(Key.Space) || (extraTap?.Invoke() ?? false)) OnPointerClick();
+        if (Host.Actions.Play.Consume(InputAction.Tap) || (extraTap?.Invoke() ?? false)) OnPointerClick();
         // The pulls are per frame at 60 frames a second, and scaled to the frame's length, so the opponents pull as
         // hard on a 144 Hz screen as on a 60 Hz one.
         if (m_pulling) Fill -= m_leftSpeed * Time.DeltaTime * PULL_FRAME_RATE;

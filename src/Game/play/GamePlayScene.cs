@@ -41,12 +41,16 @@ public sealed partial class GamePlayScene : Behaviour
     public Sprite?[] m_spriteKeys = new Sprite?[2];
     public GameObject? m_maskObject;
     public UiRect? m_mask;
+    /// <summary>The HUD panels along the top edge: the camera keeps the level out from under them.</summary>
+    public UiRect[] m_topPanels = [];
+    public CameraMovement? m_cameraMovement;
 
     GameObject? m_player;
     bool m_ready;
     int m_keyQuantity;
     int m_maxPoint;
     bool m_bossLevel;
+    bool m_hasStars, m_hasBalls;
     Vector2 m_startPosNoVideo;
     bool m_subscribed;
     bool m_opening;
@@ -123,18 +127,25 @@ public sealed partial class GamePlayScene : Behaviour
 
     protected override void Update()
     {
-        // On a keyboard, Escape pauses like the pause button.
-        if (m_ready && Host.Input.WasKeyPressed(Key.Escape) && m_panelPause is { ActiveSelf: false }) ShowPanelPauseOnclick();
+        // The pause key (Esc, the pad's start) pauses like the pause button; with a panel open the gate is shut
+        // and the panel takes the key instead.
+        if (m_ready && m_panelPause is { ActiveSelf: false } && Host.Actions.Play.Consume(InputAction.Pause)) ShowPanelPauseOnclick();
         // Coins have no hub event of their own; the count is shown when it changes.
         if (m_textCoin != null && MainModel.levelCoin != m_shownCoin)
         {
             m_shownCoin = MainModel.levelCoin;
-            m_textCoin.Text = GameUtilsText.Number(m_shownCoin);
+            m_textCoin.Text = GameUtils.CoinToString(m_shownCoin);
         }
     }
 
     protected override void LateUpdate()
     {
+        if (m_cameraMovement != null)
+        {
+            float bottom = 0;
+            foreach (var panel in m_topPanels) if (panel.GameObject.ActiveInHierarchy) bottom = MathF.Max(bottom, panel.ScreenBounds.Bottom);
+            m_cameraMovement.m_topInset = bottom;
+        }
         // While the iris opens it stays on the hero, one unit above its centre.
         if (m_opening && m_player != null && !m_player.IsDestroyed) PlaceMaskOn(m_player.Transform.Position + new Vector2(0, 1));
     }
@@ -144,6 +155,7 @@ public sealed partial class GamePlayScene : Behaviour
     public void InitUI(int maxPoint)
     {
         m_maxPoint = maxPoint;
+        m_hasStars = m_hasBalls = false;
         if (m_textPoint != null) m_textPoint.Text = "0/" + maxPoint.ToString(CultureInfo.InvariantCulture);
         if (m_sliderPoint != null) m_sliderPoint.FillAmount = 0;
         m_keyTarget?.SetActive(false);
@@ -151,6 +163,23 @@ public sealed partial class GamePlayScene : Behaviour
         m_textKey?.GameObject.SetActive(false);
         // The picture is fitted to the HUD's avatar frame rather than shown at its native size, which is larger.
         if (m_avatar != null) GameAssetManager.api?.GetAvatar(MainModel.currentSkin, m_avatar, false);
+        // A boss level shows its boss at full health from the start, not a star counter until the boss wakes.
+        s_bosses.Clear();
+        Scene?.FindObjectsOfType(s_bosses);
+        if (s_bosses.Count > 0) ShowBossTarget(s_bosses[0].m_avatar);
+        s_bosses.Clear();
+    }
+
+    static readonly List<ObjectBoss> s_bosses = new();
+
+    void ShowBossTarget(Sprite? avatar)
+    {
+        m_bossLevel = true;
+        m_starTarget?.GameObject.SetActive(false);
+        m_ballTarget?.GameObject.SetActive(false);
+        if (m_bossTarget == null) return;
+        m_bossTarget.GameObject.SetActive(true);
+        if (avatar != null) { m_bossTarget.Sprite = avatar; m_bossTarget.SetNativeSize(); }
     }
 
     /// <summary>The level is placed: open the iris on the hero, then start play.</summary>
@@ -197,27 +226,40 @@ public sealed partial class GamePlayScene : Behaviour
     public void OnTargetUpdate(TargetType type)
     {
         m_bossLevel = false;
+        if (type == TargetType.Ball) m_hasBalls = true; else m_hasStars = true;
         m_starTarget?.GameObject.SetActive(false);
         m_ballTarget?.GameObject.SetActive(false);
         m_bossTarget?.GameObject.SetActive(false);
-        var icon = type == TargetType.Ball ? m_ballTarget : m_starTarget;
-        icon?.GameObject.SetActive(true);
-        pointTarget = icon?.Transform;
+        // A level with stars and balls counts both: both icons show, the star in front with the ball beside it.
+        bool both = m_hasStars && m_hasBalls;
+        Badge(m_starTarget, both ? StarBesideBall : Vector2.Zero, both ? 0.75f : 1f);
+        Badge(m_ballTarget, both ? BallBesideStar : Vector2.Zero, both ? 0.6f : 1f);
+        if (m_hasStars) m_starTarget?.GameObject.SetActive(true);
+        if (m_hasBalls) m_ballTarget?.GameObject.SetActive(true);
+        // Only stars fly to the counter (a freed ball counts at once), so they aim at the star icon.
+        pointTarget = (m_hasStars ? m_starTarget : m_ballTarget)?.Transform;
         GameController.ReadyPlay();
     }
+
+    static readonly Vector2 StarBesideBall = new(-14, 8), BallBesideStar = new(26, -22);
+
+    static void Badge(UiRect? icon, Vector2 at, float scale)
+    {
+        if (icon == null) return;
+        icon.AnchoredPosition = at;
+        icon.Transform.LocalScale = new Vector2(scale);
+        // The star is drawn over the ball.
+        if (icon.Transform.Parent != null && scale < 1 && at.X < 0) icon.Transform.SetAsLastSibling();
+    }
+
+    public bool ShowsStars => m_starTarget?.GameObject.ActiveSelf ?? false;
+    public bool ShowsBalls => m_ballTarget?.GameObject.ActiveSelf ?? false;
 
     public void OnActiveBoss(object? avatar, bool activeItem)
     {
         SoundManager.StopMusic();
         SoundManager.PlaySound(GameConstant.AUDIO_MUSIC_GAME_BOSS, true, true, 1);
-        m_bossLevel = true;
-        m_starTarget?.GameObject.SetActive(false);
-        m_ballTarget?.GameObject.SetActive(false);
-        if (m_bossTarget != null)
-        {
-            m_bossTarget.GameObject.SetActive(true);
-            if (avatar is Sprite sprite) { m_bossTarget.Sprite = sprite; m_bossTarget.SetNativeSize(); }
-        }
+        ShowBossTarget(avatar as Sprite);
         // The boss's offers arrive right after this; with nothing offered (or no panel) the fight starts at once.
         var boost = m_panelBoostItems?.GetComponent<PanelBoostItems>();
         if (activeItem && boost != null) boost.Show();
@@ -228,7 +270,8 @@ public sealed partial class GamePlayScene : Behaviour
     {
         if (m_bossLevel)
         {
-            UpdatePointProgres(remainPoint);
+            // The points left are the boss's health: the counter and the bar show what remains of it.
+            UpdatePointProgres(m_maxPoint - remainPoint);
             return;
         }
         var target = pointTarget?.GameObject.GetComponent<UiRect>();
@@ -341,7 +384,7 @@ public sealed partial class GamePlayScene : Behaviour
 
     public void OnUpdateHeart(int value, Vector3? itemPos)
     {
-        var text = value.ToString(CultureInfo.InvariantCulture);
+        var text = GameUtils.CompactCount(value);
         if (itemPos is not { } at || m_itemHeart == null || m_textHeart == null || !ToParentSpace(m_itemHeart, new Vector2(at.X, at.Y), out var start))
         {
             if (m_textHeart != null) m_textHeart.Text = text;
@@ -501,9 +544,4 @@ public sealed partial class GamePlayScene : Behaviour
             .OnComplete(arrived)
             .SetTarget(rect);
     }
-}
-
-static class GameUtilsText
-{
-    public static string Number(int value) => value.ToString("N0", CultureInfo.InvariantCulture);
 }

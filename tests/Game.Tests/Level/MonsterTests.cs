@@ -49,6 +49,20 @@ public class MonsterTests
         Assert.True(walker.m_dead);
     }
 
+    [Fact]
+    public void A_slash_made_while_turning_round_hits_behind_at_the_next_step()
+    {
+        // The hero faces right; turning left and slashing in one frame flips the blade's trigger to the other side.
+        using var f = Open("object walker -0.5 0\n  speed 0");
+        var walker = Only<ObjectMonsterMoveFlat>(f);
+        f.Harness.Hold(Key.Left);
+        f.Harness.Tap(Key.S);
+        f.Harness.Release(Key.Left);
+        f.Harness.Seconds(0.5f);
+        Assert.True(walker.m_dead);
+        Assert.Equal(MainModel.S_MAX_HEALTH, MainModel.GetRemainHealth() * MainModel.S_MAX_HEALTH, 1);
+    }
+
     [Theory]
     [InlineData("walker", "", 20)]
     [InlineData("walker", "damage 35", 35)]
@@ -95,6 +109,24 @@ public class MonsterTests
         Assert.Equal(away, Math.Sign(body.Velocity.X));
         Assert.True(body.Velocity.Y > 0, "it flies up");
         f.Harness.RunUntil(() => ((Behaviour)monster).IsDestroyed, 300, "the monster lands and is removed");
+    }
+
+    [Theory]
+    [InlineData("fly1", false)]
+    [InlineData("fly2", true)]
+    [InlineData("fly3", true)]
+    public void A_flyer_that_lands_plays_dead_and_only_the_plain_one_stops_on_the_spot(string family, bool keepsMoving)
+    {
+        using var f = Open($"object {family} 4 3");
+        var monster = (MonsterFlyer)f.Scene.FindObjectsOfTypeList<Behaviour>().OfType<IMonster>().Single();
+        var body = monster.GameObject.GetComponent<Rigidbody2D>()!;
+        monster.OnWeaponHit(Weapon(f), monster.Transform.Position);
+        string Anim() => monster.m_figure!.AnimationState!.GetCurrent(0)!.Animation.Name;
+        f.Harness.RunUntil(() => Anim() == MonsterKit.Dead, 300, "the flyer lands");
+        Assert.Equal(keepsMoving, body.Simulated);
+        var at = monster.Transform.Position;
+        f.Harness.Step(3);
+        Assert.Equal(keepsMoving, Vector2.Distance(at, monster.Transform.Position) > 0.01f);
     }
 
     [Fact]

@@ -25,13 +25,14 @@ public sealed class ServiceSettingsTests : IDisposable
         File.WriteAllText(path, """
             { "adSeconds": 2.5, "videosAvailable": false, "remoteConfigFile": "tunables.json",
               "remoteConfigUrl": "https://config.example.org/ballblade.json", "analyticsMaxBytes": 8192,
-              "adPlatform": "house", "somethingElse": 1 }
+              "adPlatform": "house", "developerTools": true, "somethingElse": 1 }
             """);
         var s = ServiceSettings.Load(path);
         Assert.Equal(new ServiceSettings
         {
             AdSeconds = 2.5f, VideosAvailable = false, RemoteConfigFile = "tunables.json",
             RemoteConfigUrl = "https://config.example.org/ballblade.json", AnalyticsMaxBytes = 8192, AdPlatform = "house",
+            DeveloperTools = true,
         }, s);
     }
 
@@ -46,6 +47,7 @@ public sealed class ServiceSettingsTests : IDisposable
     [InlineData("""{ "leaderboardUrl": "http://board.example.org" }""", "leaderboardUrl")]   // the secret id in clear
     [InlineData("""{ "leaderboardUrl": "https://board.example.org/api?x=1" }""", "leaderboardUrl")]
     [InlineData("""{ "leaderboardUrl": 5080 }""", "leaderboardUrl")]
+    [InlineData("""{ "developerTools": "yes" }""", "developerTools")]
     public void A_bad_value_gives_one_line_and_its_default(string json, string key)
     {
         using var cap = Log.Capture();
@@ -73,6 +75,31 @@ public sealed class ServiceSettingsTests : IDisposable
     {
         using var cap = Log.Capture();
         Assert.Equal(ServiceSettings.Defaults, ServiceSettings.Parse(text, "settings.json"));
+        Assert.Single(cap.Entries);
+    }
+
+    [Theory]
+    [InlineData("""{ "adSeconds": 7, "remoteConfigFile": "a\ud800.json" }""")]
+    [InlineData("""{ "adSeconds": 7, "remote\udc00": "x" }""")]
+    [InlineData("""{ "adSeconds": 7, "leaderboardUrl": "https://\ud800.org" }""")]
+    public void A_lone_surrogate_gives_one_line_and_only_that_value_takes_its_default(string json)
+    {
+        using var cap = Log.Capture();
+        var s = ServiceSettings.Parse(json, "settings.json");
+        Assert.Equal(ServiceSettings.Defaults with { AdSeconds = 7 }, s);
+        var line = Assert.Single(cap.Entries);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains("settings.json", line.Line);
+        Assert.Contains("Unicode", line.Line);
+    }
+
+    [Fact]
+    public void A_file_past_the_size_limit_is_not_read()
+    {
+        var path = Path.Combine(_dir, ServiceSettings.FileName);
+        File.WriteAllText(path, "{ \"adSeconds\": 7, \"x\": \"" + new string('a', (int)ServiceSettings.MaxBytes) + "\" }");
+        using var cap = Log.Capture();
+        Assert.Equal(ServiceSettings.Defaults, ServiceSettings.Load(path));
         Assert.Single(cap.Entries);
     }
 }

@@ -39,18 +39,35 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public bool ShouldClose => _open && RL.WindowShouldClose();
 
+    /// <summary>Whether the window covers its monitor (borderless, at the monitor's own size).</summary>
+    public bool IsFullScreen => _open && RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
+    /// Covers the monitor the window is on, drawing at the monitor's own size and shape (a 4:3 or 21:9 monitor
+    /// gets a 4:3 or 21:9 view that every screen composes for, not the window's 16:9 stretched), or goes back
+    /// to the window it was.
+    /// </summary>
+    public void ToggleFullScreen()
+    {
+        if (_open) RL.ToggleBorderlessWindowed();
+    }
+
     public void PollInput(InputState input)
     {
         input.BeginFrame();
         if (!_open) return;
-        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+        if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
         if (!RL.IsWindowFocused())
         {
             input.ReleaseAll();
             while (RL.GetCharPressed() != 0) { }
+            while (RL.GetKeyPressed() != 0) { }
             return;
         }
         foreach (var (key, native) in RaylibKeys.Keys) input.SetKey(key, RL.IsKeyDown(native));
+        // The press queue holds every key that went down, also one already let go before this poll: a quick tap counts.
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            if (RaylibKeys.FromNative.TryGetValue((KeyboardKey)k, out var tapped)) input.MarkKeyPressed(tapped);
         input.SetPointerButton(MouseButton.Left, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         input.SetPointerButton(MouseButton.Right, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         input.SetPointerButton(MouseButton.Middle, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
