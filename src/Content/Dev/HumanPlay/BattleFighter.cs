@@ -6,7 +6,7 @@ using Game.BattleMode;
 namespace Content;
 
 /// <summary>
-/// Battle: steers with the arrow keys and swings with A. It backs away when several fighters crowd it, otherwise
+/// Battle: steers with the move keys and swings with the attack key. It backs away when several fighters crowd it, otherwise
 /// closes on the nearest one, lines up beside it facing it at the sword's length and swings once it sees it in
 /// reach. Positions are as seen a reaction time ago.
 /// </summary>
@@ -17,7 +17,7 @@ public sealed class BattleFighter : HumanPlayer
 
     /// <summary>How close fighters may crowd the player before it backs away from them, in arena units.</summary>
     const float Danger = 300;
-    static readonly Key[] Arrows = { Key.Left, Key.Right, Key.Up, Key.Down };
+    static readonly InputAction[] Arrows = { InputAction.MoveLeft, InputAction.MoveRight, InputAction.MoveUp, InputAction.MoveDown };
 
     readonly Sight<Arena> m_arena = new(default);
     readonly Dictionary<Participant, Vector2> m_last = new();
@@ -47,15 +47,15 @@ public sealed class BattleFighter : HumanPlayer
     {
         // Eight ways, as arrow keys give.
         bool left = way.X < -0.38f, right = way.X > 0.38f, up = way.Y > 0.38f, down = way.Y < -0.38f;
-        Set(Key.Left, left);
-        Set(Key.Right, right);
-        Set(Key.Up, up);
-        Set(Key.Down, down);
+        Set(InputAction.MoveLeft, left);
+        Set(InputAction.MoveRight, right);
+        Set(InputAction.MoveUp, up);
+        Set(InputAction.MoveDown, down);
     }
 
-    void Set(Key key, bool down)
+    void Set(InputAction action, bool down)
     {
-        if (down) Trial.Hold(key); else Trial.Release(key);
+        if (down) Trial.Hold(action); else Trial.Release(action);
     }
 
     public override IEnumerable<int> Play()
@@ -76,9 +76,9 @@ public sealed class BattleFighter : HumanPlayer
             // Anyone in front within the sword's length: swing first.
             if (swingCooldown <= 0 && near.Any(f => InBlade(f.To, seen.Facing)))
             {
-                Trial.Hold(Key.A);
+                Trial.Hold(InputAction.Attack);
                 yield return 2;
-                Trial.Release(Key.A);
+                Trial.Release(InputAction.Attack);
                 swingCooldown = Frames(0.5f);
                 continue;
             }

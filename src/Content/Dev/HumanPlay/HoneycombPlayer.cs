@@ -5,7 +5,7 @@ using Game;
 namespace Content;
 
 /// <summary>
-/// Honeycomb: picks a tin with the pointer, turns the boost down, then holds Space while the red marker is on the
+/// Honeycomb: picks a tin with the pointer, turns the boost down, then holds the tap key while the red marker is on the
 /// green. It follows the marker as eyes do a steady motion: from where it saw the marker a reaction time ago and
 /// how fast it saw it go, it judges where it is now, off by a timing error that grows with the reaction time; it
 /// presses once the marker is safely inside and lets go a safe distance before the far edge.
@@ -56,7 +56,7 @@ public sealed class HoneycombPlayer : HumanPlayer
             var seen = m_gauge.Seen(Trial.Now, Reaction);
             if (!seen.Live)
             {
-                if (down) Trial.Release(Key.Space);
+                if (down) Trial.Release(InputAction.Tap);
                 down = false;
                 yield return 0;
                 continue;
@@ -71,13 +71,13 @@ public sealed class HoneycombPlayer : HumanPlayer
             bool inside = ahead > margin && behind > margin;
             if (!down && inside && ahead > margin + speed * 0.1f)
             {
-                Trial.Hold(Key.Space);
+                Trial.Hold(InputAction.Tap);
                 down = true;
                 error = Gauss() * Timing;
             }
             else if (down && !inside)
             {
-                Trial.Release(Key.Space);
+                Trial.Release(InputAction.Tap);
                 down = false;
                 error = Gauss() * Timing;
             }

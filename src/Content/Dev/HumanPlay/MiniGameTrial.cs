@@ -82,6 +82,10 @@ public sealed class MiniGameTrial : IDisposable
 
     public void Hold(Key key) => Harness.Hold(key);
     public void Release(Key key) => Harness.Release(key);
+    /// <summary>The key the player's bindings give an action (what the help text names).</summary>
+    public Key KeyFor(InputAction action) => Harness.Host.Actions.Bindings.PrimaryKey(action);
+    public void Hold(InputAction action) => Hold(KeyFor(action));
+    public void Release(InputAction action) => Release(KeyFor(action));
     public void MovePointer(Vector2 at) => Harness.Backend.Pointer = at;
     public void PressPointer(bool down) => Harness.Backend.SetPointerButton(MouseButton.Left, down);
 

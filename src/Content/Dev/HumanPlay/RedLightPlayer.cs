@@ -3,7 +3,7 @@ using Game;
 
 namespace Content;
 
-/// <summary>Red light, green light: holds Space while it sees the doll singing under the green light and lets go when it sees it turn.</summary>
+/// <summary>Red light, green light: holds the tap key while it sees the doll singing under the green light and lets go when it sees it turn.</summary>
 public sealed class RedLightPlayer : HumanPlayer
 {
     readonly Sight<bool> m_green = new(false);
@@ -24,8 +24,8 @@ public sealed class RedLightPlayer : HumanPlayer
     {
         while (true)
         {
-            if (m_green.Seen(Trial.Now, Reaction)) Trial.Hold(Key.Space);
-            else Trial.Release(Key.Space);
+            if (m_green.Seen(Trial.Now, Reaction)) Trial.Hold(InputAction.Tap);
+            else Trial.Release(InputAction.Tap);
             yield return 0;
         }
     }

@@ -4,7 +4,7 @@ using Game;
 namespace Content;
 
 /// <summary>
-/// Tug of war: once it sees "Tap To Play" it taps Space as fast as a person keeps up, about six taps a second
+/// Tug of war: once it sees "Tap To Play" it taps the tap key as fast as a person keeps up, about six taps a second
 /// with an uneven rhythm, until it sees the result.
 /// </summary>
 public sealed class TugOfWarPlayer : HumanPlayer
@@ -29,9 +29,9 @@ public sealed class TugOfWarPlayer : HumanPlayer
                 yield return 0;
                 continue;
             }
-            Trial.Hold(Key.Space);
+            Trial.Hold(InputAction.Tap);
             yield return 2;
-            Trial.Release(Key.Space);
+            Trial.Release(InputAction.Tap);
             // The rest of one tap's time, unevenly.
             float interval = 1 / TapsPerSecond + Gauss() * 0.025f;
             yield return Math.Max(1, Frames(interval) - 2);
