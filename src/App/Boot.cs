@@ -15,6 +15,8 @@ public static class Boot
     public static int Run(CommandLine o)
     {
         var clock = Stopwatch.StartNew();
+        // Screens opened later find their code compiled: the first home screen no longer compiles in its frame.
+        JitAhead.Start(typeof(Engine.EngineHost).Assembly, typeof(Game.MainModel).Assembly, typeof(GameContent).Assembly);
         Log.ToConsole = true;
         Log.MinimumLevel = o.Verbose ? LogLevel.Debug : LogLevel.Info;
         // Any error line ends the run with status 1, whoever wrote it.
