@@ -15,6 +15,8 @@ public sealed class AtlasArt
     readonly object _lock = new();
     Task<PaintedAtlas>? _ahead;
     WeakReference<IRenderer>? _aheadFor;
+    static readonly object s_chainLock = new();
+    static Task s_chain = Task.CompletedTask;
 
     public AtlasArt(Func<ArtAtlasBuilder> register)
     {
@@ -62,8 +64,10 @@ public sealed class AtlasArt
         {
             if (_ahead != null) return;
             _aheadFor = new WeakReference<IRenderer>(renderer);
-            _ahead = Task.Factory.StartNew(() => _register().Paint(parallel: false), CancellationToken.None,
-                TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            // One after another on one worker: the frame being drawn keeps the other cores.
+            lock (s_chainLock)
+                _ahead = (Task<PaintedAtlas>)(s_chain = s_chain.ContinueWith(_ => _register().Paint(parallel: false), CancellationToken.None,
+                    TaskContinuationOptions.LongRunning, TaskScheduler.Default));
         }
     }
 

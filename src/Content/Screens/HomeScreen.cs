@@ -27,6 +27,9 @@ public static class HomeScreen
         bool headless = scene.Host.Backend.IsHeadless;
         var art = HomeArt.Get(renderer);
         var fonts = gameArt.Fonts;
+        // The art of the levels and the mini-games is painted while the home screen is shown, not in the frame that opens them.
+        ArtAhead.Request(scene.Host, LevelScreen.Atlases);
+        ArtAhead.Request(scene.Host, MiniGameScreen.Atlases);
 
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = ColorF.FromHex("#2A1E4A"));
         var canvas = ScreenKit.Canvas(scene, "Canvas");

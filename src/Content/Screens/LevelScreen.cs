@@ -14,6 +14,9 @@ public static class LevelScreen
     public const float CameraSize = 7f;
     static readonly ColorF Ink = Painter.Ink;
 
+    /// <summary>The level screen's own atlases, for the screens that lead here to paint ahead (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt[] Atlases = LevelArt.Atlases.Append(PopupKit.WidgetAtlas).ToArray();
+
     public static void Build(Scene scene, GameArt gameArt, Func<string, LevelTemplate?>? levelSource = null)
     {
         var art = LevelArt.Get(scene.Host.Renderer);

@@ -25,13 +25,20 @@ public static class MiniGameScreen
 
     static readonly ColorF Ink = Painter.Ink;
 
+    /// <summary>The atlases of the ladder and its mini-games, for the home screen to paint ahead (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt[] Atlases =
+    {
+        MiniGameArt.Atlas, MiniGameGlassbridgeArt.Atlas, MiniGameTugofwarArt.Atlas, MiniGameCastlemodeArt.Atlas, MiniGameBattlemodeArt.Atlas, MiniGameMarblesArt.Atlas,
+    };
+
     public static void Build(Scene scene, GameArt gameArt, IContentSource? content, string? configJson = null)
     {
         var renderer = scene.Host.Renderer;
         bool headless = scene.Host.Backend.IsHeadless;
         var art = MiniGameArt.Get(renderer);
-        // Every way out of here leads home: its art is painted meanwhile, not in the frame that opens it.
+        // The ways out of here lead home or to a level: their art is painted meanwhile, not in the frame that opens them.
         ArtAhead.Request(scene.Host, HomeScreen.Atlases);
+        ArtAhead.Request(scene.Host, LevelScreen.Atlases);
         var fonts = gameArt.Fonts;
         var json = configJson ?? content?.LoadText(ConfigPath);
         if (json == null)
