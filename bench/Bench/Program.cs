@@ -22,6 +22,7 @@ var harnesses = new Dictionary<string, Func<string[], int>>(StringComparer.Ordin
     ["fill"] = Bench.FillBench.Run,
     ["transition"] = Bench.TransitionBench.Run,
     ["replay"] = Bench.ReplayBench.Run,
+    ["worldpass"] = Bench.WorldPassBench.Run,
     ["minigame-winrates"] = Bench.MiniGameWinRateBench.Run,
 };
 
