@@ -42,6 +42,8 @@ internal static class TransitionBench
         var legs = new List<Leg>();
         bool InLevel() => host.Scenes.Active.Name == GameAssetManager.SceneLevel && host.Scenes.Active.FindWithTag("Player") != null;
         bool At(string scene) => host.Scenes.Active.Name == scene;
+        // As a player's click: the button's own listeners run (the game's, and any that paint art ahead).
+        void Press(string name) => (host.Scenes.FindObjectsOfType<Button>(includeInactive: true).FirstOrDefault(b => b.GameObject.Name == name) ?? throw new InvalidOperationException($"no button '{name}' on screen '{host.Scenes.Active.Name}'")).OnClick.Invoke();
         T Find<T>() where T : class => host.Scenes.FindObjectsOfType<T>().FirstOrDefault() ?? throw new InvalidOperationException($"no {typeof(T).Name} on screen '{host.Scenes.Active.Name}'");
 
         bool Go(string name, Action trigger, Func<bool> arrived)
@@ -72,11 +74,11 @@ internal static class TransitionBench
         LoadingScene.firstScreen = GameAssetManager.SceneLevel;
         bool ok = Go("start-up -> level", () => host.Scenes.LoadScene(GameAssetManager.SceneLoading), InLevel)
             && Go("level won -> home (first)", GameController.PlayerWin, () => At(GameAssetManager.SceneMain))
-            && Go("home -> level", () => Find<MainScene>().PlayOnclick(), InLevel)
+            && Go("home -> level", () => Press("button-play"), InLevel)
             && Go("level won -> home", GameController.PlayerWin, () => At(GameAssetManager.SceneMain))
-            && Go("home -> mini-games (first)", () => Find<MainScene>().SquidOnclick(), () => At(GameAssetManager.SceneSquid))
+            && Go("home -> mini-games (first)", () => Press("button-minigames"), () => At(GameAssetManager.SceneSquid))
             && Go("mini-games -> home", () => Find<SquidGameScene>().HomeScreenOnclick(), () => At(GameAssetManager.SceneMain))
-            && Go("home -> mini-games", () => Find<MainScene>().SquidOnclick(), () => At(GameAssetManager.SceneSquid));
+            && Go("home -> mini-games", () => Press("button-minigames"), () => At(GameAssetManager.SceneSquid));
         return ok ? legs : null;
     }
 }

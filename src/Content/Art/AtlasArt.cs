@@ -28,6 +28,12 @@ public sealed class AtlasArt
 
     public bool IsMade(IRenderer renderer) => _made.TryGet(renderer, out _);
 
+    /// <summary>Lets go of this renderer's textures (painted again when next asked for).</summary>
+    public void Release(IRenderer renderer)
+    {
+        if (_made.Remove(renderer, out var atlas)) atlas.Destroy();
+    }
+
     SpriteAtlas Make(IRenderer renderer)
     {
         var clock = Stopwatch.StartNew();
@@ -122,5 +128,18 @@ public sealed class ArtAhead : IFrameSystem
             if (made) _queue.RemoveAt(i--);
             if (worked) return;
         }
+    }
+}
+
+/// <summary>Lets go of a screen's own atlases when the screen closes (its objects are destroyed with it).</summary>
+public sealed class ReleaseArt : Behaviour
+{
+    public AtlasArt[] Atlases { get; set; } = Array.Empty<AtlasArt>();
+
+    protected override void OnDestroy()
+    {
+        var renderer = GameObject.Scene?.Host.Renderer;
+        if (renderer == null) return;
+        foreach (var atlas in Atlases) atlas.Release(renderer);
     }
 }
