@@ -39,6 +39,21 @@ internal static class RankBench
                 line += $"; untied ({untied.Length}): p50 {P(u!, 0.5)} ms, p99 {P(u!, 0.99)} ms";
             }
             Console.WriteLine(line);
+            if (store is RedisRankedStore ranked && tied.Length > 1)
+            {
+                // The Redis part alone (rank + top ids in one script), for tied players: the rest is PostgreSQL.
+                var times = new long[queries];
+                for (int i = 0; i < queries; i++)
+                {
+                    var me = (await ranked.Inner.FindAsync(UserIds.Key(seeded.Ids[tied[rnd.Next(tied.Length)]])))!;
+                    long t = Stopwatch.GetTimestamp();
+                    var read = await ranked.Redis.ReadAsync(board, me, 10);
+                    times[i] = Stopwatch.GetTimestamp() - t;
+                    if (read.Outcome != RedisBoard.ReadOutcome.Page) { Console.WriteLine("Redis not ready"); return 1; }
+                }
+                Array.Sort(times);
+                Console.WriteLine($"      Redis script alone, tied players: p50 {P(times, 0.5)} ms, p99 {P(times, 0.99)} ms");
+            }
         }
         return 0;
     }
