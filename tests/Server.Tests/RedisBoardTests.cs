@@ -103,6 +103,32 @@ public sealed class RedisBoardTests
     }
 
     [SkippableFact]
+    public async Task APlayerMissingFromRedisIsAnsweredFromTheDatabaseAndCopiedBack()
+    {
+        await using var db = await TestDatabase.CreateAsync(Backend.PostgresRedis);
+        using var host = new TestHost(db, Settings);
+        var api = host.Api();
+        var store = StoreOf(host);
+        var players = await PlayAsync(api, 12, seed: 13);
+        await TestRedis.UntilAsync(() => store.Redis.IsReady, "the Redis copy");
+
+        // As if the write that moved this player had been lost on its way: Redis still holds the old state.
+        var lost = players[3];
+        Assert.True((await api.UpdateAsync(lost.Id, 77, 88, 999_999_999)).Succeeded);
+        var me = (await store.Inner.FindAsync(UserIds.Key(lost.Id)))!;
+        var redisDb = store.Redis.Database;
+        foreach (var board in Boards)
+            await redisDb.SortedSetRemoveAsync(db.RedisPrefix + "board:" + board.ToString().ToLowerInvariant(),
+                RedisBoard.Member(board switch { Board.Level => me.Reached.Level, Board.Coin => me.Reached.Coin, _ => me.Reached.Skin }, me.Id));
+        await redisDb.HashDeleteAsync(db.RedisPrefix + "players", me.Id);
+        Assert.Equal(RedisBoard.ReadOutcome.PlayerMissing, (await store.Redis.ReadAsync(Board.Level, me, Top)).Outcome);
+
+        var list = await api.ListAsync(lost.Id, "level");
+        Assert.Equal(1, list.Data.GetProperty("current_user").GetProperty("rank").GetInt32());
+        await AssertRedisMatchesDatabaseAsync(store, players);
+    }
+
+    [SkippableFact]
     public async Task TwoInstancesServeEachOthersPlayers()
     {
         await using var db = await TestDatabase.CreateAsync(Backend.PostgresRedis);
