@@ -149,6 +149,9 @@ public sealed class RecordingBackend : IBackend
     public bool ShouldClose => _inner.ShouldClose;
     public bool IsFocused => _inner.IsFocused;
     public int DisplayRefreshRate => _inner.DisplayRefreshRate;
+    public (int Width, int Height) MonitorSize => _inner.MonitorSize;
+    public DisplayMode Display => _inner.Display;
+    public void SetDisplay(DisplayMode mode) => _inner.SetDisplay(mode);
     public void Open(WindowOptions options) => _inner.Open(options);
     public void Present() => _inner.Present();
     public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);
@@ -191,6 +194,9 @@ public sealed class ReplayBackend : IBackend
     // A replay plays on whether or not the window has the focus.
     public bool IsFocused => true;
     public int DisplayRefreshRate => _inner.DisplayRefreshRate;
+    public (int Width, int Height) MonitorSize => _inner.MonitorSize;
+    public DisplayMode Display => _inner.Display;
+    public void SetDisplay(DisplayMode mode) => _inner.SetDisplay(mode);
     public void Open(WindowOptions options) => _inner.Open(options);
     public void Present() => _inner.Present();
     public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);

@@ -36,6 +36,8 @@ internal static class LevelReplay
         int level = int.Parse(replay.Get("level")!, CultureInfo.InvariantCulture);
         int seed = int.Parse(replay.Get("seed") ?? "0", CultureInfo.InvariantCulture);
         var f = Open(level, seed);
+        // As the game plays a replay: with the assists it names, none when it names none.
+        AssistSettings.Locked = AssistSettings.FromReplay(replay);
         var backend = f.Harness.Backend;
         var held = new HashSet<Key>();
         for (int i = 0; i < replay.Frames.Count; i++)
