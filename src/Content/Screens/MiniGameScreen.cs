@@ -70,7 +70,7 @@ public static class MiniGameScreen
         var win = WinPanel(canvas, art, gameArt);
         var lose = LosePanel(canvas, art, gameArt);
         var revive = RevivePanel(canvas, art, gameArt, headless);
-        var settings = SettingsPanel(canvas, gameArt);
+        var settings = SettingsPanel.Build(canvas, gameArt);
         var offline = InternetPanel(canvas, art, gameArt);
         var unlock = UnlockPopup(canvas, gameArt);
 
@@ -103,7 +103,7 @@ public static class MiniGameScreen
             s.internetPanel = offline;
             s.losePanel = lose.Root;
             s.winPanel = win.Root;
-            s.settingPanel = settings.Root;
+            s.settingPanel = settings.GameObject;
             s.revivalPanel = revive.Root;
             s.watchAdsPopup = unlock.Root;
             s.buttonNext = win.Next.GameObject;
@@ -137,7 +137,8 @@ public static class MiniGameScreen
         lose.Home.OnClick.AddListener(screen.HomeOnclick);
         revive.Revive.OnClick.AddListener(screen.ReviveOnclick);
         revive.Close.OnClick.AddListener(screen.ReviveCloseOnclick);
-        settings.Close.OnClick.AddListener(screen.HideAllPopup);
+        // Closing hands back to the screen, which resumes a paused game.
+        settings.m_close = screen.HideAllPopup;
         unlock.Watch.OnClick.AddListener(screen.UnlockLevelOnClick);
         unlock.Close.OnClick.AddListener(screen.CloseWatchAdsOnclick);
     }
@@ -308,34 +309,6 @@ public static class MiniGameScreen
         return new ReviveParts(root, time, revive, close);
     }
 
-    record struct SettingsParts(GameObject Root, Button Close);
-
-    static SettingsParts SettingsPanel(GameObject canvas, GameArt gameArt)
-    {
-        var fonts = gameArt.Fonts;
-        var widgets = PopupKit.Widgets(canvas);
-        var (root, box) = PopupKit.Popup(canvas, "setting", "Settings", fonts.Heavy, new(760, 620));
-        var music = Check(box, widgets, "music", "Music", fonts.Bold, new(-120, -210));
-        var sound = Check(box, widgets, "sound", "Sound", fonts.Bold, new(-120, -320));
-        music.OnValueChanged.AddListener(on => SoundManager.MuteMusic(!on, true));
-        sound.OnValueChanged.AddListener(on => SoundManager.MuteSound(!on, true));
-        root.AddComponent<SoundSwitches>(s => { s.m_music = music; s.m_sound = sound; });
-        var close = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "OK", fonts.Heavy, new(0, -470), new(320, 110));
-        root.SetActive(false);
-        return new SettingsParts(root, close);
-    }
-
-    static Toggle Check(GameObject box, SpriteAtlas widgets, string name, string label, Font font, Vector2 at)
-    {
-        var check = ScreenKit.Element(box, name, new(0.5f, 1), at, new(80, 80));
-        check.AddComponent<UiImage>(im => im.Sprite = widgets[WidgetArt.CheckBox]);
-        var mark = ScreenKit.Stretched(check, "mark");
-        mark.AddComponent<UiImage>(im => { im.Sprite = widgets[WidgetArt.CheckMark]; im.RaycastTarget = false; });
-        var text = ScreenKit.Element(box, name + "-label", new(0.5f, 1), at + new Vector2(230, 0), new(360, 70));
-        ScreenKit.Text(text, label, font, 48, WidgetArt.Brown).Align = TextAlign.Left;
-        return check.AddComponent<Toggle>(x => x.Graphic = mark);
-    }
-
     static GameObject InternetPanel(GameObject canvas, SpriteAtlas art, GameArt gameArt)
     {
         var (root, box) = PopupKit.Popup(canvas, "internet", "No Internet", gameArt.Fonts.Heavy, new(820, 600));
@@ -397,17 +370,5 @@ public static class MiniGameScreen
         Cover("bottom", new(0, 0), new(1, 0), new(0.5f, 1), new(0, Far));
         maskObject.SetActive(false);
         return (maskObject, hole.GetComponent<UiRect>()!);
-    }
-}
-
-/// <summary>Shows the sound switches as the sound manager has them each time the settings open.</summary>
-public sealed class SoundSwitches : Behaviour
-{
-    public Toggle? m_music, m_sound;
-
-    protected override void OnEnable()
-    {
-        m_music?.SetIsOnWithoutNotify(SoundManager.IsMusicOn());
-        m_sound?.SetIsOnWithoutNotify(SoundManager.IsSoundOn());
     }
 }

@@ -1,0 +1,139 @@
+using Engine;
+using Game.Tests.Level;
+using Game.Tests.MiniGames;
+
+namespace Game.Tests.Home;
+
+/// <summary>The one settings screen, opened from the home screen, the level's pause panel and the mini-games' gear.</summary>
+public class SettingsScreenTests
+{
+    const string Walk = """
+        bounds -4 -3 60 20
+        hero 1 0.6
+        ground -4 -3 64 3
+        """;
+
+    static void Press(Button b) => b.OnClick.Invoke();
+
+    static Button Find(GameObject root, string path) => root.Transform.Find(path)!.GameObject.GetComponent<Button>()!;
+
+    /// <summary>The panel works the same wherever it opened: a page switch and a setting changed through it.</summary>
+    static void UseIt(PanelSettings panel)
+    {
+        Assert.True(panel.GameObject.ActiveInHierarchy);
+        var display = panel.m_pages.Find(p => p.Name == PanelSettings.PageDisplay);
+        Press(display.Tab);
+        Assert.Equal(PanelSettings.PageDisplay, panel.Page);
+        Assert.True(display.Page.ActiveSelf);
+        Assert.False(panel.m_pages.Find(p => p.Name == PanelSettings.PageSound).Page.ActiveSelf);
+        panel.m_vsync!.IsOn = true;
+        Assert.True(GameSettings.Current.VSync);
+        panel.m_musicVolume!.Value = 30;
+        Assert.Equal(30, GameSettings.Current.MusicVolume);
+        Assert.Equal("30", panel.m_musicValue!.Text);
+    }
+
+    [Fact]
+    public void The_home_screens_gear_opens_the_settings()
+    {
+        using var f = new HomeFixture(mapLevel: 3, hasDailyReward: () => false);
+        var panel = f.Screen.m_settings!;
+        Assert.False(panel.GameObject.ActiveSelf);
+        Press(Find(f.Screen.m_mainPanel!, "button-settings"));
+        f.Harness.Step();
+        UseIt(panel);
+        Press(Find(panel.GameObject, "box/button-close"));
+        Assert.False(panel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pause_panel_opens_the_settings_over_the_stopped_level_and_has_no_vibration_switch()
+    {
+        using var f = new LevelFixture(new() { ["walk"] = Walk });
+        f.WaitReady();
+        f.Hud.ShowPanelPauseOnclick();
+        var pauseRoot = f.Hud.m_panelPause!;
+        var pause = pauseRoot.GetComponent<PanelPause>()!;
+        Assert.Null(pause.m_vibration);
+        Assert.Null(pauseRoot.Transform.Find("box/vibration"));
+        Press(Find(pauseRoot, "box/SETTINGS"));
+        f.Harness.Step(20);
+        var panel = pause.m_settings!;
+        UseIt(panel);
+        Assert.Equal(1f, panel.m_box!.LocalScale.X, 2); // it popped in on real time
+        Assert.Equal(0f, f.Harness.Time.TimeScale);
+        // Escape closes the settings, not the pause under them.
+        f.Harness.Tap(Key.Escape);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.True(pauseRoot.ActiveSelf);
+        Assert.Equal(0f, f.Harness.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_mini_games_gear_opens_the_settings_and_closing_hands_back_to_the_screen()
+    {
+        using var f = new MiniGameFixture();
+        Press(Find(f.Screen.level!, "button-setting"));
+        f.Harness.Step();
+        var panel = f.Screen.settingPanel!.GetComponent<PanelSettings>()!;
+        UseIt(panel);
+        Press(Find(panel.GameObject, "box/button-close"));
+        Assert.False(panel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_level_in_play_opens_its_pause_panel_when_the_window_loses_focus()
+    {
+        using var f = new LevelFixture(new() { ["walk"] = Walk });
+        f.Scene.Create("SettingsApplier").AddComponent<SettingsApplier>();
+        f.WaitReady();
+        f.Harness.Backend.IsFocused = false;
+        f.Harness.Step();
+        Assert.True(f.Hud.m_panelPause!.ActiveSelf);
+        Assert.Equal(0f, f.Harness.Time.TimeScale);
+        // Coming back, the level waits on its pause panel for the player.
+        f.Harness.Backend.IsFocused = true;
+        f.Harness.Step(5);
+        Assert.True(f.Hud.m_panelPause.ActiveSelf);
+        Assert.Equal(0f, f.Harness.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_play_page_steps_the_touch_buttons_through_auto_always_never_and_switches_each_assist()
+    {
+        using var f = new HomeFixture(hasDailyReward: () => false);
+        var panel = f.Screen.m_settings!;
+        panel.Open(PanelSettings.PagePlay);
+        f.Harness.Step();
+        Assert.Equal("Auto", panel.m_touchControls!.Text);
+        var more = Find(panel.GameObject, "box/page-play/touch-controls/more");
+        Press(more);
+        Assert.Equal((TouchControlsMode.Always, "Always"), (GameSettings.Current.TouchControls, panel.m_touchControls.Text));
+        Press(more);
+        Press(more);
+        Assert.Equal(TouchControlsMode.Auto, GameSettings.Current.TouchControls); // round again
+        panel.m_coyoteTime!.IsOn = true;
+        panel.m_shortJump!.IsOn = true;
+        panel.m_coyoteTime.IsOn = false;
+        Assert.Equal(ControllerAssists.ShortJump, GameSettings.Current.Assists);
+    }
+
+    [Fact]
+    public void The_window_size_steps_through_the_sizes_the_monitor_holds()
+    {
+        using var f = new HomeFixture(hasDailyReward: () => false);
+        f.Harness.Backend.MonitorSize = (1366, 768);
+        var panel = f.Screen.m_settings!;
+        panel.Open(PanelSettings.PageDisplay);
+        f.Harness.Step();
+        panel.StepWindowSize(1); // 1280 × 800 is too tall for it
+        Assert.Equal((1366, 768), (GameSettings.Current.WindowWidth, GameSettings.Current.WindowHeight));
+        Assert.Equal("1366 × 768", panel.m_windowSize!.Text);
+        Assert.False(panel.m_windowLarger!.Interactable);
+        panel.StepWindowSize(1); // already the largest that fits
+        Assert.Equal((1366, 768), (GameSettings.Current.WindowWidth, GameSettings.Current.WindowHeight));
+        panel.StepWindowSize(-1);
+        panel.StepWindowSize(-1);
+        Assert.Equal((1024, 576), (GameSettings.Current.WindowWidth, GameSettings.Current.WindowHeight));
+    }
+}
