@@ -11,84 +11,90 @@ public class WindowSmokeTests
     public void Window_draws_art_and_text_into_a_screenshot()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run).");
-        var path = Path.Combine(Path.GetTempPath(), "engine-window-smoke.png");
-        File.Delete(path);
-        using var backend = new RaylibBackend();
-        backend.Open(new WindowOptions { Width = 1280, Height = 720, Title = "smoke" });
-        var r = backend.Renderer;
-        var regular = r.LoadFont("Inter-Regular", global::Content.InterFont.Regular);
-        var bold = r.LoadFont("Inter-Bold", global::Content.InterFont.Bold);
-        var atlas = TestArt.Builder(bold).Build(r);
-        Assert.Single(atlas.Pages);
-
-        for (int frame = 0; frame < 5; frame++)
+        WindowThread.Run(() =>
         {
-            r.BeginFrame(ColorF.FromHex("#2B3A67"));
-            SmokeScene.Draw(r, atlas, regular, bold);
-            r.EndFrame();
-            backend.Present();
-        }
-        Assert.True(backend.SaveScreenshot(path));
-        Assert.True(File.Exists(path));
-        using var bmp = SkiaSharp.SKBitmap.Decode(path);
-        Assert.Equal(1280, bmp.Width);
-        var colours = new HashSet<uint>();
-        for (int y = 0; y < bmp.Height; y += 3)
-            for (int x = 0; x < bmp.Width; x += 3)
-                colours.Add((uint)bmp.GetPixel(x, y));
-        Assert.True(colours.Count > 500, $"Only {colours.Count} distinct colours: the frame looks blank.");
+            var path = Path.Combine(Path.GetTempPath(), "engine-window-smoke.png");
+            File.Delete(path);
+            using var backend = new RaylibBackend();
+            backend.Open(new WindowOptions { Width = 1280, Height = 720, Title = "smoke" });
+            var r = backend.Renderer;
+            var regular = r.LoadFont("Inter-Regular", global::Content.InterFont.Regular);
+            var bold = r.LoadFont("Inter-Bold", global::Content.InterFont.Bold);
+            var atlas = TestArt.Builder(bold).Build(r);
+            Assert.Single(atlas.Pages);
+
+            for (int frame = 0; frame < 5; frame++)
+            {
+                r.BeginFrame(ColorF.FromHex("#2B3A67"));
+                SmokeScene.Draw(r, atlas, regular, bold);
+                r.EndFrame();
+                backend.Present();
+            }
+            Assert.True(backend.SaveScreenshot(path));
+            Assert.True(File.Exists(path));
+            using var bmp = SkiaSharp.SKBitmap.Decode(path);
+            Assert.Equal(1280, bmp.Width);
+            var colours = new HashSet<uint>();
+            for (int y = 0; y < bmp.Height; y += 3)
+                for (int x = 0; x < bmp.Width; x += 3)
+                    colours.Add((uint)bmp.GetPixel(x, y));
+            Assert.True(colours.Count > 500, $"Only {colours.Count} distinct colours: the frame looks blank.");
+        });
     }
 
     [SkippableFact]
     public void Scene_with_camera_sprites_and_interface_draws_through_the_passes()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run).");
-        var path = Path.Combine(Path.GetTempPath(), "engine-window-scene.png");
-        File.Delete(path);
-        var backend = new RaylibBackend();
-        backend.Open(new WindowOptions { Width = 1280, Height = 720, Title = "scene" });
-        using var host = new EngineHost(backend, EngineServices.ForTests(1)) { ErrorPolicy = CallbackErrorPolicy.Throw };
-        var regular = host.Renderer.LoadFont("Inter-Regular", global::Content.InterFont.Regular);
-        var bold = host.Renderer.LoadFont("Inter-Bold", global::Content.InterFont.Bold);
-        var atlas = TestArt.Builder(bold).Build(host.Renderer);
-        RenderingSetup.Install(host, regular);
-        var scene = host.Scenes.Active;
-
-        scene.Create("camera").AddComponent<Camera2D>(c => { c.OrthographicSize = 4; c.BackgroundColor = ColorF.FromHex("#7EC8F2"); });
-        for (int i = 0; i < 7; i++)
+        WindowThread.Run(() =>
         {
-            var sr = scene.Create($"ball{i}").AddComponent<SpriteRenderer>(s => { s.Sprite = atlas["ball"]; s.SortingOrder = i; s.FlipX = i % 2 == 1; });
-            sr.Transform.Position = new Vector2(-6 + i * 2, -2 + MathF.Sin(i) * 1.2f);
-            sr.Transform.LocalRotation = i * 12;
-        }
-        var canvasObj = scene.Create("canvas");
-        canvasObj.AddComponent<Canvas>();
-        var top = canvasObj.CreateChild("bar");
-        top.AddComponent<UiRect>(r => r.Set(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, new(0, 140)));
-        top.AddComponent<UiImage>(i => { i.Sprite = atlas["panel"]; i.Type = UiImageType.Sliced; });
-        var label = top.CreateChild("label");
-        label.AddComponent<UiRect>(r => r.Stretch(40, 0, 40, 0));
-        label.AddComponent<UiText>(t => { t.Text = "Level 12 — Coins 1,250"; t.Font = bold; t.FontSize = 64; t.Align = TextAlign.Left; t.OutlineWidth = 4; });
-        var timer = canvasObj.CreateChild("timer");
-        timer.AddComponent<UiRect>(r => r.Set(new(1, 0), new(1, 0), new(1, 0), new(-60, 60), new(220, 220)));
-        timer.AddComponent<UiImage>(i => { i.Sprite = atlas["star"]; i.Type = UiImageType.Filled; i.FillMethod = FillMethod.Radial360; i.FillOrigin = 2; i.FillAmount = 0.7f; });
-        var button = canvasObj.CreateChild("play");
-        button.AddComponent<UiRect>(r => r.Set(new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 80), new(480, 165)));
-        button.AddComponent<UiImage>(i => i.Sprite = atlas["button"]);
-        button.Transform.LocalScale = new Vector2(1.1f, 1.1f);
-        var small = canvasObj.CreateChild("small");
-        small.AddComponent<UiRect>(r => r.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(30, 30), new(700, 40)));
-        small.AddComponent<UiText>(t => { t.Text = "Small interface text stays sharp at 24 units (16 px here)."; t.FontSize = 24; t.Align = TextAlign.Left; });
+            var path = Path.Combine(Path.GetTempPath(), "engine-window-scene.png");
+            File.Delete(path);
+            var backend = new RaylibBackend();
+            backend.Open(new WindowOptions { Width = 1280, Height = 720, Title = "scene" });
+            using var host = new EngineHost(backend, EngineServices.ForTests(1)) { ErrorPolicy = CallbackErrorPolicy.Throw };
+            var regular = host.Renderer.LoadFont("Inter-Regular", global::Content.InterFont.Regular);
+            var bold = host.Renderer.LoadFont("Inter-Bold", global::Content.InterFont.Bold);
+            var atlas = TestArt.Builder(bold).Build(host.Renderer);
+            RenderingSetup.Install(host, regular);
+            var scene = host.Scenes.Active;
 
-        for (int f = 0; f < 4; f++) host.Step(1 / 60f);
-        Assert.True(backend.SaveScreenshot(path));
-        Assert.Equal(7, host.GetDrawPass<WorldDrawPass>()!.LastDrawn);
-        using var bmp = SkiaSharp.SKBitmap.Decode(path);
-        var colours = new HashSet<uint>();
-        for (int y = 0; y < bmp.Height; y += 3)
-            for (int x = 0; x < bmp.Width; x += 3)
-                colours.Add((uint)bmp.GetPixel(x, y));
-        Assert.True(colours.Count > 500, $"Only {colours.Count} distinct colours: the frame looks blank.");
+            scene.Create("camera").AddComponent<Camera2D>(c => { c.OrthographicSize = 4; c.BackgroundColor = ColorF.FromHex("#7EC8F2"); });
+            for (int i = 0; i < 7; i++)
+            {
+                var sr = scene.Create($"ball{i}").AddComponent<SpriteRenderer>(s => { s.Sprite = atlas["ball"]; s.SortingOrder = i; s.FlipX = i % 2 == 1; });
+                sr.Transform.Position = new Vector2(-6 + i * 2, -2 + MathF.Sin(i) * 1.2f);
+                sr.Transform.LocalRotation = i * 12;
+            }
+            var canvasObj = scene.Create("canvas");
+            canvasObj.AddComponent<Canvas>();
+            var top = canvasObj.CreateChild("bar");
+            top.AddComponent<UiRect>(r => r.Set(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, new(0, 140)));
+            top.AddComponent<UiImage>(i => { i.Sprite = atlas["panel"]; i.Type = UiImageType.Sliced; });
+            var label = top.CreateChild("label");
+            label.AddComponent<UiRect>(r => r.Stretch(40, 0, 40, 0));
+            label.AddComponent<UiText>(t => { t.Text = "Level 12 — Coins 1,250"; t.Font = bold; t.FontSize = 64; t.Align = TextAlign.Left; t.OutlineWidth = 4; });
+            var timer = canvasObj.CreateChild("timer");
+            timer.AddComponent<UiRect>(r => r.Set(new(1, 0), new(1, 0), new(1, 0), new(-60, 60), new(220, 220)));
+            timer.AddComponent<UiImage>(i => { i.Sprite = atlas["star"]; i.Type = UiImageType.Filled; i.FillMethod = FillMethod.Radial360; i.FillOrigin = 2; i.FillAmount = 0.7f; });
+            var button = canvasObj.CreateChild("play");
+            button.AddComponent<UiRect>(r => r.Set(new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 80), new(480, 165)));
+            button.AddComponent<UiImage>(i => i.Sprite = atlas["button"]);
+            button.Transform.LocalScale = new Vector2(1.1f, 1.1f);
+            var small = canvasObj.CreateChild("small");
+            small.AddComponent<UiRect>(r => r.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(30, 30), new(700, 40)));
+            small.AddComponent<UiText>(t => { t.Text = "Small interface text stays sharp at 24 units (16 px here)."; t.FontSize = 24; t.Align = TextAlign.Left; });
+
+            for (int f = 0; f < 4; f++) host.Step(1 / 60f);
+            Assert.True(backend.SaveScreenshot(path));
+            Assert.Equal(7, host.GetDrawPass<WorldDrawPass>()!.LastDrawn);
+            using var bmp = SkiaSharp.SKBitmap.Decode(path);
+            var colours = new HashSet<uint>();
+            for (int y = 0; y < bmp.Height; y += 3)
+                for (int x = 0; x < bmp.Width; x += 3)
+                    colours.Add((uint)bmp.GetPixel(x, y));
+            Assert.True(colours.Count > 500, $"Only {colours.Count} distinct colours: the frame looks blank.");
+        });
     }
 }
 
