@@ -21,6 +21,7 @@ public sealed class EngineHost : IDisposable
         InlineBackgroundWork = backend.IsHeadless;
         Time = new Time();
         Input = new InputState();
+        Actions = new ActionInput(Input);
         MainThread = new MainThreadQueue();
         Routines = new RoutineScheduler(this);
         Tweens = new TweenManager(this);
@@ -33,6 +34,8 @@ public sealed class EngineHost : IDisposable
     public EngineServices Services { get; }
     public Time Time { get; }
     public InputState Input { get; }
+    /// <summary>The input as actions through the bindings table; play code reads its gated <see cref="ActionInput.Play"/>.</summary>
+    public ActionInput Actions { get; }
     public MainThreadQueue MainThread { get; }
     public RoutineScheduler Routines { get; }
     public TweenManager Tweens { get; }
@@ -138,6 +141,7 @@ public sealed class EngineHost : IDisposable
         {
             Time.BeginFrame(realDelta);
             Backend.PollInput(Input);
+            Actions.BeginFrame();
             bool paused = !Backend.IsFocused;
             if (paused != _paused)
             {

@@ -43,6 +43,8 @@ public sealed class InputState
 
     readonly bool[] _keys = new bool[KeyCount], _prevKeys = new bool[KeyCount];
     readonly bool[] _mouse = new bool[3], _prevMouse = new bool[3];
+    // Presses the backend saw go down since the last frame, even when they were let go again before it polled.
+    readonly bool[] _keyTapped = new bool[KeyCount], _mouseTapped = new bool[3];
     readonly bool[,] _pad = new bool[MaxGamepads, ButtonCount], _prevPad = new bool[MaxGamepads, ButtonCount];
     readonly float[,] _axes = new float[MaxGamepads, AxisCount];
     readonly bool[] _padConnected = new bool[MaxGamepads];
@@ -60,17 +62,19 @@ public sealed class InputState
         Array.Copy(_keys, _prevKeys, KeyCount);
         Array.Copy(_mouse, _prevMouse, 3);
         Array.Copy(_pad, _prevPad, _pad.Length);
+        Array.Clear(_keyTapped);
+        Array.Clear(_mouseTapped);
         WheelDelta = 0;
         _typed.Clear();
     }
 
     public bool IsKeyDown(Key key) => _keys[(int)key];
-    public bool WasKeyPressed(Key key) => _keys[(int)key] && !_prevKeys[(int)key];
+    public bool WasKeyPressed(Key key) => (_keys[(int)key] && !_prevKeys[(int)key]) || _keyTapped[(int)key];
     public bool WasKeyReleased(Key key) => !_keys[(int)key] && _prevKeys[(int)key];
     public bool AnyKeyDown() { foreach (var k in _keys) if (k) return true; return false; }
 
     public bool IsPointerDown(MouseButton b = MouseButton.Left) => _mouse[(int)b];
-    public bool WasPointerPressed(MouseButton b = MouseButton.Left) => _mouse[(int)b] && !_prevMouse[(int)b];
+    public bool WasPointerPressed(MouseButton b = MouseButton.Left) => (_mouse[(int)b] && !_prevMouse[(int)b]) || _mouseTapped[(int)b];
     public bool WasPointerReleased(MouseButton b = MouseButton.Left) => !_mouse[(int)b] && _prevMouse[(int)b];
 
     public bool IsGamepadConnected(int pad) => (uint)pad < MaxGamepads && _padConnected[pad];
@@ -82,6 +86,24 @@ public sealed class InputState
     // ---- written by backends and tests ----
     public void SetKey(Key key, bool down) { if (key != Key.None) _keys[(int)key] = down; }
     public void SetPointerButton(MouseButton b, bool down) => _mouse[(int)b] = down;
+
+    /// <summary>
+    /// A key that went down since the last poll: it counts as pressed this frame, and when it was already let go it
+    /// is held for this one frame so that everything reading held state sees the tap.
+    /// </summary>
+    public void MarkKeyPressed(Key key)
+    {
+        if (key == Key.None) return;
+        _keys[(int)key] = true;
+        _keyTapped[(int)key] = true;
+    }
+
+    /// <summary>A mouse press since the last poll: as <see cref="MarkKeyPressed"/>, so a click inside one frame still clicks.</summary>
+    public void MarkPointerPressed(MouseButton b)
+    {
+        _mouse[(int)b] = true;
+        _mouseTapped[(int)b] = true;
+    }
     public void SetGamepadConnected(int pad, bool connected) => _padConnected[pad] = connected;
     public void SetGamepadButton(int pad, GamepadButton b, bool down) => _pad[pad, (int)b] = down;
     public void SetGamepadAxis(int pad, GamepadAxis axis, float value) => _axes[pad, (int)axis] = Math.Clamp(value, -1f, 1f);

@@ -16,8 +16,8 @@ public sealed class SquidGame : Behaviour
 
     public static SquidGame? instance;
 
-    /// <summary>Keys that move the player's runner while held.</summary>
-    public static readonly Key[] MoveKeys = { Key.Space, Key.Right, Key.Up, Key.D, Key.W };
+    /// <summary>Actions that move the player's runner while held.</summary>
+    public static readonly InputAction[] MoveActions = { InputAction.Tap, InputAction.MoveRight, InputAction.MoveUp };
 
     public SquidPlayer[] players = Array.Empty<SquidPlayer>();
     public SquidPlayer? myPlayer;
@@ -134,8 +134,8 @@ public sealed class SquidGame : Behaviour
     {
         if (holdArea != null && holdArea.IsHeld) return true;
         if (extraHold != null && extraHold()) return true;
-        var input = Host.Input;
-        foreach (var k in MoveKeys) if (input.IsKeyDown(k)) return true;
+        var play = Host.Actions.Play;
+        foreach (var a in MoveActions) if (play.IsDown(a)) return true;
         return false;
     }
 

@@ -190,7 +190,7 @@ public sealed class SquidGame2 : Behaviour
         else if (held && m_ready && SquidGameScene.IsOnline() && !barOverlaps()) Break();
     }
 
-    bool Held() => holdArea is { IsHeld: true } || Host.Input.IsKeyDown(Key.Space) || (extraHold?.Invoke() ?? false);
+    bool Held() => holdArea is { IsHeld: true } || Host.Actions.Play.IsDown(InputAction.Tap) || (extraHold?.Invoke() ?? false);
 
     public void OnPointerDown()
     {

@@ -107,7 +107,7 @@ public sealed class SquidGame3 : Behaviour
     {
         // Frozen time (the offline gate) freezes the rope too, not only the timers.
         if (m_state == State.Finish || Time.DeltaTime <= 0) return;
-        if (Host.Input.WasKeyPressed(Key.Space) || (extraTap?.Invoke() ?? false)) OnPointerClick();
+        if (Host.Actions.Play.Consume(InputAction.Tap) || (extraTap?.Invoke() ?? false)) OnPointerClick();
         // Per frame, not per second: the opponents pull harder at a higher frame rate.
         if (m_pulling) Fill -= m_leftSpeed;
         if (m_ready) Judge();

@@ -123,8 +123,9 @@ public sealed partial class GamePlayScene : Behaviour
 
     protected override void Update()
     {
-        // On a keyboard, Escape pauses like the pause button.
-        if (m_ready && Host.Input.WasKeyPressed(Key.Escape) && m_panelPause is { ActiveSelf: false }) ShowPanelPauseOnclick();
+        // The pause key (Esc, the pad's start) pauses like the pause button; with a panel open the gate is shut
+        // and the panel takes the key instead.
+        if (m_ready && m_panelPause is { ActiveSelf: false } && Host.Actions.Play.Consume(InputAction.Pause)) ShowPanelPauseOnclick();
         // Coins have no hub event of their own; the count is shown when it changes.
         if (m_textCoin != null && MainModel.levelCoin != m_shownCoin)
         {

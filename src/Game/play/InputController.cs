@@ -14,9 +14,6 @@ public sealed class InputController : Behaviour
     public static Action? releaseMove;
     public static Action? fightAction;
 
-    /// <summary>How far the left stick must lean to count as a direction.</summary>
-    public const float StickDeadZone = 0.5f;
-
     internal bool m_stop = true;
     internal bool m_leftEnter, m_rightEnter, m_jumpEnter;
 
@@ -80,33 +77,23 @@ public sealed class InputController : Behaviour
     {
         if (m_stop) return;
         var input = Host.Input;
+        // Keys, pad and stick through the bindings; shut while a panel is open, like the on-screen buttons under it.
+        var play = Host.Actions.Play;
         // A finger on the screen, or the mouse button held: the on-screen buttons only count while pressed.
-        bool pressing = input.Touches.Count > 0 || input.IsPointerDown(MouseButton.Left);
-        int pad = FirstPad(input);
-        float stick = pad >= 0 ? input.GetGamepadAxis(pad, GamepadAxis.LeftX) : 0;
+        bool pressing = play.IsOpen && (input.Touches.Count > 0 || input.IsPointerDown(MouseButton.Left));
 
-        bool left = (pressing && m_leftEnter) || input.IsKeyDown(Key.Left)
-            || (pad >= 0 && (stick <= -StickDeadZone || input.IsGamepadButtonDown(pad, GamepadButton.DPadLeft)));
-        bool right = (pressing && m_rightEnter) || input.IsKeyDown(Key.Right)
-            || (pad >= 0 && (stick >= StickDeadZone || input.IsGamepadButtonDown(pad, GamepadButton.DPadRight)));
+        bool left = (pressing && m_leftEnter) || play.IsDown(InputAction.MoveLeft);
+        bool right = (pressing && m_rightEnter) || play.IsDown(InputAction.MoveRight);
 
         if (left) leftAction?.Invoke();
         if (right) rightAction?.Invoke();
 
-        bool jump = (pressing && m_jumpEnter) || input.IsKeyDown(Key.Space) || input.IsKeyDown(Key.Up)
-            || (pad >= 0 && input.IsGamepadButtonDown(pad, GamepadButton.South));
+        bool jump = (pressing && m_jumpEnter) || play.IsDown(InputAction.Jump);
         jumpAction?.Invoke(jump);
 
         // Released on the same test as the move: a flag left set after the finger lifted must not keep the hero going.
         if (!left && !right) releaseMove?.Invoke();
 
-        if (input.WasKeyPressed(Key.S) || (pad >= 0 && input.WasGamepadButtonPressed(pad, GamepadButton.West)))
-            fightAction?.Invoke();
-    }
-
-    static int FirstPad(InputState input)
-    {
-        for (int i = 0; i < InputState.MaxGamepads; i++) if (input.IsGamepadConnected(i)) return i;
-        return -1;
+        if (play.Consume(InputAction.Attack)) fightAction?.Invoke();
     }
 }

@@ -50,9 +50,13 @@ public sealed unsafe class RaylibBackend : IBackend
         {
             input.ReleaseAll();
             while (RL.GetCharPressed() != 0) { }
+            while (RL.GetKeyPressed() != 0) { }
             return;
         }
         foreach (var (key, native) in RaylibKeys.Keys) input.SetKey(key, RL.IsKeyDown(native));
+        // The press queue holds every key that went down, also one already let go before this poll: a quick tap counts.
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            if (RaylibKeys.FromNative.TryGetValue((KeyboardKey)k, out var tapped)) input.MarkKeyPressed(tapped);
         input.SetPointerButton(MouseButton.Left, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         input.SetPointerButton(MouseButton.Right, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         input.SetPointerButton(MouseButton.Middle, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));

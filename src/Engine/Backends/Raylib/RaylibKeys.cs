@@ -6,6 +6,7 @@ namespace Engine.Backends.Raylib;
 internal static class RaylibKeys
 {
     public static readonly (Key Key, KeyboardKey Native)[] Keys = Build();
+    public static readonly Dictionary<KeyboardKey, Key> FromNative = Keys.ToDictionary(k => k.Native, k => k.Key);
 
     static (Key, KeyboardKey)[] Build()
     {

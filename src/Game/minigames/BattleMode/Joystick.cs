@@ -33,10 +33,7 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
     Vector2 Keys()
     {
         if (Host == null) return Vector2.Zero;
-        var input = Host.Input;
-        float x = (input.IsKeyDown(Key.Right) ? 1 : 0) - (input.IsKeyDown(Key.Left) ? 1 : 0);
-        float y = (input.IsKeyDown(Key.Up) ? 1 : 0) - (input.IsKeyDown(Key.Down) ? 1 : 0);
-        return new Vector2(x, y);
+        return Host.Actions.Play.Move;
     }
 
     public void OnPointerDown(PointerEventData e)

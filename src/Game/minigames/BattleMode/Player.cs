@@ -58,7 +58,7 @@ public sealed class Player : Participant
                 Move();
             }
             else Idle();
-            if (_attackInput || Host.Input.WasKeyPressed(Key.A))
+            if (_attackInput || Host.Actions.Play.Consume(InputAction.Attack))
             {
                 _attackInput = false;
                 StartCoroutine(Attack());
