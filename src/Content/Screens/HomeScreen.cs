@@ -179,7 +179,7 @@ public static class HomeScreen
             ScreenKit.Image(slot, art[HomeArt.KeyEmpty]).RaycastTarget = false;
         }
         // The settings, beside the hearts (the title ribbon starts 20 units on).
-        var gear = ScreenKit.Element(main, "button-settings", new(0, 1), new(590, -112), new(100, 100));
+        var gear = ScreenKit.Element(main, "button-settings", new(0, 1), new(600, -112), new(100, 100));
         ScreenKit.Image(gear, PopupKit.Widgets(main)[WidgetArt.Gear]);
         var settings = gear.AddComponent<Button>(b => b.PlaysClickSound = false);
         return new Top(coins.Text, hearts.Text, avatar, coins.Icon, keys, plus, settings);

@@ -34,6 +34,8 @@ public sealed class PanelSettings : Behaviour
 
     /// <summary>The controls page's own part (the binding table), refreshed with the rest.</summary>
     public Action? m_refreshControls;
+    /// <summary>True while the controls page waits for a key (Escape is then its own).</summary>
+    public Func<bool>? m_capturesKeys;
 
     /// <summary>When set, the close button calls this instead of hiding the panel (an owner with more to undo).</summary>
     public Action? m_close;
@@ -66,8 +68,10 @@ public sealed class PanelSettings : Behaviour
 
     protected override void Update()
     {
-        // Escape (the pad's back, through the bindings) closes the settings like the close button.
-        if (Host.Input.WasKeyPressed(Key.Escape)) CloseOnclick();
+        // Back (Escape, the pad's east button) closes the settings like the close button, unless the controls
+        // page is waiting for a key: then Escape is its cancel.
+        if (m_capturesKeys?.Invoke() == true) return;
+        if (Host.Actions.Consume(InputAction.Back)) CloseOnclick();
     }
 
     static void Click() => SoundManager.PlaySound(GameConstant.AUDIO_CLICK, false, false, 1);
@@ -122,7 +126,6 @@ public sealed class PanelSettings : Behaviour
             if (m_tabOn != null && m_tabOff != null) image.Sprite = on ? m_tabOn : m_tabOff;
             text.Color = on ? m_tabTextOn : m_tabTextOff;
         }
-        if (name == PageControls) m_refreshControls?.Invoke();
     }
 
     public void CloseOnclick()

@@ -28,6 +28,19 @@ public sealed class SettingsApplier : Behaviour
         GameSettings.changedEvent += OnSettingsChanged;
         Host.ApplicationPaused += OnApplicationPaused;
         m_seen = Host.Backend.Display;
+        ApplyBindings(GameSettings.Current);
+    }
+
+    /// <summary>The saved bindings into the live table (only when they differ: the controls page saves what it set).</summary>
+    void ApplyBindings(PlayerSettings settings)
+    {
+        var table = Host.Actions.Bindings;
+        var json = settings.Bindings;
+        if (json == null || json == table.ToJson()) return;
+        var problems = new List<string>();
+        var read = InputBindings.FromJson(json, problems);
+        foreach (var p in problems) Log.Warning($"Player settings: '{GameSettings.FilePath ?? PlayerSettings.FileName}': {p}; that action keeps its default.");
+        table.CopyFrom(read);
     }
 
     protected override void OnDestroy()
@@ -40,6 +53,7 @@ public sealed class SettingsApplier : Behaviour
 
     void OnSettingsChanged(PlayerSettings settings)
     {
+        ApplyBindings(settings);
         var want = settings.Display;
         var now = Host.Backend.Display;
         if (want == now) return;

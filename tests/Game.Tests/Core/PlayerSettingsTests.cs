@@ -186,4 +186,17 @@ public sealed class PlayerSettingsTests : IDisposable
         rig.Harness.Step();
         Assert.Equal(0f, rig.Harness.Time.TimeScale);
     }
+
+    [Fact]
+    public void Saved_bindings_become_the_live_table_and_a_bad_entry_is_logged_and_keeps_its_default()
+    {
+        GameSettings.Load(_dir);
+        GameSettings.Change(s => s with { Bindings = """{ "jump": { "keys": ["W", "Up"] }, "attack": { "keys": ["NoSuchKey"] } }""" });
+        using var cap = Log.Capture();
+        using var rig = new Rig();
+        var table = rig.Harness.Host.Actions.Bindings;
+        Assert.Equal(Key.W, table.GetKey(InputAction.Jump, 0));
+        Assert.Equal(Key.S, table.GetKey(InputAction.Attack, 0));
+        Assert.Contains(cap.Entries, e => e.Level == LogLevel.Warning && e.Line.Contains("NoSuchKey") && e.Line.Contains(FilePath));
+    }
 }

@@ -136,4 +136,89 @@ public class SettingsScreenTests
         panel.StepWindowSize(-1);
         Assert.Equal((1024, 576), (GameSettings.Current.WindowWidth, GameSettings.Current.WindowHeight));
     }
+
+    // ---- the controls page ----
+
+    static PanelBindings OpenControls(HomeFixture f)
+    {
+        var panel = f.Screen.m_settings!;
+        panel.Open(PanelSettings.PageControls);
+        f.Harness.Step();
+        return panel.m_pages.Find(p => p.Name == PanelSettings.PageControls).Page.GetComponent<PanelBindings>()!;
+    }
+
+    static PanelBindings.Slot Slot(PanelBindings page, InputAction action, int index) => page.m_slots.Single(s => s.Action == action && s.Index == index);
+
+    [Fact]
+    public void A_key_chosen_for_a_slot_rebinds_it_live_is_saved_and_a_shared_key_shows_as_a_conflict()
+    {
+        using var f = new HomeFixture(hasDailyReward: () => false);
+        var page = OpenControls(f);
+        var table = f.Harness.Host.Actions.Bindings;
+        var jump = Slot(page, InputAction.Jump, 1);
+        Assert.Equal("Up", jump.Text.Text);
+        Assert.Equal(PanelBindings.HelpKeys, page.m_status!.Text);
+
+        Press(jump.Button);
+        Assert.True(page.IsCapturing);
+        Assert.StartsWith("Press a key for Jump", page.m_status.Text);
+        f.Harness.Tap(Key.S); // Attack's key
+        Assert.False(page.IsCapturing);
+        Assert.Equal(Key.S, table.GetKey(InputAction.Jump, 1));
+        Assert.Equal("S", jump.Text.Text);
+        Assert.Contains("\"S\"", GameSettings.Current.Bindings); // saved with the settings
+
+        // Both ends of the clash are red, and the line says which actions share the key.
+        var attack = Slot(page, InputAction.Attack, 0);
+        Assert.Equal(page.m_conflictText, jump.Text.Color);
+        Assert.Equal(page.m_conflictText, attack.Text.Color);
+        Assert.Equal(page.m_capText, Slot(page, InputAction.Jump, 0).Text.Color);
+        Assert.Equal("S is both Jump and Attack.", page.m_status.Text);
+
+        Press(page.m_reset!);
+        Assert.Equal(Key.Up, table.GetKey(InputAction.Jump, 1));
+        Assert.Equal(page.m_capText, jump.Text.Color);
+        Assert.Equal(PanelBindings.HelpKeys, page.m_status.Text);
+    }
+
+    [Fact]
+    public void Escape_while_a_key_is_awaited_gives_up_and_leaves_the_panel_open_and_delete_clears_a_slot()
+    {
+        using var f = new HomeFixture(hasDailyReward: () => false);
+        var page = OpenControls(f);
+        var table = f.Harness.Host.Actions.Bindings;
+        var pause = Slot(page, InputAction.Pause, 1);
+        Press(pause.Button);
+        f.Harness.Tap(Key.Escape);
+        Assert.False(page.IsCapturing);
+        Assert.Equal(Key.P, table.GetKey(InputAction.Pause, 1));
+        Assert.True(f.Screen.m_settings!.GameObject.ActiveSelf);
+
+        Press(pause.Button);
+        f.Harness.Tap(Key.Delete);
+        Assert.Equal(Key.None, table.GetKey(InputAction.Pause, 1));
+        Assert.Equal("—", pause.Text.Text);
+        // With nothing awaited, Escape closes the settings.
+        f.Harness.Tap(Key.Escape);
+        Assert.False(f.Screen.m_settings.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_gamepad_side_rebinds_pad_buttons_from_the_pads_next_press()
+    {
+        using var f = new HomeFixture(hasDailyReward: () => false);
+        var page = OpenControls(f);
+        var table = f.Harness.Host.Actions.Bindings;
+        Press(page.m_gamepadTab!);
+        Assert.True(page.ShowsGamepad);
+        var attack = Slot(page, InputAction.Attack, 1);
+        Assert.Equal("RB", attack.Text.Text);
+        Press(attack.Button);
+        f.Harness.Backend.GamepadConnected = true;
+        f.Harness.Backend.SetGamepadButton(0, GamepadButton.North, true);
+        f.Harness.Step();
+        Assert.Equal(GamepadButton.North, table.GetButton(InputAction.Attack, 1));
+        Assert.Equal("Y", attack.Text.Text);
+        Assert.Equal(Key.S, table.GetKey(InputAction.Attack, 0)); // the keys stay
+    }
 }
