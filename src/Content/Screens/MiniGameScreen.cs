@@ -118,6 +118,7 @@ public static class MiniGameScreen
         honeycomb.Component.textTimeRevive = revive.Time;
         glass.Component.textTimeRevive = revive.Time;
         MiniGameShowcase.Attach(scene);
+        SettingsShowcase.Attach(scene);
 
         settingsInGame.OnClick.AddListener(screen.SettingOnclick);
         honeycombSettings.OnClick.AddListener(screen.SettingOnclick);
