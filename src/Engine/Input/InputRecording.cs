@@ -147,7 +147,8 @@ public sealed class RecordingBackend : IBackend
     public bool IsHeadless => _inner.IsHeadless;
     public IRenderer Renderer => _inner.Renderer;
     public bool ShouldClose => _inner.ShouldClose;
-    public bool IsFocused => _inner.IsFocused;
+    // As when it plays back: what the window's focus would pause (a level's pause panel) must not be in the recording.
+    public bool IsFocused => true;
     public int DisplayRefreshRate => _inner.DisplayRefreshRate;
     public (int Width, int Height) MonitorSize => _inner.MonitorSize;
     public DisplayMode Display => _inner.Display;

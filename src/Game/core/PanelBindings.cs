@@ -25,6 +25,8 @@ public sealed class PanelBindings : Behaviour
     public const string HelpKeys = "Choose a key to change it. Delete clears it, Esc leaves it as it was.";
     public const string HelpPad = "Choose a button, then press the pad's button. Delete clears it, Esc leaves it as it was.";
 
+    static readonly GamepadButton[] s_buttons = Enum.GetValues<GamepadButton>();
+
     bool m_gamepad;
     Slot? m_waiting;
     bool m_wired;
@@ -120,7 +122,7 @@ public sealed class PanelBindings : Behaviour
         for (int pad = 0; pad < InputState.MaxGamepads; pad++)
         {
             if (!input.IsGamepadConnected(pad)) continue;
-            foreach (var b in Enum.GetValues<GamepadButton>())
+            foreach (var b in s_buttons)
             {
                 if (!input.WasGamepadButtonPressed(pad, b)) continue;
                 Bind(slot, Key.None, b);
