@@ -17,8 +17,15 @@ public static class Boot
         var clock = Stopwatch.StartNew();
         Log.ToConsole = true;
         Log.MinimumLevel = o.Verbose ? LogLevel.Debug : LogLevel.Info;
+        // Any error line ends the run with status 1, whoever wrote it.
+        using var errors = new ErrorCounter();
 
-        var dataDir = DataFolder.Ensure(o.DataDir);
+        var dataDir = DataFolder.Resolve(o.DataDir);
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Data folder '{dataDir}' cannot be made ({e.Message}); nothing will be saved this run.");
+        }
         using var logFile = new LogFile(Path.Combine(dataDir, "ballblade.log"));
 
         var contentDir = Path.Combine(AppContext.BaseDirectory, "content");
@@ -35,16 +42,22 @@ public static class Boot
         if (o.Replay != null)
         {
             string? problem = null;
-            try { replay = InputReplay.Parse(File.ReadAllText(o.Replay), out problem); }
-            catch (IOException e) { problem = e.Message; }
-            if (replay == null)
+            try
+            {
+                if (new FileInfo(o.Replay).Length > InputReplay.MaxFileBytes) problem = $"larger than {InputReplay.MaxFileBytes / (1024 * 1024)} MB, so not a replay";
+                else replay = InputReplay.Parse(File.ReadAllText(o.Replay), out problem);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = Excerpt.Of(e.Message, 160); }
+            CommandLine? started = null;
+            if (replay != null) (started, problem) = ReplaySettings.Apply(replay, o);
+            if (started == null)
             {
                 Log.Error($"Replay \"{o.Replay}\": {problem}");
                 return 2;
             }
-            o = ReplaySettings.Apply(replay, o);
+            o = started;
             // The hero's assists are the replay's (none for a replay older than the setting), not the player's.
-            AssistSettings.Locked = AssistSettings.FromReplay(replay);
+            AssistSettings.Locked = AssistSettings.FromReplay(replay!);
         }
         var settings = GameSettings.Load(dataDir);
         InputReplay? recording = null;
@@ -94,7 +107,9 @@ public static class Boot
         Stage("profile store");
         var firstScene = o.Scene ?? GameAssetManager.SceneLoading;
         // A game screen asked for by name is reached through the start-up screen, as a player would.
-        if (o.Scene != null && o.Scene != GameAssetManager.SceneLoading && GameContent.Screens.Contains(o.Scene))
+        // The level editor starts there too: its play-test is the level screen with the profile loaded.
+        if (o.Edit != null) EditorSession.OpenPath = Path.GetFullPath(o.Edit);
+        if (o.Scene != null && o.Scene != GameAssetManager.SceneLoading && (GameContent.Screens.Contains(o.Scene) || o.Scene == LevelEditor.SceneName))
         {
             LoadingScene.firstScreen = o.Scene;
             firstScene = GameAssetManager.SceneLoading;
@@ -103,6 +118,7 @@ public static class Boot
         GameContent.Install(host);
         Stage("fonts and art");
         DesktopServices.Install(host, GameContent.Art!, dataDir);
+        SaveNotice.Install(host, GameContent.Art!, store);
         if (!host.Scenes.IsRegistered(firstScene))
         {
             Console.Error.WriteLine($"ballblade: no screen named '{firstScene}'. Screens: {string.Join(", ", host.Scenes.RegisteredNames)}");
@@ -140,13 +156,30 @@ public static class Boot
             else { Log.Error($"Could not save a screenshot to {path}"); return 1; }
         }
 
-        if (host.ErrorCount > 0)
+        if (errors.Count > 0)
         {
-            Log.Error($"The run ended with {host.ErrorCount} error(s); see the lines above.");
+            Log.Error($"The run ended with {errors.Count} error(s); see the lines above.");
             return 1;
         }
         return 0;
     }
+}
+
+/// <summary>Counts the lines logged at error level while it lives.</summary>
+sealed class ErrorCounter : IDisposable
+{
+    readonly Action<LogLevel, string> _sink;
+    int _count;
+
+    public ErrorCounter()
+    {
+        _sink = (level, _) => { if (level >= LogLevel.Error) Interlocked.Increment(ref _count); };
+        Log.AddSink(_sink);
+    }
+
+    public int Count => Volatile.Read(ref _count);
+
+    public void Dispose() => Log.RemoveSink(_sink);
 }
 
 /// <summary>Appends the log to a file in the data folder, starting it fresh each run.</summary>
@@ -157,8 +190,12 @@ sealed class LogFile : IDisposable
 
     public LogFile(string path)
     {
+        // A read-only data folder must not stop the game: the log then goes to the console only.
         try { _writer = new StreamWriter(path, append: false) { AutoFlush = true }; }
-        catch (IOException e) { Log.Warning($"Cannot write the log file '{path}': {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot write the log file '{path}' ({e.Message}); logging to the console only.");
+        }
         _sink = (level, line) => _writer?.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {level,-7} {line}");
         Log.AddSink(_sink);
     }

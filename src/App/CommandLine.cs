@@ -20,6 +20,7 @@ public sealed record CommandLine
     public int? Level { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
+    public string? Edit { get; init; }
 
     public const string Usage = """
         Usage: ballblade [options]
@@ -33,6 +34,7 @@ public sealed record CommandLine
           --level N           play map level N of the catalogue (with --scene Level); wins are not stored
           --record FILE       save this play's input to FILE when the game ends
           --replay FILE       play a recorded input back (its screen, level, seed and size come with it)
+          --edit FILE         open the level editor on this level file (a new level when it does not exist)
           --verbose           write debug lines to the log
           --help              show this text
         """;
@@ -85,6 +87,11 @@ public sealed record CommandLine
                     var rep = Next();
                     if (string.IsNullOrWhiteSpace(rep)) return (null, "--replay needs a file name");
                     o = o with { Replay = rep };
+                    break;
+                case "--edit":
+                    var edit = Next();
+                    if (string.IsNullOrWhiteSpace(edit)) return (null, "--edit needs a level file");
+                    o = o with { Edit = edit, Scene = o.Scene ?? "editor" };
                     break;
                 case "--data-dir":
                     var dir = Next();

@@ -16,13 +16,33 @@ public static class ReplaySettings
         return r;
     }
 
-    public static CommandLine Apply(InputReplay r, CommandLine o)
+    /// <summary>The largest window a replay may ask for.</summary>
+    public const int MaxWidth = 7680, MaxHeight = 4320;
+
+    /// <summary>The start the replay asks for; on a bad setting, null and the problem.</summary>
+    public static (CommandLine? Options, string? Problem) Apply(InputReplay r, CommandLine o)
     {
-        if (int.TryParse(r.Get("seed"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) o = o with { Seed = seed };
+        if (r.Get("seed") is { } seedText)
+        {
+            if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) return (null, $"the seed \"{Excerpt.Of(seedText)}\" is not a whole number");
+            o = o with { Seed = seed };
+        }
         if (r.Get("scene") is { Length: > 0 } scene) o = o with { Scene = scene };
-        if (int.TryParse(r.Get("level"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var level)) o = o with { Level = level };
-        var size = r.Get("size")?.Split('x');
-        if (size is { Length: 2 } && int.TryParse(size[0], out var w) && int.TryParse(size[1], out var h)) o = o with { Width = w, Height = h };
-        return o;
+        if (r.Get("level") is { } levelText)
+        {
+            if (!int.TryParse(levelText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level) || level < 0)
+                return (null, $"the level \"{Excerpt.Of(levelText)}\" is not a map level (0 or more)");
+            o = o with { Level = level };
+        }
+        if (r.Get("size") is { } sizeText)
+        {
+            var size = sizeText.Split('x');
+            if (size is not { Length: 2 }
+                || !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) || w is < 320 or > MaxWidth
+                || !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || h is < 240 or > MaxHeight)
+                return (null, $"the size \"{Excerpt.Of(sizeText)}\" is not WIDTHxHEIGHT from 320x240 to {MaxWidth}x{MaxHeight}");
+            o = o with { Width = w, Height = h };
+        }
+        return (o, null);
     }
 }

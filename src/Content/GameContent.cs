@@ -78,6 +78,7 @@ public static class GameContent
         scenes.Register(RoomEditorShowcase.SceneName, s => RoomEditorShowcase.Build(s, art, host.Content));
         scenes.Register(DevServicesScreen.SceneName, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: false));
         scenes.Register(DevServicesScreen.SceneNameAutoVideo, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: true));
+        EditorScreen.Register(scenes, art);
         return art;
     }
 }

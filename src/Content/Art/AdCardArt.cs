@@ -10,6 +10,8 @@ public static class AdCardArt
     public const string Screen = "ad/screen";
     public const string Close = "ad/close";
     public const string Pill = "ad/pill";
+    /// <summary>The save notice's opaque pill with a warning outline.</summary>
+    public const string Notice = "ad/notice";
     public const string Badge = "ad/badge";
     public const string Button = "ad/button";
     public const string Burst = "ad/burst";
@@ -38,6 +40,7 @@ public static class AdCardArt
         b.Add(Screen, 160, 160, PaintScreen, border: new Thickness(64));
         b.Add(Close, 120, 120, PaintClose);
         b.Add(Pill, 100, 80, PaintPill, border: new Thickness(38));
+        b.Add(Notice, 100, 80, PaintNotice, border: new Thickness(38));
         b.Add(Badge, 120, 72, p => PaintBadge(p, fonts));
         b.Add(Button, 180, 120, PaintButton, border: new Thickness(56));
         b.Add(Burst, 512, 512, PaintBurst);
@@ -80,6 +83,14 @@ public static class AdCardArt
         using var pill = Shape.RoundRect(r, r.Height / 2);
         p.Fill(pill, Painter.Ink.WithAlpha(0.72f));
         p.Stroke(pill, ColorF.White.WithAlpha(0.5f), 3f);
+    }
+
+    static void PaintNotice(Painter p)
+    {
+        var r = p.Inner(4);
+        using var pill = Shape.RoundRect(r, r.Height / 2);
+        p.Fill(pill, Painter.Ink.WithAlpha(0.96f));
+        p.Stroke(pill, ColorF.FromHex("#FFB627"), 4f);
     }
 
     static void PaintBadge(Painter p, GameFonts fonts)

@@ -39,6 +39,11 @@ internal static class HeroAnimations
         WinTwirl(d.AddAnimation("win_kiem_1", 1.4f));
         WinFlourish(d.AddAnimation("win_kiem_2", 1.3f));
         WinPlant(d.AddAnimation("win_kiem_3", 1.3f));
+        // The home and store heroes' own celebrations.
+        WinSway(d.AddAnimation("win_1_2", 1.2f));
+        WinFlip(d.AddAnimation("win_4", 1.2f));
+        Dance(d.AddAnimation("dance", 1.6f));
+        Door(d.AddAnimation("door_1", 1.4f));
         Fight(d.AddAnimation("fight_1_mix", 0.42f), down: true);
         Fight(d.AddAnimation("fight_2_mix", 0.42f), down: false);
         Land(d.AddAnimation("land", 0.22f));
@@ -278,6 +283,68 @@ internal static class HeroAnimations
         a.Rotate("body", 0.55f, 0, Ease.OutQuad).Rotate("body", 0.8f, -8);
         Eyes(a, 0.6f, "eye-closed");
         a.Attachment("mouth", 0.6f, "mouth-open");
+    }
+
+    static void WinSway(Animation a)
+    {
+        // Two small hops leaning one way then the other, the hand waving overhead.
+        Eyes(a, 0, "eye-closed");
+        a.Attachment("mouth", 0, "mouth-open");
+        for (int i = 0; i < 2; i++)
+        {
+            float t = i * 0.6f, lean = i == 0 ? 14 : -14;
+            a.Scale("root", t, 1.15f, 0.85f, Ease.OutQuad).Scale("root", t + 0.12f, 0.9f, 1.12f, Ease.InOutSine).Scale("root", t + 0.5f, 1, 1);
+            a.Translate("root", t, 0, 0, Ease.OutQuad).Translate("root", t + 0.28f, 0, 0.4f, Ease.InQuad).Translate("root", t + 0.55f, 0, 0);
+            a.Rotate("body", t, 0, Ease.InOutSine).Rotate("body", t + 0.3f, lean, Ease.InOutSine).Rotate("body", t + 0.6f, 0);
+            a.Rotate("arm", t, 100, Ease.InOutSine).Rotate("arm", t + 0.3f, 140, Ease.InOutSine).Rotate("arm", t + 0.6f, 100);
+        }
+    }
+
+    static void WinFlip(Animation a)
+    {
+        // A high jump with a backward somersault, landing in a squash with the sword up.
+        Eyes(a, 0, "eye");
+        Eyes(a, 0.25f, "eye-closed");
+        a.Attachment("mouth", 0.25f, "mouth-open");
+        a.Scale("root", 0, 1.25f, 0.78f, Ease.OutQuad).Scale("root", 0.12f, 0.85f, 1.2f, Ease.InOutSine).Scale("root", 0.8f, 1, 1, Ease.OutQuad)
+         .Scale("root", 0.9f, 1.25f, 0.8f, Ease.OutBack).Scale("root", 1.2f, 1, 1);
+        a.Translate("root", 0, 0, 0, Ease.OutQuad).Translate("root", 0.45f, 0, 1.1f, Ease.InQuad).Translate("root", 0.85f, 0, 0);
+        a.Rotate("body", 0.1f, 0, Ease.InOutSine).Rotate("body", 0.8f, 360);
+        a.Rotate("arm", 0, 30, Ease.OutQuad).Rotate("arm", 0.3f, 90).Rotate("arm", 0.85f, 90, Ease.OutBack).Rotate("arm", 1.05f, 135);
+    }
+
+    static void Dance(Animation a)
+    {
+        // Side to side on the beat: a step each way with a bounce, the arm swinging the other way. Loops seamlessly.
+        Eyes(a, 0, "eye-closed");
+        a.Attachment("mouth", 0, "mouth-open");
+        a.Translate("root", 0, 0, 0, Ease.InOutSine).Translate("root", 0.4f, 0.18f, 0.12f, Ease.InOutSine).Translate("root", 0.8f, 0, 0, Ease.InOutSine)
+         .Translate("root", 1.2f, -0.18f, 0.12f, Ease.InOutSine).Translate("root", 1.6f, 0, 0);
+        a.Scale("root", 0, 1.1f, 0.9f, Ease.InOutSine).Scale("root", 0.4f, 0.95f, 1.06f, Ease.InOutSine).Scale("root", 0.8f, 1.1f, 0.9f, Ease.InOutSine)
+         .Scale("root", 1.2f, 0.95f, 1.06f, Ease.InOutSine).Scale("root", 1.6f, 1.1f, 0.9f);
+        a.Rotate("body", 0, 0, Ease.InOutSine).Rotate("body", 0.4f, -12, Ease.InOutSine).Rotate("body", 0.8f, 0, Ease.InOutSine)
+         .Rotate("body", 1.2f, 12, Ease.InOutSine).Rotate("body", 1.6f, 0);
+        a.Rotate("arm", 0, 80, Ease.InOutSine).Rotate("arm", 0.4f, 140, Ease.InOutSine).Rotate("arm", 0.8f, 80, Ease.InOutSine)
+         .Rotate("arm", 1.2f, 20, Ease.InOutSine).Rotate("arm", 1.6f, 80);
+    }
+
+    static void Door(Animation a)
+    {
+        // Knocks twice on a door ahead with the hilt, leans in to listen, then bounces back pleased.
+        Eyes(a, 0, "eye");
+        a.Rotate("body", 0, 0, Ease.OutQuad).Rotate("body", 0.15f, -10);
+        for (int i = 0; i < 2; i++)
+        {
+            float t = 0.15f + i * 0.25f;
+            a.Rotate("arm", t, 30, Ease.InQuad).Rotate("arm", t + 0.1f, 70, Ease.OutQuad).Rotate("arm", t + 0.25f, 30);
+            a.Translate("hand", t, 0, 0, Ease.InQuad).Translate("hand", t + 0.1f, 0.12f, 0, Ease.OutQuad).Translate("hand", t + 0.25f, 0, 0);
+        }
+        a.Rotate("body", 0.7f, -10, Ease.InOutSine).Rotate("body", 0.95f, -18, Ease.InOutSine).Rotate("body", 1.15f, 0);
+        a.Translate("face", 0.7f, 0, 0, Ease.InOutSine).Translate("face", 0.95f, 0.06f, 0, Ease.InOutSine).Translate("face", 1.15f, 0, 0);
+        Eyes(a, 1.15f, "eye-closed");
+        a.Attachment("mouth", 1.15f, "mouth-open");
+        a.Scale("root", 1.15f, 1.15f, 0.86f, Ease.OutBack).Scale("root", 1.4f, 1, 1);
+        a.Rotate("arm", 1.15f, 30, Ease.OutBack).Rotate("arm", 1.4f, 0);
     }
 
     static void Fight(Animation a, bool down)

@@ -26,7 +26,7 @@ public static class HeroSkeleton
         "idle", "run", "push_2", "jump_up", "air_on", "idle_magnet", "run_magnet", "push_2_magnet", "jump_up_magnet", "air_on_magnet",
         "hit", "die_air", "die_idle", "unlock_key", "win_chuicong",
         "win_1", "win_2", "win_3", "win_1_ingame", "win_2_ingame", "win_3_ingame", "win_kiem_1", "win_kiem_2", "win_kiem_3",
-        "fight_1_mix", "fight_2_mix", "land",
+        "win_1_2", "win_4", "dance", "door_1", "fight_1_mix", "fight_2_mix", "land",
     };
 
     public static SkeletonData Build(SpriteAtlas? atlas)

@@ -62,7 +62,8 @@ public static class BindingsPage
         bindings.m_status = ScreenKit.Text(status, PanelBindings.HelpKeys, fonts.Bold, 32, WidgetArt.Brown);
         bindings.m_status.BestFit = true;
         panel.m_refreshControls = bindings.Refresh;
-        panel.m_capturesKeys = () => bindings.IsCapturing;
+        // While a key is awaited every key is the page's: Esc gives up there instead of closing the settings.
+        panel.GetComponent<UiPanel>()!.KeysTaken = () => bindings.IsCapturing;
         return bindings;
     }
 

@@ -147,7 +147,7 @@ public sealed class DevServicesScreen : Behaviour
         _events.VAlign = TextVAlign.Top;
 
         BuildSoundList(canvas);
-        BuildBusyOverlay(canvas, atlas, fonts);
+        BusyOverlay.Build(canvas, atlas, fonts);
     }
 
     /// <summary>Right column: every clip of the game by name; a click plays it (music replaces the music).</summary>
@@ -208,21 +208,6 @@ public sealed class DevServicesScreen : Behaviour
         var label = ScreenKit.Element(button, "Text", new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(640, 90));
         ScreenKit.Text(label, text, Art.Fonts.Heavy, 44, ColorF.White, 4);
         _buttons.Add((button.GetComponent<UiRect>()!, run));
-    }
-
-    /// <summary>The busy overlay: a dimmed screen with a spinner while a video is being fetched.</summary>
-    static void BuildBusyOverlay(GameObject canvas, SpriteAtlas atlas, GameFonts fonts)
-    {
-        var holder = ScreenKit.Stretched(canvas, "CircleLoading");
-        var fader = ScreenKit.Stretched(holder, "Fader");
-        fader.AddComponent<UiImage>(i => { i.Sprite = atlas[AdCardArt.White]; i.Color = Painter.Ink.WithAlpha(0.55f); });
-        var spinner = ScreenKit.Element(fader, "Spinner", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 160));
-        ScreenKit.Image(spinner, atlas[AdCardArt.Spinner]);
-        spinner.AddComponent<Spin>();
-        var text = ScreenKit.Element(fader, "Text", new Vector2(0.5f, 0.5f), new Vector2(0, -140), new Vector2(800, 60));
-        ScreenKit.Text(text, "Loading video…", fonts.Bold, 40, ColorF.White, 3);
-        fader.SetActive(false);
-        holder.AddComponent<CircleLoading>(c => c.m_fader = fader);
     }
 
     public static void Build(Scene scene, GameArt art, IContentSource content, bool autoVideo)

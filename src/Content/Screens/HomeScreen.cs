@@ -140,7 +140,7 @@ public static class HomeScreen
         buttons["button-decor"].Button.OnClick.AddListener(screen.EditThemeOnclick);
 
         // PLAY breathes, so the eye finds it first.
-        play.Transform.DoScale(1.05f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(play.Transform);
+        play.Transform.DoScale(1.05f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(play.Transform);        BusyOverlay.Attach(scene, gameArt);
     }
 
     /// <summary>The level's outcome, the rewards and the skin carousel, built into the screen.</summary>

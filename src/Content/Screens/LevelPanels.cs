@@ -25,7 +25,10 @@ public static class LevelPanels
         panel.m_sound.OnValueChanged.AddListener(_ => panel.SoundOnclick());
         // No vibration switch: a desktop has nothing to shake. The rest of the settings are one press away.
         MakeButton(box, art, WidgetArt.ButtonBlue, "SETTINGS", font, new(0, -390), new(420, 96)).OnClick.AddListener(panel.SettingsOnclick);
-        MakeButton(box, art, WidgetArt.ButtonGreen, "RESUME", font, new(-190, -520), new(340, 110)).OnClick.AddListener(panel.CloseOnclick);
+        var resume = MakeButton(box, art, WidgetArt.ButtonGreen, "RESUME", font, new(-190, -520), new(340, 110));
+        resume.OnClick.AddListener(panel.CloseOnclick);
+        // Esc, the pad's back and the pause key itself resume.
+        root.GetComponent<UiPanel>()!.Configure(p => { p.OnBack = panel.CloseOnclick; p.PauseKeyGoesBack = true; p.DefaultFocus = resume; });
         MakeButton(box, art, WidgetArt.ButtonOrange, "RESTART", font, new(190, -520), new(340, 110)).OnClick.AddListener(panel.RestartOnclick);
         MakeButton(box, art, WidgetArt.ButtonBlue, "HOME", font, new(-190, -655), new(340, 110)).OnClick.AddListener(panel.HomeOnclick);
         MakeButton(box, art, WidgetArt.ButtonRed, "SKIP LEVEL", font, new(190, -655), new(340, 110)).OnClick.AddListener(panel.SkipLevelOnclick);
@@ -44,6 +47,7 @@ public static class LevelPanels
         var count = ScreenKit.Element(box, "count", new(0.5f, 1), new(0, -450), new(300, 100));
         var countText = ScreenKit.Text(count, "(10)", gameArt.Fonts.Heavy, 80, ColorF.FromHex("#FF8A1F"), 6);
         var panel = root.AddComponent<PanelRivive>(p => { p.m_textTime = countText; p.m_ball = ball; });
+        // Back does nothing here: declining fails the level, which takes a deliberate press of NO THANKS.
         MakeButton(box, art, WidgetArt.ButtonGreen, "REVIVE", gameArt.Fonts.Bold, new(0, -570), new(420, 110)).OnClick.AddListener(panel.RiviveOnclick);
         MakeButton(box, art, WidgetArt.ButtonRed, "NO THANKS", gameArt.Fonts.Bold, new(0, -690), new(360, 90)).OnClick.AddListener(panel.CloseOnclick);
         root.SetActive(false);
@@ -59,7 +63,9 @@ public static class LevelPanels
         var levelArt = LevelArt.Get(canvas.Scene!.Host.Renderer);
         panel.m_itemDamage = Row(box, art, gameArt, "item-damage", new(0, -250), ColorF.FromHex("#E5483B"), art[WidgetArt.Gem], panel.BuyItemDamageOnclick, panel.GetItemDamageOnclick);
         panel.m_itemHealth = Row(box, art, gameArt, "item-health", new(0, -440), ColorF.FromHex("#3BB86A"), levelArt[LevelArt.Heart], panel.BuyItemHealthOnclick, panel.GetItemHealthOnclick);
-        MakeButton(box, art, WidgetArt.ButtonBlue, "FIGHT", font, new(0, -650), new(360, 100)).OnClick.AddListener(panel.CloseOnclick);
+        var fight = MakeButton(box, art, WidgetArt.ButtonBlue, "FIGHT", font, new(0, -650), new(360, 100));
+        fight.OnClick.AddListener(panel.CloseOnclick);
+        root.GetComponent<UiPanel>()!.Configure(p => { p.OnBack = panel.CloseOnclick; p.DefaultFocus = fight; });
         root.SetActive(false);
         return root;
     }

@@ -60,11 +60,7 @@ public static class LevelScreen
         var jump = Control(canvas, art, LevelArt.Jump, new(1, 0), new(-150, 150));
         var attack = Control(canvas, art, LevelArt.Attack, new(1, 0), new(-360, 120), 170);
         input.Bind(left, right, jump, attack);
-        canvas.AddComponent<TouchControls>(t =>
-        {
-            t.m_input = input;
-            foreach (var b in new[] { left, right, jump, attack }) t.m_images.Add(b.GameObject.GetComponent<UiImage>()!);
-        });
+        scene.Create("TouchControls").AddComponent<TouchControls>(t => t.m_controls = new[] { left.GameObject, right.GameObject, jump.GameObject, attack.GameObject });
 
         var panels = ScreenKit.Canvas(scene, "PanelCanvas", match: 0.5f);
         panels.GetComponent<Canvas>()!.SortOrder = 10;
@@ -85,6 +81,7 @@ public static class LevelScreen
             hud(g);
         });
         PanelShowcase.Attach(scene);
+        BusyOverlay.Attach(scene, gameArt);
     }
 
     /// <summary>Makes the HUD and returns how to hand its pieces to the controller.</summary>

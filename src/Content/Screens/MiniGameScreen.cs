@@ -138,10 +138,13 @@ public static class MiniGameScreen
         lose.Home.OnClick.AddListener(screen.HomeOnclick);
         revive.Revive.OnClick.AddListener(screen.ReviveOnclick);
         revive.Close.OnClick.AddListener(screen.ReviveCloseOnclick);
-        // Closing hands back to the screen, which resumes a paused game.
+        // Closing hands back to the screen, which resumes a paused game. The settings are the game's pause here:
+        // the pause key (Esc, the pad's start) closes them again.
         settings.m_close = screen.HideAllPopup;
+        settings.GetComponent<UiPanel>()!.PauseKeyGoesBack = true;
         unlock.Watch.OnClick.AddListener(screen.UnlockLevelOnClick);
         unlock.Close.OnClick.AddListener(screen.CloseWatchAdsOnclick);
+        BusyOverlay.Attach(scene, gameArt);
     }
 
     // ---- the ladder ----
@@ -263,6 +266,7 @@ public static class MiniGameScreen
         var replay = PopupKit.MakeButton(row, WidgetArt.ButtonBlue, "REPLAY", fonts.Heavy, Vector2.Zero, new(270, 110), new(0, 0.5f));
         var next = PopupKit.MakeButton(row, WidgetArt.ButtonGreen, "NEXT", fonts.Heavy, Vector2.Zero, new(270, 110), new(0, 0.5f));
         var home = PopupKit.MakeButton(row, WidgetArt.ButtonRed, "GAMES", fonts.Heavy, Vector2.Zero, new(270, 110), new(0, 0.5f));
+        root.GetComponent<UiPanel>()!.Configure(p => { p.BackButton = home; p.DefaultFocus = x2; });
         root.SetActive(false);
         return new WinParts(root, coins, x2, next, replay, home);
     }
@@ -280,6 +284,7 @@ public static class MiniGameScreen
         lineText.BestFit = true;
         var replay = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "TRY AGAIN", fonts.Heavy, new(-200, -580), new(360, 120));
         var home = PopupKit.MakeButton(box, WidgetArt.ButtonBlue, "GAMES", fonts.Heavy, new(200, -580), new(360, 120));
+        root.GetComponent<UiPanel>()!.BackButton = home;
         root.SetActive(false);
         return new LoseParts(root, lineText, replay, home);
     }

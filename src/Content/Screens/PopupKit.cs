@@ -29,6 +29,8 @@ public static class PopupKit
     {
         var art = Widgets(parent);
         var root = ScreenKit.Stretched(parent, name);
+        // Open while shown: it takes the keys and the pad, and shuts play beneath it.
+        root.AddComponent<UiPanel>();
         var dim = ScreenKit.Stretched(root, "blocker");
         dim.AddComponent<UiImage>(i => i.Color = Painter.Ink.WithAlpha(0.6f));
         dim.AddComponent<UiBlocker>();
@@ -61,6 +63,9 @@ public static class PopupKit
     {
         var go = ScreenKit.Element(box, "button-close", new(1, 1), new(-30, -30), new(110, 110));
         go.AddComponent<UiImage>(i => i.Sprite = art.Atlas[AdCardArt.Close]);
-        return go.AddComponent<Button>(b => b.PlaysClickSound = false);
+        var button = go.AddComponent<Button>(b => b.PlaysClickSound = false);
+        // Esc and the pad's back press it.
+        if (box.GetComponentInParent<UiPanel>() is { BackButton: null } panel) panel.BackButton = button;
+        return button;
     }
 }

@@ -31,6 +31,8 @@ public static class SettingsPanel
             p.m_tabTextOff = WidgetArt.Brown;
         });
         PopupKit.CloseButton(box, gameArt).OnClick.AddListener(panel.CloseOnclick);
+        // Esc and the pad's back close it as the close button does (which hands back to an owner that asked).
+        root.GetComponent<UiPanel>()!.OnBack = panel.CloseOnclick;
 
         var tabs = new (string Name, string Label)[]
         {

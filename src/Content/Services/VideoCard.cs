@@ -28,6 +28,7 @@ public sealed class VideoCard : Behaviour
     int _slide = -1;
 
     UiRect _close = null!, _claim = null!;
+    UiPanel _panel = null!;
     UiText _countdown = null!, _hint = null!, _counter = null!;
     UiImage _progress = null!;
     GameObject[] _slides = null!;
@@ -64,15 +65,11 @@ public sealed class VideoCard : Behaviour
             _hint.GameObject.SetActive(false);
             _claim.Transform.LocalScale = new Vector2(0.6f);
             _claim.Transform.DoScale(1f, 0.35f).SetEase(Ease.OutBack).SetUpdate(true);
+            // A keyboard or pad player lands on the claim at once.
+            if (PanelStack.Of(Host) is { ShowsFocus: true } stack) stack.SetFocus(_panel, _claim.GetComponent<Button>());
         }
         UpdateCountdown();
         Animate();
-
-        var input = Host.Input;
-        bool pressed = input.WasPointerPressed();
-        var at = input.PointerPosition;
-        if ((pressed && _close.ContainsScreenPoint(at)) || input.WasKeyPressed(Key.Escape)) Finish();
-        else if (_earned && ((pressed && _claim.ContainsScreenPoint(at)) || input.WasKeyPressed(Key.Enter))) Finish();
     }
 
     /// <summary>Closes the card: with the reward when the countdown has run out.</summary>
@@ -175,6 +172,8 @@ public sealed class VideoCard : Behaviour
         var root = GameObject;
         root.AddComponent<Canvas>(c => { c.MatchWidthOrHeight = 1f; c.SortOrder = SortOrder; });
         root.AddComponent<UiRect>(r => r.Stretch());
+        // Over everything: Esc or the pad's back closes the card (and nothing under it hears that press).
+        _panel = root.AddComponent<UiPanel>(p => { p.OnBack = Finish; p.AutoFocus = false; });
 
         var backdrop = ScreenKit.Stretched(root, "Backdrop");
         backdrop.AddComponent<UiImage>(i => { i.Sprite = atlas[AdCardArt.White]; i.Color = Painter.Ink.WithAlpha(0.9f); });
@@ -218,6 +217,7 @@ public sealed class VideoCard : Behaviour
         var close = ScreenKit.Element(frame, "Close", new Vector2(1f, 1f), new Vector2(-70, -70), new Vector2(104, 104));
         ScreenKit.Image(close, atlas[AdCardArt.Close]);
         _close = close.GetComponent<UiRect>()!;
+        close.AddComponent<Button>(b => b.PlaysClickSound = false).OnClick.AddListener(Finish);
 
         var hint = ScreenKit.Element(root, "Hint", new Vector2(0.5f, 0f), new Vector2(0, 52), new Vector2(1500, 60));
         _hint = ScreenKit.Text(hint, "", fonts.Bold, 38, ColorF.White.WithAlpha(0.85f));
@@ -228,6 +228,7 @@ public sealed class VideoCard : Behaviour
         var claimText = ScreenKit.Element(claim, "Text", new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(500, 90));
         ScreenKit.Text(claimText, "CLAIM REWARD", fonts.Heavy, 54, ColorF.White, 5);
         _claim = claim.GetComponent<UiRect>()!;
+        claim.AddComponent<Button>(b => b.PlaysClickSound = false).OnClick.AddListener(Finish);
         claim.SetActive(false);
     }
 

@@ -47,8 +47,25 @@ public sealed class Time
 
     double _accumulator;
 
+    /// <summary>
+    /// When set, every frame counts this many seconds whatever the backend measured, so what is recorded
+    /// meanwhile replays on exactly the same frames (a window's frames are never exactly alike).
+    /// </summary>
+    public float? LockedFrameTime { get; set; }
+
+    /// <summary>
+    /// Game seconds waiting for the next fixed step. Setting it starts a run on the same step boundary as
+    /// another run that reached this point in another way (a replay begun from the first frame).
+    /// </summary>
+    public double FixedAccumulator
+    {
+        get => _accumulator;
+        set => _accumulator = double.IsFinite(value) ? Math.Clamp(value, 0, FixedDeltaTime) : 0;
+    }
+
     internal void BeginFrame(float realDelta)
     {
+        if (LockedFrameTime is { } locked) realDelta = locked;
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
         UnscaledDeltaTime = Math.Min(realDelta, MaximumDeltaTime);
         FrameDeltaTime = UnscaledDeltaTime * _timeScale;

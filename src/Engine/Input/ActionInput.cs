@@ -43,6 +43,20 @@ public sealed class ActionInput
     /// <summary>Whether the last device was a gamepad (hints then name its buttons).</summary>
     public bool UsingGamepad => LastDevice == InputDevice.Gamepad;
 
+    /// <summary>The setting for the on-screen buttons of play (the settings screen writes it).</summary>
+    public TouchControlsMode TouchControls { get; set; } = TouchControlsMode.Auto;
+
+    /// <summary>
+    /// Whether play shows its on-screen buttons now: in auto, once a finger (or the mouse) presses, until a key
+    /// or the pad is used again, so a keyboard player's view stays clear.
+    /// </summary>
+    public bool ShowsTouchControls => TouchControls switch
+    {
+        TouchControlsMode.Always => true,
+        TouchControlsMode.Never => false,
+        _ => LastDevice is InputDevice.Touch or InputDevice.Mouse,
+    };
+
     /// <summary>Raised when <see cref="LastDevice"/> changes.</summary>
     public event Action<InputDevice>? DeviceChanged;
 

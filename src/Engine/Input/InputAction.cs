@@ -30,6 +30,9 @@ public enum InputContext
 /// <summary>The kind of device the player used last.</summary>
 public enum InputDevice { Keyboard, Mouse, Touch, Gamepad }
 
+/// <summary>When the levels' on-screen buttons show: with the pointer in use (auto), always, or never.</summary>
+public enum TouchControlsMode { Auto, Always, Never }
+
 /// <summary>Fixed facts about each action: its name on screen, its name in the settings file, where it is read.</summary>
 public static class InputActions
 {

@@ -14,6 +14,8 @@ public sealed record InputFrame(float DeltaTime, Key[] Keys, Vector2 Pointer, Mo
 public sealed class InputReplay
 {
     public const string Magic = "ballblade-replay 1";
+    /// <summary>A replay of an hour at 60 frames a second is about 10 MB.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
 
     public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
     public List<InputFrame> Frames { get; } = new();
@@ -66,7 +68,7 @@ public sealed class InputReplay
             }
             if (parts.Length != 5 || !TryFrame(parts, out var frame))
             {
-                error = $"line {i + 1}: not a frame (\"{line}\")";
+                error = $"line {i + 1}: not a frame (\"{Excerpt.Of(line)}\")";
                 return null;
             }
             replay.Frames.Add(frame);
@@ -77,12 +79,12 @@ public sealed class InputReplay
     static bool TryFrame(string[] p, out InputFrame frame)
     {
         frame = null!;
-        if (!float.TryParse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt >= 0)) return false;
+        if (!float.TryParse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt >= 0 && dt <= MaxFrameSeconds)) return false;
         var keys = new List<Key>();
-        if (p[1] != "-") foreach (var k in p[1].Split(',')) { if (!Enum.TryParse<Key>(k, out var key)) return false; keys.Add(key); }
+        if (p[1] != "-") foreach (var k in p[1].Split(',')) { if (!TryName<Key>(k, out var key)) return false; keys.Add(key); }
         if (!TryPoint(p[2], out var pointer)) return false;
         var buttons = new List<MouseButton>();
-        if (p[3] != "-") foreach (var b in p[3].Split(',')) { if (!Enum.TryParse<MouseButton>(b, out var mb)) return false; buttons.Add(mb); }
+        if (p[3] != "-") foreach (var b in p[3].Split(',')) { if (!TryName<MouseButton>(b, out var mb)) return false; buttons.Add(mb); }
         var touches = new List<TouchPoint>();
         if (p[4] != "-")
         {
@@ -97,13 +99,24 @@ public sealed class InputReplay
         return true;
     }
 
+    /// <summary>The longest frame a replay may hold: a recorded stall, never an hour.</summary>
+    public const float MaxFrameSeconds = 10f;
+    const float MaxPointer = 1_000_000f;
+
+    // By name only: Enum.TryParse also takes numbers ("999", "-1"), which name no key and index past every table.
+    static bool TryName<T>(string name, out T value) where T : struct, Enum
+    {
+        value = default;
+        return Enum.IsDefined(typeof(T), name) && Enum.TryParse(name, ignoreCase: false, out value);
+    }
+
     static bool TryPoint(string s, out Vector2 p)
     {
         p = default;
         var xy = s.Split(',');
         if (xy.Length != 2) return false;
-        if (!float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)) return false;
-        if (!float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)) return false;
+        if (!float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !(MathF.Abs(x) <= MaxPointer)) return false;
+        if (!float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) || !(MathF.Abs(y) <= MaxPointer)) return false;
         p = new Vector2(x, y);
         return true;
     }

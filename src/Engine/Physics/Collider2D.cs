@@ -66,6 +66,23 @@ public abstract class Collider2D : Behaviour
     /// <summary>True while this collider touches any collider on the mask's layers.</summary>
     public bool IsTouchingLayers(int layerMask = -1) => World != null && World.IsTouchingLayers(this, layerMask);
 
+    /// <summary>A copy of a live collider enters the world with shapes of its own, not the original's fixtures.</summary>
+    protected internal override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        Fixtures.Clear();
+        World = null;
+        Body = null;
+        OwnStaticBody = null;
+        Attached = null;
+        Effector = null;
+        Id = 0;
+        Dirty = false;
+        InWorld = false;
+        SyncedVersion = -1;
+        SyncedBodyVersion = 0;
+    }
+
     internal PhysicsMaterial2D EffectiveMaterial => _material ?? PhysicsMaterial2D.Default;
 
     internal Rigidbody2D? ResolveRigidbody()

@@ -61,6 +61,14 @@ public sealed class HingeJoint2D : Behaviour
         Joint.BodyB.Awake = true;
     }
 
+    /// <summary>A copy of a live joint builds its own joint when enabled.</summary>
+    protected internal override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        Joint = null;
+        World = null;
+    }
+
     internal override void EngineEnable() => PhysicsWorld.For(Scene!).AddJoint(this);
     internal override void EngineDisable() => World?.RemoveJoint(this);
 }

@@ -183,4 +183,23 @@ public sealed class Rigidbody2D : Component
 
     internal override void EngineEnable() => PhysicsWorld.For(Scene!).AddBody(this);
     internal override void EngineDisable() => World?.RemoveBody(this);
+
+    /// <summary>
+    /// A copy of a live object gets a body of its own when it is enabled: the field copy would share the
+    /// original's, and destroying the copy would then remove the original's body from the world.
+    /// </summary>
+    protected internal override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        var from = (Rigidbody2D)original;
+        _velocity = from.Velocity;
+        _angularVelocity = from.AngularVelocity;
+        Body = null;
+        World = null;
+        Colliders.Clear();
+        ChildColliders = 0;
+        SyncedVersion = -1;
+        ShowsInterpolated = false;
+        HasMoveTarget = HasRotationTarget = false;
+    }
 }

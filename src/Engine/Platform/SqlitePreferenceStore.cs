@@ -2,17 +2,36 @@ using Microsoft.Data.Sqlite;
 
 namespace Engine;
 
+/// <summary>Why the profile is not being saved as it should, for the player's notice.</summary>
+public enum StoreProblem
+{
+    None,
+    /// <summary>The file was damaged: it was moved aside and the profile started from defaults.</summary>
+    Damaged,
+    /// <summary>The file could be read but not written: it was moved aside and a new file holds the same progress.</summary>
+    Replaced,
+    /// <summary>No file can be written (a read-only folder, no such folder): the profile lives in memory for this run.</summary>
+    NotSaving,
+    /// <summary>Another copy of the game holds the file: this run's profile lives in memory.</summary>
+    Locked,
+    /// <summary>The last save failed for lack of disk space; the changes wait for the next save.</summary>
+    DiskFull,
+    /// <summary>The last save failed for another reason; the changes wait for the next save.</summary>
+    SaveFailed,
+}
+
 /// <summary>
 /// The preference store in one SQLite file. Values live in memory and are visible at once; <see cref="Save"/>
 /// writes every pending change in one transaction with full sync, so a crash or a kill leaves either the
 /// previous save or this one, never a mix. The game holds the file locked while it runs, so a second copy
 /// of the game cannot write over the first one's profile.
 /// </summary>
-public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+public sealed class SqlitePreferenceStore : IPreferenceStore, IStoreHealth, IDisposable
 {
     const int SchemaVersion = 1;
     const long KindInt = 1, KindFloat = 2, KindString = 3;
-    const int SqliteBusy = 5, SqliteLocked = 6;
+    const int SqliteBusy = 5, SqliteLocked = 6, SqlitePerm = 3, SqliteReadOnly = 8, SqliteFull = 13, SqliteCantOpen = 14, SqliteAuth = 23;
+    const string ProbeKey = ".write-probe";
 
     readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     // Changes since the last save; a null value is a deletion.
@@ -35,6 +54,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public int SaveCount { get; private set; }
     /// <summary>Where an unusable file was moved, or null.</summary>
     public string? SetAsidePath { get; private set; }
+    /// <summary>What stands in the way of saving (or happened to the file at start-up), or <see cref="StoreProblem.None"/>.</summary>
+    public StoreProblem Problem { get; private set; }
+    /// <summary>Counts every change of <see cref="Problem"/>, so a watcher sees a new one even of the same kind.</summary>
+    public int ProblemChanges { get; private set; }
+    /// <summary>Changes not yet on disk.</summary>
+    public bool HasPendingChanges => _pending.Count > 0 || _deleteAll;
+
+    void SetProblem(StoreProblem problem)
+    {
+        if (Problem == problem && problem is StoreProblem.None) return;
+        Problem = problem;
+        ProblemChanges++;
+    }
 
     /// <summary>
     /// Opens the store in <paramref name="path"/>. A missing file is created. An empty or damaged file is
@@ -50,33 +82,66 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             if (!File.Exists(path))
             {
                 CreateFile(path);
-                var created = OpenChecked(path, out var problem);
+                var created = OpenChecked(path, out var problem, out _);
                 if (problem != null) throw new IOException(problem);
                 Log.Info($"Profile store {path} did not exist; created a new one.");
                 return created!;
             }
 
-            var store = OpenChecked(path, out var damage);
+            var store = OpenChecked(path, out var damage, out var readable);
             if (store != null) return store;
+            if (readable != null) return Replace(path, readable, damage!);
 
             string aside = SetAside(path);
             CreateFile(path);
-            var fresh = OpenChecked(path, out var again);
+            var fresh = OpenChecked(path, out var again, out _);
             if (fresh == null) throw new IOException(again);
             fresh.SetAsidePath = aside;
+            fresh.SetProblem(StoreProblem.Damaged);
             Log.Warning($"Profile store {path} is unusable ({damage}); kept it as {aside} and started from defaults.");
             return fresh;
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked)
         {
             Log.Warning($"Profile store {path} is locked by another process; left it alone, this run keeps the profile in memory only.");
-            return OpenInMemory(path);
+            var memory = OpenInMemory(path);
+            memory.SetProblem(StoreProblem.Locked);
+            return memory;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
             Log.Error($"Profile store {path} could not be opened ({e.Message}); this run keeps the profile in memory only.");
-            return OpenInMemory(path);
+            var memory = OpenInMemory(path);
+            memory.SetProblem(StoreProblem.NotSaving);
+            return memory;
         }
+    }
+
+    /// <summary>
+    /// A file that reads but cannot be written is treated like a damaged one, keeping its progress: it is moved
+    /// aside and a new file gets its values. Where no new file can be made, the values live in memory.
+    /// </summary>
+    static SqlitePreferenceStore Replace(string path, Dictionary<string, object> values, string problem)
+    {
+        SqlitePreferenceStore store;
+        try
+        {
+            string aside = SetAside(path);
+            CreateFile(path);
+            store = OpenChecked(path, out var again, out _) ?? throw new IOException(again);
+            store.SetAsidePath = aside;
+            store.SetProblem(StoreProblem.Replaced);
+            Log.Warning($"Profile store {path} {problem}; kept it as {aside} and moved its {values.Count} values to a new file.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            Log.Error($"Profile store {path} {problem}, and no new file can be made beside it ({e.Message}); this run keeps the profile in memory only.");
+            store = OpenInMemory(path);
+            store.SetProblem(StoreProblem.NotSaving);
+        }
+        foreach (var (key, value) in values) store.Set(key, value);
+        store.Save();
+        return store;
     }
 
     static SqliteConnection Connect(string dataSource, SqliteOpenMode mode = SqliteOpenMode.ReadWrite) =>
@@ -93,9 +158,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// Opens and checks an existing file; null with <paramref name="problem"/> set when it is not a usable
     /// profile. A busy or locked file throws, so that the caller leaves it alone.
     /// </summary>
-    static SqlitePreferenceStore? OpenChecked(string path, out string? problem)
+    static SqlitePreferenceStore? OpenChecked(string path, out string? problem, out Dictionary<string, object>? readable)
     {
         problem = null;
+        readable = null;
         if (new FileInfo(path).Length == 0)
         {
             problem = "the file is empty";
@@ -116,6 +182,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }
             var store = new SqlitePreferenceStore(path, connection, inMemory: false);
             store.LoadAll();
+            // A file can pass every check and still refuse writes (read-only on disk, or a damaged header byte
+            // that marks it so): find out now rather than at the first lost save.
+            var unwritable = store.ProbeWrite();
+            if (unwritable != null)
+            {
+                problem = unwritable;
+                readable = store._values;
+                connection.Dispose();
+                return null;
+            }
             return store;
         }
         catch (SqliteException e) when (e.SqliteErrorCode is not (SqliteBusy or SqliteLocked))
@@ -199,6 +275,28 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return aside;
     }
 
+    /// <summary>Writes and removes a probe row; the reason when the file cannot be written, else null.</summary>
+    string? ProbeWrite()
+    {
+        try
+        {
+            Execute(Connection, $"BEGIN IMMEDIATE; INSERT OR REPLACE INTO prefs (key, kind, value) VALUES ('{ProbeKey}', 1, 0); DELETE FROM prefs WHERE key = '{ProbeKey}'; COMMIT;");
+            return null;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteReadOnly or SqliteCantOpen or SqlitePerm or SqliteAuth)
+        {
+            return $"cannot be written ({e.Message})";
+        }
+        catch (SqliteException e)
+        {
+            // Full or failing disk: the file is sound, the save will say so and try again.
+            try { Execute(Connection, "ROLLBACK;"); } catch (SqliteException) { }
+            SetProblem(e.SqliteErrorCode == SqliteFull ? StoreProblem.DiskFull : StoreProblem.SaveFailed);
+            Log.Error($"Profile store {FilePath}: a test write failed ({e.Message}); the changes stay pending and saving is tried again.");
+            return null;
+        }
+    }
+
     static SqlitePreferenceStore OpenInMemory(string path)
     {
         var connection = new SqliteConnection("Data Source=:memory:");
@@ -217,6 +315,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             if (reader.IsDBNull(0) || reader.IsDBNull(2)) { skipped++; continue; }
             string key = reader.GetString(0);
+            if (key == ProbeKey) continue;
             object raw = reader.GetValue(2);
             object? value = reader.GetInt64(1) switch
             {
@@ -306,12 +405,26 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _pending.Clear();
             _deleteAll = false;
             SaveCount++;
+            if (Problem is StoreProblem.DiskFull or StoreProblem.SaveFailed)
+            {
+                Log.Info($"Profile store {FilePath}: saving works again; every change is on disk.");
+                SetProblem(StoreProblem.None);
+            }
         }
         catch (SqliteException e)
         {
-            Log.Error($"Profile store {FilePath}: save failed ({e.Message}); the changes stay pending for the next save.");
+            var problem = e.SqliteErrorCode == SqliteFull ? StoreProblem.DiskFull : StoreProblem.SaveFailed;
+            // One line per kind of failure: a retry that fails the same way again says nothing new.
+            if (Problem != problem)
+            {
+                Log.Error($"Profile store {FilePath}: save failed ({e.Message}); the changes stay pending and saving is tried again.");
+                SetProblem(problem);
+            }
         }
     }
+
+    /// <summary>Runs SQL on the store's own connection (tests limit the file's size with it to fill the "disk").</summary>
+    internal void ExecuteForTests(string sql) => Execute(Connection, sql);
 
     public void Dispose()
     {

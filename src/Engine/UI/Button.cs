@@ -23,6 +23,9 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     public Button() { Look = new WidgetLook(); }
 
+    public override bool CanSubmit => Accepts;
+    public override void Submit() => Press();
+
     public void OnPointerClick(PointerEventData e)
     {
         if (!Accepts) return;

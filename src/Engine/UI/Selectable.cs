@@ -12,6 +12,7 @@ public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
 public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
     bool _interactable = true;
+    bool _keyFocus;
     int _hovers, _presses;
     SelectionState _shown = (SelectionState)(-1);
 
@@ -34,10 +35,34 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public bool IsHovered => _hovers > 0;
     public bool IsPressed => _presses > 0;
 
+    /// <summary>Focused by the keys or the pad on its panel: it shows as highlighted, as under the mouse.</summary>
+    public bool HasKeyFocus
+    {
+        get => _keyFocus;
+        internal set
+        {
+            if (_keyFocus == value) return;
+            _keyFocus = value;
+            UpdateState();
+        }
+    }
+
+    /// <summary>Whether confirm (Enter, pad south) can press it: focus moves only between such widgets.</summary>
+    public virtual bool CanSubmit => false;
+
+    /// <summary>Whether the keys and the pad can focus it.</summary>
+    public virtual bool CanFocus => CanSubmit;
+
+    /// <summary>What confirm does on the focused widget.</summary>
+    public virtual void Submit() { }
+
+    /// <summary>Left or right on the focused widget (-1, 1): true when it used the press (a slider steps), false to move the focus.</summary>
+    public virtual bool Nudge(int direction) => false;
+
     public SelectionState State =>
         !_interactable ? SelectionState.Disabled
         : _presses > 0 ? SelectionState.Pressed
-        : _hovers > 0 ? SelectionState.Highlighted
+        : _hovers > 0 || _keyFocus ? SelectionState.Highlighted
         : SelectionState.Normal;
 
     /// <summary>Raised when the state shown changes.</summary>

@@ -40,6 +40,20 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
 
     public void SetValueWithoutNotify(float v) => Set(v, false);
 
+    /// <summary>Fraction of the range one left or right press moves a focused slider.</summary>
+    public float KeyStep { get; set; } = 0.05f;
+
+    public override bool CanFocus => Accepts;
+
+    public override bool Nudge(int direction)
+    {
+        if (!Accepts || Vertical) return false;
+        float step = (MaxValue - MinValue) * KeyStep * (Reversed ? -direction : direction);
+        if (WholeNumbers) step = step < 0 ? MathF.Min(-1, MathF.Round(step)) : MathF.Max(1, MathF.Round(step));
+        Value += step;
+        return true;
+    }
+
     float Constrain(float v)
     {
         float lo = MathF.Min(MinValue, MaxValue), hi = MathF.Max(MinValue, MaxValue);

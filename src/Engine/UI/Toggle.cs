@@ -69,6 +69,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     protected internal override void OnDestroy() => _group?.Unregister(this);
 
+    public override bool CanSubmit => Accepts;
+    public override void Submit() => OnPointerClick(null!);
+
     public void OnPointerClick(PointerEventData e)
     {
         if (!Accepts) return;

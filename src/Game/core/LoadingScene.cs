@@ -77,6 +77,7 @@ public sealed class LoadingScene : Behaviour
         if (firstScreen == GameAssetManager.SceneLevel) loader.OpenSceneLevel(true);
         else if (firstScreen == GameAssetManager.SceneMain) loader.OpenSceneMain(true);
         else if (firstScreen == GameAssetManager.SceneSquid) loader.OpenSceneSquid(true);
+        else if (firstScreen != null && Host.Scenes.IsRegistered(firstScreen)) loader.LoadScene(firstScreen);
         else if (MainModel.squidDirect) loader.OpenSceneSquid(true);
         else if (MainModel.CheckForcePlayTutorial()) loader.OpenSceneLevel(true);
         else loader.OpenSceneMain(true);

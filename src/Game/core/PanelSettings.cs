@@ -34,8 +34,6 @@ public sealed class PanelSettings : Behaviour
 
     /// <summary>The controls page's own part (the binding table), refreshed with the rest.</summary>
     public Action? m_refreshControls;
-    /// <summary>True while the controls page waits for a key (Escape is then its own).</summary>
-    public Func<bool>? m_capturesKeys;
 
     /// <summary>When set, the close button calls this instead of hiding the panel (an owner with more to undo).</summary>
     public Action? m_close;
@@ -64,14 +62,6 @@ public sealed class PanelSettings : Behaviour
             m_box.LocalScale = new System.Numerics.Vector2(0.7f);
             m_box.DoScale(1f, 0.22f).SetEase(Ease.OutBack).SetUpdate(true).SetTarget(m_box);
         }
-    }
-
-    protected override void Update()
-    {
-        // Back (Escape, the pad's east button) closes the settings like the close button, unless the controls
-        // page is waiting for a key: then Escape is its cancel.
-        if (m_capturesKeys?.Invoke() == true) return;
-        if (Host.Actions.Consume(InputAction.Back)) CloseOnclick();
     }
 
     static void Click() => SoundManager.PlaySound(GameConstant.AUDIO_CLICK, false, false, 1);

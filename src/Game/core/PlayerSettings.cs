@@ -5,9 +5,6 @@ using Engine;
 
 namespace Game;
 
-/// <summary>When the on-screen touch buttons of a level show.</summary>
-public enum TouchControlsMode { Auto, Always, Never }
-
 /// <summary>
 /// What the player chooses on the settings screen: volumes, the window, focus pause, touch buttons and the
 /// jump assists. Kept in player-settings.json in the data folder (settings.json beside it holds the services'

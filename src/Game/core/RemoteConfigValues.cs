@@ -41,7 +41,7 @@ public abstract class RemoteConfigValues : IRemoteConfigService
         if (_active.TryGetValue(key, out var v))
         {
             if (long.TryParse(v.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return n;
-            Log.Warning($"Remote config: \"{key}\" = \"{v}\" is not a whole number; using its default.");
+            Log.Warning($"Remote config: \"{key}\" = \"{Excerpt.Of(v)}\" is not a whole number; using its default.");
         }
         return long.TryParse(_defaults.GetValueOrDefault(key, "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var d) ? d : 0;
     }
@@ -51,7 +51,7 @@ public abstract class RemoteConfigValues : IRemoteConfigService
         if (_active.TryGetValue(key, out var v))
         {
             if (TryBool(v, out var b)) return b;
-            Log.Warning($"Remote config: \"{key}\" = \"{v}\" is not true or false; using its default.");
+            Log.Warning($"Remote config: \"{key}\" = \"{Excerpt.Of(v)}\" is not true or false; using its default.");
         }
         return TryBool(_defaults.GetValueOrDefault(key, "false"), out var d) && d;
     }
@@ -73,9 +73,13 @@ public abstract class RemoteConfigValues : IRemoteConfigService
         _ => value.ToString() ?? "",
     };
 
+    /// <summary>Arrays nested deeper than this are refused: a tunable is a value or a short list.</summary>
+    public const int MaxArrayDepth = 4;
+
     /// <summary>
     /// A JSON object of tunables as text values: strings as they are, numbers as written, booleans as true/false,
-    /// arrays joined with ","; null when the text is not a JSON object. Other values are skipped with one log line.
+    /// arrays joined with ","; null when the text is not a JSON object. Other values (objects, nulls, arrays nested
+    /// past <see cref="MaxArrayDepth"/>, text that is not valid Unicode) are skipped with one log line each.
     /// </summary>
     public static Dictionary<string, string>? ParseJson(string json, string source)
     {
@@ -83,7 +87,7 @@ public abstract class RemoteConfigValues : IRemoteConfigService
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
         catch (JsonException e)
         {
-            Log.Warning($"Remote config: {source} is not valid JSON ({e.Message}); the defaults stand.");
+            Log.Warning($"Remote config: {source} is not valid JSON ({Excerpt.Of(e.Message, 160)}); the defaults stand.");
             return null;
         }
         using (doc)
@@ -94,25 +98,59 @@ public abstract class RemoteConfigValues : IRemoteConfigService
                 return null;
             }
             var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            int index = 0;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                var text = ElementText(p.Value);
-                if (text == null) Log.Warning($"Remote config: {source}: \"{p.Name}\" has a value of kind {p.Value.ValueKind}; skipped.");
-                else values[p.Name] = text;
+                index++;
+                string name;
+                // A lone surrogate ("\ud800") is valid JSON but no string: only that key is lost.
+                try { name = p.Name; }
+                catch (InvalidOperationException)
+                {
+                    Log.Warning($"Remote config: {source}: key {index} is not valid Unicode text; skipped.");
+                    continue;
+                }
+                var text = ElementText(p.Value, 0, out var problem);
+                if (text == null) Log.Warning($"Remote config: {source}: \"{Excerpt.Of(name)}\" {problem}; skipped.");
+                else values[name] = text;
             }
             return values;
         }
     }
 
-    static string? ElementText(JsonElement e) => e.ValueKind switch
+    // One pass over each element: the work is linear in the size of the value.
+    static string? ElementText(JsonElement e, int depth, out string? problem)
     {
-        JsonValueKind.String => e.GetString(),
-        JsonValueKind.Number => e.GetRawText(),
-        JsonValueKind.True => "true",
-        JsonValueKind.False => "false",
-        JsonValueKind.Array => e.EnumerateArray().Select(ElementText).All(t => t != null)
-            ? string.Join(",", e.EnumerateArray().Select(ElementText))
-            : null,
-        _ => null,
-    };
+        problem = null;
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                try { return e.GetString(); }
+                catch (InvalidOperationException)
+                {
+                    problem = "holds text that is not valid Unicode";
+                    return null;
+                }
+            case JsonValueKind.Number: return e.GetRawText();
+            case JsonValueKind.True: return "true";
+            case JsonValueKind.False: return "false";
+            case JsonValueKind.Array:
+                if (depth >= MaxArrayDepth)
+                {
+                    problem = $"has arrays nested more than {MaxArrayDepth} deep";
+                    return null;
+                }
+                var parts = new List<string>();
+                foreach (var item in e.EnumerateArray())
+                {
+                    var t = ElementText(item, depth + 1, out problem);
+                    if (t == null) return null;
+                    parts.Add(t);
+                }
+                return string.Join(",", parts);
+            default:
+                problem = $"has a value of kind {e.ValueKind}";
+                return null;
+        }
+    }
 }

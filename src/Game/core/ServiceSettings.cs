@@ -33,11 +33,22 @@ public sealed record ServiceSettings
 
     public static ServiceSettings Defaults { get; } = new();
 
+    /// <summary>A settings file is a few hundred bytes; anything past this is not one.</summary>
+    public const long MaxBytes = 64 * 1024;
+
     public static ServiceSettings Load(string path)
     {
         if (!File.Exists(path)) return Defaults;
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            if (new FileInfo(path).Length > MaxBytes)
+            {
+                Log.Warning($"Settings: '{path}' is larger than {MaxBytes / 1024} KB, so it is not a settings file; using the defaults.");
+                return Defaults;
+            }
+            text = File.ReadAllText(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Settings: cannot read '{path}' ({e.Message}); using the defaults.");
@@ -52,7 +63,7 @@ public sealed record ServiceSettings
         try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
         catch (JsonException e)
         {
-            Log.Warning($"Settings: '{source}' is not valid JSON ({e.Message}); using the defaults.");
+            Log.Warning($"Settings: '{source}' is not valid JSON ({Excerpt.Of(e.Message, 160)}); using the defaults.");
             return Defaults;
         }
         using (doc)
@@ -63,49 +74,62 @@ public sealed record ServiceSettings
                 return Defaults;
             }
             var s = Defaults;
+            int index = 0;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                var v = p.Value;
-                switch (p.Name)
+                index++;
+                // A lone surrogate ("\ud800") is valid JSON but no string: only the value that holds it is lost.
+                try { s = Apply(s, p, source); }
+                catch (InvalidOperationException)
                 {
-                    case "adSeconds":
-                        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var secs) && secs is >= 1 and <= 120) s = s with { AdSeconds = (float)secs };
-                        else Bad(source, p.Name, "a number of seconds from 1 to 120");
-                        break;
-                    case "videosAvailable":
-                        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) s = s with { VideosAvailable = v.GetBoolean() };
-                        else Bad(source, p.Name, "true or false");
-                        break;
-                    case "remoteConfigFile":
-                        if (v.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString())) s = s with { RemoteConfigFile = v.GetString()! };
-                        else Bad(source, p.Name, "a file name");
-                        break;
-                    case "remoteConfigUrl":
-                        var url = v.ValueKind == JsonValueKind.String ? v.GetString()!.Trim() : null;
-                        if (url == "") s = s with { RemoteConfigUrl = "" };
-                        else if (url != null && DeviceUrls.IsSafe(url)) s = s with { RemoteConfigUrl = url };
-                        else Bad(source, p.Name, "an absolute https URL, or empty");
-                        break;
-                    case "analyticsMaxBytes":
-                        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var cap) && cap >= 4096) s = s with { AnalyticsMaxBytes = cap };
-                        else Bad(source, p.Name, "a whole number of bytes, at least 4096");
-                        break;
-                    case "adPlatform":
-                        if (v.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString())) s = s with { AdPlatform = v.GetString()! };
-                        else Bad(source, p.Name, "a name");
-                        break;
-                    case "leaderboardUrl":
-                        var board = v.ValueKind == JsonValueKind.String ? v.GetString()!.Trim().TrimEnd('/') : null;
-                        if (board != null && IsLeaderboardOrigin(board)) s = s with { LeaderboardUrl = board };
-                        else Bad(source, p.Name, "an https address (or http on this machine)");
-                        break;
-                    default:
-                        // Other settings may share the file.
-                        break;
+                    Log.Warning($"Settings: '{source}': entry {index} holds text that is not valid Unicode; using its default.");
                 }
             }
             return s;
         }
+    }
+
+    static ServiceSettings Apply(ServiceSettings s, JsonProperty p, string source)
+    {
+        var v = p.Value;
+        switch (p.Name)
+        {
+            case "adSeconds":
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var secs) && secs is >= 1 and <= 120) s = s with { AdSeconds = (float)secs };
+                else Bad(source, p.Name, "a number of seconds from 1 to 120");
+                break;
+            case "videosAvailable":
+                if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) s = s with { VideosAvailable = v.GetBoolean() };
+                else Bad(source, p.Name, "true or false");
+                break;
+            case "remoteConfigFile":
+                if (v.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString())) s = s with { RemoteConfigFile = v.GetString()! };
+                else Bad(source, p.Name, "a file name");
+                break;
+            case "remoteConfigUrl":
+                var url = v.ValueKind == JsonValueKind.String ? v.GetString()!.Trim() : null;
+                if (url == "") s = s with { RemoteConfigUrl = "" };
+                else if (url != null && DeviceUrls.IsSafe(url)) s = s with { RemoteConfigUrl = url };
+                else Bad(source, p.Name, "an absolute https URL, or empty");
+                break;
+            case "analyticsMaxBytes":
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var cap) && cap >= 4096) s = s with { AnalyticsMaxBytes = cap };
+                else Bad(source, p.Name, "a whole number of bytes, at least 4096");
+                break;
+            case "adPlatform":
+                if (v.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString())) s = s with { AdPlatform = v.GetString()! };
+                else Bad(source, p.Name, "a name");
+                break;
+            case "leaderboardUrl":
+                var board = v.ValueKind == JsonValueKind.String ? v.GetString()!.Trim().TrimEnd('/') : null;
+                if (board != null && IsLeaderboardOrigin(board)) s = s with { LeaderboardUrl = board };
+                else Bad(source, p.Name, "an https address (or http on this machine)");
+                break;
+            default:
+                // Other settings may share the file.
+                break;
+        }
+        return s;
     }
 
     static bool IsLeaderboardOrigin(string url) =>

@@ -4,7 +4,7 @@ namespace Game;
 
 /// <summary>
 /// Puts the player's settings into effect as they change: the window's size, full screen and vsync go to the
-/// backend, and a window that loses the focus pauses the game when the player asked for it (a level opens its
+/// backend, the bindings and the touch-controls choice to the input, and a window that loses the focus pauses the game when the player asked for it (a level opens its
 /// pause panel, other screens hold their clock until the focus is back). Full screen switched with F11 is kept
 /// as the player's choice. Lives as long as the game, from the start-up screen on.
 /// </summary>
@@ -29,6 +29,7 @@ public sealed class SettingsApplier : Behaviour
         Host.ApplicationPaused += OnApplicationPaused;
         m_seen = Host.Backend.Display;
         ApplyBindings(GameSettings.Current);
+        Host.Actions.TouchControls = GameSettings.Current.TouchControls;
     }
 
     /// <summary>The saved bindings into the live table (only when they differ: the controls page saves what it set).</summary>
@@ -54,6 +55,7 @@ public sealed class SettingsApplier : Behaviour
     void OnSettingsChanged(PlayerSettings settings)
     {
         ApplyBindings(settings);
+        Host.Actions.TouchControls = settings.TouchControls;
         var want = settings.Display;
         var now = Host.Backend.Display;
         if (want == now) return;

@@ -138,6 +138,9 @@ public sealed partial class SquidGameScene : Behaviour, ISquidAdRewards
     protected override void Update()
     {
         if (!m_subscribed) return;
+        // The pause key (Esc, the pad's start) opens the settings panel, the mini-games' pause; with a panel open
+        // the gate is shut and the panel takes the key.
+        if (settingPanel is { ActiveSelf: false } && Host.Actions.Play.Consume(InputAction.Pause)) SettingOnclick();
         if (!IsOnline())
         {
             Time.TimeScale = 0;

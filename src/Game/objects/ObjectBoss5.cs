@@ -9,7 +9,9 @@ namespace Game;
 /// </summary>
 public sealed class ObjectBoss5 : ObjectBossCareful
 {
-    public const string ANIM_IDLE_5 = "idle", ANIM_ATTACK = "attack", ANIM_STUN_5 = "attack2_stun";
+    public const string ANIM_ATTACK = "attack";
+    // The diver hovers rather than stands, and its stun is the end of its dive: both names differ from the other bosses'.
+    public new const string ANIM_IDLE = "idle", ANIM_STUN = "attack2_stun";
     public const float DiveDepth = 4.5f;
     public enum State { Idle = 0, Move = 1, Fall = 2, Stun = 3 }
 
@@ -21,11 +23,11 @@ public sealed class ObjectBoss5 : ObjectBossCareful
     protected override bool Uninterruptible => m_state == State.Fall;
     protected override bool Stunned => m_state == State.Stun;
     protected override bool Standing => m_state is State.Idle or State.Move;
-    protected override string IdleAnim => ANIM_IDLE_5;
+    protected override string IdleAnim => ANIM_IDLE;
     protected override string? AfterHit() => m_state switch
     {
-        State.Idle or State.Move => ANIM_IDLE_5,
-        State.Stun => ANIM_STUN_5,
+        State.Idle or State.Move => ANIM_IDLE,
+        State.Stun => ANIM_STUN,
         _ => null,
     };
     protected override Vector2 BloodOffset => Vector2.Zero;
@@ -48,7 +50,7 @@ public sealed class ObjectBoss5 : ObjectBossCareful
             if (m_dead) { Park(); yield break; }
             m_state = State.Idle;
             m_effectStun?.SetActive(false);
-            Play(ANIM_IDLE_5, true);
+            Play(ANIM_IDLE, true);
             yield return Wait.Seconds(0.5f);
             if (m_dead) { Park(); yield break; }
             m_state = State.Move;
@@ -69,13 +71,13 @@ public sealed class ObjectBoss5 : ObjectBossCareful
             Sound(GameConstant.AUDIO_BOSS_STUN, 10, Transform.Position);
             m_state = State.Stun;
             m_effectStun?.SetActive(true);
-            Play(ANIM_STUN_5, true);
+            Play(ANIM_STUN, true);
             yield return Wait.Seconds(m_timeStun);
 
             // Rise back to its height.
             m_state = State.Idle;
             m_effectStun?.SetActive(false);
-            Play(ANIM_IDLE_5, true);
+            Play(ANIM_IDLE, true);
             yield return Wait.Seconds(0.2f);
             m_state = State.Move;
             bool up = false;

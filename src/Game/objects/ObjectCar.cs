@@ -16,7 +16,9 @@ public sealed class ObjectCar : Behaviour
 
 /// <summary>
 /// The rail cart. The hero climbing in loses its walking keys (it keeps its jump): right and left then move the
-/// cart's target along the rail, and the cart rolls after it; jumping out hands the walking back.
+/// cart's target along the rail, and the cart rolls after it; jumping out hands the walking back. A cart left
+/// out on the rail goes home to the start: at once when the hero is revived at a checkpoint, and by rolling
+/// back after it has stood empty a while, so a hero who jumped out over the void can always board it again.
 /// </summary>
 public sealed class ObjectCarTruckle : Behaviour, IPhysicsCallbacks
 {
@@ -32,8 +34,12 @@ public sealed class ObjectCarTruckle : Behaviour, IPhysicsCallbacks
     public Vector3 m_startPos;
     public bool m_start;
     public float m_lastPosX;
+    /// <summary>Seconds an empty cart waits out on the rail before it rolls back to the start.</summary>
+    public float m_returnDelay = 2f;
     Player? m_rider;
     bool m_subscribed;
+    bool m_hubSubscribed;
+    float m_emptyTime;
 
     /// <summary>The rail's length in world units (its picture is one unit long, stretched).</summary>
     public float RailWidth
@@ -48,6 +54,12 @@ public sealed class ObjectCarTruckle : Behaviour, IPhysicsCallbacks
 
     Transform Cart => m_truckle ?? Transform;
 
+    protected override void Awake()
+    {
+        GameController.loadSavePointEvent += OnResetSavePoint;
+        m_hubSubscribed = true;
+    }
+
     protected override void Start()
     {
         var p = Cart.LocalPosition;
@@ -55,7 +67,21 @@ public sealed class ObjectCarTruckle : Behaviour, IPhysicsCallbacks
         m_start = false;
     }
 
-    protected override void OnDestroy() => Unsubscribe();
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        if (m_hubSubscribed) GameController.loadSavePointEvent -= OnResetSavePoint;
+        m_hubSubscribed = false;
+    }
+
+    /// <summary>The hero is revived: an empty cart is back at the start of its rail.</summary>
+    public void OnResetSavePoint(Vector2? position)
+    {
+        if (Riding) return;
+        m_target = m_startPos;
+        Cart.LocalPosition = new Vector2(m_startPos.X, m_startPos.Y);
+        m_emptyTime = 0;
+    }
 
     public void OnTriggerEnter2D(Collider2D other)
     {
@@ -109,6 +135,9 @@ public sealed class ObjectCarTruckle : Behaviour, IPhysicsCallbacks
     {
         if (!m_start) return;
         var cart = Cart;
+        // A hop inside the cart leaves it empty for less than a second: only a cart left for good goes home.
+        if (Riding) m_emptyTime = 0;
+        else if (m_target != m_startPos && (m_emptyTime += Host.Time.DeltaTime) >= m_returnDelay) m_target = m_startPos;
         m_lastPosX = cart.LocalPosition.X;
         var now = Vector3.Lerp(new Vector3(cart.LocalPosition, 0), m_target, 0.05f);
         cart.LocalPosition = new Vector2(now.X, now.Y);

@@ -152,6 +152,23 @@ public sealed partial class GamePlayScene : Behaviour
         m_textKey?.GameObject.SetActive(false);
         // The picture is fitted to the HUD's avatar frame rather than shown at its native size, which is larger.
         if (m_avatar != null) GameAssetManager.api?.GetAvatar(MainModel.currentSkin, m_avatar, false);
+        // A boss level shows its boss at full health from the start, not a star counter until the boss wakes.
+        s_bosses.Clear();
+        Scene?.FindObjectsOfType(s_bosses);
+        if (s_bosses.Count > 0) ShowBossTarget(s_bosses[0].m_avatar);
+        s_bosses.Clear();
+    }
+
+    static readonly List<ObjectBoss> s_bosses = new();
+
+    void ShowBossTarget(Sprite? avatar)
+    {
+        m_bossLevel = true;
+        m_starTarget?.GameObject.SetActive(false);
+        m_ballTarget?.GameObject.SetActive(false);
+        if (m_bossTarget == null) return;
+        m_bossTarget.GameObject.SetActive(true);
+        if (avatar != null) { m_bossTarget.Sprite = avatar; m_bossTarget.SetNativeSize(); }
     }
 
     /// <summary>The level is placed: open the iris on the hero, then start play.</summary>
@@ -211,14 +228,7 @@ public sealed partial class GamePlayScene : Behaviour
     {
         SoundManager.StopMusic();
         SoundManager.PlaySound(GameConstant.AUDIO_MUSIC_GAME_BOSS, true, true, 1);
-        m_bossLevel = true;
-        m_starTarget?.GameObject.SetActive(false);
-        m_ballTarget?.GameObject.SetActive(false);
-        if (m_bossTarget != null)
-        {
-            m_bossTarget.GameObject.SetActive(true);
-            if (avatar is Sprite sprite) { m_bossTarget.Sprite = sprite; m_bossTarget.SetNativeSize(); }
-        }
+        ShowBossTarget(avatar as Sprite);
         // The boss's offers arrive right after this; with nothing offered (or no panel) the fight starts at once.
         var boost = m_panelBoostItems?.GetComponent<PanelBoostItems>();
         if (activeItem && boost != null) boost.Show();
@@ -229,7 +239,8 @@ public sealed partial class GamePlayScene : Behaviour
     {
         if (m_bossLevel)
         {
-            UpdatePointProgres(remainPoint);
+            // The points left are the boss's health: the counter and the bar show what remains of it.
+            UpdatePointProgres(m_maxPoint - remainPoint);
             return;
         }
         var target = pointTarget?.GameObject.GetComponent<UiRect>();

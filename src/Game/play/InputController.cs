@@ -62,7 +62,12 @@ public sealed class InputController : Behaviour
     public void OnRightPointerExit() => m_rightEnter = false;
     public void OnJumpPointerEnter() => m_jumpEnter = true;
     public void OnJumpPointerExit() => m_jumpEnter = false;
-    public void FightOnclick() => fightAction?.Invoke();
+    /// <summary>The on-screen attack button; like the keys it reaches nothing while a panel is open.</summary>
+    public void FightOnclick()
+    {
+        if (Host?.Actions.Play.IsOpen == false) return;
+        fightAction?.Invoke();
+    }
 
     /// <summary>Wires the on-screen buttons' pointer events to the flags and the attack button's click to the attack.</summary>
     public void Bind(PointerButton left, PointerButton right, PointerButton jump, PointerButton attack)

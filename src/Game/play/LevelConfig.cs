@@ -132,15 +132,41 @@ public sealed class LevelConfig : Behaviour
         sortOrderChangedEvent?.Invoke(s_remoteOrder);
     }
 
-    /// <summary>Takes the remote order, when one arrived, in place of the scene's list.</summary>
+    /// <summary>
+    /// Takes the remote order, when one arrived, in place of the scene's list. A name the game has no level for
+    /// is dropped with one log line (a start on it would only go back home); an order left with no level keeps
+    /// the catalogue's own list.
+    /// </summary>
     internal void ApplyRemoteOrder()
     {
-        if (s_remoteOrder != null) levels = (string[])s_remoteOrder.Clone();
+        if (s_remoteOrder == null) return;
+        m_catalogue ??= levels;
+        var known = new List<string>(s_remoteOrder.Length);
+        List<string>? unknown = null;
+        foreach (var name in s_remoteOrder)
+        {
+            if (Exists(name)) known.Add(name);
+            else (unknown ??= new()).Add(name);
+        }
+        if (unknown != null)
+            Log.Warning("Level order from the remote configuration: no level named " + string.Join(", ", unknown.Select(n => "\"" + n + "\""))
+                + (known.Count > 0 ? "; those are left out." : "; the built-in order is kept."));
+        levels = known.Count > 0 ? known.ToArray() : (string[])m_catalogue.Clone();
     }
+
+    // The catalogue this scene was built with, before any remote order replaced it.
+    string[]? m_catalogue;
+
+    bool Exists(string name) =>
+        Array.IndexOf(m_catalogue!, name) >= 0 || (LevelExists?.Invoke(name) ?? GameAssetManager.api?.GetLevelText(name) != null);
+
+    /// <summary>Whether a level of this name can be played beyond the catalogue's own list (tests set it; by default the level bundle decides).</summary>
+    public static Func<string, bool>? LevelExists;
 
     internal static void ResetSortOrder()
     {
         s_remoteOrder = null;
+        LevelExists = null;
         sortOrderChangedEvent = null;
     }
 }

@@ -42,11 +42,16 @@ public sealed class PanelRivive : Behaviour
 
     IEnumerator<Wait> Countdown(int time)
     {
-        // Real seconds: the offer counts down whatever the game clock does.
+        // Real seconds, but none pass while the pause panel stops the game: a paused player never loses the level.
         for (int t = time; t > 0; t--)
         {
             if (m_textTime != null) m_textTime.Text = "(" + t.ToString(CultureInfo.InvariantCulture) + ")";
-            yield return Wait.RealSeconds(1);
+            float left = 1;
+            while (left > 0.001f) // a frame's rounding is not a frame more
+            {
+                yield return Wait.Frame;
+                if (!MainModel.paused) left -= Host.Time.UnscaledDeltaTime;
+            }
         }
         m_countdown = null;
         if (m_done) yield break;

@@ -45,8 +45,6 @@ public partial class Player : Behaviour, IPhysicsCallbacks
     public bool m_openDoorToStop;
     internal bool m_boostDamage, m_boostHealth;
     internal Vector3 m_finishPoint;
-    /// <summary>While a slash is live the weapon's trigger follows the swing at once (see <see cref="OnAnimEvent"/>).</summary>
-    internal bool m_followTransforms;
     int m_direction = 1;
     bool m_subscribed;
 
@@ -235,8 +233,10 @@ public partial class Player : Behaviour, IPhysicsCallbacks
 
     void ShowWeapon(bool show)
     {
+        // The weapon's trigger needs no flag to follow the swing and the turn at once: the physics world takes
+        // every transform change (bodies and child colliders) before each step, so a blade shown or flipped in
+        // this frame is where it is drawn when the next step looks for hits.
         m_weapon?.SetActive(show);
-        m_followTransforms = show;
     }
 
     Vector2 SoundAt => Transform.Position;

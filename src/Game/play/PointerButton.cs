@@ -18,7 +18,14 @@ public sealed class PointerButton : Behaviour
     public Vector2 Position;
     public Vector2 Size = new(160, 160);
 
-    bool m_over, m_pressed;
+    bool m_over;
+    // The press this button owns: the mouse, or the finger (by its id) that came down on it. Only its release
+    // while still over the button clicks; a press that began elsewhere is never ours.
+    bool m_mousePressed;
+    int m_touchId = NoTouch;
+    bool m_touchInside;
+    readonly List<int> m_lastTouchIds = new(4);
+    const int NoTouch = int.MinValue;
 
     public bool IsPointerOver => m_over;
 
@@ -37,19 +44,48 @@ public sealed class PointerButton : Behaviour
 
     protected override void Update() => Track(Host.Input);
 
+    // Hidden (touch controls off), it lets go: a finger that was on it must not keep the hero moving.
+    protected override void OnDisable()
+    {
+        m_mousePressed = false;
+        m_touchId = NoTouch;
+        m_touchInside = false;
+        SetPointerOver(false);
+    }
+
     internal void Track(InputState input)
     {
+        var touches = input.Touches;
         bool touchOver = false;
-        foreach (var t in input.Touches) if (Contains(t.Position)) { touchOver = true; break; }
-        bool mouseOver = input.Touches.Count == 0 && Contains(input.PointerPosition);
-        bool wasOver = m_over;
+        foreach (var t in touches) if (Contains(t.Position)) { touchOver = true; break; }
+        bool mouseOver = touches.Count == 0 && Contains(input.PointerPosition);
         SetPointerOver(touchOver || mouseOver);
-        bool down = touchOver || (mouseOver && input.IsPointerDown(MouseButton.Left));
-        if (down) m_pressed = true;
-        else if (m_pressed)
+
+        // Mouse: pressed on the button, released on it.
+        if (touches.Count == 0)
         {
-            m_pressed = false;
-            if (wasOver) Click();
+            if (input.WasPointerPressed(MouseButton.Left) && mouseOver) m_mousePressed = true;
+            else if (m_mousePressed && !input.IsPointerDown(MouseButton.Left))
+            {
+                m_mousePressed = false;
+                if (mouseOver) Click();
+            }
         }
+        else m_mousePressed = false;
+
+        // Touch: the finger that came down on the button; lifted while on it, it clicks.
+        bool ownerLifted = m_touchId != NoTouch;
+        foreach (var t in touches)
+        {
+            if (t.Id == m_touchId) { ownerLifted = false; m_touchInside = Contains(t.Position); }
+            else if (m_touchId == NoTouch && !m_lastTouchIds.Contains(t.Id) && Contains(t.Position)) { m_touchId = t.Id; m_touchInside = true; }
+        }
+        if (ownerLifted)
+        {
+            m_touchId = NoTouch;
+            if (m_touchInside) Click();
+        }
+        m_lastTouchIds.Clear();
+        foreach (var t in touches) m_lastTouchIds.Add(t.Id);
     }
 }

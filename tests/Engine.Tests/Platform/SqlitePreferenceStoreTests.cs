@@ -234,6 +234,128 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal("x", File.ReadAllText(blocker));
     }
 
+    static bool IsRoot => Environment.UserName == "root";
+
+    void SaveCoins(int coins)
+    {
+        using var seed = SqlitePreferenceStore.Open(StorePath);
+        seed.SetInt("coins", coins);
+        seed.Save();
+    }
+
+    [Fact]
+    public void A_header_that_marks_the_file_read_only_is_replaced_by_a_new_file_with_the_same_progress()
+    {
+        SaveCoins(42);
+        // Byte 18 is the file format's write version: above 2, SQLite opens the file read-only, and the
+        // integrity check still passes. Every save used to fail from then on.
+        var bytes = File.ReadAllBytes(StorePath);
+        bytes[18] = 0x7F;
+        File.WriteAllBytes(StorePath, bytes);
+
+        using var cap = Log.Capture();
+        using (var store = SqlitePreferenceStore.Open(StorePath))
+        {
+            Assert.False(store.IsInMemory);
+            Assert.Equal(StoreProblem.Replaced, store.Problem);
+            Assert.Equal(42, store.GetInt("coins"));
+            Assert.NotNull(store.SetAsidePath);
+            Assert.Equal(bytes, File.ReadAllBytes(store.SetAsidePath!));
+            store.SetInt("stars", 3);
+            store.Save();
+            Assert.Equal(StoreProblem.Replaced, store.Problem);
+        }
+        var line = Assert.Single(cap.Entries);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains("cannot be written", line.Line);
+        using var reopened = SqlitePreferenceStore.Open(StorePath);
+        Assert.Equal(StoreProblem.None, reopened.Problem);
+        Assert.Equal((42, 3), (reopened.GetInt("coins"), reopened.GetInt("stars")));
+        Assert.False(reopened.HasKey(".write-probe"));
+    }
+
+    [SkippableFact]
+    public void A_read_only_file_is_replaced_by_a_new_file_with_the_same_progress()
+    {
+        Skip.If(IsRoot, "root writes read-only files");
+        SaveCoins(42);
+        File.SetUnixFileMode(StorePath, UnixFileMode.UserRead);
+        using var store = SqlitePreferenceStore.Open(StorePath);
+        Assert.Equal(StoreProblem.Replaced, store.Problem);
+        Assert.Equal(42, store.GetInt("coins"));
+        store.SetInt("coins", 43);
+        store.Save();
+        Assert.Equal(StoreProblem.Replaced, store.Problem);
+    }
+
+    [SkippableFact]
+    public void In_a_read_only_folder_the_profile_is_read_and_kept_in_memory()
+    {
+        Skip.If(IsRoot, "root writes in read-only folders");
+        SaveCoins(42);
+        File.SetUnixFileMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            using var cap = Log.Capture();
+            using var store = SqlitePreferenceStore.Open(StorePath);
+            Assert.True(store.IsInMemory);
+            Assert.Equal(StoreProblem.NotSaving, store.Problem);
+            Assert.Equal(42, store.GetInt("coins"));
+            Assert.Equal(LogLevel.Error, Assert.Single(cap.Entries).Level);
+        }
+        finally { File.SetUnixFileMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
+    }
+
+    [Fact]
+    public void A_full_disk_fails_the_save_once_keeps_the_changes_and_a_later_save_writes_them()
+    {
+        SaveCoins(1);
+        using var cap = Log.Capture();
+        using (var store = SqlitePreferenceStore.Open(StorePath))
+        {
+            Assert.Equal(StoreProblem.None, store.Problem);
+            // The file may not grow: as good as a full disk.
+            store.ExecuteForTests("PRAGMA max_page_count = 2;");
+            int changes = store.ProblemChanges;
+            store.SetString("big", new string('x', 20_000));
+            store.Save();
+            Assert.Equal(StoreProblem.DiskFull, store.Problem);
+            Assert.True(store.ProblemChanges > changes);
+            Assert.True(store.HasPendingChanges);
+            store.Save();                                     // tried again: no new line
+            var error = Assert.Single(cap.Entries);
+            Assert.Equal(LogLevel.Error, error.Level);
+            Assert.Contains("save failed", error.Line);
+
+            store.ExecuteForTests("PRAGMA max_page_count = 100000;");
+            store.Save();
+            Assert.Equal(StoreProblem.None, store.Problem);
+            Assert.False(store.HasPendingChanges);
+            Assert.Contains("works again", cap.Lines[^1]);
+        }
+        using var reopened = SqlitePreferenceStore.Open(StorePath);
+        Assert.Equal(20_000, reopened.GetString("big").Length);
+    }
+
+    [Fact]
+    public void Each_way_of_not_saving_is_named()
+    {
+        File.WriteAllBytes(StorePath, Garbage(100));
+        using (var damaged = SqlitePreferenceStore.Open(StorePath)) Assert.Equal(StoreProblem.Damaged, damaged.Problem);
+        using (var first = SqlitePreferenceStore.Open(StorePath))
+        {
+            first.SetInt("x", 1);
+            first.Save();
+            Assert.Equal(StoreProblem.None, first.Problem);
+            using var second = SqlitePreferenceStore.Open(StorePath);
+            Assert.Equal(StoreProblem.Locked, second.Problem);
+        }
+        var blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "x");
+        using var nowhere = SqlitePreferenceStore.Open(Path.Combine(blocker, DataFolder.ProfileFileName));
+        Assert.Equal(StoreProblem.NotSaving, nowhere.Problem);
+    }
+
     void MakeFile(string kind)
     {
         switch (kind)

@@ -138,29 +138,23 @@ public class SettingsScreenTests
     }
 
     [Fact]
-    public void The_on_screen_buttons_follow_the_setting_and_in_auto_the_device_last_used()
+    public void The_touch_controls_setting_reaches_the_input_and_the_levels_buttons()
     {
         using var f = new LevelFixture(new() { ["walk"] = Walk });
+        f.Scene.Create("SettingsApplier").AddComponent<SettingsApplier>();
         f.WaitReady();
         var controls = f.Scene.FindObjectsOfTypeList<TouchControls>().Single();
-        var jump = controls.m_images[2];
         f.Harness.Tap(Key.Right);
-        f.Harness.Seconds(0.3f);
-        Assert.Equal(0f, jump.Alpha); // a keyboard player sees a clear play area
-        f.Harness.Backend.SetTouches(new TouchPoint(1, new(600, 300)));
-        f.Harness.Seconds(0.3f);
-        f.Harness.Backend.SetTouches();
-        Assert.Equal(1f, jump.Alpha);
-        f.Harness.Tap(Key.Left);
-        f.Harness.Seconds(0.3f);
-        Assert.Equal(0f, jump.Alpha);
-
-        GameSettings.Change(s => s with { TouchControls = TouchControlsMode.Always });
-        f.Harness.Seconds(0.3f);
-        Assert.Equal(1f, jump.Alpha);
-        GameSettings.Change(s => s with { TouchControls = TouchControlsMode.Never });
         f.Harness.Step();
-        Assert.All(controls.m_images, i => Assert.False(i.GameObject.ActiveSelf));
+        Assert.False(controls.IsShown); // auto, after a key: a clear play area
+        GameSettings.Change(s => s with { TouchControls = TouchControlsMode.Always });
+        Assert.Equal(TouchControlsMode.Always, f.Harness.Host.Actions.TouchControls);
+        f.Harness.Step();
+        Assert.True(controls.IsShown);
+        GameSettings.Change(s => s with { TouchControls = TouchControlsMode.Never });
+        f.Harness.Backend.SetTouches(new TouchPoint(1, new(600, 300)));
+        f.Harness.Step(2);
+        Assert.False(controls.IsShown);
     }
 
     // ---- the controls page ----

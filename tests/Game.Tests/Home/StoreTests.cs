@@ -327,7 +327,7 @@ public class StoreTests
         Assert.Equal("idle", state.GetCurrent(0)!.Animation.Name);
         f.H.Seconds(2.1f);
         var entry = state.GetCurrent(0)!;
-        Assert.Contains(entry.Animation.Name, new[] { "win_1", "win_2", "win_3" }); // the others of the list are not in this skeleton
+        Assert.Contains(entry.Animation.Name, BallUi.HomeAnimations);
         Assert.False(entry.Loop);
         f.H.Seconds(entry.Animation.Duration + 0.1f);
         Assert.Equal("idle", state.GetCurrent(0)!.Animation.Name);

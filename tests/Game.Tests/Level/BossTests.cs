@@ -86,6 +86,32 @@ public class BossTests
     }
 
     [Fact]
+    public void The_counter_shows_the_boss_at_full_health_from_the_first_frame_and_what_it_has_left_after_hits()
+    {
+        using var f = Open("object boss1 30 0", waitReady: false);
+        var hud = f.Hud;
+        f.Harness.Step();
+        // Before the boss wakes (the iris is still opening) the counter is already the boss's.
+        Assert.False(hud.IsReady);
+        Assert.True(hud.IsBossLevel);
+        Assert.True(hud.m_bossTarget!.GameObject.ActiveSelf);
+        Assert.False(hud.m_starTarget!.GameObject.ActiveSelf);
+        f.Harness.Seconds(0.6f);
+        Assert.Equal("100/100", hud.m_textPoint!.Text);
+        Assert.Equal(1f, hud.m_sliderPoint!.FillAmount, 3);
+        f.WaitReady();
+        var boss = Only<ObjectBoss1>(f);
+        boss.OnWeaponHit();
+        f.Harness.Seconds(0.6f);
+        Assert.Equal("80/100", hud.m_textPoint.Text);
+        Assert.Equal(0.8f, hud.m_sliderPoint.FillAmount, 3);
+        for (int i = 0; i < 4; i++) boss.OnWeaponHit();
+        f.Harness.Seconds(0.6f);
+        Assert.Equal("0/100", hud.m_textPoint.Text);
+        Assert.Equal(0f, hud.m_sliderPoint.FillAmount, 3);
+    }
+
+    [Fact]
     public void Five_hits_count_the_points_off_and_the_death_shows_the_coins_and_turns_the_magnet_on()
     {
         using var f = Open("object boss1 30 0");

@@ -179,12 +179,12 @@ public class BossTests2
         Assert.Equal(1.5, stunned - dive, 1);
         Assert.Equal(new Vector2(12, 5.8f - 4.5f), track.First(e => e.T >= stunned).S.P);
         Assert.True(track.First(e => e.T >= stunned).S.Stars);
-        Assert.Equal(ObjectBoss5.ANIM_STUN_5, Anim(boss));
+        Assert.Equal(ObjectBoss5.ANIM_STUN, Anim(boss));
         // A hit while stunned plays "hit" and goes back to "attack2_stun".
         boss.OnTriggerEnter2D(Weapon(f));
         Assert.Equal(ObjectBoss.ANIM_HIT, Anim(boss));
         f.Harness.Seconds(0.5f);
-        Assert.Equal(ObjectBoss5.ANIM_STUN_5, Anim(boss));
+        Assert.Equal(ObjectBoss5.ANIM_STUN, Anim(boss));
         f.Harness.RunUntil(() => boss.m_state == ObjectBoss5.State.Idle, 400, "the stand after the stun");
         f.Harness.RunUntil(() => boss.m_state == ObjectBoss5.State.Move, 60, "the rise");
         f.Harness.RunUntil(() => boss.m_state == ObjectBoss5.State.Idle, 200, "back at its height");

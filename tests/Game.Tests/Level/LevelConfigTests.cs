@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game.Tests.Level;
 
 public class LevelConfigTests
@@ -120,16 +122,25 @@ public class LevelConfigTests
     public void A_name_outside_the_list_is_its_index(int index, string name) => Assert.Equal(name, Catalogue(100).GetLevelName(index));
 
     [Theory]
-    [InlineData("a,b,c", new[] { "a", "b", "c" })]
-    [InlineData("", new[] { "x", "y" })]
-    [InlineData(" , ", new[] { "x", "y" })]
-    public void A_remote_order_replaces_the_list_unless_it_is_blank(string remote, string[] expected)
+    [InlineData("a,b,c", new[] { "a", "b", "c" }, null)]
+    [InlineData("y,a,x", new[] { "y", "a", "x" }, null)]
+    [InlineData("", new[] { "x", "y" }, null)]
+    [InlineData(" , ", new[] { "x", "y" }, null)]
+    [InlineData("a,level-99,b", new[] { "a", "b" }, "\"level-99\"")]
+    [InlineData("q,r", new[] { "x", "y" }, "\"q\", \"r\"")]
+    public void A_remote_order_replaces_the_list_unless_it_is_blank_and_drops_names_without_a_level(string remote, string[] expected, string? logged)
     {
         GameStatics.ResetAll();
+        using var log = Log.Capture();
+        // The game holds levels a, b and c beside the catalogue's x and y.
+        LevelConfig.LevelExists = n => n is "a" or "b" or "c";
         var c = new LevelConfig { levels = new[] { "x", "y" } };
         LevelConfig.UpdateSortDefault(remote.Split(','));
         c.ApplyRemoteOrder();
         Assert.Equal(expected, c.levels);
+        var warnings = log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Line).ToList();
+        if (logged == null) Assert.Empty(warnings);
+        else Assert.Contains(logged, Assert.Single(warnings));
         LevelConfig.UpdateSortDefault(Array.Empty<string>());
         c.ApplyRemoteOrder();
         Assert.Equal(expected, c.levels);

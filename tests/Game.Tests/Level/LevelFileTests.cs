@@ -72,6 +72,49 @@ public class LevelFileTests
         { "bad top", Good.Replace("slope 10 0 14 2 3 grass", "slope 10 0 14 2 3 lava"), 7, "\"lava\" is not a ground top" },
     };
 
+    static string Objects(int count) => string.Concat(Enumerable.Range(0, count).Select(i => $"object coin {i % 30} 5\n"));
+
+    /// <summary>Files past the format's limits: each is refused at its line, with the limit in the message.</summary>
+    public static TheoryData<string, string, int, string> PastTheLimits => new()
+    {
+        { "huge ground", Good.Replace("ground -2 -4 42 4", "ground -4 -8 4294967296 8"), 6, "limit of ±10000" },
+        { "wide ground", Good.Replace("ground -2 -4 42 4", "ground -2 -4 1200 4"), 6, "limit of 1000 units" },
+        { "huge coordinate", Good.Replace("hero 1 0.6", "hero 100000 0.6"), 5, "limit of ±10000" },
+        { "huge point", Good.Replace("shape stone 20,0 24,0 22,2", "shape stone 20,0 24,0 22,1e30"), 9, "limit of ±10000" },
+        { "huge field", Good.Replace("ratio 1.3", "ratio 1e12"), 17, "limit of ±10000" },
+        { "huge bounds", Good.Replace("bounds -2 -4 40 20", "bounds -5000 -4 5000 20"), 4, "limit of 4000 by 1000" },
+        { "huge scale", Good.Replace("deco rock 5 0 1.5", "deco rock 5 0 500"), 10, "limit of 10" },
+        { "deep slope", Good.Replace("slope 10 0 14 2 3 grass", "slope 10 0 14 900 300 grass"), 7, "limit of 1000" },
+        { "painted area", Good + "\n" + string.Concat(Enumerable.Range(0, 30).Select(i => $"ground -2 {-100 - 50 * i} 300 40\n")), 19, "limit of 20000" },
+        { "many objects", Good + "\n" + Objects(LevelLimits.MaxObjects - 1), 16 + LevelLimits.MaxObjects, "more than 1000 objects" },
+        { "many points", Good.Replace("shape stone 20,0 24,0 22,2", "shape stone 20,0 24,0 " + string.Join(' ', Enumerable.Repeat("22,2", 250))), 9, "limit of 200" },
+        { "long path", Good.Replace("object zoom 20 5", "object fly1 20 5\n  path " + string.Join(' ', Enumerable.Repeat("1,0", 210))), 16, "limit of 200" },
+        { "long line", Good.Replace("theme stone", "theme " + new string('x', 5000)), 3, "limit of 2000" },
+        { "long title", Good.Replace("title Test ground", "title " + new string('x', 100)), 2, "longer than 80" },
+        { "huge file", Good + new string('#', LevelLimits.MaxFileLength), 0, "limit of 1000000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PastTheLimits))]
+    public void A_file_past_the_limits_is_refused_naming_its_line_and_the_limit(string what, string text, int line, string problem) =>
+        A_broken_file_gives_one_error_with_its_line(what, text, line, problem);
+
+    [Theory]
+    [InlineData("ground -2 -4 {0} 4")]
+    [InlineData("colour{0} stone")]
+    [InlineData("object goal 30 0\n  width {0}")]
+    public void A_bad_word_is_quoted_as_a_short_escaped_excerpt(string template)
+    {
+        var word = "x\u0007\u001b[31m" + new string('y', 1900);
+        var text = Good.Replace("theme stone", string.Format(System.Globalization.CultureInfo.InvariantCulture, template, word));
+        LevelFile.Parse("broken.level", text, out var error);
+        Assert.NotNull(error);
+        var message = error!.ToString();
+        Assert.True(message.Length < 300, message);
+        Assert.DoesNotContain('\u001b', message);
+        Assert.Contains("\\u001b", message);
+    }
+
     [Theory]
     [MemberData(nameof(Broken))]
     public void A_broken_file_gives_one_error_with_its_line(string what, string text, int line, string problem)

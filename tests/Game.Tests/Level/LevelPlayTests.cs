@@ -271,11 +271,11 @@ public class LevelPlayTests
         f.Harness.Seconds(0.6f);
         Assert.Equal("2/5", hud.m_textPoint!.Text);
         Assert.Equal(0.4f, hud.m_sliderPoint!.FillAmount, 3);
-        // A boss with 100 health hit for 30.
+        // A boss with 100 health hit for 30: the counter shows the 70 it has left.
         hud.InitUI(100);
         GameController.ActiveBoss(null, false);
-        MainModel.remainPoint = 30;
-        GameController.UpdatePoint(0, null, 0);
+        MainModel.remainPoint = 100;
+        GameController.UpdatePoint(30, null, 0);
         f.Harness.Seconds(0.6f);
         Assert.Equal("70/100", hud.m_textPoint.Text);
         Assert.Equal(0.7f, hud.m_sliderPoint.FillAmount, 3);

@@ -35,7 +35,12 @@ internal static class LevelReplay
     {
         int level = int.Parse(replay.Get("level")!, CultureInfo.InvariantCulture);
         int seed = int.Parse(replay.Get("seed") ?? "0", CultureInfo.InvariantCulture);
-        var f = Open(level, seed);
+        return PlayOn(Open(level, seed), replay);
+    }
+
+    /// <summary>Plays a replay on a level screen opened as <see cref="Open"/> opens one (a fixture with the start-up's lead frames).</summary>
+    public static LevelFixture PlayOn(LevelFixture f, InputReplay replay, Action<int>? afterFrame = null)
+    {
         // As the game plays a replay: with the assists it names, none when it names none.
         AssistSettings.Locked = AssistSettings.FromReplay(replay);
         var backend = f.Harness.Backend;
@@ -52,6 +57,7 @@ internal static class LevelReplay
             foreach (var k in held.Except(frame.Keys).ToList()) { backend.Release(k); held.Remove(k); }
             foreach (var k in frame.Keys) if (held.Add(k)) backend.Hold(k);
             f.Harness.Step();
+            afterFrame?.Invoke(i);
         }
         return f;
     }

@@ -49,6 +49,20 @@ public class MonsterTests
         Assert.True(walker.m_dead);
     }
 
+    [Fact]
+    public void A_slash_made_while_turning_round_hits_behind_at_the_next_step()
+    {
+        // The hero faces right; turning left and slashing in one frame flips the blade's trigger to the other side.
+        using var f = Open("object walker -0.5 0\n  speed 0");
+        var walker = Only<ObjectMonsterMoveFlat>(f);
+        f.Harness.Hold(Key.Left);
+        f.Harness.Tap(Key.S);
+        f.Harness.Release(Key.Left);
+        f.Harness.Seconds(0.5f);
+        Assert.True(walker.m_dead);
+        Assert.Equal(MainModel.S_MAX_HEALTH, MainModel.GetRemainHealth() * MainModel.S_MAX_HEALTH, 1);
+    }
+
     [Theory]
     [InlineData("walker", "", 20)]
     [InlineData("walker", "damage 35", 35)]

@@ -52,6 +52,25 @@ public class PanelTests
     }
 
     [Fact]
+    public void The_revive_countdown_stands_still_while_the_game_is_paused()
+    {
+        using var f = Open(out _);
+        var panel = Die(f);
+        f.Harness.Seconds(2.05f);
+        Assert.Equal("(8)", panel.m_textTime!.Text);
+        f.Hud.ShowPanelPauseOnclick();
+        var pause = f.Hud.m_panelPause!.GetComponent<PanelPause>()!;
+        f.Harness.Seconds(15);
+        Assert.Equal("(8)", panel.m_textTime.Text);
+        Assert.Empty(f.Loader.Calls);
+        pause.CloseOnclick();
+        f.Harness.Seconds(7.8f);
+        Assert.Empty(f.Loader.Calls);
+        f.Harness.Seconds(0.4f);
+        Assert.Equal(new[] { "LoadSceneMain(False)" }, f.Loader.Calls);
+    }
+
+    [Fact]
     public void A_double_press_on_decline_fails_the_level_once()
     {
         using var f = Open(out _);
@@ -152,6 +171,12 @@ public class PanelTests
 
         pause.CloseOnclick();
         Assert.False(MainModel.paused);
+        // A key held under the panel does not leak into play: it counts again once pressed anew.
+        f.Harness.Seconds(0.5f);
+        Assert.Equal(x, hero.Transform.Position.X, 3);
+        f.Harness.Release(Key.Right);
+        f.Harness.Step();
+        f.Harness.Hold(Key.Right);
         f.Harness.Seconds(1);
         Assert.True(probe.RoutineTicks > ticks + 5);
         Assert.True(probe.Tweened > tweened + 0.5f);

@@ -351,5 +351,9 @@ public class PlatformTests
         Assert.True(hero.Transform.Position.X > x + 2, "the hero walks again");
         f.Harness.Release(Key.Right);
         Assert.Equal(limit, cart.m_target.X, 0.001f); // no longer steered
+        // Left empty out on the rail, it rolls home to its start.
+        f.Harness.Seconds(cart.m_returnDelay + 3f);
+        Assert.Equal(cart.m_startPos, cart.m_target);
+        Assert.Equal(startX, cart.Transform.LocalPosition.X, 0.1f);
     }
 }

@@ -249,6 +249,19 @@ public class HeroScenarioTests
     }
 
     [Fact]
+    public void The_hero_skeleton_holds_every_animation_the_level_home_and_store_ask_for()
+    {
+        using var f = new HeroFixture();
+        var data = f.Player.m_figure!.Skeleton!.Data;
+        var asked = BallUi.HomeAnimations.Concat(f.Player.m_animsWin).Concat(f.Player.m_animsFight)
+            .Concat(new[] { "idle", "run", "push_2", "jump_up", "air_on", "hit", "die_air", "die_idle", "unlock_key", "win_chuicong" });
+        Assert.Equal(Array.Empty<string>(), asked.Where(n => data.FindAnimation(n) == null).ToArray());
+        // Each one moves the ball (not an empty clip that only silences the warning).
+        foreach (var name in new[] { "dance", "door_1", "win_1_2", "win_4" })
+            Assert.True(data.FindAnimation(name)!.Duration >= 1, name);
+    }
+
+    [Fact]
     public void The_look_combines_the_body_skin_and_the_weapon_skin_and_follows_the_store()
     {
         using var f = new HeroFixture();

@@ -106,6 +106,50 @@ public class InputControllerTests : IDisposable
         Assert.Equal(["release"], Frame());
     }
 
+    // Pointer paths over the attack button (at 1100,300, 160 wide): where each step puts the mouse or the finger,
+    // "down"/"up" for the mouse button, a blank step for a lifted finger.
+    public static TheoryData<string, bool, string[]> AttackPaths => new()
+    {
+        { "mouse pressed and released on it", false, ["1150,350 down", "1150,350 up"] },
+        { "mouse slides off before the release", false, ["1150,350 down", "900,350 down", "900,350 up"] },
+        { "mouse pressed elsewhere, released on it", false, ["900,350 down", "1150,350 down", "1150,350 up"] },
+        { "finger lifted on it", true, ["1150,350", ""] },
+        { "finger slides off before it lifts", true, ["1150,350", "900,350", ""] },
+        { "finger lands elsewhere and slides on", true, ["900,350", "1150,350", ""] },
+    };
+
+    [Theory]
+    [MemberData(nameof(AttackPaths))]
+    public void The_attack_button_fires_only_for_a_press_that_began_and_ended_on_it(string path, bool touch, string[] steps)
+    {
+        GameController.Ready();
+        var left = _h.Scene.Create("left").AddComponent<PointerButton>(b => { b.Position = new Vector2(0, 600); b.Size = new Vector2(100, 100); });
+        var right = _h.Scene.Create("right").AddComponent<PointerButton>(b => { b.Position = new Vector2(120, 600); b.Size = new Vector2(100, 100); });
+        var jump = _h.Scene.Create("jump").AddComponent<PointerButton>(b => b.Position = new Vector2(1000, 500));
+        var attack = _h.Scene.Create("attack").AddComponent<PointerButton>(b => b.Position = new Vector2(1100, 300));
+        _input.Bind(left, right, jump, attack);
+        _h.Step();
+        int fights = 0;
+        foreach (var step in steps)
+        {
+            var parts = step.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var at = parts.Length > 0 ? new Vector2(float.Parse(parts[0].Split(',')[0]), float.Parse(parts[0].Split(',')[1])) : Vector2.Zero;
+            if (touch)
+            {
+                if (parts.Length == 0) _h.Backend.SetTouches();
+                else _h.Backend.SetTouches(new TouchPoint(7, at));
+            }
+            else
+            {
+                _h.Backend.Pointer = at;
+                _h.Backend.SetPointerButton(MouseButton.Left, parts[1] == "down");
+            }
+            fights += Frame().Count(e => e == "fight");
+        }
+        bool fires = path is "mouse pressed and released on it" or "finger lifted on it";
+        Assert.Equal(fires ? 1 : 0, fights);
+    }
+
     [Fact]
     public void A_gamepad_moves_with_the_stick_or_pad_jumps_with_south_and_attacks_with_west()
     {

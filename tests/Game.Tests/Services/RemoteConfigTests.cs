@@ -253,4 +253,95 @@ public sealed class DesktopRemoteConfigTests : IDisposable
         Assert.False(await s.FetchAsync(TimeSpan.Zero));
         Assert.Contains("cannot be reached", Assert.Single(cap.Entries).Line);
     }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(63)]
+    public async Task Deeply_nested_arrays_are_refused_at_once_and_the_other_keys_stand(int depth)
+    {
+        var json = "{ \"TIME_DELAY_NOTHANKS\": 9, \"SHOW_SPECIAL_SHOP\": " + new string('[', depth) + "1" + new string(']', depth) + " }";
+        using var cap = Log.Capture();
+        // Each level of nesting used to walk its children twice: depth 30 took minutes, 63 never ended.
+        var parse = Task.Run(() => RemoteConfigValues.ParseJson(json, "'remote-config.json'"));
+        var values = (await parse.WaitAsync(TimeSpan.FromSeconds(20)))!;
+        Assert.Equal("9", values["TIME_DELAY_NOTHANKS"]);
+        Assert.False(values.ContainsKey("SHOW_SPECIAL_SHOP"));
+        Assert.Contains("nested", Assert.Single(cap.Lines));
+    }
+
+    [Fact]
+    public void Shallow_nested_arrays_still_join_into_one_list()
+    {
+        var values = RemoteConfigValues.ParseJson("""{ "SHOW_SPECIAL_SHOP": [3, [7, [12]]] }""", "test")!;
+        Assert.Equal("3,7,12", values["SHOW_SPECIAL_SHOP"]);
+    }
+
+    [Theory]
+    [InlineData("""{ "TIME_DELAY_NOTHANKS": 9, "MAP_SORT_ORDER": "a\ud800b" }""")]
+    [InlineData("""{ "TIME_DELAY_NOTHANKS": 9, "MAP_\udc00": "a" }""")]
+    [InlineData("""{ "TIME_DELAY_NOTHANKS": 9, "SHOW_SPECIAL_SHOP": ["1", "\ud800"] }""")]
+    public async Task A_lone_surrogate_loses_only_its_own_key_with_one_line(string json)
+    {
+        File.WriteAllText(Path.Combine(_dir, "remote-config.json"), json);
+        var s = Service();
+        using var cap = Log.Capture();
+        Assert.True(await s.FetchAsync(TimeSpan.Zero));
+        await s.ActivateAsync();
+        Assert.Equal(9, s.GetLong("TIME_DELAY_NOTHANKS"));
+        Assert.Equal("", s.GetString("MAP_SORT_ORDER"));
+        var line = Assert.Single(cap.Entries);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains("Unicode", line.Line);
+    }
+
+    [Fact]
+    public async Task A_file_past_the_size_limit_is_not_read_and_the_defaults_stand()
+    {
+        var big = "{ \"TIME_DELAY_NOTHANKS\": 9, \"x\": \"" + new string('a', Content.DesktopRemoteConfigService.MaxBytes) + "\" }";
+        File.WriteAllText(Path.Combine(_dir, "remote-config.json"), big);
+        var s = Service();
+        using var cap = Log.Capture();
+        Assert.False(await s.FetchAsync(TimeSpan.Zero));
+        await s.ActivateAsync();
+        Assert.Equal(2, s.GetLong("TIME_DELAY_NOTHANKS"));
+        Assert.Contains("larger than", Assert.Single(cap.Lines));
+    }
+
+    [Fact]
+    public async Task A_download_past_the_size_limit_is_refused()
+    {
+        var big = "{ \"TIME_DELAY_NOTHANKS\": 9, \"x\": \"" + new string('a', Content.DesktopRemoteConfigService.MaxBytes) + "\" }";
+        var s = Service(ServiceSettings.Defaults with { RemoteConfigUrl = "https://config.example.org/t.json" }, (_, _) => Task.FromResult(big));
+        using var cap = Log.Capture();
+        Assert.False(await s.FetchAsync(TimeSpan.Zero));
+        Assert.Contains("more than", Assert.Single(cap.Lines));
+    }
+
+    sealed class EndlessStream : Stream
+    {
+        public long Served { get; private set; }
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            Array.Fill(buffer, (byte)' ', offset, count);
+            Served += count;
+            return count;
+        }
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => Served; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
+    [Fact]
+    public void An_endless_source_is_read_only_up_to_the_limit()
+    {
+        var endless = new EndlessStream();
+        Assert.Throws<Content.DesktopRemoteConfigService.TooLargeException>(() => Content.DesktopRemoteConfigService.ReadLimited(endless));
+        Assert.True(endless.Served <= Content.DesktopRemoteConfigService.MaxBytes + 1);
+    }
 }

@@ -75,4 +75,29 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.Equal(ServiceSettings.Defaults, ServiceSettings.Parse(text, "settings.json"));
         Assert.Single(cap.Entries);
     }
+
+    [Theory]
+    [InlineData("""{ "adSeconds": 7, "remoteConfigFile": "a\ud800.json" }""")]
+    [InlineData("""{ "adSeconds": 7, "remote\udc00": "x" }""")]
+    [InlineData("""{ "adSeconds": 7, "leaderboardUrl": "https://\ud800.org" }""")]
+    public void A_lone_surrogate_gives_one_line_and_only_that_value_takes_its_default(string json)
+    {
+        using var cap = Log.Capture();
+        var s = ServiceSettings.Parse(json, "settings.json");
+        Assert.Equal(ServiceSettings.Defaults with { AdSeconds = 7 }, s);
+        var line = Assert.Single(cap.Entries);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains("settings.json", line.Line);
+        Assert.Contains("Unicode", line.Line);
+    }
+
+    [Fact]
+    public void A_file_past_the_size_limit_is_not_read()
+    {
+        var path = Path.Combine(_dir, ServiceSettings.FileName);
+        File.WriteAllText(path, "{ \"adSeconds\": 7, \"x\": \"" + new string('a', (int)ServiceSettings.MaxBytes) + "\" }");
+        using var cap = Log.Capture();
+        Assert.Equal(ServiceSettings.Defaults, ServiceSettings.Load(path));
+        Assert.Single(cap.Entries);
+    }
 }

@@ -66,10 +66,25 @@ public sealed class UiText : Component, IUiGraphic, IFadeable, IUiRaycastTarget
         return _fitSize = size;
     }
 
+    // A size at which wrapping would cut a word does not fit, however small the block.
     bool Fits(Font font, float size, float width, float height)
     {
         var m = font.Measure(Text, size, Wrap ? width : 0, LineSpacing);
-        return m.X <= width + 0.01f && m.Y <= height + 0.01f;
+        return m.X <= width + 0.01f && m.Y <= height + 0.01f
+            && (!Wrap || TextLayout.FirstWordCut(font, Text, size, width) < 0);
+    }
+
+    /// <summary>
+    /// The labels this one shares its best-fit size with (a row of card titles): all are drawn at the smallest
+    /// size any of them needs, so a row does not jump in size. Set through <see cref="UiTextGroup.Add"/>.
+    /// </summary>
+    public UiTextGroup? Group { get; internal set; }
+
+    /// <summary>The size the text is drawn at in a rectangle of this size: its own fit, or its group's shared one.</summary>
+    public float DrawnFontSize(Font font, float width, float height)
+    {
+        float own = FittedFontSize(font, width, height);
+        return Group is { Enabled: true } g ? MathF.Min(own, g.SharedSize(this, font, own)) : own;
     }
 
     /// <summary>The size the text takes at its font size (canvas units), wrapped to a width when given.</summary>
@@ -83,7 +98,7 @@ public sealed class UiText : Component, IUiGraphic, IFadeable, IUiRaycastTarget
         if (color.A <= 0) return;
         var rect = ctx.Rect;
         var r = ctx.Renderer;
-        float fontSize = FittedFontSize(font, rect.Width, rect.Height);
+        float fontSize = DrawnFontSize(font, rect.Width, rect.Height);
         var style = new TextStyle(fontSize, color)
         {
             Align = Align, VAlign = VAlign, Wrap = Wrap, LineSpacing = LineSpacing,

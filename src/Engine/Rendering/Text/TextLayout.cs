@@ -93,6 +93,23 @@ public static class TextLayout
         return n;
     }
 
+    /// <summary>
+    /// Whether wrapping to the width cuts a word in two (a word wider than the line): the reader then sees
+    /// "PREMIU" over "M". The index of the first character moved to the next line, or -1 when every break falls
+    /// at a space or a line end.
+    /// </summary>
+    public static int FirstWordCut(Font font, ReadOnlySpan<char> text, float size, float wrapWidth)
+    {
+        if (wrapWidth <= 0) return -1;
+        int pos = 0;
+        while (NextLine(font, text, ref pos, size, wrapWidth, out _, out int end, out _))
+        {
+            if (end >= text.Length) break;
+            if (text[end] != ' ' && text[end] != '\n' && end > 0 && text[end - 1] != ' ') return end;
+        }
+        return -1;
+    }
+
     /// <summary>Left of a line of the given width inside a box.</summary>
     public static float LineX(RectF box, float lineWidth, TextAlign align) => align switch
     {

@@ -12,6 +12,9 @@ public sealed class BallUi : Behaviour
     public const string AnimIdle = "idle";
 
     public SkeletonGraphic? m_figure;
+    /// <summary>The celebrations the home and store heroes pick from.</summary>
+    public static readonly string[] HomeAnimations = { "win_1", "win_1_2", "win_2", "win_3", "win_4", "dance", "door_1" };
+
     public string[] m_animsHome = Array.Empty<string>();
     public bool m_customAnim;
 
@@ -20,7 +23,7 @@ public sealed class BallUi : Behaviour
 
     protected override void Start()
     {
-        m_animsHome = new[] { "win_1", "win_1_2", "win_2", "win_3", "win_4", "dance", "door_1" };
+        m_animsHome = (string[])HomeAnimations.Clone();
         if (m_customAnim || m_figure?.AnimationState is not { } state) return;
         m_listening = state;
         state.Complete += OnComplete;

@@ -5,7 +5,6 @@ namespace Game;
 /// <summary>The store's hero preview: idles, and every few seconds plays one of its celebrations.</summary>
 public sealed class BallStoreUi : Behaviour
 {
-    static readonly string[] s_defaultAnimations = { "win_1", "win_1_2", "win_2", "win_3", "win_4", "dance", "door_1" };
 
     public List<string> m_animations = new();
     public float m_idleTime = 2f;
@@ -17,7 +16,7 @@ public sealed class BallStoreUi : Behaviour
     protected override void Start()
     {
         m_figure = GetComponent<SkeletonGraphic>();
-        var names = m_animations.Count > 0 ? m_animations : (IEnumerable<string>)s_defaultAnimations;
+        var names = m_animations.Count > 0 ? m_animations : (IEnumerable<string>)BallUi.HomeAnimations;
         // Only what this skeleton can play: a missing name would leave the hero frozen.
         var data = m_figure?.SkeletonData;
         foreach (var name in names)

@@ -1,0 +1,258 @@
+using System.Numerics;
+using Engine;
+using Game;
+
+namespace Content;
+
+public sealed partial class LevelEditor
+{
+    /// <summary>The shortcuts, as the editor lists them on screen.</summary>
+    public static readonly (string Keys, string What)[] Shortcuts =
+    [
+        ("click / drag", "select, move"),
+        ("shift+click, drag box", "add to selection"),
+        ("palette, then click", "place (Esc: stop)"),
+        ("right or middle drag", "pan"),
+        ("wheel, + -", "zoom"),
+        ("arrows", "nudge by the grid (pan if none)"),
+        ("ctrl+Z / ctrl+Y", "undo / redo"),
+        ("ctrl+D, Delete", "duplicate, delete"),
+        ("ctrl+A", "select all"),
+        ("G, [ ]", "grid snap on/off, grid size"),
+        ("alt+drag", "free placement"),
+        ("T", "next theme"),
+        ("Home", "show the whole level"),
+        ("F5 / shift+F5", "play from start / cursor"),
+        ("ctrl+S", "save (with its replay on a win)"),
+    ];
+
+    enum Drag { None, Move, Box, Pan }
+
+    Drag m_drag;
+    Vector2 m_dragStartScreen, m_dragStartWorld, m_lastPointer;
+    bool m_dragMoved;
+    int m_dragPrimary;
+    float m_paletteScroll;
+
+    /// <summary>The property row being typed into, and its text.</summary>
+    public string? EditingRow { get; private set; }
+    public string EditText { get; private set; } = "";
+
+    public Vector2 DragOffset { get; private set; }
+    public (Vector2 A, Vector2 B)? BoxSelect => m_drag == Drag.Box && m_dragMoved ? (m_dragStartWorld, CursorWorld) : null;
+    public Vector2 CursorWorld { get; private set; }
+    public Vector2 CursorScreen { get; private set; }
+    public float PaletteScroll => m_paletteScroll;
+
+    bool Ctrl => Host.Input.IsKeyDown(Key.LeftControl) || Host.Input.IsKeyDown(Key.RightControl);
+    bool Shift => Host.Input.IsKeyDown(Key.LeftShift) || Host.Input.IsKeyDown(Key.RightShift);
+    bool Alt => Host.Input.IsKeyDown(Key.LeftAlt) || Host.Input.IsKeyDown(Key.RightAlt);
+
+    bool Pressed(Key k) => Host.Input.WasKeyPressed(k);
+
+    public Vector2 Snapped(Vector2 world) => EditorSession.Snap && !Alt ? LevelEditModel.Snap(world, EditorSession.Grid) : world;
+
+    void HandleInput()
+    {
+        var input = Host.Input;
+        var r = Host.Renderer;
+        var (view, paletteRect, side) = EditorLayout.Of(r.Width, r.Height);
+        var pointer = input.PointerPosition;
+        CursorScreen = pointer;
+        CursorWorld = ScreenToWorld(pointer);
+
+        if (EditingRow != null) { TypeInto(); return; }
+        Keys();
+
+        // The wheel zooms the view, or scrolls the palette under the pointer.
+        if (input.WheelDelta != 0)
+        {
+            if (paletteRect.Contains(pointer)) m_paletteScroll = Math.Max(0, m_paletteScroll - input.WheelDelta * 40);
+            else if (view.Contains(pointer)) ZoomAt(pointer, MathF.Pow(1.15f, input.WheelDelta));
+        }
+
+        if (input.WasPointerPressed(MouseButton.Right) || input.WasPointerPressed(MouseButton.Middle))
+        {
+            if (Tool >= 0 && input.WasPointerPressed(MouseButton.Right)) Tool = -1;
+            else if (view.Contains(pointer)) { m_drag = Drag.Pan; m_lastPointer = pointer; }
+        }
+        if (m_drag == Drag.Pan)
+        {
+            Pan(pointer - m_lastPointer);
+            m_lastPointer = pointer;
+            if (!input.IsPointerDown(MouseButton.Right) && !input.IsPointerDown(MouseButton.Middle)) m_drag = Drag.None;
+            return;
+        }
+
+        if (input.WasPointerPressed(MouseButton.Left))
+        {
+            if (paletteRect.Contains(pointer)) { ClickPalette(pointer, paletteRect); return; }
+            if (side.Contains(pointer)) { ClickProperties(pointer); return; }
+            if (view.Contains(pointer)) PressInView(pointer);
+        }
+        if (m_drag is Drag.Move or Drag.Box)
+        {
+            if ((pointer - m_dragStartScreen).Length() > 3) m_dragMoved = true;
+            if (m_drag == Drag.Move && m_dragMoved && m_model.Document.Find(m_dragPrimary) is { } primary)
+            {
+                var delta = CursorWorld - m_dragStartWorld;
+                DragOffset = Snapped(primary.Anchor + delta) - primary.Anchor;
+            }
+            if (!input.IsPointerDown(MouseButton.Left)) ReleaseDrag();
+        }
+    }
+
+    void PressInView(Vector2 pointer)
+    {
+        if (Tool >= 0 && Tool < m_palette.Items.Count)
+        {
+            m_model.Place(m_palette.Items[Tool].Make(Snapped(CursorWorld)));
+            EditorSession.Message = "Placed " + m_palette.Items[Tool].Label + ".";
+            return;
+        }
+        var hit = m_model.Pick(CursorWorld);
+        m_dragStartScreen = pointer;
+        m_dragStartWorld = CursorWorld;
+        m_dragMoved = false;
+        DragOffset = Vector2.Zero;
+        if (hit == null)
+        {
+            if (!Shift) m_model.ClearSelection();
+            m_drag = Drag.Box;
+            return;
+        }
+        if (Shift) m_model.Toggle(hit.Id);
+        else if (!m_model.IsSelected(hit.Id)) m_model.Select(hit.Id);
+        if (m_model.IsSelected(hit.Id))
+        {
+            m_drag = Drag.Move;
+            m_dragPrimary = hit.Id;
+        }
+    }
+
+    void ReleaseDrag()
+    {
+        if (m_drag == Drag.Move && m_dragMoved && DragOffset != Vector2.Zero) m_model.MoveSelection(DragOffset);
+        if (m_drag == Drag.Box && m_dragMoved)
+        {
+            var a = m_dragStartWorld;
+            var b = CursorWorld;
+            var min = Vector2.Min(a, b);
+            var max = Vector2.Max(a, b);
+            m_model.SelectWhere(e =>
+            {
+                var (lo, hi) = e.Box;
+                return lo.X <= max.X && hi.X >= min.X && lo.Y <= max.Y && hi.Y >= min.Y;
+            }, add: Shift);
+        }
+        m_drag = Drag.None;
+        DragOffset = Vector2.Zero;
+    }
+
+    void Keys()
+    {
+        if (Ctrl && Pressed(Key.Z)) { if (Shift) Redo(); else Undo(); }
+        else if (Ctrl && Pressed(Key.Y)) Redo();
+        else if (Ctrl && Pressed(Key.D)) m_model.DuplicateSelection(new Vector2(MathF.Max(1, EditorSession.Grid), 0));
+        else if (Ctrl && Pressed(Key.A)) m_model.SelectWhere(_ => true);
+        else if (Ctrl && Pressed(Key.S)) Save();
+        else if (Pressed(Key.Delete) || Pressed(Key.Backspace)) m_model.DeleteSelection();
+        else if (Pressed(Key.Escape)) { if (Tool >= 0) Tool = -1; else m_model.ClearSelection(); }
+        else if (Pressed(Key.G)) { EditorSession.Snap = !EditorSession.Snap; EditorSession.Message = EditorSession.Snap ? "Grid snap on." : "Free placement."; }
+        else if (Pressed(Key.LeftBracket)) EditorSession.Grid = MathF.Max(0.25f, EditorSession.Grid / 2);
+        else if (Pressed(Key.RightBracket)) EditorSession.Grid = MathF.Min(4f, EditorSession.Grid * 2);
+        else if (Pressed(Key.T)) NextTheme();
+        else if (Pressed(Key.Home)) FrameLevel();
+        else if (Pressed(Key.Equal)) ZoomAt(ViewMiddle(), 1.25f);
+        else if (Pressed(Key.Minus)) ZoomAt(ViewMiddle(), 0.8f);
+        else if (Pressed(Key.F5)) PlayTest(fromCursor: Shift);
+
+        var step = new Vector2((Pressed(Key.Right) ? 1 : 0) - (Pressed(Key.Left) ? 1 : 0), (Pressed(Key.Up) ? 1 : 0) - (Pressed(Key.Down) ? 1 : 0));
+        if (step != Vector2.Zero)
+        {
+            if (m_model.Selection.Count > 0) m_model.MoveSelection(step * EditorSession.Grid * (Shift ? 4 : 1));
+            else Pan(new Vector2(-step.X, step.Y) * 120);
+        }
+    }
+
+    Vector2 ViewMiddle()
+    {
+        var (view, _, _) = EditorLayout.Of(Host.Renderer.Width, Host.Renderer.Height);
+        return new Vector2(view.X + view.Width / 2, view.Y + view.Height / 2);
+    }
+
+    public void Undo() => EditorSession.Message = m_model.UndoName is { } n && m_model.Undo() ? "Undid " + n + "." : "Nothing to undo.";
+    public void Redo() => EditorSession.Message = m_model.RedoName is { } n && m_model.Redo() ? "Redid " + n + "." : "Nothing to redo.";
+
+    public void Save()
+    {
+        var path = m_model.Path ?? Path.Combine(Directory.GetCurrentDirectory(), m_model.FileName);
+        try
+        {
+            m_model.Save(path);
+            EditorSession.Message = $"Saved {path}" + (m_model.Errors.Count > 0 ? $" ({m_model.Errors.Count} problem(s) kept as written)." : ".");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EditorSession.Message = $"Could not save {path}: {e.Message}";
+            Log.Warning("Editor: " + EditorSession.Message);
+        }
+    }
+
+    void NextTheme()
+    {
+        var theme = m_model.Statement("theme") ?? "grass";
+        int i = Array.IndexOf(FieldHints.Themes, theme);
+        m_model.SetStatement("theme", FieldHints.Themes[(i + 1) % FieldHints.Themes.Length]);
+        EditorSession.Message = "Theme " + m_model.Statement("theme") + ".";
+    }
+
+    void ClickPalette(Vector2 pointer, RectF area)
+    {
+        int i = EditorOverlay.PaletteIndexAt(pointer, area, m_palette.Items.Count, EditorLayout.Scale(Host.Renderer.Height), m_paletteScroll);
+        if (i < 0) return;
+        Tool = Tool == i ? -1 : i;
+        if (Tool >= 0) EditorSession.Message = $"Click in the level to place a {m_palette.Items[i].Label}; Esc or right click stops.";
+    }
+
+    // ---- typing into a property ----
+
+    void ClickProperties(Vector2 pointer)
+    {
+        var row = m_overlay?.RowAt(pointer);
+        if (row == null || row.Set == null) return;
+        if (row.Choices is { Length: > 0 } choices)
+        {
+            // A choice steps to the next word on each click.
+            int i = Array.IndexOf(choices, row.Value);
+            row.Set(choices[(i + 1) % choices.Length]);
+            return;
+        }
+        EditingRow = row.Key;
+        EditText = row.Value;
+    }
+
+    void TypeInto()
+    {
+        var input = Host.Input;
+        foreach (var c in input.TypedText) if (!char.IsControl(c)) EditText += c;
+        if (Pressed(Key.Backspace) && EditText.Length > 0) EditText = EditText[..^1];
+        if (Pressed(Key.Escape)) { EditingRow = null; return; }
+        if (Pressed(Key.Enter) || input.WasPointerPressed(MouseButton.Left))
+        {
+            var key = EditingRow;
+            EditingRow = null;
+            var row = m_overlay?.Rows.FirstOrDefault(r => r.Key == key);
+            row?.Set?.Invoke(EditText);
+        }
+    }
+
+    /// <summary>Types into a property row as the keyboard would (tests and the panel).</summary>
+    public bool SetProperty(string key, string value)
+    {
+        var row = m_overlay?.BuildRows().FirstOrDefault(r => r.Key == key);
+        if (row?.Set == null) return false;
+        row.Set(value);
+        return true;
+    }
+}

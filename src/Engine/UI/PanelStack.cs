@@ -1,0 +1,222 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The open panels of a host, last opened on top (<see cref="UiPanel"/> adds and removes itself). Once a frame,
+/// before any behaviour's <c>Update</c>, the top panel takes the keys and the pad: Back (Esc, pad east) goes
+/// back on it, the arrows, d-pad and stick move its focus, confirm (Enter, Space, pad south) presses the focused
+/// button; each press it takes is consumed, so nothing later in the frame hears it too. While a modal panel is
+/// open the play gate of <see cref="ActionInput"/> is shut. The focused button is drawn with a ring while the
+/// keys or the pad are in use.
+/// </summary>
+public sealed class PanelStack : IFrameSystem, IDrawPass
+{
+    readonly List<UiPanel> _open = new();
+    readonly List<Selectable> _candidates = new();
+    EngineHost? _host;
+    int _order;
+
+    /// <summary>Seconds after a panel opens during which confirm is ignored: a jump pressed as it appeared is not a choice.</summary>
+    public const float ConfirmDelay = 0.25f;
+
+    public int Order => 150;
+
+    /// <summary>The ring drawn around the focused widget, nine-sliced (the game paints it); without one, a plain frame.</summary>
+    public Sprite? FocusRing { get; set; }
+    /// <summary>Canvas-free pixels the ring stands out from the widget's bounds.</summary>
+    public float FocusRingPadding { get; set; } = 10f;
+    public ColorF FocusRingColor { get; set; } = new(1f, 0.86f, 0.2f);
+
+    public static PanelStack? Of(EngineHost host) => host.GetFrameSystem<PanelStack>();
+
+    /// <summary>Installs the stack on a host (once; later calls return it) and shuts the play gate while it holds a modal panel.</summary>
+    public static PanelStack Install(EngineHost host)
+    {
+        var stack = Of(host);
+        if (stack != null) return stack;
+        stack = new PanelStack { _host = host };
+        host.AddFrameSystem(stack);
+        host.AddDrawPass(stack);
+        host.Actions.PlayBlocked = () => stack.BlocksPlay;
+        return stack;
+    }
+
+    /// <summary>Open panels, bottom first.</summary>
+    public IReadOnlyList<UiPanel> Panels => _open;
+
+    public UiPanel? Top
+    {
+        get
+        {
+            for (int i = _open.Count - 1; i >= 0; i--) if (_open[i].IsActiveAndEnabled) return _open[i];
+            return null;
+        }
+    }
+
+    /// <summary>Whether a modal panel is open: play input is shut.</summary>
+    public bool BlocksPlay
+    {
+        get
+        {
+            for (int i = 0; i < _open.Count; i++) if (_open[i].Modal && _open[i].IsActiveAndEnabled) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Whether the focus is shown: the keys or the pad were used last (the mouse has its own hover).</summary>
+    public bool ShowsFocus => _host?.Actions.LastDevice is InputDevice.Keyboard or InputDevice.Gamepad;
+
+    internal void Open(UiPanel panel)
+    {
+        _open.Remove(panel);
+        panel.Order = ++_order;
+        panel.OpenedAt = _host?.Time.UnscaledTime ?? 0;
+        _open.Add(panel);
+    }
+
+    internal void Close(UiPanel panel)
+    {
+        _open.Remove(panel);
+        SetFocus(panel, null);
+    }
+
+    /// <summary>Focuses a widget of a panel (null clears it).</summary>
+    public void SetFocus(UiPanel panel, Selectable? widget)
+    {
+        if (panel.Focused == widget) return;
+        if (panel.Focused is { IsDestroyed: false } old) old.HasKeyFocus = false;
+        panel.Focused = widget;
+        if (widget != null) widget.HasKeyFocus = true;
+    }
+
+    public void BeforeUpdate(EngineHost host)
+    {
+        _host = host;
+        for (int i = _open.Count - 1; i >= 0; i--) if (_open[i].IsDestroyed) _open.RemoveAt(i);
+        var top = Top;
+        if (top == null) return;
+        var actions = host.Actions;
+
+        if (top.Focused is { } f && (f.IsDestroyed || !f.IsActiveAndEnabled || !f.CanFocus)) SetFocus(top, null);
+        // A click or a touch hands the panel to the pointer: its hover shows instead.
+        if (actions.LastDevice is InputDevice.Mouse or InputDevice.Touch && top.Focused != null) SetFocus(top, null);
+        // Laid out by now (a frame after opening), the first button takes the focus for a keyboard or pad player.
+        if (top.Focused == null && top.AutoFocus && ShowsFocus && host.Time.UnscaledTime > top.OpenedAt) SetFocus(top, First(top));
+        // A text field being typed in keeps its keys.
+        if (EventSystem.Of(host)?.Selected?.GetComponent<InputField>() != null) return;
+        // So does a panel waiting for a key to bind.
+        if (top.KeysTaken?.Invoke() == true) return;
+
+        if (actions.Consume(InputAction.Back) || (top.PauseKeyGoesBack && actions.Consume(InputAction.Pause)))
+        {
+            top.Back();
+            return;
+        }
+        // Over play, the pause key opens nothing beneath the panel.
+        if (top.Modal) actions.Consume(InputAction.Pause);
+
+        int dx = 0, dy = 0;
+        if (Nav(actions, InputAction.MoveLeft, Key.Left)) dx = -1;
+        else if (Nav(actions, InputAction.MoveRight, Key.Right)) dx = 1;
+        else if (Nav(actions, InputAction.MoveUp, Key.Up)) dy = -1;
+        else if (Nav(actions, InputAction.MoveDown, Key.Down)) dy = 1;
+        if (dx != 0 || dy != 0)
+        {
+            if (top.Focused == null) SetFocus(top, First(top));
+            else if (dx == 0 || !top.Focused.Nudge(dx)) Move(top, new Vector2(dx, dy));
+        }
+
+        if (host.Time.UnscaledTime - top.OpenedAt >= ConfirmDelay && actions.Consume(InputAction.Confirm))
+        {
+            // With nothing focused the first confirm only shows where the focus is: no button is pressed blind.
+            if (top.Focused is { CanSubmit: true } target) target.Submit();
+            else if (top.Focused == null) SetFocus(top, First(top));
+        }
+    }
+
+    static bool Nav(ActionInput actions, InputAction move, Key arrow) => actions.Consume(move) || actions.ConsumeKey(arrow);
+
+    /// <summary>The widgets of a panel the focus can land on: live, focusable, on screen, not inside a panel of their own.</summary>
+    public List<Selectable> Candidates(UiPanel panel)
+    {
+        _candidates.Clear();
+        panel.GameObject.GetComponentsInChildren(_candidates);
+        float w = _host?.Renderer.Width ?? float.MaxValue, h = _host?.Renderer.Height ?? float.MaxValue;
+        for (int i = _candidates.Count - 1; i >= 0; i--)
+        {
+            var c = _candidates[i];
+            bool keep = c.IsActiveAndEnabled && c.CanFocus && c.GetComponentInParent<UiPanel>() == panel;
+            if (keep)
+            {
+                var rect = c.GetComponent<UiRect>();
+                var center = rect?.ScreenBounds.Center ?? new Vector2(-1, -1);
+                keep = rect != null && center.X >= 0 && center.Y >= 0 && center.X <= w && center.Y <= h;
+            }
+            if (!keep) _candidates.RemoveAt(i);
+        }
+        return _candidates;
+    }
+
+    Selectable? First(UiPanel panel)
+    {
+        var list = Candidates(panel);
+        if (panel.DefaultFocus is { } d && list.Contains(d)) return d;
+        Selectable? best = null;
+        Vector2 bestAt = default;
+        foreach (var c in list)
+        {
+            var at = Center(c);
+            // Reading order: the top row first (rows 40 px apart count as one), then left to right.
+            if (best == null || at.Y < bestAt.Y - 40 || (MathF.Abs(at.Y - bestAt.Y) <= 40 && at.X < bestAt.X)) { best = c; bestAt = at; }
+        }
+        return best;
+    }
+
+    void Move(UiPanel panel, Vector2 dir)
+    {
+        var from = Center(panel.Focused!);
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var c in Candidates(panel))
+        {
+            if (c == panel.Focused) continue;
+            var v = Center(c) - from;
+            float along = Vector2.Dot(v, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
+            // Straight ahead beats nearer but off to the side.
+            float score = along + across * 2.5f;
+            if (score < bestScore) { bestScore = score; best = c; }
+        }
+        if (best != null) SetFocus(panel, best);
+    }
+
+    static Vector2 Center(Selectable s) => s.GetComponent<UiRect>()?.ScreenBounds.Center ?? Vector2.Zero;
+
+    public void Draw(EngineHost host)
+    {
+        if (!ShowsFocus || Top is not { Focused: { IsDestroyed: false } focused } || !focused.IsActiveAndEnabled) return;
+        var rect = focused.GetComponent<UiRect>();
+        if (rect == null) return;
+        var b = rect.ScreenBounds;
+        float pad = FocusRingPadding;
+        var r = new RectF(b.X - pad, b.Y - pad, b.Width + pad * 2, b.Height + pad * 2);
+        var renderer = host.Renderer;
+        // A slow pulse draws the eye without flickering.
+        float pulse = 0.8f + 0.2f * MathF.Sin((float)host.Time.UnscaledTime * 5f);
+        var tint = FocusRingColor with { A = FocusRingColor.A * pulse };
+        if (FocusRing is { } ring)
+        {
+            Span<Quad> quads = stackalloc Quad[9];
+            int n = NineSlice.Quads(ring, r, quads);
+            for (int i = 0; i < n; i++) renderer.DrawQuad(ring.Texture, quads[i], tint);
+            return;
+        }
+        float t = 6f;
+        renderer.FillRect(new RectF(r.X, r.Y, r.Width, t), tint);
+        renderer.FillRect(new RectF(r.X, r.Bottom - t, r.Width, t), tint);
+        renderer.FillRect(new RectF(r.X, r.Y + t, t, r.Height - 2 * t), tint);
+        renderer.FillRect(new RectF(r.Right - t, r.Y + t, t, r.Height - 2 * t), tint);
+    }
+}

@@ -1,0 +1,270 @@
+using System.Numerics;
+using Content;
+using Engine;
+using Engine.Backends.Headless;
+using Game.Tests.Level;
+
+namespace Game.Tests.Editor;
+
+/// <summary>
+/// The level editor screen, headless: the game's level built in the view, edits with the mouse and keys, the
+/// play-test on the level screen and back, and a recorded win that replays to the win.
+/// </summary>
+public sealed class EditorScreenTests : IDisposable
+{
+    const string Runway = """
+        # A short run to a flag
+        title Runway
+        bounds -4 -3 30 20
+        hero 1 0.6
+
+        ground -4 -8 34 8   # the floor
+        object coin 4 0.6
+        object goal 9 0
+          targets false
+        """;
+
+    readonly string m_folder = Path.Combine(Path.GetTempPath(), $"editor-screen-{Guid.NewGuid():N}");
+    readonly HeadlessHarness m_harness;
+    readonly LogCapture m_log;
+    readonly RecordingScreenLoader m_loader = new();
+
+    public EditorScreenTests()
+    {
+        GameStatics.ResetAll();
+        EditorSession.Reset();
+        m_log = Engine.Log.Capture();
+        Directory.CreateDirectory(m_folder);
+        m_harness = new HeadlessHarness(seed: 1);
+        GameContent.InstallServices(m_harness.Host);
+        GameContent.Install(m_harness.Host);
+        GameServices.Loader = m_loader;
+        MainModel.configLoaded = true;
+    }
+
+    public void Dispose()
+    {
+        m_harness.Dispose();
+        m_log.Dispose();
+        EditorSession.Reset();
+        GameStatics.ResetAll();
+        try { Directory.Delete(m_folder, recursive: true); } catch (IOException) { }
+    }
+
+    string Write(string name, string text)
+    {
+        var path = Path.Combine(m_folder, name + ".level");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    LevelEditor Open(string? path)
+    {
+        EditorSession.OpenPath = path;
+        m_harness.Load(LevelEditor.SceneName);
+        m_harness.Step();
+        return Editor!;
+    }
+
+    LevelEditor? Editor => m_harness.Scene.Find("LevelEditor")?.GetComponent<LevelEditor>();
+
+    void Press(params Key[] keys)
+    {
+        foreach (var k in keys) m_harness.Hold(k);
+        m_harness.Step();
+        foreach (var k in keys) m_harness.Release(k);
+        m_harness.Step();
+    }
+
+    void ClickWorld(LevelEditor editor, Vector2 world) => m_harness.Click(editor.WorldToScreen(world));
+
+    [Fact]
+    public void An_empty_editor_shows_a_new_level_built_by_the_game_with_every_family_in_its_palette()
+    {
+        var editor = Open(null);
+        Assert.True(editor.Model.IsPlayable);
+        Assert.NotNull(editor.LevelRoot);
+        Assert.NotNull(editor.LevelRoot!.Transform.Find("objects"));
+        var labels = editor.Palette.Items.Select(i => i.Label).ToList();
+        foreach (var name in LevelObjects.Names) Assert.Contains(name, labels);
+        Assert.Contains("ground", labels);
+        Assert.Contains("tree", labels);
+        // Every family gives its picture from its own build.
+        // (A zoom is an area the game draws nothing for; the editor frames it.)
+        Assert.All(editor.Palette.Items.Where(i => LevelObjects.TryGet(i.Label, out _) && i.Label != "zoom"), i => Assert.True(i.Renderers.Count > 0, i.Label));
+        Assert.Equal(0, m_harness.Time.TimeScale);
+        Assert.DoesNotContain(m_log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void Placing_moving_and_typing_a_property_edit_the_file_and_undo_redo_walk_back_and_forth()
+    {
+        var path = Write("runway", Runway);
+        var editor = Open(path);
+        int builds = editor.Builds;
+
+        // Place a star from the palette, on the grid.
+        editor.Tool = editor.Palette.Items.FindIndex(i => i.Label == "star");
+        ClickWorld(editor, new Vector2(6.1f, 2.2f));
+        Assert.True(editor.Model.Text.Contains("object star 6 2"), editor.Model.Text + EditorSession.Message + editor.CursorWorld);
+        Assert.Equal(builds + 1, editor.Builds);
+        Press(Key.Escape);
+        Assert.Equal(-1, editor.Tool);
+
+        // Drag the coin two units right.
+        var coin = editor.Model.Document.Entries.Single(e => e.Type == "coin");
+        var from = editor.WorldToScreen(coin.Anchor + new Vector2(0, 0.2f));
+        var to = editor.WorldToScreen(coin.Anchor + new Vector2(2, 0.2f));
+        m_harness.Backend.Pointer = from;
+        m_harness.Backend.SetPointerButton(MouseButton.Left, true);
+        m_harness.Step();
+        for (int i = 1; i <= 4; i++) { m_harness.Backend.Pointer = Vector2.Lerp(from, to, i / 4f); m_harness.Step(); }
+        m_harness.Backend.SetPointerButton(MouseButton.Left, false);
+        m_harness.Step();
+        // The dragged point lands on the grid.
+        Assert.Contains("object coin 6 0.5", editor.Model.Text);
+        Assert.True(editor.Model.IsSelected(coin.Id));
+
+        // Type a field of the goal into the properties panel.
+        var goal = editor.Model.Document.Entries.Single(e => e.Type == "goal");
+        editor.Model.Select(goal.Id);
+        m_harness.Step();
+        Assert.True(editor.SetProperty("f.width", "2.5"));
+        Assert.Contains("  width 2.5", editor.Model.Text);
+
+        // Duplicate and delete from the keyboard.
+        Press(Key.LeftControl, Key.D);
+        Assert.Equal(2, editor.Model.Document.Entries.Count(e => e.Type == "goal"));
+        Press(Key.Delete);
+        Assert.Single(editor.Model.Document.Entries, e => e.Type == "goal");
+
+        var edited = editor.Model.Text;
+        int commands = editor.Model.UndoCount;
+        Assert.Equal(5, commands);
+        for (int i = 0; i < commands; i++) Press(Key.LeftControl, Key.Z);
+        Assert.Equal(Runway, editor.Model.Text);
+        for (int i = 0; i < commands; i++) Press(Key.LeftControl, Key.Y);
+        Assert.Equal(edited, editor.Model.Text);
+
+        Press(Key.LeftControl, Key.S);
+        Assert.Equal(edited, File.ReadAllText(path));
+        Assert.Contains("# the floor", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_broken_file_opens_with_its_problems_and_the_rest_of_the_level_in_view()
+    {
+        var path = Write("broken", Runway.Replace("object coin 4 0.6", "object coyn 4 0.6") + "\nobject zoom 12 3\n");
+        var editor = Open(path);
+        Assert.Equal(2, editor.Model.Errors.Count);
+        Assert.NotNull(editor.LevelRoot);
+        // The problem shows in the panel of the entry it belongs to.
+        editor.Model.Select(editor.Model.Errors[0].EntryId);
+        m_harness.Step();
+        var rows = EditorRows.For(editor.Model);
+        Assert.Contains(rows, r => r.Problem && r.Value.StartsWith("unknown object type \"coyn\"", StringComparison.Ordinal));
+        // Play-test still plays what is right.
+        Assert.True(editor.Model.IsPlayable);
+    }
+
+    [Fact]
+    public void The_play_test_plays_the_edited_level_and_the_same_key_comes_back_to_the_spot_left()
+    {
+        var path = Write("runway", Runway);
+        var editor = Open(path);
+        editor.Model.Place(LevelEntry.FromLines("object star 5 0.6"));
+        m_harness.Step();
+        editor.ZoomAt(new Vector2(640, 360), 1.5f);
+        editor.Pan(new Vector2(-100, 0));
+        m_harness.Step();
+        var camera = m_harness.Scene.Find("Main Camera")!.Transform.Position;
+        var selection = editor.Model.Selection.ToList();
+
+        Press(Key.F5);
+        Assert.Equal(LevelEditor.PlaySceneName, m_harness.Scene.Name);
+        Assert.Equal(1, m_harness.Time.TimeScale);
+        var level = m_harness.Scene.Find("LevelManager")!.GetComponent<LevelManager>()!;
+        m_harness.RunUntil(() => level.Hero != null, 60, "the hero is placed");
+        // The level played is the one in the editor, edits included.
+        Assert.Contains(m_harness.Scene.FindObjectsOfTypeList<ObjectStar>(), s => MathF.Abs(s.Transform.Position.X - 5) < 0.01f);
+        m_harness.Step(30);
+
+        Press(Key.F5);
+        Assert.Equal(LevelEditor.SceneName, m_harness.Scene.Name);
+        editor = Editor!;
+        Assert.Equal(camera, m_harness.Scene.Find("Main Camera")!.Transform.Position);
+        Assert.Equal(selection, editor.Model.Selection.ToList());
+        Assert.Equal(0, m_harness.Time.TimeScale);
+        Assert.Null(m_harness.Time.LockedFrameTime);
+        Assert.Same(m_loader, GameServices.Loader);
+        Assert.Empty(m_loader.Calls);
+        Assert.False(File.Exists(EditorScreen.ReplayPath(editor.Model)));
+    }
+
+    [Fact]
+    public void A_won_play_test_saves_its_solution_replay_which_replays_the_same_run_to_the_win()
+    {
+        var path = Write("runway", Runway);
+        Open(path);
+        Press(Key.F5);
+        Assert.Equal(LevelEditor.PlaySceneName, m_harness.Scene.Name);
+        var hud = m_harness.Scene.Find("GamePlayScene")!.GetComponent<GamePlayScene>()!;
+        var manager = m_harness.Scene.Find("LevelManager")!.GetComponent<LevelManager>()!;
+
+        // Run right, with two jumps: where the hero is on each frame depends on how the frames meet the physics
+        // steps, so the replay must meet them the same way to retrace it.
+        var trail = new Dictionary<int, Vector2>();
+        int ready = -1;
+        for (int k = 1; k < 60 * 20 && m_harness.Scene.Name == LevelEditor.PlaySceneName; k++)
+        {
+            if (ready < 0 && hud.IsReady) ready = k;
+            int t = ready < 0 ? -1 : k - ready;
+            Hold(Key.Right, t >= 0);
+            Hold(Key.Space, t is >= 20 and < 26 or >= 70 and < 76);
+            m_harness.Step();
+            if (m_harness.Scene.Name == LevelEditor.PlaySceneName && manager.Hero != null) trail[k] = manager.Hero.Transform.Position;
+        }
+        Hold(Key.Right, false);
+        Hold(Key.Space, false);
+        Assert.Equal(LevelEditor.SceneName, m_harness.Scene.Name);
+
+        var replayPath = Path.Combine(m_folder, "replays", "runway.replay");
+        Assert.True(File.Exists(replayPath), EditorSession.Message);
+        Assert.Empty(m_loader.Calls); // the win went back to the editor, not home
+        var replay = InputReplay.Parse(File.ReadAllText(replayPath), out var error);
+        Assert.True(replay != null, error);
+        Assert.Equal("Level", replay!.Get("scene"));
+        Assert.Null(replay.Get("level")); // not a catalogue level
+        Assert.All(replay.Frames.Take(LevelReplay.StartUpFrames), f => Assert.Empty(f.Keys));
+        Assert.Contains(replay.Frames, f => f.Keys.Contains(Key.Space));
+
+        // Played back on the level screen from the start of the game, it retraces the run and wins.
+        m_harness.Dispose();
+        GameStatics.ResetAll();
+        using var f = new LevelFixture(new() { ["runway"] = Runway }, loadFromCache: false, levelStart: 0, leadFrames: LevelReplay.StartUpFrames - 2);
+        var again = new Dictionary<int, Vector2>();
+        LevelReplay.PlayOn(f, replay, i => { if (f.Hero != null) again[i - EditorScreen.LeadFrames] = f.Hero.Transform.Position; });
+        Assert.True(LevelReplay.Won(f), $"not won; hero at {f.Hero?.Transform.Position}");
+        Assert.True(trail.Count > 100, $"{trail.Count} frames of play");
+        foreach (var (k, at) in trail) Assert.True(again.TryGetValue(k, out var p) && p == at, $"frame {k}: played at {at}, replayed at {p}");
+    }
+
+    void Hold(Key key, bool down)
+    {
+        if (down) m_harness.Hold(key);
+        else m_harness.Release(key);
+    }
+
+    [Theory]
+    [InlineData("lever-works", true)]
+    [InlineData("not-in-the-catalogue", false)]
+    public void A_solution_replay_names_its_map_level_when_the_catalogue_holds_it(string name, bool inCatalogue)
+    {
+        var recording = new InputReplay();
+        recording.Frames.Add(new InputFrame(1 / 60f, [Key.Right], default, [], []));
+        var replay = EditorScreen.SolutionReplay(name, recording);
+        Assert.Equal(!inCatalogue ? null : Array.IndexOf(LevelCatalogue.Levels, name).ToString(System.Globalization.CultureInfo.InvariantCulture), replay.Get("level"));
+        Assert.Equal(EditorScreen.LeadFrames + 1 + EditorScreen.AfterWinFrames, replay.Frames.Count);
+        Assert.Equal([Key.Right], replay.Frames[EditorScreen.LeadFrames].Keys);
+    }
+}
