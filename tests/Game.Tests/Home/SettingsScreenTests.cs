@@ -1,3 +1,4 @@
+using Content;
 using Engine;
 using Game.Tests.Level;
 using Game.Tests.MiniGames;
@@ -240,5 +241,31 @@ public class SettingsScreenTests
         Assert.Equal(GamepadButton.North, table.GetButton(InputAction.Attack, 1));
         Assert.Equal("Y", attack.Text.Text);
         Assert.Equal(Key.S, table.GetKey(InputAction.Attack, 0)); // the keys stay
+    }
+}
+
+/// <summary>The settings' pages read well at every window shape the game holds.</summary>
+public class SettingsLayoutTests
+{
+    public static TheoryData<string, int, int> Pages()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var page in new[] { PanelSettings.PageSound, PanelSettings.PageDisplay, PanelSettings.PagePlay, PanelSettings.PageControls })
+            foreach (var (w, h) in new[] { (800, 450), (1280, 720), (1280, 800), (1440, 1080), (1920, 1080), (1920, 820), (2560, 1440) })
+                data.Add(page, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public void Each_page_passes_the_layout_check(string page, int width, int height)
+    {
+        using var f = new HomeFixture(hasDailyReward: () => false);
+        f.Harness.Backend.SetDisplay(new DisplayMode(width, height, false, false));
+        var panel = f.Screen.m_settings!;
+        panel.Open(page);
+        f.Harness.Step(30); // past the pop-in
+        var faults = LayoutCheck.Run(f.Harness.Host).Where(x => x.Path.Contains("/" + SettingsPanel.Name + "/")).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }
