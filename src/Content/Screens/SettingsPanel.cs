@@ -67,35 +67,36 @@ public static class SettingsPanel
     {
         (Slider, UiText, Toggle) VolumeRow(int index, string name, string label)
         {
-            var row = Row(page, widgets, fonts, name, label, index, labelWidth: 400);
-            var slider = MakeSlider(row, widgets, new(0, 0.5f), new(700, 0), new(460, 48));
+            // The switch leads the row, so the keys reach it before the slider takes left and right.
+            var row = Row(page, widgets, fonts, name, label, index, labelWidth: 330, labelAt: 130);
+            var on = Check(row, widgets, "on", new(0, 0.5f), new(72, 0));
+            var slider = MakeSlider(row, widgets, new(0, 0.5f), new(740, 0), new(480, 48));
             slider.MinValue = 0;
             slider.MaxValue = 100;
             slider.WholeNumbers = true;
-            var value = ScreenKit.Element(row, "value", new(0, 0.5f), new(1010, 0), new(110, 70));
+            var value = ScreenKit.Element(row, "value", new(1, 0.5f), new(-90, 0), new(120, 70));
             var text = ScreenKit.Text(value, "100", fonts.Heavy, 44, WidgetArt.Brown);
             text.Wrap = false;
-            var on = Check(row, widgets, "on", new(1, 0.5f), new(-70, 0));
             return (slider, text, on);
         }
         (panel.m_musicVolume, panel.m_musicValue, panel.m_music) = VolumeRow(0, "music", "Music");
         (panel.m_soundVolume, panel.m_soundValue, panel.m_sound) = VolumeRow(1, "sound", "Sound effects");
-        Note(page, fonts, "The box at the right of each row turns it on or off; the slider sets how loud.", 2);
+        Note(page, fonts, "The box turns each one on or off; the slider sets how loud.", 2);
     }
 
     static void DisplayPage(PanelSettings panel, GameObject page, SpriteAtlas widgets, GameFonts fonts)
     {
-        panel.m_fullscreen = Check(Row(page, widgets, fonts, "fullscreen", "Full screen (F11)", 0, labelWidth: 1000), widgets, "on", new(1, 0.5f), new(-70, 0));
+        panel.m_fullscreen = ToggleRow(page, widgets, fonts, "fullscreen", "Full screen (F11)", 0);
         var size = Row(page, widgets, fonts, "window-size", "Window size", 1);
-        (panel.m_windowSmaller, panel.m_windowSize, panel.m_windowLarger) = Chooser(size, widgets, fonts);
-        panel.m_vsync = Check(Row(page, widgets, fonts, "vsync", "Vertical sync", 2, labelWidth: 1000), widgets, "on", new(1, 0.5f), new(-70, 0));
-        panel.m_focusPause = Check(Row(page, widgets, fonts, "focus-pause", "Pause when the window loses focus", 3, labelWidth: 1000), widgets, "on", new(1, 0.5f), new(-70, 0));
+        (panel.m_windowSmaller, panel.m_windowSize, panel.m_windowLarger) = Chooser(size, widgets, fonts, panel.StepWindowSize);
+        panel.m_vsync = ToggleRow(page, widgets, fonts, "vsync", "Vertical sync", 2);
+        panel.m_focusPause = ToggleRow(page, widgets, fonts, "focus-pause", "Pause when the window loses focus", 3);
     }
 
     static void PlayPage(PanelSettings panel, GameObject page, SpriteAtlas widgets, GameFonts fonts)
     {
         var touch = Row(page, widgets, fonts, "touch-controls", "On-screen buttons", 0);
-        var (less, text, more) = Chooser(touch, widgets, fonts);
+        var (less, text, more) = Chooser(touch, widgets, fonts, panel.StepTouchControls);
         panel.m_touchControls = text;
         less.OnClick.AddListener(() => panel.StepTouchControls(-1));
         more.OnClick.AddListener(() => panel.StepTouchControls(1));
@@ -110,20 +111,32 @@ public static class SettingsPanel
 
     static Toggle Assist(GameObject page, SpriteAtlas widgets, GameFonts fonts, string name, string label, string caption, int index)
     {
-        var row = Row(page, widgets, fonts, name, label, index, labelWidth: 330);
-        var note = ScreenKit.Element(row, "caption", new(0, 0.5f), new(390, 0), new(700, 64), new(0, 0.5f));
+        var toggle = ToggleRow(page, widgets, fonts, name, label, index, labelWidth: 330);
+        var note = ScreenKit.Element(toggle.GameObject, "caption", new(0, 0.5f), new(390, 0), new(700, 64), new(0, 0.5f));
         var t = ScreenKit.Text(note, caption, fonts.Regular, 32, WidgetArt.Brown.WithAlpha(0.8f));
         t.Align = TextAlign.Left;
         t.Wrap = false;
-        return Check(row, widgets, "on", new(1, 0.5f), new(-70, 0));
+        return toggle;
+    }
+
+    /// <summary>A row that is one switch: a press anywhere on it (or confirm on it) turns it, its box at the right shows it.</summary>
+    static Toggle ToggleRow(GameObject page, SpriteAtlas widgets, GameFonts fonts, string name, string label, int index, float labelWidth = 1000)
+    {
+        var row = Row(page, widgets, fonts, name, label, index, labelWidth);
+        row.GetComponent<UiImage>()!.RaycastTarget = true;
+        var box = ScreenKit.Element(row, "on", new(1, 0.5f), new(-70, 0), new(76, 76));
+        box.AddComponent<UiImage>(im => { im.Sprite = widgets[WidgetArt.CheckBox]; im.RaycastTarget = false; });
+        var mark = ScreenKit.Stretched(box, "mark");
+        mark.AddComponent<UiImage>(im => { im.Sprite = widgets[WidgetArt.CheckMark]; im.RaycastTarget = false; });
+        return row.AddComponent<Toggle>(x => x.Graphic = mark);
     }
 
     /// <summary>A row of a page: the plate and its label on the left.</summary>
-    internal static GameObject Row(GameObject page, SpriteAtlas widgets, GameFonts fonts, string name, string label, int index, float labelWidth = 620)
+    internal static GameObject Row(GameObject page, SpriteAtlas widgets, GameFonts fonts, string name, string label, int index, float labelWidth = 620, float labelAt = 40)
     {
         var row = ScreenKit.Element(page, name, new(0.5f, 1), new(0, FirstRow - index * RowStep), new(RowWidth, RowHeight));
         row.AddComponent<UiImage>(i => { i.Sprite = widgets[WidgetArt.Row]; i.Type = UiImageType.Sliced; i.BorderScale = 0.7f; i.RaycastTarget = false; });
-        var text = ScreenKit.Element(row, "label", new(0, 0.5f), new(40, 0), new(labelWidth, 70), new(0, 0.5f));
+        var text = ScreenKit.Element(row, "label", new(0, 0.5f), new(labelAt, 0), new(labelWidth, 70), new(0, 0.5f));
         var t = ScreenKit.Text(text, label, fonts.Bold, 42, WidgetArt.Brown);
         t.Align = TextAlign.Left;
         t.BestFit = true;
@@ -138,9 +151,10 @@ public static class SettingsPanel
         t.BestFit = true;
     }
 
-    /// <summary>A value between a smaller and a larger arrow button, at the row's right.</summary>
-    static (Button Less, UiText Value, Button More) Chooser(GameObject row, SpriteAtlas widgets, GameFonts fonts)
+    /// <summary>A value between a smaller and a larger arrow button, at the row's right; the keys step it on the row itself.</summary>
+    static (Button Less, UiText Value, Button More) Chooser(GameObject row, SpriteAtlas widgets, GameFonts fonts, Action<int> step)
     {
+        row.AddComponent<StepperRow>(r => r.Step = step);
         var less = PopupKit.MakeButton(row, WidgetArt.ButtonBlue, "<", fonts.Heavy, new(-520, 0), new(96, 80), new(1, 0.5f));
         less.GameObject.Name = "less";
         var value = ScreenKit.Element(row, "value", new(1, 0.5f), new(-300, 0), new(330, 70));

@@ -109,9 +109,11 @@ public sealed class PanelSettings : Behaviour
     {
         if (!m_pages.Exists(p => p.Name == name)) name = m_pages.Count > 0 ? m_pages[0].Name : name;
         m_page = name;
-        foreach (var (page, go, _, image, text) in m_pages)
+        foreach (var (page, go, tab, image, text) in m_pages)
         {
             bool on = page == name;
+            // The keys and the pad start on the page's own tab, not on the close button.
+            if (on && GameObject.GetComponent<UiPanel>() is { } panel) panel.DefaultFocus = tab;
             go.SetActive(on);
             if (m_tabOn != null && m_tabOff != null) image.Sprite = on ? m_tabOn : m_tabOff;
             text.Color = on ? m_tabTextOn : m_tabTextOff;

@@ -158,6 +158,27 @@ public class SettingsScreenTests
         Assert.False(controls.IsShown);
     }
 
+    [Fact]
+    public void The_keys_alone_move_between_the_tabs_and_work_a_switch()
+    {
+        using var f = new HomeFixture(hasDailyReward: () => false);
+        f.Harness.Tap(Key.Right); // a keyboard player
+        var panel = f.Screen.m_settings!;
+        panel.Open(PanelSettings.PageSound);
+        f.Harness.Seconds(0.5f);
+        f.Harness.Tap(Key.Right);
+        f.Harness.Tap(Key.Enter);
+        Assert.Equal(PanelSettings.PageDisplay, panel.Page);
+        f.Harness.Tap(Key.Down); // the first row's switch: full screen
+        f.Harness.Tap(Key.Enter);
+        Assert.True(GameSettings.Current.Fullscreen);
+        f.Harness.Tap(Key.Down); // the window size: left and right step it
+        f.Harness.Tap(Key.Right);
+        Assert.Equal((1280, 800), (GameSettings.Current.WindowWidth, GameSettings.Current.WindowHeight));
+        f.Harness.Tap(Key.Left);
+        Assert.Equal((1280, 720), (GameSettings.Current.WindowWidth, GameSettings.Current.WindowHeight));
+    }
+
     // ---- the controls page ----
 
     static PanelBindings OpenControls(HomeFixture f)
