@@ -15,6 +15,7 @@ public sealed class SettingsApplier : Behaviour
     DisplayMode m_seen;
     bool m_holdingClock;
     float m_heldScale = 1;
+    bool m_heldPaused;
 
     protected override void Awake()
     {
@@ -83,13 +84,17 @@ public sealed class SettingsApplier : Behaviour
             if (level != null && level.PauseForFocusLoss()) return;
             if (Time.TimeScale == 0) return; // already standing still (a panel paused it)
             m_heldScale = Time.TimeScale;
+            m_heldPaused = MainModel.paused;
             Time.TimeScale = 0;
+            // Paused as a pause panel pauses: screens that set their clock each frame leave it, countdowns on real time wait.
+            MainModel.paused = true;
             m_holdingClock = true;
             return;
         }
         // Back in front: a level stays on its pause panel until the player resumes; a held clock runs again.
         if (!m_holdingClock) return;
         m_holdingClock = false;
+        MainModel.paused = m_heldPaused;
         if (Time.TimeScale == 0) Time.TimeScale = m_heldScale;
     }
 

@@ -100,6 +100,23 @@ public class SettingsScreenTests
     }
 
     [Fact]
+    public void A_mini_game_in_play_stands_still_while_the_window_is_in_the_background()
+    {
+        using var f = new MiniGameFixture();
+        f.Scene.Create("SettingsApplier").AddComponent<SettingsApplier>();
+        f.Screen.Play(1);
+        f.Harness.Seconds(1);
+        f.Harness.Backend.IsFocused = false;
+        f.Harness.Seconds(1);
+        // The screen sets its clock every frame; the focus pause holds it all the same.
+        Assert.Equal(0f, f.Harness.Time.TimeScale);
+        f.Harness.Backend.IsFocused = true;
+        f.Harness.Step(2);
+        Assert.Equal(1f, f.Harness.Time.TimeScale);
+        Assert.False(MainModel.paused);
+    }
+
+    [Fact]
     public void The_play_page_steps_the_touch_buttons_through_auto_always_never_and_switches_each_assist()
     {
         using var f = new HomeFixture(hasDailyReward: () => false);
