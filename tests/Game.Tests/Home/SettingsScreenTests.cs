@@ -51,6 +51,7 @@ public class SettingsScreenTests
     public void The_pause_panel_opens_the_settings_over_the_stopped_level_and_has_no_vibration_switch()
     {
         using var f = new LevelFixture(new() { ["walk"] = Walk });
+        f.Scene.Create("SoundManager").AddComponent<SoundManager>();
         f.WaitReady();
         f.Hud.ShowPanelPauseOnclick();
         var pauseRoot = f.Hud.m_panelPause!;
@@ -63,11 +64,15 @@ public class SettingsScreenTests
         UseIt(panel);
         Assert.Equal(1f, panel.m_box!.LocalScale.X, 2); // it popped in on real time
         Assert.Equal(0f, f.Harness.Time.TimeScale);
-        // Escape closes the settings, not the pause under them.
+        panel.m_sound!.IsOn = false;
+        Assert.False(SoundManager.IsSoundOn());
+        // Escape closes the settings, not the pause under them, whose own sound switch now agrees.
         f.Harness.Tap(Key.Escape);
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.True(pauseRoot.ActiveSelf);
         Assert.Equal(0f, f.Harness.Time.TimeScale);
+        f.Harness.Step();
+        Assert.False(pause.m_sound!.IsOn);
     }
 
     [Fact]
