@@ -27,7 +27,22 @@ public sealed record PlayerSettings
     /// <summary>Off by default, so the hero moves as designed.</summary>
     public ControllerAssists Assists { get; init; } = ControllerAssists.None;
     /// <summary>The action bindings as their own JSON object (read and written by the input's binding table), or null for the defaults.</summary>
-    public string? Bindings { get; init; }
+    public string? Bindings
+    {
+        get => m_bindings;
+        // Kept compact, so the same bindings compare equal however they were written.
+        init => m_bindings = value == null ? null : Compact(value);
+    }
+
+    readonly string? m_bindings;
+
+    static string Compact(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream)) doc.RootElement.WriteTo(w);
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
 
     public static PlayerSettings Defaults { get; } = new();
 
@@ -170,8 +185,10 @@ public sealed record PlayerSettings
             w.WriteEndArray();
             if (Bindings != null)
             {
+                // Re-written rather than pasted, so the file reads as one indented whole.
+                using var bindings = JsonDocument.Parse(Bindings);
                 w.WritePropertyName("bindings");
-                w.WriteRawValue(Bindings);
+                bindings.RootElement.WriteTo(w);
             }
             w.WriteEndObject();
         }

@@ -29,19 +29,20 @@ public sealed class SettingsApplier : Behaviour
         GameSettings.changedEvent += OnSettingsChanged;
         Host.ApplicationPaused += OnApplicationPaused;
         m_seen = Host.Backend.Display;
-        ApplyBindings(GameSettings.Current);
+        ApplyBindings(GameSettings.Current, report: true);
         Host.Actions.TouchControls = GameSettings.Current.TouchControls;
     }
 
     /// <summary>The saved bindings into the live table (only when they differ: the controls page saves what it set).</summary>
-    void ApplyBindings(PlayerSettings settings)
+    void ApplyBindings(PlayerSettings settings, bool report)
     {
         var table = Host.Actions.Bindings;
         var json = settings.Bindings;
-        if (json == null || json == table.ToJson()) return;
+        if (json == null) return;
         var problems = new List<string>();
         var read = InputBindings.FromJson(json, problems);
-        foreach (var p in problems) Log.Warning($"Player settings: '{GameSettings.FilePath ?? PlayerSettings.FileName}': {p}; that action keeps its default.");
+        if (read.ToJson() == table.ToJson()) return;
+        if (report) foreach (var p in problems) Log.Warning($"Player settings: '{GameSettings.FilePath ?? PlayerSettings.FileName}': {p}; that action keeps its default.");
         table.CopyFrom(read);
     }
 
@@ -55,7 +56,7 @@ public sealed class SettingsApplier : Behaviour
 
     void OnSettingsChanged(PlayerSettings settings)
     {
-        ApplyBindings(settings);
+        ApplyBindings(settings, report: false);
         Host.Actions.TouchControls = settings.TouchControls;
         var want = settings.Display;
         var now = Host.Backend.Display;
