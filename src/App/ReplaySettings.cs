@@ -13,6 +13,7 @@ public static class ReplaySettings
         r.Settings["size"] = $"{o.Width}x{o.Height}";
         if (o.Scene != null) r.Settings["scene"] = o.Scene;
         if (o.Level != null) r.Settings["level"] = o.Level.Value.ToString(CultureInfo.InvariantCulture);
+        if (o.Edit != null) r.Settings["edit"] = o.Edit;
         return r;
     }
 
@@ -43,6 +44,7 @@ public static class ReplaySettings
                 return (null, $"the size \"{Excerpt.Of(sizeText)}\" is not WIDTHxHEIGHT from 320x240 to {MaxWidth}x{MaxHeight}");
             o = o with { Width = w, Height = h };
         }
+        if (r.Get("edit") is { Length: > 0 } edit) o = o with { Edit = edit };
         return (o, null);
     }
 }

@@ -10,6 +10,7 @@ public class CommandLineTests
     [InlineData("--bogus")]
     [InlineData("--size", "10x10")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--edit")]
     public void Bad_flags_are_refused(params string[] args)
     {
         var (options, error) = CommandLine.Parse(args);
@@ -20,9 +21,18 @@ public class CommandLineTests
     [Fact]
     public void Good_flags_are_read()
     {
-        var (o, error) = CommandLine.Parse(new[] { "--headless", "--frames", "30", "--scene", "Main", "--data-dir", "/tmp/x", "--seed", "-4", "--size", "1920x1080" });
+        var (o, error) = CommandLine.Parse(new[] { "--headless", "--frames", "30", "--scene", "Main", "--data-dir", "/tmp/x", "--seed", "-4", "--size", "1920x1080", "--developer" });
         Assert.Null(error);
-        Assert.Equal(new CommandLine { Headless = true, Frames = 30, Scene = "Main", DataDir = "/tmp/x", Seed = -4, Width = 1920, Height = 1080, SizeGiven = true }, o);
+        Assert.Equal(new CommandLine { Headless = true, Frames = 30, Scene = "Main", DataDir = "/tmp/x", Seed = -4, Width = 1920, Height = 1080, SizeGiven = true, Developer = true }, o);
+    }
+
+    [Fact]
+    public void The_edit_flag_opens_the_level_editor_on_its_file()
+    {
+        var (o, error) = CommandLine.Parse(new[] { "--edit", "levels/new.level" });
+        Assert.Null(error);
+        Assert.Equal("editor", o!.Scene);
+        Assert.Equal("levels/new.level", o.Edit);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class EditorOverlay : IDrawPass
     LevelDocument? m_rowsFor;
     string m_rowsSelection = "";
 
-    static readonly ColorF Panel = new(0.11f, 0.12f, 0.16f, 0.94f), PanelLine = new(0.3f, 0.33f, 0.42f, 1f);
+    static readonly ColorF Panel = new(0.11f, 0.12f, 0.16f, 1f), PanelLine = new(0.3f, 0.33f, 0.42f, 1f);
     static readonly ColorF Text = new(0.93f, 0.94f, 0.97f), Dim = new(0.62f, 0.65f, 0.74f), Accent = ColorF.FromHex("#FFC83D");
     static readonly ColorF Area = ColorF.FromHex("#7FD8FF");
     static readonly ColorF ErrorRed = ColorF.FromHex("#FF4D4D"), Select = ColorF.FromHex("#3DD6FF");
@@ -48,6 +48,32 @@ public sealed class EditorOverlay : IDrawPass
             m_rowsSelection = selection;
         }
         return m_rows;
+    }
+
+    readonly List<(RectF Box, int EntryId)> m_problemBoxes = new();
+
+    /// <summary>The entry whose problem is listed under a point of the side panel, or 0.</summary>
+    public int ProblemAt(Vector2 p)
+    {
+        foreach (var (box, id) in m_problemBoxes) if (box.Contains(p)) return id;
+        return 0;
+    }
+
+    /// <summary>A message without its long tail (the list of known names), for the places with little room.</summary>
+    public static string Short(string problem)
+    {
+        int cut = problem.IndexOf(" (", StringComparison.Ordinal);
+        return cut > 0 ? problem[..cut] : problem;
+    }
+
+    List<EntryLink> m_links = new();
+    LevelDocument? m_linksFor;
+
+    List<EntryLink> Links()
+    {
+        var model = m_editor.Model;
+        if (m_linksFor != model.Document) { m_links = model.Links(); m_linksFor = model.Document; }
+        return m_links;
     }
 
     public PropertyRow? RowAt(Vector2 p)
@@ -161,7 +187,7 @@ public sealed class EditorOverlay : IDrawPass
         }
 
         // Links between what belongs together.
-        foreach (var link in model.Links())
+        foreach (var link in Links())
         {
             if (model.Document.Find(link.From) is not { } a || model.Document.Find(link.To) is not { } b) continue;
             var pa = m_editor.WorldToScreen(EditorRows.LinkPoint(a));
@@ -196,18 +222,20 @@ public sealed class EditorOverlay : IDrawPass
         // Selection, the drag's ghost, and the entries with a problem (not built, so they show as a red frame).
         foreach (var e in model.Document.Entries)
         {
-            if (!e.IsPlaced && e.Kind != EntryKind.Other) continue;
+            if (!e.IsPlaced) continue; // the others are listed in the side panel
             var errors = model.ErrorsOf(e.Id).ToList();
             bool selected = model.IsSelected(e.Id);
             if (!selected && errors.Count == 0) continue;
-            var (min, max) = e.IsPlaced ? e.Box : (Vector2.Zero, Vector2.Zero);
+            var (min, max) = e.Box;
             var offset = DragFor(e);
             var (smin, smax) = ScreenBox(min + offset, max + offset);
             if (errors.Count > 0)
             {
                 r.FillRect(new RectF(smin.X, smin.Y, smax.X - smin.X, smax.Y - smin.Y), ErrorRed with { A = 0.25f });
                 Frame(r, smin, smax, 2.5f * s, ErrorRed);
-                Label(r, $"line {errors[0].Line}: {errors[0].Problem}", new Vector2(smin.X, smax.Y + 4 * s), 13 * s, ColorF.White, ErrorRed with { A = 0.92f }, 300 * s);
+                // The long tail of a message (the list of known names) is in the panel; here, its point.
+                var problem = Short(errors[0].Problem);
+                Label(r, $"line {errors[0].Line}: {problem}", new Vector2(smin.X, smax.Y + 4 * s), 13 * s, ColorF.White, ErrorRed with { A = 0.92f }, 260 * s);
             }
             if (selected) Frame(r, smin - new Vector2(3), smax + new Vector2(3), 2 * s, Select);
         }
@@ -244,6 +272,14 @@ public sealed class EditorOverlay : IDrawPass
     public const int PaletteColumns = 4;
 
     static (float Cell, float Gap, float Top) PaletteMetrics(float s) => (58 * s, 4 * s, 26 * s);
+
+    /// <summary>How far the palette scrolls: its rows' height past the panel's.</summary>
+    public static float PaletteMaxScroll(RectF area, int count, float s)
+    {
+        var (cell, gap, top) = PaletteMetrics(s);
+        int rows = (count + PaletteColumns - 1) / PaletteColumns;
+        return MathF.Max(0, rows * (cell + gap + 12 * s) + gap - (area.Height - top));
+    }
 
     public static int PaletteIndexAt(Vector2 p, RectF area, int count, float s, float scroll)
     {
@@ -282,6 +318,17 @@ public sealed class EditorOverlay : IDrawPass
             }
         }
         finally { r.PopClip(); }
+        // A bar shows the palette scrolls (wheel or Page Up / Page Down).
+        float most = PaletteMaxScroll(area, items.Count, s);
+        if (most > 0)
+        {
+            float track = area.Height - top;
+            float thumb = track * track / (track + most);
+            float at = area.Y + top + (track - thumb) * (m_editor.PaletteScroll / most);
+            r.FillRect(new RectF(area.X + area.Width - 5 * s, area.Y + top, 3 * s, track), PanelLine);
+            r.FillRect(new RectF(area.X + area.Width - 5 * s, at, 3 * s, thumb), Accent);
+            r.DrawText(m_font, "wheel / PgDn: more", new Vector2(area.X + 120 * s, area.Y + 7 * s), 11 * s, Dim);
+        }
     }
 
     void DrawItem(IRenderer r, EditorPalette.Item item, RectF box)
@@ -394,12 +441,26 @@ public sealed class EditorOverlay : IDrawPass
         }
         y += 36 * s;
 
-        // Problems of the file as a whole.
-        foreach (var e in model.Errors.Where(e => e.EntryId == 0))
+        // With nothing selected, every problem of the file, each a click away from its statement.
+        m_problemBoxes.Clear();
+        if (selected.Count == 0 && model.Errors.Count > 0)
         {
-            var m = r.MeasureText(m_font, e.Problem, 12.5f * s, w);
-            r.DrawText(m_font, e.Problem, new RectF(x, y, w, m.Y), new TextStyle(12.5f * s, ErrorRed) { Wrap = true });
-            y += m.Y + 4 * s;
+            r.DrawText(m_bold, $"Problems ({model.Errors.Count})", new Vector2(x, y), 13 * s, ErrorRed);
+            y += 20 * s;
+            foreach (var e in model.Errors)
+            {
+                if (y > area.Y + area.Height * 0.62f) break;
+                var text = (e.Line > 0 ? $"line {e.Line}: " : "") + Short(e.Problem);
+                var m = r.MeasureText(m_font, text, 12 * s, w);
+                var box = new RectF(x - 4 * s, y - 1, w + 8 * s, m.Y + 2);
+                if (e.EntryId != 0)
+                {
+                    m_problemBoxes.Add((box, e.EntryId));
+                    if (box.Contains(m_editor.CursorScreen)) r.FillRect(box, new ColorF(1, 1, 1, 0.07f));
+                }
+                r.DrawText(m_font, text, new RectF(x, y, w, m.Y), new TextStyle(12 * s, ErrorRed) { Wrap = true });
+                y += m.Y + 4 * s;
+            }
         }
 
         // The shortcuts, at the bottom of the panel.

@@ -22,6 +22,8 @@ public sealed class EditorPalette
         public Vector2 ViewCenter { get; set; }
         public float ViewSize { get; set; } = 2.6f;
         public Sprite? Picture { get; init; }
+        /// <summary>Where the preview stands (its own origin: it is never added to a scene).</summary>
+        public Vector2 Shelf { get; set; }
         public ColorF Swatch { get; init; } = ColorF.White;
     }
 
@@ -77,11 +79,31 @@ public sealed class EditorPalette
         return LevelEntry.FromLines(lines.ToArray());
     }
 
-    /// <summary>Frames a preview on what it draws: the sprites' extent where there are sprites, else a square over the point.</summary>
+    /// <summary>Frames a preview on what it draws: the sprites' extent, or for a figure the space a figure fills.</summary>
     static void Frame(Item item, GameObject preview)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
+        bool figure = item.Renderers.Any(r => r is SkeletonAnimation);
+        if (figure)
+        {
+            // A figure: a boss's stun stars only show in play; its solid body says where it stands.
+            item.Renderers.RemoveAll(r => r is Component c && c.Transform.Parent?.GameObject.Name == "stun");
+            var colliders = new List<Collider2D>();
+            preview.GetComponentsInChildren(colliders);
+            foreach (var c in colliders)
+            {
+                if (c.IsTrigger) continue;
+                var at = c.Transform.Position + c.Offset;
+                var half = c switch { BoxCollider2D b => b.Size / 2, CircleCollider2D k => new Vector2(k.Radius), _ => Vector2.Zero };
+                min = Vector2.Min(min, at - half);
+                max = Vector2.Max(max, at + half);
+            }
+            if (min.X > max.X) { min = new Vector2(-0.5f, 0); max = new Vector2(0.5f, 1.5f); }
+            item.ViewCenter = (min + max) / 2;
+            item.ViewSize = Math.Clamp(MathF.Max(max.X - min.X, max.Y - min.Y) * 1.7f, 2f, 7f);
+            return;
+        }
         foreach (var r in item.Renderers)
         {
             if (r is not SpriteRenderer { Sprite: { } s } sr) continue;
@@ -97,9 +119,8 @@ public sealed class EditorPalette
         }
         else
         {
-            item.ViewCenter = new Vector2(0, 1);
+            item.ViewCenter = item.Shelf + new Vector2(0, 1);
             item.ViewSize = 3.2f;
         }
-        _ = preview;
     }
 }

@@ -72,7 +72,7 @@ public static class EditorScreen
 
         var template = new LevelTemplate(level);
         LevelScreen.Build(scene, art, _ => template);
-        scene.Create("EditorPlayTest").AddComponent<EditorPlayTest>();
+        scene.Create("EditorPlayTest").AddComponent<EditorPlayTest>(t => t.m_font = art.Fonts.Bold);
     }
 
     /// <summary>What waits for the next physics step after this many frames from the start (as the engine's clock adds it up).</summary>
@@ -110,7 +110,8 @@ public static class EditorScreen
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 File.WriteAllText(path, replay.Write());
-                EditorSession.Message = $"Won in {recording.Frames.Count / 60f:0.0} s: the solution replay is saved to {path}.";
+                EditorSession.Message = $"Won in {recording.Frames.Count / 60f:0.0} s: the solution replay is saved to {path}."
+                    + (model.IsDirty ? " Save the level too (ctrl+S): the replay solves it as it is now." : "");
                 Log.Info("Editor: " + EditorSession.Message);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -157,16 +158,38 @@ public static class EditorScreen
 /// Records the play-test's input frame by frame and goes back to the editor on F5. The level's own exits (a win,
 /// quitting from the pause panel) come here through <see cref="EditorPlayLoader"/>.
 /// </summary>
-public sealed class EditorPlayTest : Behaviour
+public sealed class EditorPlayTest : Behaviour, IDrawPass
 {
+    public Font? m_font;
     int m_lastFrame = -1;
     bool m_first = true;
+    string m_note = "";
 
     protected override void Awake()
     {
         // A reload of this screen (a death with no checkpoint) goes on with the same recording.
         m_first = EditorSession.PlayStarting;
         EditorSession.PlayStarting = false;
+        m_note = EditorSession.PlayFromStart
+            ? "Play-test: recording, a win saves the solution replay.  F5: back to the editor"
+            : "Play-test from the cursor (not recorded).  F5: back to the editor";
+        Host.AddDrawPass(this);
+    }
+
+    protected override void OnDestroy() => Host.RemoveDrawPass(this);
+
+    // Over the interface, so the note stays readable over the HUD.
+    int IDrawPass.Order => 300;
+
+    void IDrawPass.Draw(EngineHost host)
+    {
+        if (m_font == null || IsDestroyed) return;
+        var r = host.Renderer;
+        float s = EditorLayout.Scale(r.Height), size = 14 * s;
+        var m = r.MeasureText(m_font, m_note, size);
+        var at = new System.Numerics.Vector2((r.Width - m.X) / 2, 104 * s);
+        r.FillRect(new RectF(at.X - 10 * s, at.Y - 5 * s, m.X + 20 * s, m.Y + 10 * s), new ColorF(0.08f, 0.08f, 0.12f, 0.72f));
+        r.DrawText(m_font, m_note, at, size, ColorF.FromHex(EditorSession.PlayFromStart ? "#FF8A8A" : "#FFFFFF"));
     }
 
     protected override void Update()

@@ -31,7 +31,7 @@ public static class EditorSession
     public static bool PlayStarting;
     public static InputReplay? Recording;
     /// <summary>Window size and seed the recording started with: they go into the replay's header.</summary>
-    public static int RecordSeed;
+    public static int RecordSeed = 1;
     public static string RecordSize = "1280x720";
     /// <summary>The level settings that were in force before the play-test, put back after it.</summary>
     internal static (string[] Levels, bool FromCache, int Start)? SavedConfig;
@@ -70,6 +70,7 @@ public static class EditorSession
         PlayLevel = null;
         PlayStarting = false;
         Recording = null;
+        RecordSeed = 1;
         SavedConfig = null;
         SavedLoader = null;
     }

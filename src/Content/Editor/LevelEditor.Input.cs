@@ -12,6 +12,7 @@ public sealed partial class LevelEditor
         ("click / drag", "select, move"),
         ("shift+click, drag box", "add to selection"),
         ("palette, then click", "place (Esc: stop)"),
+        ("PgUp / PgDn", "scroll the palette"),
         ("right or middle drag", "pan"),
         ("wheel, + -", "zoom"),
         ("arrows", "nudge by the grid (pan if none)"),
@@ -23,7 +24,7 @@ public sealed partial class LevelEditor
         ("T", "next theme"),
         ("Home", "show the whole level"),
         ("F5 / shift+F5", "play from start / cursor"),
-        ("ctrl+S", "save (with its replay on a win)"),
+        ("ctrl+S", "save the level file"),
     ];
 
     enum Drag { None, Move, Box, Pan }
@@ -67,7 +68,7 @@ public sealed partial class LevelEditor
         // The wheel zooms the view, or scrolls the palette under the pointer.
         if (input.WheelDelta != 0)
         {
-            if (paletteRect.Contains(pointer)) m_paletteScroll = Math.Max(0, m_paletteScroll - input.WheelDelta * 40);
+            if (paletteRect.Contains(pointer)) ScrollPalette(-input.WheelDelta * 40);
             else if (view.Contains(pointer)) ZoomAt(pointer, MathF.Pow(1.15f, input.WheelDelta));
         }
 
@@ -166,6 +167,8 @@ public sealed partial class LevelEditor
         else if (Pressed(Key.Equal)) ZoomAt(ViewMiddle(), 1.25f);
         else if (Pressed(Key.Minus)) ZoomAt(ViewMiddle(), 0.8f);
         else if (Pressed(Key.F5)) PlayTest(fromCursor: Shift);
+        else if (Pressed(Key.PageDown)) ScrollPalette(200);
+        else if (Pressed(Key.PageUp)) ScrollPalette(-200);
 
         var step = new Vector2((Pressed(Key.Right) ? 1 : 0) - (Pressed(Key.Left) ? 1 : 0), (Pressed(Key.Up) ? 1 : 0) - (Pressed(Key.Down) ? 1 : 0));
         if (step != Vector2.Zero)
@@ -207,6 +210,14 @@ public sealed partial class LevelEditor
         EditorSession.Message = "Theme " + m_model.Statement("theme") + ".";
     }
 
+    void ScrollPalette(float by)
+    {
+        var r = Host.Renderer;
+        var (_, area, _) = EditorLayout.Of(r.Width, r.Height);
+        float most = EditorOverlay.PaletteMaxScroll(area, m_palette.Items.Count, EditorLayout.Scale(r.Height));
+        m_paletteScroll = Math.Clamp(m_paletteScroll + by * EditorLayout.Scale(r.Height), 0, most);
+    }
+
     void ClickPalette(Vector2 pointer, RectF area)
     {
         int i = EditorOverlay.PaletteIndexAt(pointer, area, m_palette.Items.Count, EditorLayout.Scale(Host.Renderer.Height), m_paletteScroll);
@@ -219,6 +230,12 @@ public sealed partial class LevelEditor
 
     void ClickProperties(Vector2 pointer)
     {
+        if (m_overlay?.ProblemAt(pointer) is > 0 and var id && m_model.Document.Find(id) is { } entry)
+        {
+            m_model.Select(id);
+            if (entry.IsPlaced && m_camera != null) m_camera.Transform.Position = entry.Anchor;
+            return;
+        }
         var row = m_overlay?.RowAt(pointer);
         if (row == null || row.Set == null) return;
         if (row.Choices is { Length: > 0 } choices)

@@ -249,6 +249,34 @@ public sealed class EditorScreenTests : IDisposable
         foreach (var (k, at) in trail) Assert.True(again.TryGetValue(k, out var p) && p == at, $"frame {k}: played at {at}, replayed at {p}");
     }
 
+    [Fact]
+    public void A_shipped_solution_played_in_the_play_test_wins_and_is_saved_as_the_same_replay()
+    {
+        // The play-test is the level screen: the first level's solution, pressed frame by frame, wins on the
+        // same frame, and the replay the editor writes is the shipped one.
+        const string name = "first-steps";
+        var shipped = File.ReadAllText(LevelReplay.ReplayPath(name));
+        var solution = InputReplay.Parse(shipped, out _)!;
+        var path = Write(name, LevelReplay.LevelText(name));
+        // The editor opens where the physics clock happens to be (in a window, anywhere): the play-test must not depend on it.
+        m_harness.Step(2);
+        Open(path);
+        Press(Key.F5);
+        Assert.Equal(LevelEditor.PlaySceneName, m_harness.Scene.Name);
+        var held = new HashSet<Key>();
+        for (int i = EditorScreen.LeadFrames + 1; i < solution.Frames.Count && m_harness.Scene.Name == LevelEditor.PlaySceneName; i++)
+        {
+            var keys = solution.Frames[i].Keys;
+            foreach (var k in held.Except(keys).ToList()) { m_harness.Release(k); held.Remove(k); }
+            foreach (var k in keys) if (held.Add(k)) m_harness.Hold(k);
+            m_harness.Step();
+        }
+        foreach (var k in held) m_harness.Release(k);
+        Assert.Equal(LevelEditor.SceneName, m_harness.Scene.Name);
+        var written = File.ReadAllText(Path.Combine(m_folder, "replays", name + ".replay"));
+        Assert.Equal(shipped, written);
+    }
+
     void Hold(Key key, bool down)
     {
         if (down) m_harness.Hold(key);
