@@ -180,8 +180,8 @@ public static class HomeScreen
             var slot = ScreenKit.Element(keys, $"slot{i}", new(0, 0.5f), new(52 + i * 86, 0), new(80, 80));
             ScreenKit.Image(slot, art[HomeArt.KeyEmpty]).RaycastTarget = false;
         }
-        // The settings, beside the hearts (the title ribbon starts 20 units on).
-        var gear = ScreenKit.Element(main, "button-settings", new(0, 1), new(600, -112), new(100, 100));
+        // The settings, a badge on the avatar's frame: clear of the hearts' video button and of the side buttons.
+        var gear = ScreenKit.Element(main, "button-settings", new(0, 1), new(196, -178), new(84, 84));
         ScreenKit.Image(gear, PopupKit.Widgets(main)[WidgetArt.Gear]);
         var settings = gear.AddComponent<Button>(b => b.PlaysClickSound = false);
         return new Top(coins.Text, hearts.Text, avatar, coins.Icon, keys, plus, settings);
