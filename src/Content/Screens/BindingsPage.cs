@@ -62,8 +62,6 @@ public static class BindingsPage
         bindings.m_status = ScreenKit.Text(status, PanelBindings.HelpKeys, fonts.Bold, 32, WidgetArt.Brown);
         bindings.m_status.BestFit = true;
         panel.m_refreshControls = bindings.Refresh;
-        // While a key is awaited every key is the page's: Esc gives up there instead of closing the settings.
-        panel.GetComponent<UiPanel>()!.KeysTaken = () => bindings.IsCapturing;
         return bindings;
     }
 

@@ -30,7 +30,7 @@ public static class HomeScreen
 
         // The room fills the screen at any shape, cropped rather than stretched.
         var room = ScreenKit.Element(canvas, "room", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080));
-        room.AddComponent<CoverScale>(c => c.FitWidthWhenTaller = true);
+        room.AddComponent<CoverScale>(c => c.Contain = true);
         var roomArt = RoomArt.Get(renderer);
         var decoObjects = RoomEditor.BuildRoom(room, roomArt);
         RoomBands.Build(room, decoObjects[0].GetComponent<UiImage>()!);
@@ -83,6 +83,8 @@ public static class HomeScreen
         var gamesText = ScreenKit.Text(Inset(games.GameObject, "label", 140, 24, 20, 8), "MINI\nGAMES", fonts.Heavy, 50, ColorF.White, 5);
         gamesText.LineSpacing = 0.9f;
         gamesText.ShadowColor = Ink.WithAlpha(0.5f);
+        // The keys and the pad move between the home buttons; the popups open over it and take them.
+        main.AddComponent<UiPanel>(p => { p.Modal = false; p.DefaultFocus = play; });
 
         var roomEditor = RoomEditor.Build(canvas, decoObjects, roomArt, gameArt);
 

@@ -29,6 +29,7 @@ public sealed class PanelBindings : Behaviour
 
     bool m_gamepad;
     Slot? m_waiting;
+    UiPanel? m_panel;
     bool m_wired;
 
     /// <summary>Pad buttons rather than keys.</summary>
@@ -46,12 +47,12 @@ public sealed class PanelBindings : Behaviour
     protected override void OnEnable()
     {
         Wire();
-        m_waiting = null;
+        Await(null);
         m_gamepad = Host.Actions.UsingGamepad;
         Refresh();
     }
 
-    protected override void OnDisable() => m_waiting = null;
+    protected override void OnDisable() => Await(null);
 
     void Wire()
     {
@@ -63,6 +64,14 @@ public sealed class PanelBindings : Behaviour
         m_reset?.OnClick.AddListener(ResetOnclick);
     }
 
+    /// <summary>Waits for a key for the slot (or stops waiting): meanwhile every key is this page's, so Esc gives up here instead of closing the settings.</summary>
+    void Await(Slot? slot)
+    {
+        m_waiting = slot;
+        m_panel ??= GameObject.GetComponentInParent<UiPanel>();
+        if (m_panel != null) m_panel.CapturingKeys = slot != null;
+    }
+
     static void Click() => SoundManager.PlaySound(GameConstant.AUDIO_CLICK, false, false, 1);
 
     /// <summary>Shows the device the player used last (pad buttons after a pad, keys otherwise).</summary>
@@ -71,21 +80,21 @@ public sealed class PanelBindings : Behaviour
     public void ShowDevice(bool gamepad)
     {
         m_gamepad = gamepad;
-        m_waiting = null;
+        Await(null);
         Refresh();
     }
 
     public void Choose(Slot slot)
     {
         Click();
-        m_waiting = slot;
+        Await(slot);
         Refresh();
     }
 
     public void ResetOnclick()
     {
         Click();
-        m_waiting = null;
+        Await(null);
         Table.ResetToDefaults();
         Save();
         Refresh();
@@ -98,7 +107,7 @@ public sealed class PanelBindings : Behaviour
         if (input.WasKeyPressed(Key.Escape))
         {
             Host.Actions.ConsumeKey(Key.Escape);
-            m_waiting = null;
+            Await(null);
             Refresh();
             return;
         }
@@ -135,7 +144,7 @@ public sealed class PanelBindings : Behaviour
     {
         if (m_gamepad) Table.SetButton(slot.Action, slot.Index, button);
         else Table.SetKey(slot.Action, slot.Index, key);
-        m_waiting = null;
+        Await(null);
         Save();
         Refresh();
     }
