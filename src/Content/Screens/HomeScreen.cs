@@ -90,7 +90,7 @@ public static class HomeScreen
 
         var popups = ScreenKit.Stretched(canvas, "popups");
         HomePopups.Build(popups, gameArt);
-        var settings = SettingsPanel.Build(popups, gameArt);
+        var settings = new SettingsSlot(() => SettingsPanel.Build(popups, gameArt));
         popups.AddComponent<MainPanelFallback>(g => { g.m_mainPanel = main; g.m_overlays.Add(popups); g.m_overlays.Add(roomEditor); });
         // Over the popups: a reward paid inside a popup flies to the counters in sight.
         var effects = ScreenKit.Stretched(canvas, "layer-effect");

@@ -73,7 +73,7 @@ public static class LevelScreen
         var revive = LevelPanels.Revive(panels, gameArt);
         var boosts = LevelPanels.Boosts(panels, gameArt);
         // Over the pause panel, which opens it.
-        pause.GetComponent<PanelPause>()!.m_settings = SettingsPanel.Build(panels, gameArt);
+        pause.GetComponent<PanelPause>()!.m_settings = new SettingsSlot(() => SettingsPanel.Build(panels, gameArt));
 
         scene.Create("GamePlayScene").AddComponent<GamePlayScene>(g =>
         {

@@ -69,7 +69,8 @@ public static class MiniGameScreen
         var win = WinPanel(canvas, art, gameArt);
         var lose = LosePanel(canvas, art, gameArt);
         var revive = RevivePanel(canvas, art, gameArt, headless);
-        var settings = SettingsPanel.Build(canvas, gameArt);
+        // The settings go here when first opened: over the results, under the offline notice and the iris.
+        var settingsLayer = ScreenKit.Stretched(canvas, "settings-layer");
         var offline = InternetPanel(canvas, art, gameArt);
         var unlock = UnlockPopup(canvas, gameArt);
 
@@ -102,7 +103,6 @@ public static class MiniGameScreen
             s.internetPanel = offline;
             s.losePanel = lose.Root;
             s.winPanel = win.Root;
-            s.settingPanel = settings.GameObject;
             s.revivalPanel = revive.Root;
             s.watchAdsPopup = unlock.Root;
             s.buttonNext = win.Next.GameObject;
@@ -137,10 +137,15 @@ public static class MiniGameScreen
         lose.Home.OnClick.AddListener(screen.HomeOnclick);
         revive.Revive.OnClick.AddListener(screen.ReviveOnclick);
         revive.Close.OnClick.AddListener(screen.ReviveCloseOnclick);
-        // Closing hands back to the screen, which resumes a paused game. The settings are the game's pause here:
-        // the pause key (Esc, the pad's start) closes them again.
-        settings.m_close = screen.HideAllPopup;
-        settings.GetComponent<UiPanel>()!.PauseKeyGoesBack = true;
+        // Built when first opened, under the panels built before it. Closing hands back to the screen, which resumes
+        // a paused game; the settings are the game's pause here, so the pause key (Esc, the pad's start) closes them.
+        screen.settingPanelBuilder = () =>
+        {
+            var settings = SettingsPanel.Build(settingsLayer, gameArt);
+            settings.m_close = screen.HideAllPopup;
+            settings.GetComponent<UiPanel>()!.PauseKeyGoesBack = true;
+            return settings.GameObject;
+        };
         unlock.Watch.OnClick.AddListener(screen.UnlockLevelOnClick);
         unlock.Close.OnClick.AddListener(screen.CloseWatchAdsOnclick);
         BusyOverlay.Attach(scene, gameArt);

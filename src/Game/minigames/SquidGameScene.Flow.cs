@@ -293,6 +293,7 @@ public sealed partial class SquidGameScene
     public void SettingOnclick()
     {
         Click();
+        settingPanel ??= settingPanelBuilder?.Invoke();
         settingPanel?.SetActive(true);
         Honeycomb?.PauseGame(true);
     }

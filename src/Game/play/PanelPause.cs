@@ -13,7 +13,7 @@ public sealed class PanelPause : Behaviour
     /// <summary>Left unset on the desktop, which has nothing to vibrate.</summary>
     public Toggle? m_vibration;
     /// <summary>The settings screen, opened over the panel.</summary>
-    public PanelSettings? m_settings;
+    public SettingsSlot? m_settings;
     /// <summary>The box that pops in when the panel shows.</summary>
     public Transform? m_box;
 
@@ -34,7 +34,7 @@ public sealed class PanelPause : Behaviour
     // Also when the scene goes (a restart or home from the panel), so the next screen runs.
     protected override void OnDisable()
     {
-        if (m_settings is { IsDestroyed: false, GameObject.ActiveSelf: true }) m_settings.GameObject.SetActive(false);
+        m_settings?.Close();
         Time.TimeScale = 1;
         MainModel.paused = false;
     }
@@ -99,7 +99,7 @@ public sealed class PanelPause : Behaviour
     protected override void Update()
     {
         // The settings' own switches may have changed the sound while they were open.
-        if (m_settings is { GameObject.ActiveSelf: true }) m_wasInSettings = true;
+        if (m_settings is { IsOpen: true }) m_wasInSettings = true;
         else if (m_wasInSettings)
         {
             m_wasInSettings = false;

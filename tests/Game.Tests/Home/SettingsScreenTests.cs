@@ -38,10 +38,10 @@ public class SettingsScreenTests
     public void The_home_screens_gear_opens_the_settings()
     {
         using var f = new HomeFixture(mapLevel: 3, hasDailyReward: () => false);
-        var panel = f.Screen.m_settings!;
-        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.Null(f.Screen.m_settings!.Built); // built when first opened
         Press(Find(f.Screen.m_mainPanel!, "button-settings"));
         f.Harness.Step();
+        var panel = f.Screen.m_settings.Built!;
         UseIt(panel);
         Press(Find(panel.GameObject, "box/button-close"));
         Assert.False(panel.GameObject.ActiveSelf);
@@ -60,7 +60,7 @@ public class SettingsScreenTests
         Assert.Null(pauseRoot.Transform.Find("box/vibration"));
         Press(Find(pauseRoot, "box/SETTINGS"));
         f.Harness.Step(20);
-        var panel = pause.m_settings!;
+        var panel = pause.m_settings!.Built!;
         UseIt(panel);
         Assert.Equal(1f, panel.m_box!.LocalScale.X, 2); // it popped in on real time
         Assert.Equal(0f, f.Harness.Time.TimeScale);
@@ -125,7 +125,7 @@ public class SettingsScreenTests
     public void The_play_page_steps_the_touch_buttons_through_auto_always_never_and_switches_each_assist()
     {
         using var f = new HomeFixture(hasDailyReward: () => false);
-        var panel = f.Screen.m_settings!;
+        var panel = f.Screen.m_settings!.Get();
         panel.Open(PanelSettings.PagePlay);
         f.Harness.Step();
         Assert.Equal("Auto", panel.m_touchControls!.Text);
@@ -146,7 +146,7 @@ public class SettingsScreenTests
     {
         using var f = new HomeFixture(hasDailyReward: () => false);
         f.Harness.Backend.MonitorSize = (1366, 768);
-        var panel = f.Screen.m_settings!;
+        var panel = f.Screen.m_settings!.Get();
         panel.Open(PanelSettings.PageDisplay);
         f.Harness.Step();
         panel.StepWindowSize(1); // 1280 × 800 is too tall for it
@@ -185,7 +185,7 @@ public class SettingsScreenTests
     {
         using var f = new HomeFixture(hasDailyReward: () => false);
         f.Harness.Tap(Key.Right); // a keyboard player
-        var panel = f.Screen.m_settings!;
+        var panel = f.Screen.m_settings!.Get();
         panel.Open(PanelSettings.PageSound);
         f.Harness.Seconds(0.5f);
         f.Harness.Tap(Key.Right);
@@ -205,7 +205,7 @@ public class SettingsScreenTests
 
     static PanelBindings OpenControls(HomeFixture f)
     {
-        var panel = f.Screen.m_settings!;
+        var panel = f.Screen.m_settings!.Get();
         panel.Open(PanelSettings.PageControls);
         f.Harness.Step();
         return panel.m_pages.Find(p => p.Name == PanelSettings.PageControls).Page.GetComponent<PanelBindings>()!;
@@ -256,7 +256,7 @@ public class SettingsScreenTests
         f.Harness.Tap(Key.Escape);
         Assert.False(page.IsCapturing);
         Assert.Equal(Key.P, table.GetKey(InputAction.Pause, 1));
-        Assert.True(f.Screen.m_settings!.GameObject.ActiveSelf);
+        Assert.True(f.Screen.m_settings!.IsOpen);
 
         Press(pause.Button);
         f.Harness.Tap(Key.Delete);
@@ -264,7 +264,7 @@ public class SettingsScreenTests
         Assert.Equal("—", pause.Text.Text);
         // With nothing awaited, Escape closes the settings.
         f.Harness.Tap(Key.Escape);
-        Assert.False(f.Screen.m_settings.GameObject.ActiveSelf);
+        Assert.False(f.Screen.m_settings.IsOpen);
     }
 
     [Fact]
@@ -305,7 +305,7 @@ public class SettingsLayoutTests
     {
         using var f = new HomeFixture(hasDailyReward: () => false);
         f.Harness.Backend.SetDisplay(new DisplayMode(width, height, false, false));
-        var panel = f.Screen.m_settings!;
+        var panel = f.Screen.m_settings!.Get();
         panel.Open(page);
         f.Harness.Step(30); // past the pop-in
         var faults = LayoutCheck.Run(f.Harness.Host).Where(x => x.Path.Contains("/" + SettingsPanel.Name + "/")).ToList();
