@@ -21,6 +21,7 @@ var harnesses = new Dictionary<string, Func<string[], int>>(StringComparer.Ordin
     ["levelcpu"] = Bench.LevelCpuBench.Run,
     ["fill"] = Bench.FillBench.Run,
     ["transition"] = Bench.TransitionBench.Run,
+    ["minigame-winrates"] = Bench.MiniGameWinRateBench.Run,
 };
 
 var name = args.Length > 0 ? args[0] : "";
