@@ -56,6 +56,7 @@ public sealed partial class LevelEditor : Behaviour
             }
             m_camera.Transform.Position = EditorSession.ViewCenter;
             m_camera.Zoom = EditorSession.ViewZoom;
+            LastViewCursor = EditorSession.ViewCenter;
         }
         foreach (var e in m_model.Errors) Log.Warning($"Editor: {new LevelFileError(m_model.FileName, e.Line, e.Problem)}");
         RebuildView();
@@ -145,7 +146,7 @@ public sealed partial class LevelEditor : Behaviour
             return false;
         }
         var level = m_model.Document.Check(m_model.FileName, out _)!;
-        if (fromCursor) level.HeroStart = CursorWorld;
+        if (fromCursor) level.HeroStart = LastViewCursor;
         EditorSession.PlayLevel = level;
         EditorSession.PlayFromStart = !fromCursor;
         EditorSession.PlayStarting = true;

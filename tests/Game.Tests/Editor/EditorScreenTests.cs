@@ -299,6 +299,25 @@ public sealed class EditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void Shift_F5_plays_from_the_cursor_and_records_nothing()
+    {
+        var editor = Open(Write("runway", Runway));
+        m_harness.Backend.Pointer = editor.WorldToScreen(new Vector2(6, 3));
+        m_harness.Step();
+        m_harness.Backend.Pointer = new Vector2(100, 300); // over the palette: the cursor stays where it was in the level
+        m_harness.Step();
+        Press(Key.LeftShift, Key.F5);
+        Assert.Equal(LevelEditor.PlaySceneName, m_harness.Scene.Name);
+        var manager = m_harness.Scene.Find("LevelManager")!.GetComponent<LevelManager>()!;
+        m_harness.RunUntil(() => manager.Hero != null, 60, "the hero is placed");
+        Assert.True(Vector2.Distance(manager.Hero!.Transform.Position, new Vector2(6, 3)) < 0.5f, $"hero at {manager.Hero.Transform.Position}");
+        Assert.False(EditorSession.PlayFromStart); // a win from here is not a solution: nothing is saved
+        Press(Key.F5);
+        Assert.Equal(LevelEditor.SceneName, m_harness.Scene.Name);
+        Assert.Equal("hero 1 0.6", Editor!.Model.Document.Entries.Single(e => e.Kind == EntryKind.Hero).Lines[0]);
+    }
+
+    [Fact]
     public void A_won_play_test_saves_its_solution_replay_which_replays_the_same_run_to_the_win()
     {
         var path = Write("runway", Runway);
