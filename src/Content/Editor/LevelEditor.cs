@@ -84,11 +84,14 @@ public sealed partial class LevelEditor : Behaviour
         {
             EditorSession.ViewCenter = m_camera.Transform.Position;
             EditorSession.ViewZoom = m_camera.Zoom;
+            // The background fills the view at any zoom, as it fills the level screen's.
+            if (m_background != null && !m_background.GameObject.IsDestroyed) m_background.LocalScale = new Vector2(1f / m_camera.Zoom);
             foreach (var layer in m_layers) layer.Execute();
         }
     }
 
     readonly List<BackgroundParallax> m_layers = new();
+    Transform? m_background;
 
     /// <summary>Builds the level from the model with the level screen's builder and puts it in place of the last one.</summary>
     void RebuildView()
@@ -96,6 +99,7 @@ public sealed partial class LevelEditor : Behaviour
         m_viewStale = false;
         if (m_levelRoot != null) GameObject.Destroy(m_levelRoot);
         m_levelRoot = null;
+        m_background = null;
         m_layers.Clear();
         foreach (var old in m_camera?.Transform.Children.ToList() ?? []) GameObject.Destroy(old.GameObject);
         var level = m_model.Level;
@@ -113,6 +117,7 @@ public sealed partial class LevelEditor : Behaviour
         m_levelRoot = Scene!.Add(built);
         // The background rides with the camera, as in the level screen.
         var background = m_levelRoot.Transform.Find(CameraMovement.BackgroundName);
+        m_background = background;
         if (background != null && m_camera != null)
         {
             background.SetParent(m_camera.Transform, worldPositionStays: false);
