@@ -109,7 +109,7 @@ public static class EditorScreen
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                File.WriteAllText(path, replay.Write());
+                LevelEditModel.WriteWhole(path, replay.Write());
                 EditorSession.Message = $"Won in {recording.Frames.Count / 60f:0.0} s: the solution replay is saved to {path}."
                     + (model.IsDirty ? " Save the level too (ctrl+S): the replay solves it as it is now." : "");
                 Log.Info("Editor: " + EditorSession.Message);
