@@ -128,7 +128,7 @@ internal static class LoadRun
                 }
                 else if (roll < loginPct + updatePct)
                 {
-                    var p = new Progress(_rnd.Next(0, 600), 0, _rnd.Next(0, 120), _rnd.Next(0, 2_000_000));
+                    var p = new Progress(_rnd.Next(0, 600), 0, _rnd.Next(0, 89), _rnd.Next(0, 2_000_000));
                     using var r = await PostAsync("/leaderboard/update",
                         $"{{\"user_id\":\"{id}\",\"total_criteria\":{{\"level\":{p.Level},\"point\":0,\"skin\":{p.Skin},\"coin\":{p.Coin}}}}}");
                     await DataAsync(r);

@@ -36,6 +36,7 @@ async Task<int> RunLoadAsync()
     {
         b.Configuration.AddInMemoryCollection(db.Settings);
         b.Configuration["Leaderboard:RatePerSecond"] = "0"; // one loopback address stands for every player here
+        b.Configuration["Leaderboard:SecondsPerLevel"] = "0"; // its players jump between random levels
         b.Logging.SetMinimumLevel(LogLevel.Warning);
     });
     await app.StartAsync();

@@ -21,7 +21,7 @@ internal static class Seeder
             ids[i] = UserIds.NewId();
             names[i] = $"Seed{i}";
             // Levels and skins crowd into few values (many ties), coins spread wide: both shapes of board.
-            progress[i] = new Progress(rnd.Next(0, 600), 0, rnd.Next(0, 120), rnd.Next(0, 2_000_000));
+            progress[i] = new Progress(rnd.Next(0, 600), 0, rnd.Next(0, 89), rnd.Next(0, 2_000_000));
         }
         await store.MigrateAsync();
         const int batch = 50_000;

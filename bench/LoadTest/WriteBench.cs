@@ -18,7 +18,7 @@ internal static class WriteBench
             {
                 var rnd = new Random(w);
                 while (Interlocked.Increment(ref next) <= count)
-                    await store.UpdateProgressAsync(keys[rnd.Next(keys.Length)], new Progress(rnd.Next(600), 0, rnd.Next(120), rnd.Next(2_000_000)));
+                    await store.UpdateProgressAsync(keys[rnd.Next(keys.Length)], new Progress(rnd.Next(600), 0, rnd.Next(88), rnd.Next(2_000_000)), LevelPace.Unbounded);
             })));
             Console.WriteLine($"{count} updates with {parallel} in parallel: {count / sw.Elapsed.TotalSeconds:0} per second");
         }

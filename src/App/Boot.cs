@@ -100,9 +100,12 @@ public static class Boot
             firstScene = GameAssetManager.SceneLoading;
         }
         LevelCatalogue.ForcedMapLevel = o.Level;
+        GameServices.DeveloperTools = o.Developer;
+        GameServices.ProfileReadOnly = store.OtherCopyRunning;
         GameContent.Install(host);
         Stage("fonts and art");
         DesktopServices.Install(host, GameContent.Art!, dataDir);
+        ProfileNotice.ShowIfReadOnly(host, GameContent.Art!);
         SaveNotice.Install(host, GameContent.Art!, store);
         if (!host.Scenes.IsRegistered(firstScene))
         {

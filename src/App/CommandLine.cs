@@ -18,6 +18,7 @@ public sealed record CommandLine
     public int? Level { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
+    public bool Developer { get; init; }
     public string? Edit { get; init; }
 
     public const string Usage = """
@@ -32,6 +33,7 @@ public sealed record CommandLine
           --level N           play map level N of the catalogue (with --scene Level); wins are not stored
           --record FILE       save this play's input to FILE when the game ends
           --replay FILE       play a recorded input back (its screen, level, seed and size come with it)
+          --developer         turn on the developer's tools (the home screen's hidden level panel)
           --edit FILE         open the level editor on this level file (a new level when it does not exist)
           --verbose           write debug lines to the log
           --help              show this text
@@ -54,6 +56,7 @@ public sealed record CommandLine
                 case "--headless": o = o with { Headless = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--verbose": o = o with { Verbose = true }; break;
+                case "--developer": o = o with { Developer = true }; break;
                 case "--frames":
                     if (!TryInt(Next(), 1, out var frames)) return (null, "--frames needs a positive whole number");
                     o = o with { Frames = frames };

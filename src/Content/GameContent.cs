@@ -35,6 +35,9 @@ public static class GameContent
         var (world, _) = RenderingSetup.Install(host, art.Fonts.Regular);
         // Every button says "click" before it acts.
         Button.ClickSound = static () => SoundManager.PlaySound(GameConstant.AUDIO_CLICK, false, false, 1f);
+        // Hints name the keys with painted caps; a panel's focused button wears a painted ring.
+        host.Actions.Glyphs = new KeyCapArt(host.Renderer, art.Fonts.Heavy);
+        PanelStack.Install(host).FocusRing = KeyCapArt.FocusRing(host.Renderer);
         var physics = PhysicsSetup.Install(host);
         physics.DebugView.Sink = new RendererPhysicsDebugDraw(host, world);
         var scenes = host.Scenes;
@@ -66,7 +69,8 @@ public static class GameContent
             HeroSandbox.Build(s, art, HeroArt.Get(host.Renderer), demo: true);
         });
         scenes.Register("ui-gallery", s => UiGallery.Build(s, art.Fonts.Bold));
-        scenes.Register("store", s => StorePopup.BuildShowcase(s, art, host.Content));
+        scenes.Register("store", s => { StorePopup.BuildShowcase(s, art, host.Content); BusyOverlay.Attach(s, art); });
+        scenes.Register("store-premium", s => { StorePopup.BuildShowcase(s, art, host.Content, "toggle-premium-skins"); BusyOverlay.Attach(s, art); });
         PanelShowcase.Register(scenes, art, host.Content);
         PopupShowcase.Register(scenes, art, host.Content);
         MiniGameShowcase.Register(scenes, art, host.Content);
@@ -74,7 +78,7 @@ public static class GameContent
         HomeResultShowcase.Register(scenes, art, host.Content);
         LeaderBoardShowcase.Register(scenes, art, host.Content);
         TreasureShowcase.Register(scenes, art, host.Content);
-        scenes.Register(RoomEditorShowcase.SceneName, s => RoomEditorShowcase.Build(s, art, host.Content));
+        scenes.Register(RoomEditorShowcase.SceneName, s => { RoomEditorShowcase.Build(s, art, host.Content); BusyOverlay.Attach(s, art); });
         scenes.Register(DevServicesScreen.SceneName, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: false));
         scenes.Register(DevServicesScreen.SceneNameAutoVideo, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: true));
         EditorScreen.Register(scenes, art);

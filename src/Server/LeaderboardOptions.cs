@@ -19,8 +19,15 @@ public sealed class LeaderboardOptions
     public int MaxAvatar { get; set; } = 61;
     public int MaxLevel { get; set; } = 1_000_000;
     public int MaxPoint { get; set; } = int.MaxValue;
-    public int MaxSkin { get; set; } = 10_000;
-    public int MaxCoin { get; set; } = int.MaxValue;
+    /// <summary>What the game has: 61 skins and 27 weapons.</summary>
+    public int MaxSkin { get; set; } = 88;
+    /// <summary>The most coins a profile can hold.</summary>
+    public int MaxCoin { get; set; } = 999_999_999;
+
+    /// <summary>The quickest a level can be won, in seconds; a report may claim one level per this many seconds
+    /// since the last accepted one, plus <see cref="LevelBurst"/>. 0 turns the bound off.</summary>
+    public int SecondsPerLevel { get; set; } = 20;
+    public int LevelBurst { get; set; } = 3;
     public int NameMinLength { get; set; } = 2;
     public int NameMaxLength { get; set; } = 20;
 

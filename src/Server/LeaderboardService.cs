@@ -61,8 +61,12 @@ internal sealed class LeaderboardService(
         if (Range("total_criteria.coin", c.Coin, _o.MaxCoin) is { } e4) return e4;
 
         var progress = new Progress(c.Level!.Value, c.Point!.Value, c.Skin!.Value, c.Coin!.Value);
-        var player = await store.UpdateProgressAsync(UserIds.Key(body.UserId!), progress, ctx.RequestAborted);
-        return player is null ? UnknownUser() : Api.Ok(Info(body.UserId!, player));
+        var update = await store.UpdateProgressAsync(UserIds.Key(body.UserId!), progress,
+            new LevelPace(_o.SecondsPerLevel, _o.LevelBurst), ctx.RequestAborted);
+        if (update.Player is null) return UnknownUser();
+        if (update.TooFast)
+            return Implausible($"total_criteria.level {progress.Level} is more than can be won since the last report (level {update.Player.Progress.Level})");
+        return Api.Ok(Info(body.UserId!, update.Player));
     }
 
     public async Task<IResult> UpdateInfoAsync(HttpContext ctx)
@@ -118,10 +122,15 @@ internal sealed class LeaderboardService(
         : UserIds.IsWellFormed(id) ? null
         : Invalid("user_id must be 32 lower-case hex digits");
 
+    // Below 0 is malformed; above what the game allows is well-formed but not to be believed.
     private static IResult? Range(string field, int? value, int max) =>
         value is null ? Invalid($"{field} is required")
-        : value < 0 || value > max ? Invalid($"{field} must be 0 to {max}")
+        : value < 0 ? Invalid($"{field} must be 0 to {max}")
+        : value > max ? Implausible($"{field} is more than the game allows ({max})")
         : null;
+
+    private static IResult Implausible(string message) =>
+        Api.Error(StatusCodes.Status422UnprocessableEntity, ErrorCode.ImplausibleProgress, message);
 
     private static IResult Invalid(string message) =>
         Api.Error(StatusCodes.Status400BadRequest, ErrorCode.InvalidField, message);

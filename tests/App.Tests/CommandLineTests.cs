@@ -21,9 +21,9 @@ public class CommandLineTests
     [Fact]
     public void Good_flags_are_read()
     {
-        var (o, error) = CommandLine.Parse(new[] { "--headless", "--frames", "30", "--scene", "Main", "--data-dir", "/tmp/x", "--seed", "-4", "--size", "1920x1080" });
+        var (o, error) = CommandLine.Parse(new[] { "--headless", "--frames", "30", "--scene", "Main", "--data-dir", "/tmp/x", "--seed", "-4", "--size", "1920x1080", "--developer" });
         Assert.Null(error);
-        Assert.Equal(new CommandLine { Headless = true, Frames = 30, Scene = "Main", DataDir = "/tmp/x", Seed = -4, Width = 1920, Height = 1080 }, o);
+        Assert.Equal(new CommandLine { Headless = true, Frames = 30, Scene = "Main", DataDir = "/tmp/x", Seed = -4, Width = 1920, Height = 1080, Developer = true }, o);
     }
 
     [Fact]

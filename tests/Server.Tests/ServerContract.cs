@@ -135,16 +135,20 @@ public abstract class ServerContract
         // Values crowd around bucket edges and repeat, and every player moves once: the per-bucket counts must follow.
         int[] pool = [0, 1, 255, 256, 257, 300, 511, 512, 4095, 4096, 1_000_000, 1_000_001, 1_003_000, int.MaxValue];
         var rnd = new Random(17);
-        var players = new List<(Me Me, int[] Values)>();
-        for (int i = 0; i < 30; i++) players.Add((await api.LoginAsync(), []));
+        // Each board value remembers the request that set it (a login sets all three to 0): ties rank by it.
+        var players = new List<(Me Me, int[] Values, int[] Reached)>();
+        int request = 0;
+        for (int i = 0; i < 30; i++) { var me = await api.LoginAsync(); players.Add((me, [0, 0, 0], [request, request, request])); request++; }
         for (int round = 0; round < 2; round++)
         {
             for (int i = 0; i < players.Count; i++)
             {
-                // level, skin, coin within their limits
-                int[] v = [Math.Min(pool[rnd.Next(pool.Length)], 1_000_000), Math.Min(pool[rnd.Next(pool.Length)], 10_000), pool[rnd.Next(pool.Length)]];
-                players[i] = (players[i].Me, v);
-                var reply = await api.UpdateAsync(players[i].Me.Id, v[0], v[1], v[2]);
+                // level, skin, coin within their limits; a value reported again keeps the time it was reached
+                int[] v = [Math.Min(pool[rnd.Next(pool.Length)], 1_000_000), Math.Min(pool[rnd.Next(pool.Length)], 88), Math.Min(pool[rnd.Next(pool.Length)], 999_999_999)];
+                var (me, old, reached) = players[i];
+                players[i] = (me, v, [.. reached.Select((r, b) => v[b] != old[b] ? request : r)]);
+                request++;
+                var reply = await api.UpdateAsync(me.Id, v[0], v[1], v[2]);
                 Assert.True(reply.Succeeded, reply.Body);
             }
         }
@@ -152,15 +156,113 @@ public abstract class ServerContract
         string[] boards = ["level", "skin", "coin"];
         for (int b = 0; b < boards.Length; b++)
         {
-            // Join order is the order of the logins above.
-            var expected = players.Select((p, join) => (p.Me.Name, Value: p.Values[b], join))
-                .OrderByDescending(p => p.Value).ThenBy(p => p.join).Select(p => p.Name).ToList();
-            foreach (var (me, _) in players)
+            var expected = players.Select(p => (p.Me.Name, Value: p.Values[b], Reached: p.Reached[b]))
+                .OrderByDescending(p => p.Value).ThenBy(p => p.Reached).Select(p => p.Name).ToList();
+            foreach (var (me, _, _) in players)
             {
                 var list = await api.ListAsync(me.Id, boards[b]);
                 Assert.Equal(expected.IndexOf(me.Name) + 1, list.Data.GetProperty("current_user").GetProperty("rank").GetInt32());
                 Assert.Equal(expected.Take(10), list.Data.GetProperty("top_users").EnumerateArray().Select(t => t.GetProperty("name").GetString()));
             }
+        }
+    }
+
+    [SkippableFact]
+    public async Task AmongEqualValuesWhoReachedItFirstRanksFirstAndAReportAgainKeepsThePlace()
+    {
+        var (db, host, api) = await StartAsync();
+        await using var dbLease = db;
+        using var hostLease = host;
+        var early = await api.LoginAsync();
+        var late = await api.LoginAsync();
+
+        Assert.True((await api.UpdateAsync(late.Id, 5, 1, 10)).Succeeded);
+        Assert.True((await api.UpdateAsync(early.Id, 5, 1, 10)).Succeeded);
+        Assert.True((await api.UpdateAsync(late.Id, 5, 1, 10)).Succeeded); // the same again: still first there
+        foreach (var board in new[] { "level", "coin" })
+        {
+            Assert.Equal(1, (await api.ListAsync(late.Id, board)).Data.GetProperty("current_user").GetProperty("rank").GetInt32());
+            Assert.Equal(2, (await api.ListAsync(early.Id, board)).Data.GetProperty("current_user").GetProperty("rank").GetInt32());
+        }
+        // Leaving the value and coming back is reaching it again.
+        Assert.True((await api.UpdateAsync(late.Id, 6, 1, 10)).Succeeded);
+        Assert.True((await api.UpdateAsync(late.Id, 7, 1, 10)).Succeeded);
+        Assert.True((await api.UpdateAsync(early.Id, 7, 1, 10)).Succeeded);
+        Assert.Equal(1, (await api.ListAsync(late.Id, "level")).Data.GetProperty("current_user").GetProperty("rank").GetInt32());
+        Assert.True((await api.UpdateAsync(late.Id, 7, 1, 11)).Succeeded);
+        Assert.True((await api.UpdateAsync(late.Id, 7, 1, 10)).Succeeded);
+        Assert.Equal(2, (await api.ListAsync(late.Id, "coin")).Data.GetProperty("current_user").GetProperty("rank").GetInt32());
+    }
+
+    [SkippableFact]
+    public async Task RanksHoldAcrossThousandsOfTiesAndTheirCountSlots()
+    {
+        var (db, host, api) = await StartAsync();
+        await using var dbLease = db;
+        using var hostLease = host;
+        // 3,000 players tied on level 0 (three tie slots and more), imported in one go, then a few logins on top.
+        var store = host.Services.GetRequiredService<Server.Storage.ILeaderboardStore>();
+        var ids = Enumerable.Range(0, 3000).Select(_ => UserIds.NewId()).ToList();
+        await store.ImportAsync(ids.Select((id, i) => new Server.Storage.ImportedPlayer(UserIds.Key(id), $"tied{i}", 1, new(0, 0, 0, 0))));
+        var leader = await api.LoginAsync();
+        Assert.True((await api.UpdateAsync(leader.Id, 9, 0, 0)).Succeeded);
+
+        // Import order is reach order: the n-th imported player ranks n+2 (the leader is first).
+        foreach (int i in new[] { 0, 1, 1022, 1023, 1024, 1025, 2047, 2048, 2999 })
+            Assert.Equal(i + 2, (await api.ListAsync(ids[i], "level")).Data.GetProperty("current_user").GetProperty("rank").GetInt32());
+        // A tied player who moves up and back down goes to the end of the tie.
+        Assert.True((await api.UpdateAsync(ids[1024], 1, 0, 0)).Succeeded);
+        Assert.Equal(2, (await api.ListAsync(ids[1024], "level")).Data.GetProperty("current_user").GetProperty("rank").GetInt32());
+        Assert.Equal(1027, (await api.ListAsync(ids[1025], "level")).Data.GetProperty("current_user").GetProperty("rank").GetInt32());
+        Assert.True((await api.UpdateAsync(ids[1024], 0, 0, 0)).Succeeded);
+        Assert.Equal(3001, (await api.ListAsync(ids[1024], "level")).Data.GetProperty("current_user").GetProperty("rank").GetInt32());
+        Assert.Equal(1026, (await api.ListAsync(ids[1025], "level")).Data.GetProperty("current_user").GetProperty("rank").GetInt32());
+        var top = (await api.ListAsync(leader.Id, "level")).Data.GetProperty("top_users").EnumerateArray().Select(t => t.GetProperty("name").GetString()).ToList();
+        Assert.Equal(new[] { leader.Name, "tied0", "tied1", "tied2" }, top.Take(4));
+    }
+
+    private sealed class ManualTime(DateTimeOffset start) : TimeProvider
+    {
+        public DateTimeOffset Now = start;
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    [SkippableFact]
+    public async Task LevelsCanRiseOnlyAsFastAsTheyCanBeWonAndARefusedReportChangesNothing()
+    {
+        var time = new ManualTime(new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero));
+        var (db, host, api) = await StartAsync(
+            new() { ["Leaderboard:SecondsPerLevel"] = "20", ["Leaderboard:LevelBurst"] = "3" },
+            s => s.AddSingleton<TimeProvider>(time));
+        await using var dbLease = db;
+        using var hostLease = host;
+        var me = await api.LoginAsync();
+
+        // (seconds since the last accepted report, level claimed, accepted)
+        (int Wait, int Level, bool Ok)[] steps =
+        [
+            (0, 3, true),       // the burst, at once
+            (0, 7, false),      // the burst again and one more, with no time passed
+            (20, 7, true),      // the burst and a level's worth of time
+            (60, 13, true),     // the burst and three levels' worth
+            (60, 20, false),    // 3 + 3 allowed, 7 claimed
+            (3600, 60, true),   // an hour away covers a long offline run
+            (0, 2, true),       // going down is always believed (a reset profile)
+        ];
+        int stored = 0;
+        foreach (var (wait, level, ok) in steps)
+        {
+            time.Now += TimeSpan.FromSeconds(wait);
+            var reply = await api.UpdateAsync(me.Id, level, 2, 10);
+            Assert.Equal(ok, reply.Succeeded);
+            if (ok) stored = level;
+            else
+            {
+                Assert.Equal(422, (int)reply.Status);
+                Assert.Equal(14, reply.Code);
+            }
+            var mine = (await api.ListAsync(me.Id, "level")).Data.GetProperty("current_user").GetProperty("criteria");
+            Assert.Equal(stored, mine.GetProperty("level").GetInt32());
         }
     }
 
@@ -291,8 +393,10 @@ public abstract class ServerContract
         ["negative level"] = Update("{\"level\":-1,\"point\":0,\"skin\":2,\"coin\":3}"),
         ["negative coin"] = Update("{\"level\":1,\"point\":0,\"skin\":2,\"coin\":-3}"),
         ["negative point"] = Update("{\"level\":1,\"point\":-1,\"skin\":2,\"coin\":3}"),
-        ["skin above the limit"] = Update("{\"level\":1,\"point\":0,\"skin\":10001,\"coin\":3}"),
-        ["level above the limit"] = Update("{\"level\":1000001,\"point\":0,\"skin\":2,\"coin\":3}"),
+        // Well-formed but past what the game allows: refused as not to be believed.
+        ["more skins than the game has"] = Update("{\"level\":1,\"point\":0,\"skin\":89,\"coin\":3}", HttpStatusCode.UnprocessableEntity, 14),
+        ["more coins than a profile holds"] = Update("{\"level\":1,\"point\":0,\"skin\":2,\"coin\":2147483647}", HttpStatusCode.UnprocessableEntity, 14),
+        ["level above the limit"] = Update("{\"level\":1000001,\"point\":0,\"skin\":2,\"coin\":3}", HttpStatusCode.UnprocessableEntity, 14),
         ["fractional level"] = Update("{\"level\":1.5,\"point\":0,\"skin\":2,\"coin\":3}", code: 1),
         ["level as text"] = Update("{\"level\":\"1\",\"point\":0,\"skin\":2,\"coin\":3}", code: 1),
         ["coin past int"] = Update("{\"level\":1,\"point\":0,\"skin\":2,\"coin\":99999999999}", code: 1),

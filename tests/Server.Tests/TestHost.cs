@@ -20,6 +20,8 @@ public sealed class TestHost : WebApplicationFactory<Program>
         _settings = new Dictionary<string, string?>(db.Settings)
         {
             ["Leaderboard:RatePerSecond"] = "0",
+            // Most tests jump levels at will; the pace has tests of its own.
+            ["Leaderboard:SecondsPerLevel"] = "0",
             // Everything an operator could turn on: the secret must stay out of the log even then.
             ["Logging:LogLevel:Default"] = "Trace",
             ["Logging:LogLevel:Microsoft.AspNetCore"] = "Trace",

@@ -274,6 +274,12 @@ public static class ObjectArt
 
     static void PaintCageFrame(Painter p)
     {
+        // Corner posts hold the roof up, so it still stands once the bars have sunk away.
+        foreach (float x in new[] { 18f, 376f })
+        {
+            using var post = Shape.RoundRect(new RectF(x, 100, 22, 310), 8);
+            p.Cartoon(post, Brush.Linear(new Vector2(x, 0), new Vector2(x + 22, 0), Hex("#B8C1CC"), Hex("#5E6B79")), outlineWidth: 5);
+        }
         using var roof = new PathBuilder().MoveTo(16, 110).QuadTo(208, -30, 400, 110).LineTo(400, 132).LineTo(16, 132).Close().ToShape();
         p.Cartoon(roof, Brush.Vertical(new RectF(0, 0, 416, 132), Hex("#C0C8D2"), Hex("#6C7A89")), outlineWidth: 6);
         using var floor = Shape.RoundRect(new RectF(8, 400, 400, 44), 12);

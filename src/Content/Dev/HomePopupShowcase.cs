@@ -17,8 +17,8 @@ public static class HomePopupShowcase
 
     public static void Register(SceneManager scenes, GameArt art, IContentSource content)
     {
-        scenes.Register(SceneName, s => Build(s, art, content, null));
-        foreach (var name in Openers) scenes.Register(name, s => Build(s, art, content, name));
+        scenes.Register(SceneName, s => { Build(s, art, content, null); BusyOverlay.Attach(s, art); });
+        foreach (var name in Openers) scenes.Register(name, s => { Build(s, art, content, name); BusyOverlay.Attach(s, art); });
     }
 
     public static void Build(Scene scene, GameArt art, IContentSource content, string? open)
@@ -28,7 +28,7 @@ public static class HomePopupShowcase
         if (AdsManager.Instance == null) scene.Host.Scenes.Persistent.Create("AdsManager").AddComponent<AdsManager>();
 
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = LoadingArt.SkyBottom);
-        var canvas = ScreenKit.Canvas(scene, match: 1f);
+        var canvas = ScreenKit.Canvas(scene);
         ScreenKit.Stretched(canvas, "Background").AddComponent<UiImage>(i => { i.Sprite = art.Atlas[LoadingArt.Background]; i.RaycastTarget = false; });
 
         var main = ScreenKit.Stretched(canvas, "Main");
@@ -139,6 +139,8 @@ public sealed class HomePopupShowcaseScreen : Behaviour
 
     public static void OpenCheat()
     {
+        // A developer screen: its tools are on.
+        GameServices.DeveloperTools = true;
         var m = PopupManager.instance;
         if (m == null) return;
         m.CheatLeftOnclick();

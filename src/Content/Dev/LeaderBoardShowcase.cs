@@ -37,7 +37,7 @@ public static class LeaderBoardShowcase
         if (!MainModel.configLoaded)
             MainModel.LoadConfig(content.LoadText("config/store") ?? "{}", content.LoadText("config/pet") ?? "{}");
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = LoadingArt.SkyBottom);
-        var canvas = ScreenKit.Canvas(scene, match: 1f);
+        var canvas = ScreenKit.Canvas(scene);
         ScreenKit.Stretched(canvas, "Background").AddComponent<UiImage>(i => { i.Sprite = art.Atlas[LoadingArt.Background]; i.RaycastTarget = false; });
         var notice = ScreenKit.Element(canvas, "notice", new(0.5f, 0.5f), new(0, 0), new(1100, 120));
         ScreenKit.Image(notice, PopupKit.Widgets(canvas)[WidgetArt.Row], UiImageType.Sliced);

@@ -12,10 +12,10 @@ public static class PopupShowcase
 {
     public static void Register(SceneManager scenes, GameArt art, IContentSource content)
     {
-        scenes.Register("lucky-spin", s => Build(s, art, content, PopupType.LuckySpin, autoSpin: false));
-        scenes.Register("lucky-spin-turning", s => Build(s, art, content, PopupType.LuckySpin, autoSpin: true));
-        scenes.Register("pets", s => Build(s, art, content, PopupType.Pet, autoSpin: false));
-        scenes.Register("pets-skins", s => Build(s, art, content, PopupType.Pet, autoSpin: true));
+        scenes.Register("lucky-spin", s => { Build(s, art, content, PopupType.LuckySpin, autoSpin: false); BusyOverlay.Attach(s, art); });
+        scenes.Register("lucky-spin-turning", s => { Build(s, art, content, PopupType.LuckySpin, autoSpin: true); BusyOverlay.Attach(s, art); });
+        scenes.Register("pets", s => { Build(s, art, content, PopupType.Pet, autoSpin: false); BusyOverlay.Attach(s, art); });
+        scenes.Register("pets-skins", s => { Build(s, art, content, PopupType.Pet, autoSpin: true); BusyOverlay.Attach(s, art); });
     }
 
     static void Build(Scene scene, GameArt art, IContentSource content, PopupType type, bool autoSpin)
@@ -29,7 +29,7 @@ public static class PopupShowcase
         if (GameAssetManager.api == null && content.Exists("bundles/scene-squid")) scene.Create("GameAssetManager").AddComponent<GameAssetManager>();
 
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = LoadingArt.SkyBottom);
-        var canvas = ScreenKit.Canvas(scene, match: 1f);
+        var canvas = ScreenKit.Canvas(scene);
         ScreenKit.Stretched(canvas, "Background").AddComponent<UiImage>(i => { i.Sprite = art.Atlas[LoadingArt.Background]; i.RaycastTarget = false; });
         var layer = ScreenKit.Stretched(canvas, "Popups");
         var root = type == PopupType.Pet ? PetPopup.Build(layer, art) : LuckySpinPopup.Build(layer, art);

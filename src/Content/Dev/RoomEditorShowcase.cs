@@ -20,11 +20,11 @@ public static class RoomEditorShowcase
 
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = ColorF.FromHex("#2A1E4A"));
         var canvas = ScreenKit.Canvas(scene, "Canvas");
-        canvas.GetComponent<Canvas>()!.ScaleMode = CanvasScaleMode.Expand;
         var roomArt = RoomArt.Get(scene.Host.Renderer);
         var room = ScreenKit.Element(canvas, "room", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080));
-        room.AddComponent<CoverScale>();
+        room.AddComponent<CoverScale>(c => c.FitWidthWhenTaller = true);
         var decoObjects = RoomEditor.BuildRoom(room, roomArt);
+        RoomBands.Build(room, decoObjects[0].GetComponent<UiImage>()!);
 
         var main = ScreenKit.Stretched(canvas, "main-panel");
         var open = PopupKit.MakeButton(main, WidgetArt.ButtonGreen, "EDIT ROOM", art.Fonts.Heavy, new(0, 60), new(440, 130), new(0.5f, 0));

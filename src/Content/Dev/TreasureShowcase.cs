@@ -16,7 +16,7 @@ public static class TreasureShowcase
 
     public static void Register(SceneManager scenes, GameArt art, IContentSource content)
     {
-        foreach (var name in Scenes) scenes.Register(name, s => Build(s, art, content, name));
+        foreach (var name in Scenes) scenes.Register(name, s => { Build(s, art, content, name); BusyOverlay.Attach(s, art); });
     }
 
     static void Build(Scene scene, GameArt art, IContentSource content, string name)
@@ -30,7 +30,7 @@ public static class TreasureShowcase
         if (GameAssetManager.api == null && content.Exists("bundles/scene-squid")) scene.Create("GameAssetManager").AddComponent<GameAssetManager>();
 
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = LoadingArt.SkyBottom);
-        var canvas = ScreenKit.Canvas(scene, match: 1f);
+        var canvas = ScreenKit.Canvas(scene);
         ScreenKit.Stretched(canvas, "Background").AddComponent<UiImage>(i => { i.Sprite = art.Atlas[LoadingArt.Background]; i.RaycastTarget = false; });
         var layer = ScreenKit.Stretched(canvas, "Popups");
         var manager = HomePopups.Build(layer, art);

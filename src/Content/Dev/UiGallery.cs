@@ -28,8 +28,7 @@ public static class UiGallery
         var art = Atlas(scene.Host.Renderer);
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = ColorF.FromHex("#3FB6E8"));
         // Expand: the whole 1920×1080 layout fits any window, so side-by-side panels never overlap.
-        var canvas = ScreenKit.Canvas(scene, "Canvas", match: 0.5f);
-        canvas.GetComponent<Canvas>()!.ScaleMode = CanvasScaleMode.Expand;
+        var canvas = ScreenKit.Canvas(scene, "Canvas");
         ScreenKit.Stretched(canvas, "Background").AddComponent<UiImage>(i => { i.Sprite = art[WidgetArt.Sky]; i.RaycastTarget = false; });
 
         var title = ScreenKit.Element(canvas, "Title", new(0.5f, 1), new(0, -70), new(1200, 100));
@@ -154,9 +153,8 @@ public static class UiGallery
         scene.Create("timer-driver").AddComponent<Spinner>(s => s.Target = sweepImage);
 
         // ---- popup on its own canvas, behind a blocker ----
-        var popupCanvas = ScreenKit.Canvas(scene, "PopupCanvas", match: 0.5f);
+        var popupCanvas = ScreenKit.Canvas(scene, "PopupCanvas");
         popupCanvas.GetComponent<Canvas>()!.SortOrder = 10;
-        popupCanvas.GetComponent<Canvas>()!.ScaleMode = CanvasScaleMode.Expand;
         var dim = ScreenKit.Stretched(popupCanvas, "blocker");
         dim.AddComponent<UiImage>(im => im.Color = Painter.Ink.WithAlpha(0.55f));
         var box = Panel(popupCanvas, art, "popup", new(0.5f, 0.5f), Vector2.Zero, new(760, 460), new(0.5f, 0.5f));

@@ -15,6 +15,12 @@ public static class HeroFactory
     static SkeletonData? s_headlessData;
 
     public const float Radius = 0.5f;
+    /// <summary>
+    /// The hero draws on the level objects' layer (5), over every object part (gates, doors, cages, monsters,
+    /// fighters and bosses use orders below 20) and under their alerts, sparks and stun stars (30 and up) and
+    /// the hidden tiles that cover it: it never vanishes behind what it fights or walks past.
+    /// </summary>
+    public const int DrawLayer = 5, DrawOrder = 20;
     public const float MagnetRadius = 2.5f;
 
     public static GameObject Create(Scene scene, Vector2 at, HeroArt? art, int groundMask, int layer = PhysicsSandbox.PlayerLayer)
@@ -40,7 +46,7 @@ public static class HeroFactory
 
         var figureObj = hero.CreateChild("figure");
         figureObj.Transform.LocalPosition = new Vector2(0, -Radius);
-        var figure = figureObj.AddComponent<SkeletonAnimation>(f => { f.SkeletonData = data; f.SortingOrder = 20; });
+        var figure = figureObj.AddComponent<SkeletonAnimation>(f => { f.SkeletonData = data; f.SortingLayer = DrawLayer; f.SortingOrder = DrawOrder; });
 
         var center = hero.CreateChild("center");
 
@@ -96,6 +102,7 @@ public static class HeroFactory
             b.MaxSpin = 400;
             b.StartColor = bodyColor;
             b.EndColor = bodyColor.WithAlpha(0);
+            b.SortingLayer = DrawLayer;
             b.SortingOrder = 30;
         });
         fx.AddComponent<EffectDead>();
@@ -117,6 +124,7 @@ public static class HeroFactory
             b.StartSize = 0.6f; b.EndSize = 1.2f;
             b.StartColor = new ColorF(0.95f, 0.92f, 0.85f, 0.85f);
             b.EndColor = new ColorF(0.95f, 0.92f, 0.85f, 0);
+            b.SortingLayer = DrawLayer;
             b.SortingOrder = 19;
         });
         fx.AddComponent<EffectJump>();
@@ -138,6 +146,7 @@ public static class HeroFactory
             b.MaxSpin = 180;
             b.StartColor = ColorF.FromHex("#FFF2A0");
             b.EndColor = ColorF.FromHex("#FFD23F").WithAlpha(0);
+            b.SortingLayer = DrawLayer;
             b.SortingOrder = 30;
         });
         fx.AddComponent<EffectJump>();
@@ -161,6 +170,7 @@ public static class HeroFactory
             b.StartSize = 1f; b.EndSize = 0.2f;
             b.StartColor = color;
             b.EndColor = color.WithAlpha(0);
+            b.SortingLayer = DrawLayer;
             b.SortingOrder = 31;
         });
         fx.SetActive(false);

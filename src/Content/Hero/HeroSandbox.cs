@@ -31,7 +31,7 @@ public sealed class HeroSandbox : Behaviour
         scene.Create("Main Camera").AddComponent<Camera2D>(c => { c.OrthographicSize = 6; c.BackgroundColor = ColorF.FromHex("#8ED1F5"); })
             .GameObject.AddComponent<FollowCamera>(f => f.Target = heroObj.Transform);
         scene.Create("Sandbox").AddComponent<HeroSandbox>(h => { h.hero = heroObj.GetComponent<Player>(); h.checkpoint = heroObj.Transform.Position; h.demo = demo; });
-        var canvas = ScreenKit.Canvas(scene, match: 1f);
+        var canvas = ScreenKit.Canvas(scene);
         var help = ScreenKit.Element(canvas, "Help", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1800, 50));
         ScreenKit.Text(help, "Arrows move · Space jumps · S slashes · H hurt · K die · M magnet · B boosts · N skin · W weapon",
             art.Fonts.Bold, 30, ColorF.White, 3);

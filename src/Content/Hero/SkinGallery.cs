@@ -23,7 +23,7 @@ public sealed class SkinGallery : Behaviour
     {
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = ColorF.FromHex("#2B3A67"));
         var gallery = scene.Create("Gallery").AddComponent<SkinGallery>();
-        var canvas = ScreenKit.Canvas(scene, match: 1f);
+        var canvas = ScreenKit.Canvas(scene);
         var title = ScreenKit.Element(canvas, "Title", new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(1800, 56));
         gallery.caption = ScreenKit.Text(title, "", art.Fonts.Bold, 40, ColorF.White, 4);
 

@@ -23,7 +23,7 @@ public static class PickupFamilies
         Add("hint", [new FieldSpec("kind", FieldKind.Text), new FieldSpec("time", FieldKind.Number), new FieldSpec("size", FieldKind.Point)], p => Hint(Art(), p));
         Add("pillar", [new FieldSpec("damage", FieldKind.Integer), new FieldSpec("height", FieldKind.Number)], p => Pillar(Art(), p));
         Add("gate", [new FieldSpec("area", FieldKind.Point)], p => Gate(Art(), p));
-        Add("cage", [new FieldSpec("key", FieldKind.Text, Required: true), new FieldSpec("skin", FieldKind.Integer)], p => Cage(Art(), p));
+        Add("cage", [new FieldSpec("key", FieldKind.Text, Required: true), new FieldSpec("skin", FieldKind.Integer)], p => Cage(Art(), renderer, p));
         Add("ball", [], p => Ball(Art(), p));
         Add("level-sign", [], p => LevelSign(Art()));
         Add("ad-board", [new FieldSpec("quantity", FieldKind.Integer)], p => AdBoard(Art(), p));
@@ -120,6 +120,15 @@ public static class PickupFamilies
         var kind = placed.GetString("kind", "right");
         if (Array.IndexOf(ObjectArt.HintKinds, kind) < 0) kind = "right";
         var anim = Look(go, "bubble", art[ObjectArt.Hint(kind)], new Vector2(0, 1.8f), 3);
+        // On the bubble's corner, the key (or pad button) that makes the move.
+        InputAction? action = kind switch { "right" => InputAction.MoveRight, "jump" => InputAction.Jump, "attack" => InputAction.Attack, _ => null };
+        if (action is { } a)
+        {
+            var cap = anim.CreateChild("key");
+            cap.Transform.LocalPosition = new Vector2(0.55f, 0.3f);
+            cap.AddComponent<SpriteRenderer>(r => { r.SortingLayer = Sorting; r.SortingOrder = 4; });
+            cap.AddComponent<ActionGlyphSprite>(g => { g.Action = a; g.Height = 0.55f; });
+        }
         go.AddComponent<ObjectHint>(h => { h.m_time = placed.GetFloat("time", 0.5f); h.m_anim = anim; });
         return go;
     }
@@ -158,11 +167,18 @@ public static class PickupFamilies
         return go;
     }
 
-    static GameObject Cage(SpriteAtlas art, PlacedObject placed)
+    /// <summary>The top of the cage's floor plate, where the captive stands.</summary>
+    public const float CageFloor = 0.37f;
+
+    static GameObject Cage(SpriteAtlas art, IRenderer renderer, PlacedObject placed)
     {
         var go = new GameObject("cage");
         Box(go, new Vector2(6f, 3f), new Vector2(-0.5f, 1.5f));
-        var captive = Look(go, "captive", art[ObjectArt.Captive], new Vector2(0, 0.95f), 1);
+        // The captive is a hero like the player's, in the skin the level names, standing on the cage's floor.
+        var captive = go.CreateChild("captive");
+        captive.Transform.LocalPosition = new Vector2(0, CageFloor);
+        var heroData = Hero.HeroArt.Get(renderer).Data;
+        var figure = captive.AddComponent<SkeletonAnimation>(a => { a.SkeletonData = heroData; a.SortingLayer = Sorting; a.SortingOrder = 1; });
         var bars = Look(go, "bars", art[ObjectArt.CageBars], new Vector2(0, 0.3f), 2);
         Look(go, "frame", art[ObjectArt.CageFrame], Vector2.Zero, 3);
         var start = go.CreateChild("unlock");
@@ -170,20 +186,30 @@ public static class PickupFamilies
         go.AddComponent<ObjectHome2>(c =>
         {
             c.m_key = placed.GetString("key"); c.m_skin = placed.GetInt("skin", 1);
-            c.m_door = bars.Transform; c.m_skinFigure = captive.Transform; c.m_startFinishPont = start.Transform;
+            c.m_door = bars.Transform; c.m_skinFigure = figure; c.m_startFinishPont = start.Transform;
         });
         return go;
     }
+
+    /// <summary>Height of a rescue ball's standing surface over its centre.</summary>
+    public const float BallTop = 0.82f;
 
     static GameObject Ball(SpriteAtlas art, PlacedObject placed)
     {
         // Tagged "star": rescue balls count among the level's targets.
         var go = new GameObject("ball") { Tag = ObjectContact.TagStar };
         Circle(go, 0.75f);
+        // The bubble's top holds the hero up (landed on from above, passed from below) until the ball is freed;
+        // it lies just over the ball's area, so only a touch on its side or from below frees the ball.
+        var top = go.CreateChild("top");
+        top.Tag = "ground";
+        top.Layer = LevelLayers.Ground;
+        var topBox = top.AddComponent<BoxCollider2D>(b => { b.Size = new Vector2(1.1f, 0.12f); b.Offset = new Vector2(0, BallTop - 0.06f); b.UsedByEffector = true; });
+        top.AddComponent<PlatformEffector2D>();
         var figure = Look(go, "figure", art[ObjectArt.Ball], Vector2.Zero);
         var bubble = Look(go, "bubble", art[ObjectArt.Bubble], Vector2.Zero, 1);
         var fx = Burst(go, art[ObjectArt.Sparkle], ColorF.FromHex("#CFF3FF"), 16);
-        go.AddComponent<ObjectBall>(b => { b.m_body = bubble; b.m_figure = figure.Transform; b.m_effect = fx; });
+        go.AddComponent<ObjectBall>(b => { b.m_body = bubble; b.m_top = topBox; b.m_figure = figure.Transform; b.m_effect = fx; });
         return go;
     }
 

@@ -17,10 +17,8 @@ public static class BusyOverlay
     /// <summary>Puts the overlay on a canvas of its own in the scene.</summary>
     public static CircleLoading Attach(Scene scene, GameArt art)
     {
-        var canvas = ScreenKit.Canvas(scene, "BusyCanvas", match: 0.5f);
-        var c = canvas.GetComponent<Canvas>()!;
-        c.SortOrder = SortOrder;
-        c.ScaleMode = CanvasScaleMode.Expand;
+        var canvas = ScreenKit.Canvas(scene, "BusyCanvas");
+        canvas.GetComponent<Canvas>()!.SortOrder = SortOrder;
         return Build(canvas, art.Atlas, art.Fonts);
     }
 

@@ -95,6 +95,19 @@ public static class DailyRewardPopup
         var icon = ScreenKit.Element(card, "icon", new(0.5f, 0.5f), new(0, gold ? 40 : 4), new(iconSize, iconSize));
         icon.AddComponent<UiImage>(i => { i.Sprite = popupArt[sprite]; i.PreserveAspect = true; i.RaycastTarget = false; });
 
+        if (Array.Exists(PopupDailyReward.SkinDays, d => d.Day == index))
+        {
+            // A skin already owned: the day pays coins instead, and the card says so.
+            var coins = ScreenKit.Element(card, "icon-coins", new(0.5f, 0.5f), new(0, -6), new(130, 130));
+            coins.AddComponent<UiImage>(i => { i.Sprite = popupArt[PopupArt.CoinsFew]; i.PreserveAspect = true; i.RaycastTarget = false; });
+            coins.SetActive(false);
+            var note = ScreenKit.Element(card, "note", new(0.5f, 1), new(0, -78), new(size.X - 30, 40));
+            var noteText = ScreenKit.Text(note, "SKIN OWNED", art.Fonts.Heavy, 30, WidgetArt.Brown);
+            noteText.BestFit = true;
+            noteText.Wrap = false;
+            note.SetActive(false);
+        }
+
         var amount = ScreenKit.Element(card, "amount", new(0.5f, 0), new(0, gold ? 110 : 44), new(size.X - 30, 60));
         var amountText = ScreenKit.Text(amount, text, art.Fonts.Heavy, gold ? 58 : 44, ColorF.White, 5);
         amountText.BestFit = true;

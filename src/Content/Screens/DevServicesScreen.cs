@@ -118,7 +118,7 @@ public sealed class DevServicesScreen : Behaviour
         var fonts = Art.Fonts;
         var scene = GameObject.Scene!;
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = LoadingArt.SkyBottom);
-        var canvas = ScreenKit.Canvas(scene, match: 1f);
+        var canvas = ScreenKit.Canvas(scene);
         ScreenKit.Stretched(canvas, "Background").AddComponent<UiImage>(i => { i.Sprite = atlas[LoadingArt.Background]; i.RaycastTarget = false; });
 
         var title = ScreenKit.Element(canvas, "Title", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1600, 120));

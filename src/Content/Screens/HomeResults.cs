@@ -123,14 +123,15 @@ public static class HomeResults
     /// <summary>The big headline above the hero, on its plate, with an icon at each end.</summary>
     static void Headline(GameObject panel, Sprite plate, Sprite icon, string text, GameFonts fonts, ColorF colour)
     {
-        var head = ScreenKit.Element(panel, "headline", new(0.5f, 0.5f), new(0, 172), new(820, 136));
+        // Between the level strip's BOSS tag above and the hero's head below.
+        var head = ScreenKit.Element(panel, "headline", new(0.5f, 0.5f), new(0, 140), new(820, 108));
         ScreenKit.Image(head, plate, UiImageType.Sliced).RaycastTarget = false;
-        var t = ScreenKit.Text(Inset(head, "text", 110, 18, 110, 12), text, fonts.Heavy, 76, colour, 7);
+        var t = ScreenKit.Text(Inset(head, "text", 110, 14, 110, 10), text, fonts.Heavy, 70, colour, 7);
         t.ShadowColor = Ink.WithAlpha(0.55f);
         t.BestFit = true;
         foreach (var side in new[] { -1f, 1f })
         {
-            var end = ScreenKit.Element(head, side < 0 ? "icon-left" : "icon-right", new(0.5f, 0.5f), new(side * 380, 6), new(150, 150));
+            var end = ScreenKit.Element(head, side < 0 ? "icon-left" : "icon-right", new(0.5f, 0.5f), new(side * 380, 6), new(130, 130));
             ScreenKit.Image(end, icon).RaycastTarget = false;
             end.Transform.LocalRotation = side * -12;
         }

@@ -27,13 +27,13 @@ public static class HomeScreen
 
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = ColorF.FromHex("#2A1E4A"));
         var canvas = ScreenKit.Canvas(scene, "Canvas");
-        canvas.GetComponent<Canvas>()!.ScaleMode = CanvasScaleMode.Expand;
 
         // The room fills the screen at any shape, cropped rather than stretched.
         var room = ScreenKit.Element(canvas, "room", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080));
-        room.AddComponent<CoverScale>();
+        room.AddComponent<CoverScale>(c => c.FitWidthWhenTaller = true);
         var roomArt = RoomArt.Get(renderer);
         var decoObjects = RoomEditor.BuildRoom(room, roomArt);
+        RoomBands.Build(room, decoObjects[0].GetComponent<UiImage>()!);
 
         // The hero on its rug, the pet beside it.
         var stage = ScreenKit.Element(canvas, "stage", new(0.5f, 0.5f), HeroFeet, new(10, 10));
@@ -122,6 +122,7 @@ public static class HomeScreen
             m.m_objectKeys = top.Keys;
             m.m_spriteKeys = new Sprite?[] { art[HomeArt.KeyFull], art[HomeArt.KeyEmpty] };
             m.m_buttonDecor = buttons["button-decor"].Button.GameObject;
+            m.m_themeUi = roomEditor.GetComponent<ThemeUI>();
             m.m_spriteLevels = new Sprite?[] { art[HomeArt.NodePassed], art[HomeArt.NodeCurrent], art[HomeArt.NodeLocked] };
         });
         BuildResults(screen, canvas, room, main, effects, heroHolder, hero, gameArt);
@@ -164,7 +165,8 @@ public static class HomeScreen
         ScreenKit.Image(plusGo, art[HomeArt.Plus]);
         var plus = plusGo.AddComponent<Button>(b => b.PlaysClickSound = false);
 
-        var coins = Counter(main, art, "coins", gameArt.Atlas[LoadingArt.Coin], fonts, new(1, 1), new(-40, -40), new(320, 100), new(1, 1));
+        // No button beside the coins: their number takes the plate's whole width after the icon.
+        var coins = Counter(main, art, "coins", gameArt.Atlas[LoadingArt.Coin], fonts, new(1, 1), new(-40, -40), new(320, 100), new(1, 1), textRight: 24);
 
         // Treasure keys under the coins.
         var keyPlate = ScreenKit.Element(main, "treasure-keys", new(1, 1), new(-392, -44), new(276, 92), new(1, 1));
@@ -179,16 +181,18 @@ public static class HomeScreen
     }
 
     static (GameObject Plate, UiText Text, Transform Icon) Counter(GameObject parent, SpriteAtlas art, string name, Sprite icon, GameFonts fonts,
-        Vector2 anchor, Vector2 at, Vector2 size, Vector2 pivot)
+        Vector2 anchor, Vector2 at, Vector2 size, Vector2 pivot, float textRight = 90)
     {
         var plate = ScreenKit.Element(parent, name, anchor, at, size, pivot);
         ScreenKit.Image(plate, art[HomeArt.Plate], UiImageType.Sliced).RaycastTarget = false;
         var iconGo = ScreenKit.Element(plate, "icon", new(0, 0.5f), new(8, 0), new(100, 100));
         ScreenKit.Image(iconGo, icon).RaycastTarget = false;
-        var textGo = ScreenKit.Element(plate, "value", new(0, 0.5f), new(110, 2), new(size.X - 200, 80), new(0, 0.5f));
+        var textGo = ScreenKit.Element(plate, "value", new(0, 0.5f), new(110, 2), new(size.X - 110 - textRight, 80), new(0, 0.5f));
         var text = ScreenKit.Text(textGo, "0", fonts.Heavy, 54, ColorF.White, 5);
         text.Align = TextAlign.Left;
+        // A number is never broken over two lines: it shrinks to fit its box instead.
         text.BestFit = true;
+        text.Wrap = false;
         text.ShadowColor = Ink.WithAlpha(0.5f);
         return (plate, text, iconGo.Transform);
     }

@@ -33,6 +33,9 @@ public static class LevelPanels
         MakeButton(box, art, WidgetArt.ButtonOrange, "RESTART", font, new(190, -500), new(340, 110)).OnClick.AddListener(panel.RestartOnclick);
         MakeButton(box, art, WidgetArt.ButtonBlue, "HOME", font, new(-190, -640), new(340, 110)).OnClick.AddListener(panel.HomeOnclick);
         MakeButton(box, art, WidgetArt.ButtonRed, "SKIP LEVEL", font, new(190, -640), new(340, 110)).OnClick.AddListener(panel.SkipLevelOnclick);
+        // The controls, named by the keys (or pad buttons) bound now.
+        var keys = ScreenKit.Element(box, "controls", new(0.5f, 1), new(0, -752), new(720, 64));
+        ScreenKit.ActionHint(keys, "{moveLeft}{moveRight} move   {jump} jump   {attack} attack   {pause} resume", font, 34, WidgetArt.Brown);
         root.SetActive(false);
         return root;
     }

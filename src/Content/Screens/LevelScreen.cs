@@ -21,8 +21,14 @@ public static class LevelScreen
         LevelLayers.Setup(PhysicsWorld.For(scene).Layers);
 
         var cameraObject = scene.Create("Main Camera");
-        var camera = cameraObject.AddComponent<Camera2D>(c => { c.OrthographicSize = CameraSize; c.BackgroundColor = ColorF.FromHex("#BDEBFF"); });
-        cameraObject.AddComponent<CameraMovement>();
+        var camera = cameraObject.AddComponent<Camera2D>(c =>
+        {
+            c.OrthographicSize = CameraSize;
+            // A 4:3 window sees as far ahead as 16:9 (and more sky and ground); a wider one sees further still.
+            c.MinAspect = 16f / 9f;
+            c.BackgroundColor = ColorF.FromHex("#BDEBFF");
+        });
+        var cameraMovement = cameraObject.AddComponent<CameraMovement>();
 
         scene.Create("LevelManager").AddComponent<LevelManager>(m =>
         {
@@ -31,8 +37,7 @@ public static class LevelScreen
         });
         var input = scene.Create("InputController").AddComponent<InputController>();
 
-        var canvas = ScreenKit.Canvas(scene, "Canvas", match: 0.5f);
-        canvas.GetComponent<Canvas>()!.ScaleMode = CanvasScaleMode.Expand;
+        var canvas = ScreenKit.Canvas(scene, "Canvas");
 
         // The iris first, so the HUD draws over it.
         var maskObject = ScreenKit.Stretched(canvas, "iris");
@@ -62,7 +67,7 @@ public static class LevelScreen
         input.Bind(left, right, jump, attack);
         scene.Create("TouchControls").AddComponent<TouchControls>(t => t.m_controls = new[] { left.GameObject, right.GameObject, jump.GameObject, attack.GameObject });
 
-        var panels = ScreenKit.Canvas(scene, "PanelCanvas", match: 0.5f);
+        var panels = ScreenKit.Canvas(scene, "PanelCanvas");
         panels.GetComponent<Canvas>()!.SortOrder = 10;
         var pause = LevelPanels.Pause(panels, gameArt);
         var revive = LevelPanels.Revive(panels, gameArt);
@@ -71,6 +76,7 @@ public static class LevelScreen
         scene.Create("GamePlayScene").AddComponent<GamePlayScene>(g =>
         {
             g.m_camera = camera;
+            g.m_cameraMovement = cameraMovement;
             g.m_maskObject = maskObject;
             g.m_mask = mask.GetComponent<UiRect>();
             g.m_panelPause = pause;
@@ -185,6 +191,7 @@ public static class LevelScreen
             g.m_objectTreasureKeys = treasure;
             g.m_spriteKeys = new Sprite?[] { art[LevelArt.TreasureKey], art[LevelArt.TreasureKeyEmpty] };
             g.m_noVideoAds = banner.GetComponent<UiRect>();
+            g.m_topPanels = new[] { plate.GetComponent<UiRect>()!, target.GetComponent<UiRect>()!, coins.GetComponent<UiRect>()!, pauseButton.GetComponent<UiRect>()! };
             pauseClick.OnClick.AddListener(g.ShowPanelPauseOnclick);
         };
     }

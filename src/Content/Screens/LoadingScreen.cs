@@ -12,7 +12,7 @@ public static class LoadingScreen
         var atlas = art.Atlas;
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = LoadingArt.SkyBottom);
 
-        var canvas = ScreenKit.Canvas(scene, match: 1f);
+        var canvas = ScreenKit.Canvas(scene);
         var background = ScreenKit.Stretched(canvas, "Background");
         background.AddComponent<UiImage>(i => { i.Sprite = atlas[LoadingArt.Background]; i.RaycastTarget = false; });
 

@@ -134,8 +134,14 @@ public static class LuckySpinPopup
         var messageText = ScreenKit.Text(message, "", fonts.Heavy, 50, ColorF.FromHex("#FF7A1F"), 5);
         messageText.OutlineColor = ColorF.White;
         messageText.BestFit = true;
-        var x2 = PopupKit.MakeButton(result, WidgetArt.ButtonBlue, "X2 REWARD", fonts.Bold, new(0, -430), new(300, 96));
+        var x2 = PopupKit.MakeButton(result, WidgetArt.ButtonBlue, "X2 REWARD", fonts.Bold, new(0, -430), new(340, 96));
         x2.GameObject.Name = "button-x2";
+        // Doubled through a video, like every x2: the video mark says so.
+        var x2Label = x2.GameObject.Transform.Find("label")!.GameObject;
+        x2Label.GetComponent<UiRect>()!.Stretch(90, 14, 16, 4);
+        if (x2Label.GetComponent<UiText>() is { } x2Text) { x2Text.Wrap = false; x2Text.BestFit = true; }
+        var video = ScreenKit.Element(x2.GameObject, "video", new(0, 0.5f), new(54, 6), new(72, 54));
+        ScreenKit.Image(video, PopupArt.Get(column.Scene!.Host.Renderer)[PopupArt.Video]).RaycastTarget = false;
         x2.OnClick.AddListener(popup.X2RewardOnclick);
         var got = PopupKit.MakeButton(result, WidgetArt.ButtonGreen, "GOT IT", fonts.Bold, new(0, -430), new(300, 96));
         got.GameObject.Name = "button-got";

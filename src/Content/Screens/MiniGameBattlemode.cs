@@ -162,7 +162,7 @@ public static class MiniGameBattlemode
         alive.BestFit = true;
 
         var help = ScreenKit.Element(ui, "help", new(0.5f, 0), new(0, 30), new(1100, 56), new(0.5f, 0));
-        ScreenKit.Text(help, "Steer with the stick or the arrows, swing with the button or A", fonts.Bold, 34, ColorF.White, 4);
+        ScreenKit.ActionHint(help, "Steer with the stick or {moveLeft}{moveRight}{moveUp}{moveDown}, swing with the button or {attack}", fonts.Bold, 34, ColorF.White, 4);
 
         var startGo = ScreenKit.Element(root, "start", new(0.5f, 0.5f), new(0, 200), new(800, 240));
         var start = ScreenKit.Text(startGo, "", fonts.Heavy, 180, ColorF.FromHex("#FFE066"), 10);

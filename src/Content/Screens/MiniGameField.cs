@@ -171,8 +171,7 @@ public static class MiniGameField
         hint.BestFit = true;
 
         var help = ScreenKit.Element(hud, "help", new(0.5f, 0), new(0, 30), new(1200, 56), new(0.5f, 0));
-        var helpText = ScreenKit.Text(help, "Hold the screen (or Space) to move, let go to stop", fonts.Bold, 36, ColorF.White, 4);
-        helpText.RaycastTarget = false;
+        ScreenKit.ActionHint(help, "Hold the screen (or {tap}) to move, let go to stop", fonts.Bold, 36, ColorF.White, 4);
         return new HudParts(time, hint, light, bar);
     }
 }

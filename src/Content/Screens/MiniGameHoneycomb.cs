@@ -44,7 +44,7 @@ public static class MiniGameHoneycomb
         hint.ShadowColor = Painter.Ink.WithAlpha(0.5f);
         hint.BestFit = true;
         var help = ScreenKit.Element(ui, "help", new(0.5f, 0), new(0, 30), new(1300, 56), new(0.5f, 0));
-        ScreenKit.Text(help, "Hold the screen (or Space) while the red marker is on the green", fonts.Bold, 36, ColorF.White, 4);
+        ScreenKit.ActionHint(help, "Hold the screen (or {tap}) while the red marker is on the green", fonts.Bold, 36, ColorF.White, 4);
 
         var (boost, boostButton, boostClose) = BoostPanel(root, art, gameArt);
         var game = root.AddComponent<SquidGame2>(g =>

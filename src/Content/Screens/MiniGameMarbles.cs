@@ -229,7 +229,8 @@ public sealed class MarbleTray : Behaviour
             if (Transform.GetChild(i).GameObject is not { ActiveSelf: true } go || go.GetComponent<Marble>() == null) continue;
             if (go.GetComponent<UiRect>() is not { } rect) continue;
             int col = slot % Columns, row = slot / Columns;
-            var target = new Vector2((col - (Columns - 1) / 2f) * Step, 80 - row * Step * 0.85f + (col % 2) * 6);
+            // Rows a full marble apart: each marble is a button, and one half under its neighbour takes the other's clicks.
+            var target = new Vector2((col - (Columns - 1) / 2f) * Step, 92 - row * Step + (col % 2) * 4);
             rect.AnchoredPosition = Vector2.Lerp(rect.AnchoredPosition, target, Math.Min(1, Time.DeltaTime * 12));
             slot++;
         }

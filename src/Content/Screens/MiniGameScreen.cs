@@ -40,7 +40,6 @@ public static class MiniGameScreen
 
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = ColorF.FromHex("#1B1440"));
         var canvas = ScreenKit.Canvas(scene, "Canvas");
-        canvas.GetComponent<Canvas>()!.ScaleMode = CanvasScaleMode.Expand;
 
         // The field's picture lies under everything, so the result panels dim the field rather than an empty screen.
         var backdrops = new[] { MiniGameArt.Field, MiniGameArt.Table }.Select((picture, i) =>
@@ -175,9 +174,14 @@ public static class MiniGameScreen
 
         var scroll = ScrollRect.Create(root, "scroll", vertical: false);
         scroll.GetComponent<UiRect>()!.Set(new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(0, 10), new(-40, 450));
-        var list = scroll.Content!.GameObject;
+        // A ladder narrower than a wide window sits in the middle, under the title, not at the left edge.
+        scroll.Content!.Set(new(0.5f, 0), new(0.5f, 1), new(0.5f, 0.5f), Vector2.Zero, new(300, 0));
+        var list = scroll.Content.GameObject;
         list.AddComponent<HorizontalLayoutGroup>(h => { h.Spacing = 18; h.Padding = new UiPadding(20, 20, 0, 0); h.FitWidth = true; h.ChildAlignment = ChildAlign.Center; });
         CardTemplate(scroll.Viewport!.GameObject, art, gameArt);
+        // The cards' titles, and their coin counts, each read at one size across the row.
+        scroll.GameObject.CreateChild(SquidGameScene.GroupTitles).AddComponent<UiTextGroup>();
+        scroll.GameObject.CreateChild(SquidGameScene.GroupCounts).AddComponent<UiTextGroup>();
 
         var home = PopupKit.MakeButton(root, WidgetArt.ButtonBlue, "HOME", fonts.Heavy, new(-290, 70), new(420, 130), new(0.5f, 0));
         home.GameObject.Name = "button-home";

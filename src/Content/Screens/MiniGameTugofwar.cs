@@ -50,7 +50,7 @@ public static class MiniGameTugofwar
         hint.ShadowColor = Painter.Ink.WithAlpha(0.5f);
         hint.BestFit = true;
         var help = ScreenKit.Element(root, "help", new(0.5f, 0), new(0, 30), new(1500, 56), new(0.5f, 0));
-        ScreenKit.Text(help, "Tap fast (or press Space)! Keep the rope in the green for 5 seconds to win a round", fonts.Bold, 36, ColorF.White, 4).BestFit = true;
+        ScreenKit.ActionHint(help, "Tap fast (or press {tap})! Keep the rope in the green for 5 seconds to win a round", fonts.Bold, 36, ColorF.White, 4);
 
         // A tapping hand until the first tap.
         var hand = ScreenKit.Element(root, "hand", new(0.5f, 0.5f), new(0, 80), new(110, 128));

@@ -49,15 +49,16 @@ public static class PetPopup
         ScreenKit.Image(boxCoin, petArt.Atlas[PetArt.Card], UiImageType.Sliced).BorderScale = 0.8f;
         var crate = ScreenKit.Element(boxCoin, "crate", new(0, 0.5f), new(110, 8), new(190, 146));
         ScreenKit.Image(crate, petArt.Atlas[PetArt.Box]).RaycastTarget = false;
-        var caption = ScreenKit.Element(boxCoin, "caption", new(0, 0.5f), new(230, 40), new(270, 50), pivot: new(0, 0.5f));
+        // Caption, amount and limit stack inside the box's border.
+        var caption = ScreenKit.Element(boxCoin, "caption", new(0, 0.5f), new(230, 46), new(270, 44), pivot: new(0, 0.5f));
         var captionText = ScreenKit.Text(caption, "MINED COINS", fonts.Bold, 34, WidgetArt.Brown);
         captionText.Align = TextAlign.Left;
-        var mined = ScreenKit.Element(boxCoin, "text-mining-coin", new(0, 0.5f), new(230, -22), new(270, 80), pivot: new(0, 0.5f));
+        var mined = ScreenKit.Element(boxCoin, "text-mining-coin", new(0, 0.5f), new(230, -6), new(270, 66), pivot: new(0, 0.5f));
         popup.m_textMiningCoin = ScreenKit.Text(mined, "0", fonts.Heavy, 64, ColorF.FromHex("#FFC23C"), 5);
         popup.m_textMiningCoin.Align = TextAlign.Left;
         popup.m_textMiningCoin.BestFit = true;
-        var max = ScreenKit.Element(boxCoin, "text-max", new(0, 0.5f), new(232, -70), new(270, 36), pivot: new(0, 0.5f));
-        var maxText = ScreenKit.Text(max, "holds up to " + GameUtils.CoinToString(GameConstant.MAX_PET_MINING, "en-US"), fonts.Regular, 26, WidgetArt.Brown.WithAlpha(0.8f));
+        var max = ScreenKit.Element(boxCoin, "text-max", new(0, 0.5f), new(232, -54), new(270, 30), pivot: new(0, 0.5f));
+        var maxText = ScreenKit.Text(max, "holds up to " + GameUtils.CoinToString(GameConstant.MAX_PET_MINING, "en-US"), fonts.Regular, 24, WidgetArt.Brown.WithAlpha(0.8f));
         maxText.Align = TextAlign.Left;
         popup.m_boxCoin = boxCoin;
         popup.m_boxCoinPos = boxCoin.Transform.LocalPosition;

@@ -32,7 +32,7 @@ public static class RoomEditor
         (ThemeUI.ITEM_DECO_LEFT, "Furniture"), (ThemeUI.ITEM_DECO_RIGHT, "Wall decor"), (ThemeUI.ITEM_PAINT, "Pictures"),
     };
 
-    const float MenuWidth = 270, DetailHeight = 236, CardSize = 180, ControlWidth = 330;
+    const float MenuWidth = 320, DetailHeight = 236, CardSize = 180, ControlWidth = 330;
 
     /// <summary>Fills <paramref name="room"/> (a 1920×1080 element) with one object per slot, named by slot; returns the slot objects.</summary>
     public static List<GameObject> BuildRoom(GameObject room, SpriteAtlas art)
@@ -118,6 +118,8 @@ public static class RoomEditor
         ScreenKit.Image(items, roomArt[RoomArt.PanelBack], UiImageType.Sliced).BorderScale = 0.8f;
         var list = Inset(items, "items", 22, 22, 22, 22);
         list.AddComponent<VerticalLayoutGroup>(g => { g.Spacing = 10; g.ChildAlignment = ChildAlign.Stretch; });
+        // The menu's names shrink together, so "Wall decor" does not stand smaller than "Bed".
+        var names = items.AddComponent<UiTextGroup>();
         foreach (var (slot, label) in Menu)
         {
             var entry = ScreenKit.Element(list, slot, new(0.5f, 1), Vector2.Zero, new(MenuWidth - 44, 106));
@@ -128,6 +130,7 @@ public static class RoomEditor
             text.Align = TextAlign.Left;
             text.BestFit = true;
             text.Wrap = false;
+            names.Add(text);
             var dot = ScreenKit.Element(entry, ThemeUI.NAME_NOTICE, new(1, 1), new(-4, -4), new(42, 42));
             ScreenKit.Image(dot, roomArt[RoomArt.Notice]).RaycastTarget = false;
             dot.SetActive(false);

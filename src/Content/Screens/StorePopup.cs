@@ -115,7 +115,7 @@ public static class StorePopup
     }
 
     /// <summary>A developer screen: the store over a plain backdrop, open at once on the saved profile.</summary>
-    public static void BuildShowcase(Scene scene, GameArt art, IContentSource content)
+    public static void BuildShowcase(Scene scene, GameArt art, IContentSource content, string? tab = null)
     {
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = LoadingArt.SkyTop);
         var text = content.LoadText("config/store") ?? "{}";
@@ -133,7 +133,7 @@ public static class StorePopup
         var root = Build(layer, art);
         var popup = root.GetComponent<PopupStore>()!;
         popup.Init(text);
-        root.AddComponent<StoreShowcaseKeys>();
+        root.AddComponent<StoreShowcaseKeys>(k => k.OpenTab = tab);
         root.SetActive(true);
     }
 
@@ -310,9 +310,10 @@ public static class StorePopup
         {
             var b = Make(tab, "button-ads", WidgetArt.ButtonBlue, "", left: false);
             Badge(b.GameObject);
-            var coin = ScreenKit.Element(b.GameObject, "coin", new(0, 0.5f), new(118, 6), new(48, 48));
+            // Badge, coin and amount keep clear of the button's rounded border on the right.
+            var coin = ScreenKit.Element(b.GameObject, "coin", new(0, 0.5f), new(108, 6), new(48, 48));
             ScreenKit.Image(coin, Art.Atlas[LoadingArt.Coin]).RaycastTarget = false;
-            var amount = ScreenKit.Element(b.GameObject, "text-coin-ads", new(0, 0.5f), new(144, 6), new(78, 56), new(0, 0.5f));
+            var amount = ScreenKit.Element(b.GameObject, "text-coin-ads", new(0, 0.5f), new(134, 6), new(78, 56), new(0, 0.5f));
             var t = ScreenKit.Text(amount, "500", Art.Fonts.Heavy, 38, ColorF.White, 3.5f);
             t.BestFit = true;
             t.Align = TextAlign.Left;
@@ -336,7 +337,7 @@ public static class StorePopup
 
         void Badge(GameObject button)
         {
-            var badge = ScreenKit.Element(button, "video", new(0, 0.5f), new(54, 6), new(78, 60));
+            var badge = ScreenKit.Element(button, "video", new(0, 0.5f), new(48, 6), new(78, 60));
             badge.AddComponent<UiImage>(i => { i.Sprite = Store[StoreArt.Video]; i.RaycastTarget = false; });
         }
     }
@@ -364,8 +365,25 @@ public sealed class StoreNamePlate : Behaviour
 /// <summary>Keys of the store's developer screen: C adds 1000 coins, so buying can be tried at once.</summary>
 public sealed class StoreShowcaseKeys : Behaviour
 {
+    /// <summary>The tab's toggle to switch to once the store has opened its default page (null: stay there).</summary>
+    public string? OpenTab;
+
     protected override void Update()
     {
         if (Host.Input.WasKeyPressed(Key.C)) MainController.UpdateCoin(1000);
+        if (OpenTab == null || GameObject.GetComponent<PopupStore>()?.ActiveTab is not { IsFilled: true }) return;
+        var toggle = FindToggle(Transform, OpenTab);
+        OpenTab = null;
+        if (toggle != null) toggle.IsOn = true;
+    }
+
+    static Toggle? FindToggle(Transform t, string name)
+    {
+        if (t.GameObject.Name == name) return t.GameObject.GetComponent<Toggle>();
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            if (FindToggle(t.GetChild(i), name) is { } found) return found;
+        }
+        return null;
     }
 }

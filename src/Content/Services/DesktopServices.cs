@@ -18,6 +18,8 @@ public static class DesktopServices
         GameServices.AdService = new DesktopAdService(host, art, settings);
         GameServices.AdAudio = new SoundAdAudio();
         LeaderBoardManager.BaseUrl = settings.LeaderboardUrl;
+        // The --developer flag may have turned them on already; the setting can only add to it.
+        GameServices.DeveloperTools |= settings.DeveloperTools;
         Log.Debug($"Services: {settings}.");
         return settings;
     }

@@ -47,7 +47,8 @@ public sealed class SaveNotice : Behaviour
         var root = GameObject;
         root.AddComponent<Canvas>(c => { c.MatchWidthOrHeight = 0.5f; c.SortOrder = SortOrder; });
         root.AddComponent<UiRect>(r => r.Stretch());
-        _panel = ScreenKit.Element(root, "Panel", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1180, 120));
+        // Below the screens' top bars, so the counters stay in sight while it shows.
+        _panel = ScreenKit.Element(root, "Panel", new Vector2(0.5f, 1f), new Vector2(0, -380), new Vector2(1180, 120));
         ScreenKit.Image(_panel, Art.Atlas[AdCardArt.Notice], UiImageType.Sliced).RaycastTarget = false;
         var text = ScreenKit.Element(_panel, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 104));
         _text = ScreenKit.Text(text, "", Art.Fonts.Bold, 32, ColorF.White);

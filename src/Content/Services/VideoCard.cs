@@ -170,7 +170,7 @@ public sealed class VideoCard : Behaviour
         var atlas = Art.Atlas;
         var fonts = Art.Fonts;
         var root = GameObject;
-        root.AddComponent<Canvas>(c => { c.MatchWidthOrHeight = 1f; c.SortOrder = SortOrder; });
+        root.AddComponent<Canvas>(c => { c.ScaleMode = CanvasScaleMode.Expand; c.SortOrder = SortOrder; });
         root.AddComponent<UiRect>(r => r.Stretch());
         // Over everything: Esc or the pad's back closes the card (and nothing under it hears that press).
         _panel = root.AddComponent<UiPanel>(p => { p.OnBack = Finish; p.AutoFocus = false; });

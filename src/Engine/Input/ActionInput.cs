@@ -23,6 +23,7 @@ public sealed class ActionInput
     // The stick as four directions (left, right, up, down): now, last frame, latched, consumed.
     readonly bool[] _stick = new bool[4], _prevStick = new bool[4], _latchedStick = new bool[4], _consumedStick = new bool[4];
     InputBindings _bindings = new();
+    int _bindingsSwaps;
 
     public ActionInput(InputState input)
     {
@@ -34,7 +35,11 @@ public sealed class ActionInput
     public InputBindings Bindings
     {
         get => _bindings;
-        set => _bindings = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            _bindings = value ?? throw new ArgumentNullException(nameof(value));
+            _bindingsSwaps++;
+        }
     }
 
     /// <summary>The device the player used last: hints name its keys or buttons, touch controls follow touch.</summary>
@@ -67,6 +72,32 @@ public sealed class ActionInput
 
     /// <summary>The gated view that play code reads.</summary>
     public PlayInput Play { get; }
+
+    /// <summary>The game's painted key caps and button glyphs, for hints (null: hints name keys in text only).</summary>
+    public IInputGlyphs? Glyphs { get; set; }
+
+    /// <summary>
+    /// Changes whenever what a hint shows could change: a binding, or the switch between keys and the pad.
+    /// A hint compares it with the one it drew.
+    /// </summary>
+    public long HintVersion => Bindings.Version * 2L + (UsingGamepad ? 1 : 0) + ((long)_bindingsSwaps << 40);
+
+    /// <summary>The name of what does an action now: the first key bound, or the first pad button after the pad was used.</summary>
+    public string LabelFor(InputAction action)
+    {
+        if (UsingGamepad && Bindings.PrimaryButton(action) is { } b) return KeyNames.Of(b);
+        var k = Bindings.PrimaryKey(action);
+        return k != Key.None ? KeyNames.Of(k) : Bindings.PrimaryButton(action) is { } pad ? KeyNames.Of(pad) : "";
+    }
+
+    /// <summary>The painted cap or glyph of <see cref="LabelFor"/> (null without glyphs or with nothing bound).</summary>
+    public Sprite? GlyphFor(InputAction action)
+    {
+        if (Glyphs == null) return null;
+        if (UsingGamepad && Bindings.PrimaryButton(action) is { } b) return Glyphs.Button(b);
+        var k = Bindings.PrimaryKey(action);
+        return k != Key.None ? Glyphs.Key(k) : Bindings.PrimaryButton(action) is { } pad ? Glyphs.Button(pad) : null;
+    }
 
     /// <summary>Sets the last device by hand (tests; a screen that knows better).</summary>
     public void SetLastDevice(InputDevice device)

@@ -23,8 +23,9 @@ public enum StoreProblem
 /// <summary>
 /// The preference store in one SQLite file. Values live in memory and are visible at once; <see cref="Save"/>
 /// writes every pending change in one transaction with full sync, so a crash or a kill leaves either the
-/// previous save or this one, never a mix. The game holds the file locked while it runs, so a second copy
-/// of the game cannot write over the first one's profile.
+/// previous save or this one, never a mix. The game holds a lock file beside the profile while it runs: a
+/// second copy of the game reads the saved profile but keeps its changes in memory, so it can neither write
+/// over the first one's profile nor show a blank one.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IStoreHealth, IDisposable
 {
@@ -38,6 +39,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IStoreHealth, IDis
     readonly Dictionary<string, object?> _pending = new(StringComparer.Ordinal);
     bool _deleteAll;
     SqliteConnection? _connection;
+    // Held for the store's life: the one copy of the game that may write this profile.
+    FileStream? _lock;
 
     SqlitePreferenceStore(string path, SqliteConnection connection, bool inMemory)
     {
@@ -60,6 +63,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IStoreHealth, IDis
     public int ProblemChanges { get; private set; }
     /// <summary>Changes not yet on disk.</summary>
     public bool HasPendingChanges => _pending.Count > 0 || _deleteAll;
+    /// <summary>
+    /// Another copy of the game holds this profile (<see cref="StoreProblem.Locked"/>): this store was filled from
+    /// the saved file, read-only, and keeps every change in memory.
+    /// </summary>
+    public bool OtherCopyRunning { get; private set; }
+
+    /// <summary>The lock file that marks the profile as in use by a running copy of the game.</summary>
+    public static string LockPath(string path) => path + ".lock";
 
     void SetProblem(StoreProblem problem)
     {
@@ -71,11 +82,76 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IStoreHealth, IDis
     /// <summary>
     /// Opens the store in <paramref name="path"/>. A missing file is created. An empty or damaged file is
     /// moved aside (never overwritten or deleted) and the store starts from defaults. A file locked by
-    /// another process is left alone and this run keeps its changes in memory. Each case writes one log line.
+    /// another process is left alone and this run keeps its changes in memory; when that process is another copy
+    /// of the game, the store holds its saved profile (<see cref="OtherCopyRunning"/>). Each case writes one log line.
     /// </summary>
     public static SqlitePreferenceStore Open(string path)
     {
         path = Path.GetFullPath(path);
+        FileStream? held = null;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (!TryTakeLock(path, out held)) return OpenOtherCopy(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No folder to work in: the opening below meets the same problem and says so.
+        }
+        var store = OpenUnlocked(path);
+        if (store.IsInMemory) held?.Dispose();
+        else store._lock = held;
+        return store;
+    }
+
+    /// <summary>
+    /// Takes the lock file; false when another copy of the game holds it. A folder where no lock file can be made
+    /// (read-only) gives no lock, and the store opens as it can.
+    /// </summary>
+    static bool TryTakeLock(string path, out FileStream? held)
+    {
+        held = null;
+        try
+        {
+            // FileShare.None is an exclusive advisory lock on Unix and a share lock on Windows: either way, one holder.
+            held = new FileStream(LockPath(path), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException) when (File.Exists(LockPath(path)))
+        {
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>The profile of a copy of the game that runs already: its saved values, read-only, with changes kept in memory.</summary>
+    static SqlitePreferenceStore OpenOtherCopy(string path)
+    {
+        var store = OpenInMemory(path);
+        store.OtherCopyRunning = true;
+        store.SetProblem(StoreProblem.Locked);
+        if (File.Exists(path) && new FileInfo(path).Length > 0)
+        {
+            try
+            {
+                using var file = Connect(path, SqliteOpenMode.ReadOnly);
+                file.Open();
+                store.LoadAll(file);
+            }
+            catch (SqliteException e)
+            {
+                Log.Warning($"Profile store {path}: could not read the other copy's profile ({e.Message}).");
+            }
+        }
+        Log.Warning($"Profile store {path} is in use by another copy of the game; this copy shows the saved profile and saves nothing.");
+        return store;
+    }
+
+    static SqlitePreferenceStore OpenUnlocked(string path)
+    {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -171,8 +247,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IStoreHealth, IDis
         try
         {
             connection.Open();
-            // Hold the file for the whole run: the lock is taken by the first write and kept until closed.
-            Execute(connection, "PRAGMA locking_mode=EXCLUSIVE; PRAGMA synchronous=FULL; PRAGMA journal_mode=DELETE;");
+            // The lock file keeps other copies of the game from writing; the file itself stays readable between
+            // saves, so a second copy can show the saved profile. A moment's exclusive lock finds another holder.
+            Execute(connection, "PRAGMA synchronous=FULL; PRAGMA journal_mode=DELETE;");
             Execute(connection, "BEGIN EXCLUSIVE; COMMIT;");
             problem = Check(connection);
             if (problem != null)
@@ -305,10 +382,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IStoreHealth, IDis
         return new SqlitePreferenceStore(path, connection, inMemory: true);
     }
 
-    void LoadAll()
+    void LoadAll() => LoadAll(Connection);
+
+    void LoadAll(SqliteConnection connection)
     {
         int skipped = 0;
-        using var command = Connection.CreateCommand();
+        using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, kind, value FROM prefs;";
         using var reader = command.ExecuteReader();
         while (reader.Read())
@@ -321,6 +400,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IStoreHealth, IDis
             {
                 KindInt when raw is long l && l is >= int.MinValue and <= int.MaxValue => (int)l,
                 KindFloat when raw is double or long => (float)Convert.ToDouble(raw, System.Globalization.CultureInfo.InvariantCulture),
+                KindFloat when raw is string t && float.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var nf) && !float.IsFinite(nf) => nf,
                 KindString when raw is string s => s,
                 _ => null,
             };
@@ -396,6 +476,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IStoreHealth, IDis
                 switch (value)
                 {
                     case int i: pKind.Value = KindInt; pValue.SqliteType = SqliteType.Integer; pValue.Value = (long)i; break;
+                    // SQLite has no NaN or infinity: those are kept as their text, so they come back as they were.
+                    case float f when !float.IsFinite(f): pKind.Value = KindFloat; pValue.SqliteType = SqliteType.Text; pValue.Value = f.ToString(System.Globalization.CultureInfo.InvariantCulture); break;
                     case float f: pKind.Value = KindFloat; pValue.SqliteType = SqliteType.Real; pValue.Value = (double)f; break;
                     default: pKind.Value = KindString; pValue.SqliteType = SqliteType.Text; pValue.Value = (string)value; break;
                 }
@@ -430,6 +512,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IStoreHealth, IDis
     {
         _connection?.Dispose();
         _connection = null;
+        _lock?.Dispose();
+        _lock = null;
     }
 
     static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)

@@ -17,6 +17,8 @@ public enum LayoutFaultKind
     Overlap,
     /// <summary>Labels of one <see cref="UiTextGroup"/> are drawn at different sizes.</summary>
     GroupSizes,
+    /// <summary>A picture drawn later covers much of a label (a banner over a tag).</summary>
+    TextCovered,
 }
 
 /// <summary>One thing the layout check found; <see cref="Path"/> names the element from its canvas down.</summary>
@@ -51,6 +53,7 @@ public static class LayoutCheck
         }
         walk.CheckInteractables();
         walk.CheckGroups();
+        walk.CheckCovered();
         return walk.Faults;
     }
 
@@ -117,9 +120,14 @@ public static class LayoutCheck
     {
         readonly List<RectF> _clips = new();
         // The framed boxes around the element being visited, innermost last, with their inner area on screen.
-        readonly List<(GameObject? Frame, RectF Inner)> _frames = new();
+        readonly List<(GameObject? Frame, RectF Inner, RectF Outer)> _frames = new();
         readonly List<(Selectable Sel, RectF Bounds)> _interactables = new();
         readonly HashSet<UiTextGroup> _groups = new();
+        // Shown labels and opaque pictures in drawing order, for what covers what.
+        readonly List<(UiText Text, RectF Ink, int Order)> _labels = new();
+        readonly List<(UiImage Image, RectF Bounds, int Order)> _pictures = new();
+        readonly List<int> _shades = new();
+        int _order;
         readonly int _frame = host.Time.FrameCount;
         public readonly List<LayoutFault> Faults = new();
         Font? DefaultFont { get; } = host.GetDrawPass<UiDrawPass>()?.DefaultFont;
@@ -135,20 +143,30 @@ public static class LayoutCheck
             // Scrolled out of a list's view, or squashed to nothing: the player does not see it.
             bool hidden = ui != null && (bounds.Width < 0.5f || bounds.Height < 0.5f || (_clips.Count > 0 && !bounds.Overlaps(_clips[^1])));
             bool clip = false;
+            _order++;
             foreach (var c in go.Components)
             {
                 if (c.IsDestroyed) continue;
+                if (!hidden && !isCanvas && c is UiImage { Visible: true } pic && ui != null)
+                {
+                    var shownAt = _clips.Count > 0 ? bounds.Intersect(_clips[^1]) : bounds;
+                    if (pic.Sprite != null && pic.Color.A * pic.Alpha > 0.5f) _pictures.Add((pic, shownAt, _order));
+                    // A popup's shade over the whole window: what lies beneath is set aside on purpose.
+                    else if (pic.RaycastTarget && shownAt.Width * shownAt.Height >= 0.9f * host.Renderer.Width * host.Renderer.Height) _shades.Add(_order);
+                }
                 if (c is UiClip { Enabled: true }) clip = true;
-                else if (!hidden && c is UiText t && t.Visible && t.Color.A * t.Alpha > 0.05f && (t.Font ?? DefaultFont) is { } font)
+                else if (!hidden && !(ui != null && OffWindow(bounds)) && c is UiText t && t.Visible && t.Color.A * t.Alpha > 0.05f && (t.Font ?? DefaultFont) is { } font)
                 {
                     if (t.Group != null) _groups.Add(t.Group);
                     Faults.AddRange(CheckText(t, font, rect, PathOf(go)));
+                    if (ui != null) _labels.Add((t, ToScreen(ui, InkBounds(t, font, rect)), _order));
                     var holder = _frames.Count > 0 ? _frames[^1] : default;
                     if (holder.Frame != null && ui != null)
                     {
                         var ink = ToScreen(ui, InkBounds(t, font, rect));
                         var inner = holder.Inner;
-                        if (ink.Width > 0 && (ink.X < inner.X || ink.Y < inner.Y || ink.Right > inner.Right || ink.Bottom > inner.Bottom))
+                        // A caption beside its plate (THEM and YOU at the ends of a bar) is not on its border.
+                        if (ink.Width > 0 && ink.Overlaps(holder.Outer) && (ink.X < inner.X || ink.Y < inner.Y || ink.Right > inner.Right || ink.Bottom > inner.Bottom))
                             Faults.Add(new(LayoutFaultKind.TextOverFrame, PathOf(go), $"\"{Oneline(t.Text)}\" reaches {Describe(ink)} in {PathOf(holder.Frame)}, whose border leaves {Describe(inner)}"));
                     }
                 }
@@ -166,13 +184,16 @@ public static class LayoutCheck
             {
                 bool sliced = go.GetComponent<UiImage>()!.Type == UiImageType.Sliced;
                 float inset = MathF.Min(FrameInset, 0.1f * MathF.Min(rect.Width, rect.Height)) * (bounds.Width / MathF.Max(1e-3f, rect.Width));
-                _frames.Add((sliced ? go : null, bounds.Inflate(-inset)));
+                _frames.Add((sliced ? go : null, bounds.Inflate(-inset), bounds));
             }
             var children = go.Transform.Children;
             for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, rect, toScreen);
             if (clip && ui != null) _clips.RemoveAt(_clips.Count - 1);
             if (frame) _frames.RemoveAt(_frames.Count - 1);
         }
+
+        // Parked past the window's edge until it slides in: the player does not see it.
+        bool OffWindow(RectF b) => b.Right <= 0 || b.Bottom <= 0 || b.X >= host.Renderer.Width || b.Y >= host.Renderer.Height;
 
         public void CheckInteractables()
         {
@@ -182,6 +203,8 @@ public static class LayoutCheck
             var events = EventSystem.Of(host);
             foreach (var (s, b) in _interactables)
             {
+                // A catcher for taps anywhere may reach past the edges.
+                if (b.Width * b.Height > 0.9f * windowArea) continue;
                 if (b.X < window.X || b.Y < window.Y || b.Right > window.Right || b.Bottom > window.Bottom)
                     Faults.Add(new(LayoutFaultKind.OutsideWindow, PathOf(s.GameObject), $"{Describe(b)} in a {r.Width}x{r.Height} window"));
             }
@@ -220,6 +243,32 @@ public static class LayoutCheck
             || events.Raycast(new Vector2(shown.Right - 3, shown.Bottom - 3)) is { } other && Owns(s, other);
 
         static bool Owns(Selectable s, GameObject hit) => hit.Transform.IsChildOf(s.Transform);
+
+        /// <summary>
+        /// A label is covered when a picture drawn after it, in another branch of the hierarchy (not its own
+        /// plate's children), hides a third of its letters: a panel laid over another's caption.
+        /// </summary>
+        public void CheckCovered()
+        {
+            foreach (var (t, ink, order) in _labels)
+            {
+                float area = ink.Width * ink.Height;
+                if (area <= 1 || _shades.Exists(s => s > order)) continue;
+                foreach (var (img, b, picOrder) in _pictures)
+                {
+                    if (picOrder <= order || !b.Overlaps(ink)) continue;
+                    // Drawn over its own label on purpose: a badge on a button, a tick on a card.
+                    var holder = t.Transform.Parent;
+                    if (img.Transform.IsChildOf(t.Transform) || holder != null && img.Transform.IsChildOf(holder)) continue;
+                    // A selection frame drawn round the whole card lets its middle show.
+                    if (img.Type == UiImageType.Sliced && b.X <= ink.X && b.Y <= ink.Y && b.Right >= ink.Right && b.Bottom >= ink.Bottom) continue;
+                    var o = b.Intersect(ink);
+                    if (o.Width * o.Height < area / 3) continue;
+                    Faults.Add(new(LayoutFaultKind.TextCovered, PathOf(t.GameObject), $"\"{Oneline(t.Text)}\" under {PathOf(img.GameObject)}"));
+                    break;
+                }
+            }
+        }
 
         public void CheckGroups()
         {

@@ -173,24 +173,32 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
 
     void Move(UiPanel panel, Vector2 dir)
     {
-        var from = Center(panel.Focused!);
+        var fromRect = Bounds(panel.Focused!);
+        var from = fromRect.Center;
         Selectable? best = null;
         float bestScore = float.MaxValue;
         foreach (var c in Candidates(panel))
         {
             if (c == panel.Focused) continue;
-            var v = Center(c) - from;
+            var rect = Bounds(c);
+            var v = rect.Center - from;
             float along = Vector2.Dot(v, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
-            // Straight ahead beats nearer but off to the side.
-            float score = along + across * 2.5f;
+            // A widget in the same row (or column) as the focus comes first, however far; then straight ahead
+            // beats nearer but off to the side.
+            bool inLine = dir.X != 0
+                ? rect.Y < fromRect.Bottom && rect.Bottom > fromRect.Y
+                : rect.X < fromRect.Right && rect.Right > fromRect.X;
+            float score = (inLine ? 0 : 100_000) + along + across * 2.5f;
             if (score < bestScore) { bestScore = score; best = c; }
         }
         if (best != null) SetFocus(panel, best);
     }
 
-    static Vector2 Center(Selectable s) => s.GetComponent<UiRect>()?.ScreenBounds.Center ?? Vector2.Zero;
+    static RectF Bounds(Selectable s) => s.GetComponent<UiRect>()?.ScreenBounds ?? default;
+
+    static Vector2 Center(Selectable s) => Bounds(s).Center;
 
     public void Draw(EngineHost host)
     {

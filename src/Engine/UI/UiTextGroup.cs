@@ -18,6 +18,8 @@ public sealed class UiTextGroup : Component
     /// <summary>Adds labels to the group (a label belongs to one group at most).</summary>
     public UiTextGroup Add(params UiText[] texts)
     {
+        // Rows rebuilt from templates leave their old labels behind.
+        _members.RemoveAll(m => m.Text.IsDestroyed);
         foreach (var t in texts)
         {
             if (t.Group == this) continue;

@@ -32,16 +32,16 @@ public sealed partial class AdsManager
             case GameConstant.ADS_GAME_HEART or GameConstant.ADS_HEART_ONLY: WithInt(placement, data, hearts => MainController.UpdateHeart(hearts, null)); break;
             case GameConstant.ADS_GAME_COIN: WithInt(placement, data, GameController.UpdateCoin); break;
             case GameConstant.ADS_GAME_MAGNET: GameController.ActiveMagnet(); break;
-            case GameConstant.ADS_COIN_HEART: PayCoinHeart(data); break;
+            case GameConstant.ADS_COIN_HEART or GameConstant.ADS_LUCKY_SPIN_X2: PayCoinHeart(placement, data); break;
         }
     }
 
     /// <summary>Coins first, then hearts.</summary>
-    static void PayCoinHeart(object? data)
+    static void PayCoinHeart(string placement, object? data)
     {
         if (data is not IReadOnlyDictionary<string, int> map)
         {
-            Log.Warning($"Ads: \"{GameConstant.ADS_COIN_HEART}\" needs a map of \"coin\" and \"heart\"; nothing paid.");
+            Log.Warning($"Ads: \"{placement}\" needs a map of \"coin\" and \"heart\"; nothing paid.");
             return;
         }
         MainController.UpdateCoin(map.GetValueOrDefault(GameConstant.ADS_DATA_COIN));

@@ -23,6 +23,8 @@ public static partial class GameConstant
     public const string ADS_GAME_BOOST_DAMAGE = "ads-game-boost-damage";
     public const string ADS_GAME_BOOST_HEALTH = "ads-game-boost-health";
     public const string ADS_LUCKY_SPIN = "ads-lucky-spin";
+    /// <summary>The wheel's prize paid a second time; its data is the coin and heart map of "ads-coin-heart".</summary>
+    public const string ADS_LUCKY_SPIN_X2 = "ads-lucky-spin-x2";
     public const string ADS_COIN_ONLY = "ads-coin-only";
     public const string ADS_GET_KEY_TREASURE = "ads-get-key-treasure";
     public const string ADS_UNLOCK_THEME = "ads-unlock-theme";

@@ -20,6 +20,16 @@ public static partial class GameServices
     public static IHttpClient Http { get; set; } = null!;
     /// <summary>How many objects of the active scene carry a tag; the start-up code points it at the scene's query.</summary>
     public static Func<string, int> CountObjectsWithTag { get; set; } = null!;
+    /// <summary>
+    /// The developer's tools (the hidden level panel on the home screen). Off for players: the "developerTools"
+    /// setting or the --developer flag turns them on, as do tests and developer screens.
+    /// </summary>
+    public static bool DeveloperTools { get; set; }
+    /// <summary>
+    /// Another copy of the game holds the profile: what is shown is its saved profile, and nothing this copy does
+    /// is saved. The start-up code sets it from the store; the screens say so.
+    /// </summary>
+    public static bool ProfileReadOnly { get; set; }
 
     static GameServices() => Reset();
 
@@ -34,6 +44,8 @@ public static partial class GameServices
         Loader = NullScreenLoader.Instance;
         Http = new ScriptedHttpClient();
         CountObjectsWithTag = static _ => 0;
+        DeveloperTools = false;
+        ProfileReadOnly = false;
         ResetOutsideServices();
     }
 

@@ -19,6 +19,30 @@ public static partial class GameUtils
     public static string CoinToString(long coin, string language) =>
         coin.ToString("N0", GetLanguageString(language) == CultureVietnamese ? s_vietnamese : s_default);
 
+    /// <summary>A gain as the claims write it: "+1,000".</summary>
+    public static string CoinGain(long coin) => "+" + CoinToString(coin);
+
+    /// <summary>Coins held against coins needed, as the cards write them: "1,000/1,500".</summary>
+    public static string CoinProgress(long have, long need) => CoinToString(have) + "/" + CoinToString(need);
+
+    /// <summary>
+    /// A count for a small box: whole with separators up to <paramref name="maxWhole"/>, above it shortened to
+    /// one decimal and a unit (123.4K, 12.3M, 2.1B), always rounded down so a balance never reads as more than it is.
+    /// </summary>
+    public static string CompactCount(long value, long maxWhole = 999_999) => CompactCount(value, maxWhole, GameServices.Device.SystemLanguage);
+
+    public static string CompactCount(long value, long maxWhole, string language)
+    {
+        if (Math.Abs(value) <= maxWhole) return CoinToString(value, language);
+        var culture = GetLanguageString(language) == CultureVietnamese ? s_vietnamese : s_default;
+        long abs = Math.Abs(value);
+        (long unit, string suffix) = abs >= 1_000_000_000 ? (1_000_000_000L, "B") : abs >= 1_000_000 ? (1_000_000L, "M") : (1_000L, "K");
+        // Tenths of the unit, cut rather than rounded: 123,456 is 123.4K, never 123.5K.
+        long tenths = abs / (unit / 10);
+        string text = (tenths / 10).ToString("N0", culture) + (tenths % 10 == 0 ? "" : culture.NumberFormat.NumberDecimalSeparator + (tenths % 10).ToString(CultureInfo.InvariantCulture));
+        return (value < 0 ? "-" : "") + text + suffix;
+    }
+
     /// <summary>"vi" for Vietnamese, "en-US" for every other language (an English name or a two-letter code).</summary>
     public static string GetLanguageString(string? language) =>
         string.Equals(language, "Vietnamese", StringComparison.OrdinalIgnoreCase) || string.Equals(language, "vi", StringComparison.OrdinalIgnoreCase)

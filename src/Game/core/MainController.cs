@@ -117,21 +117,21 @@ public static class MainController
         updateHeartEvent?.Invoke(MainModel.totalHeart, itemPos);
     }
 
-    /// <summary>Buys a skin when the coins suffice; otherwise nothing happens at all.</summary>
+    /// <summary>Buys a skin when the coins suffice and it is not owned yet; otherwise nothing happens at all.</summary>
     public static void BuyCoinSkin(int coin, int skin)
     {
-        // A negative price would pay the player for buying.
-        if (coin < 0 || MainModel.totalCoin < coin) return;
+        // A negative price would pay the player for buying; a skin owned already is never paid for again.
+        if (coin < 0 || MainModel.totalCoin < coin || MainModel.unlockSkins.Contains(skin)) return;
         MainModel.BuySkin(skin);
         UpdateCoin(-coin);
         updateStoreSkinEvent?.Invoke(skin);
         TrackingManager.UnlockSkin(skin); // analytics last, after every change
     }
 
-    /// <summary>Buys a weapon when the coins suffice; otherwise nothing happens at all.</summary>
+    /// <summary>Buys a weapon when the coins suffice and it is not owned yet; otherwise nothing happens at all.</summary>
     public static void BuyCoinWeapon(int coin, int skin)
     {
-        if (coin < 0 || MainModel.totalCoin < coin) return;
+        if (coin < 0 || MainModel.totalCoin < coin || MainModel.unlockWeapons.Contains(skin)) return;
         MainModel.BuyWeapon(skin);
         UpdateCoin(-coin);
         updateStoreWeaponEvent?.Invoke(skin);
@@ -190,6 +190,9 @@ public static class MainController
         MainModel.UpdateHeart(heart);
         bonusHeartEvent?.Invoke(heart);
     }
+
+    /// <summary>Shows hearts flying in that the profile already holds (they were saved with what paid them).</summary>
+    public static void ShowBonusHeart(int heart) => bonusHeartEvent?.Invoke(heart);
 
     /// <summary>Announces a skin granted elsewhere (the grant itself changes the profile); no operation of the hub raised this before.</summary>
     public static void BonusSkin(int skin) => bonusSkinEvent?.Invoke(skin);

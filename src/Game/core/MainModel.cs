@@ -163,24 +163,29 @@ public static partial class MainModel
 
     /// <summary>
     /// The ids of a list key, replacing what was loaded before. Pieces that are not decimal integers are
-    /// skipped with one log line; a list left with nothing falls back to the key's default.
+    /// skipped with one log line; a list left with nothing falls back to the key's default. An id stored more
+    /// than once (older versions added owned skins again) is kept once, and the next save writes the mended list.
     /// </summary>
     static List<int> ReadIdList(string key, string defaultText)
     {
         var text = Prefs.GetString(key, defaultText);
-        var ids = ParseIds(text, out bool skipped);
+        var ids = ParseIds(text, out bool skipped, out bool repeated);
         if (skipped) Log.Warning($"Profile \"{key}\": skipped unreadable pieces of \"{text}\".");
-        return ids.Count > 0 ? ids : ParseIds(defaultText, out _);
+        if (repeated) Log.Info($"Profile \"{key}\": ids stored more than once are kept once.");
+        return ids.Count > 0 ? ids : ParseIds(defaultText, out _, out _);
     }
 
-    internal static List<int> ParseIds(string text, out bool skipped)
+    /// <summary>The distinct ids of a list text, in their first order.</summary>
+    internal static List<int> ParseIds(string text, out bool skipped, out bool repeated)
     {
         skipped = false;
+        repeated = false;
         var ids = new List<int>();
         foreach (var piece in text.Split(','))
         {
-            if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)) ids.Add(id);
-            else skipped = true;
+            if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)) skipped = true;
+            else if (ids.Contains(id)) repeated = true;
+            else ids.Add(id);
         }
         return ids;
     }
@@ -236,7 +241,7 @@ public static partial class MainModel
 
     public static void UpdateTotalCoin(int coin)
     {
-        totalCoin = AddClamped(totalCoin, coin);
+        totalCoin = Math.Min(AddClamped(totalCoin, coin), MaxCoins);
         SaveAllInfo();
     }
 
@@ -252,18 +257,18 @@ public static partial class MainModel
         SaveAllInfo();
     }
 
-    /// <summary>Adds an owned skin; callers check ownership first.</summary>
+    /// <summary>Adds an owned skin; the owned skins are a set, so a skin owned already is not added again.</summary>
     public static void BuySkin(int skin)
     {
-        unlockSkins.Add(skin);
+        if (!unlockSkins.Contains(skin)) unlockSkins.Add(skin);
         SaveAllInfo();
         ProgressReporter?.UpdateData();
     }
 
-    /// <summary>Adds an owned weapon; callers check ownership first.</summary>
+    /// <summary>Adds an owned weapon; like the skins, the owned weapons are a set.</summary>
     public static void BuyWeapon(int weapon)
     {
-        unlockWeapons.Add(weapon);
+        if (!unlockWeapons.Contains(weapon)) unlockWeapons.Add(weapon);
         SaveAllInfo();
         ProgressReporter?.UpdateData();
     }
@@ -345,5 +350,8 @@ public static partial class MainModel
     }
 
     /// <summary>a + b held within the int range, so a huge reward can never wrap a balance negative.</summary>
+    /// <summary>The most coins a profile holds; the online board believes no more.</summary>
+    public const int MaxCoins = 999_999_999;
+
     internal static int AddClamped(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 }

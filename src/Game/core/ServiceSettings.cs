@@ -30,6 +30,8 @@ public sealed record ServiceSettings
     public string AdPlatform { get; init; } = "desktop";
     /// <summary>The leaderboard server's origin: https, or plain http on this machine (the default, our local server).</summary>
     public string LeaderboardUrl { get; init; } = "http://127.0.0.1:5080";
+    /// <summary>The developer's tools (the home screen's hidden level panel); off for players.</summary>
+    public bool DeveloperTools { get; init; }
 
     public static ServiceSettings Defaults { get; } = new();
 
@@ -125,6 +127,10 @@ public sealed record ServiceSettings
                 if (board != null && IsLeaderboardOrigin(board)) s = s with { LeaderboardUrl = board };
                 else Bad(source, p.Name, "an https address (or http on this machine)");
                 break;
+            case "developerTools":
+                if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) s = s with { DeveloperTools = v.GetBoolean() };
+                else Bad(source, p.Name, "true or false");
+                break;
             default:
                 // Other settings may share the file.
                 break;
@@ -141,5 +147,5 @@ public sealed record ServiceSettings
         Log.Warning($"Settings: '{source}': \"{name}\" must be {expected}; using its default.");
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"ad {AdSeconds} s, videos {(VideosAvailable ? "on" : "off")}, remote config {(RemoteConfigUrl != "" ? RemoteConfigUrl : RemoteConfigFile)}, analytics cap {AnalyticsMaxBytes} B");
+        $"ad {AdSeconds} s, videos {(VideosAvailable ? "on" : "off")}, remote config {(RemoteConfigUrl != "" ? RemoteConfigUrl : RemoteConfigFile)}, analytics cap {AnalyticsMaxBytes} B, developer tools {(DeveloperTools ? "on" : "off")}");
 }

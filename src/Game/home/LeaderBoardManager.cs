@@ -74,7 +74,8 @@ public sealed class LeaderBoardManager : Behaviour, IProgressReporter
     {
         level = MainModel.GetMapLevel(),
         point = 0,
-        skin = MainModel.unlockSkins.Count + MainModel.unlockWeapons.Count,
+        // Distinct ids: a skin owned is counted once however it was granted.
+        skin = MainModel.unlockSkins.Distinct().Count() + MainModel.unlockWeapons.Distinct().Count(),
         coin = MainModel.totalCoin,
     };
 

@@ -119,9 +119,13 @@ public sealed partial class MainScene
         foreach (var type in popups) MainController.OpenPopup(type);
     }
 
-    /// <summary>The main panel comes back; a win that waited for popups plays now, once.</summary>
+    /// <summary>
+    /// The main panel comes back; a win that waited for popups plays now, once. Not while the room editor is
+    /// open: a popup closed over it leaves the editor in front, and the editor brings the panel back when it closes.
+    /// </summary>
     public void OnShow()
     {
+        if (m_themeUi is { IsEditing: true }) return;
         m_mainPanel?.SetActive(true);
         var pending = m_levelResult;
         if (pending == null) return;
@@ -159,7 +163,7 @@ public sealed partial class MainScene
         }
         StartCoroutine(MusicThenTrySkin(WinMusicDelay));
         var value = Child(m_objComplete, ChildRewardValue)?.GetComponent<UiText>();
-        if (value != null) value.Text = ((long)result.coin * GameConstant.COIN_RATIO).ToString(CultureInfo.InvariantCulture);
+        if (value != null) value.Text = GameUtils.CoinToString((long)result.coin * GameConstant.COIN_RATIO);
         CreateCompleteCoin(result.coin);
     }
 
@@ -314,7 +318,7 @@ public sealed partial class MainScene
     {
         SoundManager.PlaySound(GameConstant.AUDIO_EAT_ITEM, false, false, 1);
         m_bonusCoin?.SetActive(true);
-        SetText(m_bonusCoin, ChildCoinValue, "+" + coin.ToString(CultureInfo.InvariantCulture));
+        SetText(m_bonusCoin, ChildCoinValue, GameUtils.CoinGain(coin));
         StartCoroutine(BonusCoinFlight(coin));
     }
 
@@ -353,7 +357,7 @@ public sealed partial class MainScene
     {
         SoundManager.PlaySound(GameConstant.AUDIO_EAT_ITEM, false, false, 1);
         m_bonusHeart?.SetActive(true);
-        SetText(m_bonusHeart, ChildHeartValue, "+" + heart.ToString(CultureInfo.InvariantCulture));
+        SetText(m_bonusHeart, ChildHeartValue, GameUtils.CoinGain(heart));
         StartCoroutine(BonusHeartFlight(heart));
     }
 
@@ -367,7 +371,7 @@ public sealed partial class MainScene
             int shown = start + k + 1;
             LaunchBonusIcon(icon, m_textHeart?.Transform, new Vector2(m_unit, m_unit), 2, 1.5f, null, GameConstant.AUDIO_BONUS_HEART, () =>
             {
-                if (m_textHeart != null) m_textHeart.Text = shown.ToString(CultureInfo.InvariantCulture);
+                if (m_textHeart != null) m_textHeart.Text = HeartCounterText(shown);
             });
             yield return Wait.Seconds(0.1f);
         }

@@ -41,6 +41,8 @@ public sealed partial class MainScene : Behaviour
     public GameObject? m_objectKeys;
     public Sprite?[] m_spriteKeys = new Sprite?[2];
     public GameObject? m_buttonDecor;
+    /// <summary>The room editor: while it is open the main panel and a waiting win stay hidden behind it.</summary>
+    public ThemeUI? m_themeUi;
     public Sprite?[] m_spriteLevels = new Sprite?[3];
 
     // Run-time values.
@@ -161,7 +163,7 @@ public sealed partial class MainScene : Behaviour
 
     public void OnUpdateHeart(int total, Vector3? position)
     {
-        if (m_textHeart != null) m_textHeart.Text = total.ToString(CultureInfo.InvariantCulture);
+        if (m_textHeart != null) m_textHeart.Text = HeartCounterText(total);
     }
 
     /// <summary>The title bar's text: the level to play next, or after a win the level just won.</summary>
@@ -206,9 +208,15 @@ public sealed partial class MainScene : Behaviour
         ShowCoins(total);
     }
 
+    /// <summary>The coin counter's text: whole up to 999,999, shortened above (12.3M), so it stays readable in its box.</summary>
+    public static string CoinCounterText(long coins) => GameUtils.CompactCount(coins, 999_999);
+
+    /// <summary>The heart counter has the smaller box (its video button sits beside it): whole up to 9,999.</summary>
+    public static string HeartCounterText(long hearts) => GameUtils.CompactCount(hearts, 9_999);
+
     void ShowCoins(int value)
     {
-        if (m_textCoin != null) m_textCoin.Text = GameUtils.CoinToString(value);
+        if (m_textCoin != null) m_textCoin.Text = CoinCounterText(value);
     }
 
     // ---- lucky spin ----
@@ -233,6 +241,10 @@ public sealed partial class MainScene : Behaviour
         var prefs = GameServices.Prefs;
         double start = GameUtils.ParseMoment(prefs.GetString(GameConstant.PLAYER_PREF_LUCKY_SPIN_START_TIME, ""), now);
         double length = GameUtils.ParseMoment(prefs.GetString(GameConstant.PLAYER_PREF_LUCKY_SPIN_COUNTDOWN_TIME, ""), LuckySpinDefaultSeconds);
+        // A start ahead of the clock (the clock was set back) or a stretched length never makes the wait longer
+        // than one countdown: the countdown restarts from now.
+        if (start > now) start = now;
+        length = Math.Clamp(length, 0, LuckySpinDefaultSeconds);
         prefs.SetString(GameConstant.PLAYER_PREF_LUCKY_SPIN_START_TIME, GameUtils.MomentToText(start));
         prefs.SetString(GameConstant.PLAYER_PREF_LUCKY_SPIN_COUNTDOWN_TIME, GameUtils.MomentToText(length));
         prefs.Save();

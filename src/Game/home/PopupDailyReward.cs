@@ -15,6 +15,11 @@ public sealed class PopupDailyReward : Behaviour
     public const int DAYS = 7;
     public const float CLAIM_BUTTON_DELAY = 2f;
     public const float DAY7_HEARTS_DELAY = 1.5f;
+    /// <summary>The skin days as (day index, skin id), and what a skin day pays for an owned skin the store does not sell.</summary>
+    public static readonly (int Day, int Skin)[] SkinDays = { (1, 2), (4, 14) };
+    public const int SKIN_DAY_FALLBACK_COINS = 1000;
+    /// <summary>Children of a skin day's card that show the coins paid instead of a skin already owned.</summary>
+    public const string CHILD_ICON = "card/icon", CHILD_ICON_COINS = "card/icon-coins", CHILD_NOTE = "card/note", CHILD_AMOUNT = "card/amount";
 
     /// <summary>The seven day objects in order, each with children "glow" and "check".</summary>
     public GameObject[] m_days = Array.Empty<GameObject>();
@@ -28,6 +33,8 @@ public sealed class PopupDailyReward : Behaviour
     public double m_time;
 
     bool m_warned;
+    // The skin days' own texts (the skin's name), put back when the skin is not owned.
+    readonly Dictionary<int, string> m_skinTitles = new();
 
     protected override void OnEnable()
     {
@@ -95,6 +102,7 @@ public sealed class PopupDailyReward : Behaviour
             day.Transform.Find("glow")?.GameObject.SetActive(i == m_count);
             day.Transform.Find("check")?.GameObject.SetActive(i < m_count || (i == m_count && !due));
         }
+        ShowSkinDays();
         bool offer = due && m_count <= DAYS - 1;
         m_buttonClaimX2?.SetActive(offer);
         m_buttonClaim?.SetActive(false);
@@ -102,6 +110,22 @@ public sealed class PopupDailyReward : Behaviour
         StopAllCoroutines();
         // The doubled offer comes first; the plain claim follows.
         if (offer && IsActiveAndEnabled) StartCoroutine(ShowClaimLater());
+    }
+
+    /// <summary>A skin day whose skin is owned shows the coins it pays instead, and says why.</summary>
+    void ShowSkinDays()
+    {
+        foreach (var (index, skin) in SkinDays)
+        {
+            if (index >= m_days.Length || m_days[index] is not { } day) continue;
+            bool owned = MainModel.unlockSkins.Contains(skin);
+            day.Transform.Find(CHILD_ICON)?.GameObject.SetActive(!owned);
+            day.Transform.Find(CHILD_ICON_COINS)?.GameObject.SetActive(owned);
+            day.Transform.Find(CHILD_NOTE)?.GameObject.SetActive(owned);
+            if (day.Transform.Find(CHILD_AMOUNT)?.GameObject.GetComponent<UiText>() is not { } amount) continue;
+            if (!m_skinTitles.ContainsKey(index)) m_skinTitles[index] = amount.Text;
+            amount.Text = owned ? GameUtils.CoinToString(SkinDayCoins(skin)) : m_skinTitles[index];
+        }
     }
 
     IEnumerator<Wait> ShowClaimLater()
@@ -149,36 +173,48 @@ public sealed class PopupDailyReward : Behaviour
 
     static double NowSeconds() => GameServices.Clock.UtcNow.ToUnixTimeMilliseconds() / 1000.0;
 
-    /// <summary>What day <paramref name="day"/> pays, with <paramref name="ratio"/> 2 for a doubled claim (skins are never doubled).</summary>
+    /// <summary>
+    /// What day <paramref name="day"/> pays, with <paramref name="ratio"/> 2 for a doubled claim. A skin is never
+    /// doubled; a skin owned already pays its store price in coins instead, and that is doubled.
+    /// </summary>
     public static void Grant(int day, int ratio)
     {
         switch (day)
         {
             case 0: MainController.BonusCoin(1000 * ratio); break;
-            case 1: GrantSkin(2); break;
+            case 1: GrantSkin(2, ratio); break;
             case 2: MainController.BonusHeart(5 * ratio); break;
             case 3: MainController.BonusCoin(5000 * ratio); break;
-            case 4: GrantSkin(14); break;
+            case 4: GrantSkin(14, ratio); break;
             case 5: MainController.BonusHeart(10 * ratio); break;
             case 6:
-                MainController.BonusCoin(10000 * ratio);
                 int hearts = 10 * ratio;
-                // Runs on the helper's carrier, so the hearts arrive although the popup has closed.
-                if (CoroutineHelper.NewCoroutine(LateHearts(hearts)) == null) MainController.BonusHeart(hearts);
+                // The hearts are the profile's at once, so the coin bonus's save keeps them with the claim; only
+                // their flight to the counter comes later.
+                MainModel.totalHeart = MainModel.AddClamped(MainModel.totalHeart, hearts);
+                MainController.BonusCoin(10000 * ratio);
+                // Runs on the helper's carrier, so the hearts fly in although the popup has closed.
+                if (CoroutineHelper.NewCoroutine(LateHearts(hearts)) == null) MainController.ShowBonusHeart(hearts);
                 break;
         }
     }
 
-    static void GrantSkin(int skin)
+    static void GrantSkin(int skin, int ratio)
     {
-        // A second week offers the same skins; owning one twice would only bloat the profile.
-        if (MainModel.unlockSkins.Contains(skin)) return;
-        MainController.BuyCoinSkin(0, skin);
+        if (MainModel.unlockSkins.Contains(skin)) MainController.BonusCoin(SkinDayCoins(skin) * ratio);
+        else MainController.BuyCoinSkin(0, skin);
+    }
+
+    /// <summary>The coins a skin day pays when its skin is owned: the skin's price in the store.</summary>
+    public static int SkinDayCoins(int skin)
+    {
+        var price = StoreConfig.Parse(MainModel.storeConfig)?.coin_skins.Find(c => c.skin == skin)?.price ?? 0;
+        return price > 0 ? price : SKIN_DAY_FALLBACK_COINS;
     }
 
     static IEnumerator<Wait> LateHearts(int hearts)
     {
         yield return Wait.Seconds(DAY7_HEARTS_DELAY);
-        MainController.BonusHeart(hearts);
+        MainController.ShowBonusHeart(hearts);
     }
 }

@@ -178,7 +178,7 @@ public sealed class PopupLeaderBoard : Behaviour
     void SetMine(int rank, int value)
     {
         if (m_myRank != null) m_myRank.Text = rank.ToString(CultureInfo.InvariantCulture);
-        if (m_myValue != null) m_myValue.Text = value.ToString(CultureInfo.InvariantCulture);
+        if (m_myValue != null) m_myValue.Text = GameUtils.CoinToString(value);
     }
 
     IEnumerator<Wait> Fill(LeaderBoard type, RankResponse? list)
@@ -261,7 +261,7 @@ public sealed class PopupLeaderBoard : Behaviour
         var color = mine ? MineColor : OthersColor;
         if (row.Rank != null) { row.Rank.Text = user.rank.ToString(CultureInfo.InvariantCulture); row.Rank.Color = color; }
         if (row.Name != null) { row.Name.Text = mine ? YOU : user.name ?? ""; row.Name.Color = color; }
-        if (row.Value != null) { row.Value.Text = Value(type, user).ToString(CultureInfo.InvariantCulture); row.Value.Color = color; }
+        if (row.Value != null) { row.Value.Text = GameUtils.CoinToString(Value(type, user)); row.Value.Color = color; }
         if (row.Background != null) SetSprite(row.Background, mine ? m_myRowSprite ?? m_rowSprite : m_rowSprite);
         if (row.Badge != null)
         {

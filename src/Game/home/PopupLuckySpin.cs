@@ -44,6 +44,9 @@ public sealed class PopupLuckySpin : Behaviour
     /// <summary>The premium skin the last "10" prize granted (0: none yet).</summary>
     public int LastSkin { get; private set; }
 
+    /// <summary>The coins and hearts of the prize shown, which the doubling video pays once more.</summary>
+    public (int Coin, int Heart) ShownPrize { get; private set; }
+
     protected override void OnEnable()
     {
         MainController.updateSpinEvent += OnUpdateSpin;
@@ -106,7 +109,32 @@ public sealed class PopupLuckySpin : Behaviour
         m_result?.SetActive(false);
     }
 
-    public void X2RewardOnclick() { }
+    /// <summary>Pays the prize shown once more after a rewarded video watched to the end, like every doubled reward.</summary>
+    public void X2RewardOnclick()
+    {
+        SoundManager.PlaySound(GameConstant.AUDIO_CLICK, false, false, 1);
+        var (coin, heart) = ShownPrize;
+        if (m_spining || coin + heart <= 0) return;
+        var data = new Dictionary<string, int> { [GameConstant.ADS_DATA_COIN] = coin, [GameConstant.ADS_DATA_HEART] = heart };
+        AdsManager.Instance?.ShowVideoReward(GameConstant.ADS_LUCKY_SPIN_X2, data, watched =>
+        {
+            if (!watched) return;
+            // Paid once: the result now reads the doubled prize and offers only to close.
+            ShownPrize = default;
+            SetMessage(Message(2 * coin, 2 * heart));
+            m_buttonX2Reward?.SetActive(false);
+            m_buttonGot?.SetActive(true);
+        });
+    }
+
+    /// <summary>The result's text for a prize of coins and hearts ("YOU GOT\n+1,000 COINS\n+2 HEARTS").</summary>
+    public static string Message(int coin, int heart)
+    {
+        var text = "YOU GOT";
+        if (coin > 0) text += "\n" + GameUtils.CoinGain(coin) + " COINS";
+        if (heart > 0) text += "\n" + GameUtils.CoinGain(heart) + (heart == 1 ? " HEART" : " HEARTS");
+        return text;
+    }
 
     public void Spin()
     {
@@ -196,39 +224,31 @@ public sealed class PopupLuckySpin : Behaviour
         skin?.SetActive(false);
         m_buttonX2Reward?.SetActive(true);
         m_buttonGot?.SetActive(false);
+        ShownPrize = default;
         switch (key)
         {
-            case "1" or "5" or "9": Coins(100, iconCoin, "YOU GOT\n+100 COINS"); break;
-            case "3": Coins(200, iconCoin, "YOU GOT\n+200 COINS"); break;
-            case "7": Coins(500, iconCoin, "YOU GOT\n+500 COINS"); break;
-            case "2" or "8": Hearts(1, iconHeart, "YOU GOT\n+1 HEART"); break;
-            case "4": Hearts(2, iconHeart, "YOU GOT\n+2 HEARTS"); break;
-            case "6":
-                MainController.UpdateCoin(200);
-                MainController.UpdateHeart(2);
-                Show(iconCoinHeart, "YOU GOT\n+200 COINS\n+2 HEARTS");
-                break;
+            case "1" or "5" or "9": Prize(100, 0, iconCoin); break;
+            case "3": Prize(200, 0, iconCoin); break;
+            case "7": Prize(500, 0, iconCoin); break;
+            case "2" or "8": Prize(0, 1, iconHeart); break;
+            case "4": Prize(0, 2, iconHeart); break;
+            case "6": Prize(200, 2, iconCoinHeart); break;
             case SKIN_PRIZE: PremiumSkin(skin); break;
-            default: SetMessage(""); break;
+            default:
+                m_buttonX2Reward?.SetActive(false);
+                m_buttonGot?.SetActive(true);
+                SetMessage("");
+                break;
         }
     }
 
-    void Coins(int coin, GameObject? icon, string message)
+    void Prize(int coin, int heart, GameObject? icon)
     {
-        MainController.UpdateCoin(coin);
-        Show(icon, message);
-    }
-
-    void Hearts(int heart, GameObject? icon, string message)
-    {
-        MainController.UpdateHeart(heart);
-        Show(icon, message);
-    }
-
-    void Show(GameObject? icon, string message)
-    {
+        if (coin > 0) MainController.UpdateCoin(coin);
+        if (heart > 0) MainController.UpdateHeart(heart);
+        ShownPrize = (coin, heart);
         icon?.SetActive(true);
-        SetMessage(message);
+        SetMessage(Message(coin, heart));
     }
 
     void SetMessage(string message)
@@ -240,14 +260,14 @@ public sealed class PopupLuckySpin : Behaviour
     {
         m_buttonX2Reward?.SetActive(false);
         m_buttonGot?.SetActive(true);
-        var skins = StoreConfig.Parse(MainModel.storeConfig)?.premium_skins;
-        if (skins == null || skins.Count == 0)
+        var skins = SkinsToWin();
+        if (skins.Count == 0)
         {
             // The wheel does not offer this slot then; a stray key pays nothing.
             SetMessage("");
             return;
         }
-        int skin = skins[GameServices.Random.Range(0, skins.Count)].skin;
+        int skin = skins[GameServices.Random.Range(0, skins.Count)];
         LastSkin = skin;
         MainController.BuyCoinSkin(0, skin);
         SetMessage("YOU GOT\n 1 SKIN");
@@ -257,12 +277,26 @@ public sealed class PopupLuckySpin : Behaviour
         if (image != null) GameAssetManager.api?.GetAvatar(skin, image, true);
     }
 
-    /// <summary>Without premium skins in the store the skin slot shows and pays the fallback prize.</summary>
+    /// <summary>The premium skins the wheel can still pay: those the player does not own.</summary>
+    static List<int> SkinsToWin()
+    {
+        var skins = new List<int>();
+        foreach (var s in StoreConfig.Parse(MainModel.storeConfig)?.premium_skins ?? new())
+        {
+            if (!MainModel.unlockSkins.Contains(s.skin) && !skins.Contains(s.skin)) skins.Add(s.skin);
+        }
+        return skins;
+    }
+
+    /// <summary>
+    /// Without a premium skin left to win (none in the store, or all owned) the skin slot shows and pays the
+    /// fallback prize, so the wheel never promises a skin it would only hand over again.
+    /// </summary>
     void OfferSkinSlot()
     {
         m_skinArea ??= m_rewards.Find(r => r.GameObject.Name == SKIN_PRIZE);
         if (m_skinArea == null) return;
-        bool offered = StoreConfig.Parse(MainModel.storeConfig)?.premium_skins.Count > 0;
+        bool offered = SkinsToWin().Count > 0;
         m_skinArea.GameObject.Name = offered ? SKIN_PRIZE : SKIN_PRIZE_FALLBACK;
         m_skinSlotIcon?.SetActive(offered);
         m_skinSlotFallbackIcon?.SetActive(!offered);

@@ -7,7 +7,8 @@ namespace Game;
 /// Opens and closes the home screen's popups, one at a time, queuing the rest in arrival order. The watch-a-video
 /// offer is the exception: it opens over the popup that asked for it. Each popup object has a child "panel" that
 /// scales in and out. When the last popup has gone with nothing queued the main panel comes back.
-/// It also hides the developer panel behind three invisible taps: left, centre, right, each within 1 s.
+/// It also hides the developer panel behind three invisible taps: left, centre, right, each within 1 s, which
+/// open it only while the developer's tools are on (<see cref="GameServices.DeveloperTools"/>).
 /// </summary>
 public sealed class PopupManager : Behaviour
 {
@@ -88,9 +89,17 @@ public sealed class PopupManager : Behaviour
     /// <summary>True when the daily reward can be claimed now.</summary>
     public bool HasDailyReward() => m_dailyReward?.GetComponent<PopupDailyReward>()?.HasReward() ?? false;
 
+    /// <summary>The automatic offer: only when a reward is due and the calendar is not open or waiting already.</summary>
     void OnShowDailyReward()
     {
-        if (HasDailyReward()) MainController.OpenPopup(PopupType.DailyReward);
+        if (IsOpenOrQueued(PopupType.DailyReward) || !HasDailyReward()) return;
+        MainController.OpenPopup(PopupType.DailyReward);
+    }
+
+    bool IsOpenOrQueued(PopupType type)
+    {
+        var popup = GetPopup(type);
+        return (popup != null && m_prev.Contains(popup)) || m_queue.Exists(q => q.pType == type);
     }
 
     void OnOpenPopup(PopupType type, object? data)
@@ -146,6 +155,8 @@ public sealed class PopupManager : Behaviour
         // Something is still open: the popup under the video offer, say. The offer opened on its own
         // (nothing under it) falls through, so the main panel it hid comes back.
         if (m_prev.Count > 0) return;
+        // The calendar waiting in the queue is skipped once nothing is due (claimed meanwhile).
+        while (m_queue.Count > 0 && m_queue[0].pType == PopupType.DailyReward && !HasDailyReward()) m_queue.RemoveAt(0);
         if (m_queue.Count > 0)
         {
             var next = m_queue[0];
@@ -183,7 +194,8 @@ public sealed class PopupManager : Behaviour
         if (m_cheatCounter != 1) return;
         m_cheatCounter = -1;
         StopAllCoroutines();
-        if (m_cheat == null || m_cheat.IsDestroyed) return;
+        // A player's game has no level panel: a level set there would reach the online board.
+        if (!GameServices.DeveloperTools || m_cheat == null || m_cheat.IsDestroyed) return;
         m_cheat.Transform.SetAsLastSibling();
         m_cheat.SetActive(true);
         var panel = Panel(m_cheat);

@@ -43,8 +43,8 @@ public sealed class PopupShopSpecial : Behaviour
             if (m_spriteSkin != null) m_iconItem1.Sprite = m_spriteSkin;
             if (m_skin > 0) GameAssetManager.api?.GetAvatar(m_skin, m_iconItem1, false);
         }
-        if (m_textItem2 != null) m_textItem2.Text = "+" + m_coin.ToString(CultureInfo.InvariantCulture);
-        if (m_priceItem3 != null) m_priceItem3.Text = m_heartPrice.ToString(CultureInfo.InvariantCulture);
+        if (m_textItem2 != null) m_textItem2.Text = GameUtils.CoinGain(m_coin);
+        if (m_priceItem3 != null) m_priceItem3.Text = GameUtils.CoinToString(m_heartPrice);
         // A skin already owned is not offered: granting it again would only add a duplicate.
         m_item1Taken = m_skin <= 0 || MainModel.unlockSkins.Contains(m_skin);
         m_item2Taken = false;

@@ -92,7 +92,7 @@ public sealed class PopupTreasureItem : Behaviour
         StopCoroutine(m_idle);
         m_idle = null;
         if (m_text != null)
-            m_text.Text = quantity > 0 ? "+" + quantity.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+            m_text.Text = quantity > 0 ? GameUtils.CoinGain(quantity) : "";
         var open = m_cover?.AnimationState?.SetAnimation(0, ANIMATION_OPEN, false);
         // A cover without the animation (or without a skeleton) shows the prize at once.
         if (open == null) Reveal();

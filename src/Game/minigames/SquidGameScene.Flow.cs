@@ -141,7 +141,7 @@ public sealed partial class SquidGameScene
             SoundManager.PlaySound(GameConstant.AUDIO_VICTORY, false, false, 1);
             m_winCoin = GameServices.Random.Range(WIN_COIN_MIN, WIN_COIN_MAX + 1);
             MainController.UpdateCoin(m_winCoin);
-            if (textCoinWin != null) textCoinWin.Text = m_winCoin.ToString(CultureInfo.InvariantCulture);
+            if (textCoinWin != null) textCoinWin.Text = GameUtils.CoinToString(m_winCoin);
             buttonNext?.SetActive(IsPlayable(levelSelected + 1));
             winPanel?.SetActive(true);
         }
@@ -210,7 +210,7 @@ public sealed partial class SquidGameScene
         var text = label.GetComponent<UiText>();
         if (text != null)
         {
-            text.Text = "+" + (2 * coins).ToString(CultureInfo.InvariantCulture);
+            text.Text = GameUtils.CoinGain(2L * coins);
             text.Alpha = 1;
         }
         rect.AnchoredPosition = Vector2.Zero;

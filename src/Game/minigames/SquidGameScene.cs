@@ -214,19 +214,31 @@ public sealed partial class SquidGameScene : Behaviour, ISquidAdRewards
             item.SetActive(true);
             item.Name = record.id.ToString(CultureInfo.InvariantCulture);
             if (p - 1 < levelSprites.Count && item.GetComponent<UiImage>() is { } picture && levelSprites[p - 1] is { } sprite) picture.Sprite = sprite;
-            if (Child<UiText>(item, "title") is { } title) title.Text = record.title;
+            if (Child<UiText>(item, "title") is { } title)
+            {
+                title.Text = record.title;
+                Group(GroupTitles)?.Add(title);
+            }
             bool locked = !IsUnlocked(p);
             bool playable = IsPlayable(record.id);
             Show(item, "lock", locked);
             Show(item, "process", locked && playable);
             if (Child<UiText>(item, "process") is { } process)
-                process.Text = MainModel.totalCoin.ToString(CultureInfo.InvariantCulture) + "/" + record.coin.ToString(CultureInfo.InvariantCulture);
+            {
+                process.Text = GameUtils.CoinProgress(MainModel.totalCoin, record.coin);
+                Group(GroupCounts)?.Add(process);
+            }
             Show(item, "soon", !playable);
             Show(item, "play", !locked && playable);
             var entry = item;
             if (item.GetComponent<Button>() is { } button) button.OnClick.AddListener(() => LevelOnclick(entry));
         }
     }
+
+    /// <summary>The ladder's label groups: card titles, and coin counts, each shrink together.</summary>
+    public const string GroupTitles = "titles", GroupCounts = "counts";
+
+    UiTextGroup? Group(string name) => level?.Transform.Find("scroll/" + name)?.GameObject.GetComponent<UiTextGroup>();
 
     static T? Child<T>(GameObject item, string name) where T : class =>
         item.Transform.Find(name)?.GameObject is { } go ? go.GetComponent<T>() ?? go.GetComponentInChildren<T>(true) : null;

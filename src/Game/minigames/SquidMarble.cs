@@ -88,6 +88,7 @@ public sealed class SquidMarble : Behaviour
         _marblesPicked.Clear();
         _countTime = countTime;
         if (_btnPick != null) _btnPick.Interactable = false;
+        foreach (var b in new[] { _btnEven, _btnOdd }) if (b != null) b.Interactable = false;
         _pickButtonActive = false;
         Fill(_marblesContainer1, _objectMarble);
         Fill(_marblesContainer2, _objectMarbleBot);
@@ -191,15 +192,13 @@ public sealed class SquidMarble : Behaviour
 
     public void ActiveGuessButton(bool active)
     {
-        if (active)
-        {
-            foreach (var b in new[] { _btnEven, _btnOdd })
-                if (b != null)
-                {
-                    b.GameObject.SetActive(true);
-                    b.Interactable = true;
-                }
-        }
+        // Parked below the window they take no press (nor a keyboard's focus).
+        foreach (var b in new[] { _btnEven, _btnOdd })
+            if (b != null)
+            {
+                if (active) b.GameObject.SetActive(true);
+                b.Interactable = active;
+            }
         UiClips.Play(_btnGuessGroup, active ? ANIM_BUTTON_UP : ANIM_BUTTON_DOWN);
     }
 

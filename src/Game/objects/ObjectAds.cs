@@ -24,7 +24,7 @@ public class ObjectAds : Behaviour
 
     protected override void Start()
     {
-        m_label = m_quantity > 0 ? "+" + m_quantity.ToString(CultureInfo.InvariantCulture) : "";
+        m_label = m_quantity > 0 ? GameUtils.CoinGain(m_quantity) : "";
         if (m_text != null && m_label.Length > 0) ObjectLevel.Compose(m_text, m_label, m_glyphs, m_glyphWidth, m_sortingLayer);
         PlayFrame(this, m_background, out m_frameAnimation);
     }

@@ -12,9 +12,28 @@ public sealed class ObjectBox : Behaviour, IPhysicsCallbacks
     public const string TagBox = "object-box";
 
     public Rigidbody2D? m_rigidbody;
+    /// <summary>Below this height the box has fallen out of the level (the level's bottom, found at start).</summary>
+    public float m_fallLimit = float.MinValue;
     Player? m_rider;
+    Vector2 m_home;
 
     protected override void Awake() => m_rigidbody ??= GameObject.GetComponent<Rigidbody2D>();
+
+    protected override void Start()
+    {
+        m_home = Transform.Position;
+        if (m_fallLimit == float.MinValue && GameObject.GetComponentInParent<LevelManager>()?.Template is { } level) m_fallLimit = level.Data.Bottom;
+    }
+
+    protected override void FixedUpdate()
+    {
+        // A box lost in the void comes back where it was placed: a level that needs it as a weight or a step
+        // stays winnable.
+        if (Transform.Position.Y >= m_fallLimit - 1) return;
+        Transform.Position = m_home;
+        Transform.Rotation = 0;
+        if (m_rigidbody != null) { m_rigidbody.Velocity = Vector2.Zero; m_rigidbody.AngularVelocity = 0; }
+    }
 
     protected override void OnDestroy() => Unsubscribe();
 

@@ -16,8 +16,8 @@ public sealed class ObjectHome2 : Behaviour, IPhysicsCallbacks, IHeroGoal
     public Transform? m_startFinishPont;
     /// <summary>The cage's bars: they lift away when it opens.</summary>
     public Transform? m_door;
-    /// <summary>The captive.</summary>
-    public Transform? m_skinFigure;
+    /// <summary>The captive: a hero in its own skin, celebrating with the hero's win animation once freed.</summary>
+    public SkeletonAnimation? m_skinFigure;
     public bool m_state;
     public bool m_trigger;
     public bool m_complete;
@@ -42,6 +42,13 @@ public sealed class ObjectHome2 : Behaviour, IPhysicsCallbacks, IHeroGoal
         m_subscribed = true;
     }
 
+    protected override void Start()
+    {
+        if (m_skinFigure == null) return;
+        m_skinFigure.SetSkin(m_skin.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        m_skinFigure.AnimationState?.SetAnimation(0, "idle", true);
+    }
+
     protected override void OnDestroy()
     {
         if (m_subscribed)
@@ -54,7 +61,7 @@ public sealed class ObjectHome2 : Behaviour, IPhysicsCallbacks, IHeroGoal
         if (Scene != null)
         {
             if (m_door != null) Host.Tweens.Kill(m_door);
-            if (m_skinFigure != null) Host.Tweens.Kill(m_skinFigure);
+            if (m_skinFigure != null) Host.Tweens.Kill(m_skinFigure.Transform);
         }
     }
 
@@ -99,14 +106,21 @@ public sealed class ObjectHome2 : Behaviour, IPhysicsCallbacks, IHeroGoal
         if (key != m_key || !state || m_state) return;
         m_state = true;
         SoundManager.PlaySound3D(GameConstant.AUDIO_OBJECT_DOOR_SWITCH, ObjectContact.MechanismDistance, false, Transform.Position);
-        if (m_door != null) m_door.DoLocalMoveY(m_door.LocalPosition.Y + 3f, DoorOpenSeconds).SetEase(Ease.InQuad).OnComplete(OnDoorOpened);
+        // The bars and their padlock sink into the cage's floor (they stand on it): nothing is left hanging.
+        if (m_door != null) m_door.DoScaleY(0f, DoorOpenSeconds).SetEase(Ease.InQuad).OnComplete(OnDoorOpened);
         else OnDoorOpened();
     }
 
     void OnDoorOpened()
     {
-        // The captive is free: it hops for joy with the hero.
-        m_skinFigure?.DoLocalJump(m_skinFigure.LocalPosition, 0.8f, 2, 1f);
+        m_door?.GameObject.SetActive(false);
+        // The captive is free: it celebrates with the hero's own win animation, then idles.
+        var state = m_skinFigure?.AnimationState;
+        if (state != null && m_animWin.Length > 0 && m_skinFigure!.SkeletonData?.FindAnimation(m_animWin) != null)
+        {
+            state.SetAnimation(0, m_animWin, false);
+            state.AddAnimation(0, "idle", true, 0);
+        }
         GameController.PlayerWin();
     }
 }

@@ -123,6 +123,9 @@ public sealed class ObjectMonsterFly2 : MonsterFlyer
 /// <summary>The bomber: flies its path and drops a falling bullet on every attack's "attackready".</summary>
 public sealed class ObjectMonsterFly3 : MonsterFlyer
 {
+    // Like the bee, it only plays "dead" where it lands: it keeps moving rather than stopping on the spot.
+    protected override bool StopsOnLanding => false;
+
     public float m_bulletSpeed = 5;
     public float m_timeShoot = 2;
     public int m_damage = 20;

@@ -40,7 +40,7 @@ public sealed class BackgroundParallax : Behaviour
         var cam = m_camera?.GameObject.GetComponent<Camera2D>();
         if (cam == null) return 0;
         var r = Host.Renderer;
-        return cam.OrthographicSize / cam.Zoom * r.Width / Math.Max(1, r.Height);
+        return cam.HalfHeight(r.Width, r.Height) * r.Width / Math.Max(1, r.Height);
     }
 
     /// <summary>Sits the layer so its foot lines up under a base layer of height maxSizeY.</summary>

@@ -15,6 +15,12 @@ public sealed class CameraMovement : Behaviour
     public GameObject? m_background;
     public Player? m_target;
     public float smoothTime = 0.3f;
+    /// <summary>
+    /// Window pixels at the top that the HUD's panels cover (the level screen keeps it up to date). The camera
+    /// frames the level in the view below them: it aims higher by half the band and may show the band beyond
+    /// the level's top border, so nothing at the top of the level hides under a panel.
+    /// </summary>
+    public float m_topInset;
     public Vector2 velocity;
 
     float m_targetY;
@@ -156,8 +162,9 @@ public sealed class CameraMovement : Behaviour
         UpdateLocks();
 
         if (aim.Y < m_targetY || aim.Y >= m_targetY + 4) m_targetY = aim.Y;
-        float y = m_targetY + 1;
-        if (y > m_lockMaxY) y = m_lockMaxY;
+        float inset = TopInsetWorld();
+        float y = m_targetY + 1 + inset * 0.5f;
+        if (y > m_lockMaxY + inset) y = m_lockMaxY + inset;
         else if (y < m_lockMinY) y = m_lockMinY;
         float x = aim.X;
         if (x < m_lockMinX) x = m_lockMinX;
@@ -170,12 +177,22 @@ public sealed class CameraMovement : Behaviour
         foreach (var layer in m_parallax) layer.Execute();
     }
 
+    /// <summary>The HUD's band in world units at the current zoom.</summary>
+    float TopInsetWorld()
+    {
+        if (m_topInset <= 0) return 0;
+        var r = Host.Renderer;
+        // The half height the window really shows: a narrow window shows more of it (the camera keeps its width).
+        float h = m_cam != null ? m_cam.HalfHeight(r.Width, r.Height) : m_baseSize;
+        return 2 * h * m_topInset / Math.Max(1, r.Height);
+    }
+
     /// <summary>Rays from the camera to the border colliders bound where its centre may go.</summary>
     void UpdateLocks()
     {
         var world = PhysicsWorld.For(Scene!);
-        float h = m_cam != null ? m_cam.OrthographicSize / m_cam.Zoom : m_baseSize;
         var r = Host.Renderer;
+        float h = m_cam != null ? m_cam.HalfHeight(r.Width, r.Height) : m_baseSize;
         float w = h * r.Width / Math.Max(1, r.Height);
         var at = Transform.Position;
         var down = world.Raycast(at, -Vector2.UnitY, float.PositiveInfinity, m_borderLayerMask);

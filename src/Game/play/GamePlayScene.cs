@@ -41,12 +41,16 @@ public sealed partial class GamePlayScene : Behaviour
     public Sprite?[] m_spriteKeys = new Sprite?[2];
     public GameObject? m_maskObject;
     public UiRect? m_mask;
+    /// <summary>The HUD panels along the top edge: the camera keeps the level out from under them.</summary>
+    public UiRect[] m_topPanels = [];
+    public CameraMovement? m_cameraMovement;
 
     GameObject? m_player;
     bool m_ready;
     int m_keyQuantity;
     int m_maxPoint;
     bool m_bossLevel;
+    bool m_hasStars, m_hasBalls;
     Vector2 m_startPosNoVideo;
     bool m_subscribed;
     bool m_opening;
@@ -130,12 +134,18 @@ public sealed partial class GamePlayScene : Behaviour
         if (m_textCoin != null && MainModel.levelCoin != m_shownCoin)
         {
             m_shownCoin = MainModel.levelCoin;
-            m_textCoin.Text = GameUtilsText.Number(m_shownCoin);
+            m_textCoin.Text = GameUtils.CoinToString(m_shownCoin);
         }
     }
 
     protected override void LateUpdate()
     {
+        if (m_cameraMovement != null)
+        {
+            float bottom = 0;
+            foreach (var panel in m_topPanels) if (panel.GameObject.ActiveInHierarchy) bottom = MathF.Max(bottom, panel.ScreenBounds.Bottom);
+            m_cameraMovement.m_topInset = bottom;
+        }
         // While the iris opens it stays on the hero, one unit above its centre.
         if (m_opening && m_player != null && !m_player.IsDestroyed) PlaceMaskOn(m_player.Transform.Position + new Vector2(0, 1));
     }
@@ -145,6 +155,7 @@ public sealed partial class GamePlayScene : Behaviour
     public void InitUI(int maxPoint)
     {
         m_maxPoint = maxPoint;
+        m_hasStars = m_hasBalls = false;
         if (m_textPoint != null) m_textPoint.Text = "0/" + maxPoint.ToString(CultureInfo.InvariantCulture);
         if (m_sliderPoint != null) m_sliderPoint.FillAmount = 0;
         m_keyTarget?.SetActive(false);
@@ -215,14 +226,34 @@ public sealed partial class GamePlayScene : Behaviour
     public void OnTargetUpdate(TargetType type)
     {
         m_bossLevel = false;
+        if (type == TargetType.Ball) m_hasBalls = true; else m_hasStars = true;
         m_starTarget?.GameObject.SetActive(false);
         m_ballTarget?.GameObject.SetActive(false);
         m_bossTarget?.GameObject.SetActive(false);
-        var icon = type == TargetType.Ball ? m_ballTarget : m_starTarget;
-        icon?.GameObject.SetActive(true);
-        pointTarget = icon?.Transform;
+        // A level with stars and balls counts both: both icons show, the star in front with the ball beside it.
+        bool both = m_hasStars && m_hasBalls;
+        Badge(m_starTarget, both ? StarBesideBall : Vector2.Zero, both ? 0.75f : 1f);
+        Badge(m_ballTarget, both ? BallBesideStar : Vector2.Zero, both ? 0.6f : 1f);
+        if (m_hasStars) m_starTarget?.GameObject.SetActive(true);
+        if (m_hasBalls) m_ballTarget?.GameObject.SetActive(true);
+        // Only stars fly to the counter (a freed ball counts at once), so they aim at the star icon.
+        pointTarget = (m_hasStars ? m_starTarget : m_ballTarget)?.Transform;
         GameController.ReadyPlay();
     }
+
+    static readonly Vector2 StarBesideBall = new(-14, 8), BallBesideStar = new(26, -22);
+
+    static void Badge(UiRect? icon, Vector2 at, float scale)
+    {
+        if (icon == null) return;
+        icon.AnchoredPosition = at;
+        icon.Transform.LocalScale = new Vector2(scale);
+        // The star is drawn over the ball.
+        if (icon.Transform.Parent != null && scale < 1 && at.X < 0) icon.Transform.SetAsLastSibling();
+    }
+
+    public bool ShowsStars => m_starTarget?.GameObject.ActiveSelf ?? false;
+    public bool ShowsBalls => m_ballTarget?.GameObject.ActiveSelf ?? false;
 
     public void OnActiveBoss(object? avatar, bool activeItem)
     {
@@ -353,7 +384,7 @@ public sealed partial class GamePlayScene : Behaviour
 
     public void OnUpdateHeart(int value, Vector3? itemPos)
     {
-        var text = value.ToString(CultureInfo.InvariantCulture);
+        var text = GameUtils.CompactCount(value);
         if (itemPos is not { } at || m_itemHeart == null || m_textHeart == null || !ToParentSpace(m_itemHeart, new Vector2(at.X, at.Y), out var start))
         {
             if (m_textHeart != null) m_textHeart.Text = text;
@@ -513,9 +544,4 @@ public sealed partial class GamePlayScene : Behaviour
             .OnComplete(arrived)
             .SetTarget(rect);
     }
-}
-
-static class GameUtilsText
-{
-    public static string Number(int value) => value.ToString("N0", CultureInfo.InvariantCulture);
 }

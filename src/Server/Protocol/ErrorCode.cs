@@ -17,4 +17,6 @@ public static class ErrorCode
     public const int Unavailable = 11;
     public const int Internal = 12;
     public const int BadRequest = 13;
+    /// <summary>Progress past what the game allows (more skins than it has, more coins than a profile holds) or faster than levels can be won.</summary>
+    public const int ImplausibleProgress = 14;
 }

@@ -82,7 +82,75 @@ public sealed class PostgresStore : SqlStore
             "CREATE TRIGGER players_count_update AFTER UPDATE ON players REFERENCING OLD TABLE AS old_rows NEW TABLE AS new_rows FOR EACH STATEMENT EXECUTE FUNCTION players_count_apply()",
             "CREATE TRIGGER players_count_delete AFTER DELETE ON players REFERENCING OLD TABLE AS old_rows FOR EACH STATEMENT EXECUTE FUNCTION players_count_apply()",
         ],
+        // Ties rank by who reached the value first: each board value carries the sequence number of the write that
+        // set it, and a count per (value, slot of 1024 sequence numbers) keeps a rank among any number of ties to a
+        // short sum plus at most one slot's index range. Existing rows keep their join order.
+        [
+            "CREATE SEQUENCE reach_seq",
+            "ALTER TABLE players ADD COLUMN level_seq bigint NOT NULL DEFAULT 0, ADD COLUMN coin_seq bigint NOT NULL DEFAULT 0, ADD COLUMN skin_seq bigint NOT NULL DEFAULT 0, ADD COLUMN reported_at bigint NOT NULL DEFAULT 0",
+            // reported_at: the time of the last accepted report; what a report may claim is bounded by the time since.
+            "UPDATE players SET level_seq = id, coin_seq = id, skin_seq = id, reported_at = updated_at",
+            "SELECT setval('reach_seq', GREATEST((SELECT COALESCE(MAX(id), 0) FROM players), 1))",
+            // A bulk COPY leaves the columns out and takes fresh numbers in row order.
+            "ALTER TABLE players ALTER COLUMN level_seq SET DEFAULT nextval('reach_seq'), ALTER COLUMN coin_seq SET DEFAULT nextval('reach_seq'), ALTER COLUMN skin_seq SET DEFAULT nextval('reach_seq')",
+            "DROP INDEX players_by_level",
+            "DROP INDEX players_by_coin",
+            "DROP INDEX players_by_skin",
+            "CREATE INDEX players_by_level ON players (level DESC, level_seq, id)",
+            "CREATE INDEX players_by_coin ON players (coin DESC, coin_seq, id)",
+            "CREATE INDEX players_by_skin ON players (skin DESC, skin_seq, id)",
+            "CREATE TABLE tie_counts (board smallint NOT NULL, value integer NOT NULL, slot bigint NOT NULL, n bigint NOT NULL, PRIMARY KEY (board, value, slot))",
+            $"""
+            INSERT INTO tie_counts (board, value, slot, n)
+            SELECT board, value, slot, COUNT(*) FROM (
+                SELECT 0 AS board, level AS value, level_seq >> {SlotBits} AS slot FROM players
+                UNION ALL SELECT 1, coin, coin_seq >> {SlotBits} FROM players
+                UNION ALL SELECT 2, skin, skin_seq >> {SlotBits} FROM players) x
+            GROUP BY board, value, slot
+            """,
+            TiesFunction("players_ties_insert_apply", newRows: true, oldRows: false),
+            TiesFunction("players_ties_update_apply", newRows: true, oldRows: true),
+            TiesFunction("players_ties_delete_apply", newRows: false, oldRows: true),
+            "CREATE TRIGGER players_ties_insert AFTER INSERT ON players REFERENCING NEW TABLE AS new_rows FOR EACH STATEMENT EXECUTE FUNCTION players_ties_insert_apply()",
+            "CREATE TRIGGER players_ties_update AFTER UPDATE ON players REFERENCING OLD TABLE AS old_rows NEW TABLE AS new_rows FOR EACH STATEMENT EXECUTE FUNCTION players_ties_update_apply()",
+            "CREATE TRIGGER players_ties_delete AFTER DELETE ON players REFERENCING OLD TABLE AS old_rows FOR EACH STATEMENT EXECUTE FUNCTION players_ties_delete_apply()",
+        ],
     ];
+
+    // Deltas in key order, as for the bucket counts; slots that fall to 0 are dropped so a tie's sum only walks
+    // slots that still hold someone. A statement trigger sees only the transition tables it declared.
+    private static string TiesFunction(string name, bool newRows, bool oldRows)
+    {
+        var parts = new List<string>();
+        if (newRows)
+            parts.Add($"SELECT 0 AS board, level AS value, level_seq >> {SlotBits} AS slot, 1 AS d FROM new_rows " +
+                      $"UNION ALL SELECT 1, coin, coin_seq >> {SlotBits}, 1 FROM new_rows UNION ALL SELECT 2, skin, skin_seq >> {SlotBits}, 1 FROM new_rows");
+        if (oldRows)
+            parts.Add($"SELECT 0 AS board, level AS value, level_seq >> {SlotBits} AS slot, -1 AS d FROM old_rows " +
+                      $"UNION ALL SELECT 1, coin, coin_seq >> {SlotBits}, -1 FROM old_rows UNION ALL SELECT 2, skin, skin_seq >> {SlotBits}, -1 FROM old_rows");
+        string cleanup = oldRows
+            ? $"""
+                DELETE FROM tie_counts t USING old_rows o
+                WHERE t.n <= 0 AND ((t.board = 0 AND t.value = o.level AND t.slot = o.level_seq >> {SlotBits})
+                    OR (t.board = 1 AND t.value = o.coin AND t.slot = o.coin_seq >> {SlotBits})
+                    OR (t.board = 2 AND t.value = o.skin AND t.slot = o.skin_seq >> {SlotBits}));
+              """
+            : "";
+        return $"""
+            CREATE FUNCTION {name}() RETURNS trigger LANGUAGE plpgsql AS $f$
+            BEGIN
+                INSERT INTO tie_counts (board, value, slot, n)
+                SELECT board, value, slot, SUM(d) FROM ({string.Join(" UNION ALL ", parts)}) x
+                GROUP BY board, value, slot HAVING SUM(d) <> 0 ORDER BY board, value, slot
+                ON CONFLICT (board, value, slot) DO UPDATE SET n = tie_counts.n + excluded.n;
+                {cleanup}
+                RETURN NULL;
+            END
+            $f$
+            """;
+    }
+
+    protected override string SeqSql => "nextval('reach_seq')";
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) => await _source.OpenConnectionAsync(ct);
 
@@ -126,7 +194,7 @@ public sealed class PostgresStore : SqlStore
         await using var conn = await _source.OpenConnectionAsync(ct);
         long now = Now();
         await using (var copy = await conn.BeginBinaryImportAsync(
-            "COPY players (id_hash, name, name_key, avatar, level, point, skin, coin, level_bucket, coin_bucket, skin_bucket, created_at, updated_at) FROM STDIN (FORMAT BINARY)", ct))
+            "COPY players (id_hash, name, name_key, avatar, level, point, skin, coin, level_bucket, coin_bucket, skin_bucket, created_at, updated_at, reported_at) FROM STDIN (FORMAT BINARY)", ct))
         {
             foreach (var p in players)
             {
@@ -142,6 +210,7 @@ public sealed class PostgresStore : SqlStore
                 await copy.WriteAsync(RankBuckets.Of(p.Progress.Level), NpgsqlDbType.Integer, ct);
                 await copy.WriteAsync(RankBuckets.Of(p.Progress.Coin), NpgsqlDbType.Integer, ct);
                 await copy.WriteAsync(RankBuckets.Of(p.Progress.Skin), NpgsqlDbType.Integer, ct);
+                await copy.WriteAsync(now, NpgsqlDbType.Bigint, ct);
                 await copy.WriteAsync(now, NpgsqlDbType.Bigint, ct);
                 await copy.WriteAsync(now, NpgsqlDbType.Bigint, ct);
             }

@@ -68,10 +68,23 @@ public abstract class SqlStore : ILeaderboardStore
         cmd.Parameters.Add(p);
     }
 
-    private const string PlayerColumns = "id, name, avatar, level, point, skin, coin";
+    private const string PlayerColumns = "id, name, avatar, level, point, skin, coin, level_seq, coin_seq, skin_seq";
+
+    /// <summary>
+    /// Sequence numbers per tie slot: a rank among equal values sums the counts of the earlier slots and counts at
+    /// most this many index entries of its own.
+    /// </summary>
+    protected const int SlotBits = 10;
+
+    /// <summary>The SQL that gives a write its sequence number: who set a value first ranks first among its ties.</summary>
+    protected abstract string SeqSql { get; }
+
+    /// <summary>Adds what <see cref="SeqSql"/> needs to a write's command.</summary>
+    protected virtual void AddSeq(DbCommand cmd) { }
 
     private static Player ReadPlayer(DbDataReader r) =>
-        new(r.GetInt64(0), r.GetString(1), r.GetInt32(2), new Progress(r.GetInt32(3), r.GetInt32(4), r.GetInt32(5), r.GetInt32(6)));
+        new(r.GetInt64(0), r.GetString(1), r.GetInt32(2), new Progress(r.GetInt32(3), r.GetInt32(4), r.GetInt32(5), r.GetInt32(6)),
+            new Reached(r.GetInt64(7), r.GetInt64(8), r.GetInt64(9)));
 
     public async Task<Player?> FindAsync(byte[] key, CancellationToken ct = default)
     {
@@ -89,14 +102,24 @@ public abstract class SqlStore : ILeaderboardStore
         return await r.ReadAsync(ct) ? ReadPlayer(r) : null;
     }
 
-    private const string InsertSql =
-        "INSERT INTO players (id_hash, name, name_key, avatar, level, point, skin, coin, level_bucket, coin_bucket, skin_bucket, created_at, updated_at) " +
-        $"VALUES (@key, @name, @nameKey, @avatar, 0, 0, 0, 0, 0, 0, 0, @now, @now) RETURNING {PlayerColumns}";
+    private string InsertSql => _insertSql ??=
+        "INSERT INTO players (id_hash, name, name_key, avatar, level, point, skin, coin, level_bucket, coin_bucket, skin_bucket, level_seq, coin_seq, skin_seq, created_at, updated_at, reported_at) " +
+        $"SELECT @key, @name, @nameKey, @avatar, 0, 0, 0, 0, 0, 0, 0, s, s, s, @now, @now, @now FROM (SELECT {SeqSql} AS s) q RETURNING {PlayerColumns}";
+    private string? _insertSql;
 
-    private const string ProgressSql =
-        "UPDATE players SET level = @level, point = @point, skin = @skin, coin = @coin, " +
-        "level_bucket = @levelBucket, coin_bucket = @coinBucket, skin_bucket = @skinBucket, updated_at = @now " +
-        $"WHERE id_hash = @key RETURNING {PlayerColumns}";
+    // A value that changes takes the write's sequence number; one reported again keeps the time it was reached.
+    private string ProgressSql => _progressSql ??=
+        "UPDATE players SET " +
+        "level_seq = CASE WHEN level <> @level THEN q.s ELSE level_seq END, " +
+        "coin_seq = CASE WHEN coin <> @coin THEN q.s ELSE coin_seq END, " +
+        "skin_seq = CASE WHEN skin <> @skin THEN q.s ELSE skin_seq END, " +
+        "level = @level, point = @point, skin = @skin, coin = @coin, " +
+        "level_bucket = @levelBucket, coin_bucket = @coinBucket, skin_bucket = @skinBucket, updated_at = @now, reported_at = @now " +
+        $"FROM (SELECT {SeqSql} AS s) q WHERE id_hash = @key " +
+        // A level no higher than the pace allows since the last accepted report (a pace of 0 s allows any).
+        "AND (@secondsPerLevel <= 0 OR @level <= level + @levelBurst + (@now - reported_at) / @secondsPerLevel) " +
+        $"RETURNING {PlayerColumns}";
+    private string? _progressSql;
 
     private const string ProfileSql =
         "UPDATE players SET name = @name, name_key = @nameKey, avatar = @avatar, updated_at = @now WHERE id_hash = @key";
@@ -130,6 +153,7 @@ public abstract class SqlStore : ILeaderboardStore
             Add(cmd, "nameKey", nameKey);
             Add(cmd, "avatar", avatar);
             Add(cmd, "now", now);
+            AddSeq(cmd);
             try
             {
                 await using var r = await cmd.ExecuteReaderAsync(token);
@@ -142,12 +166,14 @@ public abstract class SqlStore : ILeaderboardStore
         }), ct);
     }
 
-    public async Task<Player?> UpdateProgressAsync(byte[] key, Progress progress, CancellationToken ct = default)
+    public async Task<ProgressUpdate> UpdateProgressAsync(byte[] key, Progress progress, LevelPace pace, CancellationToken ct = default)
     {
         await MigrateAsync(ct);
         long now = Now();
-        return await WriteAsync((conn, tx, token) => WithCommandAsync(conn, tx, ProgressSql, async cmd =>
+        var updated = await WriteAsync((conn, tx, token) => WithCommandAsync(conn, tx, ProgressSql, async cmd =>
         {
+            Add(cmd, "secondsPerLevel", (long)pace.SecondsPerLevel);
+            Add(cmd, "levelBurst", (long)pace.Burst);
             Add(cmd, "level", progress.Level);
             Add(cmd, "point", progress.Point);
             Add(cmd, "skin", progress.Skin);
@@ -157,9 +183,14 @@ public abstract class SqlStore : ILeaderboardStore
             Add(cmd, "skinBucket", RankBuckets.Of(progress.Skin));
             Add(cmd, "now", now);
             Add(cmd, "key", key);
+            AddSeq(cmd);
             await using var r = await cmd.ExecuteReaderAsync(token);
             return await r.ReadAsync(token) ? ReadPlayer(r) : null;
         }), ct);
+        if (updated is not null) return new ProgressUpdate(updated, false);
+        // Nothing changed: an unknown player, or a claim past the pace (rare, so the second look costs little).
+        var known = await FindAsync(key, ct);
+        return new ProgressUpdate(known, known is not null);
     }
 
     public async Task<ProfileResult> UpdateProfileAsync(byte[] key, string name, string nameKey, int avatar, CancellationToken ct = default)
@@ -194,19 +225,25 @@ public abstract class SqlStore : ILeaderboardStore
         string col = Column(board);
         int value = board switch { Board.Level => me.Progress.Level, Board.Coin => me.Progress.Coin, _ => me.Progress.Skin };
 
+        long seq = board switch { Board.Level => me.Reached.Level, Board.Coin => me.Reached.Coin, _ => me.Reached.Skin };
         await using var cmd = conn.CreateCommand();
         // Players above = those in higher buckets (from the per-bucket counts) + those above in the player's own
-        // bucket + earlier joiners on the same value; the last two are short ranges of the (value DESC, id) index.
-        // One statement, so one snapshot: the three parts always add up. The top rows come in the same round trip.
+        // bucket + those who reached the same value earlier: the counts of the earlier tie slots, then a range of at
+        // most one slot in the (value DESC, seq) index. However many players tie, no count walks more than a slot.
+        // One statement, so one snapshot: the parts always add up. The top rows come in the same round trip.
         cmd.CommandText =
             "SELECT COALESCE((SELECT SUM(n) FROM rank_counts WHERE board = @board AND bucket > @bucket), 0)" +
             $" + (SELECT COUNT(*) FROM players WHERE {col} > @v AND {col} < @end)" +
-            $" + (SELECT COUNT(*) FROM players WHERE {col} = @v AND id < @id);" +
-            $"SELECT {PlayerColumns} FROM players ORDER BY {col} DESC, id LIMIT @top";
+            " + COALESCE((SELECT SUM(n) FROM tie_counts WHERE board = @board AND value = @v AND slot < @slot), 0)" +
+            $" + (SELECT COUNT(*) FROM players WHERE {col} = @v AND {col}_seq >= @slotStart AND ({col}_seq < @seq OR ({col}_seq = @seq AND id < @id)));" +
+            $"SELECT {PlayerColumns} FROM players ORDER BY {col} DESC, {col}_seq, id LIMIT @top";
         Add(cmd, "board", (short)board);
         Add(cmd, "bucket", RankBuckets.Of(value));
         Add(cmd, "end", RankBuckets.End(value));
         Add(cmd, "v", value);
+        Add(cmd, "slot", seq >> SlotBits);
+        Add(cmd, "slotStart", (seq >> SlotBits) << SlotBits);
+        Add(cmd, "seq", seq);
         Add(cmd, "id", me.Id);
         Add(cmd, "top", top);
         await using var r = await cmd.ExecuteReaderAsync(ct);

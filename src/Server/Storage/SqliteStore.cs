@@ -112,7 +112,61 @@ public sealed class SqliteStore : SqlStore
             END
             """,
         ],
+        // Ties rank by who reached the value first: each board value carries the sequence number of the write that
+        // set it, and a count per (value, slot of 1024 sequence numbers) keeps a rank among any number of ties to a
+        // short sum plus at most one slot's index range. Existing rows keep their join order.
+        [
+            "ALTER TABLE players ADD COLUMN level_seq INTEGER NOT NULL DEFAULT 0",
+            "ALTER TABLE players ADD COLUMN coin_seq INTEGER NOT NULL DEFAULT 0",
+            "ALTER TABLE players ADD COLUMN skin_seq INTEGER NOT NULL DEFAULT 0",
+            // The time of the last accepted report: what a report may claim is bounded by the time since.
+            "ALTER TABLE players ADD COLUMN reported_at INTEGER NOT NULL DEFAULT 0",
+            "UPDATE players SET level_seq = id, coin_seq = id, skin_seq = id, reported_at = updated_at",
+            "DROP INDEX players_by_level",
+            "DROP INDEX players_by_coin",
+            "DROP INDEX players_by_skin",
+            "CREATE INDEX players_by_level ON players (level DESC, level_seq)",
+            "CREATE INDEX players_by_coin ON players (coin DESC, coin_seq)",
+            "CREATE INDEX players_by_skin ON players (skin DESC, skin_seq)",
+            "CREATE TABLE tie_counts (board INTEGER NOT NULL, value INTEGER NOT NULL, slot INTEGER NOT NULL, n INTEGER NOT NULL, PRIMARY KEY (board, value, slot)) WITHOUT ROWID",
+            $"INSERT INTO tie_counts SELECT 0, level, level_seq >> {SlotBits}, COUNT(*) FROM players GROUP BY 1, 2, 3",
+            $"INSERT INTO tie_counts SELECT 1, coin, coin_seq >> {SlotBits}, COUNT(*) FROM players GROUP BY 1, 2, 3",
+            $"INSERT INTO tie_counts SELECT 2, skin, skin_seq >> {SlotBits}, COUNT(*) FROM players GROUP BY 1, 2, 3",
+            $"""
+            CREATE TRIGGER players_ties_insert AFTER INSERT ON players BEGIN
+                INSERT INTO tie_counts (board, value, slot, n) VALUES
+                    (0, NEW.level, NEW.level_seq >> {SlotBits}, 1), (1, NEW.coin, NEW.coin_seq >> {SlotBits}, 1), (2, NEW.skin, NEW.skin_seq >> {SlotBits}, 1)
+                    ON CONFLICT (board, value, slot) DO UPDATE SET n = n + 1;
+            END
+            """,
+            $"""
+            CREATE TRIGGER players_ties_delete AFTER DELETE ON players BEGIN
+                UPDATE tie_counts SET n = n - 1 WHERE board = 0 AND value = OLD.level AND slot = OLD.level_seq >> {SlotBits};
+                UPDATE tie_counts SET n = n - 1 WHERE board = 1 AND value = OLD.coin AND slot = OLD.coin_seq >> {SlotBits};
+                UPDATE tie_counts SET n = n - 1 WHERE board = 2 AND value = OLD.skin AND slot = OLD.skin_seq >> {SlotBits};
+            END
+            """,
+            TieUpdateTrigger(0, "level"),
+            TieUpdateTrigger(1, "coin"),
+            TieUpdateTrigger(2, "skin"),
+        ],
     ];
+
+    // A slot whose count reaches 0 is dropped, so a tie's sum only walks slots that still hold someone.
+    private static string TieUpdateTrigger(int board, string col) => $"""
+        CREATE TRIGGER players_ties_update_{col} AFTER UPDATE OF {col}, {col}_seq ON players
+        WHEN OLD.{col} <> NEW.{col} OR OLD.{col}_seq <> NEW.{col}_seq BEGIN
+            UPDATE tie_counts SET n = n - 1 WHERE board = {board} AND value = OLD.{col} AND slot = OLD.{col}_seq >> {SlotBits};
+            DELETE FROM tie_counts WHERE board = {board} AND value = OLD.{col} AND slot = OLD.{col}_seq >> {SlotBits} AND n <= 0;
+            INSERT INTO tie_counts (board, value, slot, n) VALUES ({board}, NEW.{col}, NEW.{col}_seq >> {SlotBits}, 1)
+                ON CONFLICT (board, value, slot) DO UPDATE SET n = n + 1;
+        END
+        """;
+
+    // Writes take their numbers here: one writer, so one counter, picked up from the file when it opens.
+    private long _seq;
+    protected override string SeqSql => "@seq";
+    protected override void AddSeq(DbCommand cmd) => Add(cmd, "seq", Interlocked.Increment(ref _seq));
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
     {
@@ -255,6 +309,12 @@ public sealed class SqliteStore : SqlStore
                 await cmd.ExecuteNonQueryAsync(ct);
             }
         }
+        await using (var last = conn.CreateCommand())
+        {
+            last.Transaction = tx;
+            last.CommandText = "SELECT MAX(COALESCE(MAX(level_seq), 0), COALESCE(MAX(coin_seq), 0), COALESCE(MAX(skin_seq), 0)) FROM players";
+            Interlocked.Exchange(ref _seq, Convert.ToInt64(await last.ExecuteScalarAsync(ct), System.Globalization.CultureInfo.InvariantCulture));
+        }
         if (version < Steps.Length)
         {
             await using var mark = conn.CreateCommand();
@@ -278,9 +338,9 @@ public sealed class SqliteStore : SqlStore
             await using var cmd = conn.CreateCommand();
             cmd.Transaction = tx;
             cmd.CommandText =
-                "INSERT INTO players (id_hash, name, name_key, avatar, level, point, skin, coin, level_bucket, coin_bucket, skin_bucket, created_at, updated_at) " +
-                "VALUES (@key, @name, @nameKey, @avatar, @level, @point, @skin, @coin, @levelBucket, @coinBucket, @skinBucket, @now, @now)";
-            var names = new[] { "key", "name", "nameKey", "avatar", "level", "point", "skin", "coin", "levelBucket", "coinBucket", "skinBucket", "now" };
+                "INSERT INTO players (id_hash, name, name_key, avatar, level, point, skin, coin, level_bucket, coin_bucket, skin_bucket, level_seq, coin_seq, skin_seq, created_at, updated_at, reported_at) " +
+                "VALUES (@key, @name, @nameKey, @avatar, @level, @point, @skin, @coin, @levelBucket, @coinBucket, @skinBucket, @seq, @seq, @seq, @now, @now, @now)";
+            var names = new[] { "key", "name", "nameKey", "avatar", "level", "point", "skin", "coin", "levelBucket", "coinBucket", "skinBucket", "seq", "now" };
             foreach (string n in names) Add(cmd, n, DBNull.Value);
             await cmd.PrepareAsync(token);
             foreach (var p in players)
@@ -296,6 +356,7 @@ public sealed class SqliteStore : SqlStore
                 cmd.Parameters["levelBucket"].Value = RankBuckets.Of(p.Progress.Level);
                 cmd.Parameters["coinBucket"].Value = RankBuckets.Of(p.Progress.Coin);
                 cmd.Parameters["skinBucket"].Value = RankBuckets.Of(p.Progress.Skin);
+                cmd.Parameters["seq"].Value = Interlocked.Increment(ref _seq);
                 cmd.Parameters["now"].Value = now;
                 await cmd.ExecuteNonQueryAsync(token);
             }

@@ -197,6 +197,33 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_second_copy_of_the_game_reads_the_saved_profile_says_so_once_and_saves_nothing()
+    {
+        using var first = SqlitePreferenceStore.Open(StorePath);
+        first.SetInt("coins", 123456);
+        first.SetString("name", "ada");
+        first.Save();
+        first.SetInt("coins", 7); // not saved yet: the second copy sees what is on disk
+
+        using var cap = Log.Capture();
+        using (var second = SqlitePreferenceStore.Open(StorePath))
+        {
+            Assert.True(second.OtherCopyRunning);
+            Assert.True(second.IsInMemory);
+            Assert.Equal(123456, second.GetInt("coins"));
+            Assert.Equal("ada", second.GetString("name"));
+            second.SetInt("coins", 0);
+            second.Save();
+        }
+        var line = Assert.Single(cap.Lines);
+        Assert.Contains("another copy of the game", line);
+        first.Save();
+        first.Dispose();
+        using var reopened = SqlitePreferenceStore.Open(StorePath);
+        Assert.Equal(7, reopened.GetInt("coins"));
+    }
+
+    [Fact]
     public void A_second_copy_of_the_game_does_not_write_over_the_first_ones_profile()
     {
         using var first = SqlitePreferenceStore.Open(StorePath);
@@ -213,6 +240,9 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         first.Dispose();
         using var reopened = SqlitePreferenceStore.Open(StorePath);
         Assert.Equal(10, reopened.GetInt("coins"));
+        // The first copy gone, the next one owns the profile again.
+        Assert.False(reopened.IsInMemory);
+        Assert.False(reopened.OtherCopyRunning);
         Assert.Equal(2, reopened.GetInt("hearts"));
     }
 
@@ -235,6 +265,26 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     static bool IsRoot => Environment.UserName == "root";
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.MaxValue)]
+    public void Any_float_is_saved_and_read_back(float value)
+    {
+        // SQLite cannot store NaN: the save used to throw out of the game.
+        using (var store = SqlitePreferenceStore.Open(StorePath))
+        {
+            store.SetFloat("f", value);
+            store.SetInt("i", 1);
+            store.Save();
+            Assert.False(store.HasPendingChanges);
+        }
+        using var reopened = SqlitePreferenceStore.Open(StorePath);
+        Assert.Equal(value, reopened.GetFloat("f"));
+        Assert.Equal(1, reopened.GetInt("i"));
+    }
 
     void SaveCoins(int coins)
     {

@@ -123,6 +123,7 @@ public class LayoutCheckTests
     [InlineData(-70, true, 1)]   // a caption laid on the framed box's bottom border
     [InlineData(-20, true, 0)]   // the same caption well inside it
     [InlineData(-70, false, 0)]  // on a plain picture (a ribbon over a card's edge) nothing is framed
+    [InlineData(-130, true, 0)]  // beside the box, not on its border (a bar's end labels)
     public void A_label_on_the_border_of_its_framed_box_is_reported(float y, bool framed, int faults)
     {
         using var bed = new UiTestBed();
@@ -135,5 +136,27 @@ public class LayoutCheckTests
         var found = Check(bed);
         Assert.Equal(faults, found.Count(f => f.Kind == LayoutFaultKind.TextOverFrame));
         Assert.Equal(faults, found.Count);
+    }
+
+    [Theory]
+    [InlineData(300, false, 1)]  // the banner laid over the tag's caption
+    [InlineData(420, false, 0)]  // the banner below it
+    [InlineData(300, true, 0)]   // a popup's shade over both: set aside on purpose
+    public void A_label_covered_by_a_picture_drawn_over_it_is_reported(float bannerY, bool shade, int faults)
+    {
+        using var bed = new UiTestBed();
+        var tex = bed.Harness.Host.Renderer.CreateTexture(8, 8, new byte[8 * 8 * 4]);
+        var sprite = new Sprite("plate", tex, new RectF(0, 0, 8, 8));
+        var tag = bed.Box("tag", new(1100, 260), new(130, 52));
+        tag.GetComponent<UiImage>()!.Sprite = sprite;
+        Label(UiTestBed.Inner(tag, "text", Vector2.Zero, new(120, 44), image: false), "BOSS", 34);
+        if (shade) bed.Box("shade", new(960, 540), new(1920, 1080)).GetComponent<UiImage>()!.Color = ColorF.Black.WithAlpha(0.4f);
+        var banner = bed.Box("headline", new(960, bannerY), new(820, 108));
+        banner.GetComponent<UiImage>()!.Sprite = sprite;
+        // A badge on the tag itself is drawn over its caption on purpose.
+        UiTestBed.Inner(tag, "badge", new(40, 0), new(40, 40)).GetComponent<UiImage>()!.Sprite = sprite;
+        var found = Check(bed);
+        Assert.Equal(faults, found.Count(f => f.Kind == LayoutFaultKind.TextCovered));
+        if (faults > 0) Assert.Contains("Canvas/headline", found.First(f => f.Kind == LayoutFaultKind.TextCovered).Detail);
     }
 }

@@ -86,6 +86,32 @@ public sealed class MainControllerTests : IDisposable
         Assert.DoesNotContain(20, MainModel.unlockWeapons);
     }
 
+    public static TheoryData<string> OwnedGrants => new()
+    {
+        "buy-skin", "free-skin", "ads-get-skin", "ads-special-shop-buy-skin", "buy-weapon",
+    };
+
+    [Theory]
+    [MemberData(nameof(OwnedGrants))]
+    public void A_skin_or_weapon_owned_already_is_neither_added_again_nor_paid_for(string route)
+    {
+        MainModel.totalCoin = 1000;
+        MainModel.BuySkin(3);
+        MainModel.BuyWeapon(20);
+        _trace.Take();
+        switch (route)
+        {
+            case "buy-skin": MainController.BuyCoinSkin(500, 3); break;
+            case "free-skin": MainController.BuyCoinSkin(0, 3); break;
+            case "buy-weapon": MainController.BuyCoinWeapon(500, 20); break;
+            default: AdsManager.PayReward(route, 3); break;
+        }
+        Assert.Empty(_trace.Take());
+        Assert.Equal(1000, MainModel.totalCoin);
+        Assert.Equal(new[] { 1, 3 }, MainModel.unlockSkins);
+        Assert.Equal(new[] { 16, 20 }, MainModel.unlockWeapons);
+    }
+
     [Fact]
     public void Buying_a_weapon_follows_the_same_order()
     {
@@ -173,7 +199,7 @@ public sealed class MainControllerTests : IDisposable
 
         MainModel.levelResult = new LevelResult { coin = int.MaxValue / 2 };
         MainController.X2LevelReward();
-        Assert.Equal(int.MaxValue, MainModel.totalCoin);
+        Assert.Equal(MainModel.MaxCoins, MainModel.totalCoin);
     }
 
     [Fact]

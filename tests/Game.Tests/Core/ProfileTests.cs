@@ -35,6 +35,28 @@ public sealed class ProfileTests : IDisposable
         Assert.True(Store.SaveCount > 0);
     }
 
+    [Theory]
+    [InlineData("unlock-skins", "1,5,5,12,1,5", "1,5,12")]
+    [InlineData("unlock-weapons", "16,16,17", "16,17")]
+    [InlineData("unlock-pet-skins", "1,2,2", "1,2")]
+    [InlineData("unlock-pet-skills", "0,1,0,1", "0,1")]
+    public void A_stored_list_holding_an_id_twice_loads_it_once_and_is_saved_mended(string key, string stored, string mended)
+    {
+        Store.SetString(key, stored);
+        MainController.LoadConfig("{}", TestData.PetJson);
+        Assert.Equal(mended, Store.GetString(key));
+        var loaded = key switch
+        {
+            "unlock-skins" => MainModel.unlockSkins,
+            "unlock-weapons" => MainModel.unlockWeapons,
+            "unlock-pet-skins" => MainModel.unlockPetSkins,
+            _ => MainModel.unlockPetSkills,
+        };
+        Assert.Equal(mended, string.Join(",", loaded));
+        // The leaderboard counts what is owned, not how often it was granted.
+        if (key == "unlock-skins") Assert.Equal(3 + 1, LeaderBoardManager.CurrentProgress().skin);
+    }
+
     [Fact]
     public void A_first_run_writes_a_fresh_pet_record_and_leaves_the_map_level_alone()
     {
@@ -253,7 +275,10 @@ public sealed class ProfileTests : IDisposable
     {
         MainModel.totalCoin = int.MaxValue - 10;
         MainModel.UpdateTotalCoin(100);
-        Assert.Equal(int.MaxValue, MainModel.totalCoin);
+        Assert.Equal(MainModel.MaxCoins, MainModel.totalCoin);
+        MainModel.totalCoin = MainModel.MaxCoins - 10;
+        MainModel.UpdateTotalCoin(100);
+        Assert.Equal(MainModel.MaxCoins, MainModel.totalCoin); // the cap the online board believes
         MainModel.totalHeart = int.MaxValue;
         MainModel.UpdateHeart(1);
         Assert.Equal(int.MaxValue, MainModel.totalHeart);
@@ -261,7 +286,7 @@ public sealed class ProfileTests : IDisposable
         MainModel.UpdateKeyTreasure(-5);
         Assert.Equal(int.MinValue, MainModel.keyQuantity);
         MainModel.LoadUserInfo();
-        Assert.Equal(int.MaxValue, MainModel.totalCoin);
+        Assert.Equal(MainModel.MaxCoins, MainModel.totalCoin);
     }
 
     [Theory]

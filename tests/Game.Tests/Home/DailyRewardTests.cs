@@ -197,21 +197,44 @@ public class DailyRewardTests
         Assert.Equal(day, c.StoredCount);
     }
 
+    /// <summary>A store that keeps a copy of what each save made durable.</summary>
+    sealed class SnapshotStore : MemoryPreferenceStore
+    {
+        public List<IReadOnlyDictionary<string, object>> Saves { get; } = new();
+        public override void Save() { base.Save(); Saves.Add(Snapshot()); }
+    }
+
     [Fact]
-    public void Day_seven_hearts_come_a_second_and_a_half_later_even_though_the_popup_has_closed()
+    public void Day_seven_coins_hearts_and_the_claim_reach_the_disk_in_one_save_and_the_hearts_fly_in_later()
     {
         using var c = new Calendar();
+        var store = new SnapshotStore();
+        GameServices.Prefs = store;
+        MainModel.SaveAllInfo();
         c.Store(5, At("2026-03-09T10:00:00Z"));
         c.Open();
-        int coins0 = MainModel.totalCoin, hearts0 = MainModel.totalHeart;
-        c.Popup.OnClaimX2();
-        Assert.Equal(coins0 + 20000, MainModel.totalCoin);
-        c.F.PastAnimation();
-        Assert.False(c.Root.ActiveSelf);
-        c.F.H.Seconds(1.1f);
-        Assert.Equal(hearts0, MainModel.totalHeart);
-        c.F.H.Seconds(0.2f);
-        Assert.Equal(hearts0 + 20, MainModel.totalHeart);
+        int coins0 = MainModel.totalCoin, hearts0 = MainModel.totalHeart, saves0 = store.Saves.Count;
+        var flights = new List<int>();
+        void Flight(int h) => flights.Add(h);
+        MainController.bonusHeartEvent += Flight;
+        try
+        {
+            c.Popup.OnClaimX2();
+            // Quitting after the claim's first save keeps everything: it holds the claim, the coins and the hearts.
+            var first = store.Saves[saves0];
+            Assert.Equal(6, first[PopupDailyReward.KEY_COUNT]);
+            Assert.Equal(coins0 + 20000, first[GameConstant.PLAYER_PREF_USER_COIN]);
+            Assert.Equal(hearts0 + 20, first[GameConstant.PLAYER_PREF_USER_HEART]);
+            c.F.PastAnimation();
+            Assert.False(c.Root.ActiveSelf);
+            c.F.H.Seconds(1.1f);
+            Assert.Empty(flights);
+            c.F.H.Seconds(0.2f);
+            // The flight shows hearts already held; it adds none.
+            Assert.Equal(new[] { 20 }, flights);
+            Assert.Equal(hearts0 + 20, MainModel.totalHeart);
+        }
+        finally { MainController.bonusHeartEvent -= Flight; }
     }
 
     [Fact]
@@ -231,16 +254,39 @@ public class DailyRewardTests
         Assert.Equal(0, c.StoredCount);
     }
 
-    [Fact]
-    public void A_skin_day_for_a_skin_already_owned_does_not_add_it_twice()
+    [Theory]
+    [InlineData(1, 2, 1, 500)]
+    [InlineData(1, 2, 2, 1000)]
+    [InlineData(4, 14, 1, 3500)]
+    [InlineData(4, 14, 2, 7000)]
+    public void A_skin_day_for_a_skin_already_owned_pays_its_store_price_in_coins_and_the_card_says_so(int day, int skin, int ratio, int coins)
     {
-        using var c = new Calendar();
-        MainModel.unlockSkins.Add(2);
-        c.Store(0, At("2026-03-09T10:00:00Z"));
-        c.Open();
-        c.Popup.ClaimOnclick();
-        Assert.Single(MainModel.unlockSkins, s => s == 2);
-        Assert.Equal(1, c.StoredCount);
+        const string store = """{"coin_skins": [{"id": 1, "price": 500, "skin": 2}, {"id": 2, "price": 3500, "skin": 14}]}""";
+        using var f = new HomePopupFixture(Content.DailyRewardPopup.Build, store, () =>
+        {
+            MainModel.BuySkin(skin);
+            GameServices.Prefs.SetInt(PopupDailyReward.KEY_COUNT, day - 1);
+            GameServices.Prefs.SetString(PopupDailyReward.KEY_TIME, At("2025-12-31T00:00:00Z").ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture));
+        });
+        f.Show();
+        var popup = f.Root.GetComponent<PopupDailyReward>()!;
+        var card = popup.m_days[day].Transform;
+        Assert.False(card.Find(PopupDailyReward.CHILD_ICON)!.GameObject.ActiveSelf);
+        Assert.True(card.Find(PopupDailyReward.CHILD_ICON_COINS)!.GameObject.ActiveSelf);
+        Assert.Equal("SKIN OWNED", card.Find(PopupDailyReward.CHILD_NOTE)!.GameObject.GetComponent<UiText>()!.Text);
+        Assert.True(card.Find(PopupDailyReward.CHILD_NOTE)!.GameObject.ActiveSelf);
+        Assert.Equal(GameUtils.CoinToString(coins / ratio), card.Find(PopupDailyReward.CHILD_AMOUNT)!.GameObject.GetComponent<UiText>()!.Text);
+        // The other skin day still shows its skin.
+        var other = popup.m_days[day == 1 ? 4 : 1].Transform;
+        Assert.True(other.Find(PopupDailyReward.CHILD_ICON)!.GameObject.ActiveSelf);
+        Assert.False(other.Find(PopupDailyReward.CHILD_NOTE)!.GameObject.ActiveSelf);
+
+        int coins0 = MainModel.totalCoin, skins0 = MainModel.unlockSkins.Count;
+        if (ratio == 1) popup.Claim(1);
+        else popup.ClaimX2Onclick();
+        Assert.Equal(coins0 + coins, MainModel.totalCoin);
+        Assert.Equal(skins0, MainModel.unlockSkins.Count);
+        Assert.Equal(day, GameServices.Prefs.GetInt(PopupDailyReward.KEY_COUNT, -1));
     }
 
     [Fact]

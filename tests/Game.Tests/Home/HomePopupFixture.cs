@@ -72,7 +72,7 @@ sealed class HomePopupFixture : IDisposable
         H.Host.Scenes.Register("popup", s =>
         {
             s.Create("AdsManager").AddComponent<AdsManager>();
-            var canvas = ScreenKit.Canvas(s, match: 1f);
+            var canvas = ScreenKit.Canvas(s);
             Root = build(ScreenKit.Stretched(canvas, "Popups"), art);
         });
         H.Load("popup");

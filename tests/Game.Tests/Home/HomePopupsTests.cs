@@ -19,7 +19,7 @@ public sealed class HomePopupsTests : IDisposable
         MainModel.LoadConfig("{}", "{}");
         _h.Host.Scenes.Register("home-popups", s =>
         {
-            var canvas = ScreenKit.Canvas(s, match: 1f);
+            var canvas = ScreenKit.Canvas(s);
             _manager = HomePopups.Build(ScreenKit.Stretched(canvas, "Popups"), art);
         });
         _h.Load("home-popups");
@@ -93,6 +93,7 @@ public sealed class HomePopupsTests : IDisposable
     public void Tapping_the_three_hidden_corners_in_order_shows_the_developer_panel()
     {
         Open();
+        GameServices.DeveloperTools = true;
         foreach (var name in new[] { "cheat-left", "cheat-center", "cheat-right" })
             Click(_manager.GameObject.Transform.Find(name)!.GameObject);
         Assert.True(_manager.m_cheat!.ActiveSelf);

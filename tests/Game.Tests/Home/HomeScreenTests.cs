@@ -81,6 +81,43 @@ public class HomeScreenTests
         Assert.Equal(0, MainModel.spinQuatity);
     }
 
+    [Theory]
+    [InlineData(123_456, 9_999, "123,456", "9,999")]
+    [InlineData(999_999, 10_000, "999,999", "10K")]
+    [InlineData(12_345_678, 123_456, "12.3M", "123.4K")]
+    public void Home_counters_keep_a_number_on_one_line_inside_their_box(int coins, int hearts, string coinText, string heartText)
+    {
+        using var f = new HomeFixture(before: () => { MainModel.totalCoin = coins; MainModel.totalHeart = hearts; });
+        f.Harness.Step();
+        foreach (var (text, shown) in new[] { (f.Screen.m_textCoin!, coinText), (f.Screen.m_textHeart!, heartText) })
+        {
+            Assert.Equal(shown, text.Text);
+            Assert.False(text.Wrap);
+            var box = text.GetComponent<UiRect>()!.Rect;
+            float size = text.FittedFontSize(text.Font!, box.Width, box.Height);
+            var drawn = text.Font!.Measure(text.Text, size, 0, text.LineSpacing);
+            Assert.True(drawn.X <= box.Width + 0.5f && drawn.Y <= box.Height + 0.5f, $"\"{text.Text}\" at {size} is {drawn} in a box of {box.Size}");
+            Assert.True(size >= 28, $"\"{text.Text}\" shrinks to {size}, too small to read");
+        }
+    }
+
+    [Theory]
+    [InlineData(3600, "43200", "12:00:00")]      // start stored an hour ahead of the clock
+    [InlineData(86400 * 30, "43200", "12:00:00")] // a month ahead
+    [InlineData(0, "999999", "12:00:00")]         // a stretched length
+    [InlineData(-60, "999999", "11:59:00")]
+    public void The_countdown_never_shows_more_than_twelve_hours(double startAhead, string length, string shown)
+    {
+        using var f = new HomeFixture(before: () =>
+        {
+            GameServices.Prefs.SetString(GameConstant.PLAYER_PREF_LUCKY_SPIN_START_TIME, GameUtils.MomentToText(GameUtils.NowSecondsPrecise() + startAhead));
+            GameServices.Prefs.SetString(GameConstant.PLAYER_PREF_LUCKY_SPIN_COUNTDOWN_TIME, length);
+        });
+        Assert.Equal(shown, f.Screen.m_textTimeLuckySpin!.Text);
+        // Stored mended, so the next visit counts from the same sane start.
+        Assert.True(GameUtils.ParseMoment(GameServices.Prefs.GetString(GameConstant.PLAYER_PREF_LUCKY_SPIN_START_TIME), double.NaN) <= Now(f) + 0.001);
+    }
+
     [Fact]
     public void The_first_visit_without_spins_fixes_the_start_time_and_a_later_visit_reuses_it()
     {
@@ -128,9 +165,9 @@ public class HomeScreenTests
     // ---- counters ----
 
     [Theory]
-    [InlineData("English", "12,345,678")]
-    [InlineData("Vietnamese", "12.345.678")]
-    public void The_coin_counter_always_writes_coin_text_and_the_heart_counter_a_plain_number(string language, string coins)
+    [InlineData("English", "12.3M", "12.3K")]
+    [InlineData("Vietnamese", "12,3M", "12,3K")]
+    public void The_counters_write_one_number_format_in_the_device_language_and_shorten_what_would_not_fit(string language, string coins, string hearts)
     {
         using var f = new HomeFixture(before: () =>
         {
@@ -140,15 +177,15 @@ public class HomeScreenTests
         });
         var s = f.Screen;
         Assert.Equal(coins, s.m_textCoin!.Text);
-        Assert.Equal("12345", s.m_textHeart!.Text);
+        Assert.Equal(hearts, s.m_textHeart!.Text);
 
         // A change counts up over a second, every step written as coin text, and ends on the total.
         MainController.UpdateCoin(1_000_000);
         f.Harness.Seconds(0.3f);
-        Assert.Equal(GameUtils.CoinToString(s.m_currentCoins), s.m_textCoin.Text);
+        Assert.Equal(MainScene.CoinCounterText(s.m_currentCoins), s.m_textCoin.Text);
         Assert.InRange(s.m_currentCoins, 12_345_679, 13_345_677);
         f.Harness.Seconds(0.8f);
-        Assert.Equal(GameUtils.CoinToString(13_345_678), s.m_textCoin.Text);
+        Assert.Equal(MainScene.CoinCounterText(13_345_678), s.m_textCoin.Text);
         Assert.Equal(13_345_678, s.m_currentCoins);
 
         // A new update mid-count starts from the value on screen.
@@ -160,7 +197,7 @@ public class HomeScreenTests
         f.Harness.Seconds(0.05f);
         Assert.InRange(s.m_currentCoins, Math.Min(shown, 10_000_000), Math.Max(shown, 10_000_000));
         f.Harness.Seconds(1.1f);
-        Assert.Equal(GameUtils.CoinToString(10_000_000), s.m_textCoin.Text);
+        Assert.Equal(MainScene.CoinCounterText(10_000_000), s.m_textCoin.Text);
 
         MainController.UpdateHeart(-12_000);
         Assert.Equal("345", s.m_textHeart.Text);

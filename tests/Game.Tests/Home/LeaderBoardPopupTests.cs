@@ -93,7 +93,7 @@ public class LeaderBoardPopupTests
         var mine = rows[myRank - 1];
         Assert.Equal("You", Text(mine, "name").Text);
         Assert.Equal(next, Text(rows[myRank], "name").Text);
-        Assert.Equal((type == LeaderBoard.Coin ? coins : level).ToString(System.Globalization.CultureInfo.InvariantCulture), Text(mine, valueName).Text);
+        Assert.Equal(GameUtils.CoinToString(type == LeaderBoard.Coin ? coins : level), Text(mine, valueName).Text);
         foreach (var (row, i) in rows.Select((r, i) => (r, i)))
         {
             var color = i == myRank - 1 ? PopupLeaderBoard.MineColor : PopupLeaderBoard.OthersColor;
@@ -172,7 +172,7 @@ public class LeaderBoardPopupTests
         b.Settle();
         Assert.Equal(1, b.ListRequests("coin"));
         Assert.Equal("17", p.m_myRank.Text);
-        Assert.Equal("1450", p.m_myValue!.Text);
+        Assert.Equal("1,450", p.m_myValue!.Text);
         Assert.Equal(30, b.Rows(LeaderBoard.Coin).Count);
 
         // Back again: asked afresh, drawn into the same rows.
@@ -228,7 +228,7 @@ public class LeaderBoardPopupTests
         Assert.Empty(b.Rows(LeaderBoard.Level));
         Assert.Equal(30, b.Rows(LeaderBoard.Coin).Count);
         Assert.Equal("17", b.Popup.m_myRank!.Text);
-        Assert.Equal("1450", b.Popup.m_myValue!.Text);
+        Assert.Equal("1,450", b.Popup.m_myValue!.Text);
     }
 
     public static TheoryData<string> Failures => new() { "transport", "refused", "garbage" };

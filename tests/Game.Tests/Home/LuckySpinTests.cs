@@ -59,19 +59,67 @@ public class LuckySpinTests
     }
 
     [Fact]
-    public void The_skin_prize_grants_a_premium_skin_even_when_already_owned()
+    public void The_skin_prize_pays_a_premium_skin_not_owned_yet_and_never_one_owned_again()
     {
         using var f = Open(spins: 2);
         var wheel = Wheel(f);
         MainModel.BuySkin(53);
-        f.Random.Push(61, 1); // the skin slot, then the second premium skin
+        f.Random.Push(61, 0); // the skin slot; the only premium skin left to win is 52
         wheel.SpinOnclick();
         RunSpin(f);
-        Assert.Equal(53, wheel.LastSkin);
-        Assert.Contains(53, MainModel.unlockSkins);
-        Assert.Equal((0, 2), f.Random.Ranges[1]);
+        Assert.Equal(52, wheel.LastSkin);
+        Assert.Equal((0, 1), f.Random.Ranges[1]);
+        Assert.Equal(new[] { 1, 53, 52 }, MainModel.unlockSkins);
         wheel.GotOnclick();
         Assert.False(wheel.m_result!.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_every_premium_skin_owned_the_skin_slot_shows_and_pays_coins()
+    {
+        var f = new HomePopupFixture(LuckySpinPopup.Build, null, () => { MainModel.spinQuatity = 1; MainModel.BuySkin(52); MainModel.BuySkin(53); });
+        using var _ = f;
+        f.Show();
+        var wheel = Wheel(f);
+        Assert.False(wheel.m_skinSlotIcon!.ActiveSelf);
+        Assert.True(wheel.m_skinSlotFallbackIcon!.ActiveSelf);
+        int coin0 = MainModel.totalCoin;
+        f.Random.Push(61);
+        wheel.SpinOnclick();
+        RunSpin(f);
+        Assert.Equal(coin0 + 100, MainModel.totalCoin);
+        Assert.Equal(new[] { 1, 52, 53 }, MainModel.unlockSkins);
+    }
+
+    [Theory]
+    [InlineData(AdScript.Watched, 64, 500, 0, "YOU GOT\n+1,000 COINS")]
+    [InlineData(AdScript.Watched, 65, 200, 2, "YOU GOT\n+400 COINS\n+4 HEARTS")]
+    [InlineData(AdScript.Watched, 67, 0, 2, "YOU GOT\n+4 HEARTS")]
+    [InlineData(AdScript.ClosedEarly, 64, 0, 0, "YOU GOT\n+500 COINS")]
+    [InlineData(AdScript.Fails, 64, 0, 0, "YOU GOT\n+500 COINS")]
+    public void X2_reward_pays_the_prize_again_for_a_video_watched_to_the_end(AdScript script, int n, int extraCoins, int extraHearts, string message)
+    {
+        using var f = Open();
+        var wheel = Wheel(f);
+        f.Random.Push(n);
+        wheel.SpinOnclick();
+        RunSpin(f);
+        Assert.True(wheel.m_buttonX2Reward!.ActiveSelf);
+        int coin0 = MainModel.totalCoin, heart0 = MainModel.totalHeart;
+        f.Ads.Script = script;
+        wheel.X2RewardOnclick();
+        f.H.Step();
+        Assert.Equal(coin0 + extraCoins, MainModel.totalCoin);
+        Assert.Equal(heart0 + extraHearts, MainModel.totalHeart);
+        Assert.Equal(message, wheel.m_textResult!.Text);
+        bool paid = extraCoins + extraHearts > 0;
+        Assert.Equal(!paid, wheel.m_buttonX2Reward.ActiveSelf);
+        Assert.Equal(paid, wheel.m_buttonGot!.ActiveSelf);
+        if (!paid) return;
+        // Doubled once: a second press (it is hidden, but a press may still reach it) pays nothing more.
+        wheel.X2RewardOnclick();
+        f.H.Step();
+        Assert.Equal(coin0 + extraCoins, MainModel.totalCoin);
     }
 
     [Fact]

@@ -203,6 +203,7 @@ public class PopupManagerTests
     public void The_developer_panel_opens_only_for_left_centre_right_each_within_a_second(string taps, bool opens)
     {
         using var f = new PopupFixture();
+        GameServices.DeveloperTools = true;
         var cheat = f.Popup("cheat");
         f.Manager.m_cheat = cheat;
         foreach (var step in taps.Split(' '))
@@ -222,9 +223,25 @@ public class PopupManagerTests
     }
 
     [Fact]
+    public void For_a_player_the_gesture_opens_nothing_and_the_developer_tools_are_off_by_default()
+    {
+        using var f = new PopupFixture();
+        Assert.False(GameServices.DeveloperTools);
+        Assert.False(ServiceSettings.Defaults.DeveloperTools);
+        var cheat = f.Popup("cheat");
+        f.Manager.m_cheat = cheat;
+        f.Manager.CheatLeftOnclick();
+        f.Manager.CheatCenterOnclick();
+        f.Manager.CheatRightOnclick();
+        f.H.Step();
+        Assert.False(cheat.ActiveSelf);
+    }
+
+    [Fact]
     public void After_a_pause_the_gesture_starts_over_with_a_left_tap()
     {
         using var f = new PopupFixture();
+        GameServices.DeveloperTools = true;
         f.Manager.m_cheat = f.Popup("cheat");
         f.Manager.CheatLeftOnclick();
         f.H.Seconds(1.1f);

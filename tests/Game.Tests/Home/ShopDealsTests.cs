@@ -34,8 +34,8 @@ public class ShopDealsTests
         Assert.Equal(53, shop.m_skin);
         Assert.Equal(coin, shop.m_coin);
         Assert.Equal(price, shop.m_heartPrice);
-        Assert.Equal("+" + coin, shop.m_textItem2!.Text);
-        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), shop.m_priceItem3!.Text);
+        Assert.Equal(GameUtils.CoinGain(coin), shop.m_textItem2!.Text);
+        Assert.Equal(GameUtils.CoinToString(price), shop.m_priceItem3!.Text);
         Assert.Equal(1, f.Events("SPECIAL_SHOP_OPEN"));
     }
 

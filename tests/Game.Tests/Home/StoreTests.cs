@@ -246,13 +246,16 @@ public class StoreTests
     }
 
     [Fact]
-    public void A_premium_skin_is_worn_without_owning_it_and_loses_its_lock_once_worn()
+    public void A_premium_skin_is_worn_without_owning_it_so_its_card_never_shows_a_lock()
     {
         using var f = new StoreFixture();
-        f.OpenAndFill();
+        var coinTab = f.OpenAndFill();
+        // A lock means the card's action costs coins or a video: the coin skins not owned keep theirs.
+        Assert.True(coinTab.Items.Single(i => i.Id == 3).IsLocked);
         var tab = f.ShowTab<TabStorePremiumSkins>("toggle-premium-skins");
         var card = tab.Items[0];
-        Assert.True(card.IsLocked);
+        Assert.All(tab.Items, i => Assert.False(i.IsLocked));
+        Assert.Equal(ColorF.White, card.m_avatar!.Color);
         Assert.True(StoreFixture.Shown(tab.m_buttonSelect));
         Assert.Equal(GameUtils.CoinToString(300), tab.m_buttonAds!.Transform.Find("text-coin-ads")!.GameObject.GetComponent<UiText>()!.Text);
         f.Click(tab.m_buttonSelect!);

@@ -57,3 +57,33 @@ public class LevelArtTests
         Assert.True(worst < 24, $"{theme} layer {index}: an edge column differs from its neighbours by {worst}");
     }
 }
+
+/// <summary>What draws over what in a level: the hero stays in sight in front of what it fights and walks past.</summary>
+public class LevelDrawOrderTests
+{
+    [Theory]
+    [InlineData("object gate 20 0", typeof(ObjectHome), false)]
+    [InlineData("object cage 20 0\n  key a", typeof(ObjectHome2), false)]
+    [InlineData("object boss1 20 0", typeof(ObjectBoss1), false)]
+    [InlineData("object boss6 20 0", typeof(ObjectBoss6), false)]
+    [InlineData("object boss7 20 0", typeof(ObjectBoss7), false)]
+    [InlineData("object staff 20 0", typeof(ObjectStick1), false)]
+    [InlineData("object walker 20 0", typeof(ObjectMonsterMoveFlat), false)]
+    [InlineData("object door 20 0\n  key a", typeof(ObjectDoor), false)]
+    [InlineData("object hidden 18 0\n  size 4,3", typeof(ObjectTileHidden), true)]
+    public void The_hero_draws_over_goals_doors_monsters_fighters_and_bosses_and_under_hidden_tiles(string obj, Type family, bool covers)
+    {
+        using var f = new LevelFixture(new() { ["draw"] = $"bounds -4 -3 60 20\nhero 1 0.6\nground -4 -3 64 3\n{obj}\nobject star 50 0.6" });
+        f.Harness.Step();
+        var hero = f.Hero!.GetComponentInChildren<SkeletonAnimation>()!;
+        var root = f.Scene.FindObjectsOfTypeList<Behaviour>().First(b => b.GetType() == family).GameObject;
+        // Their effects (alerts, sparks, stun stars) are meant to show over everything.
+        var parts = root.GetComponentsInChildren<IWorldRenderer>(includeInactive: true).Where(r => r is not ParticleBurst && r.SortingOrder < 30).ToList();
+        Assert.NotEmpty(parts);
+        foreach (var part in parts)
+        {
+            bool above = (part.SortingLayer, part.SortingOrder).CompareTo((hero.SortingLayer, hero.SortingOrder)) > 0;
+            Assert.True(above == covers, $"{((Component)part).GameObject.Name}: layer {part.SortingLayer} order {part.SortingOrder}, the hero {hero.SortingLayer}/{hero.SortingOrder}");
+        }
+    }
+}

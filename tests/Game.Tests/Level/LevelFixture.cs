@@ -8,7 +8,7 @@ namespace Game.Tests.Level;
 /// The real level screen, headless, on level texts given by the test: a catalogue of those names, the profile
 /// ready (as after start-up), a recording screen loader and the log captured.
 /// </summary>
-internal sealed class LevelFixture : IDisposable
+internal sealed class LevelFixture : IDisposable, ILevelPlay
 {
     public readonly HeadlessHarness Harness;
     public readonly RecordingScreenLoader Loader = new();
@@ -43,6 +43,7 @@ internal sealed class LevelFixture : IDisposable
     public LevelManager Manager => Find<LevelManager>("LevelManager");
     public CameraMovement Camera => Find<CameraMovement>("Main Camera");
     public GameObject? Hero => Scene.FindWithTag("Player");
+    public bool IsWon => LevelReplay.Won(this);
 
     public T Find<T>(string name) where T : class => Scene.Find(name)!.GetComponent<T>()!;
 

@@ -88,6 +88,39 @@ public class LevelPlayTests
         Assert.InRange(f.Harness.Time.TimeSinceStart, 1.9, 2.3);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 450)]
+    [InlineData(1440, 1080)]
+    public void Objects_at_the_top_of_the_level_show_below_the_hud_panels(int width, int height)
+    {
+        // The hero stands high, under the level's top border: the view is held at the top. Coins line the ceiling
+        // under each top panel.
+        using var f = new LevelFixture(One("""
+            bounds -20 -3 40 12
+            hero 10 6.6
+            ground -20 -3 60 9
+            object coin -8 11.4
+            object coin 10 11.4
+            object coin 26 11.4
+            object star 30 6.6
+            """), width, height);
+        f.WaitReady();
+        f.Harness.Seconds(2);
+        var camera = f.Camera.GetComponent<Camera2D>()!;
+        var panels = f.Hud.m_topPanels;
+        Assert.NotEmpty(panels);
+        float band = panels.Max(p => p.ScreenBounds.Bottom);
+        foreach (var coin in f.Scene.FindObjectsOfTypeList<ObjectCoin>())
+        {
+            var at = camera.WorldToScreen(coin.Transform.Position + new Vector2(0, 0.4f)); // the coin's top
+            if (at.X < 0 || at.X > width) continue;
+            Assert.True(at.Y >= band - 1, $"a coin's top at {at} is under the HUD (down to {band})");
+        }
+        // The view's top goes no further than the band above the border.
+        Assert.InRange(camera.WorldToScreen(new Vector2(10, 12)).Y, band - 2, band + 2);
+    }
+
     [Fact]
     public void The_camera_stops_at_the_border_and_keeps_its_height_over_small_jumps()
     {
@@ -256,6 +289,22 @@ public class LevelPlayTests
         pause.HomeOnclick();
         Assert.Equal(new[] { "ReloadCurrentScene()", "LoadSceneMain(False)" }, f.Loader.Calls);
         Assert.Null(MainModel.levelResult);
+    }
+
+    [Theory]
+    [InlineData("object star 10 0.6\nobject star 12 0.6", true, false)]
+    [InlineData("object ball 10 0.75", false, true)]
+    [InlineData("object star 10 0.6\nobject ball 14 0.75\nobject ball 18 0.75", true, true)]
+    public void The_counter_shows_the_icon_of_every_kind_of_target_the_level_holds(string objects, bool stars, bool balls)
+    {
+        using var f = new LevelFixture(One("bounds -4 -3 60 20\nhero 1 0.6\nground -4 -3 64 3\n" + objects));
+        f.Harness.Step();
+        Assert.Equal(stars, f.Hud.ShowsStars);
+        Assert.Equal(balls, f.Hud.ShowsBalls);
+        // Stars fly to the star icon whenever there is one.
+        Assert.Same(stars ? f.Hud.m_starTarget!.Transform : f.Hud.m_ballTarget!.Transform, GamePlayScene.pointTarget);
+        var icons = new[] { f.Hud.m_starTarget!, f.Hud.m_ballTarget! }.Where(i => i.GameObject.ActiveSelf).Select(i => i.ScreenBounds).ToList();
+        if (icons.Count == 2) Assert.NotEqual(icons[0].Center, icons[1].Center); // side by side, not one under the other
     }
 
     [Fact]

@@ -10,6 +10,15 @@ namespace Game.Tests.Level;
 /// (src/Content/levels/replays/NAME.replay, the format <c>--record</c> writes): playing one back frame by frame,
 /// and writing one from a scripted run (NAME.script beside it).
 /// </summary>
+/// <summary>A level in play that a script or the fighting bot can read: the scene, the hero, the HUD and whether it is won.</summary>
+internal interface ILevelPlay
+{
+    Scene Scene { get; }
+    GameObject? Hero { get; }
+    GamePlayScene Hud { get; }
+    bool IsWon { get; }
+}
+
 internal static class LevelReplay
 {
     public static string LevelsFolder => Path.Combine(Core.TestData.RepoRoot(), "src", "Content", "levels");
@@ -114,7 +123,8 @@ internal static class LevelReplay
     public const int StartUpFrames = 18;
     public const int AfterWinFrames = 240;
 
-    static IEnumerable<Key[]> Frames(LevelFixture f, string script)
+    /// <summary>The input frames that play <paramref name="script"/> on the level in play, frame by frame.</summary>
+    public static IEnumerable<Key[]> Frames(ILevelPlay f, string script)
     {
         // The start: the iris opens before the hero may move.
         while (!f.Hud.IsReady) yield return [];
@@ -186,11 +196,11 @@ internal static class LevelReplay
     /// Against a boss it keeps away while the boss attacks and closes in to slash while it is stunned. Plays until
     /// the level is won or two minutes have passed.
     /// </summary>
-    static IEnumerable<Key[]> Fight(LevelFixture f)
+    static IEnumerable<Key[]> Fight(ILevelPlay f)
     {
         var world = PhysicsWorld.For(f.Scene);
         int lastSlash = -100;
-        for (int frame = 0; frame < 60 * 120 && !Won(f); frame++)
+        for (int frame = 0; frame < 60 * 120 && !f.IsWon; frame++)
         {
             var keys = new List<Key>();
             var hero = f.Hero;
@@ -267,10 +277,10 @@ internal static class LevelReplay
     /// <summary>Down where it can touch the hero (the spider's body, the diver near the ground).</summary>
     static bool Low(ObjectBoss b) => (b is ObjectBoss4 s ? s.m_monster!.Transform.Position.Y : b is ObjectBoss5 ? b.Transform.Position.Y - 1.3f : 0) < 2.5f;
 
-    static Vector4? Bounds(LevelFixture f) => f.Scene.FindObjectsOfTypeList<LevelManager>().FirstOrDefault()?.Template?.Data.Bounds;
+    static Vector4? Bounds(ILevelPlay f) => f.Scene.FindObjectsOfTypeList<LevelManager>().FirstOrDefault()?.Template?.Data.Bounds;
 
     /// <summary>Away from the boss, unless a wall is close behind: then past it (under a hanging or flying boss).</summary>
-    static Key Away(LevelFixture f, float x, float d)
+    static Key Away(ILevelPlay f, float x, float d)
     {
         bool right = d <= 0;
         if (Bounds(f) is { } b && (right ? b.Z - x < 2.5f : x - b.X < 2.5f)) right = !right;
@@ -278,7 +288,7 @@ internal static class LevelReplay
     }
 
     /// <summary>Where something is about to land: the spider's shown markers and armed stones, lobbed bombs' targets.</summary>
-    static IEnumerable<float> Dangers(LevelFixture f)
+    static IEnumerable<float> Dangers(ILevelPlay f)
     {
         foreach (var spider in f.Scene.FindObjectsOfTypeList<ObjectBoss4>())
         {
@@ -291,10 +301,10 @@ internal static class LevelReplay
             if (!bomb.m_dead && bomb.IsFlying && bomb.m_lobbed) yield return bomb.m_target.X;
     }
 
-    public static List<IMonster> Monsters(LevelFixture f) =>
+    public static List<IMonster> Monsters(ILevelPlay f) =>
         f.Scene.FindObjectsOfTypeList<Behaviour>().OfType<IMonster>().Where(m => !m.IsDead).ToList();
 
-    static IEnumerable<Vector2> Bullets(LevelFixture f) =>
+    static IEnumerable<Vector2> Bullets(ILevelPlay f) =>
         f.Scene.FindObjectsOfTypeList<ObjectMonsterFireBullet>().Where(b => !b.m_dead && b.IsInited).Select(b => b.Transform.Position)
             .Concat(f.Scene.FindObjectsOfTypeList<ObjectBoss6Bullet>().Where(b => !b.m_dead && b.IsFlying && !b.m_lobbed).Select(b => b.Transform.Position));
 }

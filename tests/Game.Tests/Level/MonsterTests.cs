@@ -111,6 +111,24 @@ public class MonsterTests
         f.Harness.RunUntil(() => ((Behaviour)monster).IsDestroyed, 300, "the monster lands and is removed");
     }
 
+    [Theory]
+    [InlineData("fly1", false)]
+    [InlineData("fly2", true)]
+    [InlineData("fly3", true)]
+    public void A_flyer_that_lands_plays_dead_and_only_the_plain_one_stops_on_the_spot(string family, bool keepsMoving)
+    {
+        using var f = Open($"object {family} 4 3");
+        var monster = (MonsterFlyer)f.Scene.FindObjectsOfTypeList<Behaviour>().OfType<IMonster>().Single();
+        var body = monster.GameObject.GetComponent<Rigidbody2D>()!;
+        monster.OnWeaponHit(Weapon(f), monster.Transform.Position);
+        string Anim() => monster.m_figure!.AnimationState!.GetCurrent(0)!.Animation.Name;
+        f.Harness.RunUntil(() => Anim() == MonsterKit.Dead, 300, "the flyer lands");
+        Assert.Equal(keepsMoving, body.Simulated);
+        var at = monster.Transform.Position;
+        f.Harness.Step(3);
+        Assert.Equal(keepsMoving, Vector2.Distance(at, monster.Transform.Position) > 0.01f);
+    }
+
     [Fact]
     public void An_immortal_roller_only_clangs()
     {

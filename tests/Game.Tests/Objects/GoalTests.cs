@@ -96,11 +96,58 @@ public class GoalTests
             Assert.Empty(f.Loader.Calls);
             return;
         }
-        RunToHome(f);
+        // Until the home screen: the bars never rise (they sink into the floor) and the captive plays the hero's win.
+        var bars = cage.m_door!;
+        float BarsTop() => bars.GameObject.ActiveSelf ? bars.Position.Y + bars.LocalScale.Y : float.MinValue;
+        float startTop = BarsTop(), highest = startTop;
+        var captiveAnims = new HashSet<string>();
+        f.Harness.RunUntil(() =>
+        {
+            highest = MathF.Max(highest, BarsTop());
+            var e = cage.m_skinFigure!.AnimationState!.GetCurrent(0);
+            if (e != null && !e.IsEmpty) captiveAnims.Add(e.Animation.Name);
+            return f.Loader.Calls.Contains("LoadSceneMain(False)");
+        }, 1500, "the win sequence ends at the home screen");
         Assert.True(cage.IsOpened);
         Assert.Empty(MainModel.keys); // used on the cage
         Assert.Equal(cage.m_animWin, f.Hero!.GetComponent<Player>()!.animWin);
         Assert.True(MainModel.levelResult!.isComplete);
+        Assert.Equal(startTop, highest, 3);
+        Assert.False(bars.GameObject.ActiveSelf);
+        Assert.Contains(cage.m_animWin, captiveAnims);
+    }
+
+    [Fact]
+    public void Each_cage_shows_its_captive_in_its_own_skin_standing_on_the_cage_floor()
+    {
+        using var f = PickupTests.Play(Flat("object cage 10 0\n  key a\n  skin 1\nobject cage 20 0\n  key b\n  skin 7"));
+        f.Harness.Step();
+        var cages = f.Scene.FindObjectsOfTypeList<ObjectHome2>().OrderBy(c => c.Transform.Position.X).ToList();
+        var regions = cages.Select(c => ((RegionAttachment)c.m_skinFigure!.Skeleton!.FindSlot("body")!.Attachment!).Region).ToList();
+        Assert.Equal(new[] { Content.Hero.HeroSkeleton.BodyRegion(1), Content.Hero.HeroSkeleton.BodyRegion(7) }, regions);
+        Assert.All(cages, c =>
+        {
+            Assert.Equal(Content.PickupFamilies.CageFloor, c.m_skinFigure!.Transform.LocalPosition.Y, 3);
+            Assert.Equal("idle", c.m_skinFigure.AnimationState!.GetCurrent(0)!.Animation.Name);
+        });
+    }
+
+    [Fact]
+    public void A_rescue_ball_holds_up_a_hero_landing_on_it_and_a_touch_on_its_side_frees_it()
+    {
+        // The hero drops onto a ball on the ground: it stands on the bubble, the ball still calls for help.
+        using var f = new LevelFixture(new() { ["ball"] = "bounds -4 -3 40 20\nhero 6 4\nground -4 -3 44 3\nobject ball 6 0.75\nobject star 30 0.6" });
+        f.WaitReady();
+        var ball = f.Scene.FindObjectsOfTypeList<ObjectBall>().Single();
+        f.Harness.Seconds(1.5f);
+        Assert.False(ball.IsFreed);
+        Assert.InRange(f.Hero!.Transform.Position.Y, 0.75f + Content.PickupFamilies.BallTop + 0.4f, 3f);
+        // Walking off its top and back into its side frees it.
+        WalkTo(f, 9);
+        f.Harness.Seconds(0.5f);
+        WalkTo(f, 5);
+        Assert.True(ball.IsFreed);
+        Assert.False(ball.m_top!.Enabled);
     }
 
     [Theory]

@@ -78,6 +78,23 @@ public class RevivalTests
         Board(f, jumpAt, stopAt, onIt, family, "again");
     }
 
+    [Fact]
+    public void A_box_pushed_into_the_void_comes_back_where_it_was_placed()
+    {
+        using var f = new LevelFixture(new() { ["revival"] = Level("object box 7 0") });
+        f.WaitReady();
+        var box = f.Scene.FindObjectsOfTypeList<ObjectBox>().Single();
+        var home = box.Transform.Position;
+        f.Harness.Hold(Key.Right);
+        f.Harness.RunUntil(() => box.Transform.Position.X > 10.7f, 900, "the hero pushes the box off the edge");
+        f.Harness.Release(Key.Right);
+        f.Harness.RunUntil(() => box.Transform.Position.Y < -2, 300, "the box falls");
+        f.Harness.RunUntil(() => Vector2.Distance(box.Transform.Position, home) < 0.1f, 300, "the box is back where it was placed");
+        f.Harness.Seconds(1);
+        Assert.Equal(home.X, box.Transform.Position.X, 1);
+        Assert.Equal(home.Y, box.Transform.Position.Y, 1);
+    }
+
     // The island is boarded as it reaches the ledge, the others wherever they wait.
     static void WaitForIt(LevelFixture f, string family)
     {

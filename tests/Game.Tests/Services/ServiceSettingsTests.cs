@@ -25,13 +25,14 @@ public sealed class ServiceSettingsTests : IDisposable
         File.WriteAllText(path, """
             { "adSeconds": 2.5, "videosAvailable": false, "remoteConfigFile": "tunables.json",
               "remoteConfigUrl": "https://config.example.org/ballblade.json", "analyticsMaxBytes": 8192,
-              "adPlatform": "house", "somethingElse": 1 }
+              "adPlatform": "house", "developerTools": true, "somethingElse": 1 }
             """);
         var s = ServiceSettings.Load(path);
         Assert.Equal(new ServiceSettings
         {
             AdSeconds = 2.5f, VideosAvailable = false, RemoteConfigFile = "tunables.json",
             RemoteConfigUrl = "https://config.example.org/ballblade.json", AnalyticsMaxBytes = 8192, AdPlatform = "house",
+            DeveloperTools = true,
         }, s);
     }
 
@@ -46,6 +47,7 @@ public sealed class ServiceSettingsTests : IDisposable
     [InlineData("""{ "leaderboardUrl": "http://board.example.org" }""", "leaderboardUrl")]   // the secret id in clear
     [InlineData("""{ "leaderboardUrl": "https://board.example.org/api?x=1" }""", "leaderboardUrl")]
     [InlineData("""{ "leaderboardUrl": 5080 }""", "leaderboardUrl")]
+    [InlineData("""{ "developerTools": "yes" }""", "developerTools")]
     public void A_bad_value_gives_one_line_and_its_default(string json, string key)
     {
         using var cap = Log.Capture();

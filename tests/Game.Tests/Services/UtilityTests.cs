@@ -26,6 +26,30 @@ public sealed class UtilityTests : IDisposable
         Assert.Equal(expected, GameUtils.CoinToString(coin));
     }
 
+    [Theory]
+    [InlineData(0L, 999_999L, "English", "0")]
+    [InlineData(123_456L, 999_999L, "English", "123,456")]
+    [InlineData(999_999L, 999_999L, "English", "999,999")]
+    [InlineData(1_000_000L, 999_999L, "English", "1M")]
+    [InlineData(1_299_999L, 999_999L, "English", "1.2M")]
+    [InlineData(2_147_483_647L, 999_999L, "English", "2.1B")]
+    [InlineData(123_456L, 99_999L, "English", "123.4K")] // cut, never rounded up to 123.5K
+    [InlineData(100_000L, 99_999L, "English", "100K")]
+    [InlineData(99_999L, 99_999L, "English", "99,999")]
+    [InlineData(1_234_567_890_123L, 99_999L, "English", "1,234.5B")]
+    [InlineData(-123_456L, 99_999L, "English", "-123.4K")]
+    [InlineData(123_456L, 99_999L, "Vietnamese", "123,4K")]
+    [InlineData(123_456L, 999_999L, "Vietnamese", "123.456")]
+    public void A_count_for_a_small_box_is_whole_up_to_a_limit_then_shortened(long value, long maxWhole, string language, string expected) =>
+        Assert.Equal(expected, GameUtils.CompactCount(value, maxWhole, language));
+
+    [Fact]
+    public void Gains_and_progress_carry_the_separators_of_every_coin_amount()
+    {
+        Assert.Equal("+1,000", GameUtils.CoinGain(1000));
+        Assert.Equal("1,000/1,500", GameUtils.CoinProgress(1000, 1500));
+    }
+
     [Fact]
     public void Coin_text_does_not_follow_the_thread_culture()
     {

@@ -15,7 +15,7 @@ public sealed class HeadlessBackend : IBackend
     readonly Dictionary<(int, GamepadAxis), float> _axes = new();
     readonly List<TouchPoint> _touches = new();
     readonly Queue<char> _typed = new();
-    bool _releaseClickAfterPoll;
+    bool _releaseClickAfterPoll, _quickClick;
     float _wheel;
 
     public HeadlessBackend(int width = 1280, int height = 720, float frameTime = 1f / 60f)
@@ -60,6 +60,11 @@ public sealed class HeadlessBackend : IBackend
     public void SetPointerButton(MouseButton b, bool down) => _buttons[(int)b] = down;
     /// <summary>Pointer down at a point for the next frame, released on the one after.</summary>
     public void Click(Vector2 at) { Pointer = at; _buttons[0] = true; _releaseClickAfterPoll = true; }
+    /// <summary>A click pressed and let go between two polls, as a quick finger or a tool clicks: the button is never seen held.</summary>
+    public void QuickClick(Vector2 at) { Pointer = at; _quickClick = true; }
+    /// <summary>A key pressed and let go between two polls.</summary>
+    public void QuickTap(Key key) => _quickTaps.Add(key);
+    readonly List<Key> _quickTaps = new();
     public void SetGamepadButton(int pad, GamepadButton b, bool down) => _pad[(pad, b)] = down;
     public void SetGamepadAxis(int pad, GamepadAxis a, float v) => _axes[(pad, a)] = v;
     public void SetTouches(params TouchPoint[] touches) { _touches.Clear(); _touches.AddRange(touches); }
@@ -77,6 +82,10 @@ public sealed class HeadlessBackend : IBackend
         _tapped.Clear();
         if (_clickReleasePending) { _buttons[0] = false; _clickReleasePending = false; }
         for (int i = 0; i < 3; i++) input.SetPointerButton((MouseButton)i, _buttons[i]);
+        // Only in the window backend's press queues: marked pressed without ever being held at a poll.
+        if (_quickClick) { _quickClick = false; input.MarkPointerPressed(MouseButton.Left); }
+        foreach (var k in _quickTaps) input.MarkKeyPressed(k);
+        _quickTaps.Clear();
         if (_releaseClickAfterPoll) { _releaseClickAfterPoll = false; _clickReleasePending = true; }
         input.PointerPosition = Pointer;
         input.WheelDelta = _wheel;

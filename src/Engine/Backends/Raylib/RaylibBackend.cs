@@ -39,11 +39,24 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public bool ShouldClose => _open && RL.WindowShouldClose();
 
+    /// <summary>Whether the window covers its monitor (borderless, at the monitor's own size).</summary>
+    public bool IsFullScreen => _open && RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
+    /// Covers the monitor the window is on, drawing at the monitor's own size and shape (a 4:3 or 21:9 monitor
+    /// gets a 4:3 or 21:9 view that every screen composes for, not the window's 16:9 stretched), or goes back
+    /// to the window it was.
+    /// </summary>
+    public void ToggleFullScreen()
+    {
+        if (_open) RL.ToggleBorderlessWindowed();
+    }
+
     public void PollInput(InputState input)
     {
         input.BeginFrame();
         if (!_open) return;
-        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+        if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
         if (!RL.IsWindowFocused())
         {
             input.ReleaseAll();

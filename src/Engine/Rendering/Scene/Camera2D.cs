@@ -14,14 +14,31 @@ public sealed class Camera2D : Behaviour
     public ColorF BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f);
     /// <summary>Among several active cameras the highest depth draws.</summary>
     public int Depth { get; set; }
+    /// <summary>
+    /// The narrowest shape (width over height) whose width the camera keeps: in a narrower window (4:3) it
+    /// shows more height instead of less width, so the player sees as far ahead as at this shape. 0: off,
+    /// the height alone decides.
+    /// </summary>
+    public float MinAspect { get; set; }
 
-    /// <summary>Screen pixels per world unit for a screen of this height.</summary>
+    /// <summary>Screen pixels per world unit for a screen of this height (the height alone decides).</summary>
     public float PixelsPerUnit(int screenHeight) => screenHeight / (2f * MathF.Max(1e-4f, OrthographicSize)) * Zoom;
+
+    /// <summary>Screen pixels per world unit for a screen of this size, keeping <see cref="MinAspect"/>'s width.</summary>
+    public float PixelsPerUnit(int screenWidth, int screenHeight) => screenHeight / (2f * HalfHeight(screenWidth, screenHeight));
+
+    /// <summary>World units from the centre to the top of a screen of this size, zoom included.</summary>
+    public float HalfHeight(int screenWidth, int screenHeight)
+    {
+        float size = MathF.Max(1e-4f, OrthographicSize) / MathF.Max(1e-4f, Zoom);
+        float aspect = screenWidth / (float)Math.Max(1, screenHeight);
+        return MinAspect > 0 && aspect < MinAspect ? size * MinAspect / aspect : size;
+    }
 
     /// <summary>World to screen pixels (y down) for a screen of this size.</summary>
     public Matrix3x2 ViewMatrix(int screenWidth, int screenHeight)
     {
-        float ppu = PixelsPerUnit(screenHeight);
+        float ppu = PixelsPerUnit(screenWidth, screenHeight);
         var t = Transform;
         return Matrix3x2.CreateTranslation(-t.Position)
             * Matrix3x2.CreateRotation(-t.Rotation * (MathF.PI / 180f))
@@ -58,7 +75,7 @@ public sealed class Camera2D : Behaviour
     /// <summary>The world rectangle the camera shows (unrotated), min corner bottom-left.</summary>
     public RectF VisibleWorldRect(int screenWidth, int screenHeight)
     {
-        float ppu = PixelsPerUnit(screenHeight);
+        float ppu = PixelsPerUnit(screenWidth, screenHeight);
         var size = new Vector2(screenWidth / ppu, screenHeight / ppu);
         var c = Transform.Position;
         return new RectF(c.X - size.X * 0.5f, c.Y - size.Y * 0.5f, size.X, size.Y);

@@ -1,6 +1,6 @@
 namespace Game;
 
-/// <summary>A premium skin can always be worn; owning it only takes the lock off its card.</summary>
+/// <summary>A premium skin can always be worn, so its card never shows a lock: wearing it costs neither coins nor a video.</summary>
 public sealed class StorePremiumSkinItem : StoreItem<PremiumSkinConfig>
 {
     public override int Id => config?.skin ?? 0;
@@ -8,7 +8,7 @@ public sealed class StorePremiumSkinItem : StoreItem<PremiumSkinConfig>
     public void Init(PremiumSkinConfig record, bool selected)
     {
         config = record;
-        Show(selected, MainModel.unlockSkins.Contains(record.skin), weapon: false);
+        Show(selected, owned: true, weapon: false);
         ShowWorn(MainModel.currentSkin == record.skin);
     }
 }

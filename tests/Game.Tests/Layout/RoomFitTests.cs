@@ -1,0 +1,37 @@
+using System.Numerics;
+using Content;
+using Engine;
+using Engine.Backends.Headless;
+
+namespace Game.Tests.Layout;
+
+/// <summary>The home room at every window shape: zoomed to cover when wider, fitted with wall and floor carried on when taller.</summary>
+public class RoomFitTests
+{
+    [Theory]
+    [InlineData(1920, 1080, true, 1f)]       // 16:9: as painted
+    [InlineData(1920, 1440, true, 1f)]       // 4:3: the width fits, so the window art keeps clear of the side buttons
+    [InlineData(1920, 1440, false, 1.3333f)] // a backdrop that must cover zooms in
+    [InlineData(2520, 1080, true, 1.3125f)]  // 21:9: cover, cropping wall top and floor
+    public void The_room_fits_its_width_in_a_taller_window(float w, float h, bool fitWidth, float expected) =>
+        Assert.Equal(expected, CoverScale.Scale(new Vector2(w, h), new Vector2(1920, 1080), fitWidth), 3);
+
+    [Fact]
+    public void The_bands_above_and_below_carry_on_whichever_wallpaper_is_on()
+    {
+        using var h = new HeadlessHarness(width: 1440, height: 1080);
+        var tex = h.Host.Renderer.CreateTexture(64, 64, new byte[64 * 64 * 4]);
+        var room = h.Scene.Create("room");
+        room.AddComponent<UiRect>(r => r.SizeDelta = new Vector2(1920, 1080));
+        var wall = room.CreateChild("wall").AddComponent<UiImage>(i => i.Sprite = new Sprite("Tuong1", tex, new RectF(0, 0, 32, 36)));
+        var bands = RoomBands.Build(room, wall);
+        h.Step();
+        Assert.All(bands.m_above, r => Assert.Equal(new RectF(0, 0, 32, 4), r.Sprite!.Source));
+        Assert.All(bands.m_below, r => Assert.Equal(new RectF(0, 32, 32, 4), r.Sprite!.Source));
+
+        wall.Sprite = new Sprite("Tuong2", tex, new RectF(32, 0, 32, 36));
+        h.Step();
+        Assert.All(bands.m_above, r => Assert.Equal(new RectF(32, 0, 32, 4), r.Sprite!.Source));
+        Assert.Equal(RoomBands.Rows, bands.m_below.Count(r => r.Visible));
+    }
+}
