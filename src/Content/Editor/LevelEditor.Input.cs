@@ -411,13 +411,4 @@ public sealed partial class LevelEditor
             row?.Set?.Invoke(EditText);
         }
     }
-
-    /// <summary>Types into a property row as the keyboard would (tests and the panel).</summary>
-    public bool SetProperty(string key, string value)
-    {
-        var row = m_overlay?.BuildRows().FirstOrDefault(r => r.Key == key);
-        if (row?.Set == null) return false;
-        row.Set(value);
-        return true;
-    }
 }
