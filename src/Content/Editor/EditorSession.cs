@@ -44,6 +44,12 @@ public static class EditorSession
         var path = OpenPath;
         if (path != null && !File.Exists(path))
             Model = new LevelEditModel(Path.GetFileName(path), LevelEditModel.NewLevelText(Path.GetFileNameWithoutExtension(path)), path);
+        else if (path != null && new FileInfo(path).Length > LevelLimits.MaxFileLength * 4L)
+        {
+            // Far past what a level file may hold: not read, and not saved over (the model has no file).
+            Log.Warning($"Editor: \"{path}\" is {new FileInfo(path).Length} bytes, far past a level file's limit; it is left alone.");
+            Model = new LevelEditModel(Path.GetFileName(path), "");
+        }
         else if (path != null)
         {
             string text;

@@ -265,6 +265,18 @@ public sealed class EditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_file_far_past_the_limit_is_left_alone_and_never_saved_over()
+    {
+        var path = Path.Combine(m_folder, "huge.level");
+        File.WriteAllText(path, new string('#', LevelLimits.MaxFileLength * 4 + 10));
+        var editor = Open(path);
+        Assert.Null(editor.Model.Path);
+        Assert.Equal("", editor.Model.Text);
+        Assert.Contains(m_log.Entries, e => e.Level == LogLevel.Warning && e.Line.Contains("huge.level"));
+        Assert.Equal(LevelLimits.MaxFileLength * 4 + 10, new FileInfo(path).Length);
+    }
+
+    [Fact]
     public void The_play_test_plays_the_edited_level_and_the_same_key_comes_back_to_the_spot_left()
     {
         var path = Write("runway", Runway);
