@@ -151,13 +151,28 @@ public sealed partial class LevelEditor : Behaviour
             return false;
         }
         var level = m_model.Document.Check(m_model.FileName, out _)!;
-        if (fromCursor) level.HeroStart = LastViewCursor;
+        if (fromCursor) level.HeroStart = ClearOfGround(level, LastViewCursor);
         EditorSession.PlayLevel = level;
         EditorSession.PlayFromStart = !fromCursor;
         EditorSession.PlayStarting = true;
         EditorSession.Message = "";
         Host.Scenes.LoadScene(PlaySceneName);
         return true;
+    }
+
+    /// <summary>A start at the cursor, lifted out of any ground it is in so the hero stands on it.</summary>
+    static Vector2 ClearOfGround(LevelData level, Vector2 at)
+    {
+        bool InGround(Vector2 p)
+        {
+            foreach (var piece in level.Terrain)
+                if (piece.Kind == TerrainKind.Ground && LevelFile.Inside(piece.Outline, p)) return true;
+            return false;
+        }
+        if (!InGround(at - new Vector2(0, LevelFile.HeroRadius))) return at;
+        var p = at;
+        for (int i = 0; i < 400 && InGround(p - new Vector2(0, LevelFile.HeroRadius)); i++) p.Y += 0.1f;
+        return p + new Vector2(0, 0.1f);
     }
 
     // ---- the view ----

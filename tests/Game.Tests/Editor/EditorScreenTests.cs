@@ -311,6 +311,19 @@ public sealed class EditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_play_from_a_cursor_in_the_ground_starts_on_top_of_it()
+    {
+        var editor = Open(Write("runway", Runway));
+        m_harness.Backend.Pointer = editor.WorldToScreen(new Vector2(6, -2));
+        m_harness.Step();
+        Press(Key.LeftShift, Key.F5);
+        var manager = m_harness.Scene.Find("LevelManager")!.GetComponent<LevelManager>()!;
+        m_harness.RunUntil(() => manager.Hero != null, 60, "the hero is placed");
+        var at = manager.Hero!.Transform.Position;
+        Assert.True(at.Y > 0.4f && at.Y < 1f && MathF.Abs(at.X - 6) < 0.1f, $"hero at {at}");
+    }
+
+    [Fact]
     public void Shift_F5_plays_from_the_cursor_and_records_nothing()
     {
         var editor = Open(Write("runway", Runway));
