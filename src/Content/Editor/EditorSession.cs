@@ -37,6 +37,34 @@ public static class EditorSession
     internal static (string[] Levels, bool FromCache, int Start)? SavedConfig;
     internal static IScreenLoader? SavedLoader;
 
+    /// <summary>The play-test's level, built once for it (a reload after a death plays the same one).</summary>
+    public static LevelTemplate? PlayTemplate;
+
+    /// <summary>
+    /// Textures of levels the editor built and no longer shows (each build paints its ground afresh). They are
+    /// freed a frame later, once nothing draws them.
+    /// </summary>
+    public static readonly List<Texture> RetiredTextures = new();
+
+    /// <summary>Hands the ground pictures of a built level (the one atlas painted for it) over to be freed.</summary>
+    public static void Retire(GameObject? levelRoot)
+    {
+        if (levelRoot == null) return;
+        var ground = levelRoot.Transform.Find(CameraMovement.OccludersName);
+        if (ground == null) return;
+        var renderers = new List<SpriteRenderer>();
+        ground.GameObject.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers)
+            if (r.Sprite?.Texture is { } t && !RetiredTextures.Contains(t)) RetiredTextures.Add(t);
+    }
+
+    /// <summary>Frees the retired textures (called once a frame has passed without them).</summary>
+    public static void FreeRetired(IRenderer renderer)
+    {
+        foreach (var t in RetiredTextures) renderer.DestroyTexture(t);
+        RetiredTextures.Clear();
+    }
+
     /// <summary>The model for the editor: the one being edited, else the file asked for, else a new level.</summary>
     public static LevelEditModel Current()
     {
@@ -85,6 +113,8 @@ public static class EditorSession
         Snap = true;
         Message = "";
         PlayLevel = null;
+        PlayTemplate = null;
+        RetiredTextures.Clear();
         PlayStarting = false;
         Recording = null;
         RecordSeed = 1;

@@ -65,6 +65,8 @@ public sealed partial class LevelEditor : Behaviour
     protected override void OnDestroy()
     {
         m_model.Changed -= OnChanged;
+        // The next screen frees the view's ground pictures (the editor builds the view again when it comes back).
+        EditorSession.Retire(m_levelRoot);
         if (m_overlay != null) Host.RemoveDrawPass(m_overlay);
         Time.TimeScale = m_previousTimeScale == 0 ? 1 : m_previousTimeScale;
         if (m_camera != null)
@@ -78,6 +80,7 @@ public sealed partial class LevelEditor : Behaviour
 
     protected override void Update()
     {
+        EditorSession.FreeRetired(Host.Renderer);
         HandleInput();
         if (m_viewStale) RebuildView();
         if (m_camera != null)
@@ -97,6 +100,7 @@ public sealed partial class LevelEditor : Behaviour
     void RebuildView()
     {
         m_viewStale = false;
+        EditorSession.Retire(m_levelRoot);
         if (m_levelRoot != null) GameObject.Destroy(m_levelRoot);
         m_levelRoot = null;
         m_background = null;

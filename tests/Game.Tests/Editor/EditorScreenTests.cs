@@ -249,6 +249,37 @@ public sealed class EditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void Rebuilding_the_view_and_play_testing_free_the_ground_they_painted()
+    {
+        var editor = Open(Write("runway", Runway));
+        var renderer = m_harness.Backend.HeadlessRenderer;
+        // Each theme's background is painted once and kept; the ground is painted for every build.
+        editor.Model.SetStatement("theme", "stone");
+        m_harness.Step(2);
+        int live = renderer.LiveTextures;
+        for (int i = 0; i < 5; i++)
+        {
+            editor.Model.SetStatement("theme", i % 2 == 0 ? "grass" : "stone");
+            m_harness.Step(2);
+        }
+        Assert.Equal(7, editor.Builds);
+        Assert.True(live == renderer.LiveTextures, $"{renderer.LiveTextures - live} textures more after the edits");
+        void PlayAndBack()
+        {
+            Press(Key.F5);
+            m_harness.Step(30);
+            Press(Key.F5);
+            m_harness.Step(2);
+        }
+        // The level screen's own art is painted on its first visit and kept.
+        PlayAndBack();
+        live = renderer.LiveTextures;
+        for (int i = 0; i < 3; i++) PlayAndBack();
+        Assert.Equal(LevelEditor.SceneName, m_harness.Scene.Name);
+        Assert.True(live == renderer.LiveTextures, $"{renderer.LiveTextures - live} textures more after the play-tests");
+    }
+
+    [Fact]
     public void A_broken_file_opens_with_its_problems_and_the_rest_of_the_level_in_view()
     {
         var path = Write("broken", Runway.Replace("object coin 4 0.6", "object coyn 4 0.6") + "\nobject zoom 12 3\n");
