@@ -61,7 +61,9 @@ public static class EditorSession
     /// <summary>Frees the retired textures (called once a frame has passed without them).</summary>
     public static void FreeRetired(IRenderer renderer)
     {
-        foreach (var t in RetiredTextures) renderer.DestroyTexture(t);
+        // The ground the dresser keeps for the next build of the same ground is still in use: the view has it.
+        var kept = (LevelBuilder.Dresser as TerrainDresser)?.KeptGround ?? [];
+        foreach (var t in RetiredTextures) if (!kept.Contains(t)) renderer.DestroyTexture(t);
         RetiredTextures.Clear();
     }
 

@@ -43,6 +43,8 @@ public sealed partial class LevelEditor : Behaviour
         Time.TimeScale = 0;
         Time.LockedFrameTime = null;
         m_palette = EditorPalette.Build(Host.Renderer);
+        // An edit that leaves the ground alone rebuilds the level without painting its ground again.
+        if (LevelBuilder.Dresser is TerrainDresser dresser) dresser.KeepGround = true;
         m_overlay = new EditorOverlay(this, m_art!);
         Host.AddDrawPass(m_overlay);
         if (m_camera != null)

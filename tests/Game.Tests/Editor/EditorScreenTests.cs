@@ -257,13 +257,25 @@ public sealed class EditorScreenTests : IDisposable
         editor.Model.SetStatement("theme", "stone");
         m_harness.Step(2);
         int live = renderer.LiveTextures;
+        var ground = editor.Model.Document.Entries.Single(e => e.Kind == EntryKind.Ground).Id;
         for (int i = 0; i < 5; i++)
         {
-            editor.Model.SetStatement("theme", i % 2 == 0 ? "grass" : "stone");
+            editor.Model.Change(ground, "width", e => e.WithWord(3, i % 2 == 0 ? "35" : "34"));
             m_harness.Step(2);
         }
         Assert.Equal(7, editor.Builds);
         Assert.True(live == renderer.LiveTextures, $"{renderer.LiveTextures - live} textures more after the edits");
+
+        // An edit that leaves the ground alone keeps its pictures: nothing is painted again.
+        Texture GroundTexture() => editor.LevelRoot!.Transform.Find(CameraMovement.OccludersName)!.GameObject.GetComponentInChildren<SpriteRenderer>()!.Sprite!.Texture;
+        var before = GroundTexture();
+        var coin = editor.Model.Document.Entries.Single(e => e.Type == "coin");
+        editor.Model.Select(coin.Id);
+        editor.Model.MoveSelection(new Vector2(1, 0));
+        m_harness.Step(2);
+        Assert.Equal(8, editor.Builds);
+        Assert.Same(before, GroundTexture());
+        Assert.Equal(live, renderer.LiveTextures);
         void PlayAndBack()
         {
             Press(Key.F5);
