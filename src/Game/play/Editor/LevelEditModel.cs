@@ -112,7 +112,7 @@ public sealed class LevelEditModel
         foreach (var e in Document.Entries)
         {
             if (!e.IsPlaced) continue;
-            var (min, max) = e.Box;
+            var (min, max) = e.PickBox;
             if (world.X < min.X || world.Y < min.Y || world.X > max.X || world.Y > max.Y) continue;
             var size = max - min;
             float area = size.X * size.Y * (e.Kind is EntryKind.Object or EntryKind.Hero or EntryKind.Deco ? 1 : 1000);
