@@ -107,6 +107,7 @@ public static class MiniGameScreen
             s.watchAdsPopup = unlock.Root;
             s.buttonNext = win.Next.GameObject;
             s.textLose = lose.Line;
+            s.buttonSkip = lose.Skip.GameObject;
             // Every game's backdrop by ladder level: starting a game shows its own and hides the others, and it
             // stays up under the game's result panel.
             s.backdrops = backdrops.Concat(new[] { tugofwar.Arena, glass.Backdrop }).ToArray();
@@ -134,6 +135,7 @@ public static class MiniGameScreen
         win.Home.OnClick.AddListener(screen.HomeOnclick);
         lose.Replay.OnClick.AddListener(screen.ReplayOnclick);
         lose.Home.OnClick.AddListener(screen.HomeOnclick);
+        lose.Skip.OnClick.AddListener(screen.NextOnclick);
         revive.Revive.OnClick.AddListener(screen.ReviveOnclick);
         revive.Close.OnClick.AddListener(screen.ReviveCloseOnclick);
         settings.Close.OnClick.AddListener(screen.HideAllPopup);
@@ -274,12 +276,12 @@ public static class MiniGameScreen
         return new WinParts(root, coins, x2, next, replay, home);
     }
 
-    record struct LoseParts(GameObject Root, UiText Line, Button Replay, Button Home);
+    record struct LoseParts(GameObject Root, UiText Line, Button Replay, Button Home, Button Skip);
 
     static LoseParts LosePanel(GameObject canvas, SpriteAtlas art, GameArt gameArt)
     {
         var fonts = gameArt.Fonts;
-        var (root, box) = PopupKit.Popup(canvas, "lose", "Eliminated", fonts.Heavy, new(900, 720));
+        var (root, box) = PopupKit.Popup(canvas, "lose", "Eliminated", fonts.Heavy, new(900, 860));
         var cross = ScreenKit.Element(box, "cross", new(0.5f, 1), new(0, -290), new(200, 200));
         ScreenKit.Image(cross, art[MiniGameArt.Cross]).RaycastTarget = false;
         var line = ScreenKit.Element(box, "line", new(0.5f, 1), new(0, -440), new(760, 60));
@@ -287,9 +289,15 @@ public static class MiniGameScreen
         lineText.BestFit = true;
         var replay = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "TRY AGAIN", fonts.Heavy, new(-200, -580), new(360, 120));
         var home = PopupKit.MakeButton(box, WidgetArt.ButtonBlue, "GAMES", fonts.Heavy, new(200, -580), new(360, 120));
+        // A video skips the lost game: the next one starts.
+        var skip = PopupKit.MakeButton(box, WidgetArt.ButtonOrange, "SKIP", fonts.Heavy, new(0, -720), new(380, 110));
+        skip.GameObject.Name = "button-skip";
+        var video = ScreenKit.Element(skip.GameObject, "video", new(0, 0.5f), new(60, 4), new(64, 48));
+        ScreenKit.Image(video, PopupArt.Get(canvas.Scene!.Host.Renderer)[PopupArt.Video]).RaycastTarget = false;
+        skip.GameObject.Transform.Find("label")!.GameObject.GetComponent<UiRect>()!.Stretch(96, 14, 12, 4);
         root.GetComponent<UiPanel>()!.BackButton = home;
         root.SetActive(false);
-        return new LoseParts(root, lineText, replay, home);
+        return new LoseParts(root, lineText, replay, home, skip);
     }
 
     record struct ReviveParts(GameObject Root, UiText Time, Button Revive, Button Close);
@@ -303,10 +311,11 @@ public static class MiniGameScreen
         var holder = ScreenKit.Element(box, "runner", new(0.5f, 1), new(0, -400), new(200, 200), new(0.5f, 0));
         var figure = holder.AddComponent<SkeletonGraphic>(g => { g.UnitsPerSkeletonUnit = 110; g.Origin = new(0.5f, 0); });
         figure.Initialize(MiniGameFigures.Runner(headless ? null : art), "idle", true, SquidGame.PLAYER_SKIN.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var label = ScreenKit.Element(box, "label", new(0.5f, 1), new(-60, -480), new(360, 60));
+        // "Time left:" ends a space before the seconds begin, the pair about centred.
+        var label = ScreenKit.Element(box, "label", new(0.5f, 1), new(-130, -480), new(360, 60));
         var labelText = ScreenKit.Text(label, "Time left:", fonts.Bold, 44, WidgetArt.Brown);
         labelText.Align = TextAlign.Right;
-        var timeGo = ScreenKit.Element(box, "text-time", new(0.5f, 1), new(180, -480), new(160, 80));
+        var timeGo = ScreenKit.Element(box, "text-time", new(0.5f, 1), new(154, -480), new(160, 80));
         var time = ScreenKit.Text(timeGo, "60", fonts.Heavy, 72, ColorF.FromHex("#FF8A1F"), 6);
         time.Align = TextAlign.Left;
         var revive = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "REVIVE", fonts.Heavy, new(0, -600), new(440, 120));
