@@ -15,6 +15,8 @@ public static class Boot
     public static int Run(CommandLine o)
     {
         var clock = Stopwatch.StartNew();
+        // Screens opened later find their code compiled: the first home screen no longer compiles in its frame.
+        JitAhead.Start(typeof(Engine.EngineHost).Assembly, typeof(Game.MainModel).Assembly, typeof(GameContent).Assembly);
         Log.ToConsole = true;
         Log.MinimumLevel = o.Verbose ? LogLevel.Debug : LogLevel.Info;
         // Any error line ends the run with status 1, whoever wrote it.
@@ -130,6 +132,7 @@ public static class Boot
         host.Scenes.LoadScene(firstScene);
 
         bool firstFrame = true;
+        double runFrom = clock.Elapsed.TotalMilliseconds;
         host.Run(o.Frames ?? int.MaxValue, afterFrame: () =>
         {
             if (!firstFrame) return;
@@ -148,6 +151,8 @@ public static class Boot
         if (replay != null)
         {
             var result = MainModel.levelResult;
+            double played = replay.Frames.Sum(f => (double)f.DeltaTime) * 1000, total = clock.Elapsed.TotalMilliseconds, run = total - runFrom;
+            Log.Info($"Replay: {played / 1000:0.0} s of play in {run:0} ms of frames and {total:0} ms since start ({played / run:0}x and {played / total:0}x real time).");
             Log.Info($"Replay: {((ReplayBackend)backend).Played} of {replay.Frames.Count} frames played; screen \"{host.Scenes.Active.Name}\"; level {(host.Scenes.Active.Name == GameAssetManager.SceneLevel ? "still in play" : result == null ? "left without a result" : result.isComplete ? "won" : "lost")}.");
         }
 

@@ -18,6 +18,9 @@ public static class HomeScreen
     /// <summary>Where the hero stands, from the canvas centre; the mask closes on it.</summary>
     static readonly Vector2 HeroFeet = new(0, -250);
 
+    /// <summary>The home screen's atlases, for the screens that lead here to paint ahead (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt[] Atlases = { HomeArt.Atlas, RoomArt.Atlas, ResultArt.Atlas, PopupArt.Atlas };
+
     public static void Build(Scene scene, GameArt gameArt)
     {
         var renderer = scene.Host.Renderer;

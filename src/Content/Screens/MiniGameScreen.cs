@@ -30,6 +30,8 @@ public static class MiniGameScreen
         var renderer = scene.Host.Renderer;
         bool headless = scene.Host.Backend.IsHeadless;
         var art = MiniGameArt.Get(renderer);
+        // Every way out of here leads home: its art is painted meanwhile, not in the frame that opens it.
+        ArtAhead.Request(scene.Host, HomeScreen.Atlases);
         var fonts = gameArt.Fonts;
         var json = configJson ?? content?.LoadText(ConfigPath);
         if (json == null)
