@@ -50,6 +50,8 @@ public static class ServerApp
             .Validate(o => o.TopCount is >= 1 and <= 100 && o.MaxBodyBytes is >= 256 and <= 60 * 1024
                            && o.MinAvatar <= o.MaxAvatar && o.NameMinLength >= 1 && o.NameMinLength <= o.NameMaxLength,
                 "Leaderboard settings are out of range")
+            .Validate(o => string.IsNullOrEmpty(o.LinkKey) || (o.LinkKey.Length >= 64 && o.LinkKey.Length % 2 == 0 && o.LinkKey.All(char.IsAsciiHexDigit)),
+                "Leaderboard:LinkKey must be hex digits for 32 bytes or more")
             .ValidateOnStart();
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton<INameGenerator, NameGenerator>();

@@ -154,4 +154,35 @@ public sealed class BoardPageTests
         Assert.Equal(HttpStatusCode.Forbidden, unknown.Status);
         await server.StopAsync();
     }
+
+    [SkippableFact]
+    public async Task AConfiguredLinkKeySignsTheLinksOfEveryInstanceThatShares()
+    {
+        await using var db = await TestDatabase.CreateAsync(Backend.Sqlite);
+        string k1 = new('a', 64), k2 = new('b', 64);
+        using var one = new TestHost(db, new() { ["Leaderboard:LinkKey"] = k1 });
+        using var same = new TestHost(db, new() { ["Leaderboard:LinkKey"] = k1 });
+        using var other = new TestHost(db, new() { ["Leaderboard:LinkKey"] = k2 });
+        var api = one.Api();
+        var me = await api.LoginAsync();
+        string path = (await api.PostAsync("/user/board_link", $"{{\"user_id\":\"{me.Id}\"}}")).Data.GetProperty("path").GetString()!;
+
+        using var ok = await same.CreateClient().GetAsync(path);
+        Assert.Equal(HttpStatusCode.OK, ok.StatusCode);
+        Assert.Contains(WebUtility.HtmlEncode(me.Name), await ok.Content.ReadAsStringAsync());
+        using var refused = await other.CreateClient().GetAsync(path);
+        Assert.Equal(HttpStatusCode.NotFound, refused.StatusCode);
+    }
+
+    [Theory]
+    [InlineData("abc")]
+    [InlineData("zzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzz")]
+    [InlineData("aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa")]
+    public async Task ALinkKeyThatIsNotHexOf32BytesStopsTheStart(string key)
+    {
+        await using var db = await TestDatabase.CreateAsync(Backend.Sqlite);
+        using var host = new TestHost(db, new() { ["Leaderboard:LinkKey"] = key });
+        var ex = Assert.ThrowsAny<Microsoft.Extensions.Options.OptionsValidationException>(() => host.CreateClient());
+        Assert.Contains("LinkKey", ex.Message);
+    }
 }

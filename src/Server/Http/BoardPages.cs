@@ -23,7 +23,8 @@ internal sealed class BoardPages(ILeaderboardStore store, IOptions<LeaderboardOp
     private async Task<byte[]> KeyAsync(CancellationToken ct)
     {
         if (_key is not null) return _key;
-        string hex = _o.LinkKey is { Length: >= 64 } configured ? configured : await store.ServerValueAsync("link_key", ct);
+        // The setting is checked at start; unset, every instance takes the key the database made.
+        string hex = _o.LinkKey is { Length: > 0 } configured ? configured : await store.ServerValueAsync("link_key", ct);
         return _key = Convert.FromHexString(hex);
     }
 
