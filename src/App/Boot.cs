@@ -58,18 +58,33 @@ public static class Boot
                 return 2;
             }
             o = started;
+            // The hero's assists are the replay's (none for a replay older than the setting), not the player's.
+            AssistSettings.Locked = AssistSettings.FromReplay(replay!);
         }
+        var settings = GameSettings.Load(dataDir);
         InputReplay? recording = null;
         if (o.Record != null)
         {
             o = o with { Seed = o.Seed ?? Environment.TickCount };
             recording = ReplaySettings.Describe(o);
+            // Fixed for the whole recording, so what it plays back is what was played.
+            AssistSettings.Locked = settings.Assists;
+            AssistSettings.WriteTo(recording, settings.Assists);
         }
 
         IBackend backend = o.Headless ? new HeadlessBackend(o.Width, o.Height) : new RaylibBackend();
         if (replay != null) backend = new ReplayBackend(backend, replay);
         else if (recording != null) backend = new RecordingBackend(backend, recording);
-        backend.Open(new WindowOptions { Title = "Ballblade", Width = o.Width, Height = o.Height });
+        // The player's window, unless the command line or a replay names a size.
+        bool ownWindow = !o.SizeGiven && replay == null && !o.Headless;
+        backend.Open(new WindowOptions
+        {
+            Title = "Ballblade",
+            Width = ownWindow ? settings.WindowWidth : o.Width,
+            Height = ownWindow ? settings.WindowHeight : o.Height,
+            VSync = ownWindow && settings.VSync,
+        });
+        if (ownWindow && settings.Fullscreen) backend.SetDisplay(settings.Display);
         Stage("window");
 
         using var http = new SystemHttpClient();

@@ -77,6 +77,8 @@ public static class LevelScreen
         var pause = LevelPanels.Pause(panels, gameArt);
         var revive = LevelPanels.Revive(panels, gameArt);
         var boosts = LevelPanels.Boosts(panels, gameArt);
+        // Over the pause panel, which opens it.
+        pause.GetComponent<PanelPause>()!.m_settings = new SettingsSlot(() => SettingsPanel.Build(panels, gameArt));
 
         scene.Create("GamePlayScene").AddComponent<GamePlayScene>(g =>
         {

@@ -65,6 +65,7 @@ public static class LoadingScreen
         scene.Create("GameAssetManager").AddComponent<GameAssetManager>();
         scene.Create("LeaderBoardManager").AddComponent<LeaderBoardManager>();
         scene.Create("SoundManager").AddComponent<SoundManager>();
+        scene.Create("SettingsApplier").AddComponent<SettingsApplier>();
         scene.Create("LevelConfig").AddComponent<LevelConfig>(c => LevelCatalogue.Apply(c));
         scene.Create("LoadingScene").AddComponent<LoadingScene>(l =>
         {
