@@ -18,6 +18,9 @@ public static class HomeScreen
     /// <summary>Where the hero stands, from the canvas centre; the mask closes on it.</summary>
     static readonly Vector2 HeroFeet = new(0, -250);
 
+    /// <summary>The home screen's atlases, for the screens that lead here to paint ahead (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt[] Atlases = { HomeArt.Atlas, RoomArt.Atlas, ResultArt.Atlas, PopupArt.Atlas };
+
     public static void Build(Scene scene, GameArt gameArt)
     {
         var renderer = scene.Host.Renderer;
@@ -30,7 +33,7 @@ public static class HomeScreen
 
         // The room fills the screen at any shape, cropped rather than stretched.
         var room = ScreenKit.Element(canvas, "room", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080));
-        room.AddComponent<CoverScale>(c => c.FitWidthWhenTaller = true);
+        room.AddComponent<CoverScale>(c => c.Contain = true);
         var roomArt = RoomArt.Get(renderer);
         var decoObjects = RoomEditor.BuildRoom(room, roomArt);
         RoomBands.Build(room, decoObjects[0].GetComponent<UiImage>()!);
@@ -83,11 +86,14 @@ public static class HomeScreen
         var gamesText = ScreenKit.Text(Inset(games.GameObject, "label", 140, 24, 20, 8), "MINI\nGAMES", fonts.Heavy, 50, ColorF.White, 5);
         gamesText.LineSpacing = 0.9f;
         gamesText.ShadowColor = Ink.WithAlpha(0.5f);
+        // The keys and the pad move between the home buttons; the popups open over it and take them.
+        main.AddComponent<UiPanel>(p => { p.Modal = false; p.DefaultFocus = play; });
 
         var roomEditor = RoomEditor.Build(canvas, decoObjects, roomArt, gameArt);
 
         var popups = ScreenKit.Stretched(canvas, "popups");
         HomePopups.Build(popups, gameArt);
+        var settings = new SettingsSlot(() => SettingsPanel.Build(popups, gameArt));
         popups.AddComponent<MainPanelFallback>(g => { g.m_mainPanel = main; g.m_overlays.Add(popups); g.m_overlays.Add(roomEditor); });
         // Over the popups: a reward paid inside a popup flies to the counters in sight.
         var effects = ScreenKit.Stretched(canvas, "layer-effect");
@@ -122,6 +128,7 @@ public static class HomeScreen
             m.m_objectKeys = top.Keys;
             m.m_spriteKeys = new Sprite?[] { art[HomeArt.KeyFull], art[HomeArt.KeyEmpty] };
             m.m_buttonDecor = buttons["button-decor"].Button.GameObject;
+            m.m_settings = settings;
             m.m_themeUi = roomEditor.GetComponent<ThemeUI>();
             m.m_spriteLevels = new Sprite?[] { art[HomeArt.NodePassed], art[HomeArt.NodeCurrent], art[HomeArt.NodeLocked] };
         });
@@ -129,6 +136,7 @@ public static class HomeScreen
         play.OnClick.AddListener(screen.PlayOnclick);
         games.OnClick.AddListener(screen.SquidOnclick);
         top.HeartPlus.OnClick.AddListener(screen.HeartAdsOnclick);
+        top.Settings.OnClick.AddListener(screen.SettingsOnclick);
         buttons["button-store"].Button.OnClick.AddListener(screen.ShopOnclick);
         buttons["button-daily"].Button.OnClick.AddListener(screen.DailyRewardOnclick);
         buttons["button-spin"].Button.OnClick.AddListener(screen.LuckySpinOnclick);
@@ -146,7 +154,7 @@ public static class HomeScreen
         GameObject heroHolder, SkeletonGraphic hero, GameArt gameArt) =>
         HomeResults.Build(screen, canvas, room, main, effects, heroHolder, hero, gameArt);
 
-    record struct Top(UiText Coins, UiText Hearts, UiImage Avatar, Transform CoinIcon, GameObject Keys, Button HeartPlus);
+    record struct Top(UiText Coins, UiText Hearts, UiImage Avatar, Transform CoinIcon, GameObject Keys, Button HeartPlus, Button Settings);
 
     static Top TopBar(GameObject main, SpriteAtlas art, GameArt gameArt)
     {
@@ -177,7 +185,11 @@ public static class HomeScreen
             var slot = ScreenKit.Element(keys, $"slot{i}", new(0, 0.5f), new(52 + i * 86, 0), new(80, 80));
             ScreenKit.Image(slot, art[HomeArt.KeyEmpty]).RaycastTarget = false;
         }
-        return new Top(coins.Text, hearts.Text, avatar, coins.Icon, keys, plus);
+        // The settings, a badge on the avatar's frame: clear of the hearts' video button and of the side buttons.
+        var gear = ScreenKit.Element(main, "button-settings", new(0, 1), new(196, -178), new(84, 84));
+        ScreenKit.Image(gear, PopupKit.Widgets(main)[WidgetArt.Gear]);
+        var settings = gear.AddComponent<Button>(b => b.PlaysClickSound = false);
+        return new Top(coins.Text, hearts.Text, avatar, coins.Icon, keys, plus, settings);
     }
 
     static (GameObject Plate, UiText Text, Transform Icon) Counter(GameObject parent, SpriteAtlas art, string name, Sprite icon, GameFonts fonts,

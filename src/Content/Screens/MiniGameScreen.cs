@@ -30,6 +30,8 @@ public static class MiniGameScreen
         var renderer = scene.Host.Renderer;
         bool headless = scene.Host.Backend.IsHeadless;
         var art = MiniGameArt.Get(renderer);
+        // Every way out of here leads home: its art is painted meanwhile, not in the frame that opens it.
+        ArtAhead.Request(scene.Host, HomeScreen.Atlases);
         var fonts = gameArt.Fonts;
         var json = configJson ?? content?.LoadText(ConfigPath);
         if (json == null)
@@ -69,7 +71,8 @@ public static class MiniGameScreen
         var win = WinPanel(canvas, art, gameArt);
         var lose = LosePanel(canvas, art, gameArt);
         var revive = RevivePanel(canvas, art, gameArt, headless);
-        var settings = SettingsPanel(canvas, gameArt);
+        // The settings go here when first opened: over the results, under the offline notice and the iris.
+        var settingsLayer = ScreenKit.Stretched(canvas, "settings-layer");
         var offline = InternetPanel(canvas, art, gameArt);
         var unlock = UnlockPopup(canvas, gameArt);
 
@@ -102,11 +105,11 @@ public static class MiniGameScreen
             s.internetPanel = offline;
             s.losePanel = lose.Root;
             s.winPanel = win.Root;
-            s.settingPanel = settings.Root;
             s.revivalPanel = revive.Root;
             s.watchAdsPopup = unlock.Root;
             s.buttonNext = win.Next.GameObject;
             s.textLose = lose.Line;
+            s.buttonSkip = lose.Skip.GameObject;
             // Every game's backdrop by ladder level: starting a game shows its own and hides the others, and it
             // stays up under the game's result panel.
             s.backdrops = backdrops.Concat(new[] { tugofwar.Arena, glass.Backdrop }).ToArray();
@@ -117,6 +120,7 @@ public static class MiniGameScreen
         honeycomb.Component.textTimeRevive = revive.Time;
         glass.Component.textTimeRevive = revive.Time;
         MiniGameShowcase.Attach(scene);
+        SettingsShowcase.Attach(scene);
 
         settingsInGame.OnClick.AddListener(screen.SettingOnclick);
         honeycombSettings.OnClick.AddListener(screen.SettingOnclick);
@@ -134,11 +138,21 @@ public static class MiniGameScreen
         win.Home.OnClick.AddListener(screen.HomeOnclick);
         lose.Replay.OnClick.AddListener(screen.ReplayOnclick);
         lose.Home.OnClick.AddListener(screen.HomeOnclick);
+        lose.Skip.OnClick.AddListener(screen.NextOnclick);
         revive.Revive.OnClick.AddListener(screen.ReviveOnclick);
         revive.Close.OnClick.AddListener(screen.ReviveCloseOnclick);
-        settings.Close.OnClick.AddListener(screen.HideAllPopup);
+        // Built when first opened, under the panels built before it. Closing hands back to the screen, which resumes
+        // a paused game; the settings are the game's pause here, so the pause key (Esc, the pad's start) closes them.
+        screen.settingPanelBuilder = () =>
+        {
+            var settings = SettingsPanel.Build(settingsLayer, gameArt);
+            settings.m_close = screen.HideAllPopup;
+            settings.GetComponent<UiPanel>()!.PauseKeyGoesBack = true;
+            return settings.GameObject;
+        };
         unlock.Watch.OnClick.AddListener(screen.UnlockLevelOnClick);
-        unlock.Close.OnClick.AddListener(screen.CloseWatchAdsOnclick);        BusyOverlay.Attach(scene, gameArt);
+        unlock.Close.OnClick.AddListener(screen.CloseWatchAdsOnclick);
+        BusyOverlay.Attach(scene, gameArt);
     }
 
     // ---- the ladder ----
@@ -168,7 +182,9 @@ public static class MiniGameScreen
         var coinGo = ScreenKit.Element(plate, "value", new(0, 0.5f), new(110, 2), new(200, 80), new(0, 0.5f));
         var coins = ScreenKit.Text(coinGo, "0", fonts.Heavy, 54, ColorF.White, 5);
         coins.Align = TextAlign.Left;
+        // A number shrinks to fit; it never breaks over two lines.
         coins.BestFit = true;
+        coins.Wrap = false;
 
         var settings = IconButton(root, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(100, -90), 120);
 
@@ -193,6 +209,8 @@ public static class MiniGameScreen
             if (b.GameObject.GetComponentInChildren<UiText>() is { } t) t.FontSize = 56;
         }
         root.SetActive(false);
+        // The keys and the pad move along the ladder; Back goes home. Hidden while a game plays.
+        root.AddComponent<UiPanel>(p => { p.Modal = false; p.BackButton = home; });
         return new LadderParts(root, coins, home, levels, settings);
     }
 
@@ -270,12 +288,12 @@ public static class MiniGameScreen
         return new WinParts(root, coins, x2, next, replay, home);
     }
 
-    record struct LoseParts(GameObject Root, UiText Line, Button Replay, Button Home);
+    record struct LoseParts(GameObject Root, UiText Line, Button Replay, Button Home, Button Skip);
 
     static LoseParts LosePanel(GameObject canvas, SpriteAtlas art, GameArt gameArt)
     {
         var fonts = gameArt.Fonts;
-        var (root, box) = PopupKit.Popup(canvas, "lose", "Eliminated", fonts.Heavy, new(900, 720));
+        var (root, box) = PopupKit.Popup(canvas, "lose", "Eliminated", fonts.Heavy, new(900, 860));
         var cross = ScreenKit.Element(box, "cross", new(0.5f, 1), new(0, -290), new(200, 200));
         ScreenKit.Image(cross, art[MiniGameArt.Cross]).RaycastTarget = false;
         var line = ScreenKit.Element(box, "line", new(0.5f, 1), new(0, -440), new(760, 60));
@@ -283,9 +301,15 @@ public static class MiniGameScreen
         lineText.BestFit = true;
         var replay = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "TRY AGAIN", fonts.Heavy, new(-200, -580), new(360, 120));
         var home = PopupKit.MakeButton(box, WidgetArt.ButtonBlue, "GAMES", fonts.Heavy, new(200, -580), new(360, 120));
+        // A video skips the lost game: the next one starts.
+        var skip = PopupKit.MakeButton(box, WidgetArt.ButtonOrange, "SKIP", fonts.Heavy, new(0, -720), new(380, 110));
+        skip.GameObject.Name = "button-skip";
+        var video = ScreenKit.Element(skip.GameObject, "video", new(0, 0.5f), new(60, 4), new(64, 48));
+        ScreenKit.Image(video, PopupArt.Get(canvas.Scene!.Host.Renderer)[PopupArt.Video]).RaycastTarget = false;
+        skip.GameObject.Transform.Find("label")!.GameObject.GetComponent<UiRect>()!.Stretch(96, 14, 12, 4);
         root.GetComponent<UiPanel>()!.BackButton = home;
         root.SetActive(false);
-        return new LoseParts(root, lineText, replay, home);
+        return new LoseParts(root, lineText, replay, home, skip);
     }
 
     record struct ReviveParts(GameObject Root, UiText Time, Button Revive, Button Close);
@@ -299,10 +323,11 @@ public static class MiniGameScreen
         var holder = ScreenKit.Element(box, "runner", new(0.5f, 1), new(0, -400), new(200, 200), new(0.5f, 0));
         var figure = holder.AddComponent<SkeletonGraphic>(g => { g.UnitsPerSkeletonUnit = 110; g.Origin = new(0.5f, 0); });
         figure.Initialize(MiniGameFigures.Runner(headless ? null : art), "idle", true, SquidGame.PLAYER_SKIN.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var label = ScreenKit.Element(box, "label", new(0.5f, 1), new(-60, -480), new(360, 60));
+        // "Time left:" ends a space before the seconds begin, the pair about centred.
+        var label = ScreenKit.Element(box, "label", new(0.5f, 1), new(-130, -480), new(360, 60));
         var labelText = ScreenKit.Text(label, "Time left:", fonts.Bold, 44, WidgetArt.Brown);
         labelText.Align = TextAlign.Right;
-        var timeGo = ScreenKit.Element(box, "text-time", new(0.5f, 1), new(180, -480), new(160, 80));
+        var timeGo = ScreenKit.Element(box, "text-time", new(0.5f, 1), new(154, -480), new(160, 80));
         var time = ScreenKit.Text(timeGo, "60", fonts.Heavy, 72, ColorF.FromHex("#FF8A1F"), 6);
         time.Align = TextAlign.Left;
         var revive = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "REVIVE", fonts.Heavy, new(0, -600), new(440, 120));
@@ -312,36 +337,6 @@ public static class MiniGameScreen
         var close = PopupKit.MakeButton(box, WidgetArt.ButtonRed, "NO THANKS", fonts.Heavy, new(0, -730), new(360, 96));
         root.SetActive(false);
         return new ReviveParts(root, time, revive, close);
-    }
-
-    record struct SettingsParts(GameObject Root, Button Close);
-
-    static SettingsParts SettingsPanel(GameObject canvas, GameArt gameArt)
-    {
-        var fonts = gameArt.Fonts;
-        var widgets = PopupKit.Widgets(canvas);
-        var (root, box) = PopupKit.Popup(canvas, "setting", "Settings", fonts.Heavy, new(760, 620));
-        var music = Check(box, widgets, "music", "Music", fonts.Bold, new(-120, -210));
-        var sound = Check(box, widgets, "sound", "Sound", fonts.Bold, new(-120, -320));
-        music.OnValueChanged.AddListener(on => SoundManager.MuteMusic(!on, true));
-        sound.OnValueChanged.AddListener(on => SoundManager.MuteSound(!on, true));
-        root.AddComponent<SoundSwitches>(s => { s.m_music = music; s.m_sound = sound; });
-        var close = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "OK", fonts.Heavy, new(0, -470), new(320, 110));
-        // The game's pause: Esc, the pad's back or its start close it again.
-        root.GetComponent<UiPanel>()!.Configure(p => { p.BackButton = close; p.PauseKeyGoesBack = true; });
-        root.SetActive(false);
-        return new SettingsParts(root, close);
-    }
-
-    static Toggle Check(GameObject box, SpriteAtlas widgets, string name, string label, Font font, Vector2 at)
-    {
-        var check = ScreenKit.Element(box, name, new(0.5f, 1), at, new(80, 80));
-        check.AddComponent<UiImage>(im => im.Sprite = widgets[WidgetArt.CheckBox]);
-        var mark = ScreenKit.Stretched(check, "mark");
-        mark.AddComponent<UiImage>(im => { im.Sprite = widgets[WidgetArt.CheckMark]; im.RaycastTarget = false; });
-        var text = ScreenKit.Element(box, name + "-label", new(0.5f, 1), at + new Vector2(230, 0), new(360, 70));
-        ScreenKit.Text(text, label, font, 48, WidgetArt.Brown).Align = TextAlign.Left;
-        return check.AddComponent<Toggle>(x => x.Graphic = mark);
     }
 
     static GameObject InternetPanel(GameObject canvas, SpriteAtlas art, GameArt gameArt)
@@ -405,17 +400,5 @@ public static class MiniGameScreen
         Cover("bottom", new(0, 0), new(1, 0), new(0.5f, 1), new(0, Far));
         maskObject.SetActive(false);
         return (maskObject, hole.GetComponent<UiRect>()!);
-    }
-}
-
-/// <summary>Shows the sound switches as the sound manager has them each time the settings open.</summary>
-public sealed class SoundSwitches : Behaviour
-{
-    public Toggle? m_music, m_sound;
-
-    protected override void OnEnable()
-    {
-        m_music?.SetIsOnWithoutNotify(SoundManager.IsMusicOn());
-        m_sound?.SetIsOnWithoutNotify(SoundManager.IsSoundOn());
     }
 }

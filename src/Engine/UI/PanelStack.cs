@@ -16,6 +16,12 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
     readonly List<Selectable> _candidates = new();
     EngineHost? _host;
     int _order;
+    (int X, int Y) _held;
+    UiPanel? _heldOn;
+    float _repeatIn;
+
+    /// <summary>Seconds a held direction waits before it repeats, and between repeats after.</summary>
+    public const float RepeatDelay = 0.4f, RepeatEvery = 0.12f;
 
     /// <summary>Seconds after a panel opens during which confirm is ignored: a jump pressed as it appeared is not a choice.</summary>
     public const float ConfirmDelay = 0.25f;
@@ -78,6 +84,7 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
     internal void Close(UiPanel panel)
     {
         _open.Remove(panel);
+        panel.AutoFocused = false;
         SetFocus(panel, null);
     }
 
@@ -87,7 +94,10 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
         if (panel.Focused == widget) return;
         if (panel.Focused is { IsDestroyed: false } old) old.HasKeyFocus = false;
         panel.Focused = widget;
-        if (widget != null) widget.HasKeyFocus = true;
+        if (widget == null) return;
+        widget.HasKeyFocus = true;
+        // In a scrolling list, the list moves so that the focus stays in sight.
+        if (widget.GetComponentInParent<ScrollRect>() is { } scroll && widget.GetComponent<UiRect>() is { } rect) scroll.ScrollIntoView(rect);
     }
 
     public void BeforeUpdate(EngineHost host)
@@ -102,9 +112,14 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
         // A click or a touch hands the panel to the pointer: its hover shows instead.
         if (actions.LastDevice is InputDevice.Mouse or InputDevice.Touch && top.Focused != null) SetFocus(top, null);
         // Laid out by now (a frame after opening), the first button takes the focus for a keyboard or pad player.
-        if (top.Focused == null && top.AutoFocus && ShowsFocus && host.Time.UnscaledTime > top.OpenedAt) SetFocus(top, First(top));
-        // A text field being typed in keeps its keys.
-        if (EventSystem.Of(host)?.Selected?.GetComponent<InputField>() != null) return;
+        if (top.Focused == null && top.AutoFocus && ShowsFocus && host.Time.UnscaledTime > top.OpenedAt)
+        {
+            SetFocus(top, First(top));
+            top.AutoFocused = true;
+        }
+        else if (top.AutoFocused && top.DefaultFocus is { } d && d != top.Focused && d.IsActiveAndEnabled && d.CanFocus) SetFocus(top, d);
+        // A text field being typed in, or a panel waiting for a key to bind, keeps its keys.
+        if (top.CapturingKeys || EventSystem.Of(host)?.Selected?.GetComponent<InputField>() != null) return;
 
         if (actions.Consume(InputAction.Back) || (top.PauseKeyGoesBack && actions.Consume(InputAction.Pause)))
         {
@@ -119,8 +134,23 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
         else if (Nav(actions, InputAction.MoveRight, Key.Right)) dx = 1;
         else if (Nav(actions, InputAction.MoveUp, Key.Up)) dy = -1;
         else if (Nav(actions, InputAction.MoveDown, Key.Down)) dy = 1;
+        if (dx != 0 || dy != 0) { _held = (dx, dy); _heldOn = top; _repeatIn = RepeatDelay; }
+        else if (_held != (0, 0) && _heldOn != top) _held = (0, 0); // pressed on another panel: no walk here
+        else if (_held != (0, 0))
+        {
+            // A direction held down walks on after a pause, as keys repeat in a text.
+            var (hx, hy) = _held;
+            var input = host.Input;
+            bool still = hx < 0 ? actions.IsDown(InputAction.MoveLeft) || input.IsKeyDown(Key.Left)
+                : hx > 0 ? actions.IsDown(InputAction.MoveRight) || input.IsKeyDown(Key.Right)
+                : hy < 0 ? actions.IsDown(InputAction.MoveUp) || input.IsKeyDown(Key.Up)
+                : actions.IsDown(InputAction.MoveDown) || input.IsKeyDown(Key.Down);
+            if (!still) _held = (0, 0);
+            else if ((_repeatIn -= host.Time.UnscaledDeltaTime) <= 0) { (dx, dy) = _held; _repeatIn = RepeatEvery; }
+        }
         if (dx != 0 || dy != 0)
         {
+            top.AutoFocused = false;
             if (top.Focused == null) SetFocus(top, First(top));
             else if (dx == 0 || !top.Focused.Nudge(dx)) Move(top, new Vector2(dx, dy));
         }
@@ -149,7 +179,8 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
             {
                 var rect = c.GetComponent<UiRect>();
                 var center = rect?.ScreenBounds.Center ?? new Vector2(-1, -1);
-                keep = rect != null && center.X >= 0 && center.Y >= 0 && center.X <= w && center.Y <= h;
+                // Off the window only inside a scrolling list, which scrolls to it.
+                keep = rect != null && ((center.X >= 0 && center.Y >= 0 && center.X <= w && center.Y <= h) || c.GetComponentInParent<ScrollRect>() != null);
             }
             if (!keep) _candidates.RemoveAt(i);
         }
@@ -183,7 +214,9 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
             var rect = Bounds(c);
             var v = rect.Center - from;
             float along = Vector2.Dot(v, dir);
-            if (along <= 1f) continue;
+            // Ahead means past the focus's middle with its near edge, not a few pixels lower in the same row.
+            float nearEdge = dir.X > 0 ? rect.X - from.X : dir.X < 0 ? from.X - rect.Right : dir.Y > 0 ? rect.Y - from.Y : from.Y - rect.Bottom;
+            if (along <= 1f || nearEdge < 0) continue;
             float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
             // A widget in the same row (or column) as the focus comes first, however far; then straight ahead
             // beats nearer but off to the side.

@@ -15,11 +15,6 @@ public sealed class ScreenLayoutTests : IClassFixture<PackedContent>, IDisposabl
         (800, 450), (1280, 720), (1280, 800), (1440, 1080), (1920, 1080), (1920, 820), (2560, 1080), (2560, 1440),
     };
 
-    /// <summary>
-    /// Faults this check finds that another change mends: the honeycomb's four tins overlap (their layout and
-    /// press look are being redone with the game's other faults). Take an entry out when that lands.
-    /// </summary>
-    static readonly string[] MendedElsewhere = { "Canvas/game2/box-" };
 
     readonly PackedContent _content;
 
@@ -35,6 +30,7 @@ public sealed class ScreenLayoutTests : IClassFixture<PackedContent>, IDisposabl
         "Main+Treasure", "Main+Shop", "Main+WatchAds", "Main+LeaderBoard", "Main+Pet", "pets-skins",
         "home-won", "home-lost", "home-rescue", "home-bonus", "home-bonus-skin", "room-editor",
         "level-pause", "level-revive", "level-boosts",
+        "settings", "settings-display", "settings-play", "settings-controls", "level-settings", "minigames-settings",
         "treasure-opened", "popups-daily-claimed", "popups-thanks", "popups-store-ads",
         "SquidGame@1:win", "SquidGame@2:win", "SquidGame@3:win", "SquidGame@4:win", "SquidGame@5:win", "SquidGame@6:win", "SquidGame@7:win",
         "SquidGame@1:lose", "SquidGame@2:lose", "SquidGame@3:lose", "SquidGame@4:lose", "SquidGame@5:lose", "SquidGame@6:lose", "SquidGame@7:lose",
@@ -55,7 +51,7 @@ public sealed class ScreenLayoutTests : IClassFixture<PackedContent>, IDisposabl
                 h.Backend.HeadlessRenderer.Width = w;
                 h.Backend.HeadlessRenderer.Height = hh;
                 h.Step(2);
-                faults.AddRange(LayoutCheck.Run(h.Host).Where(f => !MendedElsewhere.Any(f.Path.StartsWith)).Select(f => $"{w}x{hh} {f}"));
+                faults.AddRange(LayoutCheck.Run(h.Host).Select(f => $"{w}x{hh} {f}"));
             }
         }
         Assert.True(faults.Count == 0, $"{view}: {faults.Count} layout faults\n" + string.Join('\n', faults.Distinct()));

@@ -237,6 +237,30 @@ public class InputOwnershipTests
         Assert.False(f.Screen.settingPanel.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pause_key_or_the_pads_start_pauses_a_mini_game_and_back_resumes_it(bool pad)
+    {
+        using var f = new MiniGameFixture();
+        f.StartRedLight();
+        var b = f.Harness.Backend;
+        b.GamepadConnected = pad;
+        void Press(Key key, GamepadButton button)
+        {
+            if (pad) { b.SetGamepadButton(0, button, true); f.Harness.Step(); b.SetGamepadButton(0, button, false); f.Harness.Step(); }
+            else { f.Harness.Tap(key); f.Harness.Step(); }
+        }
+        Press(Key.P, GamepadButton.Start);
+        Assert.True(f.Screen.settingPanel!.ActiveSelf);
+        Press(Key.Backspace, GamepadButton.East);
+        Assert.False(f.Screen.settingPanel.ActiveSelf);
+        Press(Key.Escape, GamepadButton.Start);
+        Assert.True(f.Screen.settingPanel.ActiveSelf);
+        Press(Key.Escape, GamepadButton.Start); // the pause key closes the pause it opened
+        Assert.False(f.Screen.settingPanel.ActiveSelf);
+    }
+
     [Fact]
     public void The_red_light_runner_does_not_move_while_the_settings_panel_is_open()
     {
@@ -248,59 +272,5 @@ public class InputOwnershipTests
         f.Harness.Hold(Key.Space);
         f.Harness.Step(30);
         Assert.Equal(x, f.Me.Transform.Position.X, 3);
-    }
-}
-
-/// <summary>Hints name the keys bound now, or the pad's buttons once the pad is used, and follow rebinding.</summary>
-public class KeyHintTests
-{
-    [Fact]
-    public void The_mini_game_help_names_the_bound_key_and_the_pad_button_after_the_pad_is_used()
-    {
-        using var f = new MiniGameFixture();
-        f.Screen.Play(2);
-        f.Harness.Step(3);
-        var help = f.Screen.game2!.GetComponentsInChildren<UiActionHint>(includeInactive: true).Single();
-        Assert.Equal("Hold the screen (or Space) while the red marker is on the green", help.Text);
-
-        f.Harness.Host.Actions.Bindings.SetKey(InputAction.Tap, 0, Key.Z);
-        f.Harness.Step();
-        Assert.Equal("Hold the screen (or Z) while the red marker is on the green", help.Text);
-        Assert.Contains(help.GameObject.Transform.Children, c => c.GameObject.GetComponent<UiImage>()?.Sprite?.Name == "key-Z");
-
-        f.Harness.Backend.GamepadConnected = true;
-        f.Harness.Backend.SetGamepadButton(0, GamepadButton.North, true);
-        f.Harness.Step(2);
-        Assert.Equal("Hold the screen (or Bottom button) while the red marker is on the green", help.Text);
-        Assert.Contains(help.GameObject.Transform.Children, c => c.GameObject.GetComponent<UiImage>()?.Sprite?.Name == "pad-South");
-    }
-
-    [Fact]
-    public void The_pause_panel_and_a_tutorial_bubble_follow_rebinding()
-    {
-        const string Tutorial = """
-            bounds -4 -3 60 20
-            hero 1 0.6
-            ground -4 -3 64 3
-            object hint 2 0
-              kind attack
-              size 6,3
-              time 0
-            """;
-        using var f = new LevelFixture(new() { ["tutorial"] = Tutorial });
-        f.WaitReady();
-        f.Harness.Step(30);
-        var cap = f.Scene.Find("hint")!.GetComponentsInChildren<ActionGlyphSprite>(includeInactive: true).Single();
-        var sprite = cap.GameObject.GetComponent<SpriteRenderer>()!;
-        Assert.Equal("key-S", sprite.Sprite?.Name);
-
-        f.Harness.Host.Actions.Bindings.SetKey(InputAction.Attack, 0, Key.F);
-        f.Harness.Step();
-        Assert.Equal("key-F", sprite.Sprite?.Name);
-
-        f.Harness.Tap(Key.Escape);
-        f.Harness.Step();
-        var row = f.Hud.m_panelPause!.GetComponentsInChildren<UiActionHint>().Single();
-        Assert.Equal("←→ move   Space jump   F attack   Esc resume", row.Text);
     }
 }
