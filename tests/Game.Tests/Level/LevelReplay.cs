@@ -112,6 +112,8 @@ internal static class LevelReplay
             File.WriteAllText(Path.Combine(Path.GetTempPath(), $"replay-trace-{mapLevel}.txt"), $"frames {replay.Frames.Count}\n" + string.Join("\n", events));
         if (!Won(f))
         {
+            // With the trace on, the play that failed is kept too, to watch it in a window.
+            if (trace) File.WriteAllText(Path.Combine(Path.GetTempPath(), $"replay-failed-{mapLevel}.replay"), replay.Write());
             var hero = f.Hero?.Transform.Position;
             var left = new List<GameObject>();
             f.Scene.FindGameObjectsWithTag("star", left);
