@@ -9,8 +9,8 @@ public static class LevelCatalogue
     {
         // The meadow: moving, jumping and the blade, then springs, clouds, spikes, keys, switches and portals, one at a time
         // and then together; the jumper closes it.
-        "first-steps", "meadow-1", "spring-field", "monsters-1", "cloud-steps", "thorn-hollow", "orchard-keys",
-        "lever-meadow", "portal-gardens", "meadow-run", "boss-1",
+        "first-steps", "meadow-1", "spring-field", "monsters-1", "cloud-steps", "thorn-hollow", "meadow-bonus",
+        "orchard-keys", "lever-meadow", "portal-gardens", "meadow-run", "boss-1",
         // Each boss below closes a group of levels that teach what its fight needs.
         "coin-cove", "star-canyon", "key-cavern", "checkpoint-peaks", "sky-rails", "boss-2",
         "rescue-night", "lever-works", "monsters-2", "boss-3",
