@@ -70,6 +70,16 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
         }
     }
 
+    /// <summary>Whether a modal panel that pauses play is open: a game screen stands its clock still under it.</summary>
+    public bool PausesPlay
+    {
+        get
+        {
+            for (int i = 0; i < _open.Count; i++) if (_open[i] is { Modal: true, PausesPlay: true, IsActiveAndEnabled: true }) return true;
+            return false;
+        }
+    }
+
     /// <summary>Whether the focus is shown: the keys or the pad were used last (the mouse has its own hover).</summary>
     public bool ShowsFocus => _host?.Actions.LastDevice is InputDevice.Keyboard or InputDevice.Gamepad;
 
