@@ -107,7 +107,7 @@ public class RevivalTests
         object star 60 0.6
         """;
 
-    public static TheoryData<string> Stateful => new() { "elevator", "plate", "portal", "mace", "saw", "falling-spike" };
+    public static TheoryData<string> Stateful => new() { "elevator", "plate", "lever", "portal", "mace", "saw", "falling-spike" };
 
     [Theory]
     [MemberData(nameof(Stateful))]
@@ -117,6 +117,7 @@ public class RevivalTests
         {
             "elevator" => "object elevator 10 0\n  key lift\n  height 5",
             "plate" => "object plate 8 0\n  trigger gate\nobject door 14 0\n  key gate",
+            "lever" => "object lever 8 0\n  trigger gate\nobject door 20 0\n  key gate",
             "portal" => "object portal 8 0\n  name a\n  to b\nobject portal 30 0\n  name b\n  to a",
             "mace" => "object mace 9 7\n  wait 0.5",
             "saw" => "object saw 9 1\n  path 0,0 0,4",
@@ -181,6 +182,23 @@ public class RevivalTests
                 f.Harness.RunUntil(() => plate.m_on && door.m_state, 120, "the plate opens the door again");
                 break;
             }
+            case "lever":
+            {
+                // Over the lever and back into its arm: on, the door opens. Dying past it, the revived hero finds
+                // the lever still on and the door still open, the way it left them.
+                var lever = f.Scene.FindObjectsOfTypeList<ObjectSwitch>().Single();
+                var door = f.Scene.FindObjectsOfTypeList<ObjectDoor>().Single();
+                Board(f, 6.6f, 11f, () => hero.Transform.Position.X > 10.5f, family, "over");
+                f.Harness.Seconds(0.5f);
+                f.Harness.Hold(Key.Left);
+                f.Harness.RunUntil(() => lever.m_on, 300, "the hero pushes the lever over");
+                f.Harness.Release(Key.Left);
+                f.Harness.RunUntil(() => door.m_state && !door.IsSliding, 300, "the door opens");
+                DieAndRevive();
+                Assert.True(lever.m_on);
+                Assert.True(door.m_state && !door.IsSliding, "the door stays open");
+                break;
+            }
             case "portal":
             {
                 // Sent through and dying at the far portal's mouth: revived, the near portal sends the hero again.
@@ -222,8 +240,9 @@ public class RevivalTests
                 break;
             }
         }
-        // (A door on a plate shuts again as the hero steps off: that way is a box's to hold open.)
-        if (family is "elevator" or "plate") return;
+        // The lift, the plate and the lever rows end with the state they kept: a door on a plate shuts again as the
+        // hero steps off (a box holds it open), and a lever is pushed back by a hero walking into it from the left.
+        if (family is "elevator" or "plate" or "lever") return;
         // And on to the far ground: nothing the object kept stands in the way.
         f.Harness.Hold(Key.Right);
         f.Harness.RunUntil(() => hero.Transform.Position.X > 40 || f.IsWon, 1800, $"the hero gets past the {family}");
