@@ -198,7 +198,13 @@ public static class LevelScreen
             g.m_objectTreasureKeys = treasure;
             g.m_spriteKeys = new Sprite?[] { art[LevelArt.TreasureKey], art[LevelArt.TreasureKeyEmpty] };
             g.m_noVideoAds = banner.GetComponent<UiRect>();
-            g.m_topPanels = new[] { plate.GetComponent<UiRect>()!, target.GetComponent<UiRect>()!, coins.GetComponent<UiRect>()!, pauseButton.GetComponent<UiRect>()! };
+            // Everything that hangs from the top edge, the door-key slot (while a key is carried) and the treasure
+            // keys' row included: the view keeps the level's objects below the lowest of them.
+            g.m_topPanels = new[]
+            {
+                plate.GetComponent<UiRect>()!, target.GetComponent<UiRect>()!, coins.GetComponent<UiRect>()!, pauseButton.GetComponent<UiRect>()!,
+                keySlot.GetComponent<UiRect>()!, treasure.GetComponent<UiRect>()!,
+            };
             pauseClick.OnClick.AddListener(g.ShowPanelPauseOnclick);
         };
     }

@@ -292,7 +292,8 @@ public static class MiniGameScreen
         var replay = PopupKit.MakeButton(row, WidgetArt.ButtonBlue, "REPLAY", fonts.Heavy, Vector2.Zero, new(270, 110), new(0, 0.5f));
         var next = PopupKit.MakeButton(row, WidgetArt.ButtonGreen, "NEXT", fonts.Heavy, Vector2.Zero, new(270, 110), new(0, 0.5f));
         var home = PopupKit.MakeButton(row, WidgetArt.ButtonRed, "GAMES", fonts.Heavy, Vector2.Zero, new(270, 110), new(0, 0.5f));
-        root.GetComponent<UiPanel>()!.Configure(p => { p.BackButton = home; p.DefaultFocus = x2; });
+        // The game's own result: what runs under and on it (the burst) keeps running.
+        root.GetComponent<UiPanel>()!.Configure(p => { p.BackButton = home; p.DefaultFocus = x2; p.PausesPlay = false; });
         root.SetActive(false);
         return new WinParts(root, coins, x2, next, replay, home);
     }
@@ -316,7 +317,7 @@ public static class MiniGameScreen
         var video = ScreenKit.Element(skip.GameObject, "video", new(0, 0.5f), new(60, 4), new(64, 48));
         ScreenKit.Image(video, PopupArt.Get(canvas.Scene!.Host.Renderer)[PopupArt.Video]).RaycastTarget = false;
         skip.GameObject.Transform.Find("label")!.GameObject.GetComponent<UiRect>()!.Stretch(96, 14, 12, 4);
-        root.GetComponent<UiPanel>()!.BackButton = home;
+        root.GetComponent<UiPanel>()!.Configure(p => { p.BackButton = home; p.PausesPlay = false; });
         root.SetActive(false);
         return new LoseParts(root, lineText, replay, home, skip);
     }
@@ -344,6 +345,8 @@ public static class MiniGameScreen
         ScreenKit.Image(video, PopupArt.Get(canvas.Scene!.Host.Renderer)[PopupArt.Video]).RaycastTarget = false;
         revive.GameObject.Transform.Find("label")!.GameObject.GetComponent<UiRect>()!.Stretch(90, 14, 12, 4);
         var close = PopupKit.MakeButton(box, WidgetArt.ButtonRed, "NO THANKS", fonts.Heavy, new(0, -730), new(360, 96));
+        // The game's clock runs on under the offer: its seconds are what the offer shows.
+        root.GetComponent<UiPanel>()!.PausesPlay = false;
         root.SetActive(false);
         return new ReviveParts(root, time, revive, close);
     }

@@ -7,7 +7,8 @@ namespace Game;
 /// <summary>
 /// Marbles: an odd-or-even duel against the bot. In turn one side hides some of its marbles and the other
 /// guesses odd or even; a right guess wins the hidden marbles, a wrong one costs as many. Whoever runs out
-/// loses; when the clock runs out the side with more marbles wins, a tie going to the player. The loser is shot.
+/// loses; when the clock runs out the side with more marbles wins, a tie going to a player who has played (one
+/// who never hid a marble does not win by waiting). The loser is shot.
 /// </summary>
 public sealed class SquidMarble : Behaviour
 {
@@ -49,6 +50,8 @@ public sealed class SquidMarble : Behaviour
     public bool? won;
     /// <summary>The duel ended because the clock ran out.</summary>
     public bool timedOut;
+    /// <summary>The player has hidden marbles at least once this duel.</summary>
+    public bool playerHasPlayed;
 
     public int marblesPicked => _marblesPicked.Count;
     public bool IsFirstDuel => s_nTimePlayed <= 0;
@@ -85,6 +88,7 @@ public sealed class SquidMarble : Behaviour
         _gameOver = false;
         won = null;
         timedOut = false;
+        playerHasPlayed = false;
         _marblesPicked.Clear();
         _countTime = countTime;
         if (_btnPick != null) _btnPick.Interactable = false;
@@ -149,9 +153,10 @@ public sealed class SquidMarble : Behaviour
                 // The turn in play stops where it is.
                 StopCoroutine(m_turnRoutine);
                 m_turnRoutine = null;
-                // A tie goes to the player.
-                if ((playerHand?.marblesCount ?? 0) < (botHand?.marblesCount ?? 0)) Lose();
-                else Win();
+                // A tie goes to the player, unless the player never played: waiting out the clock is not a win.
+                int mine = playerHand?.marblesCount ?? 0, bots = botHand?.marblesCount ?? 0;
+                if (mine > bots || (mine == bots && playerHasPlayed)) Win();
+                else Lose();
                 yield break;
             }
         }
@@ -207,6 +212,7 @@ public sealed class SquidMarble : Behaviour
         if (_gameOver || _turn != Turn.Player || _marblesPicked.Count == 0 || playerHand == null) return;
         SoundManager.PlaySound(GameConstant.AUDIO_CLICK, false, false, 1);
         if (IsFirstDuel) _handTutorial2?.SetActive(false);
+        playerHasPlayed = true;
         foreach (var m in _marblesPicked) m.MoveToHand(playerHand);
         ActivePickButton(false);
         playerHand.LockMarbles();
