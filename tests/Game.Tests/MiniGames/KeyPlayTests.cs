@@ -1,45 +1,6 @@
 using Engine;
-using Engine.Backends.Headless;
 
 namespace Game.Tests.MiniGames;
-
-/// <summary>
-/// Presses actions the way one device would: the keyboard's bound key, or the pad's bound button (with the pad
-/// plugged in). The pointer is never touched, so a test written with it proves the device plays alone.
-/// </summary>
-internal sealed class DeviceHand
-{
-    readonly HeadlessHarness _h;
-    public readonly bool Pad;
-
-    public DeviceHand(HeadlessHarness h, string device)
-    {
-        _h = h;
-        Pad = device == "pad";
-        h.Backend.GamepadConnected = Pad;
-    }
-
-    public void Press(InputAction action)
-    {
-        var bindings = _h.Host.Actions.Bindings;
-        if (Pad)
-        {
-            var button = bindings.PrimaryButton(action) ?? throw new InvalidOperationException($"no pad button for {action}");
-            _h.Backend.SetGamepadButton(0, button, true);
-            _h.Step();
-            _h.Backend.SetGamepadButton(0, button, false);
-            _h.Step();
-        }
-        else
-        {
-            _h.Tap(bindings.PrimaryKey(action));
-            _h.Step();
-        }
-    }
-
-    /// <summary>What the last device used reads as: the keys or the pad, never the mouse.</summary>
-    public InputDevice Device => Pad ? InputDevice.Gamepad : InputDevice.Keyboard;
-}
 
 /// <summary>
 /// Glass bridge, castle mode and marbles played to their end with the keyboard alone and with the pad alone:
