@@ -14,7 +14,7 @@ public static class MiniGameMarbles
 {
     public sealed record Built(GameObject Game, SquidMarble Component);
 
-    public const float SideX = 560, FigureY = -150, TrayY = 150, HandUpY = -30, HandDownY = -820, ButtonUpY = 70, ButtonDownY = -220;
+    public const float SideX = 560, FigureY = -150, TrayY = 150, HandUpY = -30, HandDownY = -820, ButtonUpY = 125, ButtonDownY = -220;
     public const int PlayerSkin = 25, BotSkin = 7;
     static readonly Vector2 TraySize = new(440, 270);
 
@@ -115,8 +115,8 @@ public static class MiniGameMarbles
         pick.OnClick.AddListener(game.PickOnClick);
         even.OnClick.AddListener(game.EvenOnClick);
         odd.OnClick.AddListener(game.OddOnClick);
-        // Between the trays, under the buttons.
-        var helpGo = ScreenKit.Element(root, "help", new(0.5f, 0), new(0, 14), new(660, 50), new(0.5f, 0));
+        // Between the trays, under the buttons (which rise to stand above it).
+        var helpGo = ScreenKit.Element(root, "help", new(0.5f, 0), new(0, 10), new(660, 50), new(0.5f, 0));
         var help = ScreenKit.ActionHint(helpGo, MarblesHud.HelpPick, fonts.Bold, 32, ColorF.White, 4);
         root.AddComponent<MarblesHud>(h =>
         {
