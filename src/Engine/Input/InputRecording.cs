@@ -31,7 +31,8 @@ public sealed class InputReplay
         sb.Append(Magic).Append('\n');
         foreach (var (k, v) in Settings) sb.Append(k).Append(' ').Append(v).Append('\n');
         sb.Append("frames ").Append(Frames.Count.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        sb.Append("# seconds keys pointer buttons touches [pads]\n");
+        // A keyboard replay stays as it was written before pads were recorded.
+        sb.Append(Frames.Any(f => f.Pads is { Length: > 0 }) ? "# seconds keys pointer buttons touches pads\n" : "# seconds keys pointer buttons touches\n");
         foreach (var f in Frames)
         {
             sb.Append(f.DeltaTime.ToString("R", CultureInfo.InvariantCulture)).Append(' ');
