@@ -68,7 +68,8 @@ public static class LevelArt
         b.Add(TreasureKey, 80, 80, p => PaintKey(p, Hex("#9CF6FF"), Hex("#2CB5D6")));
         b.Add(TreasureKeyEmpty, 80, 80, p => PaintKey(p, Ink.WithAlpha(0.35f), Ink.WithAlpha(0.45f), ghost: true));
         b.Add(BarFrame, 120, 56, p => { using var s = Shape.RoundRect(new RectF(3, 3, 114, 50), 25); p.Fill(s, Ink.WithAlpha(0.55f)); p.Stroke(s, Ink, 5); }, border: new Thickness(28));
-        b.Add(HealthFill, 96, 40, p => Bar(p, Hex("#FF8A8A"), Hex("#E0243E")), border: new Thickness(20));
+        // Painted light and neutral: the HUD tints it by how full it is.
+        b.Add(HealthFill, 96, 40, p => Bar(p, Hex("#FFFFFF"), Hex("#B8B8B8")), border: new Thickness(20));
         b.Add(PointFill, 96, 40, p => Bar(p, Hex("#FFF07A"), Hex("#F5A623")), border: new Thickness(20));
         b.Add(Plate, 120, 96, p => { using var s = Shape.RoundRect(new RectF(3, 3, 114, 90), 30); p.Fill(s, Ink.WithAlpha(0.45f)); p.Stroke(s, Ink.WithAlpha(0.8f), 4); }, border: new Thickness(34));
         b.Add(Banner, 240, 110, p => { using var s = Shape.RoundRect(new RectF(4, 4, 232, 102), 30); p.Cartoon(s, Brush.Vertical(p.Bounds, Hex("#FFF4DC"), Hex("#F3D9A4")), outlineWidth: 5); }, border: new Thickness(40));

@@ -47,6 +47,8 @@ internal static class HeroAnimations
         Fight(d.AddAnimation("fight_1_mix", 0.42f), down: true);
         Fight(d.AddAnimation("fight_2_mix", 0.42f), down: false);
         Land(d.AddAnimation("land", 0.22f));
+        Sad(d.AddAnimation("sad", 2.4f));
+        Worried(d.AddAnimation("worried", 0.9f));
         d.SetMix("air_on", "idle", 0.05f);
         d.SetMix("air_on_magnet", "idle_magnet", 0.05f);
     }
@@ -146,6 +148,27 @@ internal static class HeroAnimations
         a.Scale("root", 0, 1.2f, 0.82f, Ease.OutQuad).Scale("root", 0.12f, 0.9f, 1.1f, Ease.OutBack).Scale("root", 0.3f, 1, 1);
         a.Rotate("body", 0, 0, Ease.OutQuad).Rotate("body", 0.1f, 18, Ease.InOutSine).Rotate("body", 0.5f, 0);
         a.Rotate("arm", 0, 0, Ease.OutQuad).Rotate("arm", 0.1f, 70, Ease.InOutSine).Rotate("arm", 0.5f, 0);
+    }
+
+    /// <summary>After a lost level: slumped, eyes down under raised brows, a frown, a slow sigh.</summary>
+    static void Sad(Animation a)
+    {
+        Eyes(a, 0, "eye-sad");
+        a.Attachment("mouth", 0, "mouth-sad");
+        a.Scale("root", 0, 1.06f, 0.92f, Ease.InOutSine).Scale("root", 1.2f, 1.1f, 0.88f, Ease.InOutSine).Scale("root", 2.4f, 1.06f, 0.92f);
+        a.Translate("face", 0, 0, -0.06f, Ease.InOutSine).Translate("face", 1.2f, 0, -0.09f, Ease.InOutSine).Translate("face", 2.4f, 0, -0.06f);
+        a.Rotate("body", 0, 4, Ease.InOutSine).Rotate("body", 1.2f, -3, Ease.InOutSine).Rotate("body", 2.4f, 4);
+        a.Rotate("arm", 0, 35, Ease.InOutSine).Rotate("arm", 1.2f, 42, Ease.InOutSine).Rotate("arm", 2.4f, 35);
+    }
+
+    /// <summary>Waiting on the revive offer: worried eyes and mouth, and a small nervous tremble.</summary>
+    static void Worried(Animation a)
+    {
+        Eyes(a, 0, "eye-sad");
+        a.Attachment("mouth", 0, "mouth-worried");
+        for (int i = 0; i <= 6; i++) a.Rotate("body", i * 0.15f, i % 2 == 0 ? -3 : 3, Ease.InOutSine);
+        a.Scale("root", 0, 1, 1, Ease.InOutSine).Scale("root", 0.45f, 0.97f, 1.03f, Ease.InOutSine).Scale("root", 0.9f, 1, 1);
+        a.Rotate("arm", 0, 20);
     }
 
     static void DieAir(Animation a)

@@ -226,6 +226,34 @@ public static class HeroPainting
         p.Stroke(chevron, Ink, 5);
     }
 
+    /// <summary>A sad or worried eye: a white looking down, under a brow raised towards the nose.</summary>
+    public static void EyeSad(Painter p, bool left)
+    {
+        using var white = Shape.Ellipse(new RectF(5, 16, EyeW - 10, EyeH - 20));
+        p.Fill(white, ColorF.White);
+        using var pupil = Shape.Circle(new Vector2(EyeW / 2f + (left ? 2 : -2), EyeH - 17), 7.5f);
+        p.Fill(pupil, Ink);
+        using var glint = Shape.Circle(new Vector2(EyeW / 2f + (left ? 4 : 0), EyeH - 20), 2.2f);
+        p.Fill(glint, ColorF.White);
+        p.Stroke(white, Ink, 3);
+        float inner = left ? EyeW - 4 : 4, outer = left ? 4 : EyeW - 4;
+        p.Line(new Vector2(outer, 13), new Vector2(inner, 4), Ink, 5);
+    }
+
+    /// <summary>A frown (sad) or a small wobbly line (worried).</summary>
+    public static void MouthSad(Painter p, bool worried)
+    {
+        float cx = MouthW / 2f;
+        if (worried)
+        {
+            using var w = new PathBuilder().MoveTo(cx - 16, 24).QuadTo(cx - 8, 16, cx, 24).QuadTo(cx + 8, 32, cx + 16, 22).ToShape();
+            p.Stroke(w, Ink, 4.5f);
+            return;
+        }
+        using var frown = new PathBuilder().MoveTo(cx - 17, 30).QuadTo(cx, 12, cx + 17, 30).ToShape();
+        p.Stroke(frown, Ink, 5);
+    }
+
     public static void EyeDead(Painter p)
     {
         p.Line(new Vector2(8, 14), new Vector2(EyeW - 8, 42), Ink, 5);

@@ -97,7 +97,7 @@ public static class HomeResults
         screen.m_bonusCoin = BonusPanel(bonusLayer, "bonus-coin", coinSprite, MainScene.ChildCoinValue, "#FFE066", art, home, fonts);
         screen.m_bonusSkin = BonusSkin(bonusLayer, headless ? HeroSkeleton.Build(null) : HeroArt.Get(renderer).Data, art, fonts);
 
-        heroHolder.AddComponent<BallUi>(b => b.m_figure = hero);
+        screen.m_ballUi = heroHolder.AddComponent<BallUi>(b => b.m_figure = hero);
         return new Parts(complete, fail, effect, trySkin);
     }
 

@@ -299,16 +299,8 @@ public static class MiniGameScreen
         var holder = ScreenKit.Element(box, "runner", new(0.5f, 1), new(0, -400), new(200, 200), new(0.5f, 0));
         var figure = holder.AddComponent<SkeletonGraphic>(g => { g.UnitsPerSkeletonUnit = 110; g.Origin = new(0.5f, 0); });
         figure.Initialize(MiniGameFigures.Runner(headless ? null : art), "idle", true, SquidGame.PLAYER_SKIN.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var label = ScreenKit.Element(box, "label", new(0.5f, 1), new(-60, -480), new(360, 60));
-        var labelText = ScreenKit.Text(label, "Time left:", fonts.Bold, 44, WidgetArt.Brown);
-        labelText.Align = TextAlign.Right;
-        var timeGo = ScreenKit.Element(box, "text-time", new(0.5f, 1), new(180, -480), new(160, 80));
-        var time = ScreenKit.Text(timeGo, "60", fonts.Heavy, 72, ColorF.FromHex("#FF8A1F"), 6);
-        time.Align = TextAlign.Left;
-        var revive = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "REVIVE", fonts.Heavy, new(0, -600), new(440, 120));
-        var video = ScreenKit.Element(revive.GameObject, "video", new(0, 0.5f), new(60, 4), new(70, 52));
-        ScreenKit.Image(video, PopupArt.Get(canvas.Scene!.Host.Renderer)[PopupArt.Video]).RaycastTarget = false;
-        revive.GameObject.Transform.Find("label")!.GameObject.GetComponent<UiRect>()!.Stretch(90, 14, 12, 4);
+        var time = PopupKit.Countdown(box, fonts, -480, "60");
+        var revive = PopupKit.VideoButton(box, WidgetArt.ButtonGreen, "REVIVE", fonts.Heavy, new(0, -600), new(440, 120));
         var close = PopupKit.MakeButton(box, WidgetArt.ButtonRed, "NO THANKS", fonts.Heavy, new(0, -730), new(360, 96));
         root.SetActive(false);
         return new ReviveParts(root, time, revive, close);

@@ -37,7 +37,8 @@ public static class PopupKit
         var box = ScreenKit.Element(root, boxName, new(0.5f, 0.5f), Vector2.Zero, size);
         box.AddComponent<UiImage>(i => { i.Sprite = art[WidgetArt.Panel]; i.Type = UiImageType.Sliced; i.BorderScale = 0.8f; });
         var heading = ScreenKit.Element(box, "heading", new(0.5f, 1), new(0, -90), new(size.X - 120, 100));
-        ScreenKit.Text(heading, title, font, 72, WidgetArt.Brown).BestFit = true;
+        // Every popup's title in one casing: capitals, as the buttons are.
+        ScreenKit.Text(heading, title.ToUpperInvariant(), font, 72, WidgetArt.Brown).BestFit = true;
         return (root, box);
     }
 
@@ -56,6 +57,31 @@ public static class PopupKit
         }
         // The panels' handlers play the click themselves, first.
         return go.AddComponent<Button>(b => b.PlaysClickSound = false);
+    }
+
+    /// <summary>
+    /// A button paid for by watching a video: the video icon at its left and the label beside it. Every video
+    /// offer (revives, free boosts, double rewards) shows its cost this way.
+    /// </summary>
+    public static Button VideoButton(GameObject parent, string sprite, string text, Font font, Vector2 position, Vector2 size, Vector2? anchor = null)
+    {
+        var button = MakeButton(parent, sprite, text, font, position, size, anchor);
+        float h = MathF.Min(size.Y * 0.48f, 56);
+        var video = ScreenKit.Element(button.GameObject, "video", new(0, 0.5f), new(18 + h * 0.67f, 4), new(h * 1.34f, h));
+        ScreenKit.Image(video, PopupArt.Get(parent.Scene!.Host.Renderer)[PopupArt.Video]).RaycastTarget = false;
+        button.GameObject.Transform.Find("label")?.GameObject.GetComponent<UiRect>()!.Stretch(24 + h * 1.34f, 14, 12, 4);
+        return button;
+    }
+
+    /// <summary>The countdown of an offer, "Time left: N" with the number in orange; the caller sets the number.</summary>
+    public static UiText Countdown(GameObject box, GameFonts fonts, float y, string start)
+    {
+        var label = ScreenKit.Element(box, "label", new(0.5f, 1), new(-95, y), new(360, 60));
+        ScreenKit.Text(label, "Time left:", fonts.Bold, 44, WidgetArt.Brown).Align = TextAlign.Right;
+        var timeGo = ScreenKit.Element(box, "text-time", new(0.5f, 1), new(180, y), new(160, 80));
+        var time = ScreenKit.Text(timeGo, start, fonts.Heavy, 72, ColorF.FromHex("#FF8A1F"), 6);
+        time.Align = TextAlign.Left;
+        return time;
     }
 
     /// <summary>The round red close button at a box's top-right corner.</summary>

@@ -24,6 +24,9 @@ public sealed partial class MainScene : Behaviour
     public UiText? m_textCoin, m_textHeart;
     public UiImage? m_avatar;
     public SkeletonGraphic? m_player;
+    /// <summary>The home hero's idle cycle, which a lost level holds on the sad face.</summary>
+    public BallUi? m_ballUi;
+    public const string AnimSad = "sad";
     public SkeletonGraphic? m_pet;
     public GameObject? m_objComplete, m_objFail;
     public GameObject? m_buttonPlay;
