@@ -35,6 +35,7 @@ public static class ReplaySettings
                 return (null, $"the level \"{Excerpt.Of(levelText)}\" is not a map level (0 or more)");
             o = o with { Level = level };
         }
+        if (r.Get("edit") is { Length: > 0 } edit) o = o with { Edit = edit };
         if (r.Get("size") is { } sizeText)
         {
             var size = sizeText.Split('x');
@@ -44,7 +45,6 @@ public static class ReplaySettings
                 return (null, $"the size \"{Excerpt.Of(sizeText)}\" is not WIDTHxHEIGHT from 320x240 to {MaxWidth}x{MaxHeight}");
             o = o with { Width = w, Height = h };
         }
-        if (r.Get("edit") is { Length: > 0 } edit) o = o with { Edit = edit };
         return (o, null);
     }
 }

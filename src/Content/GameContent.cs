@@ -69,8 +69,8 @@ public static class GameContent
             HeroSandbox.Build(s, art, HeroArt.Get(host.Renderer), demo: true);
         });
         scenes.Register("ui-gallery", s => UiGallery.Build(s, art.Fonts.Bold));
-        scenes.Register("store", s => StorePopup.BuildShowcase(s, art, host.Content));
-        scenes.Register("store-premium", s => StorePopup.BuildShowcase(s, art, host.Content, "toggle-premium-skins"));
+        scenes.Register("store", s => { StorePopup.BuildShowcase(s, art, host.Content); BusyOverlay.Attach(s, art); });
+        scenes.Register("store-premium", s => { StorePopup.BuildShowcase(s, art, host.Content, "toggle-premium-skins"); BusyOverlay.Attach(s, art); });
         PanelShowcase.Register(scenes, art, host.Content);
         PopupShowcase.Register(scenes, art, host.Content);
         MiniGameShowcase.Register(scenes, art, host.Content);
@@ -78,7 +78,7 @@ public static class GameContent
         HomeResultShowcase.Register(scenes, art, host.Content);
         LeaderBoardShowcase.Register(scenes, art, host.Content);
         TreasureShowcase.Register(scenes, art, host.Content);
-        scenes.Register(RoomEditorShowcase.SceneName, s => RoomEditorShowcase.Build(s, art, host.Content));
+        scenes.Register(RoomEditorShowcase.SceneName, s => { RoomEditorShowcase.Build(s, art, host.Content); BusyOverlay.Attach(s, art); });
         scenes.Register(DevServicesScreen.SceneName, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: false));
         scenes.Register(DevServicesScreen.SceneNameAutoVideo, s => DevServicesScreen.Build(s, art, host.Content, autoVideo: true));
         EditorScreen.Register(scenes, art);

@@ -17,8 +17,8 @@ public static class HomePopupShowcase
 
     public static void Register(SceneManager scenes, GameArt art, IContentSource content)
     {
-        scenes.Register(SceneName, s => Build(s, art, content, null));
-        foreach (var name in Openers) scenes.Register(name, s => Build(s, art, content, name));
+        scenes.Register(SceneName, s => { Build(s, art, content, null); BusyOverlay.Attach(s, art); });
+        foreach (var name in Openers) scenes.Register(name, s => { Build(s, art, content, name); BusyOverlay.Attach(s, art); });
     }
 
     public static void Build(Scene scene, GameArt art, IContentSource content, string? open)

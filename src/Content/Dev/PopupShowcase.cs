@@ -12,10 +12,10 @@ public static class PopupShowcase
 {
     public static void Register(SceneManager scenes, GameArt art, IContentSource content)
     {
-        scenes.Register("lucky-spin", s => Build(s, art, content, PopupType.LuckySpin, autoSpin: false));
-        scenes.Register("lucky-spin-turning", s => Build(s, art, content, PopupType.LuckySpin, autoSpin: true));
-        scenes.Register("pets", s => Build(s, art, content, PopupType.Pet, autoSpin: false));
-        scenes.Register("pets-skins", s => Build(s, art, content, PopupType.Pet, autoSpin: true));
+        scenes.Register("lucky-spin", s => { Build(s, art, content, PopupType.LuckySpin, autoSpin: false); BusyOverlay.Attach(s, art); });
+        scenes.Register("lucky-spin-turning", s => { Build(s, art, content, PopupType.LuckySpin, autoSpin: true); BusyOverlay.Attach(s, art); });
+        scenes.Register("pets", s => { Build(s, art, content, PopupType.Pet, autoSpin: false); BusyOverlay.Attach(s, art); });
+        scenes.Register("pets-skins", s => { Build(s, art, content, PopupType.Pet, autoSpin: true); BusyOverlay.Attach(s, art); });
     }
 
     static void Build(Scene scene, GameArt art, IContentSource content, PopupType type, bool autoSpin)

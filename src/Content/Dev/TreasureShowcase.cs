@@ -16,7 +16,7 @@ public static class TreasureShowcase
 
     public static void Register(SceneManager scenes, GameArt art, IContentSource content)
     {
-        foreach (var name in Scenes) scenes.Register(name, s => Build(s, art, content, name));
+        foreach (var name in Scenes) scenes.Register(name, s => { Build(s, art, content, name); BusyOverlay.Attach(s, art); });
     }
 
     static void Build(Scene scene, GameArt art, IContentSource content, string name)

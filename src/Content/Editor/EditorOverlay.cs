@@ -69,11 +69,27 @@ public sealed class EditorOverlay : IDrawPass
     List<EntryLink> m_links = new();
     LevelDocument? m_linksFor;
 
+    readonly Dictionary<int, EntryError> m_firstErrors = new();
+
+    /// <summary>The links and each entry's first problem, worked out again only when the document changes.</summary>
     List<EntryLink> Links()
     {
         var model = m_editor.Model;
-        if (m_linksFor != model.Document) { m_links = model.Links(); m_linksFor = model.Document; }
+        if (m_linksFor != model.Document)
+        {
+            m_links = model.Links();
+            m_linksFor = model.Document;
+            m_firstErrors.Clear();
+            foreach (var e in model.Errors) m_firstErrors.TryAdd(e.EntryId, e);
+        }
         return m_links;
+    }
+
+    /// <summary>Where a property row was drawn last frame (tests click it), or null.</summary>
+    public RectF? RowBox(string key)
+    {
+        foreach (var (box, row) in m_rowBoxes) if (row.Key == key) return box;
+        return null;
     }
 
     public PropertyRow? RowAt(Vector2 p)
@@ -133,6 +149,7 @@ public sealed class EditorOverlay : IDrawPass
     {
         var model = m_editor.Model;
         float ppu = m_editor.PixelsPerUnit;
+        var links = Links();
 
         // Grid: the snap grid where it is wide enough to see, else whole units or fives.
         float grid = EditorSession.Grid;
@@ -187,7 +204,7 @@ public sealed class EditorOverlay : IDrawPass
         }
 
         // Links between what belongs together.
-        foreach (var link in Links())
+        foreach (var link in links)
         {
             if (model.Document.Find(link.From) is not { } a || model.Document.Find(link.To) is not { } b) continue;
             var pa = m_editor.WorldToScreen(EditorRows.LinkPoint(a));
@@ -223,21 +240,54 @@ public sealed class EditorOverlay : IDrawPass
         foreach (var e in model.Document.Entries)
         {
             if (!e.IsPlaced) continue; // the others are listed in the side panel
-            var errors = model.ErrorsOf(e.Id).ToList();
+            m_firstErrors.TryGetValue(e.Id, out var error);
             bool selected = model.IsSelected(e.Id);
-            if (!selected && errors.Count == 0) continue;
+            if (!selected && error == null) continue;
             var (min, max) = e.Box;
             var offset = DragFor(e);
             var (smin, smax) = ScreenBox(min + offset, max + offset);
-            if (errors.Count > 0)
+            if (error != null)
             {
                 r.FillRect(new RectF(smin.X, smin.Y, smax.X - smin.X, smax.Y - smin.Y), ErrorRed with { A = 0.25f });
                 Frame(r, smin, smax, 2.5f * s, ErrorRed);
                 // The long tail of a message (the list of known names) is in the panel; here, its point.
-                var problem = Short(errors[0].Problem);
-                Label(r, $"line {errors[0].Line}: {problem}", new Vector2(smin.X, smax.Y + 4 * s), 13 * s, ColorF.White, ErrorRed with { A = 0.92f }, 260 * s);
+                var problem = Short(error.Problem);
+                Label(r, $"line {error.Line}: {problem}", new Vector2(smin.X, smax.Y + 4 * s), 13 * s, ColorF.White, ErrorRed with { A = 0.92f }, 260 * s);
             }
             if (selected) Frame(r, smin - new Vector2(3), smax + new Vector2(3), 2 * s, Select);
+        }
+
+        // Corners that resize, and the frame a dragged corner makes.
+        foreach (var h in m_editor.Handles())
+        {
+            var at = m_editor.WorldToScreen(h.World);
+            float k = 6 * s;
+            r.FillRect(new RectF(at.X - k - 1.5f, at.Y - k - 1.5f, 2 * k + 3, 2 * k + 3), Panel);
+            r.FillRect(new RectF(at.X - k, at.Y - k, 2 * k, 2 * k), h.Kind.StartsWith("bounds", StringComparison.Ordinal) ? Accent : Select);
+        }
+        if (m_editor.Resizing is { } resizing)
+        {
+            var (h, corner) = resizing;
+            var anchor = h.Kind switch
+            {
+                "bounds-min" when model.Level is { } lv => new Vector2(lv.Right, lv.Top),
+                "bounds-max" when model.Level is { } lv => new Vector2(lv.Left, lv.Bottom),
+                "zoom" when model.Document.Find(h.EntryId) is { } z => z.Anchor * 2 - corner,
+                "ledge" when model.Document.Find(h.EntryId) is { } l => l.Anchor - new Vector2(0, 0.5f),
+                _ => model.Document.Find(h.EntryId)?.Anchor ?? corner,
+            };
+            if (h.Kind == "path")
+            {
+                var from = m_editor.WorldToScreen(h.World);
+                var to = m_editor.WorldToScreen(corner);
+                Line(r, from, to, 2 * s, Accent);
+                r.FillRect(new RectF(to.X - 5 * s, to.Y - 5 * s, 10 * s, 10 * s), Accent);
+            }
+            else
+            {
+                var (gmin, gmax) = ScreenBox(Vector2.Min(anchor, corner), Vector2.Max(anchor, corner));
+                Frame(r, gmin, gmax, 2 * s, Accent);
+            }
         }
 
         if (m_editor.BoxSelect is { } box)
@@ -480,8 +530,8 @@ public sealed class EditorOverlay : IDrawPass
 
     static string FirstWord(string hint)
     {
-        int comma = hint.IndexOf(',');
-        return comma > 0 ? hint[..comma] : hint;
+        int cut = hint.IndexOfAny([',', ';']);
+        return cut > 0 ? hint[..cut] : hint;
     }
 
     // ---- top and bottom bars ----
@@ -501,7 +551,10 @@ public sealed class EditorOverlay : IDrawPass
 
         r.FillRect(new RectF(0, r.Height - bottom, r.Width, bottom), Panel);
         var c = m_editor.CursorWorld;
-        var status = string.Create(CultureInfo.InvariantCulture, $"cursor {c.X:0.0}, {c.Y:0.0}   ") + EditorSession.Message;
+        var status = m_editor.Prompt is { } prompt
+            ? $"{prompt}: {m_editor.EditText}|   (Enter opens, Esc cancels)"
+            : string.Create(CultureInfo.InvariantCulture, $"cursor {c.X:0.0}, {c.Y:0.0}   ") + EditorSession.Message;
+        if (m_editor.Prompt != null) r.FillRect(new RectF(0, r.Height - bottom, r.Width, bottom), Accent with { A = 0.25f });
         r.PushClip(new RectF(0, r.Height - bottom, r.Width, bottom));
         r.DrawText(m_font, status, new Vector2(10 * s, r.Height - bottom + 4 * s), 13 * s, Text);
         r.PopClip();

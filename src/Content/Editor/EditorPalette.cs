@@ -22,8 +22,6 @@ public sealed class EditorPalette
         public Vector2 ViewCenter { get; set; }
         public float ViewSize { get; set; } = 2.6f;
         public Sprite? Picture { get; init; }
-        /// <summary>Where the preview stands (its own origin: it is never added to a scene).</summary>
-        public Vector2 Shelf { get; set; }
         public ColorF Swatch { get; init; } = ColorF.White;
     }
 
@@ -119,7 +117,7 @@ public sealed class EditorPalette
         }
         else
         {
-            item.ViewCenter = item.Shelf + new Vector2(0, 1);
+            item.ViewCenter = new Vector2(0, 1);
             item.ViewSize = 3.2f;
         }
     }

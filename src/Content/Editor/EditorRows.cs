@@ -43,6 +43,9 @@ public static class EditorRows
     static List<PropertyRow> ForEntry(LevelEditModel model, LevelEntry e)
     {
         var rows = new List<PropertyRow>();
+        // A ground's top defaults to the theme's, as the loader reads it.
+        var themeTop = (model.Statement("theme") ?? "grass") switch { "stone" or "night" => "stone", "desert" => "sand", "snow" => "snow", _ => "grass" };
+        var topHint = $"{themeTop} when left out; grass, stone, sand, snow";
         void Word(string label, int index, string hint, string[]? choices = null) =>
             rows.Add(new PropertyRow("w" + index, label, index < e.Words.Length ? e.Words[index] : "", hint, v => model.Change(e.Id, label, x => x.WithWord(index, v.Trim())), choices));
         switch (e.Kind)
@@ -50,12 +53,12 @@ public static class EditorRows
             case EntryKind.Hero: Word("x", 1, "start, centre of the ball"); Word("y", 2, "start, centre of the ball"); break;
             case EntryKind.Ground:
                 Word("left", 1, "number"); Word("bottom", 2, "number"); Word("width", 3, "more than 0"); Word("height", 4, "more than 0");
-                Word("top", 5, "grass, stone, sand, snow", FieldHints.Tops);
+                Word("top", 5, topHint, FieldHints.Tops);
                 break;
             case EntryKind.Ledge: Word("left", 1, "number"); Word("y", 2, "its top"); Word("width", 3, "more than 0"); break;
             case EntryKind.Slope:
                 Word("x1", 1, "lower end"); Word("y1", 2, "number"); Word("x2", 3, "more than x1"); Word("y2", 4, "number"); Word("depth", 5, "more than 0");
-                Word("top", 6, "grass, stone, sand, snow", FieldHints.Tops);
+                Word("top", 6, topHint, FieldHints.Tops);
                 break;
             case EntryKind.Shape:
                 Word("top", 1, "grass, stone, sand, snow", FieldHints.Tops);
@@ -89,7 +92,8 @@ public static class EditorRows
             {
                 var hint = FieldHints.For(e.Type, f.Name);
                 var value = e.Field(f.Name);
-                string help = FieldHints.KindText(f.Kind) + (f.Required ? ", required" : hint is { } h ? $", {h.Default} when left out" : "");
+                string help = f.Required ? "required; " + FieldHints.KindText(f.Kind)
+                    : hint is { } h ? $"{h.Default} when left out; {FieldHints.KindText(f.Kind)}" : FieldHints.KindText(f.Kind);
                 var spec = f;
                 rows.Add(new PropertyRow("f." + f.Name, f.Name + (f.Required ? " *" : ""), value ?? "", help,
                     v => model.Change(e.Id, spec.Name, x => x.WithField(spec.Name, v)),

@@ -42,19 +42,30 @@ public static class EditorSession
     {
         if (Model != null) return Model;
         var path = OpenPath;
-        if (path != null)
+        if (path != null && !File.Exists(path))
+            Model = new LevelEditModel(Path.GetFileName(path), LevelEditModel.NewLevelText(Path.GetFileNameWithoutExtension(path)), path);
+        else if (path != null)
         {
             string text;
             try { text = File.ReadAllText(path); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"Editor: cannot read \"{path}\" ({e.Message}); a new level is opened in its place.");
-                text = File.Exists(path) ? "" : LevelEditModel.NewLevelText(Path.GetFileNameWithoutExtension(path));
+                Log.Warning($"Editor: cannot read \"{path}\" ({e.Message}).");
+                text = "";
             }
             Model = new LevelEditModel(Path.GetFileName(path), text, path);
         }
         else Model = new LevelEditModel("new-level" + GameAssetManager.LevelFileExtension, LevelEditModel.NewLevelText("New level"));
         return Model;
+    }
+
+    /// <summary>Leaves the level being edited for another file (a new level when it does not exist).</summary>
+    public static LevelEditModel Open(string path)
+    {
+        OpenPath = Path.GetFullPath(path);
+        Model = null;
+        HasView = false;
+        return Current();
     }
 
     /// <summary>Forgets everything (tests, and a fresh start).</summary>

@@ -21,13 +21,15 @@ public sealed partial class LevelEditor
         ("ctrl+A", "select all"),
         ("G, [ ]", "grid snap on/off, grid size"),
         ("alt+drag", "free placement"),
+        ("drag a corner", "resize ground, zoom, bounds"),
+        ("drag a path point", "reshape a flying path"),
         ("T", "next theme"),
         ("Home", "show the whole level"),
         ("F5 / shift+F5", "play from start / cursor"),
-        ("ctrl+S", "save the level file"),
+        ("ctrl+S, ctrl+O", "save, open another file"),
     ];
 
-    enum Drag { None, Move, Box, Pan }
+    enum Drag { None, Move, Box, Pan, Resize }
 
     Drag m_drag;
     Vector2 m_dragStartScreen, m_dragStartWorld, m_lastPointer;
@@ -62,7 +64,7 @@ public sealed partial class LevelEditor
         CursorScreen = pointer;
         CursorWorld = ScreenToWorld(pointer);
 
-        if (EditingRow != null) { TypeInto(); return; }
+        if (EditingRow != null || Prompt != null) { TypeInto(); return; }
         Keys();
 
         // The wheel zooms the view, or scrolls the palette under the pointer.
@@ -91,6 +93,16 @@ public sealed partial class LevelEditor
             if (side.Contains(pointer)) { ClickProperties(pointer); return; }
             if (view.Contains(pointer)) PressInView(pointer);
         }
+        if (m_drag == Drag.Resize)
+        {
+            if (!input.IsPointerDown(MouseButton.Left))
+            {
+                if (m_resize is { } h) Resize(h, Snapped(CursorWorld));
+                m_drag = Drag.None;
+                m_resize = null;
+            }
+            return;
+        }
         if (m_drag is Drag.Move or Drag.Box)
         {
             if ((pointer - m_dragStartScreen).Length() > 3) m_dragMoved = true;
@@ -103,8 +115,108 @@ public sealed partial class LevelEditor
         }
     }
 
+    /// <summary>A corner that resizes what it belongs to: a ground, ledge, zoom or hidden nook, or the level's bounds.</summary>
+    public readonly record struct Handle(string Kind, int EntryId, Vector2 World, int Index = 0);
+
+    public List<Handle> Handles()
+    {
+        var handles = new List<Handle>();
+        var selected = m_model.Selected.ToList();
+        if (selected.Count == 0)
+        {
+            if (m_model.Level is { } level && m_model.Statement("bounds") != null)
+            {
+                handles.Add(new Handle("bounds-min", 0, new Vector2(level.Left, level.Bottom)));
+                handles.Add(new Handle("bounds-max", 0, new Vector2(level.Right, level.Top)));
+            }
+            return handles;
+        }
+        if (selected.Count != 1) return handles;
+        var e = selected[0];
+        var (min, max) = e.Box;
+        switch (e.Kind)
+        {
+            case EntryKind.Ground: handles.Add(new Handle("ground", e.Id, max)); break;
+            case EntryKind.Ledge: handles.Add(new Handle("ledge", e.Id, new Vector2(max.X, max.Y))); break;
+            case EntryKind.Object when e.Type == "zoom" && e.Field("size") != null: handles.Add(new Handle("zoom", e.Id, max)); break;
+            case EntryKind.Object when e.Type == "hidden" && e.Field("size") != null: handles.Add(new Handle("hidden", e.Id, max)); break;
+        }
+        // The points of a path, each dragged on its own.
+        if (e.Kind == EntryKind.Object && e.Field("path") is { } path)
+        {
+            var points = path.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            for (int i = 0; i < points.Length; i++)
+                if (LevelFile.TryVector(points[i], out var p)) handles.Add(new Handle("path", e.Id, e.Anchor + p, i));
+        }
+        return handles;
+    }
+
+    Handle? m_resize;
+
+    /// <summary>While a corner is dragged: what it resizes and where the corner is now.</summary>
+    public (Handle Handle, Vector2 Corner)? Resizing => m_drag == Drag.Resize && m_resize is { } h ? (h, Snapped(CursorWorld)) : null;
+
+    Handle? HandleAt(Vector2 screen)
+    {
+        float reach = 9 * EditorLayout.Scale(Host.Renderer.Height);
+        foreach (var h in Handles())
+            if ((WorldToScreen(h.World) - screen).Length() <= reach) return h;
+        return null;
+    }
+
+    void Resize(Handle h, Vector2 corner)
+    {
+        string N(float v) => LevelEntry.Number(v);
+        var entry = m_model.Document.Find(h.EntryId);
+        switch (h.Kind)
+        {
+            case "ground" when entry != null:
+                m_model.Change(entry.Id, "resize", e => e.WithWord(3, N(MathF.Max(0.1f, corner.X - e.Anchor.X))).WithWord(4, N(MathF.Max(0.1f, corner.Y - e.Anchor.Y))));
+                break;
+            case "ledge" when entry != null:
+                m_model.Change(entry.Id, "resize", e => e.WithWord(3, N(MathF.Max(0.1f, corner.X - e.Anchor.X))));
+                break;
+            case "zoom" when entry != null:
+                {
+                    var size = Vector2.Max(new Vector2(0.5f), Vector2.Abs(corner - entry.Anchor) * 2);
+                    m_model.Change(entry.Id, "resize", e => e.WithField("size", N(size.X) + "," + N(size.Y)));
+                    break;
+                }
+            case "hidden" when entry != null:
+                {
+                    var size = Vector2.Max(new Vector2(0.5f), corner - entry.Anchor);
+                    m_model.Change(entry.Id, "resize", e => e.WithField("size", N(size.X) + "," + N(size.Y)));
+                    break;
+                }
+            case "path" when entry?.Field("path") is { } path:
+                {
+                    var points = path.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    if (h.Index >= points.Length) break;
+                    var p = corner - entry.Anchor;
+                    points[h.Index] = N(p.X) + "," + N(p.Y);
+                    m_model.Change(entry.Id, "path point", e => e.WithField("path", string.Join(' ', points)));
+                    break;
+                }
+            case "bounds-min" or "bounds-max" when m_model.Level is { } level:
+                {
+                    // The bounds stay at least 4 units wide and high, as the format wants.
+                    float l = level.Left, b = level.Bottom, r = level.Right, t = level.Top;
+                    if (h.Kind == "bounds-min") { l = MathF.Min(corner.X, r - 4); b = MathF.Min(corner.Y, t - 4); }
+                    else { r = MathF.Max(corner.X, l + 4); t = MathF.Max(corner.Y, b + 4); }
+                    m_model.SetStatement("bounds", $"{N(l)} {N(b)} {N(r)} {N(t)}");
+                    break;
+                }
+        }
+    }
+
     void PressInView(Vector2 pointer)
     {
+        if (Tool < 0 && HandleAt(pointer) is { } handle)
+        {
+            m_drag = Drag.Resize;
+            m_resize = handle;
+            return;
+        }
         if (Tool >= 0 && Tool < m_palette.Items.Count)
         {
             m_model.Place(m_palette.Items[Tool].Make(Snapped(CursorWorld)));
@@ -140,10 +252,14 @@ public sealed partial class LevelEditor
             var b = CursorWorld;
             var min = Vector2.Min(a, b);
             var max = Vector2.Max(a, b);
+            // Terrain is taken only when the box holds all of it (a floor runs under everything); the rest by its centre.
             m_model.SelectWhere(e =>
             {
                 var (lo, hi) = e.Box;
-                return lo.X <= max.X && hi.X >= min.X && lo.Y <= max.Y && hi.Y >= min.Y;
+                if (e.Kind is EntryKind.Ground or EntryKind.Slope or EntryKind.Shape or EntryKind.Ledge)
+                    return lo.X >= min.X && hi.X <= max.X && lo.Y >= min.Y && hi.Y <= max.Y;
+                var c = (lo + hi) / 2;
+                return c.X >= min.X && c.X <= max.X && c.Y >= min.Y && c.Y <= max.Y;
             }, add: Shift);
         }
         m_drag = Drag.None;
@@ -157,6 +273,7 @@ public sealed partial class LevelEditor
         else if (Ctrl && Pressed(Key.D)) m_model.DuplicateSelection(new Vector2(MathF.Max(1, EditorSession.Grid), 0));
         else if (Ctrl && Pressed(Key.A)) m_model.SelectWhere(_ => true);
         else if (Ctrl && Pressed(Key.S)) Save();
+        else if (Ctrl && Pressed(Key.O)) StartOpen();
         else if (Pressed(Key.Delete) || Pressed(Key.Backspace)) m_model.DeleteSelection();
         else if (Pressed(Key.Escape)) { if (Tool >= 0) Tool = -1; else m_model.ClearSelection(); }
         else if (Pressed(Key.G)) { EditorSession.Snap = !EditorSession.Snap; EditorSession.Message = EditorSession.Snap ? "Grid snap on." : "Free placement."; }
@@ -249,12 +366,40 @@ public sealed partial class LevelEditor
         EditText = row.Value;
     }
 
+    /// <summary>The question the status line asks while a file name is typed ("Open"), or null.</summary>
+    public string? Prompt { get; private set; }
+
+    void StartOpen()
+    {
+        Prompt = m_model.IsDirty ? "Open (the unsaved edits are dropped)" : "Open";
+        var folder = m_model.Path != null ? Path.GetDirectoryName(Path.GetFullPath(m_model.Path)) : Directory.GetCurrentDirectory();
+        EditText = folder + Path.DirectorySeparatorChar;
+    }
+
+    /// <summary>Opens another level file in the editor (a new level when it does not exist).</summary>
+    public void OpenFile(string path)
+    {
+        var folder = m_model.Path != null ? Path.GetDirectoryName(Path.GetFullPath(m_model.Path))! : Directory.GetCurrentDirectory();
+        if (!Path.IsPathRooted(path)) path = Path.Combine(folder, path);
+        if (!path.EndsWith(GameAssetManager.LevelFileExtension, StringComparison.Ordinal)) path += GameAssetManager.LevelFileExtension;
+        var model = EditorSession.Open(path);
+        EditorSession.Message = File.Exists(path) ? $"Opened {path} ({model.Errors.Count} problem(s))." : $"New level {path}: saved with ctrl+S.";
+        Host.Scenes.LoadScene(SceneName);
+    }
+
     void TypeInto()
     {
         var input = Host.Input;
         foreach (var c in input.TypedText) if (!char.IsControl(c)) EditText += c;
         if (Pressed(Key.Backspace) && EditText.Length > 0) EditText = EditText[..^1];
-        if (Pressed(Key.Escape)) { EditingRow = null; return; }
+        if (Pressed(Key.Escape)) { EditingRow = null; Prompt = null; return; }
+        if (Prompt != null)
+        {
+            if (!Pressed(Key.Enter)) return;
+            Prompt = null;
+            if (EditText.Trim().Length > 0) OpenFile(EditText.Trim());
+            return;
+        }
         if (Pressed(Key.Enter) || input.WasPointerPressed(MouseButton.Left))
         {
             var key = EditingRow;

@@ -27,6 +27,7 @@ public sealed partial class LevelEditor : Behaviour
 
     public LevelEditModel Model => m_model;
     public EditorPalette Palette => m_palette;
+    public EditorOverlay? Overlay => m_overlay;
     public GameObject? LevelRoot => m_levelRoot;
     /// <summary>The palette item being placed, or -1.</summary>
     public int Tool { get; set; } = -1;
@@ -165,10 +166,13 @@ public sealed partial class LevelEditor : Behaviour
         if (m_camera == null || m_model.Level is not { } level) return;
         var r = Host.Renderer;
         var (view, _, _) = EditorLayout.Of(r.Width, r.Height);
-        m_camera.Transform.Position = new Vector2((level.Left + level.Right) / 2, (level.Bottom + level.Top) / 2);
         float ppuAtOne = r.Height / (2f * m_camera.OrthographicSize);
         float fit = MathF.Min(view.Width / (level.Right - level.Left), view.Height / (level.Top - level.Bottom)) * 0.92f;
         m_camera.Zoom = Math.Clamp(fit / ppuAtOne, 0.05f, 4f);
+        // The camera looks at the window's middle; the view between the panels is a little off it.
+        float ppu = PixelsPerUnit;
+        var offset = new Vector2(r.Width / 2f - (view.X + view.Width / 2), -(r.Height / 2f - (view.Y + view.Height / 2))) / ppu;
+        m_camera.Transform.Position = new Vector2((level.Left + level.Right) / 2, (level.Bottom + level.Top) / 2) + offset;
     }
 
     /// <summary>Zooms by a factor keeping the world point under the screen point where it is.</summary>

@@ -83,6 +83,8 @@ public static class HomeScreen
         var gamesText = ScreenKit.Text(Inset(games.GameObject, "label", 140, 24, 20, 8), "MINI\nGAMES", fonts.Heavy, 50, ColorF.White, 5);
         gamesText.LineSpacing = 0.9f;
         gamesText.ShadowColor = Ink.WithAlpha(0.5f);
+        // The keys and the pad move between the home buttons; the popups open over it and take them.
+        main.AddComponent<UiPanel>(p => { p.Modal = false; p.DefaultFocus = play; });
 
         var roomEditor = RoomEditor.Build(canvas, decoObjects, roomArt, gameArt);
 

@@ -100,7 +100,7 @@ public static class LevelScreen
         var heartIcon = ScreenKit.Element(plate, "heart", new(0, 1), new(190, -42), new(60, 60));
         ScreenKit.Image(heartIcon, art[LevelArt.Heart]);
         var hearts = ScreenKit.Element(plate, "hearts", new(0, 1), new(290, -42), new(120, 60));
-        var heartText = Label(hearts, "0", fonts.Bold, 46, TextAlign.Left);
+        var heartText = Counter(Label(hearts, "0", fonts.Bold, 46, TextAlign.Left));
         var bar = ScreenKit.Element(plate, "health", new(0, 0), new(160, 22), new(370, 50), new(0, 0));
         ScreenKit.Image(bar, art[LevelArt.BarFrame], UiImageType.Sliced).RaycastTarget = false;
         var fill = ScreenKit.Stretched(bar, "fill");
@@ -152,7 +152,7 @@ public static class LevelScreen
         var coinIcon = ScreenKit.Element(coins, "icon", new(0, 0.5f), new(50, 0), new(72, 72));
         ScreenKit.Image(coinIcon, gameArt.Atlas[LoadingArt.Coin]);
         var coinLabel = ScreenKit.Element(coins, "value", new(0, 0.5f), new(100, 0), new(180, 70), new(0, 0.5f));
-        var coinText = Label(coinLabel, "0", fonts.Bold, 46, TextAlign.Left);
+        var coinText = Counter(Label(coinLabel, "0", fonts.Bold, 46, TextAlign.Left));
         var treasure = ScreenKit.Element(canvas, "treasure-keys", new(1, 1), new(-170, -146), new(300, 70), new(1, 1));
         var keysRow = ScreenKit.Stretched(treasure, "keys");
         for (int i = 0; i < 3; i++)
@@ -194,6 +194,14 @@ public static class LevelScreen
             g.m_topPanels = new[] { plate.GetComponent<UiRect>()!, target.GetComponent<UiRect>()!, coins.GetComponent<UiRect>()!, pauseButton.GetComponent<UiRect>()! };
             pauseClick.OnClick.AddListener(g.ShowPanelPauseOnclick);
         };
+    }
+
+    /// <summary>A counter's number shrinks to fit its box; it never breaks over two lines.</summary>
+    static UiText Counter(UiText text)
+    {
+        text.BestFit = true;
+        text.Wrap = false;
+        return text;
     }
 
     static UiText Label(GameObject obj, string text, Font font, float size, TextAlign align = TextAlign.Center)

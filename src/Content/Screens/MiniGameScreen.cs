@@ -168,7 +168,9 @@ public static class MiniGameScreen
         var coinGo = ScreenKit.Element(plate, "value", new(0, 0.5f), new(110, 2), new(200, 80), new(0, 0.5f));
         var coins = ScreenKit.Text(coinGo, "0", fonts.Heavy, 54, ColorF.White, 5);
         coins.Align = TextAlign.Left;
+        // A number shrinks to fit; it never breaks over two lines.
         coins.BestFit = true;
+        coins.Wrap = false;
 
         var settings = IconButton(root, "button-setting", art[MiniGameArt.Gear], new(0, 1), new(100, -90), 120);
 
@@ -193,6 +195,8 @@ public static class MiniGameScreen
             if (b.GameObject.GetComponentInChildren<UiText>() is { } t) t.FontSize = 56;
         }
         root.SetActive(false);
+        // The keys and the pad move along the ladder; Back goes home. Hidden while a game plays.
+        root.AddComponent<UiPanel>(p => { p.Modal = false; p.BackButton = home; });
         return new LadderParts(root, coins, home, levels, settings);
     }
 

@@ -5,36 +5,37 @@ namespace Content;
 
 /// <summary>
 /// Carries the room's wallpaper up and its floor down past the room picture, for windows taller than 16:9
-/// (the room then fits the width, <see cref="CoverScale.FitWidthWhenTaller"/>): rows of the picture's top and
-/// bottom strips, one pattern repeat each, follow whichever wallpaper the room editor puts on.
+/// (the room then fits the width, <see cref="CoverScale.FitWidthWhenTaller"/>): the picture's top and bottom
+/// rows drawn out over a band each, so the wall's stripes and the floor's joints run on without a seam (tiling
+/// a strip would repeat the wall's shading), following whichever wallpaper the room editor puts on.
 /// </summary>
 public sealed class RoomBands : Behaviour
 {
-    /// <summary>The strip's share of the picture's height: one repeat of the wallpapers' patterns.</summary>
-    public const float Strip = 1f / 9f;
-    public const int Rows = 4;
+    /// <summary>How far each band reaches past the room (its units): a square window's worth.</summary>
+    public const float Reach = 480;
+    /// <summary>Texture rows taken from each edge, one in from the border so the atlas's neighbours never bleed in.</summary>
+    public const float EdgeRows = 2;
 
     public UiImage? m_wall;
-    public readonly List<UiImage> m_above = new(), m_below = new();
+    public UiImage? m_above, m_below;
     Sprite? _from;
 
-    /// <summary>Adds the rows to a room element (1920×1080 at its own scale) over the given wall picture.</summary>
+    /// <summary>Adds the bands to a room element over the given wall picture.</summary>
     public static RoomBands Build(GameObject room, UiImage wall)
     {
-        var bands = room.AddComponent<RoomBands>(b => b.m_wall = wall);
-        var size = room.GetComponent<UiRect>()!.SizeDelta;
-        float h = size.Y * Strip;
-        for (int i = 0; i < Rows; i++)
+        var width = room.GetComponent<UiRect>()!.SizeDelta.X;
+        return room.AddComponent<RoomBands>(b =>
         {
-            bands.m_above.Add(Row(room, $"wall-above-{i}", new(0.5f, 1), new(0, h * i), new(size.X, h)));
-            bands.m_below.Add(Row(room, $"floor-below-{i}", new(0.5f, 0), new(0, -h * (i + 1)), new(size.X, h)));
-        }
-        return bands;
+            b.m_wall = wall;
+            b.m_above = Band(room, "wall-above", new(0.5f, 1), new(0.5f, 0), new(width, Reach));
+            b.m_below = Band(room, "floor-below", new(0.5f, 0), new(0.5f, 1), new(width, Reach));
+        });
     }
 
-    static UiImage Row(GameObject room, string name, Vector2 anchor, Vector2 at, Vector2 size)
+    static UiImage Band(GameObject room, string name, Vector2 anchor, Vector2 pivot, Vector2 size)
     {
-        var go = ScreenKit.Element(room, name, anchor, at, size, new(0.5f, 0));
+        // A hair over the room's edge, so no gap shows between them at any scale.
+        var go = ScreenKit.Element(room, name, anchor, new(0, pivot.Y > 0 ? 1 : -1), size, pivot);
         go.Transform.SetAsFirstSibling();
         return go.AddComponent<UiImage>(i => i.RaycastTarget = false);
     }
@@ -48,11 +49,14 @@ public sealed class RoomBands : Behaviour
         if (sprite != null)
         {
             var s = sprite.Source;
-            float h = s.Height * Strip;
-            top = new Sprite(sprite.Name + "-top", sprite.Texture, new RectF(s.X, s.Y, s.Width, h), pixelsPerUnit: sprite.PixelsPerUnit);
-            bottom = new Sprite(sprite.Name + "-bottom", sprite.Texture, new RectF(s.X, s.Bottom - h, s.Width, h), pixelsPerUnit: sprite.PixelsPerUnit);
+            top = new Sprite(sprite.Name + "-top", sprite.Texture, new RectF(s.X, s.Y + 1, s.Width, EdgeRows), pixelsPerUnit: sprite.PixelsPerUnit);
+            bottom = new Sprite(sprite.Name + "-bottom", sprite.Texture, new RectF(s.X, s.Bottom - 1 - EdgeRows, s.Width, EdgeRows), pixelsPerUnit: sprite.PixelsPerUnit);
         }
-        foreach (var row in m_above) { row.Sprite = top; row.Visible = top != null; }
-        foreach (var row in m_below) { row.Sprite = bottom; row.Visible = bottom != null; }
+        foreach (var (band, picture) in new[] { (m_above, top), (m_below, bottom) })
+        {
+            if (band == null) continue;
+            band.Sprite = picture;
+            band.Visible = picture != null;
+        }
     }
 }

@@ -74,6 +74,8 @@ public static class RoomEditor
         var widgets = PopupKit.Widgets(canvas);
         var root = ScreenKit.Stretched(canvas, "room-editor");
         var container = ScreenKit.Stretched(root, "container");
+        // Shown over the home screen, it takes the keys and the pad; Esc presses its exit.
+        container.AddComponent<UiPanel>();
         var ui = root.AddComponent<ThemeUI>(t =>
         {
             t.m_configText = catalogue ?? canvas.Scene?.Host.Content.LoadText(ConfigPath);

@@ -37,7 +37,9 @@ public static class StorePopup
         var coinText = ScreenKit.Element(pill, "text-coin", new(0, 0.5f), new(94, 0), new(216, 70), new(0, 0.5f));
         var counter = ScreenKit.Text(coinText, "0", fonts.Heavy, 48, ColorF.White, 4);
         counter.Align = TextAlign.Left;
+        // A number shrinks to fit; it never breaks over two lines.
         counter.BestFit = true;
+        counter.Wrap = false;
         popup.m_textCoin = counter;
 
         PopupKit.CloseButton(box, art).OnClick.AddListener(popup.CloseOnclick);
@@ -88,6 +90,8 @@ public static class StorePopup
             ("toggle-rescue-skins", "RESCUE", store[StoreArt.Cage], popup.TabRescueSkinOnclick, t => popup.m_textRescueSkins = t),
         };
         const float tabW = 284, gap = 11.3f;
+        // The four tab names shrink together, so SKINS does not stand larger than WEAPONS.
+        var names = bar.AddComponent<UiTextGroup>();
         for (int i = 0; i < tabs.Length; i++)
         {
             var t = tabs[i];
@@ -102,6 +106,7 @@ public static class StorePopup
             var label = ScreenKit.Element(tab, "label", new(0, 0.5f), new(92, 0), new(tabW - 104, 64), new(0, 0.5f));
             var text = ScreenKit.Text(label, t.Label, fonts.Heavy, 38, InactiveLabel, 3);
             text.BestFit = true;
+            names.Add(text);
             t.Keep(text);
             var toggle = tab.AddComponent<Toggle>(x => { x.Graphic = on; x.OffGraphic = off; });
             toggle.Group = group;
@@ -232,6 +237,8 @@ public static class StorePopup
         {
             var card = TopLeft(page, "item", 0, 0, CellSize.X, CellSize.Y);
             card.AddComponent<UiImage>(i => { i.Sprite = Store[StoreArt.Card]; i.Type = UiImageType.Sliced; i.BorderScale = 0.8f; });
+            // The keys and the pad pick a card too.
+            card.AddComponent<ClickTarget>();
             var avatar = ScreenKit.Element(card, "avatar", new(0.5f, 0.5f), new(0, withPrice ? 18 : 8), new(256, 256));
             avatar.Transform.LocalScale = new Vector2(0.56f);
             var image = avatar.AddComponent<UiImage>(i => { i.Sprite = Store[StoreArt.Silhouette]; i.RaycastTarget = false; });

@@ -28,7 +28,7 @@ public static class WatchAdsPopup
         var coin = ScreenKit.Element(box, "coin", new(0.5f, 1), new(-110, -560), new(84, 84));
         ScreenKit.Image(coin, popupArt[PopupArt.Coin]).RaycastTarget = false;
         var amount = ScreenKit.Element(box, "amount", new(0.5f, 1), new(40, -560), new(220, 90));
-        var amountText = ScreenKit.Text(amount, "+" + PopupWatchAds.COINS, fonts.Heavy, 72, ColorF.FromHex("#FFB627"), 6);
+        var amountText = ScreenKit.Text(amount, GameUtils.CoinGain(PopupWatchAds.COINS), fonts.Heavy, 72, ColorF.FromHex("#FFB627"), 6);
         amountText.Align = TextAlign.Left;
 
         var watch = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "WATCH", fonts.Bold, new(0, -695), new(420, 120));

@@ -61,7 +61,7 @@ public sealed class InputBindings
         InputAction.Tap => (GamepadButton.South, null),
         InputAction.Pause => (GamepadButton.Start, null),
         InputAction.Confirm => (GamepadButton.South, null),
-        InputAction.Back => (GamepadButton.East, null),
+        InputAction.Back => (GamepadButton.East, GamepadButton.Select),
         _ => (null, null),
     };
 

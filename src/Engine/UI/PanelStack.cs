@@ -78,6 +78,7 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
     internal void Close(UiPanel panel)
     {
         _open.Remove(panel);
+        panel.AutoFocused = false;
         SetFocus(panel, null);
     }
 
@@ -87,7 +88,10 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
         if (panel.Focused == widget) return;
         if (panel.Focused is { IsDestroyed: false } old) old.HasKeyFocus = false;
         panel.Focused = widget;
-        if (widget != null) widget.HasKeyFocus = true;
+        if (widget == null) return;
+        widget.HasKeyFocus = true;
+        // In a scrolling list, the list moves so that the focus stays in sight.
+        if (widget.GetComponentInParent<ScrollRect>() is { } scroll && widget.GetComponent<UiRect>() is { } rect) scroll.ScrollIntoView(rect);
     }
 
     public void BeforeUpdate(EngineHost host)
@@ -102,9 +106,14 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
         // A click or a touch hands the panel to the pointer: its hover shows instead.
         if (actions.LastDevice is InputDevice.Mouse or InputDevice.Touch && top.Focused != null) SetFocus(top, null);
         // Laid out by now (a frame after opening), the first button takes the focus for a keyboard or pad player.
-        if (top.Focused == null && top.AutoFocus && ShowsFocus && host.Time.UnscaledTime > top.OpenedAt) SetFocus(top, First(top));
-        // A text field being typed in keeps its keys.
-        if (EventSystem.Of(host)?.Selected?.GetComponent<InputField>() != null) return;
+        if (top.Focused == null && top.AutoFocus && ShowsFocus && host.Time.UnscaledTime > top.OpenedAt)
+        {
+            SetFocus(top, First(top));
+            top.AutoFocused = true;
+        }
+        else if (top.AutoFocused && top.DefaultFocus is { } d && d != top.Focused && d.IsActiveAndEnabled && d.CanFocus) SetFocus(top, d);
+        // A text field being typed in, or a panel waiting for a key to bind, keeps its keys.
+        if (top.CapturingKeys || EventSystem.Of(host)?.Selected?.GetComponent<InputField>() != null) return;
 
         if (actions.Consume(InputAction.Back) || (top.PauseKeyGoesBack && actions.Consume(InputAction.Pause)))
         {
@@ -121,6 +130,7 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
         else if (Nav(actions, InputAction.MoveDown, Key.Down)) dy = 1;
         if (dx != 0 || dy != 0)
         {
+            top.AutoFocused = false;
             if (top.Focused == null) SetFocus(top, First(top));
             else if (dx == 0 || !top.Focused.Nudge(dx)) Move(top, new Vector2(dx, dy));
         }
@@ -149,7 +159,8 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
             {
                 var rect = c.GetComponent<UiRect>();
                 var center = rect?.ScreenBounds.Center ?? new Vector2(-1, -1);
-                keep = rect != null && center.X >= 0 && center.Y >= 0 && center.X <= w && center.Y <= h;
+                // Off the window only inside a scrolling list, which scrolls to it.
+                keep = rect != null && ((center.X >= 0 && center.Y >= 0 && center.X <= w && center.Y <= h) || c.GetComponentInParent<ScrollRect>() != null);
             }
             if (!keep) _candidates.RemoveAt(i);
         }
@@ -183,7 +194,9 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
             var rect = Bounds(c);
             var v = rect.Center - from;
             float along = Vector2.Dot(v, dir);
-            if (along <= 1f) continue;
+            // Ahead means past the focus's middle with its near edge, not a few pixels lower in the same row.
+            float nearEdge = dir.X > 0 ? rect.X - from.X : dir.X < 0 ? from.X - rect.Right : dir.Y > 0 ? rect.Y - from.Y : from.Y - rect.Bottom;
+            if (along <= 1f || nearEdge < 0) continue;
             float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
             // A widget in the same row (or column) as the focus comes first, however far; then straight ahead
             // beats nearer but off to the side.

@@ -133,6 +133,30 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         }
     }
 
+    /// <summary>Scrolls the least distance that brings an element of the content wholly into view (the keys' focus moving down a list).</summary>
+    public void ScrollIntoView(UiRect target, float margin = 12f)
+    {
+        if (View is not { } v || Content == null || !Bounds(out var view, out var content)) return;
+        var vb = v.ScreenBounds;
+        var tb = target.ScreenBounds;
+        float dx = 0, dy = 0;
+        if (Horizontal)
+        {
+            if (tb.X < vb.X + margin) dx = vb.X + margin - tb.X;
+            else if (tb.Right > vb.Right - margin) dx = vb.Right - margin - tb.Right;
+        }
+        if (Vertical)
+        {
+            if (tb.Y < vb.Y + margin) dy = vb.Y + margin - tb.Y;
+            else if (tb.Bottom > vb.Bottom - margin) dy = vb.Bottom - margin - tb.Bottom;
+        }
+        if (dx == 0 && dy == 0) return;
+        var delta = v.ScreenDeltaToRect(new Vector2(dx, dy));
+        if (MovementType != ScrollMovement.Unrestricted) delta += Offset(view, content, delta);
+        Velocity = Vector2.Zero;
+        SetContentPosition(Content.AnchoredPosition + delta);
+    }
+
     // ---- pointer ----
 
     public void OnInitializePotentialDrag(PointerEventData e) => Velocity = Vector2.Zero;

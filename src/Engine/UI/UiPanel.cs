@@ -20,6 +20,12 @@ public sealed class UiPanel : Behaviour
     /// <summary>On: the pause key (Esc, pad start) also goes back, so it closes the pause panel it opened.</summary>
     public bool PauseKeyGoesBack { get; set; }
 
+    /// <summary>
+    /// On while the panel reads raw keys itself (a rebinding row waiting for the next key): the stack then neither
+    /// goes back, nor moves the focus, nor presses; play stays shut.
+    /// </summary>
+    public bool CapturingKeys { get; set; }
+
     /// <summary>On: with the keys or the pad in use, the panel's first button is focused as soon as it opens.</summary>
     public bool AutoFocus { get; set; } = true;
 
@@ -32,6 +38,8 @@ public sealed class UiPanel : Behaviour
     /// <summary>Unscaled time the panel opened (a confirm right on opening is ignored: it was meant for the play).</summary>
     internal double OpenedAt { get; set; }
     internal int Order { get; set; }
+    /// <summary>The focus was put there on opening, not moved by the player: a default that turns up later takes it.</summary>
+    internal bool AutoFocused { get; set; }
 
     /// <summary>Sets properties in a chain (builders).</summary>
     public UiPanel Configure(Action<UiPanel> set) { set(this); return this; }

@@ -108,7 +108,9 @@ public sealed partial class MainScene
     {
         treasureNow = MainModel.keyQuantity >= 3;
         var due = new List<PopupType>();
-        if (MainModel.GetUnlockRescueSkin() >= 0) due.Add(PopupType.UnlockSkin);
+        // A rescue skin owned already (granted by another route) is not offered for a video that would pay nothing.
+        int rescue = MainModel.GetUnlockRescueSkin();
+        if (rescue >= 0 && !MainModel.unlockSkins.Contains(rescue)) due.Add(PopupType.UnlockSkin);
         if (MainModel.levelShowPopupRateUs == result.mapLevel - 1) due.Add(PopupType.RateUs);
         if (MainModel.levelShowLuckySpin == result.mapLevel - 1) due.Add(PopupType.LuckySpin);
         var real = MainModel.levelResult?.realMapLevel ?? result.realMapLevel;

@@ -140,6 +140,8 @@ public sealed class PopupLuckySpin : Behaviour
     {
         if (m_spining || m_spin == null) return;
         m_result?.SetActive(false);
+        // The last premium skin may have been won on this wheel: the slot shows what it pays before it turns.
+        OfferSkinSlot();
         m_soundSpin = SoundManager.PlaySound(GameConstant.AUDIO_SPIN_START, false, false, 1);
         SetButtonsUsable(false);
         m_spining = true;
@@ -263,8 +265,11 @@ public sealed class PopupLuckySpin : Behaviour
         var skins = SkinsToWin();
         if (skins.Count == 0)
         {
-            // The wheel does not offer this slot then; a stray key pays nothing.
-            SetMessage("");
+            // The wheel shows the fallback on this slot then; a key that still names it pays that.
+            holder?.SetActive(false);
+            m_buttonX2Reward?.SetActive(true);
+            m_buttonGot?.SetActive(false);
+            Prize(100, 0, Child("icon-coin"));
             return;
         }
         int skin = skins[GameServices.Random.Range(0, skins.Count)];

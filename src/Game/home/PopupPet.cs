@@ -297,7 +297,7 @@ public sealed class PopupPet : Behaviour
         if (m_skinSelected == null) return;
         int id = IdOf(item);
         var config = MainModel.petConfig?.GetSkinInfo(id);
-        SetText(m_skinSelected, "info/text-mining-coin", "+" + (config?.coin ?? 0).ToString(CultureInfo.InvariantCulture));
+        SetText(m_skinSelected, "info/text-mining-coin", GameUtils.CoinGain(config?.coin ?? 0));
         SetText(m_skinSelected, "info/text-time", "/" + (config?.time ?? 0).ToString(CultureInfo.InvariantCulture) + "s");
         bool unlocked = MainModel.unlockPetSkins.Contains(id);
         bool equipped = id == MainModel.currentPetSkin;

@@ -57,7 +57,8 @@ public sealed class PointerButton : Behaviour
     {
         var touches = input.Touches;
         bool touchOver = false;
-        foreach (var t in touches) if (Contains(t.Position)) { touchOver = true; break; }
+        // Index loops: the list is read through its interface, whose enumerator would allocate every frame.
+        for (int i = 0; i < touches.Count; i++) if (Contains(touches[i].Position)) { touchOver = true; break; }
         bool mouseOver = touches.Count == 0 && Contains(input.PointerPosition);
         SetPointerOver(touchOver || mouseOver);
 
@@ -75,8 +76,9 @@ public sealed class PointerButton : Behaviour
 
         // Touch: the finger that came down on the button; lifted while on it, it clicks.
         bool ownerLifted = m_touchId != NoTouch;
-        foreach (var t in touches)
+        for (int i = 0; i < touches.Count; i++)
         {
+            var t = touches[i];
             if (t.Id == m_touchId) { ownerLifted = false; m_touchInside = Contains(t.Position); }
             else if (m_touchId == NoTouch && !m_lastTouchIds.Contains(t.Id) && Contains(t.Position)) { m_touchId = t.Id; m_touchInside = true; }
         }
@@ -86,6 +88,6 @@ public sealed class PointerButton : Behaviour
             if (m_touchInside) Click();
         }
         m_lastTouchIds.Clear();
-        foreach (var t in touches) m_lastTouchIds.Add(t.Id);
+        for (int i = 0; i < touches.Count; i++) m_lastTouchIds.Add(touches[i].Id);
     }
 }

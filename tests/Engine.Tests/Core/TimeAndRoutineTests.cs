@@ -31,6 +31,38 @@ public class TimeAndRoutineTests
     }
 
     [Fact]
+    public void A_locked_frame_time_counts_every_frame_alike_whatever_the_backend_measured()
+    {
+        using var h = new HeadlessHarness();
+        int steps = 0;
+        h.Scene.Create("c").AddComponent<FixedCounter>(c => c.OnStep = () => steps++);
+        h.Time.LockedFrameTime = 1f / 60f;
+        foreach (var measured in new[] { 0.001f, 0.05f, 0.016f, 0.09f, 0f, 0.03f }) h.Host.Step(measured);
+        Assert.Equal(5, steps); // six 60ths of a second: five fixed steps
+        Assert.Equal(0.1, h.Time.UnscaledTime, 5);
+        h.Time.LockedFrameTime = null;
+        h.Host.Step(0.04f);
+        Assert.Equal(7, steps);
+    }
+
+    [Theory]
+    // what waits in the accumulator, then fixed steps in each of the next three 60th-of-a-second frames
+    [InlineData(0.0, new[] { 0, 1, 1 })]
+    [InlineData(0.0034, new[] { 1, 0, 1 })]
+    [InlineData(0.019, new[] { 1, 1, 1 })]
+    public void Setting_the_accumulator_puts_the_next_fixed_steps_on_its_boundary(double waiting, int[] expected)
+    {
+        using var h = new HeadlessHarness();
+        int steps = 0;
+        h.Scene.Create("c").AddComponent<FixedCounter>(c => c.OnStep = () => steps++);
+        h.Step(5);
+        h.Time.FixedAccumulator = waiting;
+        var seen = new List<int>();
+        for (int i = 0; i < 3; i++) { steps = 0; h.Step(); seen.Add(steps); }
+        Assert.Equal(expected, seen);
+    }
+
+    [Fact]
     public void Time_scale_zero_stops_game_time_but_not_real_time()
     {
         using var h = new HeadlessHarness();

@@ -91,6 +91,70 @@ public class PanelStackTests
     }
 
     [Fact]
+    public void A_panel_capturing_keys_gets_esc_and_enter_itself()
+    {
+        using var bed = new UiTestBed();
+        var (panel, pressed, _) = Grid(bed);
+        int backs = 0;
+        panel.OnBack = () => backs++;
+        bed.Step(20);
+        panel.CapturingKeys = true;
+        Tap(bed, Key.Escape);
+        Assert.True(bed.Harness.Host.Actions.WasPressed(InputAction.Back)); // left for the panel to read
+        Tap(bed, Key.Enter);
+        Assert.Equal(0, backs);
+        Assert.Empty(pressed);
+        panel.CapturingKeys = false;
+        bed.Step();
+        Tap(bed, Key.Escape);
+        Assert.Equal(1, backs);
+    }
+
+    [Fact]
+    public void The_focus_walks_down_a_long_list_and_the_list_scrolls_to_keep_it_in_sight()
+    {
+        using var bed = new UiTestBed();
+        var root = bed.Box("panel", new(960, 540), new(1920, 1080), image: false);
+        var panel = root.AddComponent<UiPanel>();
+        var scroll = ScrollRect.Create(root, "scroll");
+        scroll.GetComponent<UiRect>()!.Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(600, 400));
+        scroll.MovementType = ScrollMovement.Clamped;
+        scroll.Content!.GameObject.AddComponent<VerticalLayoutGroup>(g => g.FitHeight = true);
+        var pressed = new List<int>();
+        for (int i = 0; i < 20; i++)
+        {
+            int n = i;
+            var row = scroll.Content.GameObject.CreateChild($"row{i}");
+            row.AddComponent<UiRect>(r => r.SizeDelta = new(0, 100));
+            row.AddComponent<UiImage>();
+            row.AddComponent<Button>().OnClick.AddListener(() => pressed.Add(n));
+        }
+        bed.Step(20);
+        Assert.Equal("row0", panel.Focused?.Name);
+        for (int i = 0; i < 12; i++) { Tap(bed, Key.Down); bed.Step(); }
+        Assert.Equal("row12", panel.Focused?.Name);
+        var view = scroll.GetComponent<UiRect>()!.ScreenBounds;
+        var row12 = panel.Focused!.GetComponent<UiRect>()!.ScreenBounds;
+        Assert.InRange(row12.Y, view.Y - 0.5f, view.Bottom - row12.Height + 0.5f);
+        Tap(bed, Key.Enter);
+        Assert.Equal(new[] { 12 }, pressed);
+    }
+
+    [Fact]
+    public void A_card_that_takes_its_own_clicks_is_reached_and_clicked_by_the_keys()
+    {
+        using var bed = new UiTestBed();
+        var root = bed.Box("panel", new(960, 540), new(1000, 800));
+        root.AddComponent<UiPanel>();
+        var card = UiTestBed.Inner(root, "card", Vector2.Zero, new(200, 200));
+        var clicks = card.AddComponent<ClickCounter>();
+        card.AddComponent<ClickTarget>();
+        bed.Step(20);
+        Tap(bed, Key.Enter);
+        Assert.Equal(1, clicks.Clicks);
+    }
+
+    [Fact]
     public void A_confirm_right_as_the_panel_opens_presses_nothing()
     {
         using var bed = new UiTestBed();

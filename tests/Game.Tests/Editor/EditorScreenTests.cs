@@ -96,6 +96,22 @@ public sealed class EditorScreenTests : IDisposable
         Assert.DoesNotContain(m_log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
+    public static TheoryData<string> Catalogue => new(LevelCatalogue.Levels);
+
+    [Theory]
+    [MemberData(nameof(Catalogue))]
+    public void Every_shipped_level_opens_in_the_editor_built_whole_and_quiet(string name)
+    {
+        var editor = Open(Level.LevelReplay.LevelsFolder + Path.DirectorySeparatorChar + name + ".level");
+        m_harness.Step(3);
+        Assert.Empty(editor.Model.Errors);
+        var objects = editor.LevelRoot!.Transform.Find("objects")!;
+        // Every placed object is there (a boss adds its own pieces beside it).
+        Assert.True(objects.Children.Count >= editor.Model.Level!.Objects.Count);
+        Assert.DoesNotContain(m_log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.False(editor.Model.IsDirty);
+    }
+
     [Fact]
     public void Placing_moving_and_typing_a_property_edit_the_file_and_undo_redo_walk_back_and_forth()
     {
@@ -113,23 +129,21 @@ public sealed class EditorScreenTests : IDisposable
 
         // Drag the coin two units right.
         var coin = editor.Model.Document.Entries.Single(e => e.Type == "coin");
-        var from = editor.WorldToScreen(coin.Anchor + new Vector2(0, 0.2f));
-        var to = editor.WorldToScreen(coin.Anchor + new Vector2(2, 0.2f));
-        m_harness.Backend.Pointer = from;
-        m_harness.Backend.SetPointerButton(MouseButton.Left, true);
-        m_harness.Step();
-        for (int i = 1; i <= 4; i++) { m_harness.Backend.Pointer = Vector2.Lerp(from, to, i / 4f); m_harness.Step(); }
-        m_harness.Backend.SetPointerButton(MouseButton.Left, false);
-        m_harness.Step();
+        Drag(editor, coin.Anchor + new Vector2(0, 0.2f), coin.Anchor + new Vector2(2, 0.2f));
         // The dragged point lands on the grid.
         Assert.Contains("object coin 6 0.5", editor.Model.Text);
         Assert.True(editor.Model.IsSelected(coin.Id));
 
-        // Type a field of the goal into the properties panel.
+        // Type a field of the goal into the properties panel: click its value, type, Enter.
         var goal = editor.Model.Document.Entries.Single(e => e.Type == "goal");
         editor.Model.Select(goal.Id);
         m_harness.Step();
-        Assert.True(editor.SetProperty("f.width", "2.5"));
+        var row = editor.Overlay!.RowBox("f.width")!.Value;
+        m_harness.Click(new Vector2(row.X + row.Width - 20, row.Y + row.Height / 2));
+        Assert.Equal("f.width", editor.EditingRow);
+        m_harness.Backend.Type("2.5");
+        Press(Key.Enter);
+        Assert.Null(editor.EditingRow);
         Assert.Contains("  width 2.5", editor.Model.Text);
 
         // Duplicate and delete from the keyboard.
@@ -138,9 +152,15 @@ public sealed class EditorScreenTests : IDisposable
         Press(Key.Delete);
         Assert.Single(editor.Model.Document.Entries, e => e.Type == "goal");
 
+        // A choice steps on with each click: the theme, with nothing selected.
+        Press(Key.Escape);
+        var theme = editor.Overlay!.RowBox("theme")!.Value;
+        m_harness.Click(new Vector2(theme.X + theme.Width - 20, theme.Y + theme.Height / 2));
+        Assert.Equal("stone", editor.Model.Statement("theme"));
+
         var edited = editor.Model.Text;
         int commands = editor.Model.UndoCount;
-        Assert.Equal(5, commands);
+        Assert.Equal(6, commands);
         for (int i = 0; i < commands; i++) Press(Key.LeftControl, Key.Z);
         Assert.Equal(Runway, editor.Model.Text);
         for (int i = 0; i < commands; i++) Press(Key.LeftControl, Key.Y);
@@ -149,6 +169,83 @@ public sealed class EditorScreenTests : IDisposable
         Press(Key.LeftControl, Key.S);
         Assert.Equal(edited, File.ReadAllText(path));
         Assert.Contains("# the floor", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_dragged_box_selects_what_it_holds_and_the_arrows_move_the_selection_by_the_grid()
+    {
+        var editor = Open(Write("runway", Runway));
+        Drag(editor, new Vector2(3, 5), new Vector2(10, 0.1f)); // from the sky, down over the floor
+        var picked = editor.Model.Selected.Select(e => e.Type).Order().ToList();
+        Assert.Equal(["coin", "goal"], picked); // not the floor the box also crosses
+        // Shift+click on the hero start adds it.
+        m_harness.Hold(Key.LeftShift);
+        ClickWorld(editor, new Vector2(1, 0.6f));
+        m_harness.Release(Key.LeftShift);
+        Assert.Equal(3, editor.Model.Selection.Count);
+        Press(Key.Right);
+        Assert.Contains("hero 1.5 0.6", editor.Model.Text);
+        Assert.Contains("object coin 4.5 0.6", editor.Model.Text);
+        Assert.Contains("object goal 9.5 0", editor.Model.Text);
+        Assert.Equal(1, editor.Model.UndoCount); // one move of all three
+    }
+
+    [Theory]
+    [InlineData("ground", 30f, 0f, 26f, 1f, "ground -4 -8 30 9 # the floor")]
+    [InlineData("bounds", 30f, 20f, 40f, 25f, "bounds -4 -3 40 25")]
+    [InlineData("path", 18f, 4f, 19f, 6f, "  path 0,0 3,5")]
+    public void Dragging_a_corner_or_point_resizes_the_ground_the_bounds_or_a_path(string what, float fromX, float fromY, float toX, float toY, string line)
+    {
+        var editor = Open(Write("runway", Runway));
+        if (what == "ground") editor.Model.Select(editor.Model.Document.Entries.Single(e => e.Kind == EntryKind.Ground).Id);
+        if (what == "path")
+        {
+            editor.Model.Place(LevelEntry.FromLines("object saw 16 1", "  path 0,0 2,3"));
+            Assert.Equal(2, editor.Handles().Count); // the placing is one command, the drag the second
+        }
+        editor.FrameLevel();
+        m_harness.Step();
+        Drag(editor, new Vector2(fromX, fromY), new Vector2(toX, toY));
+        Assert.Contains(line, editor.Model.Text.Split('\n'));
+        Assert.Equal(what == "path" ? 2 : 1, editor.Model.UndoCount);
+    }
+
+    [Fact]
+    public void Ctrl_O_opens_another_file_by_name_or_starts_a_new_one()
+    {
+        Write("other", Runway.Replace("title Runway", "title Other"));
+        var editor = Open(Write("runway", Runway));
+        Press(Key.LeftControl, Key.O);
+        Assert.Equal(m_folder + Path.DirectorySeparatorChar, editor.EditText);
+        m_harness.Backend.Type("other");
+        Press(Key.Enter);
+        m_harness.Step();
+        editor = Editor!;
+        Assert.Equal("Other", editor.Model.Statement("title"));
+        Assert.Equal(Path.Combine(m_folder, "other.level"), editor.Model.Path);
+
+        Press(Key.LeftControl, Key.O);
+        m_harness.Backend.Type("fresh");
+        Press(Key.Enter);
+        m_harness.Step();
+        editor = Editor!;
+        Assert.Equal("fresh.level", editor.Model.FileName);
+        Assert.True(editor.Model.IsPlayable);
+        Assert.False(File.Exists(Path.Combine(m_folder, "fresh.level")));
+        Press(Key.LeftControl, Key.S);
+        Assert.True(File.Exists(Path.Combine(m_folder, "fresh.level")));
+    }
+
+    void Drag(LevelEditor editor, Vector2 fromWorld, Vector2 toWorld)
+    {
+        var from = editor.WorldToScreen(fromWorld);
+        var to = editor.WorldToScreen(toWorld);
+        m_harness.Backend.Pointer = from;
+        m_harness.Backend.SetPointerButton(MouseButton.Left, true);
+        m_harness.Step();
+        for (int i = 1; i <= 4; i++) { m_harness.Backend.Pointer = Vector2.Lerp(from, to, i / 4f); m_harness.Step(); }
+        m_harness.Backend.SetPointerButton(MouseButton.Left, false);
+        m_harness.Step();
     }
 
     [Fact]

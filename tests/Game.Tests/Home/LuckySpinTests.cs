@@ -72,6 +72,17 @@ public class LuckySpinTests
         Assert.Equal(new[] { 1, 53, 52 }, MainModel.unlockSkins);
         wheel.GotOnclick();
         Assert.False(wheel.m_result!.ActiveSelf);
+
+        // The last premium skin won: before the next turn the slot shows the coins it pays now.
+        Assert.True(wheel.m_skinSlotIcon!.ActiveSelf);
+        int coin0 = MainModel.totalCoin;
+        f.Random.Push(70); // one more full circle of slots: back on the skin slot
+        wheel.SpinOnclick();
+        Assert.False(wheel.m_skinSlotIcon.ActiveSelf);
+        Assert.True(wheel.m_skinSlotFallbackIcon!.ActiveSelf);
+        RunSpin(f);
+        Assert.Equal(coin0 + 100, MainModel.totalCoin);
+        Assert.Equal(new[] { 1, 53, 52 }, MainModel.unlockSkins);
     }
 
     [Fact]

@@ -183,21 +183,22 @@ public class ResultTests
 
     // ---- the popups due after a win ----
 
-    public static TheoryData<int, int, int, string, int, string, bool> Schedules => new()
+    public static TheoryData<int, int, int, string, int, string, bool, bool> Schedules => new()
     {
-        // keys, rate-us level, lucky-spin level, special-shop levels, map level reached, popups half a second in, treasure at once
-        { 0, -1, -1, "", 4, "", false },
-        { 3, -1, -1, "", 4, "", true },
-        { 0, 3, -1, "", 4, "RateUs", false },
-        { 0, 3, 3, "", 4, "RateUs,LuckySpin", false },
-        { 0, -1, 3, "2,3", 4, "LuckySpin,Shop", false },
-        { 2, 5, 4, "9", 5, "UnlockSkin,LuckySpin", false }, // the rescue skin of level 4 is earned on reaching map level 5
-        { 3, 4, 4, "4", 5, "UnlockSkin,RateUs,LuckySpin,Shop", true },
+        // keys, rate-us level, lucky-spin level, special-shop levels, map level reached, popups half a second in, treasure at once, rescue skin owned
+        { 0, -1, -1, "", 4, "", false, false },
+        { 3, -1, -1, "", 4, "", true, false },
+        { 0, 3, -1, "", 4, "RateUs", false, false },
+        { 0, 3, 3, "", 4, "RateUs,LuckySpin", false, false },
+        { 0, -1, 3, "2,3", 4, "LuckySpin,Shop", false, false },
+        { 2, 5, 4, "9", 5, "UnlockSkin,LuckySpin", false, false }, // the rescue skin of level 4 is earned on reaching map level 5
+        { 3, 4, 4, "4", 5, "UnlockSkin,RateUs,LuckySpin,Shop", true, false },
+        { 2, 5, 4, "9", 5, "LuckySpin", false, true },             // owned already: no video offered for it
     };
 
     [Theory]
     [MemberData(nameof(Schedules))]
-    public void The_popups_after_a_win_come_in_their_order(int keys, int rateUs, int lucky, string shops, int mapLevel, string expected, bool treasure)
+    public void The_popups_after_a_win_come_in_their_order(int keys, int rateUs, int lucky, string shops, int mapLevel, string expected, bool treasure, bool owned)
     {
         GameStatics.ResetAll();
         MainModel.configLoaded = true;
@@ -207,6 +208,7 @@ public class ResultTests
         MainModel.levelsSpecialShop = shops.Length == 0 ? Array.Empty<string>() : shops.Split(',');
         MainModel.storeConfig = """{"rescue_skins":[{"id":1,"skin":44,"level":4,"coin_ads":500}]}""";
         MainModel.SaveMapLevel(mapLevel - 1);
+        if (owned) MainModel.BuySkin(44);
         var result = Won(mapLevel, 1);
         MainModel.levelResult = result;
         var due = MainScene.PopupsAfterWin(result, out bool treasureNow);

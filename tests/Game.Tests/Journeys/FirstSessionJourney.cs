@@ -125,5 +125,29 @@ public sealed class FirstSessionJourney : IDisposable
         j.Press(pets, "panel/button-close", "close the pets");
         j.WaitForMainPanel();
         Assert.Equal(MainScene.CoinCounterText(coins), j.CoinsShown());
+
+        // The next level, full of coins: they rain on the result, fly to the counter, and the free double pays them again.
+        j.Press(j.HomeButton("button-play"), "PLAY");
+        j.WaitForScreen(GameAssetManager.SceneLevel);
+        j.PlayLevel(Journey.Script("coin-cove"));
+        j.WaitForScreen(GameAssetManager.SceneMain);
+        home = j.Home;
+        result = MainModel.levelResult!;
+        Assert.True(result.isComplete);
+        Assert.True(result.coin > 0, "the level's coins were picked up");
+        reward = result.coin * GameConstant.COIN_RATIO;
+        Assert.Equal("Level 1", home.m_textLevel!.Text);
+        Assert.Equal(GameUtils.CoinToString(reward), Journey.Text(home.m_objComplete!, MainScene.ChildRewardValue));
+        // The counter starts from the coins before the level and counts up as the rain lands.
+        Assert.Equal(MainScene.CoinCounterText(coins), home.m_textCoin!.Text);
+        coins += reward;
+        Assert.Equal(coins, MainModel.totalCoin);
+        Assert.Equal(MainScene.CoinCounterText(coins), j.CoinsShown());
+        x2 = home.m_objComplete!.Transform.Find(MainScene.ChildX2)!.GameObject;
+        Assert.False(x2.Transform.Find(MainScene.ChildHand)!.GameObject.ActiveSelf);
+        j.Press(x2, "the free double reward");
+        coins += reward;
+        Assert.Equal(coins, MainModel.totalCoin);
+        Assert.Equal(MainScene.CoinCounterText(coins), j.CoinsShown());
     }
 }

@@ -26,12 +26,14 @@ public class RoomFitTests
         var wall = room.CreateChild("wall").AddComponent<UiImage>(i => i.Sprite = new Sprite("Tuong1", tex, new RectF(0, 0, 32, 36)));
         var bands = RoomBands.Build(room, wall);
         h.Step();
-        Assert.All(bands.m_above, r => Assert.Equal(new RectF(0, 0, 32, 4), r.Sprite!.Source));
-        Assert.All(bands.m_below, r => Assert.Equal(new RectF(0, 32, 32, 4), r.Sprite!.Source));
+        // The rows just inside the picture's top and bottom edges.
+        Assert.Equal(new RectF(0, 1, 32, 2), bands.m_above!.Sprite!.Source);
+        Assert.Equal(new RectF(0, 33, 32, 2), bands.m_below!.Sprite!.Source);
 
         wall.Sprite = new Sprite("Tuong2", tex, new RectF(32, 0, 32, 36));
         h.Step();
-        Assert.All(bands.m_above, r => Assert.Equal(new RectF(32, 0, 32, 4), r.Sprite!.Source));
-        Assert.Equal(RoomBands.Rows, bands.m_below.Count(r => r.Visible));
+        Assert.Equal(new RectF(32, 1, 32, 2), bands.m_above.Sprite!.Source);
+        Assert.Equal(new RectF(32, 33, 32, 2), bands.m_below.Sprite!.Source);
+        Assert.True(bands.m_below.Visible);
     }
 }

@@ -85,7 +85,7 @@ public class LevelFileTests
         { "huge bounds", Good.Replace("bounds -2 -4 40 20", "bounds -5000 -4 5000 20"), 4, "limit of 4000 by 1000" },
         { "huge scale", Good.Replace("deco rock 5 0 1.5", "deco rock 5 0 500"), 10, "limit of 10" },
         { "deep slope", Good.Replace("slope 10 0 14 2 3 grass", "slope 10 0 14 900 300 grass"), 7, "limit of 1000" },
-        { "painted area", Good + "\n" + string.Concat(Enumerable.Range(0, 30).Select(i => $"ground -2 {-100 - 50 * i} 300 40\n")), 19, "limit of 20000" },
+        { "painted area", Good + "\n" + string.Concat(Enumerable.Range(0, 30).Select(i => $"ground -2 {-100 - 50 * i} 200 20\n")), 20, "limit of 10000" },
         { "many objects", Good + "\n" + Objects(LevelLimits.MaxObjects - 1), 16 + LevelLimits.MaxObjects, "more than 1000 objects" },
         { "many points", Good.Replace("shape stone 20,0 24,0 22,2", "shape stone 20,0 24,0 " + string.Join(' ', Enumerable.Repeat("22,2", 250))), 9, "limit of 200" },
         { "long path", Good.Replace("object zoom 20 5", "object fly1 20 5\n  path " + string.Join(' ', Enumerable.Repeat("1,0", 210))), 16, "limit of 200" },

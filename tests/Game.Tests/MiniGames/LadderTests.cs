@@ -63,6 +63,14 @@ public class LadderTests
     }
 
     [Fact]
+    public void A_locked_card_writes_its_coins_in_the_one_number_format()
+    {
+        const string config = """{ "levels": [ { "id": 1, "title": "Red", "coin": 0 }, { "id": 2, "title": "Comb", "coin": 1500 } ] }""";
+        using var f = new MiniGameFixture(Profile(1000, "1"), config);
+        Assert.Equal("1,000/1,500", f.Entries()[1].Transform.Find("process")!.GameObject.GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
     public void A_game_not_built_says_coming_soon_and_never_opens_the_video_offer()
     {
         // A level with no game behind it, whichever of the ladder's games are built by now.

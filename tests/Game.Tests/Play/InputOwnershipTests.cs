@@ -237,6 +237,30 @@ public class InputOwnershipTests
         Assert.False(f.Screen.settingPanel.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pause_key_or_the_pads_start_pauses_a_mini_game_and_back_resumes_it(bool pad)
+    {
+        using var f = new MiniGameFixture();
+        f.StartRedLight();
+        var b = f.Harness.Backend;
+        b.GamepadConnected = pad;
+        void Press(Key key, GamepadButton button)
+        {
+            if (pad) { b.SetGamepadButton(0, button, true); f.Harness.Step(); b.SetGamepadButton(0, button, false); f.Harness.Step(); }
+            else { f.Harness.Tap(key); f.Harness.Step(); }
+        }
+        Press(Key.P, GamepadButton.Start);
+        Assert.True(f.Screen.settingPanel!.ActiveSelf);
+        Press(Key.Backspace, GamepadButton.East);
+        Assert.False(f.Screen.settingPanel.ActiveSelf);
+        Press(Key.Escape, GamepadButton.Start);
+        Assert.True(f.Screen.settingPanel.ActiveSelf);
+        Press(Key.Escape, GamepadButton.Start); // the pause key closes the pause it opened
+        Assert.False(f.Screen.settingPanel.ActiveSelf);
+    }
+
     [Fact]
     public void The_red_light_runner_does_not_move_while_the_settings_panel_is_open()
     {
@@ -302,5 +326,34 @@ public class KeyHintTests
         f.Harness.Step();
         var row = f.Hud.m_panelPause!.GetComponentsInChildren<UiActionHint>().Single();
         Assert.Equal("←→ move   Space jump   F attack   Esc resume", row.Text);
+    }
+}
+
+public class HomeKeysTests
+{
+    [Fact]
+    public void The_home_buttons_and_a_popup_work_with_the_keys_alone()
+    {
+        using var f = new Game.Tests.Home.HomeFixture(hasDailyReward: () => false);
+        void Press(Key key) { f.Harness.Tap(key); f.Harness.Step(); }
+        f.Harness.Step(30);
+        var stack = PanelStack.Of(f.Harness.Host)!;
+        var main = f.Scene.Find("main-panel")!.GetComponent<UiPanel>()!;
+        Assert.Equal("button-play", main.Focused?.Name);
+        Press(Key.Right);
+        Assert.Equal("button-minigames", main.Focused?.Name);
+        Press(Key.Left);
+        Press(Key.Left);
+        Assert.Equal("button-pets", main.Focused?.Name);
+        for (int i = 0; i < 3; i++) Press(Key.Up);
+        Assert.Equal("button-store", main.Focused?.Name);
+        Press(Key.Enter);
+        f.Harness.Step(30);
+        var store = stack.Top!;
+        Assert.Equal("store", store.Name);
+        Assert.NotNull(store.Focused);
+        Press(Key.Escape);
+        f.Harness.Step(30);
+        Assert.Same(main, stack.Top);
     }
 }

@@ -35,6 +35,7 @@ public sealed unsafe class RaylibBackend : IBackend
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back, pause)
         RL.SetTargetFPS(options.TargetFps);
         _renderer.Initialize();
+        if (RaylibMouseQueue.Install() is { } why) Log.Info($"quick clicks inside one frame are not queued: {why}");
     }
 
     public bool ShouldClose => _open && RL.WindowShouldClose();
@@ -62,6 +63,7 @@ public sealed unsafe class RaylibBackend : IBackend
             input.ReleaseAll();
             while (RL.GetCharPressed() != 0) { }
             while (RL.GetKeyPressed() != 0) { }
+            RaylibMouseQueue.Clear();
             return;
         }
         foreach (var (key, native) in RaylibKeys.Keys) input.SetKey(key, RL.IsKeyDown(native));
@@ -71,6 +73,7 @@ public sealed unsafe class RaylibBackend : IBackend
         input.SetPointerButton(MouseButton.Left, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         input.SetPointerButton(MouseButton.Right, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         input.SetPointerButton(MouseButton.Middle, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        RaylibMouseQueue.Drain(input);
         input.PointerPosition = RL.GetMousePosition();
         input.WheelDelta = RL.GetMouseWheelMove();
 

@@ -274,7 +274,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         Texture tex;
         if (exact)
         {
-            int px = Math.Clamp((int)MathF.Round(size), 1, ExactTextMax);
+            int px = ExactPixelSize(font, text, size, box.Width, style.Wrap);
             (atlas, tex) = Exact(gpu, font, px);
             size = px;
         }
@@ -310,6 +310,22 @@ public sealed unsafe class RaylibRenderer : IRenderer
         }
         else if (!exact) slot = UseTextShader(default, 0, 0);
         DrawGlyphs(font, text, box, style, size, atlas, tex, style.Color, exact, slot);
+    }
+
+    /// <summary>
+    /// The whole pixel size small text is drawn at: the nearest, unless rounding up would break the lines the
+    /// layout made at the asked size (a word cut, or a line wider than its box), then the one below.
+    /// </summary>
+    internal static int ExactPixelSize(Font font, ReadOnlySpan<char> text, float size, float boxWidth, bool wrap)
+    {
+        int px = Math.Clamp((int)MathF.Round(size), 1, ExactTextMax);
+        if (px <= size) return px;
+        float wrapWidth = wrap ? boxWidth : 0;
+        var asked = font.Measure(text, size, wrapWidth);
+        var rounded = font.Measure(text, px, wrapWidth);
+        bool grows = rounded.X > MathF.Max(asked.X, boxWidth) + 0.01f
+            || TextLayout.CountLines(font, text, px, wrapWidth) > TextLayout.CountLines(font, text, size, wrapWidth);
+        return grows ? Math.Max(1, px - 1) : px;
     }
 
     void DrawGlyphs(Font font, ReadOnlySpan<char> text, RectF box, in TextStyle style, float size, GlyphAtlas atlas, Texture tex, ColorF color, bool exact, int slot)

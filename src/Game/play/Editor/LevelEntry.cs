@@ -118,10 +118,41 @@ public sealed class LevelEntry
                             return (a, a + Vector2.Abs(size));
                         if (Field("size") is { } z && LevelFile.TryVector(z, out var zs) && Type is "zoom")
                             return (a - Vector2.Abs(zs) / 2, a + Vector2.Abs(zs) / 2);
-                        return (a - new Vector2(0.5f, 0.5f), a + new Vector2(0.5f, 1f));
+                        var (left, bottom, right, top) = ObjectExtent();
+                        return (a + new Vector2(left, bottom), a + new Vector2(right, top));
                     }
                 default: return (a, a);
             }
+        }
+    }
+
+    float FieldNumber(string key, float fallback) =>
+        Field(key) is { } v && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f : fallback;
+
+    /// <summary>Roughly what an object covers around its point, from the sizes its family reads (for picking and frames).</summary>
+    (float Left, float Bottom, float Right, float Top) ObjectExtent()
+    {
+        float h;
+        switch (Type)
+        {
+            case "door": h = FieldNumber("height", 4); return (-0.5f, 0, 0.5f, MathF.Max(0.5f, h));
+            case "locked-door": return (-0.5f, 0, 0.5f, 2.3f);
+            case "elevator": h = FieldNumber("height", 4); return (-1f, 0, 1f, MathF.Max(0.5f, h));
+            case "pillar": h = FieldNumber("height", 3); return (-0.5f, 0, 0.5f, MathF.Max(0.5f, h));
+            case "goal": { float w = FieldNumber("width", 1.5f) / 2; return (-w, 0, w, FieldNumber("height", 3)); }
+            case "gate": return (-1f, 0, 1f, 3f);
+            case "fan": { float w = FieldNumber("width", 1.6f) / 2; return (-w, 0, w, MathF.Max(0.5f, FieldNumber("height", 6))); }
+            case "spikes": { float w = FieldNumber("width", 5) / 2; return (-w, 0, w, 0.6f); }
+            case "cart": return (0, 0, MathF.Max(1, FieldNumber("length", 12)), 1.2f);
+            case "mace": { float w = FieldNumber("width", 3) / 2; return (-w, -MathF.Max(0.5f, FieldNumber("height", 7)), w, 0.5f); }
+            case "island": return (-2f, -1f, 2f, 0.3f);
+            case "cloud": return (-1.4f, -0.4f, 1.4f, 0.3f);
+            case "staff" or "gunner": return (-0.5f, 0, 0.5f, 1.8f);
+            case "boss1" or "boss2" or "boss5" or "boss6" or "boss7": return (-1.2f, 0, 1.2f, 2.4f);
+            case "boss3": return (-1.2f, -1.2f, 1.2f, 1.2f);
+            case "boss4": return (-1.2f, -FieldNumber("fall", 4.5f), 1.2f, 0.5f);
+            case "hint": { var size = Field("size") is { } sz && LevelFile.TryVector(sz, out var v) ? Vector2.Abs(v) : new Vector2(4, 3); return (-size.X / 2, 0, size.X / 2, size.Y); }
+            default: return (-0.5f, -0.5f, 0.5f, 1f);
         }
     }
 

@@ -26,8 +26,8 @@ public static class LevelLimits
     public const float MaxScale = 10;
     /// <summary>The playing area's largest width and height.</summary>
     public const float MaxBoundsWidth = 4_000, MaxBoundsHeight = 1_000;
-    /// <summary>The painted ground of a level, in square units, all pieces together (the largest level paints about 6,000).</summary>
-    public const float MaxPaintedArea = 20_000;
+    /// <summary>The painted ground of a level, in square units, all pieces together (the largest level paints about 6,000; at 56 pixels a unit 10,000 is some 125 MB of pictures).</summary>
+    public const float MaxPaintedArea = 10_000;
     public const int MaxObjects = 1_000;
     public const int MaxTerrainPieces = 1_000;
     /// <summary>Points of one shape, and of one object's path.</summary>
