@@ -642,13 +642,27 @@ public static class MiniGameArt
         p.Fill(star, ColorF.White.WithAlpha(0.9f));
     }
 
+    /// <summary>A white cartoon glove pointing up: index finger raised, three curled fingers, a thumb and a cuff.</summary>
     static void PaintHand(Painter p)
     {
-        using var finger = Shape.RoundRect(new RectF(44, 8, 30, 80), 15);
-        using var palm = Shape.RoundRect(new RectF(26, 56, 76, 76), 28);
-        using var hand = finger.Union(palm);
+        using var index = Shape.RoundRect(new RectF(30, 6, 28, 76), 14);
+        using var palm = Shape.RoundRect(new RectF(22, 58, 78, 58), 24);
+        using var curl1 = Shape.RoundRect(new RectF(56, 48, 24, 40), 12);
+        using var curl2 = Shape.RoundRect(new RectF(76, 54, 22, 38), 11);
+        using var thumb = Shape.RoundRect(new RectF(8, 70, 34, 22), 11);
+        using var a = index.Union(palm);
+        using var b = a.Union(curl1);
+        using var c = b.Union(curl2);
+        using var hand = c.Union(thumb);
         p.DropShadow(hand, new Vector2(0, 4), 4, Ink.WithAlpha(0.35f));
         p.Cartoon(hand, Brush.Vertical(p.Bounds, Hex("#FFFFFF"), Hex("#DDE3EC")), outlineWidth: 5, highlight: 0.3f);
+        // The curled fingers' folds and the glove's stitching read it as a hand.
+        p.Line(new Vector2(58, 60), new Vector2(58, 84), Ink, 3.5f);
+        p.Line(new Vector2(78, 62), new Vector2(78, 88), Ink, 3.5f);
+        p.Line(new Vector2(40, 86), new Vector2(52, 92), Ink.WithAlpha(0.6f), 3);
+        foreach (var x in new[] { 44f, 62f, 80f }) p.Line(new Vector2(x, 100), new Vector2(x, 108), Hex("#AAB4C4"), 3);
+        using var cuff = Shape.RoundRect(new RectF(26, 110, 70, 24), 10);
+        p.Cartoon(cuff, Brush.Vertical(new RectF(0, 110, 120, 24), Hex("#FFFFFF"), Hex("#C8D0DC")), outlineWidth: 5, highlight: 0);
     }
 
     // ---- the field ----

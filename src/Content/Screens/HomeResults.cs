@@ -101,7 +101,8 @@ public static class HomeResults
         return new Parts(complete, fail, effect, trySkin);
     }
 
-    static GameObject BuildEffect(GameObject canvas, SpriteAtlas art)
+    /// <summary>The win celebration (sunburst and confetti), shared by the home screen and the mini-games' win.</summary>
+    internal static GameObject BuildEffect(GameObject canvas, SpriteAtlas art)
     {
         var effect = ScreenKit.Stretched(canvas, "effect-win");
         var rays = ScreenKit.Element(effect, "rays", new(0.5f, 0.5f), new(0, -70), new(1100, 1100));

@@ -243,6 +243,10 @@ public static class MiniGameScreen
     {
         var fonts = gameArt.Fonts;
         var (root, box) = PopupKit.Popup(canvas, "win", "You Win!", fonts.Heavy, new(980, 860));
+        // Celebrated as a level win is: the sunburst and confetti, over the field and under the panel.
+        var celebration = HomeResults.BuildEffect(root, ResultArt.Get(canvas.Scene!.Host.Renderer));
+        celebration.Transform.SetSiblingIndex(1);
+        celebration.SetActive(true);
         var burst = ScreenKit.Element(box, "burst", new(0.5f, 1), new(0, -290), new(460, 460));
         ScreenKit.Image(burst, gameArt.Atlas[AdCardArt.Burst]).RaycastTarget = false;
         burst.Transform.DoRotate(360, 12).SetEase(Ease.Linear).SetLoops(-1).SetTarget(burst.Transform);
@@ -255,11 +259,8 @@ public static class MiniGameScreen
         var coins = ScreenKit.Text(amount, "0", fonts.Heavy, 84, ColorF.FromHex("#FFB627"), 7);
         coins.Align = TextAlign.Left;
 
-        var x2 = PopupKit.MakeButton(box, WidgetArt.ButtonOrange, "x2 COINS", fonts.Heavy, new(0, -600), new(460, 120));
+        var x2 = PopupKit.VideoButton(box, WidgetArt.ButtonOrange, "x2 COINS", fonts.Heavy, new(0, -600), new(460, 120));
         x2.GameObject.Name = "button-x2";
-        var video = ScreenKit.Element(x2.GameObject, "video", new(0, 0.5f), new(60, 4), new(64, 48));
-        ScreenKit.Image(video, PopupArt.Get(canvas.Scene!.Host.Renderer)[PopupArt.Video]).RaycastTarget = false;
-        x2.GameObject.Transform.Find("label")!.GameObject.GetComponent<UiRect>()!.Stretch(96, 14, 12, 4);
         var floating = ScreenKit.Element(x2.GameObject, "text-coin", new(0.5f, 0.5f), Vector2.Zero, new(300, 90));
         ScreenKit.Text(floating, "", fonts.Heavy, 72, ColorF.FromHex("#FFE45C"), 7);
         floating.SetActive(false);
