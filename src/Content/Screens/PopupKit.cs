@@ -84,6 +84,59 @@ public static class PopupKit
         return time;
     }
 
+    /// <summary>
+    /// The player's coins in a popup, one look everywhere (store, pets, special shop): a navy pill with the coin
+    /// at its left and the number beside it, shrinking to fit and never breaking. The caller fills the number.
+    /// </summary>
+    public static UiText CoinCounter(GameObject parent, GameArt art, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var pill = ScreenKit.Element(parent, name, anchor, position, size, pivot);
+        pill.AddComponent<UiImage>(i => { i.Sprite = StoreArt.Get(parent.Scene!.Host.Renderer)[StoreArt.CoinPill]; i.Type = UiImageType.Sliced; i.BorderScale = 0.9f; i.RaycastTarget = false; });
+        float c = size.Y - 12;
+        var coin = ScreenKit.Element(pill, "coin", new(0, 0.5f), new(6 + c / 2, 2), new(c, c));
+        ScreenKit.Image(coin, art.Atlas[LoadingArt.Coin]).RaycastTarget = false;
+        var text = ScreenKit.Element(pill, "text-coin", new(0, 0.5f), new(c + 18, 0), new(size.X - c - 40, size.Y - 18), new(0, 0.5f));
+        var counter = ScreenKit.Text(text, "0", art.Fonts.Heavy, size.Y * 0.55f, ColorF.White, 4);
+        counter.Align = TextAlign.Left;
+        counter.BestFit = true;
+        counter.Wrap = false;
+        return counter;
+    }
+
+    /// <summary>The colours of a tab's label: white when it is the open tab, a pale lilac when not.</summary>
+    public static readonly ColorF TabLabelOn = ColorF.White, TabLabelOff = ColorF.FromHex("#D8DBFF");
+
+    /// <summary>
+    /// A tab, one look in every popup (the store's): a muted lilac plate when off, the golden plate when on, an
+    /// optional icon at its left and its label. Its label's colour follows the toggle.
+    /// </summary>
+    public static Toggle Tab(GameObject parent, GameFonts fonts, string name, string label, Sprite? icon, Vector2 at, Vector2 size, ToggleGroup? group, float fontSize = 44)
+    {
+        var store = StoreArt.Get(parent.Scene!.Host.Renderer);
+        var tab = ScreenKit.Element(parent, name, new(0.5f, 0.5f), at, size);
+        tab.AddComponent<UiImage>(im => im.Color = ColorF.Transparent);
+        var off = ScreenKit.Stretched(tab, "off");
+        off.AddComponent<UiImage>(im => { im.Sprite = store[StoreArt.TabOff]; im.Type = UiImageType.Sliced; im.BorderScale = 0.8f; im.RaycastTarget = false; });
+        var on = ScreenKit.Stretched(tab, "on");
+        on.AddComponent<UiImage>(im => { im.Sprite = store[StoreArt.TabOn]; im.Type = UiImageType.Sliced; im.BorderScale = 0.8f; im.RaycastTarget = false; });
+        float left = 14;
+        if (icon != null)
+        {
+            float s = size.Y * 0.62f;
+            var pic = ScreenKit.Element(tab, "icon", new(0, 0.5f), new(18 + s / 2, 2), new(s, s));
+            pic.AddComponent<UiImage>(im => { im.Sprite = icon; im.PreserveAspect = true; im.RaycastTarget = false; });
+            left = 26 + s;
+        }
+        var text = ScreenKit.Stretched(tab, "label");
+        text.GetComponent<UiRect>()!.Stretch(left, 14, 14, 4);
+        var t = ScreenKit.Text(text, label, fonts.Heavy, fontSize, TabLabelOff, 4);
+        t.BestFit = true;
+        t.Wrap = false;
+        var toggle = tab.AddComponent<Toggle>(x => { x.Graphic = on; x.OffGraphic = off; if (group != null) x.Group = group; });
+        tab.AddComponent<TabLabel>(l => { l.m_toggle = toggle; l.m_text = t; });
+        return toggle;
+    }
+
     /// <summary>The round red close button at a box's top-right corner.</summary>
     public static Button CloseButton(GameObject box, GameArt art)
     {
