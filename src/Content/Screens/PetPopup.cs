@@ -133,8 +133,9 @@ public static class PetPopup
     static void Marks(GameObject item, PetArt petArt)
     {
         var locked = ScreenKit.Stretched(item, "lock");
-        locked.AddComponent<UiImage>(i => { i.Sprite = petArt.Atlas[PetArt.Card]; i.Type = UiImageType.Sliced; i.BorderScale = 0.8f; i.Color = ColorF.FromHex("#3A2A1A").WithAlpha(0.4f); i.RaycastTarget = false; });
-        var padlock = ScreenKit.Element(locked, "icon", new(0.5f, 0.5f), new(0, 10), new(90, 100));
+        locked.AddComponent<UiImage>(i => { i.Sprite = petArt.Atlas[PetArt.Card]; i.Type = UiImageType.Sliced; i.BorderScale = 0.8f; i.Color = ColorF.FromHex("#3A2A1A").WithAlpha(0.18f); i.RaycastTarget = false; });
+        // A small padlock in the top corner, as on the store's cards: the pet's face stays in sight.
+        var padlock = ScreenKit.Element(locked, "icon", new(1, 1), new(-26, -28), new(48, 54));
         ScreenKit.Image(padlock, petArt.Atlas[PetArt.Lock]).RaycastTarget = false;
         locked.SetActive(false);
         var selected = ScreenKit.Element(item, "selected", new(1, 1), new(-16, -16), new(64, 64));

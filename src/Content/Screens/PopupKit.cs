@@ -47,7 +47,7 @@ public static class PopupKit
     {
         var art = Widgets(parent);
         var go = ScreenKit.Element(parent, text.Length > 0 ? text : "button", anchor ?? new(0.5f, 1), position, size);
-        go.AddComponent<UiImage>(im => { im.Sprite = art[sprite]; im.Type = UiImageType.Sliced; im.BorderScale = 0.85f; });
+        go.AddComponent<UiImage>(im => { im.Sprite = art[sprite]; im.Type = UiImageType.Sliced; im.BorderScale = FitBorder(art[sprite], size, 0.85f); });
         if (text.Length > 0)
         {
             var label = ScreenKit.Stretched(go, "label");
@@ -135,6 +135,22 @@ public static class PopupKit
         var toggle = tab.AddComponent<Toggle>(x => { x.Graphic = on; x.OffGraphic = off; if (group != null) x.Group = group; });
         tab.AddComponent<TabLabel>(l => { l.m_toggle = toggle; l.m_text = t; });
         return toggle;
+    }
+
+    /// <summary>
+    /// The border scale for a sliced sprite of <paramref name="size"/>: <paramref name="preferred"/>, unless its
+    /// caps would overlap or leave a sliver between them.
+    /// </summary>
+    public static float FitBorder(Sprite sprite, Vector2 size, float preferred)
+    {
+        var b = sprite.Border;
+        float scale = preferred;
+        // A middle band only a few pixels tall shows the seams where its slices meet the caps as dots: the caps
+        // then meet each other directly instead.
+        float v = b.Top + b.Bottom;
+        if (v > 0 && size.Y - v * scale < 12) scale = size.Y / v;
+        if (b.Left + b.Right > 0) scale = MathF.Min(scale, size.X / (b.Left + b.Right));
+        return scale;
     }
 
     /// <summary>The round red close button at a box's top-right corner.</summary>
