@@ -171,12 +171,13 @@ public static class HomeScreen
         var coins = Counter(main, art, "coins", gameArt.Atlas[LoadingArt.Coin], fonts, new(1, 1), new(-40, -40), new(320, 100), new(1, 1), textRight: 24);
 
         // Treasure keys under the coins.
-        var keyPlate = ScreenKit.Element(main, "treasure-keys", new(1, 1), new(-392, -44), new(276, 92), new(1, 1));
+        // Clear of the coin plate's icon (which stands out past the plate's left end) and of the title ribbon.
+        var keyPlate = ScreenKit.Element(main, "treasure-keys", new(1, 1), new(-424, -44), new(262, 92), new(1, 1));
         ScreenKit.Image(keyPlate, art[HomeArt.Plate], UiImageType.Sliced).RaycastTarget = false;
         var keys = ScreenKit.Stretched(keyPlate, "keys");
         for (int i = 0; i < 3; i++)
         {
-            var slot = ScreenKit.Element(keys, $"slot{i}", new(0, 0.5f), new(52 + i * 86, 0), new(80, 80));
+            var slot = ScreenKit.Element(keys, $"slot{i}", new(0, 0.5f), new(50 + i * 81, 0), new(78, 78));
             ScreenKit.Image(slot, art[HomeArt.KeyEmpty]).RaycastTarget = false;
         }
         return new Top(coins.Text, hearts.Text, avatar, coins.Icon, keys, plus);
@@ -202,9 +203,9 @@ public static class HomeScreen
     /// <summary>The title ribbon (the title's parent is the bar the screen shows), and under it the strip of levels up to the next boss.</summary>
     static (UiText Title, GameObject Strip, UiImage Boss) LevelMap(GameObject main, SpriteAtlas art, GameFonts fonts)
     {
-        var title = ScreenKit.Element(main, "title", new(0.5f, 1), new(0, -26), new(600, 126), new(0.5f, 1));
+        var title = ScreenKit.Element(main, "title", new(0.5f, 1), new(0, -26), new(520, 126), new(0.5f, 1));
         ScreenKit.Image(title, art[HomeArt.Ribbon]).RaycastTarget = false;
-        var titleText = ScreenKit.Text(Inset(title, "text", 110, 40, 110, 14), "Level 1", fonts.Heavy, 64, ColorF.White, 6);
+        var titleText = ScreenKit.Text(Inset(title, "text", 96, 40, 96, 14), "Level 1", fonts.Heavy, 64, ColorF.White, 6);
         titleText.BestFit = true;
         titleText.ShadowColor = Ink.WithAlpha(0.5f);
 
