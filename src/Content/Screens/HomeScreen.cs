@@ -13,6 +13,9 @@ namespace Content;
 /// </summary>
 public static class HomeScreen
 {
+    /// <summary>Where the notice comes to rest: its centre 430 units below the top, under the level strip and above the hero.</summary>
+    public const float NoticeDrop = 630;
+
     static readonly ColorF Ink = Painter.Ink;
 
     /// <summary>Where the hero stands, from the canvas centre; the mask closes on it.</summary>
@@ -94,8 +97,9 @@ public static class HomeScreen
         // Over the popups: a reward paid inside a popup flies to the counters in sight.
         var effects = ScreenKit.Stretched(canvas, "layer-effect");
 
-        // The notice waits above the top edge and slides down when there is news.
-        var banner = ScreenKit.Element(canvas, "notice", new(0.5f, 1), new(0, 200), new(1100, 130));
+        // The notice waits above the top edge and slides down when there is news, to the room's middle: clear of
+        // the counters, the heart's "+" and the level strip.
+        var banner = ScreenKit.Element(canvas, "notice", new(0.5f, 1), new(0, 200), new(900, 92));
         ScreenKit.Image(banner, art[HomeArt.Banner], UiImageType.Sliced).RaycastTarget = false;
         ScreenKit.Text(Inset(banner, "text", 30, 10, 30, 10), "", fonts.Bold, 40, WidgetArt.Brown).BestFit = true;
         banner.SetActive(false);
@@ -106,6 +110,7 @@ public static class HomeScreen
         {
             m.m_maskObject = maskObject;
             m.m_mask = mask;
+            m.m_noticeDrop = NoticeDrop;
             m.m_mainPanel = main;
             m.m_textCoin = top.Coins;
             m.m_textHeart = top.Hearts;

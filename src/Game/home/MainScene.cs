@@ -65,6 +65,8 @@ public sealed partial class MainScene : Behaviour
     bool m_subscribed;
     Routine? m_luckySpinRoutine;
     Sequence? m_noticeTween;
+    /// <summary>How far the notice slides down from where it waits (interface units).</summary>
+    public float m_noticeDrop = 400;
     Sequence? m_maskTween;
     readonly List<GameObject> m_nodes = new();
 
@@ -310,7 +312,7 @@ public sealed partial class MainScene : Behaviour
         banner.GameObject.SetActive(true);
         float rest = m_startPosNoVideo.Y;
         m_noticeTween = Host.Tweens.Sequence()
-            .Append(MoveY(banner, rest - 400, 0.5f))
+            .Append(MoveY(banner, rest - m_noticeDrop, 0.5f))
             .AppendInterval(2f)
             .Append(MoveY(banner, rest, 0.5f))
             .OnComplete(() => banner.GameObject.SetActive(false))
