@@ -20,6 +20,8 @@ var harnesses = new Dictionary<string, Func<string[], int>>(StringComparer.Ordin
     ["minigame"] = Bench.MiniGameFrameBench.Run,
     ["levelcpu"] = Bench.LevelCpuBench.Run,
     ["fill"] = Bench.FillBench.Run,
+    ["transition"] = Bench.TransitionBench.Run,
+    ["minigame-winrates"] = Bench.MiniGameWinRateBench.Run,
 };
 
 var name = args.Length > 0 ? args[0] : "";

@@ -198,9 +198,9 @@ public static class MiniGameArt
             p.Fill(s, Hex("#3CD25A").WithAlpha(0.85f));
             p.Stroke(s, ColorF.White.WithAlpha(0.8f), 4);
         }, border: new Thickness(24));
-        b.Add(Marker, 120, 30, p =>
+        b.Add(Marker, 120, 50, p =>
         {
-            using var s = Shape.RoundRect(p.Inner(3), 10);
+            using var s = Shape.RoundRect(p.Inner(3), 14);
             p.Cartoon(s, Brush.Vertical(p.Bounds, Hex("#FF7A7A"), Hex("#D8243C")), outlineWidth: 4, highlight: 0.4f);
         });
         b.Add(Progress, 120, 40, p =>

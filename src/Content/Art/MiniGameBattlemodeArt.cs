@@ -12,8 +12,10 @@ namespace Content;
 public static class MiniGameBattlemodeArt
 {
     public const string Floor = "bm/floor", Edge = "bm/edge", Blade = "bm/sword", Blood = "bm/blood", Pad = "bm/pad", Knob = "bm/knob",
-        AttackButton = "bm/attack", Plate = "bm/plate", HealthTag = "bm/health", Crown = "bm/crown";
+        AttackButton = "bm/attack", Plate = "bm/plate", HealthTag = "bm/health", MyHealthTag = "bm/health-me", YouMarker = "bm/you", Crown = "bm/crown";
     public const int FloorTile = 512;
+    /// <summary>The fill of a bot's health tag (light text on it) and of the player's own (dark text on it).</summary>
+    public static readonly ColorF TagFill = Painter.Ink.WithAlpha(0.75f), MyTagFill = ColorF.FromHex("#FFE066");
 
     static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
     static readonly ColorF Ink = Painter.Ink;
@@ -124,7 +126,19 @@ public static class MiniGameBattlemodeArt
         b.Add(HealthTag, 120, 64, p =>
         {
             using var tag = Shape.RoundRect(new RectF(4, 4, 112, 56), 26);
-            p.Cartoon(tag, Ink.WithAlpha(0.75f), ColorF.White.WithAlpha(0.9f), 4, 0);
+            p.Cartoon(tag, TagFill, ColorF.White.WithAlpha(0.9f), 4, 0);
+        });
+        b.Add(MyHealthTag, 120, 64, p =>
+        {
+            using var tag = Shape.RoundRect(new RectF(4, 4, 112, 56), 26);
+            p.Cartoon(tag, MyTagFill, Ink, 4, 0);
+        });
+        // A label with a tip pointing down at the player's ball.
+        b.Add(YouMarker, 140, 90, p =>
+        {
+            using var label = Shape.Polygon(new Vector2[] { new(16, 6), new(124, 6), new(134, 16), new(134, 54), new(124, 64), new(84, 64), new(70, 84), new(56, 64), new(16, 64), new(6, 54), new(6, 16) });
+            p.DropShadow(label, new Vector2(0, 4), 4, Ink.WithAlpha(0.35f));
+            p.Cartoon(label, MyTagFill, Ink, 5, 0.3f);
         });
         b.Add(Crown, 120, 90, p =>
         {

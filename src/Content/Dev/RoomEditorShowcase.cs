@@ -22,7 +22,7 @@ public static class RoomEditorShowcase
         var canvas = ScreenKit.Canvas(scene, "Canvas");
         var roomArt = RoomArt.Get(scene.Host.Renderer);
         var room = ScreenKit.Element(canvas, "room", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080));
-        room.AddComponent<CoverScale>(c => c.FitWidthWhenTaller = true);
+        room.AddComponent<CoverScale>(c => c.Contain = true);
         var decoObjects = RoomEditor.BuildRoom(room, roomArt);
         RoomBands.Build(room, decoObjects[0].GetComponent<UiImage>()!);
 

@@ -24,17 +24,18 @@ public static class HomePopups
         CheatTap(layer, "cheat-center", new(0.5f, 1), new(0, y), manager.CheatCenterOnclick);
         CheatTap(layer, "cheat-right", new(0.5f, 1), new(CheatTapSize * 1.5f, y), manager.CheatRightOnclick);
 
-        var store = StorePopup.Build(layer, art);
-        manager.Add(PopupType.Store, store, data => store.GetComponent<PopupStore>()?.Init(data as string));
-        manager.Add(PopupType.DailyReward, DailyRewardPopup.Build(layer, art));
-        manager.Add(PopupType.LuckySpin, LuckySpinPopup.Build(layer, art));
-        manager.Add(PopupType.Pet, PetPopup.Build(layer, art));
-        manager.Add(PopupType.RateUs, RateUsPopup.Build(layer, art));
-        manager.Add(PopupType.WatchAds, WatchAdsPopup.Build(layer, art));
-        manager.Add(PopupType.UnlockSkin, UnlockSkinPopup.Build(layer, art));
-        manager.Add(PopupType.LeaderBoard, LeaderBoardPopup.Build(layer, art));
-        manager.Add(PopupType.Treasure, TreasurePopup.Build(layer, art));
-        manager.Add(PopupType.Shop, ShopDealsPopup.Build(layer, art));
+        // Each popup is built the first time it is asked for: the way back from a level stays one short frame.
+        manager.AddLazy(PopupType.Store, () => StorePopup.Build(layer, art),
+            data => manager.m_store?.GetComponent<PopupStore>()?.Init(data as string));
+        manager.AddLazy(PopupType.DailyReward, () => DailyRewardPopup.Build(layer, art));
+        manager.AddLazy(PopupType.LuckySpin, () => LuckySpinPopup.Build(layer, art));
+        manager.AddLazy(PopupType.Pet, () => PetPopup.Build(layer, art));
+        manager.AddLazy(PopupType.RateUs, () => RateUsPopup.Build(layer, art));
+        manager.AddLazy(PopupType.WatchAds, () => WatchAdsPopup.Build(layer, art));
+        manager.AddLazy(PopupType.UnlockSkin, () => UnlockSkinPopup.Build(layer, art));
+        manager.AddLazy(PopupType.LeaderBoard, () => LeaderBoardPopup.Build(layer, art));
+        manager.AddLazy(PopupType.Treasure, () => TreasurePopup.Build(layer, art));
+        manager.AddLazy(PopupType.Shop, () => ShopDealsPopup.Build(layer, art));
         manager.m_cheat = CheatPopup.Build(layer, art);
         return manager;
     }

@@ -33,7 +33,7 @@ public static class HomeScreen
 
         // The room fills the screen at any shape, cropped rather than stretched.
         var room = ScreenKit.Element(canvas, "room", new(0.5f, 0.5f), Vector2.Zero, new(1920, 1080));
-        room.AddComponent<CoverScale>(c => c.FitWidthWhenTaller = true);
+        room.AddComponent<CoverScale>(c => c.Contain = true);
         var roomArt = RoomArt.Get(renderer);
         var decoObjects = RoomEditor.BuildRoom(room, roomArt);
         RoomBands.Build(room, decoObjects[0].GetComponent<UiImage>()!);

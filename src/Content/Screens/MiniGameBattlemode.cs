@@ -33,6 +33,9 @@ public static class MiniGameBattlemode
         var botTemplate = Fighter(root, "bot", data, battleArt, fonts, false);
         var bot = botTemplate.AddComponent<Bot>();
         Wire(botTemplate, bot);
+        // Close up a bot hesitates (it mostly waits or backs off, and swings one time in ten), so a person who
+        // sees it coming a quarter of a second late still gets the first cut.
+        bot._behaviourNear = new Bot.BehaviourProbability(0.1f, 0, 0.3f, 0.6f, 0.6f, 1.2f);
         botTemplate.SetActive(false);
 
         var me = Fighter(root, "player", data, battleArt, fonts, true);
@@ -112,10 +115,17 @@ public static class MiniGameBattlemode
         var figure = figureGo.AddComponent<SkeletonGraphic>(g => { g.UnitsPerSkeletonUnit = BattleModeConstant.UNIT; g.Origin = new(0.5f, 0); g.UnscaledTime = false; });
         figure.Initialize(data, BattleModeConstant.ANIM_PLAYER_IDLE, true);
         var tag = ScreenKit.Element(holder, "health", new(0.5f, 0), new(0, 190), new(110, 58), new(0.5f, 0));
-        var plate = tag.AddComponent<UiImage>(i => { i.Sprite = art[MiniGameBattlemodeArt.HealthTag]; i.RaycastTarget = false; });
-        if (isMe) plate.Color = ColorF.FromHex("#FFE066");
+        // The player's own tag is light with dark figures, so it reads apart from the bots' dark ones.
+        var plate = tag.AddComponent<UiImage>(i => { i.Sprite = art[isMe ? MiniGameBattlemodeArt.MyHealthTag : MiniGameBattlemodeArt.HealthTag]; i.RaycastTarget = false; });
         var text = ScreenKit.Stretched(tag, "text");
         ScreenKit.Text(text, "0", fonts.Heavy, 40, isMe ? Ink : ColorF.White, isMe ? 0 : 3).BestFit = true;
+        if (isMe)
+        {
+            var you = ScreenKit.Element(holder, "you", new(0.5f, 0), new(0, 256), new(140, 90), new(0.5f, 0));
+            you.AddComponent<UiImage>(i => { i.Sprite = art[MiniGameBattlemodeArt.YouMarker]; i.RaycastTarget = false; });
+            var label = ScreenKit.Element(you, "text", new(0.5f, 1), new(0, -6), new(120, 58), new(0.5f, 1));
+            ScreenKit.Text(label, "YOU", fonts.Heavy, 40, Ink, 0).BestFit = true;
+        }
         var body = ScreenKit.Element(holder, "body", new(0.5f, 0), Vector2.Zero, Vector2.Zero);
         body.Tag = BattleModeConstant.TAG_PLAYER_BODY;
         body.AddComponent<BodyCollider>();

@@ -12,8 +12,18 @@ public static class MiniGameHoneycomb
 {
     public sealed record Built(GameObject Game, SquidGame2 Component);
 
-    static readonly float[] BoxX = { -630, -210, 210, 630 };
+    // Four tins side by side on the tablecloth (1440 x 800 canvas units at 1920 x 1080, around the centre; the
+    // backdrop only grows in other windows), with a gap between them.
+    static readonly float[] BoxX = { -525, -175, 175, 525 };
     public const int TinSize = 500;
+    /// <summary>
+    /// The green zone's and the red marker's heights on the gauge: the marker crosses the zone in about 1.7 s at
+    /// the start (and in a quarter of that in the last 15 s), long enough for a person with a quarter-second
+    /// reaction to finish the outline in time.
+    /// </summary>
+    public const float ZoneHeight = 180, MarkerHeight = 50;
+    /// <summary>The tins' size on the table; the chosen one grows to full size.</summary>
+    public const float TinScale = 0.66f;
 
     public static Built Build(GameObject canvas, GameArt gameArt, SpriteAtlas art)
     {
@@ -78,7 +88,7 @@ public static class MiniGameHoneycomb
         const int size = TinSize;
         var points = shapePoints.Select(p => p * ((float)size / MiniGameArt.CandySize)).ToArray();
         var box = ScreenKit.Element(root, "box-" + name, new(0.5f, 0.5f), new(BoxX[shape], -60), new(size, size));
-        box.Transform.LocalScale = new Vector2(0.7f);
+        box.Transform.LocalScale = new Vector2(TinScale);
         ScreenKit.Image(box, art[MiniGameArt.Tin]);
         var border = Layer(box, "border", art[MiniGameArt.ShapeBorder(shape)], size);
         var center = Layer(box, "center", art[MiniGameArt.ShapeCenter(shape)], size);
@@ -100,7 +110,8 @@ public static class MiniGameHoneycomb
         stick.SetActive(false);
         var coverGo = ScreenKit.Element(box, "cover", new(0.5f, 0.5f), Vector2.Zero, new(size + 20, size + 20));
         var cover = ScreenKit.Image(coverGo, art[MiniGameArt.Cover]);
-        box.AddComponent<Button>(b => b.PlaysClickSound = false);
+        // A press only tints the tin: a press scale would set the tin to its full size and cut short its grow.
+        box.AddComponent<Button>(b => { b.PlaysClickSound = false; b.Look = WidgetLook.TintOnly(); });
         box.AddComponent<SquidCandyItem>(c =>
         {
             c.pathObjs = points;
@@ -149,9 +160,9 @@ public static class MiniGameHoneycomb
 
         var gauge = ScreenKit.Element(ui, "gauge", new(1, 0.5f), new(-170, -40), new(120, 560));
         ScreenKit.Image(gauge, art[MiniGameArt.Gauge], UiImageType.Sliced).RaycastTarget = false;
-        var zone = ScreenKit.Element(gauge, "blue-bar", new(0.5f, 0.5f), Vector2.Zero, new(96, 110));
+        var zone = ScreenKit.Element(gauge, "blue-bar", new(0.5f, 0.5f), Vector2.Zero, new(96, ZoneHeight));
         ScreenKit.Image(zone, art[MiniGameArt.Zone], UiImageType.Sliced).RaycastTarget = false;
-        var marker = ScreenKit.Element(gauge, "red-bar", new(0.5f, 0.5f), new(0, -SquidGame2.BAR_TRAVEL), new(120, 30));
+        var marker = ScreenKit.Element(gauge, "red-bar", new(0.5f, 0.5f), new(0, -SquidGame2.BAR_TRAVEL), new(120, MarkerHeight));
         ScreenKit.Image(marker, art[MiniGameArt.Marker]).RaycastTarget = false;
         return (time, marker.GetComponent<UiRect>()!, zone.GetComponent<UiRect>()!);
     }
@@ -160,9 +171,10 @@ public static class MiniGameHoneycomb
     {
         var fonts = gameArt.Fonts;
         var (panel, box) = PopupKit.Popup(root, "boost", "Speed Boost?", fonts.Heavy, new(860, 640));
-        var icon = ScreenKit.Element(box, "needle", new(0.5f, 1), new(0, -240), new(60, 250));
+        // The needle and its sparkle sit between the title and the line.
+        var icon = ScreenKit.Element(box, "needle", new(0.5f, 1), new(0, -250), new(40, 170));
         ScreenKit.Image(icon, art[MiniGameArt.Needle]).RaycastTarget = false;
-        var sparkle = ScreenKit.Element(box, "sparkle", new(0.5f, 1), new(0, -190), new(200, 200));
+        var sparkle = ScreenKit.Element(box, "sparkle", new(0.5f, 1), new(0, -215), new(150, 150));
         ScreenKit.Image(sparkle, art[MiniGameArt.Sparkle]).RaycastTarget = false;
         var line = ScreenKit.Element(box, "line", new(0.5f, 1), new(0, -390), new(760, 100));
         ScreenKit.Text(line, "Watch a video: the needle cuts twice as fast on your first stroke", fonts.Bold, 40, WidgetArt.Brown).BestFit = true;

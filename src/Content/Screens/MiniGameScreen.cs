@@ -107,6 +107,7 @@ public static class MiniGameScreen
             s.watchAdsPopup = unlock.Root;
             s.buttonNext = win.Next.GameObject;
             s.textLose = lose.Line;
+            s.buttonSkip = lose.Skip.GameObject;
             // Every game's backdrop by ladder level: starting a game shows its own and hides the others, and it
             // stays up under the game's result panel.
             s.backdrops = backdrops.Concat(new[] { tugofwar.Arena, glass.Backdrop }).ToArray();
@@ -134,6 +135,7 @@ public static class MiniGameScreen
         win.Home.OnClick.AddListener(screen.HomeOnclick);
         lose.Replay.OnClick.AddListener(screen.ReplayOnclick);
         lose.Home.OnClick.AddListener(screen.HomeOnclick);
+        lose.Skip.OnClick.AddListener(screen.NextOnclick);
         revive.Revive.OnClick.AddListener(screen.ReviveOnclick);
         revive.Close.OnClick.AddListener(screen.ReviveCloseOnclick);
         settings.Close.OnClick.AddListener(screen.HideAllPopup);
@@ -275,12 +277,12 @@ public static class MiniGameScreen
         return new WinParts(root, coins, x2, next, replay, home);
     }
 
-    record struct LoseParts(GameObject Root, UiText Line, Button Replay, Button Home);
+    record struct LoseParts(GameObject Root, UiText Line, Button Replay, Button Home, Button Skip);
 
     static LoseParts LosePanel(GameObject canvas, SpriteAtlas art, GameArt gameArt)
     {
         var fonts = gameArt.Fonts;
-        var (root, box) = PopupKit.Popup(canvas, "lose", "Eliminated", fonts.Heavy, new(900, 720));
+        var (root, box) = PopupKit.Popup(canvas, "lose", "Eliminated", fonts.Heavy, new(900, 860));
         var cross = ScreenKit.Element(box, "cross", new(0.5f, 1), new(0, -290), new(200, 200));
         ScreenKit.Image(cross, art[MiniGameArt.Cross]).RaycastTarget = false;
         var line = ScreenKit.Element(box, "line", new(0.5f, 1), new(0, -440), new(760, 60));
@@ -288,9 +290,12 @@ public static class MiniGameScreen
         lineText.BestFit = true;
         var replay = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "TRY AGAIN", fonts.Heavy, new(-200, -580), new(360, 120));
         var home = PopupKit.MakeButton(box, WidgetArt.ButtonBlue, "GAMES", fonts.Heavy, new(200, -580), new(360, 120));
+        // A video skips the lost game: the next one starts.
+        var skip = PopupKit.VideoButton(box, WidgetArt.ButtonOrange, "SKIP", fonts.Heavy, new(0, -720), new(380, 110));
+        skip.GameObject.Name = "button-skip";
         root.GetComponent<UiPanel>()!.BackButton = home;
         root.SetActive(false);
-        return new LoseParts(root, lineText, replay, home);
+        return new LoseParts(root, lineText, replay, home, skip);
     }
 
     record struct ReviveParts(GameObject Root, UiText Time, Button Revive, Button Close);

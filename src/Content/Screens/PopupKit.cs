@@ -76,9 +76,10 @@ public static class PopupKit
     /// <summary>The countdown of an offer, "Time left: N" with the number in orange; the caller sets the number.</summary>
     public static UiText Countdown(GameObject box, GameFonts fonts, float y, string start)
     {
-        var label = ScreenKit.Element(box, "label", new(0.5f, 1), new(-95, y), new(360, 60));
+        // "Time left:" ends a space before the seconds begin, the pair about centred.
+        var label = ScreenKit.Element(box, "label", new(0.5f, 1), new(-130, y), new(360, 60));
         ScreenKit.Text(label, "Time left:", fonts.Bold, 44, WidgetArt.Brown).Align = TextAlign.Right;
-        var timeGo = ScreenKit.Element(box, "text-time", new(0.5f, 1), new(180, y), new(160, 80));
+        var timeGo = ScreenKit.Element(box, "text-time", new(0.5f, 1), new(154, y), new(160, 80));
         var time = ScreenKit.Text(timeGo, start, fonts.Heavy, 72, ColorF.FromHex("#FF8A1F"), 6);
         time.Align = TextAlign.Left;
         return time;

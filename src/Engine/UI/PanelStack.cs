@@ -16,6 +16,12 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
     readonly List<Selectable> _candidates = new();
     EngineHost? _host;
     int _order;
+    (int X, int Y) _held;
+    UiPanel? _heldOn;
+    float _repeatIn;
+
+    /// <summary>Seconds a held direction waits before it repeats, and between repeats after.</summary>
+    public const float RepeatDelay = 0.4f, RepeatEvery = 0.12f;
 
     /// <summary>Seconds after a panel opens during which confirm is ignored: a jump pressed as it appeared is not a choice.</summary>
     public const float ConfirmDelay = 0.25f;
@@ -128,6 +134,20 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
         else if (Nav(actions, InputAction.MoveRight, Key.Right)) dx = 1;
         else if (Nav(actions, InputAction.MoveUp, Key.Up)) dy = -1;
         else if (Nav(actions, InputAction.MoveDown, Key.Down)) dy = 1;
+        if (dx != 0 || dy != 0) { _held = (dx, dy); _heldOn = top; _repeatIn = RepeatDelay; }
+        else if (_held != (0, 0) && _heldOn != top) _held = (0, 0); // pressed on another panel: no walk here
+        else if (_held != (0, 0))
+        {
+            // A direction held down walks on after a pause, as keys repeat in a text.
+            var (hx, hy) = _held;
+            var input = host.Input;
+            bool still = hx < 0 ? actions.IsDown(InputAction.MoveLeft) || input.IsKeyDown(Key.Left)
+                : hx > 0 ? actions.IsDown(InputAction.MoveRight) || input.IsKeyDown(Key.Right)
+                : hy < 0 ? actions.IsDown(InputAction.MoveUp) || input.IsKeyDown(Key.Up)
+                : actions.IsDown(InputAction.MoveDown) || input.IsKeyDown(Key.Down);
+            if (!still) _held = (0, 0);
+            else if ((_repeatIn -= host.Time.UnscaledDeltaTime) <= 0) { (dx, dy) = _held; _repeatIn = RepeatEvery; }
+        }
         if (dx != 0 || dy != 0)
         {
             top.AutoFocused = false;

@@ -48,7 +48,7 @@ public sealed class UiTextGroup : Component
         for (int i = 0; i < _members.Count; i++)
         {
             var (t, rect) = _members[i];
-            if (t == caller || !Shows(t) || rect == null || rect.LayoutFrame < 0) continue;
+            if (t == caller || !t.BestFit || !Shows(t) || rect == null || rect.LayoutFrame < 0) continue;
             size = MathF.Min(size, t.FittedFontSize(t.Font ?? defaultFont, rect.Rect.Width, rect.Rect.Height));
         }
         return size;

@@ -19,7 +19,20 @@ public sealed class PopupManager : Behaviour
     /// <summary>The manager of the current screen.</summary>
     public static PopupManager? instance;
 
-    public GameObject? m_store, m_dailyReward, m_luckySpin, m_rateUs, m_unlockSkin, m_treasure, m_shop, m_watchAds, m_leaderBoard, m_pet;
+    // A popup in a slot is built when it is first asked for (opened, or looked at by the screen), not with the
+    // home screen: building all of them up front froze the frame that leaves a level for a third of a second.
+    public GameObject? m_store => GetPopup(PopupType.Store);
+    public GameObject? m_dailyReward => GetPopup(PopupType.DailyReward);
+    public GameObject? m_luckySpin => GetPopup(PopupType.LuckySpin);
+    public GameObject? m_rateUs => GetPopup(PopupType.RateUs);
+    public GameObject? m_unlockSkin => GetPopup(PopupType.UnlockSkin);
+    public GameObject? m_treasure => GetPopup(PopupType.Treasure);
+    public GameObject? m_shop => GetPopup(PopupType.Shop);
+    public GameObject? m_watchAds => GetPopup(PopupType.WatchAds);
+    public GameObject? m_leaderBoard => GetPopup(PopupType.LeaderBoard);
+    public GameObject? m_pet => GetPopup(PopupType.Pet);
+    readonly Dictionary<PopupType, GameObject> m_built = new();
+    readonly Dictionary<PopupType, Func<GameObject>> m_builders = new();
     /// <summary>The developer panel: shown directly, never stacked.</summary>
     public GameObject? m_cheat;
     public readonly List<PopupData> m_queue = new();
@@ -53,38 +66,49 @@ public sealed class PopupManager : Behaviour
     public void Add(PopupType type, GameObject popup, Action<object?>? init = null)
     {
         ArgumentNullException.ThrowIfNull(popup);
-        switch (type)
-        {
-            case PopupType.Store: m_store = popup; break;
-            case PopupType.DailyReward: m_dailyReward = popup; break;
-            case PopupType.LuckySpin: m_luckySpin = popup; break;
-            case PopupType.RateUs: m_rateUs = popup; break;
-            case PopupType.UnlockSkin: m_unlockSkin = popup; break;
-            case PopupType.Treasure: m_treasure = popup; break;
-            case PopupType.Shop: m_shop = popup; break;
-            case PopupType.WatchAds: m_watchAds = popup; break;
-            case PopupType.LeaderBoard: m_leaderBoard = popup; break;
-            case PopupType.Pet: m_pet = popup; break;
-            default: throw new ArgumentOutOfRangeException(nameof(type), type, "No popup slot for this type.");
-        }
+        CheckSlot(type);
+        m_builders.Remove(type);
+        m_built[type] = popup;
+        SetInit(type, init);
+    }
+
+    /// <summary>
+    /// Puts a popup's builder into its slot: the popup is built, hidden, the first time it is asked for.
+    /// </summary>
+    public void AddLazy(PopupType type, Func<GameObject> build, Action<object?>? init = null)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        CheckSlot(type);
+        m_built.Remove(type);
+        m_builders[type] = build;
+        SetInit(type, init);
+    }
+
+    /// <summary>Whether the popup of this slot exists yet (the others wait for their first use).</summary>
+    public bool IsBuilt(PopupType type) => m_built.ContainsKey(type);
+
+    static void CheckSlot(PopupType type)
+    {
+        if (type is not (PopupType.Store or PopupType.DailyReward or PopupType.LuckySpin or PopupType.RateUs or PopupType.UnlockSkin
+            or PopupType.Treasure or PopupType.Shop or PopupType.WatchAds or PopupType.LeaderBoard or PopupType.Pet))
+            throw new ArgumentOutOfRangeException(nameof(type), type, "No popup slot for this type.");
+    }
+
+    void SetInit(PopupType type, Action<object?>? init)
+    {
         if (init != null) m_init[type] = init;
         else m_init.Remove(type);
     }
 
-    public GameObject? GetPopup(PopupType type) => type switch
+    public GameObject? GetPopup(PopupType type)
     {
-        PopupType.Store => m_store,
-        PopupType.DailyReward => m_dailyReward,
-        PopupType.LuckySpin => m_luckySpin,
-        PopupType.RateUs => m_rateUs,
-        PopupType.UnlockSkin => m_unlockSkin,
-        PopupType.Treasure => m_treasure,
-        PopupType.Shop => m_shop,
-        PopupType.WatchAds => m_watchAds,
-        PopupType.LeaderBoard => m_leaderBoard,
-        PopupType.Pet => m_pet,
-        _ => null,
-    };
+        if (m_built.TryGetValue(type, out var popup)) return popup;
+        if (!m_builders.Remove(type, out var build)) return null;
+        popup = build();
+        popup.SetActive(false);
+        m_built[type] = popup;
+        return popup;
+    }
 
     /// <summary>True when the daily reward can be claimed now.</summary>
     public bool HasDailyReward() => m_dailyReward?.GetComponent<PopupDailyReward>()?.HasReward() ?? false;

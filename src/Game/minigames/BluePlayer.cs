@@ -32,6 +32,7 @@ public sealed class BluePlayer : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public Castle? blueCastle;
 
     Transform? m_dragParent;
+    Vector2 m_grab;
     bool m_dragging, m_dropped, m_listening;
 
     public bool lockInput => _state != State.Idle;
@@ -93,12 +94,15 @@ public sealed class BluePlayer : Behaviour, IBeginDragHandler, IDragHandler, IEn
         m_dropped = false;
         m_dragParent = Transform.Parent;
         _currentPosition = r.AnchoredPosition;
-        // Carried over everything else in the play area.
-        var at = SquidCastle.PlanePosition(Transform);
-        if (canvas != null)
+        // Carried over everything else in the play area, its feet where they stood on screen.
+        if (canvas != null && FeetOnCanvas(r) is { } feet)
         {
+            // The spot of the body that was grabbed stays in the hand, at the size the fighter is carried.
+            m_grab = e != null && r.ScreenToRectPoint(e.PressPosition, out var at)
+                ? (at - new Vector2(r.Rect.X + r.Rect.Width * r.Pivot.X, r.Rect.Y + r.Rect.Height * r.Pivot.Y)) * Transform.LocalScale
+                : Vector2.Zero;
             Transform.SetParent(canvas.Transform, false);
-            r.AnchoredPosition = at;
+            r.AnchoredPosition = feet - AnchorPoint(r);
         }
         SquidCastle.Instance?.ShowStroke();
     }
@@ -106,8 +110,28 @@ public sealed class BluePlayer : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public void OnDrag(PointerEventData e)
     {
         if (!m_dragging || lockInput || GetComponent<UiRect>() is not { } r) return;
-        var over = canvas ?? Transform.Parent?.GameObject.GetComponent<UiRect>();
-        r.AnchoredPosition += over != null ? over.ScreenDeltaToRect(e.Delta) : e.Delta;
+        if (canvas != null && Transform.Parent == canvas.Transform && canvas.ScreenToRectPoint(e.Position, out var at))
+            r.AnchoredPosition = at - m_grab - AnchorPoint(r);
+        else
+        {
+            var over = canvas ?? Transform.Parent?.GameObject.GetComponent<UiRect>();
+            r.AnchoredPosition += over != null ? over.ScreenDeltaToRect(e.Delta) : e.Delta;
+        }
+    }
+
+    /// <summary>The fighter's pivot (its feet) in the carrying rectangle's units, from the last layout.</summary>
+    Vector2? FeetOnCanvas(UiRect r)
+    {
+        var local = new Vector2(r.Rect.X + r.Rect.Width * r.Pivot.X, -(r.Rect.Y + r.Rect.Height * r.Pivot.Y));
+        var screen = Vector2.Transform(local, r.LocalToScreen);
+        return canvas != null && canvas.ScreenToRectPoint(screen, out var at) ? at : null;
+    }
+
+    /// <summary>Where an anchored position of zero puts the fighter's pivot inside the carrying rectangle.</summary>
+    Vector2 AnchorPoint(UiRect r)
+    {
+        var c = canvas!.Rect;
+        return new Vector2(c.X + c.Width * r.AnchorMin.X, c.Y + c.Height * r.AnchorMin.Y);
     }
 
     public void OnEndDrag(PointerEventData e)

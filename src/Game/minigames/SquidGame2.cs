@@ -210,7 +210,6 @@ public sealed class SquidGame2 : Behaviour
         }
         m_pressed = false;
         Candy?.Pause(false);
-        UpdatePosBlueBar();
     }
 
     void Break()

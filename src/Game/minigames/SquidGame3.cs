@@ -15,8 +15,14 @@ public sealed class SquidGame3 : Behaviour
     public const float BASE_LEFF_SPEED = 0.0015f, BASE_RIGHT_SPEED = 0.05f, RATIO_SETP_1 = 1.5f, RATIO_STEP_2 = 2.0f;
     /// <summary>The opponents' pull once a stage is done.</summary>
     public const float STRONG_LEFT_SPEED = 0.009f;
+    /// <summary>The frame rate the pulls per frame are given for.</summary>
+    public const float PULL_FRAME_RATE = 60;
     public const float WIN_LINE = 0.8f, LOSE_LINE = 0.2f, STAGE_SECONDS = 5, LOSE_SECONDS = 3, RELAX_SECONDS = 0.2f, STAGES = 3;
-    public const float END_ANIM_SECONDS = 1.3f, END_SECONDS = 1.667f;
+    /// <summary>
+    /// The rope-cut fall before the pose, and how long the pose shows before the result covers it: the player's
+    /// team cheers long enough to be seen; the opponents' cheer after a loss is brief.
+    /// </summary>
+    public const float END_ANIM_SECONDS = 1.3f, WIN_POSE_SECONDS = 1.2f, LOSE_POSE_SECONDS = 0.367f;
     public const string TextTap = "Tap To Play";
     public const string ANIM_IDLE = "idle", ANIM_MOVE = "R_move", ANIM_R_WIN = "R_win", ANIM_R_DEAD = "R_dead", ANIM_L_WIN = "L_win", ANIM_L_DEAD = "L_dead";
 
@@ -108,8 +114,9 @@ public sealed class SquidGame3 : Behaviour
         // Frozen time (the offline gate) freezes the rope too, not only the timers.
         if (m_state == State.Finish || Time.DeltaTime <= 0) return;
         if (Host.Actions.Play.Consume(InputAction.Tap) || (extraTap?.Invoke() ?? false)) OnPointerClick();
-        // Per frame, not per second: the opponents pull harder at a higher frame rate.
-        if (m_pulling) Fill -= m_leftSpeed;
+        // The pulls are per frame at 60 frames a second, and scaled to the frame's length, so the opponents pull as
+        // hard on a 144 Hz screen as on a 60 Hz one.
+        if (m_pulling) Fill -= m_leftSpeed * Time.DeltaTime * PULL_FRAME_RATE;
         if (m_ready) Judge();
     }
 
@@ -234,7 +241,7 @@ public sealed class SquidGame3 : Behaviour
                 GameObject.Destroy(fx, 2);
             }
         }
-        yield return Wait.Seconds(END_SECONDS - END_ANIM_SECONDS);
+        yield return Wait.Seconds(won ? WIN_POSE_SECONDS : LOSE_POSE_SECONDS);
         // The screen first: putting this game away ends this routine on the spot.
         Screen?.Finish(won);
         if (!won) GameObject.SetActive(false);

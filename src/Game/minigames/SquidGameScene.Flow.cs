@@ -148,6 +148,7 @@ public sealed partial class SquidGameScene
         else
         {
             SoundManager.PlaySound(GameConstant.AUDIO_GAMEOVER, false, false, 1);
+            buttonSkip?.SetActive(IsPlayable(levelSelected + 1));
             if (textLose != null && levelSelected >= 1 && levelSelected <= LoseLines.Length) textLose.Text = timedOut ? TextTimeUp : LoseLines[levelSelected - 1];
             losePanel?.SetActive(true);
         }
@@ -253,10 +254,11 @@ public sealed partial class SquidGameScene
         AdsManager.Instance?.ShowVideoReward(GameConstant.ADS_SQUID_NEXT_LEVEL);
     }
 
+    /// <summary>The paid next was watched: the counter advances and the next game starts (a replay is free already).</summary>
     public void NextLevelAds()
     {
         SaveLevel();
-        GameServices.Loader.ReloadCurrentScene();
+        NextLevel();
     }
 
     /// <summary>The counter reported with each completion: 1, 2, 3, 4, then 1 again.</summary>

@@ -66,6 +66,8 @@ public sealed partial class SquidGameScene : Behaviour, ISquidAdRewards
     public GameObject?[] backdrops = Array.Empty<GameObject?>();
     /// <summary>Shown on the win panel only when the next level can be played.</summary>
     public GameObject? buttonNext;
+    /// <summary>The lose panel's paid next: a video, then the next game.</summary>
+    public GameObject? buttonSkip;
     public List<Sprite?> levelSprites = new();
 
     // Run-time state.

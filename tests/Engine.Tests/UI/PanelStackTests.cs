@@ -138,6 +138,16 @@ public class PanelStackTests
         Assert.InRange(row12.Y, view.Y - 0.5f, view.Bottom - row12.Height + 0.5f);
         Tap(bed, Key.Enter);
         Assert.Equal(new[] { 12 }, pressed);
+
+        // Held, a direction walks on by itself after a pause.
+        bed.Harness.Hold(Key.Up);
+        bed.Harness.Seconds(0.3f);
+        Assert.Equal("row11", panel.Focused?.Name);
+        bed.Harness.Seconds(0.4f);
+        Assert.Equal("row8", panel.Focused?.Name); // repeats at 0.4, 0.52 and 0.64 s
+        bed.Harness.Release(Key.Up);
+        bed.Harness.Seconds(0.5f);
+        Assert.Equal("row8", panel.Focused?.Name);
     }
 
     [Fact]

@@ -36,6 +36,8 @@ public class PopupShowcaseTests : IDisposable
         var before = GameServices.Http;
         MainModel.totalCoin = 12480;
         var scene = _h.Load(name);
+        // The popup is built when the screen first opens it.
+        _h.RunUntil(() => scene.Find("Canvas/Popups/PopupLeaderBoard") != null, 120, "the board is built");
         var popup = scene.Find("Canvas/Popups/PopupLeaderBoard")!;
         var board = popup.GetComponent<PopupLeaderBoard>()!;
         _h.RunUntil(() => popup.ActiveSelf && !board.Filling && !board.m_loading!.ActiveSelf, 120, "the board is shown");

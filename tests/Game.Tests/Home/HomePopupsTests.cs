@@ -55,6 +55,27 @@ public sealed class HomePopupsTests : IDisposable
     }
 
     [Fact]
+    public void A_popup_is_built_when_first_asked_for_and_opens_over_the_earlier_ones()
+    {
+        Open();
+        PopupType[] slots = [PopupType.Store, PopupType.DailyReward, PopupType.LuckySpin, PopupType.Pet, PopupType.RateUs,
+            PopupType.WatchAds, PopupType.LeaderBoard, PopupType.Treasure, PopupType.Shop, PopupType.UnlockSkin];
+        Assert.All(slots, t => Assert.False(_manager.IsBuilt(t), $"{t} waits for its first use"));
+
+        MainController.OpenPopup(PopupType.Store);
+        _h.Step(20);
+        Assert.True(_manager.IsBuilt(PopupType.Store));
+        Assert.True(_manager.m_store!.ActiveSelf);
+        Assert.False(_manager.IsBuilt(PopupType.LuckySpin));
+        // The video offer, built now, still opens over the store that asked for it.
+        MainController.OpenPopup(PopupType.WatchAds);
+        _h.Step(20);
+        Assert.True(_manager.m_watchAds!.ActiveSelf);
+        Assert.True(_manager.m_watchAds.Transform.GetSiblingIndex() > _manager.m_store.Transform.GetSiblingIndex());
+        Assert.Same(_manager.m_store, _manager.GetPopup(PopupType.Store)); // built once
+    }
+
+    [Fact]
     public void Popups_added_later_join_the_queue_like_the_built_ones()
     {
         Open();

@@ -15,11 +15,6 @@ public sealed class ScreenLayoutTests : IClassFixture<PackedContent>, IDisposabl
         (800, 450), (1280, 720), (1280, 800), (1440, 1080), (1920, 1080), (1920, 820), (2560, 1080), (2560, 1440),
     };
 
-    /// <summary>
-    /// Faults this check finds that another change mends: the honeycomb's four tins overlap (their layout and
-    /// press look are being redone with the game's other faults). Take an entry out when that lands.
-    /// </summary>
-    static readonly string[] MendedElsewhere = { "Canvas/game2/box-" };
 
     readonly PackedContent _content;
 
@@ -55,7 +50,7 @@ public sealed class ScreenLayoutTests : IClassFixture<PackedContent>, IDisposabl
                 h.Backend.HeadlessRenderer.Width = w;
                 h.Backend.HeadlessRenderer.Height = hh;
                 h.Step(2);
-                faults.AddRange(LayoutCheck.Run(h.Host).Where(f => !MendedElsewhere.Any(f.Path.StartsWith)).Select(f => $"{w}x{hh} {f}"));
+                faults.AddRange(LayoutCheck.Run(h.Host).Select(f => $"{w}x{hh} {f}"));
             }
         }
         Assert.True(faults.Count == 0, $"{view}: {faults.Count} layout faults\n" + string.Join('\n', faults.Distinct()));

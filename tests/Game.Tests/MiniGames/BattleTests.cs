@@ -267,6 +267,44 @@ public class BattleTests
         Assert.Equal(SquidGameScene.TextTimeUp, f.Screen.textLose!.Text);
     }
 
+    /// <summary>The contrast ratio of two colours (1 to 21; 4.5 and up reads as body text).</summary>
+    static double Contrast(ColorF a, ColorF b)
+    {
+        static double L(ColorF c)
+        {
+            static double Lin(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            return 0.2126 * Lin(c.R) + 0.7152 * Lin(c.G) + 0.0722 * Lin(c.B);
+        }
+        double la = L(a), lb = L(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    [Fact]
+    public void Every_health_tag_reads_and_only_the_players_ball_is_marked_you()
+    {
+        using var f = new MiniGameFixture();
+        var match = Play(f);
+        Calm(match);
+        f.Harness.Step();
+        foreach (var p in match._players)
+        {
+            var plate = p._textHealth!.Transform.Parent!.GameObject.GetComponent<UiImage>()!;
+            // The painted fill as the plate's tint shows it.
+            var fill = plate.Sprite!.Name == Content.MiniGameBattlemodeArt.MyHealthTag ? Content.MiniGameBattlemodeArt.MyTagFill : Content.MiniGameBattlemodeArt.TagFill;
+            var shown = new ColorF(fill.R * plate.Color.R, fill.G * plate.Color.G, fill.B * plate.Color.B);
+            Assert.True(Contrast(p._textHealth.Color, shown) >= 4.5, $"{p.GameObject.Name}'s health is hard to read ({Contrast(p._textHealth.Color, shown):0.0}:1)");
+            Assert.Equal(p == Me(f), p.Transform.Find("you") != null);
+        }
+        var you = Me(f).Transform.Find("you")!.GameObject;
+        Assert.True(you.ActiveInHierarchy);
+        Assert.Equal("YOU", you.Transform.Find("text")!.GameObject.GetComponent<UiText>()!.Text);
+        // Over the ball and its tag, inside the window.
+        var marker = MiniGameFixture.Bounds(you);
+        var tag = MiniGameFixture.Bounds(Me(f)._textHealth!.Transform.Parent!.GameObject);
+        Assert.True(marker.Bottom <= tag.Y + 1 && marker.Y >= 0, $"marker {marker}, tag {tag}");
+        Assert.InRange(MiniGameFixture.Centre(you).X, tag.X, tag.Right);
+    }
+
     [Fact]
     public void The_stick_moves_the_arena_the_other_way_turns_the_figure_and_stops_at_the_edge()
     {

@@ -242,6 +242,34 @@ public sealed class CastleModeTests
     }
 
     [Fact]
+    public void The_carried_fighter_stays_under_the_pointer_where_it_was_grabbed()
+    {
+        using var p = new Play(Levels(Level(Castle(Floor(10)), Castle(Floor(10)))));
+        p.Fx.Harness.RunUntil(() => !p.Fx.Screen.IsIrisRunning, 300, "the iris opens");
+        var fighter = p.Fighter.GetComponent<UiRect>()!;
+        var backend = p.Fx.Harness.Backend;
+        var grab = Centre(fighter.GameObject);
+        backend.Pointer = grab;
+        p.Fx.Harness.Step();
+        backend.SetPointerButton(MouseButton.Left, true);
+        p.Fx.Harness.Step();
+        foreach (var to in new[] { new Vector2(640, 300), new Vector2(900, 500), new Vector2(300, 200) })
+        {
+            for (int i = 1; i <= 6; i++)
+            {
+                backend.Pointer = Vector2.Lerp(grab, to, i / 6f);
+                p.Fx.Harness.Step();
+            }
+            grab = to;
+            // The spot of the body that was grabbed is still in the hand (a few pixels of the last frame's lag allowed).
+            var c = Centre(fighter.GameObject);
+            Assert.True(Vector2.Distance(c, to) < 12, $"fighter drawn at {c}, pointer at {to}");
+        }
+        backend.SetPointerButton(MouseButton.Left, false);
+        p.Fx.Harness.Step();
+    }
+
+    [Fact]
     public void A_broken_level_text_logs_and_leaves_an_empty_field()
     {
         using var p = new Play("{ not json");

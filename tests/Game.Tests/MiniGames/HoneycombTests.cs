@@ -172,6 +172,90 @@ public class HoneycombTests
         Assert.True(f.Screen.losePanel!.ActiveSelf);
     }
 
+    static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 450)]
+    [InlineData(1440, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_tins_lie_apart_on_the_tablecloth_at_every_window_size(int width, int height)
+    {
+        using var f = new MiniGameFixture(width: width, height: height);
+        f.Screen.Play(2);
+        f.Harness.Seconds(2.1f);
+        // The pointer rests on a tin, as a player's hand does before choosing.
+        var comb = Comb(f);
+        f.Harness.Backend.Pointer = MiniGameFixture.Centre(comb.boxes[1]);
+        f.Harness.Step(10);
+        // The tablecloth is the light cloth painted on the table picture (120..840 x 90..490 of 960 x 540).
+        var table = MiniGameFixture.Bounds(f.Scene.Find("backdrop-2")!);
+        var cloth = new RectF(table.X + table.Width * 120 / 960f, table.Y + table.Height * 90 / 540f, table.Width * 720 / 960f, table.Height * 400 / 540f);
+        // The painted tin is a disc of 344 of the picture's 360 pixels.
+        var tins = comb.boxes.Select(b =>
+        {
+            var r = MiniGameFixture.Bounds(b);
+            float inset = r.Width * (1 - 344f / 360) / 2;
+            return new RectF(r.X + inset, r.Y + inset, r.Width - 2 * inset, r.Height - 2 * inset);
+        }).ToList();
+        foreach (var t in tins)
+            Assert.True(t.X >= cloth.X && t.Right <= cloth.Right && t.Y >= cloth.Y && t.Bottom <= cloth.Bottom, $"tin {t} off the cloth {cloth}");
+        for (int i = 0; i < tins.Count; i++)
+            for (int j = i + 1; j < tins.Count; j++)
+                Assert.False(Overlap(tins[i], tins[j]), $"tins {i} and {j} overlap: {tins[i]} {tins[j]}");
+    }
+
+    [Fact]
+    public void A_tin_chosen_with_the_pointer_grows_to_full_size_over_two_seconds()
+    {
+        using var f = new MiniGameFixture();
+        f.Screen.Play(2);
+        f.Harness.Seconds(2.1f);
+        var comb = Comb(f);
+        var tin = comb.boxes[3];
+        f.Harness.Click(MiniGameFixture.Centre(tin));
+        Assert.Same(tin, comb.m_boxSelected);
+        f.Harness.Seconds(1);
+        Assert.InRange(tin.Transform.LocalScale.X, 0.75f, 0.95f);
+        f.Harness.Seconds(1.1f);
+        Assert.Equal(1, tin.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void The_green_zone_stays_where_it_is_when_the_finger_lifts()
+    {
+        using var f = new MiniGameFixture();
+        Start(f, boost: false);
+        var comb = Comb(f);
+        var zone = comb.blueBar!.AnchoredPosition;
+        for (int stroke = 0; stroke < 3; stroke++)
+        {
+            f.Harness.RunUntil(() => comb.barOverlaps(), 600, "the marker reaches the green");
+            f.Harness.Hold(Key.Space);
+            f.Harness.Step(2);
+            f.Harness.Release(Key.Space);
+            f.Harness.Step(2);
+            Assert.Equal(zone, comb.blueBar.AnchoredPosition);
+        }
+        Assert.True(comb.m_ready);
+    }
+
+    [Fact]
+    public void The_boost_offers_picture_stays_clear_of_its_title()
+    {
+        using var f = new MiniGameFixture();
+        f.Screen.Play(2);
+        f.Harness.Seconds(2.1f);
+        var comb = Comb(f);
+        comb.BoxOnclick(comb.boxes[0]);
+        f.Harness.RunUntil(() => comb.boostPanel!.ActiveSelf, 300, "the boost offer");
+        f.Harness.Step();
+        var box = comb.boostPanel!.Transform.Find("box")!;
+        var title = MiniGameFixture.Bounds(box.Find("heading")!.GameObject);
+        foreach (var part in new[] { "needle", "sparkle", "line" })
+            Assert.False(Overlap(title, MiniGameFixture.Bounds(box.Find(part)!.GameObject)), part + " runs through the title");
+    }
+
     [Fact]
     public void The_marker_speeds_up_as_time_runs_out()
     {

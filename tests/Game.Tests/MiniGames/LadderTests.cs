@@ -205,18 +205,41 @@ public class LadderTests
     }
 
     [Fact]
-    public void The_paid_next_counts_1_2_3_4_then_1_and_replays_the_level()
+    public void The_lose_panels_paid_skip_counts_1_2_3_4_then_1_and_starts_the_next_game()
     {
         using var f = new MiniGameFixture();
+        SquidGameScene.levelSelected = 1;
+        f.Screen.Finish(false);
+        var skip = f.Screen.buttonSkip!;
+        Assert.True(skip.ActiveInHierarchy);
         var seen = new List<int> { SquidGameScene.GetLevel() };
         for (int i = 0; i < 4; i++)
         {
-            f.Screen.NextOnclick();
+            skip.GetComponent<Button>()!.Press();
             f.Harness.Step();
             seen.Add(SquidGameScene.GetLevel());
         }
         Assert.Equal(new[] { 1, 2, 3, 4, 1 }, seen);
+        Assert.Equal(5, SquidGameScene.levelSelected);
+        Assert.False(SquidGameScene.isFirst);
         Assert.Equal(4, f.Loader.Calls.Count(c => c == "ReloadCurrentScene()"));
+    }
+
+    [Theory]
+    [InlineData(AdScript.ClosedEarly, 6)]
+    [InlineData(AdScript.Watched, 7)]
+    public void Skip_needs_the_whole_video_and_a_next_game(AdScript script, int level)
+    {
+        using var f = new MiniGameFixture();
+        SquidGameScene.levelSelected = level;
+        f.Ads.Script = script;
+        f.Screen.Finish(false);
+        // Past the last game there is nothing to skip to.
+        Assert.Equal(level < 7, f.Screen.buttonSkip!.ActiveSelf);
+        f.Screen.NextOnclick();
+        f.Harness.Step();
+        Assert.Equal(1, SquidGameScene.GetLevel() - (script == AdScript.Watched ? 1 : 0));
+        Assert.Equal(script == AdScript.Watched ? level + 1 : level, SquidGameScene.levelSelected);
     }
 
     // Every ladder level has its game now, so only Next past the last one leads nowhere.
@@ -293,5 +316,35 @@ public class LadderTests
         using var f = new MiniGameFixture(config: "{ levels: [");
         Assert.Empty(f.Entries());
         Assert.Single(f.Log.Lines, l => l.Contains("mini-game level list"));
+    }
+
+    [Theory]
+    [InlineData("9")]
+    [InlineData("49")]
+    [InlineData("60")]
+    public void The_revive_panels_seconds_stand_apart_from_their_label(string seconds)
+    {
+        using var f = new MiniGameFixture();
+        var box = f.Screen.revivalPanel!.Transform.Find("box")!;
+        var label = box.Find("label")!.GameObject.GetComponent<UiText>()!;
+        var time = box.Find("text-time")!.GameObject.GetComponent<UiText>()!;
+        time.Text = seconds;
+        f.Screen.ShowRevive(true);
+        f.Harness.Step(2);
+        // Where the glyphs are drawn, in the panel's units: the label's end and the number's start.
+        static (float Left, float Right) Ink(UiText t)
+        {
+            var r = t.GetComponent<UiRect>()!.Rect;
+            float w = t.PreferredSize(t.Font!).X;
+            return t.Align switch
+            {
+                TextAlign.Right => (r.Right - w, r.Right),
+                TextAlign.Left => (r.X, r.X + w),
+                _ => (r.Center.X - w / 2, r.Center.X + w / 2),
+            };
+        }
+        var (_, labelEnd) = Ink(label);
+        var (timeStart, _) = Ink(time);
+        Assert.True(timeStart - labelEnd >= label.FontSize * 0.25f, $"\"{label.Text}\" ends at {labelEnd}, \"{seconds}\" starts at {timeStart}");
     }
 }

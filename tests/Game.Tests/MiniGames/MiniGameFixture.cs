@@ -1,3 +1,4 @@
+using System.Numerics;
 using Content;
 using Engine;
 using Engine.Backends.Headless;
@@ -17,11 +18,11 @@ internal sealed class MiniGameFixture : IDisposable
     public readonly List<string> Notices = new();
     public readonly ScriptedAdService Ads;
 
-    public MiniGameFixture(Action? before = null, string? config = null, int seed = 1)
+    public MiniGameFixture(Action? before = null, string? config = null, int seed = 1, int width = 1280, int height = 720)
     {
         GameStatics.ResetAll();
         Log = Engine.Log.Capture();
-        Harness = new HeadlessHarness(seed);
+        Harness = new HeadlessHarness(seed, width: width, height: height);
         GameContent.InstallServices(Harness.Host);
         var art = GameContent.Install(Harness.Host);
         GameServices.Loader = Loader;
@@ -53,6 +54,15 @@ internal sealed class MiniGameFixture : IDisposable
         for (int i = 0; i < content.ChildCount; i++)
             if (content.GetChild(i).GameObject is { IsDestroyed: false, ActiveSelf: true } go) list.Add(go);
         return list;
+    }
+
+    /// <summary>An element's rectangle on screen, as of the last frame's layout.</summary>
+    public static RectF Bounds(GameObject go) => go.GetComponent<UiRect>()!.ScreenBounds;
+
+    public static Vector2 Centre(GameObject go)
+    {
+        var b = Bounds(go);
+        return new Vector2(b.X + b.Width / 2, b.Y + b.Height / 2);
     }
 
     public static bool Shown(GameObject item, string child) => item.Transform.Find(child)!.GameObject.ActiveSelf;

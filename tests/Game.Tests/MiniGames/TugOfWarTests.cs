@@ -30,6 +30,21 @@ public class TugOfWarTests
         }
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_opponents_pull_as_hard_each_second_at_any_frame_rate(int fps)
+    {
+        using var f = new MiniGameFixture();
+        var tug = Start(f);
+        f.Harness.Backend.FixedFrameTime = 1f / fps;
+        float before = Fill(f);
+        f.Harness.Step(fps);
+        // 0.0015 a frame at 60 frames a second.
+        Assert.Equal(0.09f, before - Fill(f), 3);
+    }
+
     [Fact]
     public void The_countdown_settles_the_bar_in_the_middle_and_taps_before_tap_to_play_do_nothing()
     {
@@ -129,8 +144,11 @@ public class TugOfWarTests
         tug.OnPointerClick();
         f.Harness.Seconds(1.1f);
         Assert.Equal(SquidGame3.ANIM_R_WIN, Animation(f));
+        // The team's cheer is seen for a second before the result covers it.
+        f.Harness.Seconds(1);
+        Assert.Equal(SquidGame3.ANIM_R_WIN, Animation(f));
         Assert.False(f.Screen.winPanel!.ActiveSelf);
-        f.Harness.Seconds(0.4f);
+        f.Harness.Seconds(0.3f);
         Assert.True(f.Screen.winPanel.ActiveSelf);
         Assert.InRange(MainModel.totalCoin, SquidGameScene.WIN_COIN_MIN, SquidGameScene.WIN_COIN_MAX);
     }

@@ -53,6 +53,16 @@ public sealed class GameSoundsTests : IClassFixture<GameSoundsFixture>
         Assert.True(Math.Abs(clip.Samples[^1] - clip.Samples[0]) <= maxStep, "the loop jumps at its seam");
     }
 
+    [Theory]
+    [InlineData(GameConstant.AUDIO_SQUID_PLAY)]
+    [InlineData(GameConstant.AUDIO_SQUID_PLAY_ORIGINAL)]
+    public void The_dolls_song_lasts_its_green_light_and_ends_as_the_doll_turns(string name)
+    {
+        // The doll turns when one green light is over; its song plays at the same speed factor, so this holds at every speed.
+        float length = _f.Clips[name].Length;
+        Assert.InRange(length, SquidBoss.TIME_SOUND_PLAY - 0.1f, SquidBoss.TIME_SOUND_PLAY + 0.25f);
+    }
+
     [Fact]
     public void Every_clip_lasts_as_designed_peaks_below_full_scale_and_carries_no_dc()
     {

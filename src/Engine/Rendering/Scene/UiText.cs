@@ -84,7 +84,7 @@ public sealed class UiText : Component, IUiGraphic, IFadeable, IUiRaycastTarget
     public float DrawnFontSize(Font font, float width, float height)
     {
         float own = FittedFontSize(font, width, height);
-        return Group is { Enabled: true } g ? MathF.Min(own, g.SharedSize(this, font, own)) : own;
+        return BestFit && Group is { Enabled: true } g ? MathF.Min(own, g.SharedSize(this, font, own)) : own;
     }
 
     /// <summary>The size the text takes at its font size (canvas units), wrapped to a width when given.</summary>
