@@ -144,6 +144,10 @@ public static class HomeScreen
         buttons["button-skip"].Button.OnClick.AddListener(screen.SkipLevelOnclick);
         buttons["button-decor"].Button.OnClick.AddListener(screen.EditThemeOnclick);
 
+        // The store's portraits are decoded while the player looks at the room, so the store opens fully painted.
+        if (!scene.Host.Backend.IsHeadless)
+            GameAssetManager.api?.Warm(Content.Hero.HeroLooks.Skins.Select(k => k.Id).ToArray(), Content.Hero.HeroLooks.Weapons.Select(w => w.Id).ToArray());
+
         // PLAY breathes, so the eye finds it first.
         play.Transform.DoScale(1.05f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(play.Transform);        BusyOverlay.Attach(scene, gameArt);
     }
