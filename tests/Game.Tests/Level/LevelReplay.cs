@@ -209,7 +209,7 @@ internal static class LevelReplay
             // With more than one boss: the one that is stunned, else the nearest.
             var bosses = f.Scene.FindObjectsOfTypeList<ObjectBoss>().Where(b => !b.Killed && !b.IsDestroyed).ToList();
             var boss = bosses.Count < 2 ? bosses.FirstOrDefault()
-                : bosses.FirstOrDefault(b => b.IsStunned && !bosses.Any(o => o != b && !o.IsStunned && Low(o) && MathF.Abs(o.Transform.Position.X - b.Transform.Position.X) < 3.5f))
+                : bosses.FirstOrDefault(b => b.IsStunned && !bosses.Any(o => o != b && !o.IsStunned && Low(o) && MathF.Abs(o.Transform.Position.X - b.Transform.Position.X) < 7f))
                   ?? bosses.Where(Low).OrderBy(b => MathF.Abs(b.Transform.Position.X - p.X)).FirstOrDefault()
                   ?? bosses.OrderBy(b => MathF.Abs(b.Transform.Position.X - p.X)).First();
             if (boss != null)
@@ -254,7 +254,7 @@ internal static class LevelReplay
                     // Cornered by a boss on the ground: past it means over it.
                     if (away == Key.Right == d > 0 && MathF.Abs(d) < 2.8f && boss is not ObjectBoss4 and not ObjectBoss5) keys.Add(Key.Space);
                 }
-                else if (Bounds(f) is { } room && MathF.Abs((room.X + room.Z) / 2 - p.X) > 6)
+                else if (bosses.Count == 1 && Bounds(f) is { } room && MathF.Abs((room.X + room.Z) / 2 - p.X) > 6)
                 {
                     // Between attacks, back towards the middle (never towards the boss): a hero in a corner has
                     // nowhere left to dodge.
