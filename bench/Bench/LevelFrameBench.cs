@@ -138,6 +138,14 @@ internal static class LevelFrameBench
         return string.Join('/', names.Take(keep));
     }
 
+    /// <summary>The folder holding the solution file, above the bench's own.</summary>
+    internal static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Ballblade.slnx"))) return dir.FullName;
+        return Directory.GetCurrentDirectory();
+    }
+
     internal static string FindAppContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)

@@ -21,6 +21,7 @@ var harnesses = new Dictionary<string, Func<string[], int>>(StringComparer.Ordin
     ["levelcpu"] = Bench.LevelCpuBench.Run,
     ["fill"] = Bench.FillBench.Run,
     ["transition"] = Bench.TransitionBench.Run,
+    ["replay"] = Bench.ReplayBench.Run,
     ["minigame-winrates"] = Bench.MiniGameWinRateBench.Run,
 };
 

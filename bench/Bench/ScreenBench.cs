@@ -28,6 +28,9 @@ internal sealed class ScreenBench : IDisposable
     {
         contentDir ??= LevelFrameBench.FindAppContent();
         if (!Directory.Exists(contentDir)) { Console.Error.WriteLine($"no packed content at {contentDir}; build src/App first"); return null; }
+        // As the game does: the code of screens opened later is compiled meanwhile.
+        if (!Environment.GetCommandLineArgs().Contains("--no-jit-ahead"))
+            JitAhead.Start(typeof(EngineHost).Assembly, typeof(Game.MainModel).Assembly, typeof(GameContent).Assembly);
         var backend = new RaylibBackend();
         backend.Open(new WindowOptions { Width = 1280, Height = 720, Title = title, TargetFps = 0 });
         var services = EngineServices.ForTests() with { Content = new FolderContentSource(contentDir), Prefs = prefs ?? new MemoryPreferenceStore() };

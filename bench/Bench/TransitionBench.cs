@@ -18,6 +18,7 @@ internal static class TransitionBench
         int level = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var n) ? n : 0;
         at = Array.IndexOf(args, "--rounds");
         int rounds = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var r) ? r : 2;
+        if (args.Contains("--log")) Log.ToConsole = true;
         using var bench = ScreenBench.Open("transition bench");
         if (bench == null) return 2;
         var host = bench.Host;
@@ -42,6 +43,7 @@ internal static class TransitionBench
                 long t0 = Stopwatch.GetTimestamp();
                 host.Step(1f / 60);
                 times.Add((i, Stopwatch.GetElapsedTime(t0).TotalMilliseconds, host.Scenes.Active.Name));
+                if (Log.ToConsole && times[^1].Ms > 33) Console.Error.WriteLine($"-- frame {i}: {times[^1].Ms:0.0} ms ({host.Scenes.Active.Name})");
                 if (afterHome < 0 && host.Scenes.Active.Name == GameAssetManager.SceneMain) afterHome = i;
             }
             if (afterHome < 0) { Console.Error.WriteLine($"the home screen never opened (at {host.Scenes.Active.Name})"); return 1; }

@@ -15,6 +15,8 @@ public static class Boot
     public static int Run(CommandLine o)
     {
         var clock = Stopwatch.StartNew();
+        // Screens opened later find their code compiled: the first home screen no longer compiles in its frame.
+        JitAhead.Start(typeof(Engine.EngineHost).Assembly, typeof(Game.MainModel).Assembly, typeof(GameContent).Assembly);
         Log.ToConsole = true;
         Log.MinimumLevel = o.Verbose ? LogLevel.Debug : LogLevel.Info;
         // Any error line ends the run with status 1, whoever wrote it.
@@ -56,18 +58,33 @@ public static class Boot
                 return 2;
             }
             o = started;
+            // The hero's assists are the replay's (none for a replay older than the setting), not the player's.
+            AssistSettings.Locked = AssistSettings.FromReplay(replay!);
         }
+        var settings = GameSettings.Load(dataDir);
         InputReplay? recording = null;
         if (o.Record != null)
         {
             o = o with { Seed = o.Seed ?? Environment.TickCount };
             recording = ReplaySettings.Describe(o);
+            // Fixed for the whole recording, so what it plays back is what was played.
+            AssistSettings.Locked = settings.Assists;
+            AssistSettings.WriteTo(recording, settings.Assists);
         }
 
         IBackend backend = o.Headless ? new HeadlessBackend(o.Width, o.Height) : new RaylibBackend();
         if (replay != null) backend = new ReplayBackend(backend, replay);
         else if (recording != null) backend = new RecordingBackend(backend, recording);
-        backend.Open(new WindowOptions { Title = "Ballblade", Width = o.Width, Height = o.Height });
+        // The player's window, unless the command line or a replay names a size.
+        bool ownWindow = !o.SizeGiven && replay == null && !o.Headless;
+        backend.Open(new WindowOptions
+        {
+            Title = "Ballblade",
+            Width = ownWindow ? settings.WindowWidth : o.Width,
+            Height = ownWindow ? settings.WindowHeight : o.Height,
+            VSync = ownWindow && settings.VSync,
+        });
+        if (ownWindow && settings.Fullscreen) backend.SetDisplay(settings.Display);
         Stage("window");
 
         using var http = new SystemHttpClient();
@@ -115,6 +132,7 @@ public static class Boot
         host.Scenes.LoadScene(firstScene);
 
         bool firstFrame = true;
+        double runFrom = clock.Elapsed.TotalMilliseconds;
         host.Run(o.Frames ?? int.MaxValue, afterFrame: () =>
         {
             if (!firstFrame) return;
@@ -133,6 +151,8 @@ public static class Boot
         if (replay != null)
         {
             var result = MainModel.levelResult;
+            double played = replay.Frames.Sum(f => (double)f.DeltaTime) * 1000, total = clock.Elapsed.TotalMilliseconds, run = total - runFrom;
+            Log.Info($"Replay: {played / 1000:0.0} s of play in {run:0} ms of frames and {total:0} ms since start ({played / run:0}x and {played / total:0}x real time).");
             Log.Info($"Replay: {((ReplayBackend)backend).Played} of {replay.Frames.Count} frames played; screen \"{host.Scenes.Active.Name}\"; level {(host.Scenes.Active.Name == GameAssetManager.SceneLevel ? "still in play" : result == null ? "left without a result" : result.isComplete ? "won" : "lost")}.");
         }
 

@@ -13,6 +13,8 @@ public sealed record CommandLine
     public int? Seed { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>--size was given: it wins over the player's window settings.</summary>
+    public bool SizeGiven { get; init; }
     public bool Help { get; init; }
     public bool Verbose { get; init; }
     public int? Level { get; init; }
@@ -103,7 +105,7 @@ public sealed record CommandLine
                     var size = Next()?.Split('x');
                     if (size is not { Length: 2 } || !TryInt(size[0], 320, out var w) || !TryInt(size[1], 240, out var h))
                         return (null, "--size needs WIDTHxHEIGHT, at least 320x240");
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 default:
                     return (null, $"unknown option '{a}'");

@@ -76,6 +76,7 @@ public static class GameContent
         MiniGameShowcase.Register(scenes, art, host.Content);
         HomePopupShowcase.Register(scenes, art, host.Content);
         HomeResultShowcase.Register(scenes, art, host.Content);
+        SettingsShowcase.Register(scenes, art, host.Content);
         LeaderBoardShowcase.Register(scenes, art, host.Content);
         TreasureShowcase.Register(scenes, art, host.Content);
         scenes.Register(RoomEditorShowcase.SceneName, s => { RoomEditorShowcase.Build(s, art, host.Content); BusyOverlay.Attach(s, art); });

@@ -23,7 +23,7 @@ public class CommandLineTests
     {
         var (o, error) = CommandLine.Parse(new[] { "--headless", "--frames", "30", "--scene", "Main", "--data-dir", "/tmp/x", "--seed", "-4", "--size", "1920x1080", "--developer" });
         Assert.Null(error);
-        Assert.Equal(new CommandLine { Headless = true, Frames = 30, Scene = "Main", DataDir = "/tmp/x", Seed = -4, Width = 1920, Height = 1080, Developer = true }, o);
+        Assert.Equal(new CommandLine { Headless = true, Frames = 30, Scene = "Main", DataDir = "/tmp/x", Seed = -4, Width = 1920, Height = 1080, SizeGiven = true, Developer = true }, o);
     }
 
     [Fact]

@@ -15,6 +15,11 @@ public sealed class PerRenderer<T> where T : class
 
     public PerRenderer(Func<IRenderer, T> make) => _make = make;
 
+    public bool TryGet(IRenderer renderer, out T made)
+    {
+        lock (_lock) return _made.TryGetValue(renderer, out made!);
+    }
+
     public T Get(IRenderer renderer)
     {
         lock (_lock)

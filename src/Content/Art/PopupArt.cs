@@ -34,14 +34,15 @@ public static class PopupArt
     public static readonly int[] GiftSkins = { 2, 14 };
 
 
-    static readonly PerRenderer<SpriteAtlas> s_atlases = new(renderer =>
+    /// <summary>Painted ahead by the screens that lead to the home screen (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt Atlas = new(() =>
     {
         var b = new ArtAtlasBuilder("home-popups", pageSize: 2048);
         Register(b);
-        return b.Build(renderer);
+        return b;
     });
 
-    public static SpriteAtlas Get(IRenderer renderer) => s_atlases.Get(renderer);
+    public static SpriteAtlas Get(IRenderer renderer) => Atlas.Get(renderer);
 
     public static void Register(ArtAtlasBuilder b)
     {

@@ -23,14 +23,15 @@ public static class ResultArt
 
     static readonly string[] ConfettiColours = { "#FF5A7A", "#FFD23F", "#4FC3FF", "#8BE35A", "#C08BFF", "#FF9F43" };
 
-    static readonly PerRenderer<SpriteAtlas> s_atlases = new(renderer =>
+    /// <summary>Painted ahead by the screens that lead to the home screen (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt Atlas = new(() =>
     {
         var b = new ArtAtlasBuilder("results", pageSize: 1024, padding: 6);
         Register(b);
-        return b.Build(renderer);
+        return b;
     });
 
-    public static SpriteAtlas Get(IRenderer renderer) => s_atlases.Get(renderer);
+    public static SpriteAtlas Get(IRenderer renderer) => Atlas.Get(renderer);
 
     static void Register(ArtAtlasBuilder b)
     {

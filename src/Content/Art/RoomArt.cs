@@ -46,14 +46,15 @@ public static class RoomArt
     static readonly ColorF Ink = Painter.Ink;
     static ColorF Hex(string h) => ColorF.FromHex(h);
 
-    static readonly PerRenderer<SpriteAtlas> s_atlases = new(renderer =>
+    /// <summary>Painted ahead by the screens that lead to the home screen (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt Atlas = new(() =>
     {
         var b = new ArtAtlasBuilder("room", pageSize: 2048, padding: 8);
         Register(b);
-        return b.Build(renderer);
+        return b;
     });
 
-    public static SpriteAtlas Get(IRenderer renderer) => s_atlases.Get(renderer);
+    public static SpriteAtlas Get(IRenderer renderer) => Atlas.Get(renderer);
 
     static void Add(ArtAtlasBuilder b, string name, Vector2 size, Action<Painter> paint) => b.Add(name, (int)size.X, (int)size.Y, paint);
 

@@ -4,12 +4,12 @@ using Game;
 namespace Content;
 
 /// <summary>
-/// Developer screens "level-pause", "level-revive" and "level-boosts": the level screen that opens one of its
+/// Developer screens "level-pause", "level-settings" (the settings over the pause panel), "level-revive" and "level-boosts": the level screen that opens one of its
 /// panels as soon as play starts, to look at it (and take a screenshot). They start up like the level screen.
 /// </summary>
 public static class PanelShowcase
 {
-    public static readonly string[] Names = { "level-pause", "level-revive", "level-boosts" };
+    public static readonly string[] Names = { "level-pause", "level-settings", "level-revive", "level-boosts" };
 
     /// <summary>The panel the next level screen opens at once; null for ordinary play.</summary>
     public static string? Pending { get; set; }
@@ -50,6 +50,10 @@ public sealed class PanelOpener : Behaviour
         switch (m_panel)
         {
             case "level-pause": hud.ShowPanelPauseOnclick(); break;
+            case "level-settings":
+                hud.ShowPanelPauseOnclick();
+                hud.m_panelPause?.GetComponent<PanelPause>()?.SettingsOnclick();
+                break;
             case "level-revive": hud.OnShowRevive(MainModel.S_TIME_RIVIVE); break;
             case "level-boosts":
                 MainModel.totalCoin = Math.Max(MainModel.totalCoin, 300);

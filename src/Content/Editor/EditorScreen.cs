@@ -70,7 +70,9 @@ public static class EditorScreen
         }
         MainModel.configLoaded = true;
 
-        var template = new LevelTemplate(level);
+        // One template for the whole play-test: a reload after a death plays it again without painting it again.
+        if (EditorSession.PlayTemplate?.Data != level) EditorSession.PlayTemplate = new LevelTemplate(level);
+        var template = EditorSession.PlayTemplate;
         LevelScreen.Build(scene, art, _ => template);
         scene.Create("EditorPlayTest").AddComponent<EditorPlayTest>(t => t.m_font = art.Fonts.Bold);
     }
@@ -109,7 +111,7 @@ public static class EditorScreen
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                File.WriteAllText(path, replay.Write());
+                LevelEditModel.WriteWhole(path, replay.Write());
                 EditorSession.Message = $"Won in {recording.Frames.Count / 60f:0.0} s: the solution replay is saved to {path}."
                     + (model.IsDirty ? " Save the level too (ctrl+S): the replay solves it as it is now." : "");
                 Log.Info("Editor: " + EditorSession.Message);
@@ -124,6 +126,9 @@ public static class EditorScreen
         else EditorSession.Message = "Back from the play-test.";
         EditorSession.Recording = null;
         EditorSession.PlayLevel = null;
+        // The play-test's ground pictures go with it, once the editor has replaced its screen.
+        if (EditorSession.PlayTemplate is { } played) EditorSession.Retire(played.Prototype);
+        EditorSession.PlayTemplate = null;
         host.Scenes.LoadScene(LevelEditor.SceneName);
     }
 

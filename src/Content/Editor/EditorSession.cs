@@ -37,6 +37,36 @@ public static class EditorSession
     internal static (string[] Levels, bool FromCache, int Start)? SavedConfig;
     internal static IScreenLoader? SavedLoader;
 
+    /// <summary>The play-test's level, built once for it (a reload after a death plays the same one).</summary>
+    public static LevelTemplate? PlayTemplate;
+
+    /// <summary>
+    /// Textures of levels the editor built and no longer shows (each build paints its ground afresh). They are
+    /// freed a frame later, once nothing draws them.
+    /// </summary>
+    public static readonly List<Texture> RetiredTextures = new();
+
+    /// <summary>Hands the ground pictures of a built level (the one atlas painted for it) over to be freed.</summary>
+    public static void Retire(GameObject? levelRoot)
+    {
+        if (levelRoot == null) return;
+        var ground = levelRoot.Transform.Find(CameraMovement.OccludersName);
+        if (ground == null) return;
+        var renderers = new List<SpriteRenderer>();
+        ground.GameObject.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers)
+            if (r.Sprite?.Texture is { } t && !RetiredTextures.Contains(t)) RetiredTextures.Add(t);
+    }
+
+    /// <summary>Frees the retired textures (called once a frame has passed without them).</summary>
+    public static void FreeRetired(IRenderer renderer)
+    {
+        // The ground the dresser keeps for the next build of the same ground is still in use: the view has it.
+        var kept = (LevelBuilder.Dresser as TerrainDresser)?.KeptGround ?? [];
+        foreach (var t in RetiredTextures) if (!kept.Contains(t)) renderer.DestroyTexture(t);
+        RetiredTextures.Clear();
+    }
+
     /// <summary>The model for the editor: the one being edited, else the file asked for, else a new level.</summary>
     public static LevelEditModel Current()
     {
@@ -44,6 +74,12 @@ public static class EditorSession
         var path = OpenPath;
         if (path != null && !File.Exists(path))
             Model = new LevelEditModel(Path.GetFileName(path), LevelEditModel.NewLevelText(Path.GetFileNameWithoutExtension(path)), path);
+        else if (path != null && new FileInfo(path).Length > LevelLimits.MaxFileLength * 4L)
+        {
+            // Far past what a level file may hold: not read, and not saved over (the model has no file).
+            Log.Warning($"Editor: \"{path}\" is {new FileInfo(path).Length} bytes, far past a level file's limit; it is left alone.");
+            Model = new LevelEditModel(Path.GetFileName(path), "");
+        }
         else if (path != null)
         {
             string text;
@@ -79,6 +115,8 @@ public static class EditorSession
         Snap = true;
         Message = "";
         PlayLevel = null;
+        PlayTemplate = null;
+        RetiredTextures.Clear();
         PlayStarting = false;
         Recording = null;
         RecordSeed = 1;

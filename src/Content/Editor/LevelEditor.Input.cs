@@ -44,6 +44,7 @@ public sealed partial class LevelEditor
     public Vector2 DragOffset { get; private set; }
     public (Vector2 A, Vector2 B)? BoxSelect => m_drag == Drag.Box && m_dragMoved ? (m_dragStartWorld, CursorWorld) : null;
     public Vector2 CursorWorld { get; private set; }
+    public Vector2 LastViewCursor { get; private set; }
     public Vector2 CursorScreen { get; private set; }
     public float PaletteScroll => m_paletteScroll;
 
@@ -63,6 +64,8 @@ public sealed partial class LevelEditor
         var pointer = input.PointerPosition;
         CursorScreen = pointer;
         CursorWorld = ScreenToWorld(pointer);
+        // A play from the cursor starts where the pointer last was over the level, not over a panel.
+        if (view.Contains(pointer)) LastViewCursor = CursorWorld;
 
         if (EditingRow != null || Prompt != null) { TypeInto(); return; }
         Keys();
@@ -407,14 +410,5 @@ public sealed partial class LevelEditor
             var row = m_overlay?.Rows.FirstOrDefault(r => r.Key == key);
             row?.Set?.Invoke(EditText);
         }
-    }
-
-    /// <summary>Types into a property row as the keyboard would (tests and the panel).</summary>
-    public bool SetProperty(string key, string value)
-    {
-        var row = m_overlay?.BuildRows().FirstOrDefault(r => r.Key == key);
-        if (row?.Set == null) return false;
-        row.Set(value);
-        return true;
     }
 }

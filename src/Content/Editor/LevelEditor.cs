@@ -43,6 +43,8 @@ public sealed partial class LevelEditor : Behaviour
         Time.TimeScale = 0;
         Time.LockedFrameTime = null;
         m_palette = EditorPalette.Build(Host.Renderer);
+        // An edit that leaves the ground alone rebuilds the level without painting its ground again.
+        if (LevelBuilder.Dresser is TerrainDresser dresser) dresser.KeepGround = true;
         m_overlay = new EditorOverlay(this, m_art!);
         Host.AddDrawPass(m_overlay);
         if (m_camera != null)
@@ -56,6 +58,7 @@ public sealed partial class LevelEditor : Behaviour
             }
             m_camera.Transform.Position = EditorSession.ViewCenter;
             m_camera.Zoom = EditorSession.ViewZoom;
+            LastViewCursor = EditorSession.ViewCenter;
         }
         foreach (var e in m_model.Errors) Log.Warning($"Editor: {new LevelFileError(m_model.FileName, e.Line, e.Problem)}");
         RebuildView();
@@ -64,6 +67,8 @@ public sealed partial class LevelEditor : Behaviour
     protected override void OnDestroy()
     {
         m_model.Changed -= OnChanged;
+        // The next screen frees the view's ground pictures (the editor builds the view again when it comes back).
+        EditorSession.Retire(m_levelRoot);
         if (m_overlay != null) Host.RemoveDrawPass(m_overlay);
         Time.TimeScale = m_previousTimeScale == 0 ? 1 : m_previousTimeScale;
         if (m_camera != null)
@@ -77,24 +82,30 @@ public sealed partial class LevelEditor : Behaviour
 
     protected override void Update()
     {
+        EditorSession.FreeRetired(Host.Renderer);
         HandleInput();
         if (m_viewStale) RebuildView();
         if (m_camera != null)
         {
             EditorSession.ViewCenter = m_camera.Transform.Position;
             EditorSession.ViewZoom = m_camera.Zoom;
+            // The background fills the view at any zoom, as it fills the level screen's.
+            if (m_background != null && !m_background.GameObject.IsDestroyed) m_background.LocalScale = new Vector2(1f / m_camera.Zoom);
             foreach (var layer in m_layers) layer.Execute();
         }
     }
 
     readonly List<BackgroundParallax> m_layers = new();
+    Transform? m_background;
 
     /// <summary>Builds the level from the model with the level screen's builder and puts it in place of the last one.</summary>
     void RebuildView()
     {
         m_viewStale = false;
+        EditorSession.Retire(m_levelRoot);
         if (m_levelRoot != null) GameObject.Destroy(m_levelRoot);
         m_levelRoot = null;
+        m_background = null;
         m_layers.Clear();
         foreach (var old in m_camera?.Transform.Children.ToList() ?? []) GameObject.Destroy(old.GameObject);
         var level = m_model.Level;
@@ -112,6 +123,7 @@ public sealed partial class LevelEditor : Behaviour
         m_levelRoot = Scene!.Add(built);
         // The background rides with the camera, as in the level screen.
         var background = m_levelRoot.Transform.Find(CameraMovement.BackgroundName);
+        m_background = background;
         if (background != null && m_camera != null)
         {
             background.SetParent(m_camera.Transform, worldPositionStays: false);
@@ -145,13 +157,28 @@ public sealed partial class LevelEditor : Behaviour
             return false;
         }
         var level = m_model.Document.Check(m_model.FileName, out _)!;
-        if (fromCursor) level.HeroStart = CursorWorld;
+        if (fromCursor) level.HeroStart = ClearOfGround(level, LastViewCursor);
         EditorSession.PlayLevel = level;
         EditorSession.PlayFromStart = !fromCursor;
         EditorSession.PlayStarting = true;
         EditorSession.Message = "";
         Host.Scenes.LoadScene(PlaySceneName);
         return true;
+    }
+
+    /// <summary>A start at the cursor, lifted out of any ground it is in so the hero stands on it.</summary>
+    static Vector2 ClearOfGround(LevelData level, Vector2 at)
+    {
+        bool InGround(Vector2 p)
+        {
+            foreach (var piece in level.Terrain)
+                if (piece.Kind == TerrainKind.Ground && LevelFile.Inside(piece.Outline, p)) return true;
+            return false;
+        }
+        if (!InGround(at - new Vector2(0, LevelFile.HeroRadius))) return at;
+        var p = at;
+        for (int i = 0; i < 400 && InGround(p - new Vector2(0, LevelFile.HeroRadius)); i++) p.Y += 0.1f;
+        return p + new Vector2(0, 0.1f);
     }
 
     // ---- the view ----

@@ -24,9 +24,63 @@ public sealed class TerrainDresser : ILevelDresser
 
     public TerrainDresser(IRenderer renderer) { m_renderer = renderer; }
 
+    // The ground last painted, by what it was painted from: a level built again with the same ground (the level
+    // editor builds one on every edit) takes the same pictures instead of painting them again.
+    (string Key, SpriteAtlas? Atlas, List<(string Name, Vector2 Center)> Placements)? m_lastGround;
+
+    /// <summary>
+    /// Keeps the ground last painted for the next build of the same ground. The level editor turns it on: it
+    /// builds the level on every edit and frees the pictures of the builds it drops, never the kept ones.
+    /// </summary>
+    public bool KeepGround
+    {
+        get => m_keepGround;
+        set { m_keepGround = value; if (!value) m_lastGround = null; }
+    }
+    bool m_keepGround;
+
+    /// <summary>The textures of the ground kept for the next build of the same ground (whoever frees level art keeps these).</summary>
+    public IReadOnlyList<Texture> KeptGround => m_lastGround?.Atlas?.Pages ?? [];
+
+    /// <summary>What the ground's pictures are painted from: each solid piece's kind, top and outline.</summary>
+    static string GroundKey(LevelData level)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var piece in level.Terrain)
+        {
+            if (piece.Kind == TerrainKind.Decoration) continue;
+            sb.Append((int)piece.Kind).Append(':').Append((int)piece.Top);
+            foreach (var p in piece.Outline) sb.Append(' ').Append(BitConverter.SingleToInt32Bits(p.X)).Append(',').Append(BitConverter.SingleToInt32Bits(p.Y));
+            sb.Append(';');
+        }
+        return sb.ToString();
+    }
+
     public void Dress(LevelData level, GameObject root)
     {
         var art = LevelArt.Get(m_renderer);
+        var key = GroundKey(level);
+        var terrainArt = root.CreateChild(CameraMovement.OccludersName);
+        if (!m_keepGround || m_lastGround is not { } ground || ground.Key != key)
+        {
+            var (atlas, placed) = PaintGround(level);
+            ground = (key, atlas, placed);
+            if (m_keepGround) m_lastGround = ground;
+        }
+        if (ground.Atlas is { } groundArt)
+        {
+            foreach (var (name, center) in ground.Placements)
+            {
+                var go = terrainArt.CreateChild(name);
+                go.Transform.LocalPosition = center;
+                go.AddComponent<SpriteRenderer>(r => { r.Sprite = groundArt[name]; r.SortingLayer = TerrainSorting; });
+            }
+        }
+        DressRest(level, root, art);
+    }
+
+    (SpriteAtlas? Atlas, List<(string Name, Vector2 Center)> Placements) PaintGround(LevelData level)
+    {
         var b = new ArtAtlasBuilder("level-" + level.Name, pageSize: 2048);
         var placements = new List<(string Name, Vector2 Center)>();
         int n = 0;
@@ -51,18 +105,12 @@ public sealed class TerrainDresser : ILevelDresser
                     placements.Add((name, cmin + new Vector2(pw, ph) / PixelsPerUnit / 2));
                 }
         }
-        var terrainArt = root.CreateChild(CameraMovement.OccludersName);
-        if (b.Count > 0)
-        {
-            var atlas = b.Build(m_renderer);
-            foreach (var (name, center) in placements)
-            {
-                var go = terrainArt.CreateChild(name);
-                go.Transform.LocalPosition = center;
-                go.AddComponent<SpriteRenderer>(r => { r.Sprite = atlas[name]; r.SortingLayer = TerrainSorting; });
-            }
-        }
+        return (b.Count > 0 ? b.Build(m_renderer) : null, placements);
+    }
 
+    /// <summary>The decorations and the theme's background layers.</summary>
+    static void DressRest(LevelData level, GameObject root, SpriteAtlas art)
+    {
         var decorations = root.CreateChild("decorations");
         foreach (var piece in level.Terrain)
         {

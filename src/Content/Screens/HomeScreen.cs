@@ -18,6 +18,9 @@ public static class HomeScreen
     /// <summary>Where the hero stands, from the canvas centre; the mask closes on it.</summary>
     static readonly Vector2 HeroFeet = new(0, -250);
 
+    /// <summary>The home screen's atlases, for the screens that lead here to paint ahead (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt[] Atlases = { HomeArt.Atlas, RoomArt.Atlas, ResultArt.Atlas, PopupArt.Atlas };
+
     public static void Build(Scene scene, GameArt gameArt)
     {
         var renderer = scene.Host.Renderer;
@@ -90,6 +93,7 @@ public static class HomeScreen
 
         var popups = ScreenKit.Stretched(canvas, "popups");
         HomePopups.Build(popups, gameArt);
+        var settings = new SettingsSlot(() => SettingsPanel.Build(popups, gameArt));
         popups.AddComponent<MainPanelFallback>(g => { g.m_mainPanel = main; g.m_overlays.Add(popups); g.m_overlays.Add(roomEditor); });
         // Over the popups: a reward paid inside a popup flies to the counters in sight.
         var effects = ScreenKit.Stretched(canvas, "layer-effect");
@@ -124,6 +128,7 @@ public static class HomeScreen
             m.m_objectKeys = top.Keys;
             m.m_spriteKeys = new Sprite?[] { art[HomeArt.KeyFull], art[HomeArt.KeyEmpty] };
             m.m_buttonDecor = buttons["button-decor"].Button.GameObject;
+            m.m_settings = settings;
             m.m_themeUi = roomEditor.GetComponent<ThemeUI>();
             m.m_spriteLevels = new Sprite?[] { art[HomeArt.NodePassed], art[HomeArt.NodeCurrent], art[HomeArt.NodeLocked] };
         });
@@ -131,6 +136,7 @@ public static class HomeScreen
         play.OnClick.AddListener(screen.PlayOnclick);
         games.OnClick.AddListener(screen.SquidOnclick);
         top.HeartPlus.OnClick.AddListener(screen.HeartAdsOnclick);
+        top.Settings.OnClick.AddListener(screen.SettingsOnclick);
         buttons["button-store"].Button.OnClick.AddListener(screen.ShopOnclick);
         buttons["button-daily"].Button.OnClick.AddListener(screen.DailyRewardOnclick);
         buttons["button-spin"].Button.OnClick.AddListener(screen.LuckySpinOnclick);
@@ -148,7 +154,7 @@ public static class HomeScreen
         GameObject heroHolder, SkeletonGraphic hero, GameArt gameArt) =>
         HomeResults.Build(screen, canvas, room, main, effects, heroHolder, hero, gameArt);
 
-    record struct Top(UiText Coins, UiText Hearts, UiImage Avatar, Transform CoinIcon, GameObject Keys, Button HeartPlus);
+    record struct Top(UiText Coins, UiText Hearts, UiImage Avatar, Transform CoinIcon, GameObject Keys, Button HeartPlus, Button Settings);
 
     static Top TopBar(GameObject main, SpriteAtlas art, GameArt gameArt)
     {
@@ -179,7 +185,11 @@ public static class HomeScreen
             var slot = ScreenKit.Element(keys, $"slot{i}", new(0, 0.5f), new(52 + i * 86, 0), new(80, 80));
             ScreenKit.Image(slot, art[HomeArt.KeyEmpty]).RaycastTarget = false;
         }
-        return new Top(coins.Text, hearts.Text, avatar, coins.Icon, keys, plus);
+        // The settings, a badge on the avatar's frame: clear of the hearts' video button and of the side buttons.
+        var gear = ScreenKit.Element(main, "button-settings", new(0, 1), new(196, -178), new(84, 84));
+        ScreenKit.Image(gear, PopupKit.Widgets(main)[WidgetArt.Gear]);
+        var settings = gear.AddComponent<Button>(b => b.PlaysClickSound = false);
+        return new Top(coins.Text, hearts.Text, avatar, coins.Icon, keys, plus, settings);
     }
 
     static (GameObject Plate, UiText Text, Transform Icon) Counter(GameObject parent, SpriteAtlas art, string name, Sprite icon, GameFonts fonts,

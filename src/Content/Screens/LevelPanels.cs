@@ -6,8 +6,8 @@ using Game;
 namespace Content;
 
 /// <summary>
-/// Builds the level's three panels: the boosts sold before a boss fight, pause (music, sound, vibration,
-/// resume, restart, home, skip) and the revive offer with the hero, its countdown and the paid revive.
+/// Builds the level's three panels: the boosts sold before a boss fight, pause (music, sound,
+/// settings, resume, restart, home, skip) and the revive offer with the hero, its countdown and the paid revive.
 /// </summary>
 public static class LevelPanels
 {
@@ -21,20 +21,19 @@ public static class LevelPanels
         var panel = root.AddComponent<PanelPause>(p => p.m_box = box.Transform);
         panel.m_music = Check(box, art, "music", "Music", font, new(-120, -190));
         panel.m_sound = Check(box, art, "sound", "Sound", font, new(-120, -285));
-        panel.m_vibration = Check(box, art, "vibration", "Vibration", font, new(-120, -380));
         panel.m_music.OnValueChanged.AddListener(_ => panel.MusicOnclick());
         panel.m_sound.OnValueChanged.AddListener(_ => panel.SoundOnclick());
-        panel.m_vibration.OnValueChanged.AddListener(_ => panel.VibrationOnclick());
-        panel.m_vibration.SetIsOnWithoutNotify(true);
-        var resume = MakeButton(box, art, WidgetArt.ButtonGreen, "RESUME", font, new(-190, -500), new(340, 110));
+        // No vibration switch: a desktop has nothing to shake. The rest of the settings are one press away.
+        MakeButton(box, art, WidgetArt.ButtonBlue, "SETTINGS", font, new(0, -390), new(420, 96)).OnClick.AddListener(panel.SettingsOnclick);
+        var resume = MakeButton(box, art, WidgetArt.ButtonGreen, "RESUME", font, new(-190, -520), new(340, 110));
         resume.OnClick.AddListener(panel.CloseOnclick);
         // Esc, the pad's back and the pause key itself resume.
         root.GetComponent<UiPanel>()!.Configure(p => { p.OnBack = panel.CloseOnclick; p.PauseKeyGoesBack = true; p.DefaultFocus = resume; });
-        MakeButton(box, art, WidgetArt.ButtonOrange, "RESTART", font, new(190, -500), new(340, 110)).OnClick.AddListener(panel.RestartOnclick);
-        MakeButton(box, art, WidgetArt.ButtonBlue, "HOME", font, new(-190, -640), new(340, 110)).OnClick.AddListener(panel.HomeOnclick);
-        MakeButton(box, art, WidgetArt.ButtonRed, "SKIP LEVEL", font, new(190, -640), new(340, 110)).OnClick.AddListener(panel.SkipLevelOnclick);
+        MakeButton(box, art, WidgetArt.ButtonOrange, "RESTART", font, new(190, -520), new(340, 110)).OnClick.AddListener(panel.RestartOnclick);
+        MakeButton(box, art, WidgetArt.ButtonBlue, "HOME", font, new(-190, -655), new(340, 110)).OnClick.AddListener(panel.HomeOnclick);
+        MakeButton(box, art, WidgetArt.ButtonRed, "SKIP LEVEL", font, new(190, -655), new(340, 110)).OnClick.AddListener(panel.SkipLevelOnclick);
         // The controls, named by the keys (or pad buttons) bound now.
-        var keys = ScreenKit.Element(box, "controls", new(0.5f, 1), new(0, -752), new(720, 64));
+        var keys = ScreenKit.Element(box, "controls", new(0.5f, 1), new(0, -760), new(720, 64));
         ScreenKit.ActionHint(keys, "{moveLeft}{moveRight} move   {jump} jump   {attack} attack   {pause} resume", font, 34, WidgetArt.Brown);
         root.SetActive(false);
         return root;

@@ -17,6 +17,8 @@ public static class LevelScreen
     public static void Build(Scene scene, GameArt gameArt, Func<string, LevelTemplate?>? levelSource = null)
     {
         var art = LevelArt.Get(scene.Host.Renderer);
+        // Every way out of here leads home: its art is painted meanwhile, not in the frame that opens it.
+        ArtAhead.Request(scene.Host, HomeScreen.Atlases);
         var fonts = gameArt.Fonts;
         LevelLayers.Setup(PhysicsWorld.For(scene).Layers);
 
@@ -72,6 +74,8 @@ public static class LevelScreen
         var pause = LevelPanels.Pause(panels, gameArt);
         var revive = LevelPanels.Revive(panels, gameArt);
         var boosts = LevelPanels.Boosts(panels, gameArt);
+        // Over the pause panel, which opens it.
+        pause.GetComponent<PanelPause>()!.m_settings = new SettingsSlot(() => SettingsPanel.Build(panels, gameArt));
 
         scene.Create("GamePlayScene").AddComponent<GamePlayScene>(g =>
         {

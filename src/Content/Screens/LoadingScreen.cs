@@ -10,6 +10,8 @@ public static class LoadingScreen
     public static void Build(Scene scene, GameArt art, IContentSource content)
     {
         var atlas = art.Atlas;
+        // Every way out of here leads home: its art is painted meanwhile, not in the frame that opens it.
+        ArtAhead.Request(scene.Host, HomeScreen.Atlases);
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = LoadingArt.SkyBottom);
 
         var canvas = ScreenKit.Canvas(scene);
@@ -62,6 +64,7 @@ public static class LoadingScreen
         scene.Create("GameAssetManager").AddComponent<GameAssetManager>();
         scene.Create("LeaderBoardManager").AddComponent<LeaderBoardManager>();
         scene.Create("SoundManager").AddComponent<SoundManager>();
+        scene.Create("SettingsApplier").AddComponent<SettingsApplier>();
         scene.Create("LevelConfig").AddComponent<LevelConfig>(c => LevelCatalogue.Apply(c));
         scene.Create("LoadingScene").AddComponent<LoadingScene>(l =>
         {

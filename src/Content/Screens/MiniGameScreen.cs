@@ -30,6 +30,8 @@ public static class MiniGameScreen
         var renderer = scene.Host.Renderer;
         bool headless = scene.Host.Backend.IsHeadless;
         var art = MiniGameArt.Get(renderer);
+        // Every way out of here leads home: its art is painted meanwhile, not in the frame that opens it.
+        ArtAhead.Request(scene.Host, HomeScreen.Atlases);
         var fonts = gameArt.Fonts;
         var json = configJson ?? content?.LoadText(ConfigPath);
         if (json == null)
@@ -69,7 +71,8 @@ public static class MiniGameScreen
         var win = WinPanel(canvas, art, gameArt);
         var lose = LosePanel(canvas, art, gameArt);
         var revive = RevivePanel(canvas, art, gameArt, headless);
-        var settings = SettingsPanel(canvas, gameArt);
+        // The settings go here when first opened: over the results, under the offline notice and the iris.
+        var settingsLayer = ScreenKit.Stretched(canvas, "settings-layer");
         var offline = InternetPanel(canvas, art, gameArt);
         var unlock = UnlockPopup(canvas, gameArt);
 
@@ -102,7 +105,6 @@ public static class MiniGameScreen
             s.internetPanel = offline;
             s.losePanel = lose.Root;
             s.winPanel = win.Root;
-            s.settingPanel = settings.Root;
             s.revivalPanel = revive.Root;
             s.watchAdsPopup = unlock.Root;
             s.buttonNext = win.Next.GameObject;
@@ -118,6 +120,7 @@ public static class MiniGameScreen
         honeycomb.Component.textTimeRevive = revive.Time;
         glass.Component.textTimeRevive = revive.Time;
         MiniGameShowcase.Attach(scene);
+        SettingsShowcase.Attach(scene);
 
         settingsInGame.OnClick.AddListener(screen.SettingOnclick);
         honeycombSettings.OnClick.AddListener(screen.SettingOnclick);
@@ -138,9 +141,18 @@ public static class MiniGameScreen
         lose.Skip.OnClick.AddListener(screen.NextOnclick);
         revive.Revive.OnClick.AddListener(screen.ReviveOnclick);
         revive.Close.OnClick.AddListener(screen.ReviveCloseOnclick);
-        settings.Close.OnClick.AddListener(screen.HideAllPopup);
+        // Built when first opened, under the panels built before it. Closing hands back to the screen, which resumes
+        // a paused game; the settings are the game's pause here, so the pause key (Esc, the pad's start) closes them.
+        screen.settingPanelBuilder = () =>
+        {
+            var settings = SettingsPanel.Build(settingsLayer, gameArt);
+            settings.m_close = screen.HideAllPopup;
+            settings.GetComponent<UiPanel>()!.PauseKeyGoesBack = true;
+            return settings.GameObject;
+        };
         unlock.Watch.OnClick.AddListener(screen.UnlockLevelOnClick);
-        unlock.Close.OnClick.AddListener(screen.CloseWatchAdsOnclick);        BusyOverlay.Attach(scene, gameArt);
+        unlock.Close.OnClick.AddListener(screen.CloseWatchAdsOnclick);
+        BusyOverlay.Attach(scene, gameArt);
     }
 
     // ---- the ladder ----
@@ -327,36 +339,6 @@ public static class MiniGameScreen
         return new ReviveParts(root, time, revive, close);
     }
 
-    record struct SettingsParts(GameObject Root, Button Close);
-
-    static SettingsParts SettingsPanel(GameObject canvas, GameArt gameArt)
-    {
-        var fonts = gameArt.Fonts;
-        var widgets = PopupKit.Widgets(canvas);
-        var (root, box) = PopupKit.Popup(canvas, "setting", "Settings", fonts.Heavy, new(760, 620));
-        var music = Check(box, widgets, "music", "Music", fonts.Bold, new(-120, -210));
-        var sound = Check(box, widgets, "sound", "Sound", fonts.Bold, new(-120, -320));
-        music.OnValueChanged.AddListener(on => SoundManager.MuteMusic(!on, true));
-        sound.OnValueChanged.AddListener(on => SoundManager.MuteSound(!on, true));
-        root.AddComponent<SoundSwitches>(s => { s.m_music = music; s.m_sound = sound; });
-        var close = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "OK", fonts.Heavy, new(0, -470), new(320, 110));
-        // The game's pause: Esc, the pad's back or its start close it again.
-        root.GetComponent<UiPanel>()!.Configure(p => { p.BackButton = close; p.PauseKeyGoesBack = true; });
-        root.SetActive(false);
-        return new SettingsParts(root, close);
-    }
-
-    static Toggle Check(GameObject box, SpriteAtlas widgets, string name, string label, Font font, Vector2 at)
-    {
-        var check = ScreenKit.Element(box, name, new(0.5f, 1), at, new(80, 80));
-        check.AddComponent<UiImage>(im => im.Sprite = widgets[WidgetArt.CheckBox]);
-        var mark = ScreenKit.Stretched(check, "mark");
-        mark.AddComponent<UiImage>(im => { im.Sprite = widgets[WidgetArt.CheckMark]; im.RaycastTarget = false; });
-        var text = ScreenKit.Element(box, name + "-label", new(0.5f, 1), at + new Vector2(230, 0), new(360, 70));
-        ScreenKit.Text(text, label, font, 48, WidgetArt.Brown).Align = TextAlign.Left;
-        return check.AddComponent<Toggle>(x => x.Graphic = mark);
-    }
-
     static GameObject InternetPanel(GameObject canvas, SpriteAtlas art, GameArt gameArt)
     {
         var (root, box) = PopupKit.Popup(canvas, "internet", "No Internet", gameArt.Fonts.Heavy, new(820, 600));
@@ -418,17 +400,5 @@ public static class MiniGameScreen
         Cover("bottom", new(0, 0), new(1, 0), new(0.5f, 1), new(0, Far));
         maskObject.SetActive(false);
         return (maskObject, hole.GetComponent<UiRect>()!);
-    }
-}
-
-/// <summary>Shows the sound switches as the sound manager has them each time the settings open.</summary>
-public sealed class SoundSwitches : Behaviour
-{
-    public Toggle? m_music, m_sound;
-
-    protected override void OnEnable()
-    {
-        m_music?.SetIsOnWithoutNotify(SoundManager.IsMusicOn());
-        m_sound?.SetIsOnWithoutNotify(SoundManager.IsSoundOn());
     }
 }

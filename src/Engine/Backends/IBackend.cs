@@ -14,6 +14,9 @@ public sealed record WindowOptions
     public bool Hidden { get; init; }
 }
 
+/// <summary>How the window is shown: its size when windowed, full screen (borderless, the monitor's own size) and vsync.</summary>
+public readonly record struct DisplayMode(int Width, int Height, bool Fullscreen, bool VSync);
+
 /// <summary>
 /// What the engine needs of a platform: a surface to draw on, input, and frame timing. The window backend
 /// is Raylib; the headless backend has the same interface and no window, for tests and servers.
@@ -46,4 +49,13 @@ public interface IBackend : IDisposable
 
     /// <summary>Refresh rate of the display the window is on (60 when unknown or headless).</summary>
     int DisplayRefreshRate { get; }
+
+    /// <summary>Size in pixels of the monitor the window is on (the headless backend's is settable).</summary>
+    (int Width, int Height) MonitorSize { get; }
+
+    /// <summary>The window as it is now (F11 may have changed it since the last <see cref="SetDisplay"/>).</summary>
+    DisplayMode Display { get; }
+
+    /// <summary>Resizes the window, enters or leaves full screen and turns vsync on or off, at once.</summary>
+    void SetDisplay(DisplayMode mode);
 }

@@ -154,8 +154,10 @@ public sealed class SceneManager
         var scene = new Scene(_host, pending.Name, pending.Document, persistent: false);
         Active = scene;
         scene.IsLoaded = true;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         try { def.Build(scene); }
         catch (Exception e) { _host.ReportError($"building scene '{pending.Name}'", e); }
+        Log.Info($"Scene '{pending.Name}' built in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms.");
         var op = _async;
         if (op != null && op.SceneName == pending.Name && op.Progress >= 0.9f)
         {

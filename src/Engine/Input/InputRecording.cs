@@ -160,8 +160,12 @@ public sealed class RecordingBackend : IBackend
     public bool IsHeadless => _inner.IsHeadless;
     public IRenderer Renderer => _inner.Renderer;
     public bool ShouldClose => _inner.ShouldClose;
-    public bool IsFocused => _inner.IsFocused;
+    // As when it plays back: what the window's focus would pause (a level's pause panel) must not be in the recording.
+    public bool IsFocused => true;
     public int DisplayRefreshRate => _inner.DisplayRefreshRate;
+    public (int Width, int Height) MonitorSize => _inner.MonitorSize;
+    public DisplayMode Display => _inner.Display;
+    public void SetDisplay(DisplayMode mode) => _inner.SetDisplay(mode);
     public void Open(WindowOptions options) => _inner.Open(options);
     public void Present() => _inner.Present();
     public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);
@@ -204,6 +208,9 @@ public sealed class ReplayBackend : IBackend
     // A replay plays on whether or not the window has the focus.
     public bool IsFocused => true;
     public int DisplayRefreshRate => _inner.DisplayRefreshRate;
+    public (int Width, int Height) MonitorSize => _inner.MonitorSize;
+    public DisplayMode Display => _inner.Display;
+    public void SetDisplay(DisplayMode mode) => _inner.SetDisplay(mode);
     public void Open(WindowOptions options) => _inner.Open(options);
     public void Present() => _inner.Present();
     public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);

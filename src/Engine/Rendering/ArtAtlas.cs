@@ -108,51 +108,195 @@ public sealed class ArtAtlasBuilder
         return this;
     }
 
-    /// <summary>Paints, packs and uploads. Logs "Art: N pictures in M ms". A picture whose painting fails is left blank and logged.</summary>
+    /// <summary>Paints, packs and uploads. Logs "Art 'name': N pictures in M ms". A picture whose painting fails is left blank and logged.</summary>
     public SpriteAtlas Build(IRenderer renderer)
     {
+        var clock = Stopwatch.StartNew();
+        var painted = Paint(pixels: renderer.DrawsPixels);
+        return painted.Finish(renderer, clock);
+    }
+
+    static byte[] Rasterize(Entry e)
+    {
+        try { return Painter.Rasterize(e.Width, e.Height, e.Paint); }
+        catch (Exception ex)
+        {
+            Log.Error($"Art: picture '{e.Name}' failed to paint: {ex.GetType().Name}: {ex.Message}");
+            return new byte[e.Width * e.Height * 4];
+        }
+    }
+
+    /// <summary>
+    /// Paints and packs without a renderer: safe on any thread (Skia paints each picture on its own canvas), so
+    /// the next screen's art can be painted while this one plays. <paramref name="parallel"/> off paints on the
+    /// calling thread only, leaving the other cores to the frame being drawn. <paramref name="pixels"/> off (for a
+    /// renderer that draws nothing) paints nothing and keeps no page: a profile is painted and measured when first asked for.
+    /// </summary>
+    public PaintedAtlas Paint(bool parallel = true, bool pixels = true)
+    {
+        bool keepPixels = pixels;
         if (ExtrudeEdges && Padding < 2) throw new InvalidOperationException("Extruded edges need at least two pixels between pictures.");
         var clock = Stopwatch.StartNew();
-        var pixels = new byte[_entries.Count][];
+        var painted = new byte[_entries.Count][];
         var profiles = new SpriteProfile?[_entries.Count];
-        Parallel.For(0, _entries.Count, i =>
+        void PaintOne(int i)
         {
+            if (!keepPixels) return;
             var e = _entries[i];
-            try { pixels[i] = Painter.Rasterize(e.Width, e.Height, e.Paint); }
-            catch (Exception ex)
-            {
-                Log.Error($"Art: picture '{e.Name}' failed to paint: {ex.GetType().Name}: {ex.Message}");
-                pixels[i] = new byte[e.Width * e.Height * 4];
-            }
-            if (e.Profile) profiles[i] = SpriteProfile.FromPixels(pixels[i], e.Width, e.Height);
-        });
+            painted[i] = Rasterize(e);
+            if (e.Profile) profiles[i] = SpriteProfile.FromPixels(painted[i], e.Width, e.Height);
+        }
+        if (parallel) Parallel.For(0, _entries.Count, PaintOne);
+        else for (int i = 0; i < _entries.Count; i++) PaintOne(i);
         double paintMs = clock.Elapsed.TotalMilliseconds;
 
         var placements = AtlasPacker.Pack(_entries.Select(e => (e.Width, e.Height)).ToList(), PageSize, Padding, out var pageCount, out var pageSizes);
         var pageBytes = new byte[pageCount][];
-        for (int p = 0; p < pageCount; p++) pageBytes[p] = new byte[pageSizes[p].Width * pageSizes[p].Height * 4];
-        Parallel.For(0, _entries.Count, i =>
+        if (keepPixels)
+            for (int p = 0; p < pageCount; p++) pageBytes[p] = new byte[MipChain.Length(pageSizes[p].Width, pageSizes[p].Height, Mipmaps)];
+        void Place(int i)
         {
             var pl = placements[i];
             int pageW = pageSizes[pl.Page].Width;
             var dst = pageBytes[pl.Page];
-            var src = pixels[i];
+            var src = painted[i];
             int row = pl.Width * 4;
             for (int y = 0; y < pl.Height; y++)
                 Buffer.BlockCopy(src, y * row, dst, ((pl.Y + y) * pageW + pl.X) * 4, row);
             if (ExtrudeEdges) Extrude(dst, pageW, pl.X, pl.Y, pl.Width, pl.Height);
-        });
+        }
+        if (!keepPixels) { }
+        else if (parallel) Parallel.For(0, _entries.Count, Place);
+        else for (int i = 0; i < _entries.Count; i++) Place(i);
+        if (Mipmaps && keepPixels)
+        {
+            if (parallel) Parallel.For(0, pageCount, p => MipChain.Fill(pageBytes[p], pageSizes[p].Width, pageSizes[p].Height));
+            else for (int p = 0; p < pageCount; p++) MipChain.Fill(pageBytes[p], pageSizes[p].Width, pageSizes[p].Height);
+        }
 
-        var pages = new Texture[pageCount];
-        for (int p = 0; p < pageCount; p++) pages[p] = renderer.CreateTexture(pageSizes[p].Width, pageSizes[p].Height, pageBytes[p], Mipmaps);
-        var sprites = new Dictionary<string, Sprite>(_entries.Count, StringComparer.Ordinal);
+        var sprites = new (string Name, int Page, RectF Rect, Vector2 Pivot, float PixelsPerUnit, Thickness Border, SpriteProfile? Profile, Func<SpriteProfile?>? Measure)[_entries.Count];
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
             var pl = placements[i];
-            sprites[e.Name] = new Sprite(e.Name, pages[pl.Page], new RectF(pl.X, pl.Y, pl.Width, pl.Height), e.Pivot, e.PixelsPerUnit, e.Border) { Profile = profiles[i] };
+            Func<SpriteProfile?>? measure = e.Profile && !keepPixels ? () => SpriteProfile.FromPixels(Rasterize(e), e.Width, e.Height) : null;
+            sprites[i] = (e.Name, pl.Page, new RectF(pl.X, pl.Y, pl.Width, pl.Height), e.Pivot, e.PixelsPerUnit, e.Border, profiles[i], measure);
         }
-        Log.Info($"Art: {_entries.Count} pictures in {clock.Elapsed.TotalMilliseconds:0} ms (painting {paintMs:0} ms, {pageCount} page{(pageCount == 1 ? "" : "s")})");
-        return new SpriteAtlas(Name, pages, sprites);
+        return new PaintedAtlas(Name, pageSizes.Take(pageCount).ToArray(), pageBytes, Mipmaps, sprites, _entries.Count, paintMs, clock.Elapsed.TotalMilliseconds);
+    }
+}
+
+/// <summary>
+/// An atlas painted and packed but not yet on the GPU: its pages (with their mip levels made already) go up
+/// one at a time on the main thread, so a frame pays for one page's upload at most. The painted pixels are let
+/// go once uploaded.
+/// </summary>
+public sealed class PaintedAtlas
+{
+    readonly (int Width, int Height)[] _sizes;
+    readonly byte[]?[] _pages; // null once uploaded, or when painted for a renderer that draws nothing
+    readonly bool _mipmaps;
+    readonly (string Name, int Page, RectF Rect, Vector2 Pivot, float PixelsPerUnit, Thickness Border, SpriteProfile? Profile, Func<SpriteProfile?>? Measure)[] _sprites;
+    readonly int _pictures;
+    readonly double _paintMs, _packMs;
+    readonly List<Texture> _uploaded = new();
+    double _uploadMs;
+
+    internal PaintedAtlas(string name, (int Width, int Height)[] sizes, byte[]?[] pages, bool mipmaps,
+        (string, int, RectF, Vector2, float, Thickness, SpriteProfile?, Func<SpriteProfile?>?)[] sprites, int pictures, double paintMs, double packMs)
+    {
+        Name = name;
+        _sizes = sizes;
+        _pages = pages;
+        _mipmaps = mipmaps;
+        _sprites = sprites;
+        _pictures = pictures;
+        _paintMs = paintMs;
+        _packMs = packMs;
+    }
+
+    public string Name { get; }
+    public int PageCount => _sizes.Length;
+    public int PagesUploaded => _uploaded.Count;
+
+    /// <summary>Uploads the next page; false when every page is up already.</summary>
+    public bool UploadNext(IRenderer renderer)
+    {
+        int p = _uploaded.Count;
+        if (p >= _sizes.Length) return false;
+        long t0 = Stopwatch.GetTimestamp();
+        var (w, h) = _sizes[p];
+        _uploaded.Add(_pages[p] is { } bytes
+            ? renderer.CreateTexture(w, h, bytes, _mipmaps ? MipChain.Levels(w, h) : 1)
+            : renderer.CreateTexture(w, h, ReadOnlySpan<byte>.Empty, 0));
+        _pages[p] = null;
+        _uploadMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        return true;
+    }
+
+    /// <summary>Uploads what is left and hands out the sprites. Call once.</summary>
+    public SpriteAtlas Finish(IRenderer renderer, Stopwatch? since = null)
+    {
+        while (UploadNext(renderer)) { }
+        var sprites = new Dictionary<string, Sprite>(_sprites.Length, StringComparer.Ordinal);
+        foreach (var s in _sprites)
+        {
+            var sprite = new Sprite(s.Name, _uploaded[s.Page], s.Rect, s.Pivot, s.PixelsPerUnit, s.Border) { Profile = s.Profile };
+            if (s.Measure != null) sprite.MeasureProfileWhenAsked(s.Measure);
+            sprites[s.Name] = sprite;
+        }
+        string total = since != null ? $"in {since.Elapsed.TotalMilliseconds:0} ms " : "";
+        Log.Info($"Art '{Name}': {_pictures} pictures {total}(painting {_paintMs:0} ms, packing {_packMs - _paintMs:0} ms, upload {_uploadMs:0} ms, {PageCount} page{(PageCount == 1 ? "" : "s")})");
+        return new SpriteAtlas(Name, _uploaded.ToArray(), sprites);
+    }
+}
+
+/// <summary>
+/// A texture's mip levels, each half the one before down to 1x1, laid one after another as the GPU takes them.
+/// Made on the painting thread: software GL would make them on the main thread, during the frame.
+/// </summary>
+public static class MipChain
+{
+    public static int Levels(int width, int height)
+    {
+        int levels = 1;
+        while (width > 1 || height > 1) { width = Math.Max(1, width / 2); height = Math.Max(1, height / 2); levels++; }
+        return levels;
+    }
+
+    /// <summary>Bytes of the picture alone, or of the picture and all its levels.</summary>
+    public static int Length(int width, int height, bool mipmaps)
+    {
+        int length = width * height * 4;
+        if (!mipmaps) return length;
+        while (width > 1 || height > 1)
+        {
+            width = Math.Max(1, width / 2); height = Math.Max(1, height / 2);
+            length += width * height * 4;
+        }
+        return length;
+    }
+
+    /// <summary>Fills the levels after the first from it, each the average of 2x2 texels of the one before (premultiplied, so a plain average is right).</summary>
+    public static void Fill(byte[] chain, int width, int height)
+    {
+        int src = 0, sw = width, sh = height;
+        while (sw > 1 || sh > 1)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            int dst = src + sw * sh * 4;
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    int a = src + (y0 * sw + x0) * 4, b = src + (y0 * sw + x1) * 4, c = src + (y1 * sw + x0) * 4, d = src + (y1 * sw + x1) * 4;
+                    int o = dst + (y * dw + x) * 4;
+                    for (int k = 0; k < 4; k++) chain[o + k] = (byte)((chain[a + k] + chain[b + k] + chain[c + k] + chain[d + k] + 2) >> 2);
+                }
+            }
+            src = dst; sw = dw; sh = dh;
+        }
     }
 }

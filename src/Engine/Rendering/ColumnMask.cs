@@ -53,7 +53,7 @@ public sealed class ColumnMask
     {
         // A faded picture lets what is behind it show.
         if (renderer.Color.A * renderer.Alpha < 1) return;
-        if (!PictureInFrame(renderer, this, out var sprite, out var m) || sprite.Profile is not { } profile) return;
+        if (!PictureInFrame(renderer, this, out var sprite, out var m) || sprite.ProfileForDrawing is not { } profile) return;
         float x0 = m.M31, width = m.M11, top = m.M32, height = -m.M22; // u = 0 at x0, v = 0 at the top
         int first = Math.Max(0, (int)MathF.Ceiling((x0 - Left) / BinWidth));
         int last = Math.Min(Count - 1, (int)MathF.Floor((x0 + width - Left) / BinWidth) - 1);

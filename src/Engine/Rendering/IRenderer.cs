@@ -39,6 +39,20 @@ public interface IRenderer
     /// </summary>
     Texture CreateTexture(int width, int height, ReadOnlySpan<byte> premultipliedRgba, bool mipmaps = true);
 
+    /// <summary>
+    /// Makes a texture from a picture and its mip levels made already (<see cref="MipChain"/>; one level is the
+    /// picture alone), so the device has none to make on the main thread. Zero levels and no bytes, only where
+    /// <see cref="DrawsPixels"/> is false: a texture of that size whose pixels were never painted.
+    /// </summary>
+    Texture CreateTexture(int width, int height, ReadOnlySpan<byte> mipChain, int levels) =>
+        CreateTexture(width, height, mipChain[..(width * height * 4)], levels > 1);
+
+    /// <summary>
+    /// Whether textures' pixels are ever read: false where nothing is drawn (headless), so art need not be
+    /// painted, only measured.
+    /// </summary>
+    bool DrawsPixels => true;
+
     void DestroyTexture(Texture texture);
 
     /// <summary>A 1×1 white texture for flat fills.</summary>

@@ -26,7 +26,30 @@ public sealed class Sprite
     public float PixelsPerUnit { get; }
     public Thickness Border { get; }
     /// <summary>Where the picture has ink and where it is solid, for pictures painted with one (else null).</summary>
-    public SpriteProfile? Profile { get; set; }
+    public SpriteProfile? Profile
+    {
+        get
+        {
+            if (_profile == null && _measureProfile != null) { _profile = _measureProfile(); _measureProfile = null; }
+            return _profile;
+        }
+        set { _profile = value; _measureProfile = null; }
+    }
+
+    SpriteProfile? _profile;
+    Func<SpriteProfile?>? _measureProfile;
+
+    /// <summary>
+    /// The profile the drawing uses to leave out covered spans: where nothing is drawn (headless) only one measured
+    /// already, since measuring one would paint the picture for pixels nobody sees.
+    /// </summary>
+    public SpriteProfile? ProfileForDrawing => _profile ?? (Texture.Owner.DrawsPixels ? Profile : null);
+
+    /// <summary>
+    /// A profile measured the first time it is asked for: where nothing is painted (headless) a picture is
+    /// rasterized only if something reads its profile.
+    /// </summary>
+    public void MeasureProfileWhenAsked(Func<SpriteProfile?> measure) { _profile = null; _measureProfile = measure; }
 
     /// <summary>Size in pixels.</summary>
     public Vector2 Size => new(Source.Width, Source.Height);

@@ -15,6 +15,9 @@ public static class GameStatics
         GameAssetManager.ResetStatics();
         InputController.ResetStatics();
         SoundManager.ResetStatics();
+        GameSettings.ResetStatics();
+        AssistSettings.ResetStatics();
+        SettingsApplier.ResetStatics();
         LeaderBoardManager.ResetStatics();
         LevelConfig.ResetStatics();
         GamePlayScene.ResetStatics();

@@ -40,6 +40,7 @@ public sealed class SoundManager : Behaviour
         s_api = this;
         Host.Scenes.DontDestroyOnLoad(GameObject);
         Host.Quitting += OnApplicationQuit;
+        GameSettings.changedEvent += OnSettingsChanged;
         ReadSwitches();
         m_durationConfig[GameConstant.AUDIO_EAT_COIN] = 0.1f;
         m_duration.Clear();
@@ -53,6 +54,30 @@ public sealed class SoundManager : Behaviour
         if (s_api != this) return;
         s_api = null;
         Host.Quitting -= OnApplicationQuit;
+        GameSettings.changedEvent -= OnSettingsChanged;
+    }
+
+    // The volume sliders scale what the switches let through: a switch off is silence whatever the slider says.
+    static float MusicLevel => GameSettings.Current.MusicVolume / 100f;
+    static float SoundLevel => GameSettings.Current.SoundVolume / 100f;
+    float MusicVolume => m_musicOn ? MusicLevel : 0;
+    float SoundVolume => m_soundOn ? SoundLevel : 0;
+
+    void OnSettingsChanged(PlayerSettings settings)
+    {
+        ApplyMusicVolume();
+        ApplySoundVolume();
+    }
+
+    void ApplyMusicVolume()
+    {
+        if (m_music != null && !m_music.IsDestroyed) m_music.Volume = MusicVolume;
+    }
+
+    void ApplySoundVolume()
+    {
+        m_sounds.RemoveAll(static s => s.IsDestroyed);
+        foreach (var s in m_sounds) s.Volume = SoundVolume;
     }
 
     /// <summary>The application is ending: what the player owns is saved once more.</summary>
@@ -106,7 +131,7 @@ public sealed class SoundManager : Behaviour
         {
             if (m_music != null && !m_music.IsDestroyed) return m_music.GameObject;
             var (obj, helper, source) = MakeSound(null);
-            source.Volume = m_musicOn ? 1 : 0;
+            source.Volume = MusicVolume;
             helper.Play(Clip(clipName), loop);
             m_music = source;
             return obj;
@@ -115,7 +140,7 @@ public sealed class SoundManager : Behaviour
         m_duration[clipName] = Host.Time.UnscaledTime;
         var (effect, effectHelper, effectSource) = MakeSound(null);
         effectSource.Pitch = pitch;
-        effectSource.Volume = m_soundOn ? 1 : 0;
+        effectSource.Volume = SoundVolume;
         effectHelper.Play(Clip(clipName), loop);
         AddSound(effectSource);
         return effect;
@@ -126,7 +151,7 @@ public sealed class SoundManager : Behaviour
         if (!loop && Repeated(clipName)) return null;
         m_duration[clipName] = Host.Time.UnscaledTime;
         var (obj, helper, source) = MakeSound(position);
-        source.Volume = m_soundOn ? 1 : 0;
+        source.Volume = SoundVolume;
         helper.Play3D(Clip(clipName), distance, loop, position);
         AddSound(source);
         return obj;
@@ -167,7 +192,7 @@ public sealed class SoundManager : Behaviour
         if (save) { m_musicOn = !mute; StoreSwitches(); }
         else if (mute) m_musicOn = false;
         else ReadSwitches();
-        if (m_music != null && !m_music.IsDestroyed) m_music.Volume = m_musicOn ? 1 : 0;
+        ApplyMusicVolume();
     }
 
     void DoMuteSound(bool mute, bool save)
@@ -175,8 +200,7 @@ public sealed class SoundManager : Behaviour
         if (save) { m_soundOn = !mute; StoreSwitches(); }
         else if (mute) m_soundOn = false;
         else ReadSwitches();
-        m_sounds.RemoveAll(static s => s.IsDestroyed);
-        foreach (var s in m_sounds) s.Volume = m_soundOn ? 1 : 0;
+        ApplySoundVolume();
     }
 
     /// <summary>Forgets the registered manager (tests).</summary>

@@ -120,6 +120,12 @@ public sealed partial class MainScene
         TrackingManager.WatchAdsMenuLive();
     }
 
+    public void SettingsOnclick()
+    {
+        Click();
+        m_settings?.Open();
+    }
+
     public void SkipLevelOnclick()
     {
         Click();

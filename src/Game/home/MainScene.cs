@@ -41,6 +41,8 @@ public sealed partial class MainScene : Behaviour
     public GameObject? m_objectKeys;
     public Sprite?[] m_spriteKeys = new Sprite?[2];
     public GameObject? m_buttonDecor;
+    /// <summary>The settings screen (the same one the pause panel and the mini-games open).</summary>
+    public SettingsSlot? m_settings;
     /// <summary>The room editor: while it is open the main panel and a waiting win stay hidden behind it.</summary>
     public ThemeUI? m_themeUi;
     public Sprite?[] m_spriteLevels = new Sprite?[3];

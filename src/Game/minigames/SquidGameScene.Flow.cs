@@ -295,6 +295,7 @@ public sealed partial class SquidGameScene
     public void SettingOnclick()
     {
         Click();
+        settingPanel ??= settingPanelBuilder?.Invoke();
         settingPanel?.SetActive(true);
         Honeycomb?.PauseGame(true);
     }

@@ -53,6 +53,8 @@ public sealed partial class SquidGameScene : Behaviour, ISquidAdRewards
     public GameObject? game1, game2, game3, game4, game5, game6, game7;
     public GameObject? level;
     public GameObject? internetPanel, losePanel, winPanel, settingPanel, revivalPanel;
+    /// <summary>Builds <see cref="settingPanel"/> when the settings first open (when it is not given built).</summary>
+    public Func<GameObject>? settingPanelBuilder;
     public GameObject? watchAdsPopup;
     /// <summary>The line under the lose panel's heading, and what it says for each level.</summary>
     public UiText? textLose;
@@ -142,7 +144,7 @@ public sealed partial class SquidGameScene : Behaviour, ISquidAdRewards
         if (!m_subscribed) return;
         // The pause key (Esc, the pad's start) opens the settings panel, the mini-games' pause; with a panel open
         // the gate is shut and the panel takes the key.
-        if (settingPanel is { ActiveSelf: false } && Host.Actions.Play.Consume(InputAction.Pause)) SettingOnclick();
+        if (settingPanel is not { ActiveSelf: true } && (settingPanel != null || settingPanelBuilder != null) && Host.Actions.Play.Consume(InputAction.Pause)) SettingOnclick();
         if (!IsOnline())
         {
             Time.TimeScale = 0;

@@ -23,6 +23,12 @@ public sealed class CharacterController2D : Behaviour
     internal float m_lastJumpY;
     internal bool m_keepMove;
 
+    // The assists' memory: when ground was last found, when jump was last pressed, whether a jump still rises.
+    double m_groundedAt = double.NegativeInfinity;
+    double m_jumpPressedAt = double.NegativeInfinity;
+    bool m_jumpHeld;
+    bool m_rising;
+
     public event Action? jumpEvent;
     public event Action<bool, string>? groundEvent;
     public event Action<int, string, Transform>? moveEvent;
@@ -87,7 +93,30 @@ public sealed class CharacterController2D : Behaviour
 
     public void OnMoveLeft() => Move(-1);
     public void OnMoveRight() => Move(1);
-    public void OnJump(bool active) { if (active) Jump(); }
+    public void OnJump(bool active)
+    {
+        bool pressed = active && !m_jumpHeld;
+        m_jumpHeld = active;
+        if (pressed) m_jumpPressedAt = Time.TimeSinceStart;
+        if (active) { Jump(); return; }
+        // Let go while still rising: the rest of the rise is cut.
+        if (m_rising && Has(ControllerAssists.ShortJump) && m_rigidbody2D is { } rb && rb.Velocity.Y > 0)
+        {
+            rb.Velocity = new Vector2(rb.Velocity.X, rb.Velocity.Y * ShortJumpCut);
+            m_rising = false;
+        }
+    }
+
+    /// <summary>What is left of the upward speed when jump is let go early (with the short-jump assist).</summary>
+    public const float ShortJumpCut = 0.45f;
+
+    static bool Has(ControllerAssists assist) => (AssistSettings.Current & assist) != 0;
+
+    // A small allowance for the step the ground was last found in.
+    const double WindowSlack = 1e-4;
+
+    /// <summary>Ran off an edge a moment ago, with coyote time on.</summary>
+    bool InCoyoteTime => Has(ControllerAssists.CoyoteTime) && Time.TimeSinceStart - m_groundedAt <= AssistSettings.Window + WindowSlack;
 
     public void OnReleaseMove()
     {
@@ -127,8 +156,10 @@ public sealed class CharacterController2D : Behaviour
 
     public void Jump()
     {
-        if (!m_isGrounded || m_jumping) return;
+        if (m_jumping || !(m_isGrounded || InCoyoteTime)) return;
         var rb = m_rigidbody2D!;
+        SpendJump();
+        m_rising = true;
         m_jumping = true;
         m_isGrounded = false;
         m_lastJumpY = rb.Position.Y;
@@ -140,6 +171,7 @@ public sealed class CharacterController2D : Behaviour
     public void FakeJump()
     {
         if (!m_isGrounded || m_jumping) return;
+        SpendJump();
         m_jumping = true;
         m_isGrounded = false;
         m_lastJumpY = m_rigidbody2D!.Position.Y;
@@ -150,6 +182,7 @@ public sealed class CharacterController2D : Behaviour
     {
         var rb = m_rigidbody2D!;
         rb.Velocity = new Vector2(rb.Velocity.X, 0);
+        SpendJump();
         rb.AddForce(force);
         jumpEvent?.Invoke();
     }
@@ -187,6 +220,14 @@ public sealed class CharacterController2D : Behaviour
         m_rigidbody2D!.Constraints = RigidbodyConstraints2D.FreezePositionX | RigidbodyConstraints2D.FreezeRotation;
     }
 
+    /// <summary>A jump (or a push like one) has left the ground: neither the edge nor an early press may start another.</summary>
+    void SpendJump()
+    {
+        m_groundedAt = double.NegativeInfinity;
+        m_jumpPressedAt = double.NegativeInfinity;
+        m_rising = false;
+    }
+
     public Collider2D? GetColidder() => m_collider;
 
     public void Stop(bool isFinish)
@@ -217,6 +258,14 @@ public sealed class CharacterController2D : Behaviour
         if (m_stop || m_rigidbody2D == null || m_collider == null) return;
         float vy = m_rigidbody2D.Velocity.Y;
         if (!m_jumping && MathF.Floor(vy * 10000) <= 10000) CheckGrounded();
+        if (vy <= 0) m_rising = false;
+        // Jump pressed just before landing, with the buffer on: it happens now.
+        if (m_isGrounded && !m_jumping && Has(ControllerAssists.JumpBuffer)
+            && Time.TimeSinceStart - m_jumpPressedAt <= AssistSettings.Window + WindowSlack)
+        {
+            Jump();
+            return;
+        }
         if (!m_isGrounded)
         {
             if (MathF.Floor(vy * 10000) < 10000 || MathF.Abs(m_rigidbody2D.Position.Y - m_lastJumpY) > 0.1f) m_jumping = false;
@@ -235,7 +284,11 @@ public sealed class CharacterController2D : Behaviour
             float vy = m_rigidbody2D!.Velocity.Y;
             bool passingUp = (tag == "cloud" || tag == "elevator") && MathF.Floor(vy * 10000) >= 10000;
             m_isGrounded = !passingUp;
-            if (m_isGrounded) GameController.UpdateTargetYCamera(m_rigidbody2D.Position.Y);
+            if (m_isGrounded)
+            {
+                m_groundedAt = Time.TimeSinceStart;
+                GameController.UpdateTargetYCamera(m_rigidbody2D.Position.Y);
+            }
         }
         groundEvent?.Invoke(m_isGrounded, tag);
     }

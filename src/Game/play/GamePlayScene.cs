@@ -470,6 +470,14 @@ public sealed partial class GamePlayScene : Behaviour
         m_panelPause?.SetActive(true);
     }
 
+    /// <summary>The window lost the focus: the level in play opens its pause panel (silently). False when it did not (not in play yet).</summary>
+    public bool PauseForFocusLoss()
+    {
+        if (m_panelPause == null) return false;
+        if (m_ready && !m_panelPause.ActiveSelf && Time.TimeScale > 0) m_panelPause.SetActive(true);
+        return m_panelPause.ActiveSelf;
+    }
+
     public void OnChangeSkin(int oldSkin, int skin)
     {
         if (m_avatar != null) GameAssetManager.api?.GetAvatar(skin, m_avatar, false);

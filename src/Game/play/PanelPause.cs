@@ -10,7 +10,10 @@ public sealed class PanelPause : Behaviour
 {
     public Toggle? m_music;
     public Toggle? m_sound;
+    /// <summary>Left unset on the desktop, which has nothing to vibrate.</summary>
     public Toggle? m_vibration;
+    /// <summary>The settings screen, opened over the panel.</summary>
+    public SettingsSlot? m_settings;
     /// <summary>The box that pops in when the panel shows.</summary>
     public Transform? m_box;
 
@@ -31,6 +34,7 @@ public sealed class PanelPause : Behaviour
     // Also when the scene goes (a restart or home from the panel), so the next screen runs.
     protected override void OnDisable()
     {
+        m_settings?.Close();
         Time.TimeScale = 1;
         MainModel.paused = false;
     }
@@ -85,4 +89,24 @@ public sealed class PanelPause : Behaviour
     }
 
     public void VibrationOnclick() => Click();
+
+    public void SettingsOnclick()
+    {
+        Click();
+        m_settings?.Open();
+    }
+
+    protected override void Update()
+    {
+        // The settings' own switches may have changed the sound while they were open.
+        if (m_settings is { IsOpen: true }) m_wasInSettings = true;
+        else if (m_wasInSettings)
+        {
+            m_wasInSettings = false;
+            m_music?.SetIsOnWithoutNotify(SoundManager.IsMusicOn());
+            m_sound?.SetIsOnWithoutNotify(SoundManager.IsSoundOn());
+        }
+    }
+
+    bool m_wasInSettings;
 }

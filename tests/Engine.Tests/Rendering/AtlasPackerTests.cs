@@ -84,15 +84,84 @@ public class AtlasPackerTests
         var renderer = new HeadlessRenderer(1280, 720);
         var b = TestArt.Builder(TestArt.Bold);
         b.Add("broken", 10, 10, _ => throw new InvalidOperationException("boom"));
-        var atlas = b.Build(renderer);
+        var atlas = b.Paint().Finish(renderer);
         Assert.Single(atlas.Pages);
         Assert.Equal(6, atlas.Count);
         Assert.Equal(new Vector2(160, 160), atlas["ball"].Size);
         Assert.Equal(new Thickness(32), atlas["button"].Border);
-        Assert.Contains(cap.Lines, l => l.Contains("Art: 6 pictures in"));
+        Assert.Contains(cap.Lines, l => l.Contains(": 6 pictures (painting"));
         Assert.Contains(cap.Lines, l => l.Contains("'broken' failed to paint"));
         Assert.Throws<KeyNotFoundException>(() => atlas["missing"]);
         Assert.Throws<ArgumentException>(() => b.Add("ball", 4, 4, _ => { }));
+    }
+
+    [Fact]
+    public void A_renderer_that_draws_nothing_gets_the_sizes_without_the_painting_and_a_profile_when_asked_for()
+    {
+        var renderer = new HeadlessRenderer(1280, 720);
+        int plain = 0, profiled = 0;
+        var atlas = new ArtAtlasBuilder("headless")
+            .Add("plain", 40, 20, _ => Interlocked.Increment(ref plain))
+            .Add("ground", 32, 32, p => { Interlocked.Increment(ref profiled); p.Fill(Shape.Rect(new RectF(0, 16, 32, 16)), ColorF.White); }, profile: true)
+            .Build(renderer);
+        Assert.Equal(0, plain);
+        Assert.Equal(0, profiled);
+        Assert.Equal(new Vector2(40, 20), atlas["plain"].Size);
+        var profile = atlas["ground"].Profile;
+        Assert.NotNull(profile);
+        Assert.Same(profile, atlas["ground"].Profile);
+        Assert.Equal(1, profiled);
+        Assert.Equal((0.5f, 1f), profile!.SolidOver(0, 1));
+        Assert.Single(atlas.Pages);
+    }
+
+    [Fact]
+    public void A_painted_atlas_goes_up_one_page_at_a_time_and_then_hands_out_its_sprites()
+    {
+        var renderer = new HeadlessRenderer(1280, 720);
+        var b = new ArtAtlasBuilder("pages", pageSize: 64, padding: 2);
+        for (int i = 0; i < 3; i++) b.Add($"p{i}", 60, 60, p => p.Fill(Shape.Circle(new Vector2(30, 30), 20), ColorF.White));
+        var painted = b.Paint(parallel: false);
+        Assert.Equal(3, painted.PageCount);
+        int live = renderer.LiveTextures;
+        Assert.True(painted.UploadNext(renderer));
+        Assert.Equal(live + 1, renderer.LiveTextures);
+        Assert.Equal(1, painted.PagesUploaded);
+        var atlas = painted.Finish(renderer);
+        Assert.False(painted.UploadNext(renderer));
+        Assert.Equal(3, atlas.Pages.Count);
+        Assert.Equal(atlas.Pages[2], atlas["p2"].Texture);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1, 4)]
+    [InlineData(4, 4, 3, (16 + 4 + 1) * 4)]
+    [InlineData(5, 2, 3, (10 + 2 + 1) * 4)]
+    [InlineData(1, 8, 4, (8 + 4 + 2 + 1) * 4)]
+    public void Mip_chains_halve_down_to_one_texel(int width, int height, int levels, int bytes)
+    {
+        Assert.Equal(levels, MipChain.Levels(width, height));
+        Assert.Equal(bytes, MipChain.Length(width, height, mipmaps: true));
+        Assert.Equal(width * height * 4, MipChain.Length(width, height, mipmaps: false));
+    }
+
+    [Fact]
+    public void Each_mip_level_averages_the_texels_it_covers_and_an_odd_edge_is_clamped()
+    {
+        // 3x2: columns 0-1 white, column 2 transparent; level 1 is 1x1 from the 2x2 block at the left.
+        var chain = new byte[MipChain.Length(3, 2, true)];
+        for (int y = 0; y < 2; y++)
+            for (int x = 0; x < 2; x++)
+                for (int k = 0; k < 4; k++) chain[(y * 3 + x) * 4 + k] = 255;
+        chain[(0 * 3 + 2) * 4 + 3] = 0;
+        MipChain.Fill(chain, 3, 2);
+        Assert.Equal(2, MipChain.Levels(3, 2));
+        Assert.Equal(new byte[] { 255, 255, 255, 255 }, chain[24..28]);
+
+        var half = new byte[MipChain.Length(2, 1, true)];
+        half[3] = 255; half[0] = 200;
+        MipChain.Fill(half, 2, 1);
+        Assert.Equal(new byte[] { 100, 0, 0, 128 }, half[8..12]);
     }
 
     [Fact]

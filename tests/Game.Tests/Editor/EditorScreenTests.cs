@@ -249,6 +249,49 @@ public sealed class EditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void Rebuilding_the_view_and_play_testing_free_the_ground_they_painted()
+    {
+        var editor = Open(Write("runway", Runway));
+        var renderer = m_harness.Backend.HeadlessRenderer;
+        // Each theme's background is painted once and kept; the ground is painted for every build.
+        editor.Model.SetStatement("theme", "stone");
+        m_harness.Step(2);
+        int live = renderer.LiveTextures;
+        var ground = editor.Model.Document.Entries.Single(e => e.Kind == EntryKind.Ground).Id;
+        for (int i = 0; i < 5; i++)
+        {
+            editor.Model.Change(ground, "width", e => e.WithWord(3, i % 2 == 0 ? "35" : "34"));
+            m_harness.Step(2);
+        }
+        Assert.Equal(7, editor.Builds);
+        Assert.True(live == renderer.LiveTextures, $"{renderer.LiveTextures - live} textures more after the edits");
+
+        // An edit that leaves the ground alone keeps its pictures: nothing is painted again.
+        Texture GroundTexture() => editor.LevelRoot!.Transform.Find(CameraMovement.OccludersName)!.GameObject.GetComponentInChildren<SpriteRenderer>()!.Sprite!.Texture;
+        var before = GroundTexture();
+        var coin = editor.Model.Document.Entries.Single(e => e.Type == "coin");
+        editor.Model.Select(coin.Id);
+        editor.Model.MoveSelection(new Vector2(1, 0));
+        m_harness.Step(2);
+        Assert.Equal(8, editor.Builds);
+        Assert.Same(before, GroundTexture());
+        Assert.Equal(live, renderer.LiveTextures);
+        void PlayAndBack()
+        {
+            Press(Key.F5);
+            m_harness.Step(30);
+            Press(Key.F5);
+            m_harness.Step(2);
+        }
+        // The level screen's own art is painted on its first visit and kept.
+        PlayAndBack();
+        live = renderer.LiveTextures;
+        for (int i = 0; i < 3; i++) PlayAndBack();
+        Assert.Equal(LevelEditor.SceneName, m_harness.Scene.Name);
+        Assert.True(live == renderer.LiveTextures, $"{renderer.LiveTextures - live} textures more after the play-tests");
+    }
+
+    [Fact]
     public void A_broken_file_opens_with_its_problems_and_the_rest_of_the_level_in_view()
     {
         var path = Write("broken", Runway.Replace("object coin 4 0.6", "object coyn 4 0.6") + "\nobject zoom 12 3\n");
@@ -262,6 +305,18 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Contains(rows, r => r.Problem && r.Value.StartsWith("unknown object type \"coyn\"", StringComparison.Ordinal));
         // Play-test still plays what is right.
         Assert.True(editor.Model.IsPlayable);
+    }
+
+    [Fact]
+    public void A_file_far_past_the_limit_is_left_alone_and_never_saved_over()
+    {
+        var path = Path.Combine(m_folder, "huge.level");
+        File.WriteAllText(path, new string('#', LevelLimits.MaxFileLength * 4 + 10));
+        var editor = Open(path);
+        Assert.Null(editor.Model.Path);
+        Assert.Equal("", editor.Model.Text);
+        Assert.Contains(m_log.Entries, e => e.Level == LogLevel.Warning && e.Line.Contains("huge.level"));
+        Assert.Equal(LevelLimits.MaxFileLength * 4 + 10, new FileInfo(path).Length);
     }
 
     [Fact]
@@ -296,6 +351,38 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Same(m_loader, GameServices.Loader);
         Assert.Empty(m_loader.Calls);
         Assert.False(File.Exists(EditorScreen.ReplayPath(editor.Model)));
+    }
+
+    [Fact]
+    public void A_play_from_a_cursor_in_the_ground_starts_on_top_of_it()
+    {
+        var editor = Open(Write("runway", Runway));
+        m_harness.Backend.Pointer = editor.WorldToScreen(new Vector2(6, -2));
+        m_harness.Step();
+        Press(Key.LeftShift, Key.F5);
+        var manager = m_harness.Scene.Find("LevelManager")!.GetComponent<LevelManager>()!;
+        m_harness.RunUntil(() => manager.Hero != null, 60, "the hero is placed");
+        var at = manager.Hero!.Transform.Position;
+        Assert.True(at.Y > 0.4f && at.Y < 1f && MathF.Abs(at.X - 6) < 0.1f, $"hero at {at}");
+    }
+
+    [Fact]
+    public void Shift_F5_plays_from_the_cursor_and_records_nothing()
+    {
+        var editor = Open(Write("runway", Runway));
+        m_harness.Backend.Pointer = editor.WorldToScreen(new Vector2(6, 3));
+        m_harness.Step();
+        m_harness.Backend.Pointer = new Vector2(100, 300); // over the palette: the cursor stays where it was in the level
+        m_harness.Step();
+        Press(Key.LeftShift, Key.F5);
+        Assert.Equal(LevelEditor.PlaySceneName, m_harness.Scene.Name);
+        var manager = m_harness.Scene.Find("LevelManager")!.GetComponent<LevelManager>()!;
+        m_harness.RunUntil(() => manager.Hero != null, 60, "the hero is placed");
+        Assert.True(Vector2.Distance(manager.Hero!.Transform.Position, new Vector2(6, 3)) < 0.5f, $"hero at {manager.Hero.Transform.Position}");
+        Assert.False(EditorSession.PlayFromStart); // a win from here is not a solution: nothing is saved
+        Press(Key.F5);
+        Assert.Equal(LevelEditor.SceneName, m_harness.Scene.Name);
+        Assert.Equal("hero 1 0.6", Editor!.Model.Document.Entries.Single(e => e.Kind == EntryKind.Hero).Lines[0]);
     }
 
     [Fact]

@@ -267,5 +267,9 @@ public class LevelEditModelTests
         Assert.Equal("key", model.Pick(new Vector2(24, 0.8f))!.Type);
         Assert.Equal(EntryKind.Ground, model.Pick(new Vector2(50, -2))!.Kind);
         Assert.Null(model.Pick(new Vector2(50, 15)));
+        // An invisible area is taken at its point only: a click inside it may start a box.
+        model.Place(LevelEntry.FromLines("object hint 50 10", "  size 8,4"));
+        Assert.Null(model.Pick(new Vector2(52, 12)));
+        Assert.Equal("hint", model.Pick(new Vector2(50.2f, 10.2f))!.Type);
     }
 }

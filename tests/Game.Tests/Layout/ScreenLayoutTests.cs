@@ -30,6 +30,7 @@ public sealed class ScreenLayoutTests : IClassFixture<PackedContent>, IDisposabl
         "Main+Treasure", "Main+Shop", "Main+WatchAds", "Main+LeaderBoard", "Main+Pet", "pets-skins",
         "home-won", "home-lost", "home-rescue", "home-bonus", "home-bonus-skin", "room-editor",
         "level-pause", "level-revive", "level-boosts",
+        "settings", "settings-display", "settings-play", "settings-controls", "level-settings", "minigames-settings",
         "treasure-opened", "popups-daily-claimed", "popups-thanks", "popups-store-ads",
         "SquidGame@1:win", "SquidGame@2:win", "SquidGame@3:win", "SquidGame@4:win", "SquidGame@5:win", "SquidGame@6:win", "SquidGame@7:win",
         "SquidGame@1:lose", "SquidGame@2:lose", "SquidGame@3:lose", "SquidGame@4:lose", "SquidGame@5:lose", "SquidGame@6:lose", "SquidGame@7:lose",

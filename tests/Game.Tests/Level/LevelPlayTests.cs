@@ -175,6 +175,8 @@ public class LevelPlayTests
     public void Far_layers_leave_out_only_what_nearer_solid_pictures_cover_also_while_zoomed_out()
     {
         using var f = new LevelFixture(One(Walk.Replace("object goal 20 0\n  targets false", "object zoom 12 1\n  size 4,4\n  ratio 1.5\n  time 1")));
+        // Drawn as a window draws: the pictures' profiles are painted and leave out what they cover.
+        f.Harness.Backend.HeadlessRenderer.DrawsPixels = true;
         f.WaitReady();
         var frame = f.Scene.Find(CameraMovement.BackgroundName)!.Transform;
         var layers = f.Camera.Layers;
@@ -232,8 +234,9 @@ public class LevelPlayTests
     public void The_level_screen_paints_the_window_about_once_and_skips_what_is_off_screen()
     {
         using var f = new LevelFixture(One(Walk));
-        f.WaitReady();
         var r = f.Harness.Backend.HeadlessRenderer;
+        r.DrawsPixels = true;
+        f.WaitReady();
         r.MeasurePainting = true;
         f.Harness.Step();
         // Sky, three ranges of hills and the ground each cover much of the window; without leaving out what lies

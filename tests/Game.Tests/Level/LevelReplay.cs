@@ -50,6 +50,8 @@ internal static class LevelReplay
     /// <summary>Plays a replay on a level screen opened as <see cref="Open"/> opens one (a fixture with the start-up's lead frames).</summary>
     public static LevelFixture PlayOn(LevelFixture f, InputReplay replay, Action<int>? afterFrame = null)
     {
+        // As the game plays a replay: with the assists it names, none when it names none.
+        AssistSettings.Locked = AssistSettings.FromReplay(replay);
         var backend = f.Harness.Backend;
         var held = new HashSet<Key>();
         for (int i = 0; i < replay.Frames.Count; i++)

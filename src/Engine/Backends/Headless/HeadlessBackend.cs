@@ -39,6 +39,27 @@ public sealed class HeadlessBackend : IBackend
         HeadlessRenderer.Width = options.Width;
         HeadlessRenderer.Height = options.Height;
         TargetFps = options.TargetFps;
+        _display = new DisplayMode(options.Width, options.Height, false, options.VSync);
+    }
+
+    DisplayMode _display = new(1280, 720, false, false);
+
+    /// <summary>The pretend monitor: full screen takes its size.</summary>
+    public (int Width, int Height) MonitorSize { get; set; } = (1920, 1080);
+
+    public DisplayMode Display => _display;
+
+    /// <summary>Every mode asked for, in order (tests read what reached the backend).</summary>
+    public List<DisplayMode> DisplayRequests { get; } = new();
+
+    public void SetDisplay(DisplayMode mode)
+    {
+        DisplayRequests.Add(mode);
+        _display = mode;
+        // The frame is drawn at the size the window now has, as a real window would be.
+        var (w, h) = mode.Fullscreen ? MonitorSize : (mode.Width, mode.Height);
+        HeadlessRenderer.Width = w;
+        HeadlessRenderer.Height = h;
     }
 
     public float FrameTime() => FixedFrameTime;

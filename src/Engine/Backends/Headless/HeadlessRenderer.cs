@@ -69,6 +69,20 @@ public sealed class HeadlessRenderer : IRenderer
         return new Texture(this, _nextTexture++, width, height);
     }
 
+    /// <summary>
+    /// Nothing is drawn, so nothing reads a texture's pixels: art is measured, not painted. A test that checks
+    /// what a window would leave out of its painting turns it on (pictures' profiles are then painted and used).
+    /// </summary>
+    public bool DrawsPixels { get; set; }
+
+    public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> mipChain, int levels)
+    {
+        if (levels != 0) return CreateTexture(width, height, mipChain, levels > 1);
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a positive size, not {width}x{height}.");
+        LiveTextures++;
+        return new Texture(this, _nextTexture++, width, height);
+    }
+
     public void DestroyTexture(Texture texture)
     {
         if (texture.IsDisposed) return;

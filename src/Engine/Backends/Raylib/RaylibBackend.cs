@@ -32,6 +32,8 @@ public sealed unsafe class RaylibBackend : IBackend
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         _open = true;
+        _vsync = options.VSync;
+        _windowed = (options.Width, options.Height);
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back, pause)
         RL.SetTargetFPS(options.TargetFps);
         _renderer.Initialize();
@@ -153,6 +155,63 @@ public sealed unsafe class RaylibBackend : IBackend
             if (!_open) return 60;
             int rate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
             return rate > 0 ? rate : 60;
+        }
+    }
+
+    bool _vsync;
+    (int Width, int Height) _windowed = (1280, 720);
+
+    bool Borderless => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public (int Width, int Height) MonitorSize
+    {
+        get
+        {
+            if (!_open) return (1920, 1080);
+            int m = RL.GetCurrentMonitor();
+            return (RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
+        }
+    }
+
+    public DisplayMode Display
+    {
+        get
+        {
+            if (!_open) return new DisplayMode(_windowed.Width, _windowed.Height, false, _vsync);
+            bool full = Borderless;
+            // A windowed window may have been resized by hand since.
+            if (!full) _windowed = (RL.GetScreenWidth(), RL.GetScreenHeight());
+            return new DisplayMode(_windowed.Width, _windowed.Height, full, _vsync);
+        }
+    }
+
+    public void SetDisplay(DisplayMode mode)
+    {
+        if (!_open) return;
+        if (mode.Fullscreen != Borderless)
+        {
+            if (!Borderless) _windowed = (RL.GetScreenWidth(), RL.GetScreenHeight());
+            RL.ToggleBorderlessWindowed();
+        }
+        if (!mode.Fullscreen && mode.Width > 0 && mode.Height > 0)
+        {
+            _windowed = (mode.Width, mode.Height);
+            if (RL.GetScreenWidth() != mode.Width || RL.GetScreenHeight() != mode.Height)
+            {
+                RL.SetWindowSize(mode.Width, mode.Height);
+                // Centred on its monitor, so a larger window does not run off the edge.
+                int m = RL.GetCurrentMonitor();
+                var origin = RL.GetMonitorPosition(m);
+                int x = (int)origin.X + Math.Max(0, (RL.GetMonitorWidth(m) - mode.Width) / 2);
+                int y = (int)origin.Y + Math.Max(0, (RL.GetMonitorHeight(m) - mode.Height) / 2);
+                RL.SetWindowPosition(x, y);
+            }
+        }
+        if (mode.VSync != _vsync)
+        {
+            _vsync = mode.VSync;
+            if (_vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
         }
     }
 

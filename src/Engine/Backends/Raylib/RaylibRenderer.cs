@@ -112,14 +112,32 @@ public sealed unsafe class RaylibRenderer : IRenderer
             var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = RL.LoadTextureFromImage(image);
         }
-        if (mipmaps)
+        if (mipmaps) RL.GenTextureMipmaps(ref tex);
+        return Register(tex, width, height);
+    }
+
+    public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> mipChain, int levels)
+    {
+        RequireWindow();
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a positive size, not {width}x{height}.");
+        if (levels < 1 || levels > MipChain.Levels(width, height)) throw new ArgumentOutOfRangeException(nameof(levels), $"A {width}x{height} texture has 1 to {MipChain.Levels(width, height)} levels, not {levels}.");
+        int need = levels == 1 ? width * height * 4 : MipChain.Length(width, height, true);
+        if (mipChain.Length < need) throw new ArgumentException($"A {width}x{height} texture of {levels} levels needs {need} bytes, got {mipChain.Length}.");
+        if (levels != 1 && levels != MipChain.Levels(width, height)) return CreateTexture(width, height, mipChain[..(width * height * 4)], true);
+        Texture2D tex;
+        fixed (byte* p = mipChain)
         {
-            RL.GenTextureMipmaps(ref tex);
-            // Bilinear within the nearest mip level: pictures are drawn near their painted size, where blending two
-            // levels shows no difference, and it halves the texture reads on software GL.
-            RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = RL.LoadTextureFromImage(image);
         }
-        else RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return Register(tex, width, height);
+    }
+
+    Texture Register(Texture2D tex, int width, int height)
+    {
+        // Bilinear within the nearest mip level: pictures are drawn near their painted size, where blending two
+        // levels shows no difference, and it halves the texture reads on software GL.
+        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
         var texture = new Texture(this, _native.Count, width, height);
         _native.Add(tex);

@@ -64,9 +64,9 @@ public sealed class SpriteRenderer : Component, IWorldRenderer, IFadeable
         if (sprite == null) return;
         var tint = Color with { A = Color.A * Alpha };
         if (tint.A <= 0) return;
-        if (Mask != null && sprite.Profile != null && ColumnMask.PictureInFrame(this, Mask, out _, out var inFrame))
+        if (Mask != null && sprite.ProfileForDrawing is { } profile && ColumnMask.PictureInFrame(this, Mask, out _, out var inFrame))
         {
-            DrawMasked(renderer, sprite, sprite.Profile, Mask, inFrame, tint);
+            DrawMasked(renderer, sprite, profile, Mask, inFrame, tint);
             return;
         }
         var unit = UnitToLocal(sprite, FlipX, FlipY);

@@ -245,6 +245,11 @@ internal sealed class UiBatchRecorder : IRenderer
     public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> premultipliedRgba, bool mipmaps = true) =>
         _target.CreateTexture(width, height, premultipliedRgba, mipmaps);
 
+    public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> mipChain, int levels) =>
+        _target.CreateTexture(width, height, mipChain, levels);
+
+    public bool DrawsPixels => _target.DrawsPixels;
+
     public void DestroyTexture(Texture texture) { Flush(); _target.DestroyTexture(texture); }
 
     public void Clear(ColorF color) { Flush(); _target.Clear(color); }

@@ -112,7 +112,7 @@ public sealed class LevelEditModel
         foreach (var e in Document.Entries)
         {
             if (!e.IsPlaced) continue;
-            var (min, max) = e.Box;
+            var (min, max) = e.PickBox;
             if (world.X < min.X || world.Y < min.Y || world.X > max.X || world.Y > max.Y) continue;
             var size = max - min;
             float area = size.X * size.Y * (e.Kind is EntryKind.Object or EntryKind.Hero or EntryKind.Deco ? 1 : 1000);
@@ -264,10 +264,18 @@ public sealed class LevelEditModel
     public void Save(string? path = null)
     {
         path ??= Path ?? throw new InvalidOperationException("The level has no file yet: save it with a path.");
-        File.WriteAllText(path, Text);
+        WriteWhole(path, Text);
         Path = path;
         FileName = System.IO.Path.GetFileName(path);
         SavedDocument = Document;
+    }
+
+    /// <summary>Writes a file whole or not at all: the text goes to a file beside it that then takes its place.</summary>
+    public static void WriteWhole(string path, string text)
+    {
+        var temporary = path + ".saving";
+        File.WriteAllText(temporary, text);
+        File.Move(temporary, path, overwrite: true);
     }
 
     // ---- links ----

@@ -156,6 +156,14 @@ public sealed class LevelEntry
         }
     }
 
+    /// <summary>
+    /// Where a click takes the entry: its box, except for the invisible areas (a hint's, a zoom's), which are taken
+    /// only at their point so a click or a dragged box can start inside them.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) PickBox => Kind == EntryKind.Object && Type is "hint" or "zoom"
+        ? (Anchor - new Vector2(0.6f), Anchor + new Vector2(0.6f))
+        : Box;
+
     /// <summary>The indented lines of an object: key and value (the rest of the line), comments left out.</summary>
     public IEnumerable<(string Key, string Value)> Properties
     {

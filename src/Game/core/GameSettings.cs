@@ -1,0 +1,46 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The player's settings for this run: read at start-up from the data folder, changed by the settings screen,
+/// saved at once and announced, so whatever they govern (sound, window, focus pause, touch buttons, assists)
+/// follows live.
+/// </summary>
+public static class GameSettings
+{
+    public static PlayerSettings Current { get; private set; } = PlayerSettings.Defaults;
+
+    /// <summary>Where changes are saved; null keeps them in memory (tests, developer screens).</summary>
+    public static string? FilePath { get; private set; }
+
+    public static event Action<PlayerSettings>? changedEvent;
+
+    /// <summary>Reads the settings file of <paramref name="dataFolder"/> (defaults when missing or damaged).</summary>
+    public static PlayerSettings Load(string dataFolder)
+    {
+        FilePath = Path.Combine(dataFolder, PlayerSettings.FileName);
+        Current = PlayerSettings.Load(FilePath);
+        return Current;
+    }
+
+    /// <summary>Takes new settings: saved when they differ, then every listener applies them.</summary>
+    public static void Change(PlayerSettings next)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        if (next == Current) return;
+        Current = next;
+        if (FilePath != null) next.Save(FilePath);
+        changedEvent?.Invoke(next);
+    }
+
+    public static void Change(Func<PlayerSettings, PlayerSettings> edit) => Change(edit(Current));
+
+    /// <summary>Back to the defaults in memory, no file, no listeners (tests).</summary>
+    public static void ResetStatics()
+    {
+        Current = PlayerSettings.Defaults;
+        FilePath = null;
+        changedEvent = null;
+    }
+}
