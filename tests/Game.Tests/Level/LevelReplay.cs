@@ -256,10 +256,10 @@ internal static class LevelReplay
                     // Cornered by a boss on the ground: past it means over it.
                     if (away == Key.Right == d > 0 && MathF.Abs(d) < 2.8f && boss is not ObjectBoss4 and not ObjectBoss5) keys.Add(Key.Space);
                 }
-                else if (bosses.Count == 1 && Bounds(f) is { } room && MathF.Abs((room.X + room.Z) / 2 - p.X) > 6)
+                else if (bosses.Count == 1 && boss is not ObjectBoss1 && Bounds(f) is { } room && MathF.Abs((room.X + room.Z) / 2 - p.X) > 6)
                 {
                     // Between attacks, back towards the middle (never towards the boss): a hero in a corner has
-                    // nowhere left to dodge.
+                    // nowhere left to dodge. Not before the jumper, whose three leaps come at the hero wherever it is.
                     float mid = (room.X + room.Z) / 2;
                     if (mid > p.X != d > 0 || MathF.Abs(d) > 12) keys.Add(mid > p.X ? Key.Right : Key.Left);
                 }
