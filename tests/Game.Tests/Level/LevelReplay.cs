@@ -112,6 +112,8 @@ internal static class LevelReplay
             File.WriteAllText(Path.Combine(Path.GetTempPath(), $"replay-trace-{mapLevel}.txt"), $"frames {replay.Frames.Count}\n" + string.Join("\n", events));
         if (!Won(f))
         {
+            // With the trace on, the play that failed is kept too, to watch it in a window.
+            if (trace) File.WriteAllText(Path.Combine(Path.GetTempPath(), $"replay-failed-{mapLevel}.replay"), replay.Write());
             var hero = f.Hero?.Transform.Position;
             var left = new List<GameObject>();
             f.Scene.FindGameObjectsWithTag("star", left);
@@ -153,7 +155,7 @@ internal static class LevelReplay
                     foreach (var k in JumpFrames(controller, [])) yield return k;
                     break;
                 case "fight":
-                    foreach (var k in Fight(f)) yield return k;
+                    foreach (var k in Fight(f, w.Length > 1 ? N(1) : float.PositiveInfinity)) yield return k;
                     break;
                 case "right" or "left":
                     {
@@ -196,9 +198,9 @@ internal static class LevelReplay
     /// <summary>
     /// A simple player for the levels with monsters: runs right, slashes what is ahead, jumps steps and bullets.
     /// Against a boss it keeps away while the boss attacks and closes in to slash while it is stunned. Plays until
-    /// the level is won or two minutes have passed.
+    /// the level is won, the hero stands past <paramref name="untilX"/>, or two minutes have passed.
     /// </summary>
-    static IEnumerable<Key[]> Fight(ILevelPlay f)
+    static IEnumerable<Key[]> Fight(ILevelPlay f, float untilX)
     {
         var world = PhysicsWorld.For(f.Scene);
         int lastSlash = -100;
@@ -208,6 +210,8 @@ internal static class LevelReplay
             var hero = f.Hero;
             if (hero == null) { yield return []; continue; }
             var p = hero.Transform.Position;
+            // "fight X" hands the level back to the script once the hero is past X (and stands).
+            if (p.X >= untilX && hero.GetComponent<CharacterController2D>()!.IsGrounded) yield break;
             // With more than one boss: the one that is stunned, else the nearest.
             var bosses = f.Scene.FindObjectsOfTypeList<ObjectBoss>().Where(b => !b.Killed && !b.IsDestroyed).ToList();
             var boss = bosses.Count < 2 ? bosses.FirstOrDefault()
