@@ -91,7 +91,7 @@ public static class MiniGameGlassbridge
         hint.ShadowColor = Painter.Ink.WithAlpha(0.5f);
         hint.BestFit = true;
         var help = ScreenKit.Element(hud, "help", new(0.5f, 0), new(0, 30), new(1300, 56), new(0.5f, 0));
-        ScreenKit.Text(help, "Tap the panel of the next column that lit up", fonts.Bold, 36, ColorF.White, 4);
+        ScreenKit.Text(help, "Jump to the safe panel of the framed column", fonts.Bold, 36, ColorF.White, 4);
 
         var game = root.AddComponent<SquidGame4>(g =>
         {

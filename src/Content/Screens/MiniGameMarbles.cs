@@ -49,7 +49,7 @@ public static class MiniGameMarbles
         hint.BestFit = true;
 
         var container1 = Tray(root, own, fonts, "container-player", -SideX, "YOU", out var count1);
-        var container2 = Tray(root, own, fonts, "container-bot", SideX, "BOT", out var count2);
+        var container2 = Tray(root, own, fonts, "container-bot", SideX, MarblesHud.Rival, out var count2);
         container2.AddComponent<UiClips>(c =>
         {
             c.Add(SquidMarble.ANIM_CONTAINER_OUT, new(SideX + 700, TrayY), 0.4f);
@@ -242,15 +242,17 @@ public sealed class MarblesHud : Behaviour
 {
     public SquidMarble? duel;
     public UiText? hint, playerCount, botCount;
+    /// <summary>What the other player is called on screen: a contestant like you, never "bot".</summary>
+    public const string Rival = "RIVAL";
 
     protected override void Update()
     {
         if (duel == null) return;
         if (playerCount != null) playerCount.Text = "YOU " + (duel.playerHand?.marblesCount ?? 0).ToString(CultureInfo.InvariantCulture);
-        if (botCount != null) botCount.Text = "BOT " + (duel.botHand?.marblesCount ?? 0).ToString(CultureInfo.InvariantCulture);
+        if (botCount != null) botCount.Text = Rival + " " + (duel.botHand?.marblesCount ?? 0).ToString(CultureInfo.InvariantCulture);
         if (hint == null) return;
         hint.Text = duel._gameOver ? (duel.won == true ? "You win!" : "You lose!")
-            : duel._turn == SquidMarble.Turn.Player ? (duel.marblesPicked > 0 || duel._pickButtonActive ? "Hide them: the bot guesses odd or even" : "Your turn: pick marbles to hide")
+            : duel._turn == SquidMarble.Turn.Player ? (duel.marblesPicked > 0 || duel._pickButtonActive ? "Hide them: your rival guesses odd or even" : "Your turn: pick marbles to hide")
             : "Odd or even?";
     }
 }

@@ -257,6 +257,10 @@ public static class MiniGameScreen
     {
         var fonts = gameArt.Fonts;
         var (root, box) = PopupKit.Popup(canvas, "win", "You Win!", fonts.Heavy, new(980, 860));
+        // Celebrated as a level win is: the sunburst and confetti, over the field and under the panel.
+        var celebration = HomeResults.BuildEffect(root, ResultArt.Get(canvas.Scene!.Host.Renderer));
+        celebration.Transform.SetSiblingIndex(1);
+        celebration.SetActive(true);
         var burst = ScreenKit.Element(box, "burst", new(0.5f, 1), new(0, -290), new(460, 460));
         ScreenKit.Image(burst, gameArt.Atlas[AdCardArt.Burst]).RaycastTarget = false;
         burst.Transform.DoRotate(360, 12).SetEase(Ease.Linear).SetLoops(-1).SetTarget(burst.Transform);
@@ -269,11 +273,8 @@ public static class MiniGameScreen
         var coins = ScreenKit.Text(amount, "0", fonts.Heavy, 84, ColorF.FromHex("#FFB627"), 7);
         coins.Align = TextAlign.Left;
 
-        var x2 = PopupKit.MakeButton(box, WidgetArt.ButtonOrange, "x2 COINS", fonts.Heavy, new(0, -600), new(460, 120));
+        var x2 = PopupKit.VideoButton(box, WidgetArt.ButtonOrange, "x2 COINS", fonts.Heavy, new(0, -600), new(460, 120));
         x2.GameObject.Name = "button-x2";
-        var video = ScreenKit.Element(x2.GameObject, "video", new(0, 0.5f), new(60, 4), new(64, 48));
-        ScreenKit.Image(video, PopupArt.Get(canvas.Scene!.Host.Renderer)[PopupArt.Video]).RaycastTarget = false;
-        x2.GameObject.Transform.Find("label")!.GameObject.GetComponent<UiRect>()!.Stretch(96, 14, 12, 4);
         var floating = ScreenKit.Element(x2.GameObject, "text-coin", new(0.5f, 0.5f), Vector2.Zero, new(300, 90));
         ScreenKit.Text(floating, "", fonts.Heavy, 72, ColorF.FromHex("#FFE45C"), 7);
         floating.SetActive(false);
@@ -302,11 +303,8 @@ public static class MiniGameScreen
         var replay = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "TRY AGAIN", fonts.Heavy, new(-200, -580), new(360, 120));
         var home = PopupKit.MakeButton(box, WidgetArt.ButtonBlue, "GAMES", fonts.Heavy, new(200, -580), new(360, 120));
         // A video skips the lost game: the next one starts.
-        var skip = PopupKit.MakeButton(box, WidgetArt.ButtonOrange, "SKIP", fonts.Heavy, new(0, -720), new(380, 110));
+        var skip = PopupKit.VideoButton(box, WidgetArt.ButtonOrange, "SKIP", fonts.Heavy, new(0, -720), new(380, 110));
         skip.GameObject.Name = "button-skip";
-        var video = ScreenKit.Element(skip.GameObject, "video", new(0, 0.5f), new(60, 4), new(64, 48));
-        ScreenKit.Image(video, PopupArt.Get(canvas.Scene!.Host.Renderer)[PopupArt.Video]).RaycastTarget = false;
-        skip.GameObject.Transform.Find("label")!.GameObject.GetComponent<UiRect>()!.Stretch(96, 14, 12, 4);
         root.GetComponent<UiPanel>()!.BackButton = home;
         root.SetActive(false);
         return new LoseParts(root, lineText, replay, home, skip);
@@ -323,17 +321,8 @@ public static class MiniGameScreen
         var holder = ScreenKit.Element(box, "runner", new(0.5f, 1), new(0, -400), new(200, 200), new(0.5f, 0));
         var figure = holder.AddComponent<SkeletonGraphic>(g => { g.UnitsPerSkeletonUnit = 110; g.Origin = new(0.5f, 0); });
         figure.Initialize(MiniGameFigures.Runner(headless ? null : art), "idle", true, SquidGame.PLAYER_SKIN.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        // "Time left:" ends a space before the seconds begin, the pair about centred.
-        var label = ScreenKit.Element(box, "label", new(0.5f, 1), new(-130, -480), new(360, 60));
-        var labelText = ScreenKit.Text(label, "Time left:", fonts.Bold, 44, WidgetArt.Brown);
-        labelText.Align = TextAlign.Right;
-        var timeGo = ScreenKit.Element(box, "text-time", new(0.5f, 1), new(154, -480), new(160, 80));
-        var time = ScreenKit.Text(timeGo, "60", fonts.Heavy, 72, ColorF.FromHex("#FF8A1F"), 6);
-        time.Align = TextAlign.Left;
-        var revive = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "REVIVE", fonts.Heavy, new(0, -600), new(440, 120));
-        var video = ScreenKit.Element(revive.GameObject, "video", new(0, 0.5f), new(60, 4), new(70, 52));
-        ScreenKit.Image(video, PopupArt.Get(canvas.Scene!.Host.Renderer)[PopupArt.Video]).RaycastTarget = false;
-        revive.GameObject.Transform.Find("label")!.GameObject.GetComponent<UiRect>()!.Stretch(90, 14, 12, 4);
+        var time = PopupKit.Countdown(box, fonts, -480, "60");
+        var revive = PopupKit.VideoButton(box, WidgetArt.ButtonGreen, "REVIVE", fonts.Heavy, new(0, -600), new(440, 120));
         var close = PopupKit.MakeButton(box, WidgetArt.ButtonRed, "NO THANKS", fonts.Heavy, new(0, -730), new(360, 96));
         root.SetActive(false);
         return new ReviveParts(root, time, revive, close);

@@ -13,7 +13,8 @@ public sealed class SquidGame4 : Behaviour
 {
     public const int MAX_TIME = 60, SKINS = 25;
     public const string TextHint = "tap on the glass";
-    public const string ANIM_LIT = "kinh_sang", ANIM_PLAIN = "kinh_lanh", ANIM_BREAK = "kinh_vo";
+    /// <summary>Lit: a safe pane while the path is shown. Choice: the column to jump to next, both of its panes alike.</summary>
+    public const string ANIM_LIT = "kinh_sang", ANIM_PLAIN = "kinh_lanh", ANIM_BREAK = "kinh_vo", ANIM_CHOICE = "kinh_chon";
     public const string ANIM_IDLE = "idle", ANIM_TAKE_OFF = "jump1_1", ANIM_AIR = "jump1_2", ANIM_LAND = "jump1_3", ANIM_DEAD = "dead_1";
     public const string AUDIO_NOTIFY = "glassjump_right_glass_notify", AUDIO_JUMP = "glassjump_jump",
         AUDIO_RIGHT = "glassjump_right_glass", AUDIO_WRONG = "glassjump_wrong_glass";
@@ -128,14 +129,14 @@ public sealed class SquidGame4 : Behaviour
         Play();
     }
 
-    /// <summary>Offers column <see cref="m_index"/>: both its panels light up.</summary>
+    /// <summary>Offers column <see cref="m_index"/>: both its panels are framed alike (which is safe is the player's memory).</summary>
     void Play()
     {
         SoundManager.PlaySound(AUDIO_NOTIFY, false, false, 1);
         if (m_index < Columns)
         {
-            PlayGlass(glassTop[m_index], ANIM_LIT, true);
-            PlayGlass(glassBot[m_index], ANIM_LIT, true);
+            PlayGlass(glassTop[m_index], ANIM_CHOICE, true);
+            PlayGlass(glassBot[m_index], ANIM_CHOICE, true);
         }
         m_readyJump = true;
     }
@@ -278,7 +279,7 @@ public sealed class SquidGame4 : Behaviour
         m_ready = true;
         m_readyJump = true;
         m_finished = false;
-        if (m_jumpTarget != null) PlayGlass(m_jumpTarget, ANIM_LIT, true);
+        if (m_jumpTarget != null) PlayGlass(m_jumpTarget, ANIM_CHOICE, true);
         if (PlayerRect is { } rect) rect.AnchoredPosition = m_lastPlayerPos;
         SetPlayerParent(playerOver);
         PlayPlayer(ANIM_IDLE, true);
