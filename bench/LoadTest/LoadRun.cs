@@ -12,6 +12,9 @@ internal sealed class LoadResult
     public long Requests, Failures, Logins, NewPlayers, Updates, Lists;
     public TimeSpan Elapsed;
     public long[] Latencies = [];
+    public Dictionary<string, List<long>> ByKind = new();
+    /// <summary>Cores kept busy by this process (server and load generator), and the whole machine's busy share.</summary>
+    public double ProcessCores, MachineBusy;
     public Dictionary<int, Progress> LastUpdate = new();
     public string? FirstFailure;
 
@@ -23,6 +26,13 @@ internal sealed class LoadResult
         Console.WriteLine($"throughput: {Requests / Elapsed.TotalSeconds:0} req/s");
         Console.WriteLine($"latency ms: p50 {Stats.Ms(Stats.Percentile(Latencies, 0.50))}, p90 {Stats.Ms(Stats.Percentile(Latencies, 0.90))}, " +
                           $"p99 {Stats.Ms(Stats.Percentile(Latencies, 0.99))}, max {Stats.Ms(Latencies.Length > 0 ? Latencies[^1] : 0)}");
+        foreach (var (kind, list) in ByKind.OrderBy(k => k.Key))
+        {
+            var sorted = list.ToArray();
+            Array.Sort(sorted);
+            Console.WriteLine($"  {kind,-6} {sorted.Length,7}: p50 {Stats.Ms(Stats.Percentile(sorted, 0.50))}, p99 {Stats.Ms(Stats.Percentile(sorted, 0.99))} ms");
+        }
+        Console.WriteLine($"cpu: this process kept {ProcessCores:0.0} of {Environment.ProcessorCount} cores busy; the machine was {MachineBusy:P0} busy");
         Console.WriteLine($"failures: {Failures}{(FirstFailure is null ? "" : " first: " + FirstFailure)}");
     }
 }
@@ -36,24 +46,34 @@ internal static class LoadRun
     private const string Q = "?package_name=com.ballblade.game";
     private static readonly string[] Boards = ["level", "coin", "skin"];
 
-    public static async Task<LoadResult> RunAsync(Uri baseUri, Seeded seeded, int total, int concurrency, TimeSpan cap, int loginPct, int updatePct)
+    /// <summary>The connections are spread over the servers in turn, as a load balancer would.</summary>
+    public static async Task<LoadResult> RunAsync(Uri[] servers, Seeded seeded, int total, int concurrency, TimeSpan cap, int loginPct, int updatePct)
     {
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = concurrency, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
+        var clients = servers.Select(uri => new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = concurrency, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
         {
-            BaseAddress = baseUri,
+            BaseAddress = uri,
             Timeout = TimeSpan.FromSeconds(10),
-        };
+        }).ToArray();
+        try { return await RunAsync(clients, seeded, total, concurrency, cap, loginPct, updatePct); }
+        finally { foreach (var c in clients) c.Dispose(); }
+    }
+
+    private static async Task<LoadResult> RunAsync(HttpClient[] clients, Seeded seeded, int total, int concurrency, TimeSpan cap, int loginPct, int updatePct)
+    {
         // Warm up: JIT, connection pools, caches.
-        for (int i = 0; i < 200; i++) await http.GetAsync($"/leaderboard/list{Q}&user_id={seeded.Ids[i % seeded.Ids.Length]}&order_by=coin");
+        foreach (var http in clients)
+            for (int i = 0; i < 200; i++) (await http.GetAsync($"/leaderboard/list{Q}&user_id={seeded.Ids[i % seeded.Ids.Length]}&order_by=coin")).Dispose();
 
         var result = new LoadResult();
         long issued = 0;
         using var deadline = new CancellationTokenSource(cap);
         var workers = new Task<Worker>[concurrency];
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        var machine0 = MachineCpu();
         var sw = Stopwatch.StartNew();
         for (int w = 0; w < concurrency; w++)
         {
-            var worker = new Worker(w, concurrency, seeded, http, loginPct, updatePct);
+            var worker = new Worker(w, concurrency, seeded, clients[w % clients.Length], loginPct, updatePct);
             workers[w] = Task.Run(async () =>
             {
                 while (!deadline.IsCancellationRequested && Interlocked.Increment(ref issued) <= total)
@@ -63,6 +83,9 @@ internal static class LoadRun
         }
         var done = await Task.WhenAll(workers);
         result.Elapsed = sw.Elapsed;
+        result.ProcessCores = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds / result.Elapsed.TotalSeconds;
+        var machine1 = MachineCpu();
+        result.MachineBusy = machine1.Total > machine0.Total ? (double)(machine1.Busy - machine0.Busy) / (machine1.Total - machine0.Total) : 0;
         var latencies = new List<long>();
         foreach (var w in done)
         {
@@ -74,11 +97,26 @@ internal static class LoadRun
             result.Lists += w.Lists;
             result.FirstFailure ??= w.FirstFailure;
             latencies.AddRange(w.Latencies);
+            foreach (var (kind, list) in w.ByKind)
+            {
+                if (!result.ByKind.TryGetValue(kind, out var all)) result.ByKind[kind] = all = new List<long>();
+                all.AddRange(list);
+            }
             foreach (var (k, v) in w.LastUpdate) result.LastUpdate[k] = v;
         }
         result.Latencies = [.. latencies];
         if (deadline.IsCancellationRequested) Console.WriteLine($"time cap of {cap.TotalSeconds} s reached");
         return result;
+    }
+
+    /// <summary>Busy and total jiffies of all cores from /proc/stat (zeros elsewhere).</summary>
+    private static (long Busy, long Total) MachineCpu()
+    {
+        if (!File.Exists("/proc/stat")) return (0, 0);
+        var f = File.ReadLines("/proc/stat").First().Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1)
+            .Select(v => long.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        long total = f.Take(8).Sum(), idle = f[3] + f[4];
+        return (total - idle, total);
     }
 
     public static async Task<bool> VerifyAsync(ILeaderboardStore store, Seeded seeded, LoadResult result)
@@ -99,6 +137,7 @@ internal static class LoadRun
     {
         private readonly Random _rnd = new(index * 7919 + 1);
         public readonly List<long> Latencies = new(8192);
+        public readonly Dictionary<string, List<long>> ByKind = new() { ["login"] = new(), ["update"] = new(), ["list"] = new() };
         public readonly Dictionary<int, Progress> LastUpdate = new();
         public long Failures, Logins, NewPlayers, Updates, Lists;
         public string? FirstFailure;
@@ -115,6 +154,7 @@ internal static class LoadRun
             int player = Pick();
             string id = seeded.Ids[player];
             long start = Stopwatch.GetTimestamp();
+            string kind = roll < loginPct ? "login" : roll < loginPct + updatePct ? "update" : "list";
             try
             {
                 if (roll < loginPct)
@@ -148,7 +188,9 @@ internal static class LoadRun
             {
                 Fail(ex.GetType().Name + ": " + ex.Message);
             }
-            Latencies.Add(Stopwatch.GetTimestamp() - start);
+            long took = Stopwatch.GetTimestamp() - start;
+            Latencies.Add(took);
+            ByKind[kind].Add(took);
         }
 
         private Task<HttpResponseMessage> PostAsync(string path, string json) =>

@@ -8,54 +8,83 @@ using Server.Storage;
 using LoadTest;
 
 // Bounded load test of the leaderboard server on loopback, and the ranking query at scale.
-//   dotnet run -c Release --project bench/LoadTest -- load --backend sqlite|postgres [--pg CONN]
+//   dotnet run -c Release --project bench/LoadTest -- load --backend sqlite|postgres|postgres-redis [--pg CONN] [--redis CONN]
 //       [--players 100000] [--requests 200000] [--concurrency 32] [--seconds 60] [--logins 10] [--updates 60]
-//   (percentages of the mix; the rest are list requests)
-//   dotnet run -c Release --project bench/LoadTest -- rank --backend sqlite|postgres [--pg CONN] [--players 1000000] [--queries 2000]
-// --pg defaults to the BALLBLADE_TEST_PG environment variable.
+//       [--instances 1] [--crowd 0]
+//   (percentages of the mix; the rest are list requests; --instances servers on one database share the connections;
+//   --crowd puts that percentage of the seeded players on level 0 and 0 coins, one long tie)
+//   dotnet run -c Release --project bench/LoadTest -- rank --backend sqlite|postgres|postgres-redis [--players 1000000] [--queries 2000] [--crowd 41]
+// --pg and --redis default to the BALLBLADE_TEST_PG and BALLBLADE_TEST_REDIS environment variables.
 
 var opts = Args.Parse(args);
 string mode = opts.Positional ?? "load";
 string backend = opts.Get("backend", "sqlite");
 int players = opts.GetInt("players", mode == "rank" ? 1_000_000 : 100_000);
 
-await using var db = await BenchDatabase.CreateAsync(backend, opts.Get("pg", Environment.GetEnvironmentVariable("BALLBLADE_TEST_PG") ?? ""));
-var seeded = await Seeder.SeedAsync(db.Store, players);
+await using var db = await BenchDatabase.CreateAsync(backend, opts.Get("pg", Environment.GetEnvironmentVariable("BALLBLADE_TEST_PG") ?? ""),
+    opts.Get("redis", Environment.GetEnvironmentVariable("BALLBLADE_TEST_REDIS") ?? ""));
+var seeded = await Seeder.SeedAsync(db.Store, players, opts.GetInt("crowd", mode == "rank" ? 41 : 0));
+if (db.Store is RedisRankedStore ranked)
+{
+    var sw = Stopwatch.StartNew();
+    while (!ranked.Redis.IsReady) await ranked.Redis.SyncAsync(ranked.Inner, CancellationToken.None);
+    Console.WriteLine($"Redis filled from PostgreSQL in {sw.Elapsed.TotalSeconds:0.0} s");
+}
 
 int exit = mode switch
 {
     "rank" => await RankBench.RunAsync(db.Store, seeded, backend, opts.GetInt("queries", 2000)),
-    "writes" => await WriteBench.RunAsync(db.Store, seeded, opts.GetInt("queries", 20000), opts.GetInt("concurrency", 32)),
+    "writes" => await WriteBench.RunAsync(db, seeded, opts.GetInt("queries", 20000), opts.GetInt("concurrency", 32)),
     _ => await RunLoadAsync(),
 };
 return exit;
 
 async Task<int> RunLoadAsync()
 {
-    var app = ServerApp.Build(["--urls", "http://127.0.0.1:0"], b =>
+    int instances = Math.Max(1, opts.GetInt("instances", 1));
+    if (instances > 1 && backend == "sqlite")
     {
-        b.Configuration.AddInMemoryCollection(db.Settings);
-        b.Configuration["Leaderboard:RatePerSecond"] = "0"; // one loopback address stands for every player here
-        b.Configuration["Leaderboard:SecondsPerLevel"] = "0"; // its players jump between random levels
-        b.Logging.SetMinimumLevel(LogLevel.Warning);
-    });
-    await app.StartAsync();
+        // Its sequence numbers and its batching writer live in the process: SQLite is one instance on one machine.
+        Console.WriteLine("sqlite serves from one instance only");
+        return 2;
+    }
+    var apps = new List<WebApplication>();
+    for (int i = 0; i < instances; i++)
+    {
+        var app = ServerApp.Build(["--urls", "http://127.0.0.1:0"], b =>
+        {
+            b.Configuration.AddInMemoryCollection(db.Settings);
+            b.Configuration["Leaderboard:RatePerSecond"] = "0"; // one loopback address stands for every player here
+            b.Configuration["Leaderboard:SecondsPerLevel"] = "0"; // its players jump between random levels
+            b.Logging.SetMinimumLevel(LogLevel.Warning);
+        });
+        await app.StartAsync();
+        apps.Add(app);
+    }
     try
     {
-        string url = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var result = await LoadRun.RunAsync(new Uri(url), seeded,
+        foreach (var app in apps)
+            if (app.Services.GetRequiredService<ILeaderboardStore>() is RedisRankedStore r)
+                while (!r.Redis.IsReady) await Task.Delay(50); // the keeper checks the copy the bench filled
+        var urls = apps.Select(a => new Uri(a.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First())).ToArray();
+        Console.WriteLine($"instances: {instances}; load before the run: {LoadAverage()}");
+        var result = await LoadRun.RunAsync(urls, seeded,
             opts.GetInt("requests", 200_000), opts.GetInt("concurrency", 32), TimeSpan.FromSeconds(opts.GetInt("seconds", 60)),
             opts.GetInt("logins", 10), opts.GetInt("updates", 60));
+        string loadAfter = LoadAverage();
         bool countsOk = await LoadRun.VerifyAsync(db.Store, seeded, result);
-        result.Print(backend, players);
+        result.Print(backend + (instances > 1 ? $" x{instances}" : ""), players);
+        Console.WriteLine($"load average after the run: {loadAfter} ({Environment.ProcessorCount} cores)");
         Console.WriteLine($"verify: every stored value matches the last accepted update and the player count: {(countsOk ? "yes" : "NO")}");
         return result.Failures == 0 && countsOk ? 0 : 1;
     }
     finally
     {
-        await app.StopAsync();
+        foreach (var app in apps) await app.StopAsync();
     }
 }
+
+static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "?";
 
 namespace LoadTest
 {
@@ -88,9 +117,12 @@ namespace LoadTest
         private string? _pg;
         private string? _schema;
 
-        public static async Task<BenchDatabase> CreateAsync(string backend, string pg)
+        private string? _redis;
+        private string? _redisPrefix;
+
+        public static async Task<BenchDatabase> CreateAsync(string backend, string pg, string redis)
         {
-            if (backend == "postgres")
+            if (backend is "postgres" or "postgres-redis")
             {
                 if (pg.Length == 0) throw new ArgumentException("postgres needs --pg or BALLBLADE_TEST_PG");
                 string schema = "bench_" + Guid.NewGuid().ToString("N");
@@ -101,11 +133,17 @@ namespace LoadTest
                     await cmd.ExecuteNonQueryAsync();
                 }
                 string cs = new NpgsqlConnectionStringBuilder(pg) { SearchPath = schema, MaxPoolSize = 200 }.ToString();
+                var postgres = new PostgresStore(cs, TimeProvider.System);
+                if (backend == "postgres")
+                    return new BenchDatabase { Store = postgres, Settings = new() { [ServerApp.PostgresKey] = cs }, _pg = pg, _schema = schema };
+                if (redis.Length == 0) throw new ArgumentException("postgres-redis needs --redis or BALLBLADE_TEST_REDIS");
+                string prefix = schema + ":";
+                var mux = await RedisBoard.ConnectAsync(redis);
                 return new BenchDatabase
                 {
-                    Store = new PostgresStore(cs, TimeProvider.System),
-                    Settings = new() { [ServerApp.PostgresKey] = cs },
-                    _pg = pg, _schema = schema,
+                    Store = new RedisRankedStore(postgres, new RedisBoard(mux, prefix, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance)),
+                    Settings = new() { [ServerApp.PostgresKey] = cs, [ServerApp.RedisKey] = redis, ["Leaderboard:RedisPrefix"] = prefix },
+                    _pg = pg, _schema = schema, _redis = redis, _redisPrefix = prefix, _mux = mux,
                 };
             }
             string dir = Path.Combine(Path.GetTempPath(), "ballblade-loadtest-" + Guid.NewGuid().ToString("N"));
@@ -119,9 +157,31 @@ namespace LoadTest
             };
         }
 
+        private StackExchange.Redis.ConnectionMultiplexer? _mux;
+
+        /// <summary>The PostgreSQL connection string of the bench schema; null for SQLite.</summary>
+        public string? PostgresConnection => Settings.TryGetValue(ServerApp.PostgresKey, out var cs) ? cs : null;
+
+        /// <summary>Runs one statement on the bench schema (what-if measurements only).</summary>
+        public async Task ExecuteAsync(string sql)
+        {
+            await using var conn = new NpgsqlConnection(PostgresConnection);
+            await conn.OpenAsync();
+            await using var cmd = new NpgsqlCommand(sql, conn);
+            await cmd.ExecuteNonQueryAsync();
+        }
+
         public async ValueTask DisposeAsync()
         {
             await Store.DisposeAsync();
+            if (_mux is not null)
+            {
+                // UNLINK: the sets of a million players are freed off Redis's main thread.
+                var server = _mux.GetServers()[0];
+                await foreach (var key in server.KeysAsync(pattern: _redisPrefix + "*"))
+                    await _mux.GetDatabase().ExecuteAsync("UNLINK", key.ToString());
+                await _mux.DisposeAsync();
+            }
             if (_dir is not null) { Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools(); Directory.Delete(_dir, true); }
             if (_schema is not null)
             {

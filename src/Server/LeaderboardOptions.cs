@@ -38,6 +38,15 @@ public sealed class LeaderboardOptions
     /// <summary>Addresses of reverse proxies whose X-Forwarded-For is believed, so limits apply to the real client.</summary>
     public string[]? TrustedProxies { get; set; }
 
+    /// <summary>Start of every Redis key this server uses, so several boards can share one Redis.</summary>
+    public string RedisPrefix { get; set; } = "ballblade:";
+
+    /// <summary>How often each instance checks the Redis copy of the boards is complete.</summary>
+    public int RedisCheckMilliseconds { get; set; } = 1000;
+
+    /// <summary>Key that signs private board links (hex, at least 32 bytes); by default one the database made, shared by every instance.</summary>
+    public string? LinkKey { get; set; }
+
     public IReadOnlySet<string> AcceptedPackages() =>
         new HashSet<string>(Packages is { Length: > 0 } ? Packages : [DefaultPackage], StringComparer.Ordinal);
 }

@@ -11,6 +11,7 @@ namespace Server;
 internal sealed class LeaderboardService(
     ILeaderboardStore store,
     INameGenerator names,
+    BoardPages pages,
     IOptions<LeaderboardOptions> options,
     ILogger<LeaderboardService> log)
 {
@@ -67,6 +68,17 @@ internal sealed class LeaderboardService(
         if (update.TooFast)
             return Implausible($"total_criteria.level {progress.Level} is more than can be won since the last report (level {update.Player.Progress.Level})");
         return Api.Ok(Info(body.UserId!, update.Player));
+    }
+
+    /// <summary>The path of the player's private page (their place on the web board), for the game to open.</summary>
+    public async Task<IResult> BoardLinkAsync(HttpContext ctx)
+    {
+        var (body, error) = await BodyReader.ReadAsync(ctx.Request, StrictJson.Login, _o.MaxBodyBytes);
+        if (error is not null) return error;
+        if (CheckId(body!.UserId) is { } badId) return badId;
+        var me = await store.FindAsync(UserIds.Key(body.UserId!), ctx.RequestAborted);
+        if (me is null) return UnknownUser();
+        return Api.Ok(new BoardLinkInfo { Path = await pages.LinkAsync(me.Id, ctx.RequestAborted) });
     }
 
     public async Task<IResult> UpdateInfoAsync(HttpContext ctx)

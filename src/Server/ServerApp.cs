@@ -18,6 +18,9 @@ public static class ServerApp
     /// <summary>Configuration key of the PostgreSQL connection string (env: ConnectionStrings__Postgres).</summary>
     public const string PostgresKey = "ConnectionStrings:Postgres";
 
+    /// <summary>Configuration key of the Redis connection string (env: ConnectionStrings__Redis); used with PostgreSQL.</summary>
+    public const string RedisKey = "ConnectionStrings:Redis";
+
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
         var builder = WebApplication.CreateBuilder(args);
@@ -47,12 +50,17 @@ public static class ServerApp
             .Validate(o => o.TopCount is >= 1 and <= 100 && o.MaxBodyBytes is >= 256 and <= 60 * 1024
                            && o.MinAvatar <= o.MaxAvatar && o.NameMinLength >= 1 && o.NameMinLength <= o.NameMaxLength,
                 "Leaderboard settings are out of range")
+            .Validate(o => string.IsNullOrEmpty(o.LinkKey) || (o.LinkKey.Length >= 64 && o.LinkKey.Length % 2 == 0 && o.LinkKey.All(char.IsAsciiHexDigit)),
+                "Leaderboard:LinkKey must be hex digits for 32 bytes or more")
             .ValidateOnStart();
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton<INameGenerator, NameGenerator>();
+        services.AddSingleton(RedisLink.Create);
         services.AddSingleton<ILeaderboardStore>(CreateStore);
         services.AddSingleton<LeaderboardService>();
+        services.AddSingleton<BoardPages>();
         services.AddHostedService<StoreWarmUp>();
+        services.AddHostedService<RedisKeeper>();
 
         services.AddOptions<ForwardedHeadersOptions>().Configure<IOptions<LeaderboardOptions>>((f, lo) =>
         {
@@ -68,7 +76,7 @@ public static class ServerApp
         {
             var o = lo.Value;
             r.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
-                o.RatePerSecond <= 0
+                o.RatePerSecond <= 0 || ctx.Items.ContainsKey(SharedRateLimit.CheckedItem)
                     ? RateLimitPartition.GetNoLimiter("")
                     : RateLimitPartition.GetTokenBucketLimiter(ClientKey(ctx), _ => new TokenBucketRateLimiterOptions
                     {
@@ -106,6 +114,7 @@ public static class ServerApp
         });
         if (app.Services.GetRequiredService<IOptions<LeaderboardOptions>>().Value.TrustedProxies is { Length: > 0 })
             app.UseForwardedHeaders();
+        UseSharedRateLimit(app);
         app.UseRateLimiter();
 
         var svc = app.Services.GetRequiredService<LeaderboardService>();
@@ -121,6 +130,35 @@ public static class ServerApp
         api.MapPost("/leaderboard/update", new Func<HttpContext, Task<IResult>>(svc.UpdateDataAsync));
         api.MapGet("/leaderboard/list", new Func<HttpContext, Task<IResult>>(svc.ListAsync));
         api.MapPost("/user/update", new Func<HttpContext, Task<IResult>>(svc.UpdateInfoAsync));
+        api.MapPost("/user/board_link", new Func<HttpContext, Task<IResult>>(svc.BoardLinkAsync));
+
+        var pages = app.Services.GetRequiredService<BoardPages>();
+        app.MapGet(BoardPages.PublicPath, new Func<HttpContext, Task>(pages.PublicAsync));
+        app.MapGet(BoardPages.PrivatePrefix + "{token}", new Func<HttpContext, string, Task>(pages.PrivateAsync));
+    }
+
+    /// <summary>
+    /// With Redis, the token buckets live there and every instance draws on the same one; when Redis does not
+    /// answer, the instance's own bucket (the rate limiter after this) applies instead.
+    /// </summary>
+    private static void UseSharedRateLimit(WebApplication app)
+    {
+        var o = app.Services.GetRequiredService<IOptions<LeaderboardOptions>>().Value;
+        var mux = app.Services.GetRequiredService<RedisLink>().Mux;
+        if (mux is null || o.RatePerSecond <= 0) return;
+        var shared = new SharedRateLimit(mux.GetDatabase(), o.RedisPrefix, app.Services.GetRequiredService<ILogger<SharedRateLimit>>());
+        app.Use(async (ctx, next) =>
+        {
+            var (allowed, wait) = await shared.TryTakeAsync(ClientKey(ctx), o.RatePerSecond, o.RateBurst);
+            if (allowed == false)
+            {
+                ctx.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                await Api.WriteErrorAsync(ctx, StatusCodes.Status429TooManyRequests, ErrorCode.TooManyRequests, "too many requests, slow down");
+                return;
+            }
+            if (allowed == true) ctx.Items[SharedRateLimit.CheckedItem] = true;
+            await next(ctx);
+        });
     }
 
     private static async Task HandleExceptionAsync(HttpContext ctx)
@@ -161,13 +199,44 @@ public static class ServerApp
         string? pg = config[PostgresKey];
         if (!string.IsNullOrWhiteSpace(pg))
         {
-            log.LogInformation("Storage: PostgreSQL");
-            return new PostgresStore(pg, time);
+            var postgres = new PostgresStore(pg, time);
+            if (sp.GetRequiredService<RedisLink>().Mux is not { } mux)
+            {
+                log.LogInformation("Storage: PostgreSQL");
+                return postgres;
+            }
+            log.LogInformation("Storage: PostgreSQL, ranks from Redis");
+            var prefix = sp.GetRequiredService<IOptions<LeaderboardOptions>>().Value.RedisPrefix;
+            return new RedisRankedStore(postgres, new RedisBoard(mux, prefix, log));
         }
         string path = sp.GetRequiredService<IOptions<LeaderboardOptions>>().Value.SqlitePath;
         if (!Path.IsPathRooted(path)) path = Path.Combine(AppContext.BaseDirectory, path);
         log.LogInformation("Storage: SQLite at {Path}", path);
         return new SqliteStore(path, time);
+    }
+
+    /// <summary>The Redis connection when one is configured and PostgreSQL is the store; it reconnects by itself.</summary>
+    internal sealed class RedisLink(StackExchange.Redis.ConnectionMultiplexer? mux) : IAsyncDisposable
+    {
+        public StackExchange.Redis.ConnectionMultiplexer? Mux => mux;
+
+        public static RedisLink Create(IServiceProvider sp)
+        {
+            var config = sp.GetRequiredService<IConfiguration>();
+            string? redis = config[RedisKey];
+            if (string.IsNullOrWhiteSpace(redis)) return new RedisLink(null);
+            var log = sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Storage");
+            if (string.IsNullOrWhiteSpace(config[PostgresKey]))
+            {
+                log.LogWarning("{Key} is set but the store is SQLite (one machine): Redis is not used", RedisKey);
+                return new RedisLink(null);
+            }
+            var mux = RedisBoard.ConnectAsync(redis).GetAwaiter().GetResult();
+            if (!mux.IsConnected) log.LogWarning("Redis not reachable at start: answering from PostgreSQL until it is");
+            return new RedisLink(mux);
+        }
+
+        public ValueTask DisposeAsync() => mux?.DisposeAsync() ?? ValueTask.CompletedTask;
     }
 
     /// <summary>

@@ -495,3 +495,9 @@ public sealed class PostgresServerTests : ServerContract
         Assert.Equal(11, reply.Code);
     }
 }
+
+/// <summary>The whole contract again with the ranks kept in Redis.</summary>
+public sealed class PostgresRedisServerTests : ServerContract
+{
+    protected override Backend Backend => Backend.PostgresRedis;
+}

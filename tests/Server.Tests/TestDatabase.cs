@@ -2,13 +2,19 @@ using Npgsql;
 
 namespace Server.Tests;
 
-public enum Backend { Sqlite, Postgres }
+/// <summary>PostgresRedis: PostgreSQL holds the players, Redis (BALLBLADE_TEST_REDIS) the ranks.</summary>
+public enum Backend { Sqlite, Postgres, PostgresRedis }
 
 /// <summary>A private database for one test: a temp SQLite file, or a fresh schema in the PostgreSQL named by BALLBLADE_TEST_PG.</summary>
 public sealed class TestDatabase : IAsyncDisposable
 {
     public const string PgVariable = "BALLBLADE_TEST_PG";
     public static string? PgConnectionString => Environment.GetEnvironmentVariable(PgVariable) is { Length: > 0 } s ? s : null;
+    public const string RedisVariable = "BALLBLADE_TEST_REDIS";
+    public static string? RedisConnectionString => Environment.GetEnvironmentVariable(RedisVariable) is { Length: > 0 } s ? s : null;
+
+    /// <summary>The Redis key prefix of this database's boards (each test has its own, so tests share one Redis).</summary>
+    public string? RedisPrefix { get; private set; }
 
     private readonly string? _sqliteDir;
     private readonly string? _schema;
@@ -33,7 +39,8 @@ public sealed class TestDatabase : IAsyncDisposable
             return db;
         }
 
-        Skip.If(PgConnectionString is null, $"{PgVariable} is not set");
+        Skip.If(PgConnectionString is null, $"{PgVariable} is not set (start one with .ci/start-postgres)");
+        Skip.If(backend == Backend.PostgresRedis && RedisConnectionString is null, $"{RedisVariable} is not set (start one with .ci/start-redis)");
         string schema = "t_" + Guid.NewGuid().ToString("N");
         await using (var conn = new NpgsqlConnection(PgConnectionString))
         {
@@ -43,6 +50,13 @@ public sealed class TestDatabase : IAsyncDisposable
         }
         var pg = new TestDatabase(null, schema);
         pg.Settings[ServerApp.PostgresKey] = new NpgsqlConnectionStringBuilder(PgConnectionString) { SearchPath = schema }.ToString();
+        if (backend == Backend.PostgresRedis)
+        {
+            pg.RedisPrefix = schema + ":";
+            pg.Settings[ServerApp.RedisKey] = RedisConnectionString;
+            pg.Settings["Leaderboard:RedisPrefix"] = pg.RedisPrefix;
+            pg.Settings["Leaderboard:RedisCheckMilliseconds"] = "50";
+        }
         return pg;
     }
 
@@ -61,5 +75,6 @@ public sealed class TestDatabase : IAsyncDisposable
             await using var cmd = new NpgsqlCommand($"DROP SCHEMA {_schema} CASCADE", conn);
             await cmd.ExecuteNonQueryAsync();
         }
+        if (RedisPrefix is not null) await TestRedis.DeleteKeysAsync(RedisPrefix);
     }
 }

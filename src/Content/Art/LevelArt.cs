@@ -30,28 +30,31 @@ public static class LevelArt
         Monsters.MonsterLooks.Spider, Monsters.MonsterLooks.Diver, Monsters.MonsterLooks.Thrower, Monsters.MonsterLooks.King };
     public static string BossPortrait(Monsters.MonsterLook look) => "hud/boss/" + look.Name;
 
-    static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
-
-    public static SpriteAtlas Get(IRenderer renderer)
+    static readonly AtlasArt s_pictures = new(() =>
     {
-        if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
         var b = new ArtAtlasBuilder("level", pageSize: 2048);
         Register(b);
-        // The background layers fill most of the screen and are painted coarser than the view shows them
-        // (the view has more pixels per unit from 560 px of height up), so they never need mipmaps. Their edges
-        // are extruded so side-by-side copies meet opaque: the far layers are not drawn behind near feet. Each
-        // theme gets a page of its own, so a level's whole background is one draw call.
-        var parts = new List<SpriteAtlas> { b.Build(renderer) };
-        foreach (var theme in Themes)
-        {
-            var layers = new ArtAtlasBuilder("level-layers-" + theme, pageSize: 2048) { Mipmaps = false, ExtrudeEdges = true };
-            RegisterLayers(layers, theme);
-            parts.Add(layers.Build(renderer));
-        }
-        atlas = SpriteAtlas.Combine("level", parts.ToArray());
-        s_atlases.AddOrUpdate(renderer, atlas);
-        return atlas;
-    }
+        return b;
+    });
+
+    // The background layers fill most of the screen and are painted coarser than the view shows them
+    // (the view has more pixels per unit from 560 px of height up), so they never need mipmaps. Their edges
+    // are extruded so side-by-side copies meet opaque: the far layers are not drawn behind near feet. Each
+    // theme gets a page of its own, so a level's whole background is one draw call.
+    static readonly AtlasArt[] s_layers = Themes.Select(theme => new AtlasArt(() =>
+    {
+        var layers = new ArtAtlasBuilder("level-layers-" + theme, pageSize: 2048) { Mipmaps = false, ExtrudeEdges = true };
+        RegisterLayers(layers, theme);
+        return layers;
+    })).ToArray();
+
+    /// <summary>Painted ahead by the screens that lead to a level (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt[] Atlases = s_layers.Prepend(s_pictures).ToArray();
+
+    static readonly PerRenderer<SpriteAtlas> s_atlases = new(renderer =>
+        SpriteAtlas.Combine("level", Atlases.Select(a => a.Get(renderer)).ToArray()));
+
+    public static SpriteAtlas Get(IRenderer renderer) => s_atlases.Get(renderer);
 
     static readonly ColorF Ink = Painter.Ink;
     static ColorF Hex(string h) => ColorF.FromHex(h);

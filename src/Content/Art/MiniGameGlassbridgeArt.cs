@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Content;
@@ -17,19 +16,18 @@ public static class MiniGameGlassbridgeArt
 
     public const int PaneWidth = 230, PaneHeight = 120;
 
-    static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
     static readonly ColorF Ink = Painter.Ink;
     static ColorF Hex(string h) => ColorF.FromHex(h);
 
-    public static SpriteAtlas Get(IRenderer renderer)
+    /// <summary>Painted ahead from the home screen, whose button leads here (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt Atlas = new(() =>
     {
-        if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
         var b = new ArtAtlasBuilder("glassbridge", pageSize: 2048, padding: 6);
         Register(b);
-        atlas = b.Build(renderer);
-        s_atlases.AddOrUpdate(renderer, atlas);
-        return atlas;
-    }
+        return b;
+    });
+
+    public static SpriteAtlas Get(IRenderer renderer) => Atlas.Get(renderer);
 
     // The pane seen a little from above: a slanted tile.
     static Vector2[] PaneOutline(float w, float h, float inset) => new Vector2[]

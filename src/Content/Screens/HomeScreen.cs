@@ -30,6 +30,8 @@ public static class HomeScreen
         bool headless = scene.Host.Backend.IsHeadless;
         var art = HomeArt.Get(renderer);
         var fonts = gameArt.Fonts;
+        // The levels' art is painted while the home screen is shown, not in the frame that opens a level.
+        ArtAhead.Request(scene.Host, LevelScreen.Atlases);
 
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = ColorF.FromHex("#2A1E4A"));
         var canvas = ScreenKit.Canvas(scene, "Canvas");
@@ -139,6 +141,8 @@ public static class HomeScreen
         });
         BuildResults(screen, canvas, room, main, effects, heroHolder, hero, gameArt);
         play.OnClick.AddListener(screen.PlayOnclick);
+        // The mini-games' art is painted while the mask closes, and only then: it is let go when they close.
+        games.OnClick.AddListener(() => ArtAhead.Request(scene.Host, MiniGameScreen.Atlases));
         games.OnClick.AddListener(screen.SquidOnclick);
         top.HeartPlus.OnClick.AddListener(screen.HeartAdsOnclick);
         top.Settings.OnClick.AddListener(screen.SettingsOnclick);

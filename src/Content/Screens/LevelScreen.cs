@@ -14,6 +14,9 @@ public static class LevelScreen
     public const float CameraSize = 7f;
     static readonly ColorF Ink = Painter.Ink;
 
+    /// <summary>The level screen's own atlases, for the screens that lead here to paint ahead (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt[] Atlases = LevelArt.Atlases.Append(PopupKit.WidgetAtlas).ToArray();
+
     public static void Build(Scene scene, GameArt gameArt, Func<string, LevelTemplate?>? levelSource = null)
     {
         var art = LevelArt.Get(scene.Host.Renderer);
@@ -202,7 +205,13 @@ public static class LevelScreen
             g.m_objectTreasureKeys = treasure;
             g.m_spriteKeys = new Sprite?[] { art[LevelArt.TreasureKey], art[LevelArt.TreasureKeyEmpty] };
             g.m_noVideoAds = banner.GetComponent<UiRect>();
-            g.m_topPanels = new[] { plate.GetComponent<UiRect>()!, target.GetComponent<UiRect>()!, coins.GetComponent<UiRect>()!, pauseButton.GetComponent<UiRect>()! };
+            // Everything that hangs from the top edge, the door-key slot (while a key is carried) and the treasure
+            // keys' row included: the view keeps the level's objects below the lowest of them.
+            g.m_topPanels = new[]
+            {
+                plate.GetComponent<UiRect>()!, target.GetComponent<UiRect>()!, coins.GetComponent<UiRect>()!, pauseButton.GetComponent<UiRect>()!,
+                keySlot.GetComponent<UiRect>()!, treasure.GetComponent<UiRect>()!,
+            };
             pauseClick.OnClick.AddListener(g.ShowPanelPauseOnclick);
         };
     }

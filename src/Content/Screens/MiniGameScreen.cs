@@ -25,13 +25,22 @@ public static class MiniGameScreen
 
     static readonly ColorF Ink = Painter.Ink;
 
+    /// <summary>The atlases of the ladder and its mini-games, for the home screen to paint ahead (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt[] Atlases =
+    {
+        MiniGameArt.Atlas, MiniGameGlassbridgeArt.Atlas, MiniGameTugofwarArt.Atlas, MiniGameCastlemodeArt.Atlas, MiniGameBattlemodeArt.Atlas, MiniGameMarblesArt.Atlas,
+    };
+
     public static void Build(Scene scene, GameArt gameArt, IContentSource? content, string? configJson = null)
     {
         var renderer = scene.Host.Renderer;
         bool headless = scene.Host.Backend.IsHeadless;
         var art = MiniGameArt.Get(renderer);
-        // Every way out of here leads home: its art is painted meanwhile, not in the frame that opens it.
+        // The ways out of here lead home or to a level: their art is painted meanwhile, not in the frame that opens them.
         ArtAhead.Request(scene.Host, HomeScreen.Atlases);
+        ArtAhead.Request(scene.Host, LevelScreen.Atlases);
+        // The mini-games' own pictures go with the screen: nothing else shows them.
+        scene.Create("art-release").AddComponent<ReleaseArt>(r => r.Atlases = Atlases);
         var fonts = gameArt.Fonts;
         var json = configJson ?? content?.LoadText(ConfigPath);
         if (json == null)
@@ -284,7 +293,8 @@ public static class MiniGameScreen
         var replay = PopupKit.MakeButton(row, WidgetArt.ButtonBlue, "REPLAY", fonts.Heavy, Vector2.Zero, new(270, 110), new(0, 0.5f));
         var next = PopupKit.MakeButton(row, WidgetArt.ButtonGreen, "NEXT", fonts.Heavy, Vector2.Zero, new(270, 110), new(0, 0.5f));
         var home = PopupKit.MakeButton(row, WidgetArt.ButtonRed, "GAMES", fonts.Heavy, Vector2.Zero, new(270, 110), new(0, 0.5f));
-        root.GetComponent<UiPanel>()!.Configure(p => { p.BackButton = home; p.DefaultFocus = x2; });
+        // The game's own result: what runs under and on it (the burst) keeps running.
+        root.GetComponent<UiPanel>()!.Configure(p => { p.BackButton = home; p.DefaultFocus = x2; p.PausesPlay = false; });
         root.SetActive(false);
         return new WinParts(root, coins, x2, next, replay, home);
     }
@@ -305,7 +315,7 @@ public static class MiniGameScreen
         // A video skips the lost game: the next one starts.
         var skip = PopupKit.VideoButton(box, WidgetArt.ButtonOrange, "SKIP", fonts.Heavy, new(0, -720), new(380, 110));
         skip.GameObject.Name = "button-skip";
-        root.GetComponent<UiPanel>()!.BackButton = home;
+        root.GetComponent<UiPanel>()!.Configure(p => { p.BackButton = home; p.PausesPlay = false; });
         root.SetActive(false);
         return new LoseParts(root, lineText, replay, home, skip);
     }
@@ -324,6 +334,8 @@ public static class MiniGameScreen
         var time = PopupKit.Countdown(box, fonts, -480, "60");
         var revive = PopupKit.VideoButton(box, WidgetArt.ButtonGreen, "REVIVE", fonts.Heavy, new(0, -600), new(440, 120));
         var close = PopupKit.MakeButton(box, WidgetArt.ButtonRed, "NO THANKS", fonts.Heavy, new(0, -730), new(360, 96));
+        // The game's clock runs on under the offer: its seconds are what the offer shows.
+        root.GetComponent<UiPanel>()!.PausesPlay = false;
         root.SetActive(false);
         return new ReviveParts(root, time, revive, close);
     }

@@ -9,14 +9,15 @@ namespace Content;
 /// </summary>
 public static class PopupKit
 {
-    static readonly PerRenderer<SpriteAtlas> s_atlases = new(renderer =>
+    /// <summary>Painted ahead by the screens that lead to a level (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt WidgetAtlas = new(() =>
     {
         var b = new ArtAtlasBuilder("level-widgets", pageSize: 1024);
         WidgetArt.Register(b);
-        return b.Build(renderer);
+        return b;
     });
 
-    public static SpriteAtlas Widgets(IRenderer renderer) => s_atlases.Get(renderer);
+    public static SpriteAtlas Widgets(IRenderer renderer) => WidgetAtlas.Get(renderer);
 
     public static SpriteAtlas Widgets(GameObject inScene) =>
         Widgets(inScene.Scene?.Host.Renderer ?? throw new InvalidOperationException("The object is not in a scene."));

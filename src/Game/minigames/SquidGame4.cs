@@ -32,6 +32,8 @@ public sealed class SquidGame4 : Behaviour
     public UiImage? progressBar;
     public GameObject? finishPos;
     public GameObject? effectWin;
+    /// <summary>The ring on the panel the keys or the pad would jump to.</summary>
+    public KeyCursor? keyCursor;
 
     public readonly List<GameObject> m_result = new();
     public bool m_ready;
@@ -45,6 +47,8 @@ public sealed class SquidGame4 : Behaviour
     public Vector2 m_lastPlayerPos;
     /// <summary>The game ended because the time ran out.</summary>
     public bool timedOut;
+    /// <summary>The row the keys or the pad pick in the offered column: up the top panel, down the bottom one.</summary>
+    public bool m_pickTop = true;
 
     Routine? m_timer;
     bool m_listening, m_over;
@@ -169,6 +173,21 @@ public sealed class SquidGame4 : Behaviour
     }
 
     // ---- jumping ----
+
+    /// <summary>The panel the keys or the pad would jump to now, or null when no column is offered.</summary>
+    public GameObject? KeyPick => m_ready && m_readyJump && !m_over && m_index < Columns ? (m_pickTop ? glassTop[m_index] : glassBot[m_index]) : null;
+
+    protected override void Update()
+    {
+        var play = Host.Actions.Play;
+        if (KeyPick != null)
+        {
+            if (play.Consume(InputAction.MoveUp)) m_pickTop = true;
+            else if (play.Consume(InputAction.MoveDown)) m_pickTop = false;
+            if ((play.Consume(InputAction.Tap) || play.Consume(InputAction.Confirm)) && KeyPick is { } panel) GlassOnClick(panel);
+        }
+        keyCursor?.Show(KeyPick);
+    }
 
     public void GlassOnClick(GameObject panel)
     {

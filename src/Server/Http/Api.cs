@@ -14,6 +14,10 @@ internal static class Api
         Results.Json(new ResponseInfo<RankResponse> { Status = 1, Code = ErrorCode.Ok, Message = "ok", Data = data },
             ServerJsonContext.Default.ResponseInfoRankResponse);
 
+    public static IResult Ok(BoardLinkInfo data) =>
+        Results.Json(new ResponseInfo<BoardLinkInfo> { Status = 1, Code = ErrorCode.Ok, Message = "ok", Data = data },
+            ServerJsonContext.Default.ResponseInfoBoardLinkInfo);
+
     public static IResult Error(int httpStatus, int code, string message) =>
         Results.Json(Envelope(code, message), ServerJsonContext.Default.ResponseInfoObject, statusCode: httpStatus);
 

@@ -61,6 +61,12 @@ public sealed class RankResponse
     [JsonPropertyName("current_user")] public RankInfo CurrentUser { get; set; } = new();
 }
 
+/// <summary>The private page of a player's place, a path under the server's address.</summary>
+public sealed class BoardLinkInfo
+{
+    [JsonPropertyName("path")] public string Path { get; set; } = "";
+}
+
 public sealed class ResponseInfo<T>
 {
     [JsonPropertyName("status")] public int Status { get; set; }

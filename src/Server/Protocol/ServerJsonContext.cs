@@ -9,6 +9,7 @@ namespace Server.Protocol;
 [JsonSerializable(typeof(UpdateDataRequest))]
 [JsonSerializable(typeof(ResponseInfo<LoginInfo>))]
 [JsonSerializable(typeof(ResponseInfo<RankResponse>))]
+[JsonSerializable(typeof(ResponseInfo<BoardLinkInfo>))]
 [JsonSerializable(typeof(ResponseInfo<object>))]
 internal sealed partial class ServerJsonContext : JsonSerializerContext;
 

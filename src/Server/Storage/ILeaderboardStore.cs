@@ -8,7 +8,8 @@ public readonly record struct Progress(int Level, int Point, int Skin, int Coin)
 /// <summary>The sequence numbers of the writes that set each board value: earlier ranks first among equal values.</summary>
 public readonly record struct Reached(long Level, long Coin, long Skin);
 
-public sealed record Player(long Id, string Name, int Avatar, Progress Progress, Reached Reached = default);
+/// <summary>A stored player; <c>Version</c> counts their accepted writes.</summary>
+public sealed record Player(long Id, string Name, int Avatar, Progress Progress, Reached Reached = default, long Version = 0);
 
 public sealed record RankedPlayer(string Name, int Avatar, long Rank, Progress Progress);
 
@@ -53,6 +54,15 @@ public interface ILeaderboardStore : IAsyncDisposable
 
     /// <summary>The first <paramref name="top"/> players of a board and the caller's own row; null when the key is unknown.</summary>
     Task<BoardPage?> GetBoardAsync(byte[] key, Board board, int top, CancellationToken ct = default);
+
+    /// <summary>The first <paramref name="top"/> players of a board.</summary>
+    Task<IReadOnlyList<RankedPlayer>> GetTopAsync(Board board, int top, CancellationToken ct = default);
+
+    /// <summary>The key of the player with this row id (private board links name the row, never the secret id).</summary>
+    Task<byte[]?> KeyOfAsync(long playerId, CancellationToken ct = default);
+
+    /// <summary>A value the database made once for every instance (<c>epoch</c>, <c>link_key</c>).</summary>
+    Task<string> ServerValueAsync(string name, CancellationToken ct = default);
 
     Task<long> CountAsync(CancellationToken ct = default);
 

@@ -115,6 +115,15 @@ public sealed class PostgresStore : SqlStore
             "CREATE TRIGGER players_ties_update AFTER UPDATE ON players REFERENCING OLD TABLE AS old_rows NEW TABLE AS new_rows FOR EACH STATEMENT EXECUTE FUNCTION players_ties_update_apply()",
             "CREATE TRIGGER players_ties_delete AFTER DELETE ON players REFERENCING OLD TABLE AS old_rows FOR EACH STATEMENT EXECUTE FUNCTION players_ties_delete_apply()",
         ],
+        // A count of the player's accepted writes, so the copy in Redis keeps the newest whatever order the instances'
+        // writes reach it; and values made once for every instance: the database's identity (a Redis copy of another
+        // database is thrown away) and the key that signs private board links.
+        [
+            "ALTER TABLE players ADD COLUMN version bigint NOT NULL DEFAULT 0",
+            "CREATE TABLE server_values (name text PRIMARY KEY, value text NOT NULL)",
+            "INSERT INTO server_values VALUES ('epoch', replace(gen_random_uuid()::text, '-', '')), " +
+            "('link_key', encode(sha256(convert_to(gen_random_uuid()::text || gen_random_uuid()::text, 'UTF8')), 'hex'))",
+        ],
     ];
 
     // Deltas in key order, as for the bucket counts; slots that fall to 0 are dropped so a tie's sum only walks

@@ -68,7 +68,7 @@ public abstract class SqlStore : ILeaderboardStore
         cmd.Parameters.Add(p);
     }
 
-    private const string PlayerColumns = "id, name, avatar, level, point, skin, coin, level_seq, coin_seq, skin_seq";
+    private const string PlayerColumns = "id, name, avatar, level, point, skin, coin, level_seq, coin_seq, skin_seq, version";
 
     /// <summary>
     /// Sequence numbers per tie slot: a rank among equal values sums the counts of the earlier slots and counts at
@@ -84,7 +84,7 @@ public abstract class SqlStore : ILeaderboardStore
 
     private static Player ReadPlayer(DbDataReader r) =>
         new(r.GetInt64(0), r.GetString(1), r.GetInt32(2), new Progress(r.GetInt32(3), r.GetInt32(4), r.GetInt32(5), r.GetInt32(6)),
-            new Reached(r.GetInt64(7), r.GetInt64(8), r.GetInt64(9)));
+            new Reached(r.GetInt64(7), r.GetInt64(8), r.GetInt64(9)), r.GetInt64(10));
 
     public async Task<Player?> FindAsync(byte[] key, CancellationToken ct = default)
     {
@@ -113,7 +113,7 @@ public abstract class SqlStore : ILeaderboardStore
         "level_seq = CASE WHEN level <> @level THEN q.s ELSE level_seq END, " +
         "coin_seq = CASE WHEN coin <> @coin THEN q.s ELSE coin_seq END, " +
         "skin_seq = CASE WHEN skin <> @skin THEN q.s ELSE skin_seq END, " +
-        "level = @level, point = @point, skin = @skin, coin = @coin, " +
+        "level = @level, point = @point, skin = @skin, coin = @coin, version = version + 1, " +
         "level_bucket = @levelBucket, coin_bucket = @coinBucket, skin_bucket = @skinBucket, updated_at = @now, reported_at = @now " +
         $"FROM (SELECT {SeqSql} AS s) q WHERE id_hash = @key " +
         // A level no higher than the pace allows since the last accepted report (a pace of 0 s allows any).
@@ -257,6 +257,84 @@ public abstract class SqlStore : ILeaderboardStore
             rows.Add(new RankedPlayer(p.Name, p.Avatar, rows.Count + 1, p.Progress));
         }
         return new BoardPage(rows, new RankedPlayer(me.Name, me.Avatar, above + 1, me.Progress));
+    }
+
+    public async Task<IReadOnlyList<RankedPlayer>> GetTopAsync(Board board, int top, CancellationToken ct = default)
+    {
+        await MigrateAsync(ct);
+        await using var conn = await OpenAsync(ct);
+        await using var cmd = conn.CreateCommand();
+        string col = Column(board);
+        cmd.CommandText = $"SELECT {PlayerColumns} FROM players ORDER BY {col} DESC, {col}_seq, id LIMIT @top";
+        Add(cmd, "top", top);
+        var rows = new List<RankedPlayer>(top);
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        while (await r.ReadAsync(ct))
+        {
+            var p = ReadPlayer(r);
+            rows.Add(new RankedPlayer(p.Name, p.Avatar, rows.Count + 1, p.Progress));
+        }
+        return rows;
+    }
+
+    public async Task<byte[]?> KeyOfAsync(long playerId, CancellationToken ct = default)
+    {
+        await MigrateAsync(ct);
+        await using var conn = await OpenAsync(ct);
+        await using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT id_hash FROM players WHERE id = @id";
+        Add(cmd, "id", playerId);
+        return await cmd.ExecuteScalarAsync(ct) as byte[];
+    }
+
+    public async Task<string> ServerValueAsync(string name, CancellationToken ct = default)
+    {
+        await MigrateAsync(ct);
+        await using var conn = await OpenAsync(ct);
+        await using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT value FROM server_values WHERE name = @name";
+        Add(cmd, "name", name);
+        return await cmd.ExecuteScalarAsync(ct) as string ?? throw new InvalidOperationException($"server value {name} is missing");
+    }
+
+    /// <summary>Players by row id, in no order (the top of a board kept elsewhere names them).</summary>
+    internal async Task<Dictionary<long, Player>> FindByIdsAsync(long[] ids, CancellationToken ct = default)
+    {
+        var found = new Dictionary<long, Player>(ids.Length);
+        if (ids.Length == 0) return found;
+        await MigrateAsync(ct);
+        await using var conn = await OpenAsync(ct);
+        await using var cmd = conn.CreateCommand();
+        // Ids are numbers from our own store, yet they travel as parameters too.
+        var names = new string[ids.Length];
+        for (int i = 0; i < ids.Length; i++)
+        {
+            names[i] = "@i" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Add(cmd, names[i][1..], ids[i]);
+        }
+        cmd.CommandText = $"SELECT {PlayerColumns} FROM players WHERE id IN ({string.Join(", ", names)})";
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        while (await r.ReadAsync(ct))
+        {
+            var p = ReadPlayer(r);
+            found[p.Id] = p;
+        }
+        return found;
+    }
+
+    /// <summary>A page of players in row order after <paramref name="afterId"/>, for refilling a copy of the boards.</summary>
+    internal async Task<List<Player>> ReadPageAsync(long afterId, int count, CancellationToken ct = default)
+    {
+        await MigrateAsync(ct);
+        await using var conn = await OpenAsync(ct);
+        await using var cmd = conn.CreateCommand();
+        cmd.CommandText = $"SELECT {PlayerColumns} FROM players WHERE id > @after ORDER BY id LIMIT @n";
+        Add(cmd, "after", afterId);
+        Add(cmd, "n", count);
+        var rows = new List<Player>(count);
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        while (await r.ReadAsync(ct)) rows.Add(ReadPlayer(r));
+        return rows;
     }
 
     public async Task<long> CountAsync(CancellationToken ct = default)

@@ -150,6 +150,13 @@ public sealed class SqliteStore : SqlStore
             TieUpdateTrigger(1, "coin"),
             TieUpdateTrigger(2, "skin"),
         ],
+        // A count of the player's accepted writes (copies elsewhere keep the newest), and values the server makes
+        // once for every instance: the key that signs private board links.
+        [
+            "ALTER TABLE players ADD COLUMN version INTEGER NOT NULL DEFAULT 0",
+            "CREATE TABLE server_values (name TEXT PRIMARY KEY, value TEXT NOT NULL) WITHOUT ROWID",
+            "INSERT INTO server_values VALUES ('epoch', lower(hex(randomblob(16)))), ('link_key', lower(hex(randomblob(32))))",
+        ],
     ];
 
     // A slot whose count reaches 0 is dropped, so a tie's sum only walks slots that still hold someone.
