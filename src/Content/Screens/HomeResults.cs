@@ -244,8 +244,7 @@ public static class HomeResults
 
     static Button ArrowButton(GameObject root, SpriteAtlas art, string name, float side)
     {
-        // Beside the rug's ends, under the bed and clear of PLAY.
-        var go = ScreenKit.Element(root, name, new(0.5f, 0.5f), new(side * 372, -306), new(108, 108));
+        var go = ScreenKit.Element(root, name, new(0.5f, 0.5f), new(side * 320, -170), new(112, 112));
         ScreenKit.Image(go, art[side < 0 ? ResultArt.ArrowLeft : ResultArt.ArrowRight]);
         // The arrows step the carousel silently.
         return go.AddComponent<Button>(b => b.PlaysClickSound = false);
