@@ -89,8 +89,8 @@ internal static class ReportBench
         if (off3000 != null && on3000 != null)
             garbage.Add(new Row("world pass, 3,000 sprites far off screen", $"{off3000.Ms * 1000:0} us", $"3,000 on screen: {on3000.Ms * 1000:0} us", $"{off3000.Ms / on3000.Ms:0.00}", off3000.Ms < 0.1 * on3000.Ms));
         garbage.Add(new Row("world pass, bytes per frame (0 to 3,000 sprites, on and off)", $"{world.Max(p => p.Bytes)} B at most", "0 B", "", world.All(p => p.Bytes == 0)));
-        foreach (var l in legs.Where(l => !l.Name.Contains("(first)")))
-            garbage.Add(new Row($"{l.Name}: bytes over the whole switch", $"{l.Bytes / 1024} KB", "0 B in steady frames", "", null));
+        foreach (var l in legs)
+            garbage.Add(new Row($"after {l.Name}: bytes per steady frame", $"{l.SteadyBytes} B (the whole switch: {l.Bytes / 1024} KB)", "0 B", "", l.SteadyBytes == 0));
         Table(page, "6. Off screen and no garbage", garbage, $"Headless pass alone (walk, cull, sort, issue); an empty scene's pass: {floor * 1000:0} us. Met for off screen: under a tenth of the on-screen cost.");
         page.AppendLine("![world pass against sprites](worldpass.svg)").AppendLine();
         Svg(outDir, "worldpass.svg", WorldPlot(world));

@@ -14,7 +14,8 @@ namespace Bench;
 /// </summary>
 internal static class TransitionBench
 {
-    public sealed record Leg(string Name, List<double> Frames, int Worst, long Bytes, int Gen2)
+    /// <summary>A switch's frames; SteadyBytes is what each of its last 90 frames allocated, on the screen it reached.</summary>
+    public sealed record Leg(string Name, List<double> Frames, int Worst, long Bytes, int Gen2, long SteadyBytes)
     {
         public int Over33 => Frames.Count(f => f > 33);
         public double WorstMs => Frames.Count == 0 ? 0 : Frames.Max();
@@ -28,8 +29,10 @@ internal static class TransitionBench
         var legs = Measure(level, args.Contains("--from-home"));
         if (legs == null) return 1;
         foreach (var leg in legs)
-            Console.WriteLine($"{leg.Name,-28} {leg.Frames.Count,4} frames, {leg.Over33} over 33 ms, worst {leg.WorstMs,6:0.0} ms (frame {leg.Worst}), {leg.Bytes >> 20} MB allocated, {leg.Gen2} gen-2");
-        return 0;
+            Console.WriteLine($"{leg.Name,-28} {leg.Frames.Count,4} frames, {leg.Over33} over 33 ms, worst {leg.WorstMs,6:0.0} ms (frame {leg.Worst}), {leg.Bytes >> 20} MB allocated, {leg.Gen2} gen-2; then {leg.SteadyBytes} B a steady frame");
+        var dirty = legs.Where(l => l.SteadyBytes > 0).ToList();
+        foreach (var leg in dirty) Console.Error.WriteLine($"FAIL: {leg.Name}: {leg.SteadyBytes} B allocated on every steady frame");
+        return dirty.Count == 0 ? 0 : 1;
     }
 
     /// <summary>The switches one after another in one window; null (and a line on stderr) when one never arrives.</summary>
@@ -50,11 +53,13 @@ internal static class TransitionBench
         {
             int gen2 = GC.CollectionCount(2);
             long alloc0 = GC.GetTotalAllocatedBytes();
-            var frames = new List<double>();
+            var frames = new List<double>(2400); // sized ahead: its growth would count as the screen's garbage
             trigger();
             int since = -1;
+            long steady0 = 0;
             for (int i = 0; i < 2400 && (since < 0 || i - since < 180); i++)
             {
+                if (since >= 0 && i - since == 90) steady0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 host.Step(1f / 60);
                 frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
@@ -62,7 +67,8 @@ internal static class TransitionBench
                 if (since < 0 && arrived()) { since = i; bench.Unpace(); }
             }
             if (since < 0) { Console.Error.WriteLine($"{name}: never arrived (at {host.Scenes.Active.Name})"); return false; }
-            legs.Add(new Leg(name, frames, frames.IndexOf(frames.Max()), GC.GetTotalAllocatedBytes() - alloc0, GC.CollectionCount(2) - gen2));
+            long steady = (GC.GetAllocatedBytesForCurrentThread() - steady0) / 90;
+            legs.Add(new Leg(name, frames, frames.IndexOf(frames.Max()), GC.GetTotalAllocatedBytes() - alloc0, GC.CollectionCount(2) - gen2, steady));
             return true;
         }
 

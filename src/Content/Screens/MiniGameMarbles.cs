@@ -250,9 +250,9 @@ public sealed class MarblesHud : Behaviour
     public const string HelpGuess = "Click one, or {moveLeft}{moveRight} choose and {tap} guess";
 
     public UiText? hint, playerCount, botCount;
+    public UiActionHint? help;
     /// <summary>What the other player is called on screen: a contestant like you, never "bot".</summary>
     public const string Rival = "RIVAL";
-    public UiActionHint? help;
 
     protected override void Update()
     {
