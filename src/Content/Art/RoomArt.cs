@@ -23,11 +23,14 @@ public static class RoomArt
     public static readonly string[] Paints = { "Paint1", "Paint2", "Paint3", "Paint4" };
 
     /// <summary>Painted sizes; the walls are painted at the window's own size and cover the room.</summary>
-    public static readonly Vector2 WallSize = new(1280, 720), BedSize = new(600, 360), CurtainSize = new(170, 440),
-        DecoSize = new(240, 300), DecoLeftSize = new(300, 420), DecoRightSize = new(210, 220), PaintSize = new(330, 270), WindowSize = new(640, 470);
+    public static readonly Vector2 WallSize = new(1280, 720), BedSize = new(600, 360), CurtainSize = new(170, 310),
+        DecoSize = new(240, 300), DecoLeftSize = new(300, 420), DecoRightSize = new(210, 220), PaintSize = new(330, 270), WindowSize = new(640, 340);
 
-    /// <summary>The room's size in the interface, and the window's centre in it (from the room's centre, y up).</summary>
-    public static readonly Vector2 RoomSize = new(1920, 1080), WindowAt = new(-470, 160);
+    /// <summary>
+    /// The room's size in the interface, and the window's centre in it (from the room's centre, y up). The window
+    /// is wide and low, its sill on the wainscot: a whole world's level strip runs under the title above it.
+    /// </summary>
+    public static readonly Vector2 RoomSize = new(1920, 1080), WindowAt = new(-470, 95);
 
     public const string Card = "room/card", CardOn = "room/card-on", Check = "room/check", Notice = "room/notice",
         Arrow = "room/arrow", Tab = "room/tab", PanelBack = "room/panel", None = "room/none", Coin = "room/coin", Video = "room/video", Pill = "room/pill";
@@ -216,7 +219,7 @@ public static class RoomArt
 
     static void PaintWindow(Painter p)
     {
-        var win = new RectF(120, 70, 400, 360);
+        var win = new RectF(120, 70, 400, WindowSize.Y - 110);
         using (var frame = Shape.RoundRect(new RectF(win.X - 20, win.Y - 20, win.Width + 40, win.Height + 40), 24))
         {
             p.DropShadow(frame, new Vector2(0, 8), 10, Ink.WithAlpha(0.3f));
@@ -227,14 +230,14 @@ public static class RoomArt
             p.Fill(glass, Brush.Vertical(win, Hex("#5FB8F5"), Hex("#BFEAFF")));
             p.Save();
             p.Clip(glass);
-            using (var sun = Shape.Circle(new Vector2(win.X + 300, win.Y + 86), 42)) p.Fill(sun, Hex("#FFF3A0"));
-            foreach (var (cx, cy, r) in new[] { (win.X + 100, win.Y + 100, 32f), (win.X + 140, win.Y + 92, 42f), (win.X + 182, win.Y + 106, 28f) })
+            using (var sun = Shape.Circle(new Vector2(win.X + 300, win.Y + 66), 38)) p.Fill(sun, Hex("#FFF3A0"));
+            foreach (var (cx, cy, r) in new[] { (win.X + 100, win.Y + 76, 30f), (win.X + 140, win.Y + 68, 38f), (win.X + 182, win.Y + 80, 26f) })
             {
                 using var cloud = Shape.Circle(new Vector2(cx, cy), r);
                 p.Fill(cloud, ColorF.White.WithAlpha(0.95f));
             }
-            using (var hill = Shape.Ellipse(new RectF(win.X - 80, win.Y + 236, 340, 230))) p.Fill(hill, Hex("#4FC27A"));
-            using (var hill2 = Shape.Ellipse(new RectF(win.X + 160, win.Y + 256, 360, 210))) p.Fill(hill2, Hex("#2E9E58"));
+            using (var hill = Shape.Ellipse(new RectF(win.X - 80, win.Bottom - 100, 340, 200))) p.Fill(hill, Hex("#4FC27A"));
+            using (var hill2 = Shape.Ellipse(new RectF(win.X + 160, win.Bottom - 80, 360, 180))) p.Fill(hill2, Hex("#2E9E58"));
             p.Restore();
             p.Stroke(glass, Ink, 5);
         }

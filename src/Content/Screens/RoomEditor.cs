@@ -18,7 +18,7 @@ public static class RoomEditor
     /// <summary>Where each slot's object sits in the 1920×1080 room, and how it is pinned (floor pieces by their feet).</summary>
     static readonly (string Slot, Vector2 At, Vector2 Pivot)[] Places =
     {
-        (ThemeUI.ITEM_CURTAINS, new(-470, 120), new(0.5f, 0.5f)),
+        (ThemeUI.ITEM_CURTAINS, new(-470, 55), new(0.5f, 0.5f)),
         (ThemeUI.ITEM_PAINT, new(400, 80), new(0.5f, 0.5f)),
         (ThemeUI.ITEM_DECO_RIGHT, new(660, 120), new(0.5f, 0.5f)),
         (ThemeUI.ITEM_BED, new(470, -310), new(0.5f, 0)),
@@ -54,7 +54,7 @@ public static class RoomEditor
                 rod.AddComponent<UiImage>(i => { i.Sprite = art[RoomArt.CurtainRod]; i.RaycastTarget = false; i.Color = ColorF.White.WithAlpha(0); });
                 foreach (var (side, x) in new[] { ("curtains-left", -232f), ("curtains-right", 232f) })
                 {
-                    var c = ScreenKit.Element(go, side, new(0.5f, 0.5f), new(x, 262), RoomArt.CurtainSize, new(0.5f, 1));
+                    var c = ScreenKit.Element(go, side, new(0.5f, 0.5f), new(x, windowTop.Y + RoomArt.CurtainRodSize.Y / 2 - 13), RoomArt.CurtainSize, new(0.5f, 1));
                     c.AddComponent<UiImage>(i => { i.RaycastTarget = false; i.Color = ColorF.White.WithAlpha(0); });
                     if (x > 0) c.Transform.LocalScale = new Vector2(-1, 1);
                 }
