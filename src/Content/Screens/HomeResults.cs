@@ -75,10 +75,10 @@ public static class HomeResults
 
         var fail = ScreenKit.Stretched(main, "level-fail");
         Headline(fail, art[ResultArt.FailPlate], art[ResultArt.BrokenHeart], "LEVEL FAILED", fonts, ColorF.White);
-        var retry = PopupKit.MakeButton(fail, WidgetArt.ButtonOrange, "", fonts.Heavy, new(0, 40), new(560, 180), new(0.5f, 0));
+        var retry = PopupKit.MakeButton(fail, WidgetArt.ButtonOrange, "", fonts.Heavy, HomeScreen.PlayAt, HomeScreen.PlaySize, new(0.5f, 0));
         retry.GameObject.Name = "button-retry";
         retry.GameObject.GetComponent<UiRect>()!.Pivot = new(0.5f, 0);
-        var retryText = ScreenKit.Text(Inset(retry.GameObject, "label", 10, 22, 10, 6), "TRY AGAIN", fonts.Heavy, 84, ColorF.White, 7);
+        var retryText = ScreenKit.Text(Inset(retry.GameObject, "label", 10, 20, 10, 6), "TRY AGAIN", fonts.Heavy, 84, ColorF.White, 7);
         retryText.ShadowColor = Ink.WithAlpha(0.5f);
         retryText.BestFit = true;
         retry.OnClick.AddListener(screen.PlayOnclick);
@@ -124,8 +124,9 @@ public static class HomeResults
     /// <summary>The big headline above the hero, on its plate, with an icon at each end.</summary>
     static void Headline(GameObject panel, Sprite plate, Sprite icon, string text, GameFonts fonts, ColorF colour)
     {
-        // Between the level strip's BOSS tag above and the hero's head below.
-        var head = ScreenKit.Element(panel, "headline", new(0.5f, 0.5f), new(0, 140), new(820, 108));
+        // Between the level strip above (the BOSS tag hangs lower, but right of the plate's end) and the hero's
+        // head below.
+        var head = ScreenKit.Element(panel, "headline", new(0.5f, 0.5f), new(0, 155), new(820, 108));
         ScreenKit.Image(head, plate, UiImageType.Sliced).RaycastTarget = false;
         var t = ScreenKit.Text(Inset(head, "text", 110, 14, 110, 10), text, fonts.Heavy, 70, colour, 7);
         t.ShadowColor = Ink.WithAlpha(0.55f);
@@ -244,29 +245,36 @@ public static class HomeResults
 
     static Button ArrowButton(GameObject root, SpriteAtlas art, string name, float side)
     {
-        var go = ScreenKit.Element(root, name, new(0.5f, 0.5f), new(side * 320, -170), new(112, 112));
+        // Beside the hero, between its hand and the bed's headboard, and above PLAY's row: Right from PLAY goes
+        // on to the mini-games, not up to an arrow.
+        var go = ScreenKit.Element(root, name, new(0.5f, 0.5f), HomeScreen.HeroFeet + new Vector2(side * 265, 90), new(100, 100));
         ScreenKit.Image(go, art[side < 0 ? ResultArt.ArrowLeft : ResultArt.ArrowRight]);
         // The arrows step the carousel silently.
         return go.AddComponent<Button>(b => b.PlaysClickSound = false);
     }
 
-    /// <summary>A panel's place on the rug in front of the hero; hidden until the carousel steps onto its kind.</summary>
+    /// <summary>
+    /// A panel's place on the rug in front of the hero: under its feet and over PLAY's focus ring (PLAY breathes
+    /// up to 5% taller); hidden until the carousel steps onto its kind.
+    /// </summary>
     static GameObject PanelHolder(GameObject root, string name)
     {
-        var go = ScreenKit.Element(root, name, new(0.5f, 0.5f), new(0, -278), new(280, 76));
+        var go = ScreenKit.Element(root, name, new(0.5f, 0.5f), HomeScreen.HeroFeet + new Vector2(0, -ActionSize.Y / 2 - 8), ActionSize);
         go.SetActive(false);
         return go;
     }
 
+    static readonly Vector2 ActionSize = new(250, 58);
+
     static Button Action(GameObject panel, string sprite, string name, string label, GameFonts fonts, Sprite? badge)
     {
         // Smaller than PLAY below it, and WEAR in blue: never a second green button stacked on PLAY.
-        var b = PopupKit.MakeButton(panel, sprite, "", fonts.Heavy, Vector2.Zero, new(280, 76), new(0.5f, 0.5f));
+        var b = PopupKit.MakeButton(panel, sprite, "", fonts.Heavy, Vector2.Zero, ActionSize, new(0.5f, 0.5f));
         b.GameObject.Name = name;
         float textLeft = 16;
         if (badge != null)
         {
-            var icon = ScreenKit.Element(b.GameObject, "badge", new(0, 0.5f), new(52, 4), new(64, 52));
+            var icon = ScreenKit.Element(b.GameObject, "badge", new(0, 0.5f), new(48, 3), new(56, 44));
             var image = ScreenKit.Image(icon, badge);
             image.PreserveAspect = true;
             image.RaycastTarget = false;

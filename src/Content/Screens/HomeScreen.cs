@@ -19,7 +19,10 @@ public static class HomeScreen
     static readonly ColorF Ink = Painter.Ink;
 
     /// <summary>Where the hero stands, from the canvas centre; the mask closes on it.</summary>
-    static readonly Vector2 HeroFeet = new(0, -250);
+    public static readonly Vector2 HeroFeet = new(0, -230);
+
+    /// <summary>PLAY's place from the bottom edge and its size; TRY AGAIN takes the same, and the carousel's button fits between it and the hero.</summary>
+    public static readonly Vector2 PlayAt = new(0, 26), PlaySize = new(540, 166);
 
     /// <summary>The home screen's atlases, for the screens that lead here to paint ahead (<see cref="ArtAhead"/>).</summary>
     public static readonly AtlasArt[] Atlases = { HomeArt.Atlas, RoomArt.Atlas, ResultArt.Atlas, PopupArt.Atlas };
@@ -78,10 +81,10 @@ public static class HomeScreen
         var spinLabel = buttons["button-spin"].Label;
 
         // PLAY, and the mini-games beside it.
-        var play = PopupKit.MakeButton(main, WidgetArt.ButtonGreen, "", fonts.Heavy, new(0, 40), new(560, 180), new(0.5f, 0));
+        var play = PopupKit.MakeButton(main, WidgetArt.ButtonGreen, "", fonts.Heavy, PlayAt, PlaySize, new(0.5f, 0));
         play.GameObject.Name = "button-play";
         play.GameObject.GetComponent<UiRect>()!.Pivot = new(0.5f, 0);
-        var playText = ScreenKit.Text(Inset(play.GameObject, "label", 10, 22, 10, 6), "PLAY", fonts.Heavy, 100, ColorF.White, 7);
+        var playText = ScreenKit.Text(Inset(play.GameObject, "label", 10, 20, 10, 6), "PLAY", fonts.Heavy, 96, ColorF.White, 7);
         playText.ShadowColor = Ink.WithAlpha(0.5f);
         var games = PopupKit.MakeButton(main, WidgetArt.ButtonOrange, "", fonts.Heavy, new(-50, 50), new(400, 150), new(1, 0));
         games.GameObject.Name = "button-minigames";

@@ -15,15 +15,19 @@ public static class RoomEditor
 
     static readonly ColorF Ink = Painter.Ink;
 
-    /// <summary>Where each slot's object sits in the 1920×1080 room, and how it is pinned (floor pieces by their feet).</summary>
-    static readonly (string Slot, Vector2 At, Vector2 Pivot)[] Places =
+    /// <summary>
+    /// Where each slot's object sits in the 1920×1080 room, how it is pinned (floor pieces by their feet) and how
+    /// large it shows. The bed is shown smaller, between the carousel's right arrow beside the hero and the
+    /// Room button's label at the right edge.
+    /// </summary>
+    static readonly (string Slot, Vector2 At, Vector2 Pivot, float Scale)[] Places =
     {
-        (ThemeUI.ITEM_CURTAINS, new(-470, 55), new(0.5f, 0.5f)),
-        (ThemeUI.ITEM_PAINT, new(400, 80), new(0.5f, 0.5f)),
-        (ThemeUI.ITEM_DECO_RIGHT, new(660, 120), new(0.5f, 0.5f)),
-        (ThemeUI.ITEM_BED, new(470, -310), new(0.5f, 0)),
-        (ThemeUI.ITEM_DECO_LEFT, new(-600, -340), new(0.5f, 0)),
-        (ThemeUI.ITEM_DECO, new(-370, -320), new(0.5f, 0)),
+        (ThemeUI.ITEM_CURTAINS, new(-470, 55), new(0.5f, 0.5f), 1),
+        (ThemeUI.ITEM_PAINT, new(400, 80), new(0.5f, 0.5f), 1),
+        (ThemeUI.ITEM_DECO_RIGHT, new(660, 120), new(0.5f, 0.5f), 1),
+        (ThemeUI.ITEM_BED, new(535, -310), new(0.5f, 0), 0.75f),
+        (ThemeUI.ITEM_DECO_LEFT, new(-600, -340), new(0.5f, 0), 1),
+        (ThemeUI.ITEM_DECO, new(-370, -320), new(0.5f, 0), 1),
     };
 
     static readonly (string Slot, string Label)[] Menu =
@@ -42,9 +46,10 @@ public static class RoomEditor
         ScreenKit.Image(wall, art[ThemeUI.DEFAULT_WALL]).RaycastTarget = false;
         objects.Add(wall);
 
-        foreach (var (slot, at, pivot) in Places)
+        foreach (var (slot, at, pivot, scale) in Places)
         {
             var go = ScreenKit.Element(room, slot, new(0.5f, 0.5f), at, slot == ThemeUI.ITEM_CURTAINS ? new Vector2(10, 10) : new Vector2(100, 100), pivot);
+            go.Transform.LocalScale = new Vector2(scale);
             if (slot == ThemeUI.ITEM_CURTAINS)
             {
                 // The rod, over the window's top (it shows with the curtains only), then each side hanging from it;

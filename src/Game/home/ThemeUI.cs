@@ -133,6 +133,16 @@ public sealed class ThemeUI : Behaviour
 
     public GameObject? DecoObject(string slot) => m_decoObjects.Find(o => o != null && o.Name == slot);
 
+    // The scale each slot object is shown at when still (the room may show one smaller than its picture): a pop
+    // or a reset comes back to it, not to one.
+    readonly Dictionary<GameObject, Vector2> m_restScales = new();
+
+    Vector2 RestScale(GameObject obj)
+    {
+        if (!m_restScales.TryGetValue(obj, out var scale)) m_restScales[obj] = scale = obj.Transform.LocalScale;
+        return scale;
+    }
+
     void InitDecoObjects(bool reset)
     {
         foreach (var slot in Slots) InitDecoObject(slot, Selected(slot), reset);
@@ -164,8 +174,9 @@ public sealed class ThemeUI : Behaviour
         }
         if (reset)
         {
+            var rest = RestScale(obj);
             StopTweens(obj);
-            obj.Transform.LocalScale = Vector2.One;
+            obj.Transform.LocalScale = rest;
         }
     }
 
@@ -287,8 +298,9 @@ public sealed class ThemeUI : Behaviour
         InitItemsSelected();
         if (DecoObject(entry.Name) is { } obj)
         {
+            var rest = RestScale(obj);
             StopTweens(obj);
-            obj.Transform.LocalScale = Vector2.One;
+            obj.Transform.LocalScale = rest;
             obj.Transform.DoShakeScale(0.2f, 1, 10, 90, true);
         }
     }
@@ -383,12 +395,15 @@ public sealed class ThemeUI : Behaviour
         if (look.Length == 0) m_buttonNothing?.Transform.Find(NAME_CHECK)?.GameObject.SetActive(true);
         else if (m_currentItemsDetail.TryGetValue(look, out var check)) check.SetActive(true);
 
+        var rest = RestScale(obj);
         StopTweens(obj);
         var t = obj.Transform;
+        // A pop cut short leaves the object out of shape: start the squash from its own.
+        t.LocalScale = rest;
         Host.Tweens.Sequence()
             .Append(t.DoScaleY(0, 0.1f))
             .AppendCallback(() => InitDecoObject(slot, look, false))
-            .Append(t.DoScaleY(1, 0.1f))
+            .Append(t.DoScaleY(rest.Y, 0.1f))
             .SetTarget(t);
         CheckNotice(slot);
         InitControl();

@@ -160,7 +160,10 @@ public class RoomThemeTests
         Assert.Equal(0.5f, ui.m_items.Single(i => i.Name == ThemeUI.ITEM_DECO).GetComponent<UiImage>()!.Color.A, 3);
         Try(f, ui, "Giuong2");
         Assert.Equal("Giuong2", Shows(ui, ThemeUI.ITEM_BED)?.Name);
-        Assert.Equal(1f, ui.DecoObject(ThemeUI.ITEM_BED)!.Transform.LocalScale.Y, 3);
+        // The pop ends at the size the room shows the bed at (smaller than its picture), not squashed or stretched.
+        var bedScale = ui.DecoObject(ThemeUI.ITEM_BED)!.Transform.LocalScale;
+        Assert.Equal(0.75f, bedScale.X, 3);
+        Assert.Equal(bedScale.X, bedScale.Y, 3);
         Assert.True(Notice(ui, ThemeUI.ITEM_BED));
         Assert.True(ui.m_notice!.ActiveSelf);
         Assert.False(Shown(ui, ThemeUI.BUTTON_SELECT));
