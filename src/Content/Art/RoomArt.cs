@@ -32,6 +32,9 @@ public static class RoomArt
     /// </summary>
     public static readonly Vector2 RoomSize = new(1920, 1080), WindowAt = new(-470, 95);
 
+    /// <summary>How far inside its picture the window's frame stands, at the sides and at the top.</summary>
+    public const float WindowFrameSide = 100, WindowFrameTop = 50;
+
     public const string Card = "room/card", CardOn = "room/card-on", Check = "room/check", Notice = "room/notice",
         Arrow = "room/arrow", Tab = "room/tab", PanelBack = "room/panel", None = "room/none", Coin = "room/coin", Video = "room/video", Pill = "room/pill";
 
@@ -219,7 +222,7 @@ public static class RoomArt
 
     static void PaintWindow(Painter p)
     {
-        var win = new RectF(120, 70, 400, WindowSize.Y - 110);
+        var win = new RectF(WindowFrameSide + 20, WindowFrameTop + 20, WindowSize.X - 2 * (WindowFrameSide + 20), WindowSize.Y - WindowFrameTop - 60);
         using (var frame = Shape.RoundRect(new RectF(win.X - 20, win.Y - 20, win.Width + 40, win.Height + 40), 24))
         {
             p.DropShadow(frame, new Vector2(0, 8), 10, Ink.WithAlpha(0.3f));
