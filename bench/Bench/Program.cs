@@ -22,6 +22,9 @@ var harnesses = new Dictionary<string, Func<string[], int>>(StringComparer.Ordin
     ["fill"] = Bench.FillBench.Run,
     ["transition"] = Bench.TransitionBench.Run,
     ["replay"] = Bench.ReplayBench.Run,
+    ["worldpass"] = Bench.WorldPassBench.Run,
+    ["report"] = Bench.ReportBench.Run,
+    ["rawwindow"] = Bench.ReportBench.RawWindow,
     ["minigame-winrates"] = Bench.MiniGameWinRateBench.Run,
 };
 

@@ -18,21 +18,30 @@ internal static class ReplayBench
     public static int Run(string[] args)
     {
         int at = Array.IndexOf(args, "--file");
-        string file = at >= 0 && at + 1 < args.Length ? args[at + 1] : Path.Combine(LevelFrameBench.RepoRoot(), "src", "Content", "levels", "replays", "meadow-1.replay");
+        string? file = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
         at = Array.IndexOf(args, "--rounds");
         int rounds = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var r) ? r : 5;
+        var results = Measure(file, rounds, args.Contains("--log"), print: true);
+        var warm = results.Skip(1).Select(x => x.Times).OrderBy(x => x).ToList();
+        if (warm.Count > 0) Console.WriteLine($"warm rounds: median {warm[warm.Count / 2]:0}x real time (goal 500x)");
+        return results.Count == rounds && results.All(x => x.Won) ? 0 : 1;
+    }
+
+    /// <summary>The rounds' wall times and play over wall time; empty when the content or the file is missing.</summary>
+    public static List<(double Ms, double Times, bool Won)> Measure(string? file, int rounds, bool log = false, bool print = false)
+    {
+        file ??= Path.Combine(LevelFrameBench.RepoRoot(), "src", "Content", "levels", "replays", "meadow-1.replay");
+        var results = new List<(double Ms, double Times, bool Won)>();
         var contentDir = LevelFrameBench.FindAppContent();
-        if (!Directory.Exists(contentDir)) { Console.Error.WriteLine($"no packed content at {contentDir}; build src/App first"); return 2; }
+        if (!Directory.Exists(contentDir)) { Console.Error.WriteLine($"no packed content at {contentDir}; build src/App first"); return results; }
         var replay = InputReplay.Parse(File.ReadAllText(file), out var problem);
-        if (replay == null) { Console.Error.WriteLine($"{file}: {problem}"); return 2; }
+        if (replay == null) { Console.Error.WriteLine($"{file}: {problem}"); return results; }
         int level = int.Parse(replay.Get("level") ?? "0", CultureInfo.InvariantCulture);
         int seed = int.Parse(replay.Get("seed") ?? "0", CultureInfo.InvariantCulture);
         double played = replay.Frames.Sum(f => (double)f.DeltaTime);
 
-        var results = new List<(double Ms, double Times, bool Won)>();
         var frames = new List<(int Frame, double Ms, string Scene)>();
         double install = 0;
-        bool log = args.Contains("--log");
         for (int round = 1; round <= rounds; round++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -64,11 +73,9 @@ internal static class ReplayBench
             bool won = MainModel.levelResult is { isComplete: true };
             results.Add((ms, played * 1000 / ms, won));
             var sorted = frames.Select(x => x.Ms).OrderBy(x => x).ToList();
-            Console.WriteLine($"round {round}: {replay.Frames.Count} frames ({played:0.0} s of play) in {ms:0} ms: {played * 1000 / ms:0}x real time{(won ? "" : "; NOT WON")}; " +
+            if (print) Console.WriteLine($"round {round}: {replay.Frames.Count} frames ({played:0.0} s of play) in {ms:0} ms: {played * 1000 / ms:0}x real time{(won ? "" : "; NOT WON")}; " +
                 $"install {install:0} ms, median frame {sorted[sorted.Count / 2] * 1000:0} us, slowest {string.Join(", ", frames.OrderByDescending(x => x.Ms).Take(4).Select(x => $"{x.Ms:0.0} ms ({x.Frame}, {x.Scene})"))}");
         }
-        var warm = results.Skip(1).Select(x => x.Times).OrderBy(x => x).ToList();
-        if (warm.Count > 0) Console.WriteLine($"warm rounds: median {warm[warm.Count / 2]:0}x real time (goal 500x)");
-        return results.All(x => x.Won) ? 0 : 1;
+        return results;
     }
 }

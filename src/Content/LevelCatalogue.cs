@@ -7,12 +7,15 @@ public static class LevelCatalogue
 {
     public static readonly string[] Levels =
     {
-        // Each boss closes a group of levels that teach what its fight needs.
-        "first-steps", "coin-cove", "star-canyon", "monsters-1", "boss-1",
-        "key-cavern", "checkpoint-peaks", "sky-rails", "boss-2",
+        // The meadow: moving, jumping and the blade, then springs, clouds, spikes, keys, switches and portals, one at a time
+        // and then together; the jumper closes it.
+        "first-steps", "meadow-1", "spring-field", "monsters-1", "cloud-steps", "thorn-hollow", "meadow-bonus",
+        "orchard-keys", "lever-meadow", "portal-gardens", "meadow-run", "boss-1",
+        // Each boss below closes a group of levels that teach what its fight needs.
+        "coin-cove", "star-canyon", "key-cavern", "checkpoint-peaks", "sky-rails", "boss-2",
         "rescue-night", "lever-works", "monsters-2", "boss-3",
-        "meadow-1", "saw-mill", "boss-4",
-        "caves-1", "portal-gardens", "boss-5",
+        "saw-mill", "boss-4",
+        "caves-1", "boss-5",
         "fighters-1", "boss-6", "boss-7",
     };
 

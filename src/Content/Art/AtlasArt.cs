@@ -15,6 +15,8 @@ public sealed class AtlasArt
     readonly object _lock = new();
     Task<PaintedAtlas>? _ahead;
     WeakReference<IRenderer>? _aheadFor;
+    static readonly object s_chainLock = new();
+    static Task s_chain = Task.CompletedTask;
 
     public AtlasArt(Func<ArtAtlasBuilder> register)
     {
@@ -25,6 +27,12 @@ public sealed class AtlasArt
     public SpriteAtlas Get(IRenderer renderer) => _made.Get(renderer);
 
     public bool IsMade(IRenderer renderer) => _made.TryGet(renderer, out _);
+
+    /// <summary>Lets go of this renderer's textures (painted again when next asked for).</summary>
+    public void Release(IRenderer renderer)
+    {
+        if (_made.Remove(renderer, out var atlas)) atlas.Destroy();
+    }
 
     SpriteAtlas Make(IRenderer renderer)
     {
@@ -62,8 +70,10 @@ public sealed class AtlasArt
         {
             if (_ahead != null) return;
             _aheadFor = new WeakReference<IRenderer>(renderer);
-            _ahead = Task.Factory.StartNew(() => _register().Paint(parallel: false), CancellationToken.None,
-                TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            // One after another on one worker: the frame being drawn keeps the other cores.
+            lock (s_chainLock)
+                _ahead = (Task<PaintedAtlas>)(s_chain = s_chain.ContinueWith(_ => _register().Paint(parallel: false), CancellationToken.None,
+                    TaskContinuationOptions.LongRunning, TaskScheduler.Default));
         }
     }
 
@@ -118,5 +128,18 @@ public sealed class ArtAhead : IFrameSystem
             if (made) _queue.RemoveAt(i--);
             if (worked) return;
         }
+    }
+}
+
+/// <summary>Lets go of a screen's own atlases when the screen closes (its objects are destroyed with it).</summary>
+public sealed class ReleaseArt : Behaviour
+{
+    public AtlasArt[] Atlases { get; set; } = Array.Empty<AtlasArt>();
+
+    protected override void OnDestroy()
+    {
+        var renderer = GameObject.Scene?.Host.Renderer;
+        if (renderer == null) return;
+        foreach (var atlas in Atlases) atlas.Release(renderer);
     }
 }

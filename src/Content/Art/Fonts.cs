@@ -20,10 +20,14 @@ public sealed class GameFonts
     /// <summary>The cuts the game uses (the build makes their distance fields ahead of time).</summary>
     public static readonly string[] Styles = { "Regular", "Bold" };
 
-    public static GameFonts Load(IRenderer renderer)
+    // Each load parses the typefaces and uploads their distance fields again (about 110 ms and two more
+    // textures, in the frame that opened a level): one set per renderer is enough.
+    static readonly PerRenderer<GameFonts> s_loaded = new(renderer =>
     {
         var regular = renderer.LoadFont("Inter-Regular", InterFont.Regular);
         var bold = renderer.LoadFont("Inter-Bold", InterFont.Bold);
         return new GameFonts(regular, bold, bold);
-    }
+    });
+
+    public static GameFonts Load(IRenderer renderer) => s_loaded.Get(renderer);
 }

@@ -30,28 +30,31 @@ public static class LevelArt
         Monsters.MonsterLooks.Spider, Monsters.MonsterLooks.Diver, Monsters.MonsterLooks.Thrower, Monsters.MonsterLooks.King };
     public static string BossPortrait(Monsters.MonsterLook look) => "hud/boss/" + look.Name;
 
-    static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
-
-    public static SpriteAtlas Get(IRenderer renderer)
+    static readonly AtlasArt s_pictures = new(() =>
     {
-        if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
         var b = new ArtAtlasBuilder("level", pageSize: 2048);
         Register(b);
-        // The background layers fill most of the screen and are painted coarser than the view shows them
-        // (the view has more pixels per unit from 560 px of height up), so they never need mipmaps. Their edges
-        // are extruded so side-by-side copies meet opaque: the far layers are not drawn behind near feet. Each
-        // theme gets a page of its own, so a level's whole background is one draw call.
-        var parts = new List<SpriteAtlas> { b.Build(renderer) };
-        foreach (var theme in Themes)
-        {
-            var layers = new ArtAtlasBuilder("level-layers-" + theme, pageSize: 2048) { Mipmaps = false, ExtrudeEdges = true };
-            RegisterLayers(layers, theme);
-            parts.Add(layers.Build(renderer));
-        }
-        atlas = SpriteAtlas.Combine("level", parts.ToArray());
-        s_atlases.AddOrUpdate(renderer, atlas);
-        return atlas;
-    }
+        return b;
+    });
+
+    // The background layers fill most of the screen and are painted coarser than the view shows them
+    // (the view has more pixels per unit from 560 px of height up), so they never need mipmaps. Their edges
+    // are extruded so side-by-side copies meet opaque: the far layers are not drawn behind near feet. Each
+    // theme gets a page of its own, so a level's whole background is one draw call.
+    static readonly AtlasArt[] s_layers = Themes.Select(theme => new AtlasArt(() =>
+    {
+        var layers = new ArtAtlasBuilder("level-layers-" + theme, pageSize: 2048) { Mipmaps = false, ExtrudeEdges = true };
+        RegisterLayers(layers, theme);
+        return layers;
+    })).ToArray();
+
+    /// <summary>Painted ahead by the screens that lead to a level (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt[] Atlases = s_layers.Prepend(s_pictures).ToArray();
+
+    static readonly PerRenderer<SpriteAtlas> s_atlases = new(renderer =>
+        SpriteAtlas.Combine("level", Atlases.Select(a => a.Get(renderer)).ToArray()));
+
+    public static SpriteAtlas Get(IRenderer renderer) => s_atlases.Get(renderer);
 
     static readonly ColorF Ink = Painter.Ink;
     static ColorF Hex(string h) => ColorF.FromHex(h);
@@ -66,9 +69,10 @@ public static class LevelArt
         b.Add(Key, 96, 96, p => PaintKey(p, Hex("#FFE066"), Hex("#E0A100")));
         b.Add(KeySlot, 96, 96, p => { using var s = Shape.RoundRect(new RectF(8, 8, 80, 80), 20); p.Fill(s, Ink.WithAlpha(0.35f)); p.Stroke(s, ColorF.White.WithAlpha(0.5f), 3); });
         b.Add(TreasureKey, 80, 80, p => PaintKey(p, Hex("#9CF6FF"), Hex("#2CB5D6")));
-        b.Add(TreasureKeyEmpty, 80, 80, p => PaintKey(p, Ink.WithAlpha(0.35f), Ink.WithAlpha(0.45f), ghost: true));
+        b.Add(TreasureKeyEmpty, 80, 80, p => PaintKey(p, ColorF.White.WithAlpha(0.2f), ColorF.White.WithAlpha(0.6f), ghost: true));
         b.Add(BarFrame, 120, 56, p => { using var s = Shape.RoundRect(new RectF(3, 3, 114, 50), 25); p.Fill(s, Ink.WithAlpha(0.55f)); p.Stroke(s, Ink, 5); }, border: new Thickness(28));
-        b.Add(HealthFill, 96, 40, p => Bar(p, Hex("#FF8A8A"), Hex("#E0243E")), border: new Thickness(20));
+        // Painted light and neutral: the HUD tints it by how full it is.
+        b.Add(HealthFill, 96, 40, p => Bar(p, Hex("#FFFFFF"), Hex("#B8B8B8")), border: new Thickness(20));
         b.Add(PointFill, 96, 40, p => Bar(p, Hex("#FFF07A"), Hex("#F5A623")), border: new Thickness(20));
         b.Add(Plate, 120, 96, p => { using var s = Shape.RoundRect(new RectF(3, 3, 114, 90), 30); p.Fill(s, Ink.WithAlpha(0.45f)); p.Stroke(s, Ink.WithAlpha(0.8f), 4); }, border: new Thickness(34));
         b.Add(Banner, 240, 110, p => { using var s = Shape.RoundRect(new RectF(4, 4, 232, 102), 30); p.Cartoon(s, Brush.Vertical(p.Bounds, Hex("#FFF4DC"), Hex("#F3D9A4")), outlineWidth: 5); }, border: new Thickness(40));
@@ -79,9 +83,10 @@ public static class LevelArt
         b.Add(Attack, 192, 192, p => RoundButton(p, Hex("#FF9F6B").WithAlpha(0.85f), Hex("#E0432E").WithAlpha(0.75f), PaintSwordGlyph));
         b.Add(Iris, 256, 256, p =>
         {
-            // Black everywhere but a round hole: the level shows through it.
+            // Black everywhere but a round hole: the level shows through it. A black band all round the hole lets
+            // the covers beside the picture overlap its edge without touching the hole.
             using var all = Shape.Rect(p.Bounds);
-            using var hole = Shape.Circle(new Vector2(128, 128), 127);
+            using var hole = Shape.Circle(new Vector2(128, 128), 121);
             using var ring = all.Subtract(hole);
             p.Fill(ring, ColorF.FromHex("#0B0A14"));
         });

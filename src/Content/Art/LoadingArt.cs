@@ -108,15 +108,11 @@ public static class LoadingArt
         float r = p.Width / 2f - 10;
         using var body = Shape.Circle(c, r);
         p.DropShadow(body, new Vector2(0, 8), 10, Painter.Ink.WithAlpha(0.35f));
-        p.Fill(body, Brush.Radial(c + new Vector2(-r * 0.3f, -r * 0.35f), r * 1.5f, ColorF.FromHex("#FF6B6B"), ColorF.FromHex("#D7263D")));
-        using (var band = Shape.RoundRect(new RectF(c.X - r, c.Y + r * 0.18f, r * 2, r * 0.28f), r * 0.1f))
-        {
-            p.Save();
-            p.Clip(body);
-            p.Fill(band, ColorF.FromHex("#FFD23F"));
-            p.Pattern(band, PatternKind.Dots, ColorF.FromHex("#FF8A1F"), 22, 6);
-            p.Restore();
-        }
+        // The hero's own colours (the first skin), so the title, Rate Us and the avatar show the ball you play.
+        var hero = Content.Hero.HeroLooks.Skins[0];
+        var fill = ColorF.FromHex(hero.Body);
+        p.Fill(body, Brush.Radial(c + new Vector2(-r * 0.3f, -r * 0.35f), r * 1.5f,
+            new[] { ColorF.Lerp(fill, ColorF.White, 0.25f), fill, ColorF.FromHex(hero.Shade) }, new[] { 0f, 0.55f, 1f }));
         p.Highlight(body, 0.6f);
         p.Stroke(body, Painter.Ink, 7f);
         PaintFace(p, c, r, eyeOutline: 5f, mouthWidth: 6f);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Content;
@@ -14,7 +13,7 @@ public static class MiniGameArt
     public const string LadderBack = "mg/ladder-back", Lock = "mg/lock", Soon = "mg/soon", PlayBadge = "mg/play-badge", Gear = "mg/gear",
         Field = "mg/field", FinishLine = "mg/finish-line", StartLine = "mg/start-line", TimePlate = "mg/time-plate", Light = "mg/light",
         LightFrame = "mg/light-frame", Bar = "mg/bar", BarFrame = "mg/bar-frame", Arrow = "mg/arrow", Splat = "mg/splat", Sparkle = "mg/sparkle",
-        ReviveRing = "mg/revive-ring", Shadow = "mg/shadow", Wifi = "mg/wifi", Cross = "mg/cross", Trophy = "mg/trophy", Hand = "mg/hand",
+        ReviveRing = "mg/revive-ring", Shadow = "mg/shadow", PlayerGlow = "mg/player-glow", Wifi = "mg/wifi", Cross = "mg/cross", Trophy = "mg/trophy", Hand = "mg/hand",
         Tree = "mg/tree", Iris = "mg/iris";
 
     // Figure parts.
@@ -26,14 +25,15 @@ public static class MiniGameArt
     public static string RunnerBody(int skin) => "mg/runner-body-" + skin;
     public static string Card(int level) => "mg/card-" + level;
 
-    /// <summary>Body and shirt colours of the runners' looks 1 to 25; 25 is the player's.</summary>
+    /// <summary>Body and shirt colours of the runners' looks 1 to 25; 25 is the player's: the hero's own yellow, in
+    /// a red shirt, the one saturated ball among the others' softer tones so it is found at a glance.</summary>
     public static readonly (string Body, string Shirt)[] RunnerLooks =
     {
-        ("#FFD23F", "#2E9E6A"), ("#FF9F6B", "#2E9E6A"), ("#8FD3FF", "#2E9E6A"), ("#C9A0FF", "#2E9E6A"), ("#FF8FB1", "#2E9E6A"),
-        ("#9BE38A", "#2A7FC8"), ("#F5C08A", "#2A7FC8"), ("#FFE38A", "#2A7FC8"), ("#B8F0E6", "#2A7FC8"), ("#FFB3B3", "#2A7FC8"),
+        ("#D9C2A0", "#2E9E6A"), ("#FF9F6B", "#2E9E6A"), ("#8FD3FF", "#2E9E6A"), ("#C9A0FF", "#2E9E6A"), ("#FF8FB1", "#2E9E6A"),
+        ("#9BE38A", "#2A7FC8"), ("#F5C08A", "#2A7FC8"), ("#C8D6E0", "#2A7FC8"), ("#B8F0E6", "#2A7FC8"), ("#FFB3B3", "#2A7FC8"),
         ("#E0B27A", "#7A4FC8"), ("#A8D8FF", "#7A4FC8"), ("#FFD0A0", "#7A4FC8"), ("#D2F08A", "#7A4FC8"), ("#F0A8E0", "#7A4FC8"),
-        ("#C98F5A", "#D8573A"), ("#9FE0C8", "#D8573A"), ("#FFE9B0", "#D8573A"), ("#B0B8FF", "#D8573A"), ("#FFC78A", "#D8573A"),
-        ("#8A6A4A", "#2E9E6A"), ("#F2E0C8", "#2A7FC8"), ("#7FC8FF", "#7A4FC8"), ("#FFAFCF", "#D8573A"), ("#FFFFFF", "#E8243C"),
+        ("#C98F5A", "#D8573A"), ("#9FE0C8", "#D8573A"), ("#E6D2F0", "#D8573A"), ("#B0B8FF", "#D8573A"), ("#E8B8A0", "#D8573A"),
+        ("#8A6A4A", "#2E9E6A"), ("#F2E0C8", "#2A7FC8"), ("#7FC8FF", "#7A4FC8"), ("#FFAFCF", "#D8573A"), ("#FFC83D", "#E8243C"),
     };
 
     public static readonly ColorF IrisColour = ColorF.FromHex("#0B0A14");
@@ -209,19 +209,18 @@ public static class MiniGameArt
         }, border: new Thickness(20));
     }
 
-    static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
     static readonly ColorF Ink = Painter.Ink;
     static ColorF Hex(string h) => ColorF.FromHex(h);
 
-    public static SpriteAtlas Get(IRenderer renderer)
+    /// <summary>Painted ahead from the home screen, whose button leads here (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt Atlas = new(() =>
     {
-        if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
         var b = new ArtAtlasBuilder("minigames", pageSize: 2048, padding: 6);
         Register(b);
-        atlas = b.Build(renderer);
-        s_atlases.AddOrUpdate(renderer, atlas);
-        return atlas;
-    }
+        return b;
+    });
+
+    public static SpriteAtlas Get(IRenderer renderer) => Atlas.Get(renderer);
 
     static void Register(ArtAtlasBuilder b)
     {
@@ -306,6 +305,13 @@ public static class MiniGameArt
         {
             using var s = Shape.Ellipse(new RectF(4, 4, 112, 32));
             p.Fill(s, Brush.Radial(new Vector2(60, 20), 56, Ink.WithAlpha(0.35f), Ink.WithAlpha(0)));
+        });
+        b.Add(PlayerGlow, 128, 44, p =>
+        {
+            using var s = Shape.Ellipse(new RectF(4, 4, 120, 36));
+            p.Fill(s, Brush.Radial(new Vector2(64, 22), 60, new[] { Hex("#FFF3A0"), Hex("#FFD43B").WithAlpha(0.8f), Hex("#FFD43B").WithAlpha(0) }, new[] { 0f, 0.45f, 1f }));
+            using var ring = Shape.Ellipse(new RectF(14, 8, 100, 28));
+            p.Stroke(ring, Hex("#FFFFFF").WithAlpha(0.85f), 3);
         });
         b.Add(Splat, 200, 200, p =>
         {
@@ -634,13 +640,27 @@ public static class MiniGameArt
         p.Fill(star, ColorF.White.WithAlpha(0.9f));
     }
 
+    /// <summary>A white cartoon glove pointing up: index finger raised, three curled fingers, a thumb and a cuff.</summary>
     static void PaintHand(Painter p)
     {
-        using var finger = Shape.RoundRect(new RectF(44, 8, 30, 80), 15);
-        using var palm = Shape.RoundRect(new RectF(26, 56, 76, 76), 28);
-        using var hand = finger.Union(palm);
+        using var index = Shape.RoundRect(new RectF(30, 6, 28, 76), 14);
+        using var palm = Shape.RoundRect(new RectF(22, 58, 78, 58), 24);
+        using var curl1 = Shape.RoundRect(new RectF(56, 48, 24, 40), 12);
+        using var curl2 = Shape.RoundRect(new RectF(76, 54, 22, 38), 11);
+        using var thumb = Shape.RoundRect(new RectF(8, 70, 34, 22), 11);
+        using var a = index.Union(palm);
+        using var b = a.Union(curl1);
+        using var c = b.Union(curl2);
+        using var hand = c.Union(thumb);
         p.DropShadow(hand, new Vector2(0, 4), 4, Ink.WithAlpha(0.35f));
         p.Cartoon(hand, Brush.Vertical(p.Bounds, Hex("#FFFFFF"), Hex("#DDE3EC")), outlineWidth: 5, highlight: 0.3f);
+        // The curled fingers' folds and the glove's stitching read it as a hand.
+        p.Line(new Vector2(58, 60), new Vector2(58, 84), Ink, 3.5f);
+        p.Line(new Vector2(78, 62), new Vector2(78, 88), Ink, 3.5f);
+        p.Line(new Vector2(40, 86), new Vector2(52, 92), Ink.WithAlpha(0.6f), 3);
+        foreach (var x in new[] { 44f, 62f, 80f }) p.Line(new Vector2(x, 100), new Vector2(x, 108), Hex("#AAB4C4"), 3);
+        using var cuff = Shape.RoundRect(new RectF(26, 110, 70, 24), 10);
+        p.Cartoon(cuff, Brush.Vertical(new RectF(0, 110, 120, 24), Hex("#FFFFFF"), Hex("#C8D0DC")), outlineWidth: 5, highlight: 0);
     }
 
     // ---- the field ----

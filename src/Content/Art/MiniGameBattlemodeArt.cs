@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Content;
@@ -17,19 +16,18 @@ public static class MiniGameBattlemodeArt
     /// <summary>The fill of a bot's health tag (light text on it) and of the player's own (dark text on it).</summary>
     public static readonly ColorF TagFill = Painter.Ink.WithAlpha(0.75f), MyTagFill = ColorF.FromHex("#FFE066");
 
-    static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
     static readonly ColorF Ink = Painter.Ink;
     static ColorF Hex(string h) => ColorF.FromHex(h);
 
-    public static SpriteAtlas Get(IRenderer renderer)
+    /// <summary>Painted ahead from the home screen, whose button leads here (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt Atlas = new(() =>
     {
-        if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
         var b = new ArtAtlasBuilder("battle", pageSize: 2048, padding: 6);
         Register(b);
-        atlas = b.Build(renderer);
-        s_atlases.AddOrUpdate(renderer, atlas);
-        return atlas;
-    }
+        return b;
+    });
+
+    public static SpriteAtlas Get(IRenderer renderer) => Atlas.Get(renderer);
 
     static void Register(ArtAtlasBuilder b)
     {
@@ -49,8 +47,7 @@ public static class MiniGameBattlemodeArt
                         p.Fill(dot, c);
                     }
             }
-            p.Line(new Vector2(0, 0), new Vector2(FloorTile, 0), Hex("#D2AE74").WithAlpha(0.6f), 3);
-            p.Line(new Vector2(0, 0), new Vector2(0, FloorTile), Hex("#D2AE74").WithAlpha(0.6f), 3);
+            // No edge lines: the tiles join into one sand floor, without a grid of seams.
         });
         b.Add(Edge, 64, 64, p =>
         {
@@ -68,18 +65,18 @@ public static class MiniGameBattlemodeArt
             using var pommel = Shape.Circle(new Vector2(30, 208), 9);
             p.Cartoon(pommel, Hex("#F5B82E"));
         });
+        // Where a contestant is cut down: the game's own hit burst, flattened onto the sand (no blood).
         b.Add(Blood, 200, 120, p =>
         {
-            var rng = new SeededRandom(3);
-            using var pool = Shape.Ellipse(new RectF(30, 30, 140, 64));
-            p.Fill(pool, Hex("#B3122A"));
-            for (int i = 0; i < 10; i++)
-            {
-                using var drop = Shape.Circle(new Vector2(rng.Range(15f, 185f), rng.Range(15f, 105f)), rng.Range(5f, 13f));
-                p.Fill(drop, Hex("#C8182F"));
-            }
-            using var shine = Shape.Ellipse(new RectF(60, 42, 50, 14));
-            p.Fill(shine, ColorF.White.WithAlpha(0.25f));
+            p.Save();
+            p.Translate(100, 60);
+            p.Scale(1, 0.55f);
+            using var burst = Shape.Star(Vector2.Zero, 92, 48, 9, 8);
+            p.Fill(burst, Brush.Radial(Vector2.Zero, 92, Hex("#FFF3B0"), Hex("#FFB627")));
+            p.Stroke(burst, Ink, 6);
+            using var core = Shape.Star(Vector2.Zero, 46, 26, 7, 5);
+            p.Fill(core, ColorF.White.WithAlpha(0.85f));
+            p.Restore();
         });
         b.Add(Pad, 300, 300, p =>
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Content;
@@ -18,19 +17,18 @@ public static class MiniGameCastlemodeArt
     public static string Roof(bool blue) => blue ? "castle/roof-blue" : "castle/roof-red";
     public static string Base(bool blue) => blue ? "castle/base-blue" : "castle/base-red";
 
-    static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
     static ColorF Hex(string h) => ColorF.FromHex(h);
     static readonly ColorF Ink = Painter.Ink;
 
-    public static SpriteAtlas Get(IRenderer renderer)
+    /// <summary>Painted ahead from the home screen, whose button leads here (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt Atlas = new(() =>
     {
-        if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
         var b = new ArtAtlasBuilder("castle", pageSize: 2048, padding: 6);
         Register(b);
-        atlas = b.Build(renderer);
-        s_atlases.AddOrUpdate(renderer, atlas);
-        return atlas;
-    }
+        return b;
+    });
+
+    public static SpriteAtlas Get(IRenderer renderer) => Atlas.Get(renderer);
 
     // (light, dark, trim) of each side.
     static (ColorF Light, ColorF Dark, ColorF Trim) Colours(bool blue) => blue

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Content;
@@ -11,25 +10,24 @@ namespace Content;
 public static class MiniGameGlassbridgeArt
 {
     public const string Abyss = "gb/abyss", Girder = "gb/girder", Platform = "gb/platform", Pane = "gb/pane", Glow = "gb/glow",
-        Crack = "gb/crack";
+        Choice = "gb/choice", Crack = "gb/crack";
     public const int Shards = 4;
     public static string Shard(int i) => "gb/shard-" + i;
 
     public const int PaneWidth = 230, PaneHeight = 120;
 
-    static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> s_atlases = new();
     static readonly ColorF Ink = Painter.Ink;
     static ColorF Hex(string h) => ColorF.FromHex(h);
 
-    public static SpriteAtlas Get(IRenderer renderer)
+    /// <summary>Painted ahead from the home screen, whose button leads here (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt Atlas = new(() =>
     {
-        if (s_atlases.TryGetValue(renderer, out var atlas)) return atlas;
         var b = new ArtAtlasBuilder("glassbridge", pageSize: 2048, padding: 6);
         Register(b);
-        atlas = b.Build(renderer);
-        s_atlases.AddOrUpdate(renderer, atlas);
-        return atlas;
-    }
+        return b;
+    });
+
+    public static SpriteAtlas Get(IRenderer renderer) => Atlas.Get(renderer);
 
     // The pane seen a little from above: a slanted tile.
     static Vector2[] PaneOutline(float w, float h, float inset) => new Vector2[]
@@ -110,6 +108,16 @@ public static class MiniGameGlassbridgeArt
             using var halo = Shape.Ellipse(new RectF(0, 0, PaneWidth + 60, PaneHeight + 60));
             p.Fill(halo, Brush.Radial(c, (PaneWidth + 60) / 2f, new[] { Hex("#FFFBD0"), Hex("#FFE45C").WithAlpha(0.9f), Hex("#FFB627").WithAlpha(0) }, new[] { 0f, 0.55f, 1f }));
         });
+        // The column to jump to next: a white frame round each pane, never the golden halo that marks a safe pane.
+        b.Add(Choice, PaneWidth + 24, PaneHeight + 24, p =>
+        {
+            var pts = PaneOutline(PaneWidth, PaneHeight, 0);
+            for (int i = 0; i < pts.Length; i++) pts[i] += new Vector2(12, 12);
+            using var frame = Shape.Polygon(pts);
+            p.DropShadow(frame, Vector2.Zero, 8, Hex("#9BE7FF"));
+            p.Stroke(frame, Ink, 11);
+            p.Stroke(frame, ColorF.White, 6);
+        });
         b.Add(Crack, PaneWidth, PaneHeight, p =>
         {
             var c = new Vector2(PaneWidth / 2f, PaneHeight / 2f);
@@ -155,6 +163,7 @@ public static class MiniGameGlassbridgeArt
         }
         var def = d.DefaultSkin;
         def.SetAttachment(d.FindSlot("glow")!, "glow", Region(atlas, "glow", Glow, PaneWidth + 60, PaneHeight + 60));
+        def.SetAttachment(d.FindSlot("glow")!, "choice", Region(atlas, "choice", Choice, PaneWidth + 24, PaneHeight + 24));
         def.SetAttachment(d.FindSlot("pane")!, "pane", Region(atlas, "pane", Pane, PaneWidth, PaneHeight));
         def.SetAttachment(d.FindSlot("crack")!, "crack", Region(atlas, "crack", Crack, PaneWidth, PaneHeight));
         for (int i = 0; i < Shards; i++) def.SetAttachment(d.FindSlot("shard-" + i)!, "shard", Region(atlas, "shard", Shard(i), 90, 70));
@@ -169,6 +178,10 @@ public static class MiniGameGlassbridgeArt
         Whole(lit, "glow", ColorF.White);
         lit.Color("glow", 0, ColorF.White.WithAlpha(0.5f), Ease.InOutSine).Color("glow", 0.4f, ColorF.White.WithAlpha(0.8f), Ease.InOutSine).Color("glow", 0.8f, ColorF.White.WithAlpha(0.5f));
         lit.Scale("root", 0, 1, 1, Ease.InOutSine).Scale("root", 0.4f, 1.04f, 1.04f, Ease.InOutSine).Scale("root", 0.8f, 1, 1);
+
+        var choice = d.AddAnimation("kinh_chon", 0.8f);
+        Whole(choice, "choice", ColorF.White);
+        choice.Color("glow", 0, ColorF.White.WithAlpha(0.55f), Ease.InOutSine).Color("glow", 0.4f, ColorF.White, Ease.InOutSine).Color("glow", 0.8f, ColorF.White.WithAlpha(0.55f));
 
         const float Break = 0.9f;
         var vo = d.AddAnimation("kinh_vo", Break);

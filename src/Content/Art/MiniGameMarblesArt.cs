@@ -23,7 +23,8 @@ public static class MiniGameMarblesArt
     static readonly ColorF Ink = Painter.Ink;
     static ColorF Hex(string h) => ColorF.FromHex(h);
 
-    static readonly PerRenderer<SpriteAtlas> s_atlas = new(renderer =>
+    /// <summary>Painted ahead from the home screen, whose button leads here (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt Atlas = new(() =>
     {
         var b = new ArtAtlasBuilder("marbles", pageSize: 2048, padding: 6);
         b.Add(Room, 960, 540, PaintRoom);
@@ -43,10 +44,10 @@ public static class MiniGameMarblesArt
             p.DropShadow(s, new Vector2(0, 3), 3, Ink.WithAlpha(0.35f));
             p.Cartoon(s, Brush.Vertical(p.Bounds, Hex("#3B3466"), Hex("#221C44")), outlineWidth: 4, highlight: 0.2f);
         }, border: new Thickness(34));
-        return b.Build(renderer);
+        return b;
     });
 
-    public static SpriteAtlas Get(IRenderer renderer) => s_atlas.Get(renderer);
+    public static SpriteAtlas Get(IRenderer renderer) => Atlas.Get(renderer);
 
     static void PaintRoom(Painter p)
     {

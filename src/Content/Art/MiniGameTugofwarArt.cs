@@ -19,11 +19,12 @@ public static class MiniGameTugofwarArt
 
     static readonly ColorF Ink = Painter.Ink;
     static ColorF Hex(string h) => ColorF.FromHex(h);
-    static readonly PerRenderer<SpriteAtlas> s_atlas = new(Make);
+    /// <summary>Painted ahead from the home screen, whose button leads here (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt Atlas = new(Register);
 
-    public static SpriteAtlas Get(IRenderer renderer) => s_atlas.Get(renderer);
+    public static SpriteAtlas Get(IRenderer renderer) => Atlas.Get(renderer);
 
-    static SpriteAtlas Make(IRenderer renderer)
+    static ArtAtlasBuilder Register()
     {
         var b = new ArtAtlasBuilder("tugofwar", pageSize: 2048, padding: 6);
         b.Add(Arena, 1920, 1080, PaintArena);
@@ -47,7 +48,7 @@ public static class MiniGameTugofwarArt
         b.Add(Knot, 90, 110, PaintKnot);
         b.Add(Star, 100, 100, p => PaintStar(p, true));
         b.Add(StarEmpty, 100, 100, p => PaintStar(p, false));
-        return b.Build(renderer);
+        return b;
     }
 
     static void Stripes(Painter p, ColorF colour)

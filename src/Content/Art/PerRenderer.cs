@@ -20,6 +20,16 @@ public sealed class PerRenderer<T> where T : class
         lock (_lock) return _made.TryGetValue(renderer, out made!);
     }
 
+    public bool Remove(IRenderer renderer, out T made)
+    {
+        lock (_lock)
+        {
+            if (!_made.TryGetValue(renderer, out made!)) return false;
+            _made.Remove(renderer);
+            return true;
+        }
+    }
+
     public T Get(IRenderer renderer)
     {
         lock (_lock)

@@ -238,8 +238,9 @@ public static class RoomArt
         p.Line(new Vector2(win.X, win.Y + win.Height / 2), new Vector2(win.X + win.Width, win.Y + win.Height / 2), ColorF.White, 12);
         using (var sill = Shape.RoundRect(new RectF(win.X - 40, win.Y + win.Height + 14, win.Width + 80, 22), 8)) p.Cartoon(sill, Hex("#F3F3F3"), outlineWidth: 4, highlight: 0.3f);
         // The rod is part of the window: the curtains hang from it, and it stays when there are none.
-        using (var rod = Shape.RoundRect(new RectF(10, 14, 620, 16), 8)) p.Cartoon(rod, Hex("#8A4E26"), outlineWidth: 4, highlight: 0.3f);
-        foreach (float x in new[] { 16f, 624f })
+        // It ends short of the picture's left edge, so it never runs into the avatar's frame above the window.
+        using (var rod = Shape.RoundRect(new RectF(44, 14, 586, 16), 8)) p.Cartoon(rod, Hex("#8A4E26"), outlineWidth: 4, highlight: 0.3f);
+        foreach (float x in new[] { 50f, 624f })
         {
             using var knob = Shape.Circle(new Vector2(x, 22), 14);
             p.Cartoon(knob, Hex("#FFC23C"), outlineWidth: 4, highlight: 0.5f);

@@ -17,16 +17,20 @@ public sealed record FighterLook(string Name, string Limb, string Accent, Fighte
 public static class FighterLooks
 {
     /// <summary>Pixels per unit of the pictures: limbs a tenth of a unit thick stay smooth at 1280x720.</summary>
+    // Outlines are painted at the width that lands on screen like the balls' and bosses' (about 2-3 px).
+    const float Rim = 8f;
     public const float Ppu = 200f;
 
-    public static readonly FighterLook Staff = new("staff", "#3B4252", "#E03131", FighterWeapon.Staff);
-    public static readonly FighterLook Gunner = new("gunner", "#38453C", "#2F9E44", FighterWeapon.Gun);
+    public static readonly FighterLook Staff = new("staff", "#56657F", "#E03131", FighterWeapon.Staff);
+    public static readonly FighterLook Gunner = new("gunner", "#4E6B55", "#2F9E44", FighterWeapon.Gun);
     public static readonly FighterLook[] All = { Staff, Gunner };
 
     // The figure's measures (units).
     internal const float HipY = 0.92f, Torso = 0.58f, UpperArm = 0.36f, Forearm = 0.34f, Thigh = 0.46f, Shin = 0.46f;
-    internal const float LimbThick = 0.12f, TorsoThick = 0.17f, HeadSize = 0.5f;
+    internal const float LimbThick = 0.16f, TorsoThick = 0.22f, HeadSize = 0.5f;
     public const float StaffLength = 1.7f;
+    /// <summary>The staff picture's height (pixels).</summary>
+    public const int StaffPx = 36;
 
     /// <summary>Where the gun's muzzle sits while the gunner aims (from its feet, facing right): about the hero's height.</summary>
     public static readonly Vector2 Muzzle = new(0.84f, 0.86f);
@@ -99,7 +103,7 @@ public static class FighterLooks
             b.Add(Region(l, "head"), 128, 112, p => PaintHead(p, l, dead: false));
             b.Add(Region(l, "head-dead"), 128, 112, p => PaintHead(p, l, dead: true));
         }
-        b.Add(Region(Staff, "weapon"), (int)(StaffLength * Ppu), 28, PaintStaff);
+        b.Add(Region(Staff, "weapon"), (int)(StaffLength * Ppu), StaffPx, PaintStaff);
         b.Add(Region(Gunner, "weapon"), 120, 72, PaintGun);
         b.Add(Flash, 64, 64, p =>
         {
@@ -123,11 +127,11 @@ public static class FighterLooks
         var fill = Hex(l.Limb);
         if (back) fill = ColorF.Lerp(fill, Painter.Ink, 0.35f);
         float h = p.Height;
-        using var s = Shape.RoundRect(new RectF(1.5f, 1.5f, p.Width - 3, h - 3), (h - 3) / 2);
-        p.Cartoon(s, Brush.Vertical(new RectF(0, 0, p.Width, h), ColorF.Lerp(fill, ColorF.White, 0.18f), fill), outlineWidth: 3, highlight: back ? 0 : 0.3f);
+        using var s = Shape.RoundRect(new RectF(Rim / 2, Rim / 2, p.Width - Rim, h - Rim), (h - Rim) / 2);
+        p.Cartoon(s, Brush.Vertical(new RectF(0, 0, p.Width, h), ColorF.Lerp(fill, ColorF.White, 0.18f), fill), outlineWidth: Rim, highlight: back ? 0 : 0.3f);
         if (!torso) return;
         // A sash across the hips in the fighter's colour (the torso's root end is the left of the picture).
-        using var sash = Shape.RoundRect(new RectF(h * 0.45f, 2.5f, h * 0.55f, h - 5), 4);
+        using var sash = Shape.RoundRect(new RectF(h * 0.45f, Rim, h * 0.55f, h - Rim * 2), 4);
         p.Fill(sash, Hex(l.Accent));
     }
 
@@ -135,18 +139,18 @@ public static class FighterLooks
     static void PaintHead(Painter p, FighterLook l, bool dead)
     {
         var c = new Vector2(72, 58);
-        const float r = 48;
+        const float r = 46;
         var accent = Hex(l.Accent);
         if (l.Weapon == FighterWeapon.Staff)
         {
             using var tail1 = Shape.RoundPolygon([new(34, 40), new(4, 30), new(10, 48), new(32, 52)], 4);
             using var tail2 = Shape.RoundPolygon([new(34, 46), new(8, 62), new(20, 70), new(36, 54)], 4);
-            p.Cartoon(tail1, accent, outlineWidth: 3, highlight: 0);
-            p.Cartoon(tail2, ColorF.Lerp(accent, Painter.Ink, 0.2f), outlineWidth: 3, highlight: 0);
+            p.Cartoon(tail1, accent, outlineWidth: 6, highlight: 0);
+            p.Cartoon(tail2, ColorF.Lerp(accent, Painter.Ink, 0.2f), outlineWidth: 6, highlight: 0);
         }
         using var head = Shape.Circle(c, r);
         var skin = Hex(l.Limb);
-        p.Cartoon(head, Brush.Radial(c - new Vector2(14, 16), r * 1.6f, ColorF.Lerp(skin, ColorF.White, 0.3f), skin), outlineWidth: 4);
+        p.Cartoon(head, Brush.Radial(c - new Vector2(14, 16), r * 1.6f, ColorF.Lerp(skin, ColorF.White, 0.3f), skin), outlineWidth: Rim);
         if (l.Weapon == FighterWeapon.Staff)
         {
             p.Save();
@@ -155,13 +159,13 @@ public static class FighterLooks
             p.Fill(band, accent);
             p.Restore();
             using var knot = Shape.Circle(new Vector2(30, 38), 7);
-            p.Cartoon(knot, accent, outlineWidth: 3, highlight: 0);
+            p.Cartoon(knot, accent, outlineWidth: 5, highlight: 0);
         }
         else
         {
             // A beret tipped forward, and dark glasses.
             using var beret = new PathBuilder().MoveTo(24, 36).QuadTo(30, 2, 80, 6).QuadTo(122, 12, 118, 30).QuadTo(70, 22, 24, 36).Close().ToShape();
-            p.Cartoon(beret, accent, outlineWidth: 4);
+            p.Cartoon(beret, accent, outlineWidth: 6);
             using var pip = Shape.Circle(new Vector2(64, 8), 5);
             p.Fill(pip, ColorF.Lerp(accent, Painter.Ink, 0.3f));
         }
@@ -199,11 +203,11 @@ public static class FighterLooks
     {
         float w = p.Width, h = p.Height;
         using var pole = Shape.RoundRect(new RectF(2, 5, w - 4, h - 10), (h - 10) / 2);
-        p.Cartoon(pole, Brush.Vertical(new RectF(0, 5, w, h - 10), Hex("#E8A65C"), Hex("#9C5B1E")), outlineWidth: 3, highlight: 0.4f);
+        p.Cartoon(pole, Brush.Vertical(new RectF(0, 5, w, h - 10), Hex("#E8A65C"), Hex("#9C5B1E")), outlineWidth: 6, highlight: 0.4f);
         foreach (var x in new[] { 4f, w - 34 })
         {
             using var cap = Shape.RoundRect(new RectF(x, 2, 30, h - 4), 6);
-            p.Cartoon(cap, Brush.Vertical(new RectF(0, 2, w, h - 4), Hex("#E9ECEF"), Hex("#868E96")), outlineWidth: 3);
+            p.Cartoon(cap, Brush.Vertical(new RectF(0, 2, w, h - 4), Hex("#E9ECEF"), Hex("#868E96")), outlineWidth: 6);
         }
         foreach (var x in new[] { w * 0.42f, w * 0.58f })
         {
@@ -216,9 +220,9 @@ public static class FighterLooks
     static void PaintGun(Painter p)
     {
         using var barrel = Shape.RoundRect(new RectF(22, 10, 94, 24), 6);
-        p.Cartoon(barrel, Brush.Vertical(new RectF(0, 10, 120, 24), Hex("#868E96"), Hex("#343A40")), outlineWidth: 3.5f);
+        p.Cartoon(barrel, Brush.Vertical(new RectF(0, 10, 120, 24), Hex("#868E96"), Hex("#343A40")), outlineWidth: 6);
         using var grip = Shape.RoundPolygon([new(26, 28), new(52, 28), new(46, 68), new(18, 66)], 6);
-        p.Cartoon(grip, Hex("#5C3D2E"), outlineWidth: 3.5f, highlight: 0.2f);
+        p.Cartoon(grip, Hex("#5C3D2E"), outlineWidth: 6, highlight: 0.2f);
         using var sight = Shape.RoundRect(new RectF(100, 4, 10, 8), 2);
         p.Fill(sight, Painter.Ink);
         using var slide = Shape.Rect(new RectF(30, 14, 70, 4));

@@ -58,7 +58,7 @@ public static class FighterSkeleton
             });
         }
         var weapon = look.Weapon == FighterWeapon.Staff
-            ? new RegionAttachment("weapon", Region(look, "weapon")) { Width = StaffLength, Height = 28 / Ppu, Pivot = new Vector2(0.35f, 0.5f), Rotation = 85 }
+            ? new RegionAttachment("weapon", Region(look, "weapon")) { Width = StaffLength, Height = StaffPx / Ppu, Pivot = new Vector2(0.35f, 0.5f), Rotation = 85 }
             : new RegionAttachment("weapon", Region(look, "weapon")) { Width = 120 / Ppu, Height = 72 / Ppu, Pivot = new Vector2(36 / 120f, 1 - 34 / 72f), Rotation = 40 };
         weapon.Sprite = Pic(Region(look, "weapon"));
         skin.SetAttachment(d.FindSlot("weapon")!, "weapon", weapon);

@@ -47,6 +47,8 @@ internal static class HeroAnimations
         Fight(d.AddAnimation("fight_1_mix", 0.42f), down: true);
         Fight(d.AddAnimation("fight_2_mix", 0.42f), down: false);
         Land(d.AddAnimation("land", 0.22f));
+        Sad(d.AddAnimation("sad", 2.4f));
+        Worried(d.AddAnimation("worried", 0.9f));
         d.SetMix("air_on", "idle", 0.05f);
         d.SetMix("air_on_magnet", "idle_magnet", 0.05f);
     }
@@ -148,6 +150,27 @@ internal static class HeroAnimations
         a.Rotate("arm", 0, 0, Ease.OutQuad).Rotate("arm", 0.1f, 70, Ease.InOutSine).Rotate("arm", 0.5f, 0);
     }
 
+    /// <summary>After a lost level: slumped, eyes down under raised brows, a frown, a slow sigh.</summary>
+    static void Sad(Animation a)
+    {
+        Eyes(a, 0, "eye-sad");
+        a.Attachment("mouth", 0, "mouth-sad");
+        a.Scale("root", 0, 1.06f, 0.92f, Ease.InOutSine).Scale("root", 1.2f, 1.1f, 0.88f, Ease.InOutSine).Scale("root", 2.4f, 1.06f, 0.92f);
+        a.Translate("face", 0, 0, -0.06f, Ease.InOutSine).Translate("face", 1.2f, 0, -0.09f, Ease.InOutSine).Translate("face", 2.4f, 0, -0.06f);
+        a.Rotate("body", 0, 4, Ease.InOutSine).Rotate("body", 1.2f, -3, Ease.InOutSine).Rotate("body", 2.4f, 4);
+        a.Rotate("arm", 0, 35, Ease.InOutSine).Rotate("arm", 1.2f, 42, Ease.InOutSine).Rotate("arm", 2.4f, 35);
+    }
+
+    /// <summary>Waiting on the revive offer: worried eyes and mouth, and a small nervous tremble.</summary>
+    static void Worried(Animation a)
+    {
+        Eyes(a, 0, "eye-sad");
+        a.Attachment("mouth", 0, "mouth-worried");
+        for (int i = 0; i <= 6; i++) a.Rotate("body", i * 0.15f, i % 2 == 0 ? -3 : 3, Ease.InOutSine);
+        a.Scale("root", 0, 1, 1, Ease.InOutSine).Scale("root", 0.45f, 0.97f, 1.03f, Ease.InOutSine).Scale("root", 0.9f, 1, 1);
+        a.Rotate("arm", 0, 20);
+    }
+
     static void DieAir(Animation a)
     {
         // Knocked out in the air: a spin, a swell, then it shrinks away.
@@ -190,6 +213,8 @@ internal static class HeroAnimations
         a.Attachment("mouth", 0.9f, "mouth-open");
     }
 
+    // Celebrations raise the arm only so far (about 75 degrees): the sword then stands up beside the ball
+    // instead of lying across its face.
     static void WinChuiCong(Animation a)
     {
         // Squeeze into the gate: a hop, then shrink to nothing as the hero slips in.
@@ -211,7 +236,7 @@ internal static class HeroAnimations
             float t = i * h;
             a.Scale("root", t, 1.2f, 0.8f, Ease.OutQuad).Scale("root", t + h * 0.2f, 0.85f, 1.18f, Ease.OutQuad).Scale("root", t + h * 0.85f, 1, 1, Ease.InQuad);
             a.Translate("root", t, 0, 0, Ease.OutQuad).Translate("root", t + h * 0.5f, 0, 0.6f, Ease.InQuad).Translate("root", t + h * 0.95f, 0, 0);
-            a.Rotate("arm", t, 20, Ease.OutBack).Rotate("arm", t + h * 0.3f, 130, Ease.InOutSine).Rotate("arm", t + h * 0.9f, 60);
+            a.Rotate("arm", t, 20, Ease.OutBack).Rotate("arm", t + h * 0.3f, 72, Ease.InOutSine).Rotate("arm", t + h * 0.9f, 47);
         }
         a.Scale("root", d, 1, 1).Translate("root", d, 0, 0);
     }
@@ -226,7 +251,7 @@ internal static class HeroAnimations
         a.Scale("root", 0, 1.2f, 0.8f, Ease.OutQuad).Scale("root", d * 0.15f, 0.9f, 1.12f, Ease.InOutSine).Scale("root", d * 0.8f, 1.15f, 0.87f, Ease.OutBack).Scale("root", d, 1, 1);
         a.Translate("root", 0, 0, 0, Ease.OutQuad).Translate("root", d * 0.45f, 0, 0.7f, Ease.InQuad).Translate("root", d * 0.8f, 0, 0);
         a.Rotate("body", 0, 0, Ease.InOutSine).Rotate("body", d * 0.8f, 360 * turns);
-        a.Rotate("arm", 0, 110);
+        a.Rotate("arm", 0, 64);
     }
 
     static void Win3(Animation a)
@@ -235,7 +260,7 @@ internal static class HeroAnimations
         Eyes(a, 0, "eye");
         Eyes(a, 0.5f, "eye-closed");
         a.Attachment("mouth", 0, "mouth-open");
-        a.Rotate("arm", 0, 0, Ease.OutBack).Rotate("arm", 0.35f, 130, Ease.InOutSine).Rotate("arm", 0.9f, 125, Ease.InOutSine).Rotate("arm", 1.4f, 130);
+        a.Rotate("arm", 0, 0, Ease.OutBack).Rotate("arm", 0.35f, 72, Ease.InOutSine).Rotate("arm", 0.9f, 70, Ease.InOutSine).Rotate("arm", 1.4f, 72);
         a.Scale("root", 0, 1.15f, 0.85f, Ease.OutBack).Scale("root", 0.35f, 0.9f, 1.14f, Ease.InOutSine).Scale("root", 1.4f, 0.94f, 1.08f);
         a.Rotate("body", 0, 0, Ease.OutQuad).Rotate("body", 0.35f, 8);
     }
@@ -246,16 +271,16 @@ internal static class HeroAnimations
         a.Attachment("mouth", 0, "mouth-open");
         a.Rotate("body", 0, 0, Ease.InOutSine).Rotate("body", 0.2f, -12, Ease.InOutSine).Rotate("body", 0.4f, 6, Ease.InOutSine).Rotate("body", 0.6f, -12, Ease.InOutSine).Rotate("body", 0.8f, 0);
         a.Scale("root", 0, 1.1f, 0.9f, Ease.InOutSine).Scale("root", 0.4f, 0.95f, 1.06f, Ease.InOutSine).Scale("root", 0.8f, 1, 1);
-        a.Rotate("arm", 0, 0, Ease.OutBack).Rotate("arm", 0.3f, 100);
+        a.Rotate("arm", 0, 0, Ease.OutBack).Rotate("arm", 0.3f, 61);
     }
 
     static void WinTwirl(Animation a)
     {
         // The blade twirls twice round the hand, then points to the sky.
         Eyes(a, 0, "eye");
-        a.Rotate("arm", 0, 0, Ease.OutQuad).Rotate("arm", 0.2f, 60);
+        a.Rotate("arm", 0, 0, Ease.OutQuad).Rotate("arm", 0.2f, 47);
         a.Rotate("hand", 0, 0).Rotate("hand", 0.45f, -360).Rotate("hand", 0.9f, -720, Ease.OutBack).Rotate("hand", 1.4f, -720);
-        a.Rotate("arm", 0.9f, 60, Ease.OutBack).Rotate("arm", 1.1f, 120);
+        a.Rotate("arm", 0.9f, 47, Ease.OutBack).Rotate("arm", 1.1f, 68);
         a.Scale("root", 0.9f, 1.12f, 0.88f, Ease.OutBack).Scale("root", 1.1f, 0.92f, 1.1f);
         Eyes(a, 0.95f, "eye-closed");
         a.Attachment("mouth", 0.95f, "mouth-open");
@@ -265,8 +290,8 @@ internal static class HeroAnimations
     {
         // Two quick cuts through the air, then a salute.
         Eyes(a, 0, "eye");
-        a.Rotate("arm", 0, 0, Ease.OutQuad).Rotate("arm", 0.12f, 110, Ease.InQuad).Rotate("arm", 0.3f, -90, Ease.OutQuad)
-         .Rotate("arm", 0.45f, -70, Ease.InQuad).Rotate("arm", 0.63f, 120, Ease.OutBack).Rotate("arm", 1.3f, 110);
+        a.Rotate("arm", 0, 0, Ease.OutQuad).Rotate("arm", 0.12f, 64, Ease.InQuad).Rotate("arm", 0.3f, -90, Ease.OutQuad)
+         .Rotate("arm", 0.45f, -70, Ease.InQuad).Rotate("arm", 0.63f, 68, Ease.OutBack).Rotate("arm", 1.3f, 64);
         a.Attachment("trail", 0.14f, "slash-down").Attachment("trail", 0.3f, null).Attachment("trail", 0.47f, "slash-up").Attachment("trail", 0.63f, null);
         a.Rotate("body", 0, 0, Ease.OutQuad).Rotate("body", 0.12f, 10).Rotate("body", 0.3f, -12).Rotate("body", 0.63f, 8).Rotate("body", 1.3f, 0);
         Eyes(a, 0.7f, "eye-closed");
@@ -279,7 +304,7 @@ internal static class HeroAnimations
         Eyes(a, 0, "eye");
         a.Translate("root", 0, 0, 0, Ease.OutQuad).Translate("root", 0.3f, 0, 0.55f, Ease.InQuad).Translate("root", 0.55f, 0, 0);
         a.Scale("root", 0, 1.2f, 0.8f, Ease.OutQuad).Scale("root", 0.1f, 0.86f, 1.16f, Ease.InOutSine).Scale("root", 0.55f, 1.25f, 0.78f, Ease.OutBack).Scale("root", 0.8f, 1, 1);
-        a.Rotate("arm", 0, 0, Ease.OutQuad).Rotate("arm", 0.3f, 100, Ease.InQuad).Rotate("arm", 0.55f, -100);
+        a.Rotate("arm", 0, 0, Ease.OutQuad).Rotate("arm", 0.3f, 61, Ease.InQuad).Rotate("arm", 0.55f, -100);
         a.Rotate("body", 0.55f, 0, Ease.OutQuad).Rotate("body", 0.8f, -8);
         Eyes(a, 0.6f, "eye-closed");
         a.Attachment("mouth", 0.6f, "mouth-open");
@@ -296,7 +321,7 @@ internal static class HeroAnimations
             a.Scale("root", t, 1.15f, 0.85f, Ease.OutQuad).Scale("root", t + 0.12f, 0.9f, 1.12f, Ease.InOutSine).Scale("root", t + 0.5f, 1, 1);
             a.Translate("root", t, 0, 0, Ease.OutQuad).Translate("root", t + 0.28f, 0, 0.4f, Ease.InQuad).Translate("root", t + 0.55f, 0, 0);
             a.Rotate("body", t, 0, Ease.InOutSine).Rotate("body", t + 0.3f, lean, Ease.InOutSine).Rotate("body", t + 0.6f, 0);
-            a.Rotate("arm", t, 100, Ease.InOutSine).Rotate("arm", t + 0.3f, 140, Ease.InOutSine).Rotate("arm", t + 0.6f, 100);
+            a.Rotate("arm", t, 61, Ease.InOutSine).Rotate("arm", t + 0.3f, 75, Ease.InOutSine).Rotate("arm", t + 0.6f, 61);
         }
     }
 
@@ -310,7 +335,7 @@ internal static class HeroAnimations
          .Scale("root", 0.9f, 1.25f, 0.8f, Ease.OutBack).Scale("root", 1.2f, 1, 1);
         a.Translate("root", 0, 0, 0, Ease.OutQuad).Translate("root", 0.45f, 0, 1.1f, Ease.InQuad).Translate("root", 0.85f, 0, 0);
         a.Rotate("body", 0.1f, 0, Ease.InOutSine).Rotate("body", 0.8f, 360);
-        a.Rotate("arm", 0, 30, Ease.OutQuad).Rotate("arm", 0.3f, 90).Rotate("arm", 0.85f, 90, Ease.OutBack).Rotate("arm", 1.05f, 135);
+        a.Rotate("arm", 0, 30, Ease.OutQuad).Rotate("arm", 0.3f, 58).Rotate("arm", 0.85f, 58, Ease.OutBack).Rotate("arm", 1.05f, 73);
     }
 
     static void Dance(Animation a)
@@ -324,8 +349,8 @@ internal static class HeroAnimations
          .Scale("root", 1.2f, 0.95f, 1.06f, Ease.InOutSine).Scale("root", 1.6f, 1.1f, 0.9f);
         a.Rotate("body", 0, 0, Ease.InOutSine).Rotate("body", 0.4f, -12, Ease.InOutSine).Rotate("body", 0.8f, 0, Ease.InOutSine)
          .Rotate("body", 1.2f, 12, Ease.InOutSine).Rotate("body", 1.6f, 0);
-        a.Rotate("arm", 0, 80, Ease.InOutSine).Rotate("arm", 0.4f, 140, Ease.InOutSine).Rotate("arm", 0.8f, 80, Ease.InOutSine)
-         .Rotate("arm", 1.2f, 20, Ease.InOutSine).Rotate("arm", 1.6f, 80);
+        a.Rotate("arm", 0, 54, Ease.InOutSine).Rotate("arm", 0.4f, 75, Ease.InOutSine).Rotate("arm", 0.8f, 54, Ease.InOutSine)
+         .Rotate("arm", 1.2f, 20, Ease.InOutSine).Rotate("arm", 1.6f, 54);
     }
 
     static void Door(Animation a)

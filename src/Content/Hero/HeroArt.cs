@@ -69,6 +69,10 @@ public sealed class HeroArt
         b.Add("hero-eye-hurt-l", EyeW, EyeH, p => EyeHurt(p, true), pixelsPerUnit: Ppu);
         b.Add("hero-eye-hurt-r", EyeW, EyeH, p => EyeHurt(p, false), pixelsPerUnit: Ppu);
         b.Add("hero-eye-dead", EyeW, EyeH, EyeDead, pixelsPerUnit: Ppu);
+        b.Add("hero-eye-sad-l", EyeW, EyeH, p => EyeSad(p, true), pixelsPerUnit: Ppu);
+        b.Add("hero-eye-sad-r", EyeW, EyeH, p => EyeSad(p, false), pixelsPerUnit: Ppu);
+        b.Add("hero-mouth-sad", MouthW, MouthH, p => MouthSad(p, false), pixelsPerUnit: Ppu);
+        b.Add("hero-mouth-worried", MouthW, MouthH, p => MouthSad(p, true), pixelsPerUnit: Ppu);
         b.Add("hero-mouth-open", MouthW, MouthH, MouthOpen, pixelsPerUnit: Ppu);
         foreach (var w in HeroLooks.Weapons)
         {

@@ -226,6 +226,34 @@ public static class HeroPainting
         p.Stroke(chevron, Ink, 5);
     }
 
+    /// <summary>A sad or worried eye: a white looking down, under a brow raised towards the nose.</summary>
+    public static void EyeSad(Painter p, bool left)
+    {
+        using var white = Shape.Ellipse(new RectF(5, 16, EyeW - 10, EyeH - 20));
+        p.Fill(white, ColorF.White);
+        using var pupil = Shape.Circle(new Vector2(EyeW / 2f + (left ? 2 : -2), EyeH - 17), 7.5f);
+        p.Fill(pupil, Ink);
+        using var glint = Shape.Circle(new Vector2(EyeW / 2f + (left ? 4 : 0), EyeH - 20), 2.2f);
+        p.Fill(glint, ColorF.White);
+        p.Stroke(white, Ink, 3);
+        float inner = left ? EyeW - 4 : 4, outer = left ? 4 : EyeW - 4;
+        p.Line(new Vector2(outer, 13), new Vector2(inner, 4), Ink, 5);
+    }
+
+    /// <summary>A frown (sad) or a small wobbly line (worried).</summary>
+    public static void MouthSad(Painter p, bool worried)
+    {
+        float cx = MouthW / 2f;
+        if (worried)
+        {
+            using var w = new PathBuilder().MoveTo(cx - 16, 24).QuadTo(cx - 8, 16, cx, 24).QuadTo(cx + 8, 32, cx + 16, 22).ToShape();
+            p.Stroke(w, Ink, 4.5f);
+            return;
+        }
+        using var frown = new PathBuilder().MoveTo(cx - 17, 30).QuadTo(cx, 12, cx + 17, 30).ToShape();
+        p.Stroke(frown, Ink, 5);
+    }
+
     public static void EyeDead(Painter p)
     {
         p.Line(new Vector2(8, 14), new Vector2(EyeW - 8, 42), Ink, 5);
@@ -589,6 +617,10 @@ public static class HeroPainting
 
     // ---- weapons: the grip on the left, the blade pointing right ----
 
+    // The weapon is drawn at about a quarter of its picture size, so its outlines are painted heavy enough to
+    // land at the balls' and bosses' weight on screen.
+    const float Rim = 7f, BladeRim = 9f;
+
     public static void Weapon(Painter p, WeaponLook w)
     {
         var blade = H(w.Blade);
@@ -599,20 +631,20 @@ public static class HeroPainting
         void GripAt(float x0, float x1, float thick)
         {
             using var g = Shape.RoundRect(new RectF(x0, cy - thick / 2, x1 - x0, thick), thick / 2);
-            p.Cartoon(g, grip, outlineWidth: 3, highlight: 0.2f);
-            for (float x = x0 + 8; x < x1 - 4; x += 9) p.Line(new Vector2(x, cy - thick / 2 + 2), new Vector2(x + 4, cy + thick / 2 - 2), Mix(grip, Ink, 0.4f), 2);
+            p.Cartoon(g, grip, outlineWidth: Rim, highlight: 0.2f);
+            for (float x = x0 + 8; x < x1 - 4; x += 9) p.Line(new Vector2(x, cy - thick / 2 + 2), new Vector2(x + 4, cy + thick / 2 - 2), Mix(grip, Ink, 0.4f), 3);
         }
         void Blade(Shape shape)
         {
             if (w.Glow) p.DropShadow(shape, Vector2.Zero, 14, blade.WithAlpha(0.9f));
             p.Fill(shape, Brush.Vertical(shape.Bounds, edge, blade));
             p.Highlight(shape, 0.45f);
-            p.Stroke(shape, Ink, 3.5f);
+            p.Stroke(shape, Ink, BladeRim);
         }
         void Shaft(float x1)
         {
-            using var s = Shape.RoundRect(new RectF(4, cy - 5, x1 - 4, 10), 5);
-            p.Cartoon(s, grip, outlineWidth: 3, highlight: 0.2f);
+            using var s = Shape.RoundRect(new RectF(4, cy - 7, x1 - 4, 14), 7);
+            p.Cartoon(s, grip, outlineWidth: Rim, highlight: 0.2f);
         }
 
         switch (w.Shape)
@@ -621,64 +653,64 @@ public static class HeroPainting
             case BladeShape.Dagger:
             {
                 float end = w.Shape == BladeShape.Dagger ? 170 : 244;
-                float half = w.Shape == BladeShape.Dagger ? 11 : 9;
-                GripAt(6, 50, 14);
+                float half = w.Shape == BladeShape.Dagger ? 15 : 13;
+                GripAt(6, 50, 18);
                 ReadOnlySpan<Vector2> pts = stackalloc Vector2[] { new(58, cy - half), new(end - 22, cy - half), new(end, cy), new(end - 22, cy + half), new(58, cy + half) };
                 using var b = Shape.Polygon(pts);
                 Blade(b);
-                p.Line(new Vector2(64, cy), new Vector2(end - 26, cy), Mix(blade, Ink, 0.25f), 2);
+                p.Line(new Vector2(66, cy), new Vector2(end - 28, cy), Mix(blade, Ink, 0.25f), 4);
                 using var gd = Shape.RoundRect(new RectF(48, cy - 20, 12, 40), 5);
-                p.Cartoon(gd, guard, outlineWidth: 3, highlight: 0.4f);
+                p.Cartoon(gd, guard, outlineWidth: Rim, highlight: 0.4f);
                 break;
             }
             case BladeShape.Katana:
             {
-                GripAt(6, 60, 12);
-                using var b = new PathBuilder().MoveTo(66, cy - 6).QuadTo(170, cy - 16, 248, cy - 22).QuadTo(200, cy + 2, 66, cy + 6).Close().ToShape();
+                GripAt(6, 60, 17);
+                using var b = new PathBuilder().MoveTo(66, cy - 9).QuadTo(170, cy - 19, 248, cy - 24).QuadTo(200, cy + 6, 66, cy + 10).Close().ToShape();
                 Blade(b);
                 using var gd = Shape.Ellipse(new RectF(56, cy - 14, 12, 28));
-                p.Cartoon(gd, guard, outlineWidth: 3, highlight: 0.3f);
+                p.Cartoon(gd, guard, outlineWidth: Rim, highlight: 0.3f);
                 break;
             }
             case BladeShape.Cleaver:
             {
-                GripAt(6, 56, 14);
+                GripAt(6, 56, 18);
                 using var b = Shape.RoundPolygon(stackalloc Vector2[] { new(62, cy - 12), new(226, cy - 26), new(246, cy - 10), new(240, cy + 24), new(62, cy + 14) }, 4);
                 Blade(b);
                 using var hole = Shape.Circle(new Vector2(216, cy - 10), 5);
                 p.Fill(hole, Ink);
                 using var gd = Shape.RoundRect(new RectF(52, cy - 16, 12, 32), 4);
-                p.Cartoon(gd, guard, outlineWidth: 3, highlight: 0.3f);
+                p.Cartoon(gd, guard, outlineWidth: Rim, highlight: 0.3f);
                 break;
             }
             case BladeShape.Rapier:
             {
-                GripAt(6, 46, 12);
-                ReadOnlySpan<Vector2> pts = stackalloc Vector2[] { new(60, cy - 4), new(240, cy - 1), new(250, cy), new(240, cy + 1), new(60, cy + 4) };
+                GripAt(6, 46, 17);
+                ReadOnlySpan<Vector2> pts = stackalloc Vector2[] { new(60, cy - 8), new(236, cy - 4), new(250, cy), new(236, cy + 4), new(60, cy + 8) };
                 using var b = Shape.Polygon(pts);
                 Blade(b);
                 using var cup = new PathBuilder().MoveTo(60, cy - 22).QuadTo(40, cy, 60, cy + 22).Close().ToShape();
-                p.Cartoon(cup, guard, outlineWidth: 3, highlight: 0.5f);
+                p.Cartoon(cup, guard, outlineWidth: Rim, highlight: 0.5f);
                 break;
             }
             case BladeShape.Axe:
             {
                 Shaft(214);
-                using var head = new PathBuilder().MoveTo(170, cy - 6).QuadTo(196, cy - 30, 236, cy - 30)
-                    .QuadTo(222, cy, 236, cy + 30).QuadTo(196, cy + 30, 170, cy + 6).Close().ToShape();
+                using var head = new PathBuilder().MoveTo(170, cy - 7).QuadTo(196, cy - 26, 236, cy - 26)
+                    .QuadTo(222, cy, 236, cy + 26).QuadTo(196, cy + 26, 170, cy + 7).Close().ToShape();
                 Blade(head);
                 using var cap = Shape.RoundRect(new RectF(206, cy - 8, 18, 16), 4);
-                p.Cartoon(cap, guard, outlineWidth: 3, highlight: 0.3f);
+                p.Cartoon(cap, guard, outlineWidth: Rim, highlight: 0.3f);
                 break;
             }
             case BladeShape.Hammer:
             {
                 Shaft(200);
-                using var head = Shape.RoundRect(new RectF(184, cy - 28, 56, 56), 10);
+                using var head = Shape.RoundRect(new RectF(184, cy - 25, 56, 50), 10);
                 Blade(head);
-                using var band = Shape.Rect(new RectF(204, cy - 28, 12, 56));
+                using var band = Shape.Rect(new RectF(204, cy - 25, 12, 50));
                 p.Save(); p.Clip(head); p.Fill(band, guard); p.Restore();
-                p.Stroke(head, Ink, 3.5f);
+                p.Stroke(head, Ink, BladeRim);
                 break;
             }
             case BladeShape.Spear:
@@ -687,33 +719,34 @@ public static class HeroPainting
                 using var head = new PathBuilder().MoveTo(186, cy).QuadTo(206, cy - 20, 250, cy).QuadTo(206, cy + 20, 186, cy).Close().ToShape();
                 Blade(head);
                 using var tie = Shape.RoundRect(new RectF(176, cy - 8, 14, 16), 4);
-                p.Cartoon(tie, guard, outlineWidth: 3, highlight: 0);
+                p.Cartoon(tie, guard, outlineWidth: Rim, highlight: 0);
                 break;
             }
             case BladeShape.Scythe:
             {
                 Shaft(236);
-                using var b = new PathBuilder().MoveTo(226, cy - 4).QuadTo(200, cy - 30, 120, cy - 28).QuadTo(180, cy - 16, 228, cy + 6).Close().ToShape();
+                using var b = new PathBuilder().MoveTo(226, cy - 2).QuadTo(200, cy - 27, 120, cy - 25).QuadTo(180, cy - 10, 228, cy + 8).Close().ToShape();
                 Blade(b);
                 break;
             }
             case BladeShape.Saber:
             {
-                using var beam = Shape.RoundRect(new RectF(64, cy - 9, 184, 18), 9);
+                using var beam = Shape.RoundRect(new RectF(64, cy - 12, 182, 24), 12);
                 p.DropShadow(beam, Vector2.Zero, 18, blade);
                 p.Fill(beam, Brush.Vertical(beam.Bounds, blade, blade));
+                p.Stroke(beam, Mix(blade, Ink, 0.55f), BladeRim - 2);
                 using var core = Shape.RoundRect(new RectF(68, cy - 4, 174, 8), 4);
                 p.Fill(core, edge);
                 using var hilt = Shape.RoundRect(new RectF(6, cy - 9, 60, 18), 4);
-                p.Cartoon(hilt, Brush.Vertical(hilt.Bounds, guard, grip), outlineWidth: 3, highlight: 0.4f);
+                p.Cartoon(hilt, Brush.Vertical(hilt.Bounds, guard, grip), outlineWidth: Rim, highlight: 0.4f);
                 for (int i = 0; i < 3; i++) p.Line(new Vector2(18 + i * 12, cy - 8), new Vector2(18 + i * 12, cy + 8), Ink, 3);
                 break;
             }
             case BladeShape.Candy:
             {
                 using var stick = new PathBuilder().MoveTo(8, cy).LineTo(200, cy).ArcTo(new Vector2(222, cy), 22, 180, 180).ToShape();
-                p.Stroke(stick, Ink, 20);
-                p.Stroke(stick, blade, 13);
+                p.Stroke(stick, Ink, 26);
+                p.Stroke(stick, blade, 16);
                 using var stripes = Shape.Rect(new RectF(0, 0, WeaponW, WeaponH));
                 for (float x = 10; x < 200; x += 20) p.Line(new Vector2(x, cy + 6), new Vector2(x + 10, cy - 6), edge, 6);
                 using var tipArc = new PathBuilder().ArcTo(new Vector2(222, cy), 22, 200, 140).ToShape();
@@ -722,20 +755,20 @@ public static class HeroPainting
             }
             case BladeShape.Club:
             {
-                GripAt(6, 60, 14);
-                using var club = new PathBuilder().MoveTo(56, cy - 8).QuadTo(150, cy - 14, 228, cy - 22).QuadTo(252, cy, 228, cy + 22).QuadTo(150, cy + 14, 56, cy + 8).Close().ToShape();
+                GripAt(6, 60, 18);
+                using var club = new PathBuilder().MoveTo(56, cy - 9).QuadTo(150, cy - 14, 226, cy - 20).QuadTo(250, cy, 226, cy + 20).QuadTo(150, cy + 14, 56, cy + 9).Close().ToShape();
                 Blade(club);
                 for (int i = 0; i < 4; i++)
                 {
                     float x = 140 + i * 26;
-                    using var spike = Shape.Polygon(new Vector2[] { new(x - 6, cy - 12 - i * 2), new(x, cy - 28 - i * 2), new(x + 6, cy - 12 - i * 2) });
-                    p.Cartoon(spike, guard, outlineWidth: 2.5f, highlight: 0);
+                    using var spike = Shape.Polygon(new Vector2[] { new(x - 7, cy - 12 - i), new(x, cy - 24 - i), new(x + 7, cy - 12 - i) });
+                    p.Cartoon(spike, guard, outlineWidth: Rim - 1, highlight: 0);
                 }
                 break;
             }
             case BladeShape.Flame:
             {
-                GripAt(6, 50, 14);
+                GripAt(6, 50, 18);
                 var b = new PathBuilder().MoveTo(58, cy - 10);
                 for (int i = 0; i < 6; i++) b.QuadTo(80 + i * 30, cy - 26 + (i % 2) * 8, 86 + i * 30, cy - 12 + i);
                 b.LineTo(250, cy).LineTo(220, cy + 10).QuadTo(140, cy + 16, 58, cy + 10).Close();
@@ -743,26 +776,26 @@ public static class HeroPainting
                 if (w.Glow) p.DropShadow(f, Vector2.Zero, 14, blade);
                 p.Fill(f, Brush.Linear(new Vector2(58, cy), new Vector2(250, cy), blade, edge));
                 p.Highlight(f, 0.4f);
-                p.Stroke(f, Ink, 3.5f);
+                p.Stroke(f, Ink, BladeRim);
                 using var gd = Shape.RoundRect(new RectF(48, cy - 20, 12, 40), 5);
-                p.Cartoon(gd, guard, outlineWidth: 3, highlight: 0.3f);
+                p.Cartoon(gd, guard, outlineWidth: Rim, highlight: 0.3f);
                 break;
             }
             case BladeShape.Lightning:
             {
-                GripAt(6, 50, 14);
+                GripAt(6, 50, 18);
                 ReadOnlySpan<Vector2> z = stackalloc Vector2[]
                 { new(58, cy - 10), new(120, cy - 16), new(112, cy - 2), new(180, cy - 20), new(170, cy - 4), new(250, cy - 14),
                   new(176, cy + 12), new(186, cy + 2), new(118, cy + 16), new(126, cy + 4), new(58, cy + 10) };
                 using var b = Shape.Polygon(z);
                 Blade(b);
                 using var gd = Shape.RoundRect(new RectF(48, cy - 20, 12, 40), 5);
-                p.Cartoon(gd, guard, outlineWidth: 3, highlight: 0.3f);
+                p.Cartoon(gd, guard, outlineWidth: Rim, highlight: 0.3f);
                 break;
             }
             case BladeShape.Crystal:
             {
-                GripAt(6, 50, 14);
+                GripAt(6, 50, 18);
                 ReadOnlySpan<Vector2> c = stackalloc Vector2[] { new(58, cy), new(90, cy - 20), new(200, cy - 16), new(250, cy), new(200, cy + 16), new(90, cy + 20) };
                 using var b = Shape.Polygon(c);
                 Blade(b);
@@ -771,19 +804,19 @@ public static class HeroPainting
                 p.Line(new Vector2(120, cy), new Vector2(250, cy), ColorF.White.WithAlpha(0.7f), 2);
                 p.Line(new Vector2(200, cy - 16), new Vector2(170, cy), Mix(blade, Ink, 0.3f), 2);
                 using var gd = Shape.Circle(new Vector2(54, cy), 10);
-                p.Cartoon(gd, guard, outlineWidth: 3, highlight: 0.5f);
+                p.Cartoon(gd, guard, outlineWidth: Rim, highlight: 0.5f);
                 break;
             }
             case BladeShape.Trident:
             {
                 Shaft(190);
                 using var bar = Shape.RoundRect(new RectF(184, cy - 24, 12, 48), 4);
-                p.Cartoon(bar, guard, outlineWidth: 3, highlight: 0.2f);
+                p.Cartoon(bar, guard, outlineWidth: Rim, highlight: 0.2f);
                 for (int i = -1; i <= 1; i++)
                 {
-                    float y = cy + i * 19;
+                    float y = cy + i * 20;
                     float len = i == 0 ? 250 : 236;
-                    using var prong = Shape.Polygon(new Vector2[] { new(192, y - 4), new(len - 12, y - 4), new(len, y), new(len - 12, y + 4), new(192, y + 4) });
+                    using var prong = Shape.Polygon(new Vector2[] { new(192, y - 6), new(len - 12, y - 6), new(len, y), new(len - 12, y + 6), new(192, y + 6) });
                     Blade(prong);
                 }
                 break;

@@ -26,7 +26,7 @@ public static class HeroSkeleton
         "idle", "run", "push_2", "jump_up", "air_on", "idle_magnet", "run_magnet", "push_2_magnet", "jump_up_magnet", "air_on_magnet",
         "hit", "die_air", "die_idle", "unlock_key", "win_chuicong",
         "win_1", "win_2", "win_3", "win_1_ingame", "win_2_ingame", "win_3_ingame", "win_kiem_1", "win_kiem_2", "win_kiem_3",
-        "win_1_2", "win_4", "dance", "door_1", "fight_1_mix", "fight_2_mix", "land",
+        "win_1_2", "win_4", "dance", "door_1", "fight_1_mix", "fight_2_mix", "land", "sad", "worried",
     };
 
     public static SkeletonData Build(SpriteAtlas? atlas)
@@ -68,8 +68,11 @@ public static class HeroSkeleton
             def.SetAttachment(s, "eye-closed", Region("eye-closed", "hero-eye-closed", EyeW, EyeH));
             def.SetAttachment(s, "eye-hurt", Region("eye-hurt", "hero-eye-hurt-" + side, EyeW, EyeH));
             def.SetAttachment(s, "eye-dead", Region("eye-dead", "hero-eye-dead", EyeW, EyeH));
+            def.SetAttachment(s, "eye-sad", Region("eye-sad", "hero-eye-sad-" + side, EyeW, EyeH));
         }
         def.SetAttachment(d.FindSlot("mouth")!, "mouth-open", Region("mouth-open", "hero-mouth-open", MouthW, MouthH));
+        def.SetAttachment(d.FindSlot("mouth")!, "mouth-sad", Region("mouth-sad", "hero-mouth-sad", MouthW, MouthH));
+        def.SetAttachment(d.FindSlot("mouth")!, "mouth-worried", Region("mouth-worried", "hero-mouth-worried", MouthW, MouthH));
         def.SetAttachment(d.FindSlot("trail")!, "slash-down", Region("slash-down", "hero-slash-down", SlashSize, SlashSize, 1.1f));
         def.SetAttachment(d.FindSlot("trail")!, "slash-up", Region("slash-up", "hero-slash-up", SlashSize, SlashSize, 1.1f));
         var key = Region("key", "hero-key", KeyW, KeyH);

@@ -25,28 +25,43 @@ public static class LevelHero
     }
 }
 
-/// <summary>A hero that falls below the level's bottom dies (once per fall).</summary>
+/// <summary>
+/// A hero that falls out of the level dies (once per fall), with a beat of its own: it drops out of sight past
+/// the level's bottom with a falling whistle, the screen shakes as it is lost, and then the hero dies as any
+/// death does (the revive offer follows).
+/// </summary>
 public sealed class FallOutGuard : Behaviour
 {
+    /// <summary>How far below the level's bottom the hero is lost (units): far enough to have left the screen.</summary>
+    public const float LostDepth = 2f;
+
     float m_bottom = float.MinValue;
-    bool m_fallen;
+    bool m_falling, m_fallen;
 
     protected override void Start()
     {
         var managers = new List<LevelManager>();
         Scene?.FindObjectsOfType(managers);
-        if (managers.Count > 0 && managers[0].Template != null) m_bottom = managers[0].Template!.Data.Bottom - 2;
+        if (managers.Count > 0 && managers[0].Template != null) m_bottom = managers[0].Template!.Data.Bottom;
         GameController.loadSavePointEvent += OnRevive;
     }
 
     protected override void OnDestroy() => GameController.loadSavePointEvent -= OnRevive;
 
-    void OnRevive(Vector2? point) => m_fallen = false;
+    void OnRevive(Vector2? point) => m_falling = m_fallen = false;
 
     protected override void FixedUpdate()
     {
-        if (m_fallen || Transform.Position.Y >= m_bottom) return;
+        if (m_fallen) return;
+        float y = Transform.Position.Y;
+        if (!m_falling && y < m_bottom)
+        {
+            m_falling = true;
+            SoundManager.PlaySound(GameConstant.AUDIO_BOSS_FALL, false, false, 1);
+        }
+        if (y >= m_bottom - LostDepth) return;
         m_fallen = true;
+        GameController.ShakeCamera();
         GameController.UpdateHealth(-MainModel.S_MAX_HEALTH);
     }
 }

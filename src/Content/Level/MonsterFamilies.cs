@@ -197,15 +197,15 @@ public static class MonsterFamilies
         return go;
     }
 
-    /// <summary>The splash of a weapon hit.</summary>
+    /// <summary>The sparks of a weapon hit: a few fast outlined stars that spin out and shrink.</summary>
     public static GameObject Blood(SpriteAtlas? atlas)
     {
-        var fx = new GameObject("effect-blood");
+        var fx = new GameObject("effect-hit");
         fx.AddComponent<ParticleBurst>(b =>
         {
             b.Sprite = atlas?["monster/blood"];
-            b.Count = 10; b.MinSpeed = 2; b.MaxSpeed = 5; b.MinLife = 0.3f; b.MaxLife = 0.6f;
-            b.Gravity = new Vector2(0, -12); b.StartSize = 0.5f; b.EndSize = 0.2f; b.SortingLayer = 5; b.SortingOrder = 40;
+            b.Count = 7; b.MinSpeed = 3; b.MaxSpeed = 7; b.MinLife = 0.22f; b.MaxLife = 0.4f; b.Drag = 6;
+            b.StartSize = 0.7f; b.EndSize = 0.15f; b.MaxSpin = 360; b.SortingLayer = 5; b.SortingOrder = 40;
         });
         return fx;
     }

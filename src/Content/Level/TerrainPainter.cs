@@ -44,6 +44,7 @@ public static class TerrainPainter
         }
         else
         {
+            if (piece.Top == TerrainTop.Stone) Blocks(p, body, ppu);
             Speckle(p, pts, body, stone, ppu);
         }
 
@@ -91,6 +92,32 @@ public static class TerrainPainter
                 var at = Px(a + edge * (s / len));
                 if (stone) Pebble(p, at, rng.Range(0.08f, 0.14f) * ppu);
                 else Tuft(p, at, rng.Range(0.18f, 0.3f) * ppu);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Rock reads as rock, not poured concrete: staggered courses of rounded stones, each a little lighter or
+    /// darker than the next, with dark joints and a lit top edge.
+    /// </summary>
+    static void Blocks(Painter p, RectF body, float ppu)
+    {
+        var rng = new SeededRandom((int)(body.X * 13 + body.Y * 7) + 5);
+        float rowH = 0.9f * ppu, gap = 0.07f * ppu;
+        int row = 0;
+        for (float y = body.Y + 0.35f * ppu; y < body.Bottom; y += rowH, row++)
+        {
+            float x = body.X - (row % 2 == 0 ? 0 : 0.7f * ppu);
+            while (x < body.Right)
+            {
+                float w = rng.Range(1.1f, 1.9f) * ppu;
+                var r = new RectF(x + gap / 2, y + gap / 2, w - gap, rowH - gap);
+                using var stone = Shape.RoundRect(r, 0.22f * ppu);
+                float shade = rng.Range(-1f, 1f);
+                p.Fill(stone, shade > 0 ? ColorF.White.WithAlpha(0.07f * shade) : Painter.Ink.WithAlpha(-0.1f * shade));
+                p.Stroke(stone, Painter.Ink.WithAlpha(0.28f), 0.05f * ppu);
+                p.Line(new Vector2(r.X + 0.2f * ppu, r.Y + 0.06f * ppu), new Vector2(r.Right - 0.2f * ppu, r.Y + 0.06f * ppu), ColorF.White.WithAlpha(0.16f), 0.05f * ppu);
+                x += w;
             }
         }
     }

@@ -92,7 +92,12 @@ public static partial class MonsterLooks
         });
         b.Add(MouthRegion, MouthPx, MouthPx, PaintMouth);
         b.Add(Spark, 32, 32, p => { using var s = Shape.Star(new Vector2(16, 16), 15, 6, 4, 1); p.Fill(s, Hex("#FFF3BF")); });
-        b.Add(Blood, 32, 32, p => { using var s = Shape.Circle(new Vector2(16, 16), 12); p.Fill(s, Hex("#E03131")); });
+        // A weapon hit throws the game's own chunky sparks (outlined four-point stars), not drops of blood.
+        b.Add(Blood, 48, 48, p =>
+        {
+            using var s = Shape.Star(new Vector2(24, 24), 21, 8, 4, 1.5f);
+            p.Cartoon(s, Brush.Radial(new Vector2(24, 24), 20, Hex("#FFFFFF"), Hex("#FFD43B")), outlineWidth: 3.5f, highlight: 0);
+        });
         b.Add(Puff, 48, 48, p => { using var s = Shape.Circle(new Vector2(24, 24), 20); p.Cartoon(s, Hex("#F1F3F5"), outline: Hex("#ADB5BD"), outlineWidth: 3); });
         b.Add(Alert, 96, 96, p =>
         {

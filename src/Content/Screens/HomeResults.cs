@@ -97,11 +97,12 @@ public static class HomeResults
         screen.m_bonusCoin = BonusPanel(bonusLayer, "bonus-coin", coinSprite, MainScene.ChildCoinValue, "#FFE066", art, home, fonts);
         screen.m_bonusSkin = BonusSkin(bonusLayer, headless ? HeroSkeleton.Build(null) : HeroArt.Get(renderer).Data, art, fonts);
 
-        heroHolder.AddComponent<BallUi>(b => b.m_figure = hero);
+        screen.m_ballUi = heroHolder.AddComponent<BallUi>(b => b.m_figure = hero);
         return new Parts(complete, fail, effect, trySkin);
     }
 
-    static GameObject BuildEffect(GameObject canvas, SpriteAtlas art)
+    /// <summary>The win celebration (sunburst and confetti), shared by the home screen and the mini-games' win.</summary>
+    internal static GameObject BuildEffect(GameObject canvas, SpriteAtlas art)
     {
         var effect = ScreenKit.Stretched(canvas, "effect-win");
         var rays = ScreenKit.Element(effect, "rays", new(0.5f, 0.5f), new(0, -70), new(1100, 1100));
@@ -202,7 +203,7 @@ public static class HomeResults
 
         var coinPanel = PanelHolder(root, "panel-coin");
         var coin = coinPanel.AddComponent<TrySkinCoin>();
-        coin.m_buttonSelect = Action(coinPanel, WidgetArt.ButtonGreen, "button-select", "WEAR", fonts, null).GameObject;
+        coin.m_buttonSelect = Action(coinPanel, WidgetArt.ButtonBlue, "button-select", "WEAR", fonts, null).GameObject;
         coin.m_buttonTry = Action(coinPanel, WidgetArt.ButtonBlue, "button-try", "TRY", fonts, art[ResultArt.Video]).GameObject;
         var buy = Action(coinPanel, WidgetArt.ButtonOrange, "button-buy", "", fonts, coinSprite);
         coin.m_buttonBuy = buy.GameObject;
@@ -213,14 +214,14 @@ public static class HomeResults
 
         var premiumPanel = PanelHolder(root, "panel-premium");
         var premium = premiumPanel.AddComponent<TrySkinPremium>();
-        premium.m_buttonSelect = Action(premiumPanel, WidgetArt.ButtonGreen, "button-select", "WEAR", fonts, null).GameObject;
+        premium.m_buttonSelect = Action(premiumPanel, WidgetArt.ButtonBlue, "button-select", "WEAR", fonts, null).GameObject;
         premium.m_buttonTry = Action(premiumPanel, WidgetArt.ButtonBlue, "button-try", "TRY", fonts, art[ResultArt.Video]).GameObject;
         premium.m_buttonBuy = Action(premiumPanel, WidgetArt.ButtonOrange, "button-buy", "BUY", fonts, null).GameObject;
         Wire(premium, premium.m_buttonSelect, premium.m_buttonTry);
 
         var rescuePanel = PanelHolder(root, "panel-rescue");
         var rescue = rescuePanel.AddComponent<TrySkinRescue>();
-        rescue.m_buttonSelect = Action(rescuePanel, WidgetArt.ButtonGreen, "button-select", "WEAR", fonts, null).GameObject;
+        rescue.m_buttonSelect = Action(rescuePanel, WidgetArt.ButtonBlue, "button-select", "WEAR", fonts, null).GameObject;
         rescue.m_buttonTry = Action(rescuePanel, WidgetArt.ButtonBlue, "button-try", "TRY", fonts, art[ResultArt.Video]).GameObject;
         var getFree = Action(rescuePanel, WidgetArt.ButtonGreen, "button-get-free", "FREE", fonts, art[ResultArt.Video]);
         rescue.m_buttonGetFree = getFree.GameObject;
@@ -252,14 +253,15 @@ public static class HomeResults
     /// <summary>A panel's place on the rug in front of the hero; hidden until the carousel steps onto its kind.</summary>
     static GameObject PanelHolder(GameObject root, string name)
     {
-        var go = ScreenKit.Element(root, name, new(0.5f, 0.5f), new(0, -262), new(280, 84));
+        var go = ScreenKit.Element(root, name, new(0.5f, 0.5f), new(0, -278), new(280, 76));
         go.SetActive(false);
         return go;
     }
 
     static Button Action(GameObject panel, string sprite, string name, string label, GameFonts fonts, Sprite? badge)
     {
-        var b = PopupKit.MakeButton(panel, sprite, "", fonts.Heavy, Vector2.Zero, new(280, 84), new(0.5f, 0.5f));
+        // Smaller than PLAY below it, and WEAR in blue: never a second green button stacked on PLAY.
+        var b = PopupKit.MakeButton(panel, sprite, "", fonts.Heavy, Vector2.Zero, new(280, 76), new(0.5f, 0.5f));
         b.GameObject.Name = name;
         float textLeft = 16;
         if (badge != null)

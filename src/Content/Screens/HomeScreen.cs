@@ -13,6 +13,9 @@ namespace Content;
 /// </summary>
 public static class HomeScreen
 {
+    /// <summary>Where the notice comes to rest: its centre 430 units below the top, under the level strip and above the hero.</summary>
+    public const float NoticeDrop = 630;
+
     static readonly ColorF Ink = Painter.Ink;
 
     /// <summary>Where the hero stands, from the canvas centre; the mask closes on it.</summary>
@@ -27,6 +30,8 @@ public static class HomeScreen
         bool headless = scene.Host.Backend.IsHeadless;
         var art = HomeArt.Get(renderer);
         var fonts = gameArt.Fonts;
+        // The levels' art is painted while the home screen is shown, not in the frame that opens a level.
+        ArtAhead.Request(scene.Host, LevelScreen.Atlases);
 
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = ColorF.FromHex("#2A1E4A"));
         var canvas = ScreenKit.Canvas(scene, "Canvas");
@@ -98,8 +103,9 @@ public static class HomeScreen
         // Over the popups: a reward paid inside a popup flies to the counters in sight.
         var effects = ScreenKit.Stretched(canvas, "layer-effect");
 
-        // The notice waits above the top edge and slides down when there is news.
-        var banner = ScreenKit.Element(canvas, "notice", new(0.5f, 1), new(0, 200), new(1100, 130));
+        // The notice waits above the top edge and slides down when there is news, to the room's middle: clear of
+        // the counters, the heart's "+" and the level strip.
+        var banner = ScreenKit.Element(canvas, "notice", new(0.5f, 1), new(0, 200), new(900, 92));
         ScreenKit.Image(banner, art[HomeArt.Banner], UiImageType.Sliced).RaycastTarget = false;
         ScreenKit.Text(Inset(banner, "text", 30, 10, 30, 10), "", fonts.Bold, 40, WidgetArt.Brown).BestFit = true;
         banner.SetActive(false);
@@ -110,6 +116,7 @@ public static class HomeScreen
         {
             m.m_maskObject = maskObject;
             m.m_mask = mask;
+            m.m_noticeDrop = NoticeDrop;
             m.m_mainPanel = main;
             m.m_textCoin = top.Coins;
             m.m_textHeart = top.Hearts;
@@ -134,6 +141,8 @@ public static class HomeScreen
         });
         BuildResults(screen, canvas, room, main, effects, heroHolder, hero, gameArt);
         play.OnClick.AddListener(screen.PlayOnclick);
+        // The mini-games' art is painted while the mask closes, and only then: it is let go when they close.
+        games.OnClick.AddListener(() => ArtAhead.Request(scene.Host, MiniGameScreen.Atlases));
         games.OnClick.AddListener(screen.SquidOnclick);
         top.HeartPlus.OnClick.AddListener(screen.HeartAdsOnclick);
         top.Settings.OnClick.AddListener(screen.SettingsOnclick);
@@ -144,6 +153,10 @@ public static class HomeScreen
         buttons["button-leaderboard"].Button.OnClick.AddListener(screen.CoinAdsOnclick);
         buttons["button-skip"].Button.OnClick.AddListener(screen.SkipLevelOnclick);
         buttons["button-decor"].Button.OnClick.AddListener(screen.EditThemeOnclick);
+
+        // The store's portraits are decoded while the player looks at the room, so the store opens fully painted.
+        if (!scene.Host.Backend.IsHeadless)
+            GameAssetManager.api?.Warm(Content.Hero.HeroLooks.Skins.Select(k => k.Id).ToArray(), Content.Hero.HeroLooks.Weapons.Select(w => w.Id).ToArray());
 
         // PLAY breathes, so the eye finds it first.
         play.Transform.DoScale(1.05f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(play.Transform);        BusyOverlay.Attach(scene, gameArt);
@@ -177,12 +190,13 @@ public static class HomeScreen
         var coins = Counter(main, art, "coins", gameArt.Atlas[LoadingArt.Coin], fonts, new(1, 1), new(-40, -40), new(320, 100), new(1, 1), textRight: 24);
 
         // Treasure keys under the coins.
-        var keyPlate = ScreenKit.Element(main, "treasure-keys", new(1, 1), new(-392, -44), new(276, 92), new(1, 1));
+        // Clear of the coin plate's icon (which stands out past the plate's left end) and of the title ribbon.
+        var keyPlate = ScreenKit.Element(main, "treasure-keys", new(1, 1), new(-424, -44), new(262, 92), new(1, 1));
         ScreenKit.Image(keyPlate, art[HomeArt.Plate], UiImageType.Sliced).RaycastTarget = false;
         var keys = ScreenKit.Stretched(keyPlate, "keys");
         for (int i = 0; i < 3; i++)
         {
-            var slot = ScreenKit.Element(keys, $"slot{i}", new(0, 0.5f), new(52 + i * 86, 0), new(80, 80));
+            var slot = ScreenKit.Element(keys, $"slot{i}", new(0, 0.5f), new(50 + i * 81, 0), new(78, 78));
             ScreenKit.Image(slot, art[HomeArt.KeyEmpty]).RaycastTarget = false;
         }
         // The settings, a badge on the avatar's frame: clear of the hearts' video button and of the side buttons.
@@ -212,9 +226,9 @@ public static class HomeScreen
     /// <summary>The title ribbon (the title's parent is the bar the screen shows), and under it the strip of levels up to the next boss.</summary>
     static (UiText Title, GameObject Strip, UiImage Boss) LevelMap(GameObject main, SpriteAtlas art, GameFonts fonts)
     {
-        var title = ScreenKit.Element(main, "title", new(0.5f, 1), new(0, -26), new(600, 126), new(0.5f, 1));
+        var title = ScreenKit.Element(main, "title", new(0.5f, 1), new(0, -26), new(520, 126), new(0.5f, 1));
         ScreenKit.Image(title, art[HomeArt.Ribbon]).RaycastTarget = false;
-        var titleText = ScreenKit.Text(Inset(title, "text", 110, 40, 110, 14), "Level 1", fonts.Heavy, 64, ColorF.White, 6);
+        var titleText = ScreenKit.Text(Inset(title, "text", 96, 40, 96, 14), "Level 1", fonts.Heavy, 64, ColorF.White, 6);
         titleText.BestFit = true;
         titleText.ShadowColor = Ink.WithAlpha(0.5f);
 

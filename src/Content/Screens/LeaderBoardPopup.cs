@@ -71,18 +71,10 @@ public static class LeaderBoardPopup
 
     static Toggle Tab(GameObject tabs, SpriteAtlas widgets, SpriteAtlas board, GameFonts fonts, string name, string label, string icon, Vector2 at, ToggleGroup group)
     {
-        var tab = ScreenKit.Element(tabs, name, new(0.5f, 0.5f), at, new(360, 100));
-        ScreenKit.Image(tab, widgets[WidgetArt.ButtonBlue], UiImageType.Sliced).BorderScale = 0.8f;
-        var on = ScreenKit.Stretched(tab, "on");
-        ScreenKit.Image(on, widgets[WidgetArt.ButtonOrange], UiImageType.Sliced).BorderScale = 0.8f;
-        on.GetComponent<UiImage>()!.RaycastTarget = false;
-        var pic = ScreenKit.Element(tab, "icon", new(0, 0.5f), new(70, 6), new(70, 70));
-        ScreenKit.Image(pic, board[icon]).RaycastTarget = false;
-        var text = ScreenKit.Element(tab, "label", new(0, 0.5f), new(120, 6), new(220, 70), pivot: new(0, 0.5f));
-        var t = ScreenKit.Text(text, label, fonts.Heavy, 46, ColorF.White, 4);
-        t.Align = TextAlign.Left;
+        var toggle = PopupKit.Tab(tabs, fonts, name, label, board[icon], at, new(360, 100), group, 46);
         // The player's flip clicks; the popup switching a tab on as it opens does not.
-        return tab.AddComponent<Toggle>(tg => { tg.Graphic = on; tg.Group = group; tg.PlaysClickSound = true; });
+        toggle.PlaysClickSound = true;
+        return toggle;
     }
 
     /// <summary>A page: a vertical scroll list whose content stacks the rows, and the hidden row template beside it.</summary>

@@ -47,11 +47,10 @@ public static class LevelPanels
         var ballHolder = ScreenKit.Element(box, "ball", new(0.5f, 1), new(0, -280), new(260, 260));
         var data = canvas.Scene!.Host.Backend.IsHeadless ? HeroSkeleton.Build(null) : HeroArt.Get(renderer).Data;
         var ball = ballHolder.AddComponent<SkeletonGraphic>(g => { g.SkeletonData = data; g.UnitsPerSkeletonUnit = 190; g.Origin = new Vector2(0.5f, 0.1f); });
-        var count = ScreenKit.Element(box, "count", new(0.5f, 1), new(0, -450), new(300, 100));
-        var countText = ScreenKit.Text(count, "(10)", gameArt.Fonts.Heavy, 80, ColorF.FromHex("#FF8A1F"), 6);
+        var countText = PopupKit.Countdown(box, gameArt.Fonts, -470, "10");
         var panel = root.AddComponent<PanelRivive>(p => { p.m_textTime = countText; p.m_ball = ball; });
         // Back does nothing here: declining fails the level, which takes a deliberate press of NO THANKS.
-        MakeButton(box, art, WidgetArt.ButtonGreen, "REVIVE", gameArt.Fonts.Bold, new(0, -570), new(420, 110)).OnClick.AddListener(panel.RiviveOnclick);
+        PopupKit.VideoButton(box, WidgetArt.ButtonGreen, "REVIVE", gameArt.Fonts.Bold, new(0, -570), new(420, 110)).OnClick.AddListener(panel.RiviveOnclick);
         MakeButton(box, art, WidgetArt.ButtonRed, "NO THANKS", gameArt.Fonts.Bold, new(0, -690), new(360, 90)).OnClick.AddListener(panel.CloseOnclick);
         root.SetActive(false);
         return root;
@@ -83,14 +82,14 @@ public static class LevelPanels
         var titleText = ScreenKit.Text(title, "X2 DAMAGE", gameArt.Fonts.Heavy, 46, accent, 4);
         titleText.Align = TextAlign.Left;
         titleText.BestFit = true;
-        var buyButton = MakeButton(row, art, WidgetArt.ButtonOrange, "", gameArt.Fonts.Bold, new(130, -85), new(220, 100), new(0.5f, 1));
+        var buyButton = MakeButton(row, art, WidgetArt.ButtonOrange, "", gameArt.Fonts.Bold, new(95, -85), new(200, 100), new(0.5f, 1));
         buyButton.GameObject.Name = "button-buy";
         var price = ScreenKit.Element(buyButton.GameObject, "text", new(0.5f, 0.5f), new(25, 4), new(150, 70));
         ScreenKit.Text(price, "0", gameArt.Fonts.Bold, 42, ColorF.White, 4);
         var coin = ScreenKit.Element(buyButton.GameObject, "coin", new(0, 0.5f), new(36, 4), new(54, 54));
         ScreenKit.Image(coin, gameArt.Atlas[LoadingArt.Coin]).RaycastTarget = false;
         buyButton.OnClick.AddListener(buy);
-        var getButton = MakeButton(row, art, WidgetArt.ButtonGreen, "FREE", gameArt.Fonts.Bold, new(340, -85), new(180, 100), new(0.5f, 1));
+        var getButton = PopupKit.VideoButton(row, WidgetArt.ButtonGreen, "FREE", gameArt.Fonts.Bold, new(325, -85), new(230, 100), new(0.5f, 1));
         getButton.GameObject.Name = "button-get";
         getButton.OnClick.AddListener(get);
         return row;

@@ -14,6 +14,9 @@ public static class LevelScreen
     public const float CameraSize = 7f;
     static readonly ColorF Ink = Painter.Ink;
 
+    /// <summary>The level screen's own atlases, for the screens that lead here to paint ahead (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt[] Atlases = LevelArt.Atlases.Append(PopupKit.WidgetAtlas).ToArray();
+
     public static void Build(Scene scene, GameArt gameArt, Func<string, LevelTemplate?>? levelSource = null)
     {
         var art = LevelArt.Get(scene.Host.Renderer);
@@ -41,22 +44,24 @@ public static class LevelScreen
 
         var canvas = ScreenKit.Canvas(scene, "Canvas");
 
-        // The iris first, so the HUD draws over it.
+        // The iris covers the HUD and the touch controls too (it is moved last below): nothing stays lit over the black.
         var maskObject = ScreenKit.Stretched(canvas, "iris");
         var mask = ScreenKit.Element(maskObject, "hole", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         ScreenKit.Image(mask, art[LevelArt.Iris]).RaycastTarget = false;
         var night = ColorF.FromHex("#0B0A14");
-        void Cover(string name, Vector2 aMin, Vector2 aMax, Vector2 pivot, Vector2 size)
+        void Cover(string name, Vector2 aMin, Vector2 aMax, Vector2 pivot, Vector2 size, Vector2 inward)
         {
             var c = mask.CreateChild(name);
-            c.AddComponent<UiRect>(r => r.Set(aMin, aMax, pivot, Vector2.Zero, size));
+            c.AddComponent<UiRect>(r => r.Set(aMin, aMax, pivot, inward, size));
             c.AddComponent<UiImage>(i => { i.Color = night; i.RaycastTarget = false; });
         }
         const float Far = 8000;
-        Cover("left", new(0, 0), new(0, 1), new(1, 0.5f), new(Far, 2 * Far));
-        Cover("right", new(1, 0), new(1, 1), new(0, 0.5f), new(Far, 2 * Far));
-        Cover("top", new(0, 1), new(1, 1), new(0.5f, 0), new(0, Far));
-        Cover("bottom", new(0, 0), new(1, 0), new(0.5f, 1), new(0, Far));
+        // The covers reach a few units into the picture's black corners, so no seam shows the picture's square edge.
+        const float In = 3;
+        Cover("left", new(0, 0), new(0, 1), new(1, 0.5f), new(Far, 2 * Far), new(In, 0));
+        Cover("right", new(1, 0), new(1, 1), new(0, 0.5f), new(Far, 2 * Far), new(-In, 0));
+        Cover("top", new(0, 1), new(1, 1), new(0.5f, 0), new(0, Far), new(0, -In));
+        Cover("bottom", new(0, 0), new(1, 0), new(0.5f, 1), new(0, Far), new(0, In));
         maskObject.SetActive(false);
 
         var hud = Hud(canvas, art, gameArt, fonts);
@@ -68,6 +73,7 @@ public static class LevelScreen
         var attack = Control(canvas, art, LevelArt.Attack, new(1, 0), new(-360, 120), 170);
         input.Bind(left, right, jump, attack);
         scene.Create("TouchControls").AddComponent<TouchControls>(t => t.m_controls = new[] { left.GameObject, right.GameObject, jump.GameObject, attack.GameObject });
+        maskObject.Transform.SetAsLastSibling();
 
         var panels = ScreenKit.Canvas(scene, "PanelCanvas");
         panels.GetComponent<Canvas>()!.SortOrder = 10;
@@ -158,6 +164,10 @@ public static class LevelScreen
         var coinLabel = ScreenKit.Element(coins, "value", new(0, 0.5f), new(100, 0), new(180, 70), new(0, 0.5f));
         var coinText = Counter(Label(coinLabel, "0", fonts.Bold, 46, TextAlign.Left));
         var treasure = ScreenKit.Element(canvas, "treasure-keys", new(1, 1), new(-170, -146), new(300, 70), new(1, 1));
+        // On a plate like the HUD's others: the slots read on dark themes and under ceilings as on bright skies.
+        var treasurePlate = ScreenKit.Image(treasure, art[LevelArt.Plate], UiImageType.Sliced);
+        treasurePlate.BorderScale = 0.6f;
+        treasurePlate.RaycastTarget = false;
         var keysRow = ScreenKit.Stretched(treasure, "keys");
         for (int i = 0; i < 3; i++)
         {
@@ -195,7 +205,13 @@ public static class LevelScreen
             g.m_objectTreasureKeys = treasure;
             g.m_spriteKeys = new Sprite?[] { art[LevelArt.TreasureKey], art[LevelArt.TreasureKeyEmpty] };
             g.m_noVideoAds = banner.GetComponent<UiRect>();
-            g.m_topPanels = new[] { plate.GetComponent<UiRect>()!, target.GetComponent<UiRect>()!, coins.GetComponent<UiRect>()!, pauseButton.GetComponent<UiRect>()! };
+            // Everything that hangs from the top edge, the door-key slot (while a key is carried) and the treasure
+            // keys' row included: the view keeps the level's objects below the lowest of them.
+            g.m_topPanels = new[]
+            {
+                plate.GetComponent<UiRect>()!, target.GetComponent<UiRect>()!, coins.GetComponent<UiRect>()!, pauseButton.GetComponent<UiRect>()!,
+                keySlot.GetComponent<UiRect>()!, treasure.GetComponent<UiRect>()!,
+            };
             pauseClick.OnClick.AddListener(g.ShowPanelPauseOnclick);
         };
     }

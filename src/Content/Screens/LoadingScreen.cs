@@ -10,7 +10,8 @@ public static class LoadingScreen
     public static void Build(Scene scene, GameArt art, IContentSource content)
     {
         var atlas = art.Atlas;
-        // Every way out of here leads home: its art is painted meanwhile, not in the frame that opens it.
+        // The ways out of here lead to a level or home: their art is painted meanwhile, not in the frame that opens them.
+        ArtAhead.Request(scene.Host, LevelScreen.Atlases);
         ArtAhead.Request(scene.Host, HomeScreen.Atlases);
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = LoadingArt.SkyBottom);
 

@@ -71,8 +71,13 @@ public static class MiniGameCastlemode
         hint.BestFit = true;
         hint.RaycastTarget = false;
 
+        var help = ScreenKit.Element(root, "help", new(0.5f, 0), new(0, 30), new(1300, 56), new(0.5f, 0));
+        ScreenKit.ActionHint(help, "Drag your fighter, or pick a floor with {moveUp}{moveDown} and attack with {tap}", fonts.Bold, 36, ColorF.White, 4);
+        var cursor = KeyCursorKit.Make(game, canvas.Scene!.Host, 10);
+
         var mode = root.AddComponent<SquidCastle>(m =>
         {
+            m.keyCursor = cursor;
             m.objectCastle = template;
             m.objectEnemy = enemy;
             m.castleConfig = Levels;

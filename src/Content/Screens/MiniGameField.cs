@@ -100,8 +100,9 @@ public static class MiniGameField
     static SquidPlayer Runner(GameObject track, SpriteAtlas art, SkeletonData data, GameFonts fonts, string name, Vector2 at, bool isMe)
     {
         var holder = ScreenKit.Element(track, name, new(0.5f, 0.5f), at, new(90, 110), new(0.5f, 0));
-        var shadow = ScreenKit.Element(holder, "shadow", new(0.5f, 0), new(0, 4), new(90, 28));
-        ScreenKit.Image(shadow, art[MiniGameArt.Shadow]).RaycastTarget = false;
+        // The player's ball stands on a golden glow, so it is found in the crowd even when its arrow is off screen.
+        var shadow = ScreenKit.Element(holder, "shadow", new(0.5f, 0), new(0, isMe ? 0 : 4), isMe ? new(124, 40) : new(90, 28));
+        ScreenKit.Image(shadow, art[isMe ? MiniGameArt.PlayerGlow : MiniGameArt.Shadow]).RaycastTarget = false;
         var figureGo = ScreenKit.Stretched(holder, "figure");
         var figure = figureGo.AddComponent<SkeletonGraphic>(g => { g.UnitsPerSkeletonUnit = SquidPlayer.UNIT; g.Origin = new(0.5f, 0); g.UnscaledTime = false; });
         figure.Initialize(data, "idle", true);

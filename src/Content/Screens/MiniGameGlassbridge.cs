@@ -91,7 +91,8 @@ public static class MiniGameGlassbridge
         hint.ShadowColor = Painter.Ink.WithAlpha(0.5f);
         hint.BestFit = true;
         var help = ScreenKit.Element(hud, "help", new(0.5f, 0), new(0, 30), new(1300, 56), new(0.5f, 0));
-        ScreenKit.Text(help, "Tap the panel of the next column that lit up", fonts.Bold, 36, ColorF.White, 4);
+        ScreenKit.ActionHint(help, "Jump to the safe panel of the framed column: tap it, or pick it with {moveUp}{moveDown} and jump with {tap}", fonts.Bold, 36, ColorF.White, 4);
+        var cursor = KeyCursorKit.Make(view, canvas.Scene!.Host);
 
         var game = root.AddComponent<SquidGame4>(g =>
         {
@@ -108,6 +109,7 @@ public static class MiniGameGlassbridge
             g.progressBar = progress;
             g.finishPos = finish;
             g.effectWin = effect;
+            g.keyCursor = cursor;
         });
         foreach (var panel in top.Concat(bot))
         {

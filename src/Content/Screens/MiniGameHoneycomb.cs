@@ -183,6 +183,8 @@ public static class MiniGameHoneycomb
         ScreenKit.Image(video, PopupArt.Get(root.Scene!.Host.Renderer)[PopupArt.Video]).RaycastTarget = false;
         boost.GameObject.Transform.Find("label")!.GameObject.GetComponent<UiRect>()!.Stretch(84, 14, 12, 4);
         var close = PopupKit.MakeButton(box, WidgetArt.ButtonRed, "NO THANKS", fonts.Heavy, new(190, -520), new(340, 110));
+        // Offered before the clock starts, as part of the game's own flow.
+        panel.GetComponent<UiPanel>()!.PausesPlay = false;
         panel.SetActive(false);
         return (panel, boost, close);
     }

@@ -14,7 +14,7 @@ public static class MiniGameMarbles
 {
     public sealed record Built(GameObject Game, SquidMarble Component);
 
-    public const float SideX = 560, FigureY = -150, TrayY = 150, HandUpY = -30, HandDownY = -820, ButtonUpY = 70, ButtonDownY = -220;
+    public const float SideX = 560, FigureY = -150, TrayY = 150, HandUpY = -30, HandDownY = -820, ButtonUpY = 125, ButtonDownY = -220;
     public const int PlayerSkin = 25, BotSkin = 7;
     static readonly Vector2 TraySize = new(440, 270);
 
@@ -49,7 +49,7 @@ public static class MiniGameMarbles
         hint.BestFit = true;
 
         var container1 = Tray(root, own, fonts, "container-player", -SideX, "YOU", out var count1);
-        var container2 = Tray(root, own, fonts, "container-bot", SideX, "BOT", out var count2);
+        var container2 = Tray(root, own, fonts, "container-bot", SideX, MarblesHud.Rival, out var count2);
         container2.AddComponent<UiClips>(c =>
         {
             c.Add(SquidMarble.ANIM_CONTAINER_OUT, new(SideX + 700, TrayY), 0.4f);
@@ -108,15 +108,20 @@ public static class MiniGameMarbles
             g._handTutorial1 = tutorial1;
             g._handTutorial2 = tutorial2;
             g._textCountTime = clock;
+            g.keyCursor = KeyCursorKit.Make(root, canvas.Scene!.Host);
         });
         playerHand._container = container1;
         botHand._container = container2;
         pick.OnClick.AddListener(game.PickOnClick);
         even.OnClick.AddListener(game.EvenOnClick);
         odd.OnClick.AddListener(game.OddOnClick);
+        // Between the trays, under the buttons (which rise to stand above it).
+        var helpGo = ScreenKit.Element(root, "help", new(0.5f, 0), new(0, 10), new(660, 50), new(0.5f, 0));
+        var help = ScreenKit.ActionHint(helpGo, MarblesHud.HelpPick, fonts.Bold, 32, ColorF.White, 4);
         root.AddComponent<MarblesHud>(h =>
         {
             h.duel = game;
+            h.help = help;
             h.hint = hint;
             h.playerCount = count1;
             h.botCount = count2;
@@ -241,16 +246,23 @@ public sealed class MarbleTray : Behaviour
 public sealed class MarblesHud : Behaviour
 {
     public SquidMarble? duel;
+    public const string HelpPick = "Click marbles, or {moveLeft}{moveRight} how many and {tap} hide";
+    public const string HelpGuess = "Click one, or {moveLeft}{moveRight} choose and {tap} guess";
+
     public UiText? hint, playerCount, botCount;
+    public UiActionHint? help;
+    /// <summary>What the other player is called on screen: a contestant like you, never "bot".</summary>
+    public const string Rival = "RIVAL";
 
     protected override void Update()
     {
         if (duel == null) return;
         if (playerCount != null) playerCount.Text = "YOU " + (duel.playerHand?.marblesCount ?? 0).ToString(CultureInfo.InvariantCulture);
-        if (botCount != null) botCount.Text = "BOT " + (duel.botHand?.marblesCount ?? 0).ToString(CultureInfo.InvariantCulture);
+        if (botCount != null) botCount.Text = Rival + " " + (duel.botHand?.marblesCount ?? 0).ToString(CultureInfo.InvariantCulture);
+        if (help != null) help.Template = duel._turn == SquidMarble.Turn.Bot ? HelpGuess : HelpPick;
         if (hint == null) return;
         hint.Text = duel._gameOver ? (duel.won == true ? "You win!" : "You lose!")
-            : duel._turn == SquidMarble.Turn.Player ? (duel.marblesPicked > 0 || duel._pickButtonActive ? "Hide them: the bot guesses odd or even" : "Your turn: pick marbles to hide")
+            : duel._turn == SquidMarble.Turn.Player ? (duel.marblesPicked > 0 || duel._pickButtonActive ? "Hide them: your rival guesses odd or even" : "Your turn: pick marbles to hide")
             : "Odd or even?";
     }
 }

@@ -25,13 +25,22 @@ public static class MiniGameScreen
 
     static readonly ColorF Ink = Painter.Ink;
 
+    /// <summary>The atlases of the ladder and its mini-games, for the home screen to paint ahead (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt[] Atlases =
+    {
+        MiniGameArt.Atlas, MiniGameGlassbridgeArt.Atlas, MiniGameTugofwarArt.Atlas, MiniGameCastlemodeArt.Atlas, MiniGameBattlemodeArt.Atlas, MiniGameMarblesArt.Atlas,
+    };
+
     public static void Build(Scene scene, GameArt gameArt, IContentSource? content, string? configJson = null)
     {
         var renderer = scene.Host.Renderer;
         bool headless = scene.Host.Backend.IsHeadless;
         var art = MiniGameArt.Get(renderer);
-        // Every way out of here leads home: its art is painted meanwhile, not in the frame that opens it.
+        // The ways out of here lead home or to a level: their art is painted meanwhile, not in the frame that opens them.
         ArtAhead.Request(scene.Host, HomeScreen.Atlases);
+        ArtAhead.Request(scene.Host, LevelScreen.Atlases);
+        // The mini-games' own pictures go with the screen: nothing else shows them.
+        scene.Create("art-release").AddComponent<ReleaseArt>(r => r.Atlases = Atlases);
         var fonts = gameArt.Fonts;
         var json = configJson ?? content?.LoadText(ConfigPath);
         if (json == null)
@@ -257,6 +266,10 @@ public static class MiniGameScreen
     {
         var fonts = gameArt.Fonts;
         var (root, box) = PopupKit.Popup(canvas, "win", "You Win!", fonts.Heavy, new(980, 860));
+        // Celebrated as a level win is: the sunburst and confetti, over the field and under the panel.
+        var celebration = HomeResults.BuildEffect(root, ResultArt.Get(canvas.Scene!.Host.Renderer));
+        celebration.Transform.SetSiblingIndex(1);
+        celebration.SetActive(true);
         var burst = ScreenKit.Element(box, "burst", new(0.5f, 1), new(0, -290), new(460, 460));
         ScreenKit.Image(burst, gameArt.Atlas[AdCardArt.Burst]).RaycastTarget = false;
         burst.Transform.DoRotate(360, 12).SetEase(Ease.Linear).SetLoops(-1).SetTarget(burst.Transform);
@@ -269,11 +282,8 @@ public static class MiniGameScreen
         var coins = ScreenKit.Text(amount, "0", fonts.Heavy, 84, ColorF.FromHex("#FFB627"), 7);
         coins.Align = TextAlign.Left;
 
-        var x2 = PopupKit.MakeButton(box, WidgetArt.ButtonOrange, "x2 COINS", fonts.Heavy, new(0, -600), new(460, 120));
+        var x2 = PopupKit.VideoButton(box, WidgetArt.ButtonOrange, "x2 COINS", fonts.Heavy, new(0, -600), new(460, 120));
         x2.GameObject.Name = "button-x2";
-        var video = ScreenKit.Element(x2.GameObject, "video", new(0, 0.5f), new(60, 4), new(64, 48));
-        ScreenKit.Image(video, PopupArt.Get(canvas.Scene!.Host.Renderer)[PopupArt.Video]).RaycastTarget = false;
-        x2.GameObject.Transform.Find("label")!.GameObject.GetComponent<UiRect>()!.Stretch(96, 14, 12, 4);
         var floating = ScreenKit.Element(x2.GameObject, "text-coin", new(0.5f, 0.5f), Vector2.Zero, new(300, 90));
         ScreenKit.Text(floating, "", fonts.Heavy, 72, ColorF.FromHex("#FFE45C"), 7);
         floating.SetActive(false);
@@ -283,7 +293,8 @@ public static class MiniGameScreen
         var replay = PopupKit.MakeButton(row, WidgetArt.ButtonBlue, "REPLAY", fonts.Heavy, Vector2.Zero, new(270, 110), new(0, 0.5f));
         var next = PopupKit.MakeButton(row, WidgetArt.ButtonGreen, "NEXT", fonts.Heavy, Vector2.Zero, new(270, 110), new(0, 0.5f));
         var home = PopupKit.MakeButton(row, WidgetArt.ButtonRed, "GAMES", fonts.Heavy, Vector2.Zero, new(270, 110), new(0, 0.5f));
-        root.GetComponent<UiPanel>()!.Configure(p => { p.BackButton = home; p.DefaultFocus = x2; });
+        // The game's own result: what runs under and on it (the burst) keeps running.
+        root.GetComponent<UiPanel>()!.Configure(p => { p.BackButton = home; p.DefaultFocus = x2; p.PausesPlay = false; });
         root.SetActive(false);
         return new WinParts(root, coins, x2, next, replay, home);
     }
@@ -302,12 +313,9 @@ public static class MiniGameScreen
         var replay = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "TRY AGAIN", fonts.Heavy, new(-200, -580), new(360, 120));
         var home = PopupKit.MakeButton(box, WidgetArt.ButtonBlue, "GAMES", fonts.Heavy, new(200, -580), new(360, 120));
         // A video skips the lost game: the next one starts.
-        var skip = PopupKit.MakeButton(box, WidgetArt.ButtonOrange, "SKIP", fonts.Heavy, new(0, -720), new(380, 110));
+        var skip = PopupKit.VideoButton(box, WidgetArt.ButtonOrange, "SKIP", fonts.Heavy, new(0, -720), new(380, 110));
         skip.GameObject.Name = "button-skip";
-        var video = ScreenKit.Element(skip.GameObject, "video", new(0, 0.5f), new(60, 4), new(64, 48));
-        ScreenKit.Image(video, PopupArt.Get(canvas.Scene!.Host.Renderer)[PopupArt.Video]).RaycastTarget = false;
-        skip.GameObject.Transform.Find("label")!.GameObject.GetComponent<UiRect>()!.Stretch(96, 14, 12, 4);
-        root.GetComponent<UiPanel>()!.BackButton = home;
+        root.GetComponent<UiPanel>()!.Configure(p => { p.BackButton = home; p.PausesPlay = false; });
         root.SetActive(false);
         return new LoseParts(root, lineText, replay, home, skip);
     }
@@ -323,18 +331,11 @@ public static class MiniGameScreen
         var holder = ScreenKit.Element(box, "runner", new(0.5f, 1), new(0, -400), new(200, 200), new(0.5f, 0));
         var figure = holder.AddComponent<SkeletonGraphic>(g => { g.UnitsPerSkeletonUnit = 110; g.Origin = new(0.5f, 0); });
         figure.Initialize(MiniGameFigures.Runner(headless ? null : art), "idle", true, SquidGame.PLAYER_SKIN.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        // "Time left:" ends a space before the seconds begin, the pair about centred.
-        var label = ScreenKit.Element(box, "label", new(0.5f, 1), new(-130, -480), new(360, 60));
-        var labelText = ScreenKit.Text(label, "Time left:", fonts.Bold, 44, WidgetArt.Brown);
-        labelText.Align = TextAlign.Right;
-        var timeGo = ScreenKit.Element(box, "text-time", new(0.5f, 1), new(154, -480), new(160, 80));
-        var time = ScreenKit.Text(timeGo, "60", fonts.Heavy, 72, ColorF.FromHex("#FF8A1F"), 6);
-        time.Align = TextAlign.Left;
-        var revive = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "REVIVE", fonts.Heavy, new(0, -600), new(440, 120));
-        var video = ScreenKit.Element(revive.GameObject, "video", new(0, 0.5f), new(60, 4), new(70, 52));
-        ScreenKit.Image(video, PopupArt.Get(canvas.Scene!.Host.Renderer)[PopupArt.Video]).RaycastTarget = false;
-        revive.GameObject.Transform.Find("label")!.GameObject.GetComponent<UiRect>()!.Stretch(90, 14, 12, 4);
+        var time = PopupKit.Countdown(box, fonts, -480, "60");
+        var revive = PopupKit.VideoButton(box, WidgetArt.ButtonGreen, "REVIVE", fonts.Heavy, new(0, -600), new(440, 120));
         var close = PopupKit.MakeButton(box, WidgetArt.ButtonRed, "NO THANKS", fonts.Heavy, new(0, -730), new(360, 96));
+        // The game's clock runs on under the offer: its seconds are what the offer shows.
+        root.GetComponent<UiPanel>()!.PausesPlay = false;
         root.SetActive(false);
         return new ReviveParts(root, time, revive, close);
     }

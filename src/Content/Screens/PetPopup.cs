@@ -30,14 +30,7 @@ public static class PetPopup
         var popup = root.AddComponent<PopupPet>();
 
         // ---- left: coins, preview, mined box ----
-        var total = ScreenKit.Element(box, "total-coin", new(0.5f, 0.5f), new(-560, 380), new(300, 84));
-        ScreenKit.Image(total, widgets[WidgetArt.Slot], UiImageType.Sliced).BorderScale = 0.6f;
-        var totalIcon = ScreenKit.Element(total, "icon", new(0, 0.5f), new(44, 0), new(70, 62));
-        ScreenKit.Image(totalIcon, spinArt[LuckySpinArt.Coins]).PreserveAspect = true;
-        var totalText = ScreenKit.Element(total, "text", new(0, 0.5f), new(90, 2), new(190, 70), pivot: new(0, 0.5f));
-        popup.m_textTotalCoin = ScreenKit.Text(totalText, "0", fonts.Bold, 46, ColorF.White, 4);
-        popup.m_textTotalCoin.Align = TextAlign.Left;
-        popup.m_textTotalCoin.BestFit = true;
+        popup.m_textTotalCoin = PopupKit.CoinCounter(box, art, "total-coin", new(0.5f, 0.5f), new(-560, 380), new(300, 84));
 
         var stage = ScreenKit.Element(box, "stage", new(0.5f, 0.5f), new(-500, 10), new(440, 210));
         ScreenKit.Image(stage, petArt.Atlas[PetArt.Stage]).RaycastTarget = false;
@@ -111,18 +104,8 @@ public static class PetPopup
         return root;
     }
 
-    static Toggle Tab(GameObject tabs, SpriteAtlas widgets, GameFonts fonts, string name, string label, Vector2 at, ToggleGroup group)
-    {
-        var tab = ScreenKit.Element(tabs, name, new(0.5f, 0.5f), at, new(320, 96));
-        ScreenKit.Image(tab, widgets[WidgetArt.ButtonBlue], UiImageType.Sliced).BorderScale = 0.8f;
-        var on = ScreenKit.Stretched(tab, "on");
-        ScreenKit.Image(on, widgets[WidgetArt.ButtonOrange], UiImageType.Sliced).BorderScale = 0.8f;
-        on.GetComponent<UiImage>()!.RaycastTarget = false;
-        var text = ScreenKit.Stretched(tab, "label");
-        text.GetComponent<UiRect>()!.Stretch(10, 14, 10, 4);
-        ScreenKit.Text(text, label, fonts.Heavy, 46, ColorF.White, 4);
-        return tab.AddComponent<Toggle>(t => { t.Graphic = on; t.Group = group; });
-    }
+    static Toggle Tab(GameObject tabs, SpriteAtlas widgets, GameFonts fonts, string name, string label, Vector2 at, ToggleGroup group) =>
+        PopupKit.Tab(tabs, fonts, name, label, null, at, new(320, 96), group, 46);
 
     /// <summary>A tab page: a horizontal scroll list whose content lines its cards up.</summary>
     static GameObject Page(GameObject box, string name)
@@ -150,8 +133,9 @@ public static class PetPopup
     static void Marks(GameObject item, PetArt petArt)
     {
         var locked = ScreenKit.Stretched(item, "lock");
-        locked.AddComponent<UiImage>(i => { i.Sprite = petArt.Atlas[PetArt.Card]; i.Type = UiImageType.Sliced; i.BorderScale = 0.8f; i.Color = ColorF.FromHex("#3A2A1A").WithAlpha(0.4f); i.RaycastTarget = false; });
-        var padlock = ScreenKit.Element(locked, "icon", new(0.5f, 0.5f), new(0, 10), new(90, 100));
+        locked.AddComponent<UiImage>(i => { i.Sprite = petArt.Atlas[PetArt.Card]; i.Type = UiImageType.Sliced; i.BorderScale = 0.8f; i.Color = ColorF.FromHex("#3A2A1A").WithAlpha(0.18f); i.RaycastTarget = false; });
+        // A small padlock in the top corner, as on the store's cards: the pet's face stays in sight.
+        var padlock = ScreenKit.Element(locked, "icon", new(1, 1), new(-26, -28), new(48, 54));
         ScreenKit.Image(padlock, petArt.Atlas[PetArt.Lock]).RaycastTarget = false;
         locked.SetActive(false);
         var selected = ScreenKit.Element(item, "selected", new(1, 1), new(-16, -16), new(64, 64));

@@ -26,14 +26,7 @@ public static class ShopDealsPopup
         var popup = root.AddComponent<PopupShopSpecial>();
 
         // ---- the coin line ----
-        var wallet = ScreenKit.Element(box, "coins", new(0, 1), new(70, -62), new(300, 76), new(0, 1));
-        wallet.AddComponent<UiImage>(i => { i.Sprite = t[TreasureArt.KeyTray]; i.Type = UiImageType.Sliced; i.BorderScale = 0.75f; i.RaycastTarget = false; });
-        var walletCoin = ScreenKit.Element(wallet, "icon", new(0, 0.5f), new(8, 0), new(76, 76), new(0, 0.5f));
-        ScreenKit.Image(walletCoin, t[TreasureArt.Coin]).RaycastTarget = false;
-        var walletText = ScreenKit.Element(wallet, "text", new(0, 0.5f), new(92, 2), new(190, 60), new(0, 0.5f));
-        var total = ScreenKit.Text(walletText, "0", fonts.Heavy, 44, ColorF.White, 4);
-        total.Align = TextAlign.Left;
-        total.BestFit = true;
+        var total = PopupKit.CoinCounter(box, art, "coins", new(0, 1), new(70, -62), new(300, 80), new(0, 1));
         popup.m_textTotalCoin = total;
 
         // ---- the skin ----

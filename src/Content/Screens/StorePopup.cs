@@ -30,16 +30,7 @@ public static class StorePopup
         var popup = root.AddComponent<PopupStore>(p => { p.m_activeColor = ActiveLabel; p.m_deactiveColor = InactiveLabel; });
 
         // Coin counter.
-        var pill = TopLeft(box, "coins", 60, 48, 330, 88);
-        pill.AddComponent<UiImage>(i => { i.Sprite = store[StoreArt.CoinPill]; i.Type = UiImageType.Sliced; i.BorderScale = 0.9f; });
-        var coin = ScreenKit.Element(pill, "coin", new(0, 0.5f), new(44, 2), new(76, 76));
-        ScreenKit.Image(coin, art.Atlas[LoadingArt.Coin]).RaycastTarget = false;
-        var coinText = ScreenKit.Element(pill, "text-coin", new(0, 0.5f), new(94, 0), new(216, 70), new(0, 0.5f));
-        var counter = ScreenKit.Text(coinText, "0", fonts.Heavy, 48, ColorF.White, 4);
-        counter.Align = TextAlign.Left;
-        // A number shrinks to fit; it never breaks over two lines.
-        counter.BestFit = true;
-        counter.Wrap = false;
+        var counter = PopupKit.CoinCounter(box, art, "coins", new(0, 1), new(60, -48), new(330, 88), new(0, 1));
         popup.m_textCoin = counter;
 
         PopupKit.CloseButton(box, art).OnClick.AddListener(popup.CloseOnclick);

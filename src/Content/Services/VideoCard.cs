@@ -223,10 +223,14 @@ public sealed class VideoCard : Behaviour
         _hint = ScreenKit.Text(hint, "", fonts.Bold, 38, ColorF.White.WithAlpha(0.85f));
 
         // Below the video, where the hint was, once the reward is earned.
-        var claim = ScreenKit.Element(root, "Claim", new Vector2(0.5f, 0f), new Vector2(0, 72), new Vector2(480, 120));
+        // Sized to its label and kept in the band under the card: the label never runs past the button.
+        var claim = ScreenKit.Element(root, "Claim", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(560, 112));
         ScreenKit.Image(claim, atlas[AdCardArt.Button], UiImageType.Sliced);
-        var claimText = ScreenKit.Element(claim, "Text", new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(500, 90));
-        ScreenKit.Text(claimText, "CLAIM REWARD", fonts.Heavy, 54, ColorF.White, 5);
+        var claimText = ScreenKit.Stretched(claim, "Text");
+        claimText.GetComponent<UiRect>()!.Stretch(34, 16, 34, 8);
+        var claimLabel = ScreenKit.Text(claimText, "CLAIM REWARD", fonts.Heavy, 54, ColorF.White, 5);
+        claimLabel.BestFit = true;
+        claimLabel.Wrap = false;
         _claim = claim.GetComponent<UiRect>()!;
         claim.AddComponent<Button>(b => b.PlaysClickSound = false).OnClick.AddListener(Finish);
         claim.SetActive(false);

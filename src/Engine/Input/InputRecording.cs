@@ -4,8 +4,11 @@ using System.Text;
 
 namespace Engine;
 
-/// <summary>What the player did in one frame, and how long the frame was.</summary>
-public sealed record InputFrame(float DeltaTime, Key[] Keys, Vector2 Pointer, MouseButton[] Buttons, TouchPoint[] Touches);
+/// <summary>What the player did in one frame, and how long the frame was; <paramref name="Pads"/> are the pads plugged in.</summary>
+public sealed record InputFrame(float DeltaTime, Key[] Keys, Vector2 Pointer, MouseButton[] Buttons, TouchPoint[] Touches, PadFrame[]? Pads = null);
+
+/// <summary>One plugged-in pad in a frame: its number, the buttons held, and the axes away from rest.</summary>
+public sealed record PadFrame(int Pad, GamepadButton[] Buttons, (GamepadAxis Axis, float Value)[] Axes);
 
 /// <summary>
 /// A recorded play: the settings needed to start it again the same way (as name/value lines) and every frame's
@@ -28,7 +31,8 @@ public sealed class InputReplay
         sb.Append(Magic).Append('\n');
         foreach (var (k, v) in Settings) sb.Append(k).Append(' ').Append(v).Append('\n');
         sb.Append("frames ").Append(Frames.Count.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        sb.Append("# seconds keys pointer buttons touches\n");
+        // A keyboard replay stays as it was written before pads were recorded.
+        sb.Append(Frames.Any(f => f.Pads is { Length: > 0 }) ? "# seconds keys pointer buttons touches pads\n" : "# seconds keys pointer buttons touches\n");
         foreach (var f in Frames)
         {
             sb.Append(f.DeltaTime.ToString("R", CultureInfo.InvariantCulture)).Append(' ');
@@ -36,12 +40,20 @@ public sealed class InputReplay
             sb.Append(Num(f.Pointer.X)).Append(',').Append(Num(f.Pointer.Y)).Append(' ');
             sb.Append(f.Buttons.Length == 0 ? "-" : string.Join(',', f.Buttons)).Append(' ');
             sb.Append(f.Touches.Length == 0 ? "-" : string.Join(';', f.Touches.Select(t => $"{t.Id}:{Num(t.Position.X)},{Num(t.Position.Y)}")));
+            // The pads only when one is plugged in, so a keyboard replay keeps its five columns.
+            if (f.Pads is { Length: > 0 } pads) sb.Append(' ').Append(string.Join(';', pads.Select(PadText)));
             sb.Append('\n');
         }
         return sb.ToString();
     }
 
     static string Num(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+
+    /// <summary>"0:South,DPadLeft/LeftX=1,LeftY=-0.5": the pad, its buttons held, its axes off rest ("-" for none).</summary>
+    static string PadText(PadFrame p) =>
+        p.Pad.ToString(CultureInfo.InvariantCulture) + ":" +
+        (p.Buttons.Length == 0 ? "-" : string.Join(',', p.Buttons)) + "/" +
+        (p.Axes.Length == 0 ? "-" : string.Join(',', p.Axes.Select(a => a.Axis + "=" + Num(a.Value))));
 
     /// <summary>Reads a replay; on a bad file returns null and the line and problem.</summary>
     public static InputReplay? Parse(string text, out string? error)
@@ -66,7 +78,7 @@ public sealed class InputReplay
                 replay.Settings[parts[0]] = parts.Length > 1 ? string.Join(' ', parts.Skip(1)) : "";
                 continue;
             }
-            if (parts.Length != 5 || !TryFrame(parts, out var frame))
+            if (parts.Length is not (5 or 6) || !TryFrame(parts, out var frame))
             {
                 error = $"line {i + 1}: not a frame (\"{Excerpt.Of(line)}\")";
                 return null;
@@ -95,7 +107,36 @@ public sealed class InputReplay
                 touches.Add(new TouchPoint(id, at));
             }
         }
-        frame = new InputFrame(dt, keys.ToArray(), pointer, buttons.ToArray(), touches.ToArray());
+        var pads = new List<PadFrame>();
+        if (p.Length > 5)
+            foreach (var text in p[5].Split(';'))
+            {
+                if (!TryPad(text, out var pad) || pads.Any(q => q.Pad == pad.Pad)) return false;
+                pads.Add(pad);
+            }
+        frame = new InputFrame(dt, keys.ToArray(), pointer, buttons.ToArray(), touches.ToArray(), pads.Count > 0 ? pads.ToArray() : null);
+        return true;
+    }
+
+    static bool TryPad(string text, out PadFrame pad)
+    {
+        pad = null!;
+        var idRest = text.Split(':');
+        if (idRest.Length != 2 || !int.TryParse(idRest[0], NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id >= InputState.MaxGamepads) return false;
+        var halves = idRest[1].Split('/');
+        if (halves.Length != 2) return false;
+        var buttons = new List<GamepadButton>();
+        if (halves[0] != "-") foreach (var b in halves[0].Split(',')) { if (!TryName<GamepadButton>(b, out var button)) return false; buttons.Add(button); }
+        var axes = new List<(GamepadAxis, float)>();
+        if (halves[1] != "-")
+            foreach (var a in halves[1].Split(','))
+            {
+                var nameValue = a.Split('=');
+                if (nameValue.Length != 2 || !TryName<GamepadAxis>(nameValue[0], out var axis)) return false;
+                if (!float.TryParse(nameValue[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !(MathF.Abs(v) <= 1)) return false;
+                axes.Add((axis, v));
+            }
+        pad = new PadFrame(id, buttons.ToArray(), axes.ToArray());
         return true;
     }
 
@@ -128,7 +169,15 @@ public sealed class InputReplay
         for (var k = Key.A; k <= Key.Grave; k++) if (input.IsKeyDown(k)) keys.Add(k);
         var buttons = new List<MouseButton>();
         for (int b = 0; b < 3; b++) if (input.IsPointerDown((MouseButton)b)) buttons.Add((MouseButton)b);
-        return new InputFrame(dt, keys.ToArray(), input.PointerPosition, buttons.ToArray(), input.Touches.ToArray());
+        List<PadFrame>? pads = null;
+        for (int p = 0; p < InputState.MaxGamepads; p++)
+        {
+            if (!input.IsGamepadConnected(p)) continue;
+            var held = Enum.GetValues<GamepadButton>().Where(b => input.IsGamepadButtonDown(p, b)).ToArray();
+            var axes = Enum.GetValues<GamepadAxis>().Select(a => (a, input.GetGamepadAxis(p, a))).Where(a => a.Item2 != 0).ToArray();
+            (pads ??= new()).Add(new PadFrame(p, held, axes));
+        }
+        return new InputFrame(dt, keys.ToArray(), input.PointerPosition, buttons.ToArray(), input.Touches.ToArray(), pads?.ToArray());
     }
 
     /// <summary>Puts a recorded frame's input in place of what the backend polled.</summary>
@@ -139,10 +188,20 @@ public sealed class InputReplay
         foreach (var b in frame.Buttons) input.SetPointerButton(b, true);
         input.PointerPosition = frame.Pointer;
         input.SetTouches(frame.Touches);
+        // Only the recorded pads are plugged in, so a pad on the desk does not play into the replay.
+        for (int p = 0; p < InputState.MaxGamepads; p++)
+        {
+            var pad = frame.Pads?.FirstOrDefault(q => q.Pad == p);
+            input.SetGamepadConnected(p, pad != null);
+            foreach (var a in Enum.GetValues<GamepadAxis>()) input.SetGamepadAxis(p, a, 0);
+            if (pad == null) continue;
+            foreach (var b in pad.Buttons) input.SetGamepadButton(p, b, true);
+            foreach (var (a, v) in pad.Axes) input.SetGamepadAxis(p, a, v);
+        }
     }
 }
 
-/// <summary>Wraps a backend and writes down every frame's length and input (gamepads are not recorded).</summary>
+/// <summary>Wraps a backend and writes down every frame's length and input, the pads' included.</summary>
 public sealed class RecordingBackend : IBackend
 {
     readonly IBackend _inner;

@@ -82,17 +82,17 @@ public sealed class ArtAtlasBuilder
     /// </summary>
     public bool ExtrudeEdges { get; init; }
 
-    static void Extrude(byte[] page, int pageW, int x, int y, int w, int h)
+    static void Extrude(Span<byte> page, int pageW, int x, int y, int w, int h)
     {
         for (int r = y; r < y + h; r++)
         {
             int row = r * pageW;
-            Buffer.BlockCopy(page, (row + x) * 4, page, (row + x - 1) * 4, 4);
-            Buffer.BlockCopy(page, (row + x + w - 1) * 4, page, (row + x + w) * 4, 4);
+            page.Slice((row + x) * 4, 4).CopyTo(page.Slice((row + x - 1) * 4, 4));
+            page.Slice((row + x + w - 1) * 4, 4).CopyTo(page.Slice((row + x + w) * 4, 4));
         }
         // Rows last, with the extruded corners.
-        Buffer.BlockCopy(page, (y * pageW + x - 1) * 4, page, ((y - 1) * pageW + x - 1) * 4, (w + 2) * 4);
-        Buffer.BlockCopy(page, ((y + h - 1) * pageW + x - 1) * 4, page, ((y + h) * pageW + x - 1) * 4, (w + 2) * 4);
+        page.Slice((y * pageW + x - 1) * 4, (w + 2) * 4).CopyTo(page.Slice(((y - 1) * pageW + x - 1) * 4, (w + 2) * 4));
+        page.Slice(((y + h - 1) * pageW + x - 1) * 4, (w + 2) * 4).CopyTo(page.Slice(((y + h) * pageW + x - 1) * 4, (w + 2) * 4));
     }
 
     /// <summary>
@@ -137,41 +137,47 @@ public sealed class ArtAtlasBuilder
         bool keepPixels = pixels;
         if (ExtrudeEdges && Padding < 2) throw new InvalidOperationException("Extruded edges need at least two pixels between pictures.");
         var clock = Stopwatch.StartNew();
-        var painted = new byte[_entries.Count][];
-        var profiles = new SpriteProfile?[_entries.Count];
-        void PaintOne(int i)
-        {
-            if (!keepPixels) return;
-            var e = _entries[i];
-            painted[i] = Rasterize(e);
-            if (e.Profile) profiles[i] = SpriteProfile.FromPixels(painted[i], e.Width, e.Height);
-        }
-        if (parallel) Parallel.For(0, _entries.Count, PaintOne);
-        else for (int i = 0; i < _entries.Count; i++) PaintOne(i);
-        double paintMs = clock.Elapsed.TotalMilliseconds;
-
         var placements = AtlasPacker.Pack(_entries.Select(e => (e.Width, e.Height)).ToList(), PageSize, Padding, out var pageCount, out var pageSizes);
-        var pageBytes = new byte[pageCount][];
+        var sizes = pageSizes.Take(pageCount).ToArray();
+        var pages = new PagePixels?[pageCount];
+        var profiles = new SpriteProfile?[_entries.Count];
         if (keepPixels)
-            for (int p = 0; p < pageCount; p++) pageBytes[p] = new byte[MipChain.Length(pageSizes[p].Width, pageSizes[p].Height, Mipmaps)];
-        void Place(int i)
         {
-            var pl = placements[i];
-            int pageW = pageSizes[pl.Page].Width;
-            var dst = pageBytes[pl.Page];
-            var src = painted[i];
-            int row = pl.Width * 4;
-            for (int y = 0; y < pl.Height; y++)
-                Buffer.BlockCopy(src, y * row, dst, ((pl.Y + y) * pageW + pl.X) * 4, row);
-            if (ExtrudeEdges) Extrude(dst, pageW, pl.X, pl.Y, pl.Width, pl.Height);
+            for (int p = 0; p < pageCount; p++) pages[p] = new PagePixels(MipChain.Length(sizes[p].Width, sizes[p].Height, Mipmaps));
+            // Each picture is painted straight into its place on its page (places never overlap, so in parallel too).
+            void PaintOne(int i)
+            {
+                var e = _entries[i];
+                var pl = placements[i];
+                var page = pages[pl.Page]!;
+                int pageW = sizes[pl.Page].Width;
+                if (e.Profile)
+                {
+                    // The profile is measured from the picture alone, then the picture is copied into place.
+                    var own = Rasterize(e);
+                    profiles[i] = SpriteProfile.FromPixels(own, e.Width, e.Height);
+                    for (int y = 0; y < e.Height; y++)
+                        own.AsSpan(y * e.Width * 4, e.Width * 4).CopyTo(page.Span.Slice(((pl.Y + y) * pageW + pl.X) * 4));
+                }
+                else
+                {
+                    try { page.PaintInto(pl.X, pl.Y, pageW, e.Width, e.Height, e.Paint); }
+                    catch (Exception ex)
+                    {
+                        Log.Error($"Art: picture '{e.Name}' failed to paint: {ex.GetType().Name}: {ex.Message}");
+                        for (int y = 0; y < e.Height; y++) page.Span.Slice(((pl.Y + y) * pageW + pl.X) * 4, e.Width * 4).Clear();
+                    }
+                }
+                if (ExtrudeEdges) Extrude(page.Span, pageW, pl.X, pl.Y, pl.Width, pl.Height);
+            }
+            if (parallel) Parallel.For(0, _entries.Count, PaintOne);
+            else for (int i = 0; i < _entries.Count; i++) PaintOne(i);
         }
-        if (!keepPixels) { }
-        else if (parallel) Parallel.For(0, _entries.Count, Place);
-        else for (int i = 0; i < _entries.Count; i++) Place(i);
+        double paintMs = clock.Elapsed.TotalMilliseconds;
         if (Mipmaps && keepPixels)
         {
-            if (parallel) Parallel.For(0, pageCount, p => MipChain.Fill(pageBytes[p], pageSizes[p].Width, pageSizes[p].Height));
-            else for (int p = 0; p < pageCount; p++) MipChain.Fill(pageBytes[p], pageSizes[p].Width, pageSizes[p].Height);
+            if (parallel) Parallel.For(0, pageCount, p => MipChain.Fill(pages[p]!.Span, sizes[p].Width, sizes[p].Height));
+            else for (int p = 0; p < pageCount; p++) MipChain.Fill(pages[p]!.Span, sizes[p].Width, sizes[p].Height);
         }
 
         var sprites = new (string Name, int Page, RectF Rect, Vector2 Pivot, float PixelsPerUnit, Thickness Border, SpriteProfile? Profile, Func<SpriteProfile?>? Measure)[_entries.Count];
@@ -182,7 +188,38 @@ public sealed class ArtAtlasBuilder
             Func<SpriteProfile?>? measure = e.Profile && !keepPixels ? () => SpriteProfile.FromPixels(Rasterize(e), e.Width, e.Height) : null;
             sprites[i] = (e.Name, pl.Page, new RectF(pl.X, pl.Y, pl.Width, pl.Height), e.Pivot, e.PixelsPerUnit, e.Border, profiles[i], measure);
         }
-        return new PaintedAtlas(Name, pageSizes.Take(pageCount).ToArray(), pageBytes, Mipmaps, sprites, _entries.Count, paintMs, clock.Elapsed.TotalMilliseconds);
+        return new PaintedAtlas(Name, sizes, pages, Mipmaps, sprites, _entries.Count, paintMs, clock.Elapsed.TotalMilliseconds);
+    }
+}
+
+/// <summary>
+/// A page's pixels (and mip levels) outside the managed heap: freed the moment the page is uploaded, so painted
+/// pixels never wait for a full collection while the next screen's art is painted.
+/// </summary>
+internal sealed unsafe class PagePixels
+{
+    byte* _data;
+
+    public PagePixels(int length)
+    {
+        Length = length;
+        _data = (byte*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)length);
+    }
+
+    ~PagePixels() => Free();
+
+    public int Length { get; }
+    public Span<byte> Span => _data == null ? throw new ObjectDisposedException(nameof(PagePixels)) : new Span<byte>(_data, Length);
+
+    public void PaintInto(int x, int y, int pageWidth, int width, int height, Action<Painter> paint) =>
+        Painter.RasterizeInto(_data + ((long)y * pageWidth + x) * 4, pageWidth * 4, width, height, paint);
+
+    public void Free()
+    {
+        if (_data == null) return;
+        System.Runtime.InteropServices.NativeMemory.Free(_data);
+        _data = null;
+        GC.SuppressFinalize(this);
     }
 }
 
@@ -194,7 +231,7 @@ public sealed class ArtAtlasBuilder
 public sealed class PaintedAtlas
 {
     readonly (int Width, int Height)[] _sizes;
-    readonly byte[]?[] _pages; // null once uploaded, or when painted for a renderer that draws nothing
+    readonly PagePixels?[] _pages; // null once uploaded, or when painted for a renderer that draws nothing
     readonly bool _mipmaps;
     readonly (string Name, int Page, RectF Rect, Vector2 Pivot, float PixelsPerUnit, Thickness Border, SpriteProfile? Profile, Func<SpriteProfile?>? Measure)[] _sprites;
     readonly int _pictures;
@@ -202,7 +239,7 @@ public sealed class PaintedAtlas
     readonly List<Texture> _uploaded = new();
     double _uploadMs;
 
-    internal PaintedAtlas(string name, (int Width, int Height)[] sizes, byte[]?[] pages, bool mipmaps,
+    internal PaintedAtlas(string name, (int Width, int Height)[] sizes, PagePixels?[] pages, bool mipmaps,
         (string, int, RectF, Vector2, float, Thickness, SpriteProfile?, Func<SpriteProfile?>?)[] sprites, int pictures, double paintMs, double packMs)
     {
         Name = name;
@@ -226,9 +263,12 @@ public sealed class PaintedAtlas
         if (p >= _sizes.Length) return false;
         long t0 = Stopwatch.GetTimestamp();
         var (w, h) = _sizes[p];
-        _uploaded.Add(_pages[p] is { } bytes
-            ? renderer.CreateTexture(w, h, bytes, _mipmaps ? MipChain.Levels(w, h) : 1)
-            : renderer.CreateTexture(w, h, ReadOnlySpan<byte>.Empty, 0));
+        if (_pages[p] is { } page)
+        {
+            _uploaded.Add(renderer.CreateTexture(w, h, page.Span, _mipmaps ? MipChain.Levels(w, h) : 1));
+            page.Free();
+        }
+        else _uploaded.Add(renderer.CreateTexture(w, h, ReadOnlySpan<byte>.Empty, 0));
         _pages[p] = null;
         _uploadMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         return true;
@@ -278,7 +318,7 @@ public static class MipChain
     }
 
     /// <summary>Fills the levels after the first from it, each the average of 2x2 texels of the one before (premultiplied, so a plain average is right).</summary>
-    public static void Fill(byte[] chain, int width, int height)
+    public static void Fill(Span<byte> chain, int width, int height)
     {
         int src = 0, sw = width, sh = height;
         while (sw > 1 || sh > 1)

@@ -70,6 +70,16 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
         }
     }
 
+    /// <summary>Whether a modal panel that pauses play is open: a game screen stands its clock still under it.</summary>
+    public bool PausesPlay
+    {
+        get
+        {
+            for (int i = 0; i < _open.Count; i++) if (_open[i] is { Modal: true, PausesPlay: true, IsActiveAndEnabled: true }) return true;
+            return false;
+        }
+    }
+
     /// <summary>Whether the focus is shown: the keys or the pad were used last (the mouse has its own hover).</summary>
     public bool ShowsFocus => _host?.Actions.LastDevice is InputDevice.Keyboard or InputDevice.Gamepad;
 
@@ -233,14 +243,32 @@ public sealed class PanelStack : IFrameSystem, IDrawPass
 
     static Vector2 Center(Selectable s) => Bounds(s).Center;
 
+    /// <summary>Where the ring is drawn now, in window pixels; null while none shows.</summary>
+    public RectF? FocusRingBounds
+    {
+        get
+        {
+            if (_host == null || !ShowsFocus || Top is not { Focused: { IsDestroyed: false } focused } || !focused.IsActiveAndEnabled) return null;
+            if (focused.GetComponent<UiRect>() is not { } rect) return null;
+            return RingAround(rect.ScreenBounds, FocusRingPadding, _host.Renderer.Width, _host.Renderer.Height);
+        }
+    }
+
+    /// <summary>
+    /// The ring around a widget, kept inside the window: on a side where the widget sits close to the edge (a
+    /// corner close button) the ring stops at the edge, or runs inside the widget, so it is never cut off.
+    /// </summary>
+    public static RectF RingAround(RectF widget, float pad, float windowWidth, float windowHeight)
+    {
+        float left = MathF.Max(0, widget.X - pad), top = MathF.Max(0, widget.Y - pad);
+        float right = MathF.Min(windowWidth, widget.Right + pad), bottom = MathF.Min(windowHeight, widget.Bottom + pad);
+        return new RectF(left, top, MathF.Max(0, right - left), MathF.Max(0, bottom - top));
+    }
+
     public void Draw(EngineHost host)
     {
-        if (!ShowsFocus || Top is not { Focused: { IsDestroyed: false } focused } || !focused.IsActiveAndEnabled) return;
-        var rect = focused.GetComponent<UiRect>();
-        if (rect == null) return;
-        var b = rect.ScreenBounds;
-        float pad = FocusRingPadding;
-        var r = new RectF(b.X - pad, b.Y - pad, b.Width + pad * 2, b.Height + pad * 2);
+        _host = host;
+        if (FocusRingBounds is not { } r) return;
         var renderer = host.Renderer;
         // A slow pulse draws the eye without flickering.
         float pulse = 0.8f + 0.2f * MathF.Sin((float)host.Time.UnscaledTime * 5f);

@@ -11,6 +11,12 @@ public sealed class UiPanel : Behaviour
     /// <summary>Off: the panel is navigable but play under it goes on (a screen's own menu).</summary>
     public bool Modal { get; set; } = true;
 
+    /// <summary>
+    /// On (the default for a modal panel): a game screen stops its clock while the panel is open, as a pause does.
+    /// Off for a screen's own flow panels (a result, a revive offer), under which the game's clock is the point.
+    /// </summary>
+    public bool PausesPlay { get; set; } = true;
+
     /// <summary>What Back does; when null, <see cref="BackButton"/> is pressed; with neither, Back is taken and nothing happens.</summary>
     public Action? OnBack { get; set; }
 

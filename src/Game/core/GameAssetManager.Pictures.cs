@@ -18,6 +18,22 @@ public sealed partial class GameAssetManager
     /// <summary>Puts the picture of a weapon on an image; it may arrive a few frames later.</summary>
     public void GetWeapon(int skin, UiImage image, bool nativeSize) => GetPicture(m_weapons, "weapons/weapon-", skin, image, nativeSize);
 
+    /// <summary>
+    /// Decodes the given avatars and weapons ahead of need, one after another in the background of the home
+    /// screen, so the store opens with every portrait painted instead of grey discs that pop in.
+    /// </summary>
+    public Routine Warm(IReadOnlyList<int> skins, IReadOnlyList<int> weapons) => StartCoroutine(WarmAll(skins, weapons));
+
+    IEnumerator<Wait> WarmAll(IReadOnlyList<int> skins, IReadOnlyList<int> weapons)
+    {
+        foreach (var (cache, prefix, ids) in new[] { (m_avatars, "avatars/avatar-", skins), (m_weapons, "weapons/weapon-", weapons) })
+            foreach (int id in ids)
+            {
+                if (cache.ContainsKey(id)) continue;
+                yield return Wait.For(StartCoroutine(LoadPicture(cache, prefix + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png", id, null, false)));
+            }
+    }
+
     void GetPicture(Dictionary<int, Sprite> cache, string prefix, int id, UiImage image, bool nativeSize)
     {
         if (cache.TryGetValue(id, out var cached))
@@ -28,7 +44,7 @@ public sealed partial class GameAssetManager
         StartCoroutine(LoadPicture(cache, prefix + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png", id, image, nativeSize));
     }
 
-    IEnumerator<Wait> LoadPicture(Dictionary<int, Sprite> cache, string resource, int id, UiImage image, bool nativeSize)
+    IEnumerator<Wait> LoadPicture(Dictionary<int, Sprite> cache, string resource, int id, UiImage? image, bool nativeSize)
     {
         var text = GameServices.Content.LoadText(resource);
         PictureLoads++;
@@ -63,7 +79,7 @@ public sealed partial class GameAssetManager
             sprite = Pictures.Upload(Host.Renderer, resource, picture, Vector2.Zero, pixelsPerUnit: 1f);
             cache[id] = sprite;
         }
-        if (!image.IsDestroyed) Show(image, sprite, nativeSize);
+        if (image is { IsDestroyed: false }) Show(image, sprite, nativeSize);
     }
 
     static void Show(UiImage image, Sprite sprite, bool nativeSize)

@@ -8,7 +8,7 @@ public static partial class GameConstant
     /// <summary>The notice shown when no video can be shown.</summary>
     public const string MESSAGE_NO_ADS = "No Video ads are available at the moment";
     /// <summary>The notice shown when the leaderboard button is pressed before the board can be shown.</summary>
-    public const string MESSAGE_LEADER_BOARD_LOGIN = "LeaderBoard is not ready";
+    public const string MESSAGE_LEADER_BOARD_LOGIN = "The leaderboard is still loading: try again in a moment";
 
     // Rewarded-video placements: which reward a video pays.
     public const string ADS_HEART = "ads-heart";

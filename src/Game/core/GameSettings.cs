@@ -25,13 +25,35 @@ public static class GameSettings
     }
 
     /// <summary>Takes new settings: saved when they differ, then every listener applies them.</summary>
-    public static void Change(PlayerSettings next)
+    public static void Change(PlayerSettings next) => Change(next, saveNow: true);
+
+    /// <summary>
+    /// Takes new settings; with <paramref name="saveNow"/> off the file waits for <see cref="SavePending"/> (a window
+    /// dragged to a new size changes it every frame, and is saved once the size settles).
+    /// </summary>
+    public static void Change(PlayerSettings next, bool saveNow)
     {
         ArgumentNullException.ThrowIfNull(next);
         if (next == Current) return;
         Current = next;
-        if (FilePath != null) next.Save(FilePath);
+        if (saveNow) Save();
+        else HasUnsaved = FilePath != null;
         changedEvent?.Invoke(next);
+    }
+
+    /// <summary>Whether a change waits to be saved.</summary>
+    public static bool HasUnsaved { get; private set; }
+
+    /// <summary>Saves a change that waited (nothing when none did).</summary>
+    public static void SavePending()
+    {
+        if (HasUnsaved) Save();
+    }
+
+    static void Save()
+    {
+        HasUnsaved = false;
+        if (FilePath != null) Current.Save(FilePath);
     }
 
     public static void Change(Func<PlayerSettings, PlayerSettings> edit) => Change(edit(Current));
@@ -39,6 +61,7 @@ public static class GameSettings
     /// <summary>Back to the defaults in memory, no file, no listeners (tests).</summary>
     public static void ResetStatics()
     {
+        HasUnsaved = false;
         Current = PlayerSettings.Defaults;
         FilePath = null;
         changedEvent = null;

@@ -28,6 +28,7 @@ public sealed class SettingsApplier : Behaviour
         Host.Scenes.DontDestroyOnLoad(GameObject);
         GameSettings.changedEvent += OnSettingsChanged;
         Host.ApplicationPaused += OnApplicationPaused;
+        Host.Quitting += GameSettings.SavePending;
         m_seen = Host.Backend.Display;
         ApplyBindings(GameSettings.Current, report: true);
         Host.Actions.TouchControls = GameSettings.Current.TouchControls;
@@ -50,8 +51,11 @@ public sealed class SettingsApplier : Behaviour
     {
         if (s_api != this) return;
         s_api = null;
+        // Quitting in the middle of a drag still keeps the size.
+        GameSettings.SavePending();
         GameSettings.changedEvent -= OnSettingsChanged;
         Host.ApplicationPaused -= OnApplicationPaused;
+        Host.Quitting -= GameSettings.SavePending;
     }
 
     void OnSettingsChanged(PlayerSettings settings)
@@ -65,15 +69,32 @@ public sealed class SettingsApplier : Behaviour
         m_seen = Host.Backend.Display;
     }
 
+    /// <summary>Real seconds a dragged window keeps one size before that size is saved.</summary>
+    public const float ResizeSettleSeconds = 0.5f;
+
+    double m_saveAt = double.MaxValue;
+
     protected override void Update()
     {
-        // F11 (handled by the window) or a hand-resized window: the settings follow, so the screen shows the truth.
+        // F11 (handled by the window) or a hand-resized window: the settings follow at once, so the screen shows the
+        // truth; the file is written once the size has settled, not on every frame of a drag.
         var now = Host.Backend.Display;
-        if (now == m_seen) return;
+        if (now == m_seen)
+        {
+            if (Time.UnscaledTime >= m_saveAt)
+            {
+                m_saveAt = double.MaxValue;
+                GameSettings.SavePending();
+            }
+            return;
+        }
         m_seen = now;
         var s = GameSettings.Current;
         if (s.Fullscreen != now.Fullscreen || (!now.Fullscreen && (s.WindowWidth != now.Width || s.WindowHeight != now.Height)))
-            GameSettings.Change(s with { Fullscreen = now.Fullscreen, WindowWidth = now.Fullscreen ? s.WindowWidth : now.Width, WindowHeight = now.Fullscreen ? s.WindowHeight : now.Height });
+        {
+            GameSettings.Change(s with { Fullscreen = now.Fullscreen, WindowWidth = now.Fullscreen ? s.WindowWidth : now.Width, WindowHeight = now.Fullscreen ? s.WindowHeight : now.Height }, saveNow: false);
+            m_saveAt = Time.UnscaledTime + ResizeSettleSeconds;
+        }
     }
 
     void OnApplicationPaused(bool paused)

@@ -52,6 +52,13 @@ public sealed class LeaderBoardManager : Behaviour, IProgressReporter
         if (prefs.HasKey(KEY_USER)) m_user = GameJson.TryRead<LoginInfo>(prefs.GetString(KEY_USER, "{}"), $"Leader board \"{KEY_USER}\"");
         if (m_user != null && string.IsNullOrEmpty(m_user.user_id)) m_user = null;
         m_firsTime = prefs.HasKey(KEY_READY);
+        // A second copy shows the saved profile read-only: it may log in with the stored id to show the boards,
+        // but must not register a new player whose id it could never keep.
+        if (GameServices.ProfileReadOnly && m_user == null)
+        {
+            Log.Info("=========Leader Board - another copy holds the profile; not logging in");
+            return;
+        }
         StartCoroutine(Login());
     }
 
@@ -162,7 +169,7 @@ public sealed class LeaderBoardManager : Behaviour, IProgressReporter
 
     void SaveUser()
     {
-        if (m_user == null) return;
+        if (m_user == null || GameServices.ProfileReadOnly) return;
         var prefs = GameServices.Prefs;
         prefs.SetString(KEY_USER, GameJson.Write(m_user));
         if (m_firsTime) prefs.SetInt(KEY_READY, 1);
@@ -172,7 +179,8 @@ public sealed class LeaderBoardManager : Behaviour, IProgressReporter
     /// <summary>Reports the player's progress; called after each login and after the profile's saves that change it.</summary>
     public void UpdateData()
     {
-        if (m_user == null || IsDestroyed || !GameObject.IsLive) return;
+        // The copy that holds the profile reports it; a read-only copy's progress is thrown away, so it reports none.
+        if (m_user == null || GameServices.ProfileReadOnly || IsDestroyed || !GameObject.IsLive) return;
         StartCoroutine(UpdateDataRoutine(m_user.user_id));
     }
 
@@ -199,7 +207,7 @@ public sealed class LeaderBoardManager : Behaviour, IProgressReporter
     /// <summary>Sends the player's name and avatar. No screen uses it yet; it is part of the client.</summary>
     public void UpdateInfo()
     {
-        if (m_user == null || IsDestroyed) return;
+        if (m_user == null || GameServices.ProfileReadOnly || IsDestroyed) return;
         StartCoroutine(UpdateInfoRoutine(new UpdateInfoRequest { user_id = m_user.user_id, name = m_user.name, avatar = m_user.avatar }));
     }
 

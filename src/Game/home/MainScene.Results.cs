@@ -46,6 +46,7 @@ public sealed partial class MainScene
             m_objComplete?.SetActive(false);
             m_objFail?.SetActive(false);
             m_buttonPlay?.SetActive(true);
+            m_ballUi?.Release();
             SetCoinsNow(MainModel.totalCoin);
             m_trySkinUi?.SetActive(true);
             return;
@@ -60,9 +61,11 @@ public sealed partial class MainScene
             m_objComplete?.SetActive(false);
             m_objFail?.SetActive(true);
             SoundManager.PlaySound(GameConstant.AUDIO_GAMEOVER, false, false, 1);
+            m_ballUi?.Hold(AnimSad);
             StartCoroutine(MusicThenTrySkin(FailMusicDelay));
             return;
         }
+        m_ballUi?.Release();
         m_trySkinUi?.SetActive(false);
         m_objComplete?.SetActive(true);
         m_objFail?.SetActive(false);

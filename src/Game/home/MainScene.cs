@@ -24,6 +24,9 @@ public sealed partial class MainScene : Behaviour
     public UiText? m_textCoin, m_textHeart;
     public UiImage? m_avatar;
     public SkeletonGraphic? m_player;
+    /// <summary>The home hero's idle cycle, which a lost level holds on the sad face.</summary>
+    public BallUi? m_ballUi;
+    public const string AnimSad = "sad";
     public SkeletonGraphic? m_pet;
     public GameObject? m_objComplete, m_objFail;
     public GameObject? m_buttonPlay;
@@ -64,6 +67,8 @@ public sealed partial class MainScene : Behaviour
     bool m_subscribed;
     Routine? m_luckySpinRoutine;
     Sequence? m_noticeTween;
+    /// <summary>How far the notice slides down from where it waits (interface units).</summary>
+    public float m_noticeDrop = 400;
     Sequence? m_maskTween;
     readonly List<GameObject> m_nodes = new();
 
@@ -309,7 +314,7 @@ public sealed partial class MainScene : Behaviour
         banner.GameObject.SetActive(true);
         float rest = m_startPosNoVideo.Y;
         m_noticeTween = Host.Tweens.Sequence()
-            .Append(MoveY(banner, rest - 400, 0.5f))
+            .Append(MoveY(banner, rest - m_noticeDrop, 0.5f))
             .AppendInterval(2f)
             .Append(MoveY(banner, rest, 0.5f))
             .OnComplete(() => banner.GameObject.SetActive(false))

@@ -58,11 +58,19 @@ public sealed class Hand : Behaviour
         foreach (var m in marbles) _marbles.Remove(m);
     }
 
-    /// <summary>The bot's hiding: from one marble to all it owns, taken from the end of its list.</summary>
+    /// <summary>
+    /// How often the bot, having drawn an even count, has second thoughts and hides one fewer. Its habit of hiding an
+    /// odd number (about four times in five) is what a player who watches it learns to read: odd or even stays a
+    /// guess, but not a blind one.
+    /// </summary>
+    public const float OddHabit = 0.6f;
+
+    /// <summary>The bot's hiding: from one marble to all it owns (any count can come), taken from the end of its list.</summary>
     public List<Marble> PickUpMarbles()
     {
         if (isEmpty) return new List<Marble>();
         int n = GameServices.Random.Range(1, _marbles.Count + 1);
+        if (n % 2 == 0 && GameServices.Random.Range(0f, 1f) < OddHabit) n--;
         return _marbles.GetRange(_marbles.Count - n, n);
     }
 

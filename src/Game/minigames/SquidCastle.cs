@@ -35,8 +35,13 @@ public sealed class SquidCastle : Behaviour, IDropHandler
     /// <summary>The play area ("game"), and the row the red castles stand in ("game/red-zone").</summary>
     public UiRect? game;
     public Transform? redZone;
+    /// <summary>The ring on the floor the keys or the pad would send the fighter to.</summary>
+    public KeyCursor? keyCursor;
+    /// <summary>The floor picked with the keys or the pad (null: none can be taken now).</summary>
+    public FloorNode? keyPick;
 
     bool m_over;
+    readonly List<FloorNode> m_choices = new();
 
     public bool isClear => redCastles.Count == 0;
 
@@ -111,6 +116,55 @@ public sealed class SquidCastle : Behaviour, IDropHandler
             castle.OnBuild(castleConfig);
         }
         for (int i = 1; i < redCastles.Count; i++) redCastles[i].OnLock();
+    }
+
+    /// <summary>The floors that take the fighter now, bottom first, castle by castle.</summary>
+    public List<FloorNode> Choices()
+    {
+        m_choices.Clear();
+        if (m_over || s_player is not { lockInput: false }) return m_choices;
+        foreach (var c in redCastles)
+            foreach (var f in c._floorNodes)
+                if (f.Enabled && !f.isClear && f.GameObject.ActiveInHierarchy) m_choices.Add(f);
+        return m_choices;
+    }
+
+    protected override void Update()
+    {
+        var choices = Choices();
+        if (choices.Count == 0)
+        {
+            keyPick = null;
+            keyCursor?.Hide();
+            return;
+        }
+        if (keyPick == null || !choices.Contains(keyPick)) keyPick = Nearest(choices);
+        var play = Host.Actions.Play;
+        int at = choices.IndexOf(keyPick);
+        // The floors stand in a column: up and down walk it; left and right do the same, for a player who tries them.
+        if (play.Consume(InputAction.MoveUp) || play.Consume(InputAction.MoveRight)) at = Math.Min(choices.Count - 1, at + 1);
+        else if (play.Consume(InputAction.MoveDown) || play.Consume(InputAction.MoveLeft)) at = Math.Max(0, at - 1);
+        keyPick = choices[at];
+        if (play.Consume(InputAction.Tap) || play.Consume(InputAction.Confirm))
+        {
+            var floor = keyPick;
+            keyPick = null;
+            keyCursor?.Hide();
+            floor.Drop();
+            return;
+        }
+        keyCursor?.Show(keyPick.GameObject);
+    }
+
+    /// <summary>The floor level with the fighter's own, or the lowest: where a player looks first.</summary>
+    FloorNode Nearest(List<FloorNode> choices)
+    {
+        if (s_player?._floor is { } mine && mine.castle is { } castle && choices.Any(f => f.castle == castle))
+        {
+            int level = castle._floorNodes.IndexOf(mine);
+            return choices.Where(f => f.castle == castle).OrderBy(f => Math.Abs(castle._floorNodes.IndexOf(f) - level)).First();
+        }
+        return choices[0];
     }
 
     public void WinCastle()

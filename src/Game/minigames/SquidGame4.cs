@@ -13,7 +13,8 @@ public sealed class SquidGame4 : Behaviour
 {
     public const int MAX_TIME = 60, SKINS = 25;
     public const string TextHint = "tap on the glass";
-    public const string ANIM_LIT = "kinh_sang", ANIM_PLAIN = "kinh_lanh", ANIM_BREAK = "kinh_vo";
+    /// <summary>Lit: a safe pane while the path is shown. Choice: the column to jump to next, both of its panes alike.</summary>
+    public const string ANIM_LIT = "kinh_sang", ANIM_PLAIN = "kinh_lanh", ANIM_BREAK = "kinh_vo", ANIM_CHOICE = "kinh_chon";
     public const string ANIM_IDLE = "idle", ANIM_TAKE_OFF = "jump1_1", ANIM_AIR = "jump1_2", ANIM_LAND = "jump1_3", ANIM_DEAD = "dead_1";
     public const string AUDIO_NOTIFY = "glassjump_right_glass_notify", AUDIO_JUMP = "glassjump_jump",
         AUDIO_RIGHT = "glassjump_right_glass", AUDIO_WRONG = "glassjump_wrong_glass";
@@ -31,6 +32,8 @@ public sealed class SquidGame4 : Behaviour
     public UiImage? progressBar;
     public GameObject? finishPos;
     public GameObject? effectWin;
+    /// <summary>The ring on the panel the keys or the pad would jump to.</summary>
+    public KeyCursor? keyCursor;
 
     public readonly List<GameObject> m_result = new();
     public bool m_ready;
@@ -44,6 +47,8 @@ public sealed class SquidGame4 : Behaviour
     public Vector2 m_lastPlayerPos;
     /// <summary>The game ended because the time ran out.</summary>
     public bool timedOut;
+    /// <summary>The row the keys or the pad pick in the offered column: up the top panel, down the bottom one.</summary>
+    public bool m_pickTop = true;
 
     Routine? m_timer;
     bool m_listening, m_over;
@@ -128,14 +133,14 @@ public sealed class SquidGame4 : Behaviour
         Play();
     }
 
-    /// <summary>Offers column <see cref="m_index"/>: both its panels light up.</summary>
+    /// <summary>Offers column <see cref="m_index"/>: both its panels are framed alike (which is safe is the player's memory).</summary>
     void Play()
     {
         SoundManager.PlaySound(AUDIO_NOTIFY, false, false, 1);
         if (m_index < Columns)
         {
-            PlayGlass(glassTop[m_index], ANIM_LIT, true);
-            PlayGlass(glassBot[m_index], ANIM_LIT, true);
+            PlayGlass(glassTop[m_index], ANIM_CHOICE, true);
+            PlayGlass(glassBot[m_index], ANIM_CHOICE, true);
         }
         m_readyJump = true;
     }
@@ -168,6 +173,21 @@ public sealed class SquidGame4 : Behaviour
     }
 
     // ---- jumping ----
+
+    /// <summary>The panel the keys or the pad would jump to now, or null when no column is offered.</summary>
+    public GameObject? KeyPick => m_ready && m_readyJump && !m_over && m_index < Columns ? (m_pickTop ? glassTop[m_index] : glassBot[m_index]) : null;
+
+    protected override void Update()
+    {
+        var play = Host.Actions.Play;
+        if (KeyPick != null)
+        {
+            if (play.Consume(InputAction.MoveUp)) m_pickTop = true;
+            else if (play.Consume(InputAction.MoveDown)) m_pickTop = false;
+            if ((play.Consume(InputAction.Tap) || play.Consume(InputAction.Confirm)) && KeyPick is { } panel) GlassOnClick(panel);
+        }
+        keyCursor?.Show(KeyPick);
+    }
 
     public void GlassOnClick(GameObject panel)
     {
@@ -278,7 +298,7 @@ public sealed class SquidGame4 : Behaviour
         m_ready = true;
         m_readyJump = true;
         m_finished = false;
-        if (m_jumpTarget != null) PlayGlass(m_jumpTarget, ANIM_LIT, true);
+        if (m_jumpTarget != null) PlayGlass(m_jumpTarget, ANIM_CHOICE, true);
         if (PlayerRect is { } rect) rect.AnchoredPosition = m_lastPlayerPos;
         SetPlayerParent(playerOver);
         PlayPlayer(ANIM_IDLE, true);

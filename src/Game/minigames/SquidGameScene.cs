@@ -145,17 +145,18 @@ public sealed partial class SquidGameScene : Behaviour, ISquidAdRewards
         // The pause key (Esc, the pad's start) opens the settings panel, the mini-games' pause; with a panel open
         // the gate is shut and the panel takes the key.
         if (settingPanel is not { ActiveSelf: true } && (settingPanel != null || settingPanelBuilder != null) && Host.Actions.Play.Consume(InputAction.Pause)) SettingOnclick();
-        if (!IsOnline())
-        {
-            Time.TimeScale = 0;
-            internetPanel?.SetActive(true);
-        }
-        else
-        {
-            internetPanel?.SetActive(false);
-            if (!MainModel.paused) Time.TimeScale = 1;
-        }
+        bool online = IsOnline();
+        internetPanel?.SetActive(!online);
+        // One rule for every game: while a panel that pauses (the settings, a video, any popup) is open over a game,
+        // its clock and its play stand still, as the level's pause does. The game's own result and revive panels
+        // leave the clock running.
+        if (!online || (GameUp() && PanelStack.Of(Host)?.PausesPlay == true)) Time.TimeScale = 0;
+        else if (!MainModel.paused) Time.TimeScale = 1;
     }
+
+    bool GameUp() => Up(game1) || Up(game2) || Up(game3) || Up(game4) || Up(game5) || Up(game6) || Up(game7);
+
+    static bool Up(GameObject? game) => game is { ActiveSelf: true };
 
     public void PlayMusic() =>
         SoundManager.PlaySound(useOriginalSound ? GameConstant.AUDIO_SQUID_MUSIC_ORIGINAL : GameConstant.AUDIO_SQUID_MUSIC, true, true, 1);

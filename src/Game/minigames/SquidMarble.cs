@@ -7,7 +7,8 @@ namespace Game;
 /// <summary>
 /// Marbles: an odd-or-even duel against the bot. In turn one side hides some of its marbles and the other
 /// guesses odd or even; a right guess wins the hidden marbles, a wrong one costs as many. Whoever runs out
-/// loses; when the clock runs out the side with more marbles wins, a tie going to the player. The loser is shot.
+/// loses; when the clock runs out the side with more marbles wins, a tie going to a player who has played (one
+/// who never hid a marble does not win by waiting). The loser is shot.
 /// </summary>
 public sealed class SquidMarble : Behaviour
 {
@@ -38,6 +39,8 @@ public sealed class SquidMarble : Behaviour
     public GameObject? _playerBlood, _botBlood;
     public GameObject? _handTutorial1, _handTutorial2;
     public UiText? _textCountTime;
+    /// <summary>The ring on what confirm presses for the keys or the pad: HIDE, or the guess picked.</summary>
+    public KeyCursor? keyCursor;
 
     public Turn _turn = Turn.Player;
     public bool _gameOver;
@@ -49,8 +52,17 @@ public sealed class SquidMarble : Behaviour
     public bool? won;
     /// <summary>The duel ended because the clock ran out.</summary>
     public bool timedOut;
+    /// <summary>The player has hidden marbles at least once this duel.</summary>
+    public bool playerHasPlayed;
+
+    /// <summary>The guess picked with the keys or the pad on the bot's turn: 0 even (left), 1 odd (right).</summary>
+    public int keyGuess;
 
     public int marblesPicked => _marblesPicked.Count;
+    /// <summary>The player may pick marbles now: their turn, nothing hidden yet.</summary>
+    public bool CanPick => !_gameOver && _turn == Turn.Player && m_turnRoutine == null;
+    /// <summary>The bot's hand is closed and the player's guess is awaited.</summary>
+    public bool AwaitsGuess => !_gameOver && m_waitingGuess;
     public bool IsFirstDuel => s_nTimePlayed <= 0;
 
     Routine? m_turnRoutine, m_clock;
@@ -85,6 +97,7 @@ public sealed class SquidMarble : Behaviour
         _gameOver = false;
         won = null;
         timedOut = false;
+        playerHasPlayed = false;
         _marblesPicked.Clear();
         _countTime = countTime;
         if (_btnPick != null) _btnPick.Interactable = false;
@@ -149,12 +162,52 @@ public sealed class SquidMarble : Behaviour
                 // The turn in play stops where it is.
                 StopCoroutine(m_turnRoutine);
                 m_turnRoutine = null;
-                // A tie goes to the player.
-                if ((playerHand?.marblesCount ?? 0) < (botHand?.marblesCount ?? 0)) Lose();
-                else Win();
+                // A tie goes to the player, unless the player never played: waiting out the clock is not a win.
+                int mine = playerHand?.marblesCount ?? 0, bots = botHand?.marblesCount ?? 0;
+                if (mine > bots || (mine == bots && playerHasPlayed)) Win();
+                else Lose();
                 yield break;
             }
         }
+    }
+
+    // ---- the keys and the pad ----
+
+    protected override void Update()
+    {
+        if (Instance != this) return;
+        var play = Host.Actions.Play;
+        if (CanPick)
+        {
+            // More or fewer marbles in the hand: the lit ones in the tray are the ones that go.
+            if (play.Consume(InputAction.MoveRight) || play.Consume(InputAction.MoveUp)) PickNext();
+            else if ((play.Consume(InputAction.MoveLeft) || play.Consume(InputAction.MoveDown)) && _marblesPicked.Count > 0) UnPickMarble(_marblesPicked[^1]);
+            if ((play.Consume(InputAction.Tap) || play.Consume(InputAction.Confirm)) && _marblesPicked.Count > 0) PickOnClick();
+            keyCursor?.Show(_marblesPicked.Count > 0 && CanPick ? _btnPick?.GameObject : null);
+        }
+        else if (AwaitsGuess)
+        {
+            if (play.Consume(InputAction.MoveLeft)) keyGuess = 0;
+            else if (play.Consume(InputAction.MoveRight)) keyGuess = 1;
+            if (play.Consume(InputAction.Tap) || play.Consume(InputAction.Confirm)) Guess(keyGuess);
+            keyCursor?.Show(AwaitsGuess ? (keyGuess == 0 ? _btnEven : _btnOdd)?.GameObject : null);
+        }
+        else keyCursor?.Hide();
+    }
+
+    /// <summary>Picks the first marble of the tray not picked yet, in the order the tray shows them.</summary>
+    void PickNext()
+    {
+        if (playerHand == null) return;
+        var tray = _marblesContainer1?.Transform;
+        if (tray != null)
+            for (int i = 0; i < tray.ChildCount; i++)
+                if (tray.GetChild(i).GameObject.GetComponent<Marble>() is { isPicked: false } m && m.GameObject.ActiveSelf && playerHand._marbles.Contains(m))
+                {
+                    PickMarble(m);
+                    return;
+                }
+        foreach (var m in playerHand._marbles) if (!m.isPicked) { PickMarble(m); return; }
     }
 
     // ---- the player's turn ----
@@ -207,6 +260,7 @@ public sealed class SquidMarble : Behaviour
         if (_gameOver || _turn != Turn.Player || _marblesPicked.Count == 0 || playerHand == null) return;
         SoundManager.PlaySound(GameConstant.AUDIO_CLICK, false, false, 1);
         if (IsFirstDuel) _handTutorial2?.SetActive(false);
+        playerHasPlayed = true;
         foreach (var m in _marblesPicked) m.MoveToHand(playerHand);
         ActivePickButton(false);
         playerHand.LockMarbles();

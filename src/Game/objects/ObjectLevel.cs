@@ -4,7 +4,7 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The level-number sign: it shows the map level when the level starts.</summary>
+/// <summary>The level-number sign: it shows the level's number as the player counts it (the first level is 1).</summary>
 public sealed class ObjectLevel : Behaviour
 {
     /// <summary>Where the number stands (its centre).</summary>
@@ -17,7 +17,7 @@ public sealed class ObjectLevel : Behaviour
 
     protected override void Start()
     {
-        m_shown = MainModel.mapLevel.ToString(CultureInfo.InvariantCulture);
+        m_shown = (MainModel.mapLevel + 1).ToString(CultureInfo.InvariantCulture);
         if (m_text != null) Compose(m_text, m_shown, m_glyphs, m_glyphWidth, m_sortingLayer);
     }
 

@@ -309,12 +309,28 @@ public sealed partial class GamePlayScene : Behaviour
 
     public void OnUpdateHealth(float percent)
     {
-        if (m_healthProgress != null) m_healthProgress.FillAmount = Math.Clamp(percent, 0f, 1f);
+        if (m_healthProgress != null)
+        {
+            m_healthProgress.FillAmount = Math.Clamp(percent, 0f, 1f);
+            m_healthProgress.Color = HealthColor(percent);
+        }
         if (m_textHealth != null)
         {
             int hp = Math.Clamp((int)MathF.Round(percent * MainModel.S_MAX_HEALTH), 0, MainModel.S_MAX_HEALTH);
             m_textHealth.Text = hp.ToString(CultureInfo.InvariantCulture) + "/" + MainModel.S_MAX_HEALTH.ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    static readonly ColorF HealthFull = ColorF.FromHex("#4CD964"), HealthHalf = ColorF.FromHex("#FFC83D"), HealthLow = ColorF.FromHex("#F0303E");
+
+    /// <summary>The health bar's colour says how full it is: green when healthy, yellow at half, red when low.</summary>
+    public static ColorF HealthColor(float percent)
+    {
+        float p = Math.Clamp(percent, 0f, 1f);
+        if (p <= 0.25f) return HealthLow;
+        if (p <= 0.5f) return ColorF.Lerp(HealthLow, HealthHalf, (p - 0.25f) / 0.25f);
+        if (p <= 0.7f) return ColorF.Lerp(HealthHalf, HealthFull, (p - 0.5f) / 0.2f);
+        return HealthFull;
     }
 
     // ---- keys ----

@@ -31,7 +31,8 @@ public sealed class PanelRivive : Behaviour
     {
         if (m_ball == null) return;
         GameExtension.SetSkin(m_ball, MainModel.currentSkin.ToString(CultureInfo.InvariantCulture));
-        m_ball.AnimationState?.SetAnimation(0, "idle", true);
+        // Worried while the offer waits: the hero has just died and the clock runs.
+        m_ball.AnimationState?.SetAnimation(0, "worried", true);
     }
 
     public void SetTime(int time)
@@ -45,7 +46,7 @@ public sealed class PanelRivive : Behaviour
         // Real seconds, but none pass while the pause panel stops the game: a paused player never loses the level.
         for (int t = time; t > 0; t--)
         {
-            if (m_textTime != null) m_textTime.Text = "(" + t.ToString(CultureInfo.InvariantCulture) + ")";
+            if (m_textTime != null) m_textTime.Text = t.ToString(CultureInfo.InvariantCulture);
             float left = 1;
             while (left > 0.001f) // a frame's rounding is not a frame more
             {

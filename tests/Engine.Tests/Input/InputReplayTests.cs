@@ -58,4 +58,66 @@ public class InputReplayTests
         InputReplay.Apply(replay!.Frames[0], input);
         Assert.True(input.IsKeyDown(Key.Right));
     }
+
+    [Fact]
+    public void A_pad_frame_reads_back_and_applies_only_the_recorded_pads()
+    {
+        var replay = new InputReplay();
+        replay.Frames.Add(new InputFrame(0.016f, [], default, [], [], [new PadFrame(1, [GamepadButton.South, GamepadButton.DPadLeft], [(GamepadAxis.LeftX, -0.75f)])]));
+        replay.Frames.Add(new InputFrame(0.016f, [Key.Space], default, [], []));
+        var text = replay.Write();
+        Assert.Contains(" 1:South,DPadLeft/LeftX=-0.75\n", text);
+        var back = InputReplay.Parse(text, out var error);
+        Assert.True(back != null, error);
+
+        // The live pad 0 (held, leaning) is replaced by what was recorded: pad 1 alone.
+        var input = new InputState();
+        input.SetGamepadConnected(0, true);
+        input.SetGamepadButton(0, GamepadButton.East, true);
+        input.SetGamepadAxis(0, GamepadAxis.LeftY, 1);
+        InputReplay.Apply(back!.Frames[0], input);
+        Assert.False(input.IsGamepadConnected(0));
+        Assert.Equal(0, input.GetGamepadAxis(0, GamepadAxis.LeftY));
+        Assert.True(input.IsGamepadConnected(1));
+        Assert.True(input.IsGamepadButtonDown(1, GamepadButton.South) && input.IsGamepadButtonDown(1, GamepadButton.DPadLeft));
+        Assert.False(input.IsGamepadButtonDown(1, GamepadButton.East));
+        Assert.Equal(-0.75f, input.GetGamepadAxis(1, GamepadAxis.LeftX));
+
+        // A frame without pads (a keyboard replay's five columns) unplugs them all.
+        InputReplay.Apply(back.Frames[1], input);
+        Assert.False(input.IsGamepadConnected(1));
+        Assert.Equal(0, input.GetGamepadAxis(1, GamepadAxis.LeftX));
+    }
+
+    [Fact]
+    public void Capture_writes_down_the_plugged_in_pads_and_nothing_for_none()
+    {
+        var input = new InputState();
+        Assert.Null(InputReplay.Capture(input, 0.016f).Pads);
+        input.SetGamepadConnected(2, true);
+        input.SetGamepadButton(2, GamepadButton.Start, true);
+        input.SetGamepadAxis(2, GamepadAxis.RightTrigger, 0.5f);
+        var pad = Assert.Single(InputReplay.Capture(input, 0.016f).Pads!);
+        Assert.Equal(2, pad.Pad);
+        Assert.Equal(new[] { GamepadButton.Start }, pad.Buttons);
+        Assert.Equal(new[] { (GamepadAxis.RightTrigger, 0.5f) }, pad.Axes);
+    }
+
+    [Theory]
+    [InlineData("0.016 - 0,0 - - 0:Jump/-")]           // no such button
+    [InlineData("0.016 - 0,0 - - 0:12/-")]             // a number names no button
+    [InlineData("0.016 - 0,0 - - 0:-/LeftX=2")]        // past the stick's reach
+    [InlineData("0.016 - 0,0 - - 0:-/LeftX=NaN")]
+    [InlineData("0.016 - 0,0 - - 0:-/Tilt=0.5")]
+    [InlineData("0.016 - 0,0 - - 4:-/-")]              // pads are 0 to 3
+    [InlineData("0.016 - 0,0 - - -1:-/-")]
+    [InlineData("0.016 - 0,0 - - 0:-/-;0:South/-")]    // one pad twice
+    [InlineData("0.016 - 0,0 - - 0:South")]
+    [InlineData("0.016 - 0,0 - - 0:-/- extra")]
+    public void A_bad_pad_column_is_refused_with_its_line(string frame)
+    {
+        var replay = InputReplay.Parse(Header + "0.016 - 0,0 - -\n" + frame + "\n", out var error);
+        Assert.Null(replay);
+        Assert.StartsWith("line 5: not a frame", error);
+    }
 }

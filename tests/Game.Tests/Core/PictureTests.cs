@@ -62,6 +62,26 @@ public sealed class PictureTests : IDisposable
     }
 
     [Fact]
+    public void Warming_decodes_each_picture_ahead_so_a_card_shows_it_at_once()
+    {
+        foreach (var id in new[] { 1, 2, 3 }) _content.Add($"avatars/avatar-{id}.png", EncryptedPng(16, 16, SKColors.Orange));
+        _content.Add("weapons/weapon-5.png", EncryptedPng(8, 24, SKColors.Silver));
+        var warm = _loader.Warm([1, 2, 3], [5]);
+        _h.RunUntil(() => !warm.IsRunning, 120, "the pictures are decoded");
+        Assert.Equal(4, _loader.PictureLoads);
+        var card = NewImage();
+        _loader.GetAvatar(2, card, nativeSize: false);
+        Assert.NotNull(card.Sprite);      // no frame of an empty card
+        var weapon = NewImage();
+        _loader.GetWeapon(5, weapon, nativeSize: false);
+        Assert.NotNull(weapon.Sprite);
+        // Warming again reads nothing.
+        var again = _loader.Warm([1, 2, 3], [5]);
+        _h.RunUntil(() => !again.IsRunning, 10, "nothing left to decode");
+        Assert.Equal(4, _loader.PictureLoads);
+    }
+
+    [Fact]
     public void Weapons_have_their_own_cache()
     {
         _content.Add("weapons/weapon-7.png", EncryptedPng(20, 60, SKColors.Silver));

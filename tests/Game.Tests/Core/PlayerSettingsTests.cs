@@ -160,6 +160,30 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.True(GameSettings.Current.Fullscreen);
     }
 
+    // Dragging the window's edge resizes it on every frame: the setting follows each frame, the file is written
+    // once the size has kept still a moment (whole, through its temporary file), and a quit mid-drag still keeps it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_dragged_window_is_saved_once_its_size_settles(bool quitMidDrag)
+    {
+        GameSettings.Load(_dir);
+        using var rig = new Rig();
+        for (int i = 1; i <= 20; i++)
+        {
+            rig.Backend.SetDisplay(new DisplayMode(1280 + 10 * i, 720 + 5 * i, false, false));
+            rig.Harness.Step();
+            Assert.Equal(1280 + 10 * i, GameSettings.Current.WindowWidth);
+        }
+        Assert.False(File.Exists(FilePath), "saved during the drag");
+        if (quitMidDrag) rig.Harness.Host.RaiseQuitting();
+        else rig.Harness.Seconds(SettingsApplier.ResizeSettleSeconds + 0.1f);
+        Assert.True(File.Exists(FilePath));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        var saved = PlayerSettings.Load(FilePath);
+        Assert.Equal((1480, 820), (saved.WindowWidth, saved.WindowHeight));
+    }
+
     [Theory]
     [InlineData(true, 0f)]
     [InlineData(false, 1f)]

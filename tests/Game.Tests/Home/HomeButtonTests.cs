@@ -65,7 +65,7 @@ public class HomeButtonTests
         else
         {
             Assert.Empty(opened);
-            Assert.Equal(new[] { "LeaderBoard is not ready" }, notices);
+            Assert.Equal(new[] { GameConstant.MESSAGE_LEADER_BOARD_LOGIN }, notices);
             Assert.True(f.Screen.m_mainPanel!.ActiveSelf);
         }
     }

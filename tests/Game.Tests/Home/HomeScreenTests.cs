@@ -362,7 +362,7 @@ public class HomeScreenTests
         Assert.True(banner.ActiveSelf);
         Assert.Equal(GameConstant.MESSAGE_NO_ADS, banner.Transform.Find("text")!.GameObject.GetComponent<UiText>()!.Text);
         f.Harness.Seconds(1.5f);
-        Assert.Equal(rest - 400, rect.AnchoredPosition.Y, 1);
+        Assert.Equal(rest - f.Screen.m_noticeDrop, rect.AnchoredPosition.Y, 1);
         MainController.ShowNotice("LeaderBoard is not ready");
         Assert.Equal(rest, rect.AnchoredPosition.Y, 1);
         f.Harness.Seconds(2.6f);

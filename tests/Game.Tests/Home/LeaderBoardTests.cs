@@ -23,10 +23,11 @@ public sealed class LeaderBoardTests : IDisposable
         LeaderBoardManager.BaseUrl = "http://127.0.0.1:5080";
     }
 
-    LeaderBoardManager Start()
+    LeaderBoardManager Start(bool readOnly = false)
     {
         _h?.Dispose();
         GameStatics.ResetAll();
+        GameServices.ProfileReadOnly = readOnly;
         _h = new HeadlessHarness(services: EngineServices.ForTests() with { Prefs = _prefs, Http = _http });
         GameServices.Prefs = _prefs;
         GameServices.Http = _http;
@@ -90,6 +91,26 @@ public sealed class LeaderBoardTests : IDisposable
         _http.Responder = r => Server(r);
         _h.Seconds(31f);
         Assert.True(m.LoggedIn);
+    }
+
+    // A second copy of the game shows the saved profile read-only and throws away what is done in it: it sends no
+    // progress, and without a stored id it registers no new player.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_read_only_copy_sends_no_progress(bool storedId)
+    {
+        _http.Responder = r => Server(r);
+        if (storedId) _prefs.SetString(LeaderBoardManager.KEY_USER, "{\"user_id\":\"a1b2c3\",\"name\":\"Brave Ball\",\"avatar\":3}");
+        var m = Start(readOnly: true);
+        MainModel.totalCoin = 900;
+        MainModel.BuySkin(5);
+        m.UpdateData();
+        m.UpdateInfo();
+        _h.Seconds(2f);
+        Assert.DoesNotContain(_http.Requests, r => r.Url.Contains("/leaderboard/update") || r.Url.Contains("/user/update"));
+        if (storedId) Assert.True(m.LoggedIn);   // the boards can still be shown
+        else Assert.Empty(_http.Requests);
     }
 
     [Fact]

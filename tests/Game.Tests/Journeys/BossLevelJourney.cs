@@ -52,6 +52,14 @@ public sealed class BossLevelJourney : IDisposable
         // Home shows the level just won, its coins counted in, and a strip that now leads to the next boss.
         var home = j.Home;
         var result = MainModel.levelResult!;
+        Assert.True(result.coin > 0, "the boss level pays coins");
+        // A rescue skin due at this place in the order opens first; the win's reward shows once it is closed.
+        if (MainModel.GetUnlockRescueSkin() >= 0)
+        {
+            var rescue = j.WaitForPopup(PopupType.UnlockSkin);
+            rescue.GetComponent<PopupUnlockSkin>()!.BackOnclick();
+            j.WaitForMainPanel();
+        }
         Assert.Equal(bossIndex + 1, MainModel.GetMapLevel());
         Assert.True(home.m_objComplete!.ActiveInHierarchy);
         Assert.Equal("Level " + bossIndex, home.m_textLevel!.Text);

@@ -126,10 +126,10 @@ public sealed class FirstSessionJourney : IDisposable
         j.WaitForMainPanel();
         Assert.Equal(MainScene.CoinCounterText(coins), j.CoinsShown());
 
-        // The next level, full of coins: they rain on the result, fly to the counter, and the free double pays them again.
+        // The next level of the order: its coins rain on the result, fly to the counter, and the free double pays them again.
         j.Press(j.HomeButton("button-play"), "PLAY");
         j.WaitForScreen(GameAssetManager.SceneLevel);
-        j.PlayLevel(Journey.Script("coin-cove"));
+        j.PlayLevel(Journey.Script(Content.LevelCatalogue.Levels[1]));
         j.WaitForScreen(GameAssetManager.SceneMain);
         home = j.Home;
         result = MainModel.levelResult!;

@@ -57,6 +57,41 @@ public sealed class ScreenLayoutTests : IClassFixture<PackedContent>, IDisposabl
         Assert.True(faults.Count == 0, $"{view}: {faults.Count} layout faults\n" + string.Join('\n', faults.Distinct()));
     }
 
+    // A keyboard player's ring around a popup's close button (set in a corner of the store and the boards) stays
+    // whole inside the window at every shape, and still goes round the button.
+    [Theory]
+    [InlineData("Main+Store")]
+    [InlineData("Main+LeaderBoard")]
+    [InlineData("Main+Pet")]
+    [InlineData("Main+DailyReward")]
+    [InlineData("Main+LuckySpin")]
+    public void The_focus_ring_on_a_close_button_stays_inside_the_window(string view)
+    {
+        using var h = Startup.Boot(_content.Folder);
+        Open(h, view, out _);
+        h.Host.Actions.SetLastDevice(InputDevice.Keyboard);
+        var stack = PanelStack.Of(h.Host)!;
+        var top = stack.Top!;
+        var close = top.BackButton;
+        Assert.NotNull(close);
+        var faults = new List<string>();
+        foreach (var (w, hh) in Windows)
+        {
+            h.Backend.HeadlessRenderer.Width = w;
+            h.Backend.HeadlessRenderer.Height = hh;
+            stack.SetFocus(top, close);
+            h.Step(2);
+            Assert.Same(close, top.Focused);
+            var ring = stack.FocusRingBounds!.Value;
+            var button = close.GetComponent<UiRect>()!.ScreenBounds;
+            if (ring.X < 0 || ring.Y < 0 || ring.Right > w || ring.Bottom > hh) faults.Add($"{w}x{hh}: ring {ring} leaves the window");
+            if (ring.Width < button.Width * 0.5f || ring.Height < button.Height * 0.5f
+                || MathF.Abs(ring.X + ring.Width / 2 - (button.X + button.Width / 2)) > button.Width / 2)
+                faults.Add($"{w}x{hh}: ring {ring} is not round the button {button}");
+        }
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
     /// <summary>Opens the view and returns the states to look at in it (each a step run before the sizes are tried).</summary>
     static void Open(HeadlessHarness h, string view, out List<Action> then)
     {

@@ -95,11 +95,14 @@ public class LevelPlayTests
     public void Objects_at_the_top_of_the_level_show_below_the_hud_panels(int width, int height)
     {
         // The hero stands high, under the level's top border: the view is held at the top. Coins line the ceiling
-        // under each top panel.
+        // under each top panel; the hero carries a door key, so its slot shows under the avatar, and the treasure
+        // keys' row hangs under the coins.
         using var f = new LevelFixture(One("""
             bounds -20 -3 40 12
             hero 10 6.6
             ground -20 -3 60 9
+            object key 10 6.6
+              key k1
             object coin -8 11.4
             object coin 10 11.4
             object coin 26 11.4
@@ -108,9 +111,9 @@ public class LevelPlayTests
         f.WaitReady();
         f.Harness.Seconds(2);
         var camera = f.Camera.GetComponent<Camera2D>()!;
-        var panels = f.Hud.m_topPanels;
-        Assert.NotEmpty(panels);
-        float band = panels.Max(p => p.ScreenBounds.Bottom);
+        Assert.True(f.Hud.m_keyTarget!.ActiveInHierarchy, "the key slot shows");
+        var panels = f.Hud.m_topPanels.Concat(new[] { f.Hud.m_keyTarget, f.Hud.m_objectTreasureKeys! }.Select(p => p.GetComponent<UiRect>()!));
+        float band = panels.Where(p => p.GameObject.ActiveInHierarchy).Max(p => p.ScreenBounds.Bottom);
         foreach (var coin in f.Scene.FindObjectsOfTypeList<ObjectCoin>())
         {
             var at = camera.WorldToScreen(coin.Transform.Position + new Vector2(0, 0.4f)); // the coin's top

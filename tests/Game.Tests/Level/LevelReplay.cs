@@ -112,6 +112,8 @@ internal static class LevelReplay
             File.WriteAllText(Path.Combine(Path.GetTempPath(), $"replay-trace-{mapLevel}.txt"), $"frames {replay.Frames.Count}\n" + string.Join("\n", events));
         if (!Won(f))
         {
+            // With the trace on, the play that failed is kept too, to watch it in a window.
+            if (trace) File.WriteAllText(Path.Combine(Path.GetTempPath(), $"replay-failed-{mapLevel}.replay"), replay.Write());
             var hero = f.Hero?.Transform.Position;
             var left = new List<GameObject>();
             f.Scene.FindGameObjectsWithTag("star", left);
@@ -153,7 +155,7 @@ internal static class LevelReplay
                     foreach (var k in JumpFrames(controller, [])) yield return k;
                     break;
                 case "fight":
-                    foreach (var k in Fight(f)) yield return k;
+                    foreach (var k in Fight(f, w.Length > 1 ? N(1) : float.PositiveInfinity)) yield return k;
                     break;
                 case "right" or "left":
                     {
@@ -196,9 +198,9 @@ internal static class LevelReplay
     /// <summary>
     /// A simple player for the levels with monsters: runs right, slashes what is ahead, jumps steps and bullets.
     /// Against a boss it keeps away while the boss attacks and closes in to slash while it is stunned. Plays until
-    /// the level is won or two minutes have passed.
+    /// the level is won, the hero stands past <paramref name="untilX"/>, or two minutes have passed.
     /// </summary>
-    static IEnumerable<Key[]> Fight(ILevelPlay f)
+    static IEnumerable<Key[]> Fight(ILevelPlay f, float untilX)
     {
         var world = PhysicsWorld.For(f.Scene);
         int lastSlash = -100;
@@ -208,6 +210,8 @@ internal static class LevelReplay
             var hero = f.Hero;
             if (hero == null) { yield return []; continue; }
             var p = hero.Transform.Position;
+            // "fight X" hands the level back to the script once the hero is past X (and stands).
+            if (p.X >= untilX && hero.GetComponent<CharacterController2D>()!.IsGrounded) yield break;
             // With more than one boss: the one that is stunned, else the nearest.
             var bosses = f.Scene.FindObjectsOfTypeList<ObjectBoss>().Where(b => !b.Killed && !b.IsDestroyed).ToList();
             var boss = bosses.Count < 2 ? bosses.FirstOrDefault()
@@ -234,16 +238,26 @@ internal static class LevelReplay
                     float near = boss is ObjectBoss3 ? 1.85f : 1.9f, far = boss is ObjectBoss3 ? 2.05f : 2.3f;
                     // Close in at a walk near the roller (the hero runs fast and would overshoot into it).
                     bool walk = boss is ObjectBoss3 && d < 4.5f && d > -1;
-                    if (d > far && (!walk || frame % 4 == 0)) keys.Add(Key.Right);
-                    else if (d < near && (!walk || frame % 4 == 0)) keys.Add(Key.Left);
-                    if (d > near - 0.1f && d < far + 0.3f && frame - lastSlash > 8) { keys.Add(Key.S); lastSlash = frame; }
+                    // On whichever side the boss sits: close in or back off along the line to it.
+                    // (The roller is fought from its left, as it always was.)
+                    float ad = boss is ObjectBoss3 ? d : MathF.Abs(d);
+                    Key toward = d >= 0 || boss is ObjectBoss3 ? Key.Right : Key.Left, back = toward == Key.Right ? Key.Left : Key.Right;
+                    if (ad > far && (!walk || frame % 4 == 0)) keys.Add(toward);
+                    else if (ad < near && (!walk || frame % 4 == 0)) keys.Add(back);
+                    // The blade cuts the way the hero faces: a slash comes with a tap towards the boss.
+                    if (ad > near - 0.1f && ad < far + 0.3f && frame - lastSlash > 8)
+                    {
+                        if (boss is not ObjectBoss3) { keys.Remove(back); if (!keys.Contains(toward)) keys.Add(toward); }
+                        keys.Add(Key.S);
+                        lastSlash = frame;
+                    }
                 }
                 else if (boss is ObjectBoss5 diver && diver.m_state != ObjectBoss5.State.Fall)
                 {
                     // The diver comes down where the hero stands when it starts: keep moving, to and fro.
                     if (MathF.Abs(d) < 4) keys.Add(d > 0 ? Key.Left : Key.Right);
                 }
-                else if (MathF.Abs(d) < (boss is ObjectBoss3 ? 7 : 4)) keys.Add(boss is ObjectBossCareful ? Away(f, p.X, d) : d > 0 ? Key.Left : Key.Right);
+                else if (MathF.Abs(d) < (boss is ObjectBoss3 ? 7 : 4)) keys.Add(boss is ObjectBossCareful or ObjectBoss1 ? Away(f, p.X, d) : d > 0 ? Key.Left : Key.Right);
                 yield return keys.ToArray();
                 continue;
             }

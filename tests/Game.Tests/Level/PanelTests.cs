@@ -35,11 +35,11 @@ public class PanelTests
     {
         using var f = Open(out _);
         var panel = Die(f);
-        Assert.Equal("(10)", panel.m_textTime!.Text);
+        Assert.Equal("10", panel.m_textTime!.Text);
         f.Harness.Seconds(4.05f);
-        Assert.Equal("(6)", panel.m_textTime.Text);
+        Assert.Equal("6", panel.m_textTime.Text);
         f.Harness.Seconds(5.9f);
-        Assert.Equal("(1)", panel.m_textTime.Text);
+        Assert.Equal("1", panel.m_textTime.Text);
         Assert.Empty(f.Loader.Calls);
         f.Harness.Seconds(0.2f);
         Assert.Equal(new[] { "LoadSceneMain(False)" }, f.Loader.Calls);
@@ -57,11 +57,11 @@ public class PanelTests
         using var f = Open(out _);
         var panel = Die(f);
         f.Harness.Seconds(2.05f);
-        Assert.Equal("(8)", panel.m_textTime!.Text);
+        Assert.Equal("8", panel.m_textTime!.Text);
         f.Hud.ShowPanelPauseOnclick();
         var pause = f.Hud.m_panelPause!.GetComponent<PanelPause>()!;
         f.Harness.Seconds(15);
-        Assert.Equal("(8)", panel.m_textTime.Text);
+        Assert.Equal("8", panel.m_textTime.Text);
         Assert.Empty(f.Loader.Calls);
         pause.CloseOnclick();
         f.Harness.Seconds(7.8f);

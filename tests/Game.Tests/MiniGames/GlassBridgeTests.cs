@@ -54,8 +54,8 @@ public class GlassBridgeTests
         f.Harness.Seconds(3);
         Assert.Equal(SquidGame4.TextHint, g.textHint.Text);
         Assert.True(g.m_ready && g.m_readyJump);
-        Assert.Equal(SquidGame4.ANIM_LIT, Anim(g.glassTop[0]));
-        Assert.Equal(SquidGame4.ANIM_LIT, Anim(g.glassBot[0]));
+        Assert.Equal(SquidGame4.ANIM_CHOICE, Anim(g.glassTop[0]));
+        Assert.Equal(SquidGame4.ANIM_CHOICE, Anim(g.glassBot[0]));
     }
 
     [Theory]
@@ -158,7 +158,7 @@ public class GlassBridgeTests
         Assert.Equal(SquidGame4.ANIM_IDLE, PlayerAnim(g));
         Assert.Equal(1, g.m_index);
         Assert.True(g.m_readyJump);
-        Assert.Equal(SquidGame4.ANIM_LIT, Anim(wrong));
+        Assert.Equal(SquidGame4.ANIM_CHOICE, Anim(wrong));
         Assert.Equal(safeBefore, g.m_result);
 
         // The panel that broke is still the wrong one, and a second fall ends the game without a second offer.

@@ -14,22 +14,15 @@ public class HumanPlayTests
 
     static string Show(List<bool> runs) => string.Join(" ", runs.Select(w => w ? "W" : "L"));
 
-    public static TheoryData<string> SkillGames => new(HumanPlayers.Names.Where(n => n != "marbles"));
+    public static TheoryData<string> Games => new(HumanPlayers.Names);
 
+    // Marbles included: odd or even is a guess, but the bot mostly hides an odd number, and a player who has
+    // learnt that (and risks one marble on its own turn) wins; one who waits out the clock does not.
     [Theory]
-    [MemberData(nameof(SkillGames))]
+    [MemberData(nameof(Games))]
     public void A_person_with_a_quarter_second_reaction_wins_eight_of_ten(string game)
     {
         var runs = Runs(game, 10);
         Assert.True(runs.Count(w => w) >= 8, $"{game}: won {runs.Count(w => w)} of 10 ({Show(runs)})");
-    }
-
-    [Fact]
-    public void Marbles_is_a_guess_but_a_person_who_counts_the_bots_marbles_wins_more_often_than_not()
-    {
-        // Odd or even is a guess: at best about seven duels in ten are won (a tie at the bell counts as won and a
-        // count from 1 to an odd number is odd more often), however quick the hand.
-        var runs = Runs("marbles", 20);
-        Assert.True(runs.Count(w => w) >= 11, $"won {runs.Count(w => w)} of 20 ({Show(runs)})");
     }
 }

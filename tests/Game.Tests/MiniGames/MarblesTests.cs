@@ -17,7 +17,8 @@ public class MarblesTests
             (1, _) => Math.Clamp(botHides, 1, max - 1),
             _ => min,
         };
-        public float Range(float min, float max) => min;
+        // The top of a fractional range: the bot has no second thoughts and hides what the script says.
+        public float Range(float min, float max) => max;
         public double NextDouble() => 0;
     }
 
@@ -206,16 +207,24 @@ public class MarblesTests
     }
 
     [Theory]
-    // Nobody plays: ten each is a tie, which the player wins.
-    [InlineData(false, true)]
+    // Nobody plays: ten each is a tie, but a player who never hid a marble does not win by waiting.
+    [InlineData("idle", false)]
     // One marble lost to a right guess, then the player never guesses: fewer marbles at the end loses.
-    [InlineData(true, false)]
-    public void When_the_clock_runs_out_the_side_with_more_marbles_wins_and_a_tie_goes_to_the_player(bool loseOne, bool win)
+    [InlineData("lose-one", false)]
+    // One won on the player's turn, one lost on the bot's, then the player waits: a tie after playing is won.
+    [InlineData("tie", true)]
+    public void When_the_clock_runs_out_the_side_with_more_marbles_wins_and_a_tie_goes_to_a_player_who_played(string play, bool win)
     {
         var (f, random) = Start();
         using var _f = f;
-        random.botGuess = 1;
-        if (loseOne) HideAndSettle(f, 1);
+        random.botGuess = play == "tie" ? 0 : 1;
+        if (play != "idle") HideAndSettle(f, 1);
+        if (play == "tie")
+        {
+            f.Harness.Seconds(2.05f);   // the bot hides one
+            GuessAndSettle(f, 0);       // even: wrong
+            Assert.Equal((10, 10), (Mine(f), Bots(f)));
+        }
         var duel = Duel(f);
         f.Harness.RunUntil(() => duel._gameOver, 60 * 66, "the clock runs out");
         Assert.Equal("0", duel._textCountTime!.Text);
@@ -224,6 +233,31 @@ public class MarblesTests
         f.Harness.Seconds(2.05f);
         Assert.Equal(win, f.Screen.winPanel!.ActiveSelf);
         Assert.Equal(!win, f.Screen.losePanel!.ActiveSelf);
+    }
+
+    /// <summary>The bot's draws: the count first, then its second thoughts.</summary>
+    sealed class HidingRandom(int count, float second) : IRandomSource
+    {
+        public int Range(int min, int max) => Math.Clamp(count, min, max - 1);
+        public float Range(float min, float max) => second;
+        public double NextDouble() => second;
+    }
+
+    // An even count drawn is lowered to the odd one below it when the bot has second thoughts (under its habit):
+    // the bot hides an odd number more often, which a watching player can read, and still may hide any count.
+    [Theory]
+    [InlineData(4, 0.3f, 3)]
+    [InlineData(4, 0.9f, 4)]
+    [InlineData(10, 0f, 9)]
+    [InlineData(10, 0.99f, 10)]
+    [InlineData(5, 0f, 5)]
+    [InlineData(1, 0f, 1)]
+    public void The_bot_mostly_hides_an_odd_number(int drawn, float second, int hidden)
+    {
+        var (f, _) = Start();
+        using var _f = f;
+        GameServices.Random = new HidingRandom(drawn, second);
+        Assert.Equal(hidden, Duel(f).botHand!.PickUpMarbles().Count);
     }
 
     [Theory]

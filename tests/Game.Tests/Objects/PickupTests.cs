@@ -179,7 +179,7 @@ public class PickupTests
     }
 
     [Theory]
-    [InlineData("object level-sign 4 0", "sign 0 glyphs 1")]
+    [InlineData("object level-sign 4 0", "sign 1 glyphs 1")] // the first level counts as 1, not 0
     [InlineData("object ad-board 4 0\n  quantity 3", "board +3 glyphs 2 no-ad-form")]
     [InlineData("object ad-board 4 0\n  quantity 0", "board  glyphs 0 no-ad-form")]
     [InlineData("object ad-skin 4 0\n  skin 12", "skin 12 no-ad-form")]

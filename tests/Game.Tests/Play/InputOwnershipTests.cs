@@ -273,4 +273,33 @@ public class InputOwnershipTests
         f.Harness.Step(30);
         Assert.Equal(x, f.Me.Transform.Position.X, 3);
     }
+
+    // Every game of the ladder: its clock (the scaled game time every game counts on) and the red-light doll stand
+    // still while the settings are open over it, and run again when they close.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void A_mini_games_clock_stands_still_while_the_settings_panel_is_open(int level)
+    {
+        using var f = new MiniGameFixture();
+        f.Screen.Play(level);
+        f.Harness.Seconds(4f);
+        var time = f.Harness.Host.Time;
+        f.Screen.SettingOnclick();
+        f.Harness.Step();
+        double at = time.TimeSinceStart;
+        float? remain = level == 1 ? f.Game.GetRemainTime() : null;
+        f.Harness.Seconds(3f);
+        Assert.Equal(at, time.TimeSinceStart, 6);
+        if (remain is { } r) Assert.Equal(r, f.Game.GetRemainTime(), 4);
+
+        f.Screen.HideAllPopup();
+        f.Harness.Seconds(1f);
+        Assert.True(time.TimeSinceStart > at + 0.5, "the clock runs again once the panel closes");
+    }
 }

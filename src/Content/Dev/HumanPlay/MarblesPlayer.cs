@@ -4,17 +4,15 @@ using Game;
 namespace Content;
 
 /// <summary>
-/// Marbles: on its own turn it hides one marble (the least it can risk); on the bot's turn it counts the bot's
-/// marbles before they are hidden and guesses odd when that count is odd (a number from 1 to an odd count is
-/// odd more often than even), either when it is even. Everything through the pointer.
+/// Marbles: on its own turn it hides one marble (the least it can risk); on the bot's turn it guesses odd, as a
+/// player who has watched the bot for a few duels knows it mostly hides an odd number (and a bot down to one
+/// marble can hide nothing else). Everything through the pointer.
 /// </summary>
 public sealed class MarblesPlayer : HumanPlayer
 {
-    readonly record struct Table(bool Over, SquidMarble.Turn Turn, bool CanPick, int Picked, bool CanHide, bool CanGuess, int BotCount);
+    readonly record struct Table(bool Over, SquidMarble.Turn Turn, bool CanPick, int Picked, bool CanHide, bool CanGuess);
 
     readonly Sight<Table> m_table = new(default);
-    int m_botCountAtTurn = -1;
-    SquidMarble.Turn m_lastTurn = SquidMarble.Turn.Player;
 
     public MarblesPlayer(float reaction, int seed) : base(reaction, seed) { }
 
@@ -22,12 +20,12 @@ public sealed class MarblesPlayer : HumanPlayer
 
     public override void Observe()
     {
-        if (Duel is not { playerHand: { } me, botHand: { } bot } d) return;
+        if (Duel is not { playerHand: { } me } d) return;
         bool canPick = d._turn == SquidMarble.Turn.Player && me._marbles.Count > 0 && me._marbles[0].button is { Interactable: true };
         bool canHide = d._btnPick is { Interactable: true } && OnScreen(d._btnPick.GameObject) && d.marblesPicked > 0;
         // The guess buttons rise into view when the bot's hand is closed.
         bool canGuess = d._btnEven is { Interactable: true } && d._btnOdd is { Interactable: true } && OnScreen(d._btnEven.GameObject) && OnScreen(d._btnOdd.GameObject);
-        m_table.Note(Trial.Now, new Table(d._gameOver || Screen.IsIrisRunning, d._turn, canPick, d.marblesPicked, canHide, canGuess, bot.marblesCount));
+        m_table.Note(Trial.Now, new Table(d._gameOver || Screen.IsIrisRunning, d._turn, canPick, d.marblesPicked, canHide, canGuess));
     }
 
     bool OnScreen(GameObject go)
@@ -47,12 +45,6 @@ public sealed class MarblesPlayer : HumanPlayer
                 yield return 0;
                 continue;
             }
-            // The bot's count as the bot's turn begins, before its hand closes over some.
-            if (seen.Turn != m_lastTurn)
-            {
-                m_lastTurn = seen.Turn;
-                if (seen.Turn == SquidMarble.Turn.Bot) m_botCountAtTurn = seen.BotCount;
-            }
             if (seen.Turn == SquidMarble.Turn.Player && seen.CanPick && seen.Picked == 0)
             {
                 foreach (var f in ClickOn(duel.playerHand!._marbles[0].GameObject)) yield return f;
@@ -65,8 +57,7 @@ public sealed class MarblesPlayer : HumanPlayer
             }
             else if (seen.Turn == SquidMarble.Turn.Bot && seen.CanGuess)
             {
-                bool odd = m_botCountAtTurn % 2 == 1 || Rng.Range(0, 2) == 0;
-                foreach (var f in ClickOn((odd ? duel._btnOdd : duel._btnEven)!.GameObject)) yield return f;
+                foreach (var f in ClickOn(duel._btnOdd!.GameObject)) yield return f;
                 for (int i = 0; i < Frames(1) && Duel is { _btnEven.Interactable: true, _btnOdd.Interactable: true }; i++) yield return 0;
                 yield return Frames(Reaction);
             }

@@ -216,6 +216,22 @@ public sealed class Painter
     internal void Dispose() => _paint.Dispose();
 
     /// <summary>Paints a picture into premultiplied RGBA bytes (rows top to bottom).</summary>
+    /// <summary>
+    /// Paints straight into memory laid out as rows of <paramref name="rowBytes"/> (a picture's place on an atlas
+    /// page), which must hold transparent pixels already: no copy of the picture is made.
+    /// </summary>
+    public static unsafe void RasterizeInto(byte* pixels, int rowBytes, int width, int height, Action<Painter> paint)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap();
+        if (!bitmap.InstallPixels(info, (IntPtr)pixels, rowBytes)) throw new InvalidOperationException($"Skia refused a {width}x{height} picture over the page.");
+        using var canvas = new SKCanvas(bitmap);
+        var painter = new Painter(canvas, width, height);
+        try { paint(painter); }
+        finally { painter.Dispose(); }
+        canvas.Flush();
+    }
+
     public static byte[] Rasterize(int width, int height, Action<Painter> paint)
     {
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);

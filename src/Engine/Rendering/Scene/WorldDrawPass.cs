@@ -57,20 +57,24 @@ public sealed class WorldDrawPass : IDrawPass
         var background = camera.BackgroundColor;
         if (background.A >= 1) r.Clear(background);
         else if (background.A > 0) r.FillRect(new RectF(0, 0, r.Width, r.Height), background);
-        // A cached comparison: sorting with an IComparer makes a delegate (64 B) on every call.
-        _items.AsSpan(0, _count).Sort(s_order);
         var view = camera.ViewMatrix(r.Width, r.Height);
         var visible = camera.VisibleWorldBounds(r.Width, r.Height);
+        // Pictures off the screen are left out before the sort: they would cost it their comparisons, and the GPU
+        // a quad and often a draw call. The order of the rest is kept, so the sort sees the same ties.
+        int kept = 0;
+        for (int i = 0; i < _count; i++)
+            if (!_items[i].Renderer.IsOutside(visible)) _items[kept++] = _items[i];
+        Array.Clear(_items, kept, _count - kept);
+        _count = kept;
+        // A cached comparison: sorting with an IComparer makes a delegate (64 B) on every call.
+        _items.AsSpan(0, _count).Sort(s_order);
         int drawn = 0;
         r.BeginWorld(view);
         try
         {
-            // Pictures off the screen are skipped: each would still cost the GPU a quad and often a draw call.
             for (int i = 0; i < _count; i++)
             {
-                var item = _items[i].Renderer;
-                if (item.IsOutside(visible)) continue;
-                item.DrawWorld(r);
+                _items[i].Renderer.DrawWorld(r);
                 drawn++;
             }
         }

@@ -20,6 +20,24 @@ public sealed class BallUi : Behaviour
 
     AnimationState? m_listening;
     Routine? m_cycle;
+    string? m_mood;
+
+    /// <summary>Holds a mood (a looping animation such as "sad" after a lost level) instead of the idle cycle.</summary>
+    public void Hold(string animation)
+    {
+        m_mood = animation;
+        StopCoroutine(m_cycle);
+        m_cycle = null;
+        if (m_figure?.AnimationState is { } state && state.SetAnimation(0, animation, true) == null) m_mood = null;
+    }
+
+    /// <summary>Back to the idle cycle after <see cref="Hold"/>.</summary>
+    public void Release()
+    {
+        if (m_mood == null) return;
+        m_mood = null;
+        if (m_listening != null) StartIdle();
+    }
 
     protected override void Start()
     {
@@ -27,7 +45,8 @@ public sealed class BallUi : Behaviour
         if (m_customAnim || m_figure?.AnimationState is not { } state) return;
         m_listening = state;
         state.Complete += OnComplete;
-        StartIdle();
+        if (m_mood != null) Hold(m_mood);
+        else StartIdle();
     }
 
     protected override void OnDestroy()
@@ -38,7 +57,7 @@ public sealed class BallUi : Behaviour
 
     void OnComplete(TrackEntry entry)
     {
-        if (entry.TrackIndex == 0 && entry.Animation.Name != AnimIdle) StartIdle();
+        if (entry.TrackIndex == 0 && m_mood == null && entry.Animation.Name != AnimIdle) StartIdle();
     }
 
     void StartIdle()

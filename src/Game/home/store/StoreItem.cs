@@ -9,7 +9,8 @@ namespace Game;
 public abstract class StoreItem : Behaviour, IPointerClickHandler
 {
     /// <summary>Tint of a portrait the player does not own.</summary>
-    public static readonly ColorF LockedTint = new(0.5f, 0.5f, 0.5f);
+    // A light, cool veil: a locked skin still shows its colours (the padlock and the price say it is locked).
+    public static readonly ColorF LockedTint = new(0.84f, 0.86f, 0.92f);
 
     public UiImage? m_avatar;
     public GameObject? m_check;
