@@ -9,7 +9,7 @@ namespace Server.Tests;
 /// <summary>Level claims proven by replay, checked by the real game's headless executable.</summary>
 public sealed class LevelProofTests
 {
-    private static string RepoRoot
+    internal static string RepoRoot
     {
         get
         {
@@ -19,7 +19,7 @@ public sealed class LevelProofTests
         }
     }
 
-    private static string GameDll
+    internal static string GameDll
     {
         get
         {
@@ -30,7 +30,10 @@ public sealed class LevelProofTests
         }
     }
 
-    private static string Shipped(string name) => File.ReadAllText(Path.Combine(RepoRoot, "src", "Content", "levels", "replays", name + ".replay"));
+    /// <summary>The map level a replay plays (its "level N" line).</summary>
+    internal static int MapLevelOf(string replay) => int.Parse(replay.Split('\n').First(l => l.StartsWith("level ")).Split(' ')[1]);
+
+    internal static string Shipped(string name) => File.ReadAllText(Path.Combine(RepoRoot, "src", "Content", "levels", "replays", name + ".replay"));
 
     private static async Task<(TestDatabase Db, TestHost Host, LeaderboardClient Api)> StartAsync(Dictionary<string, string?>? extra = null)
     {
@@ -62,8 +65,8 @@ public sealed class LevelProofTests
 
     [Theory]
     [InlineData("first-steps")] // map level 0
-    [InlineData("boss-1")]      // map level 4, a boss
-    [InlineData("caves-1")]     // map level 16
+    [InlineData("boss-1")]      // a boss
+    [InlineData("caves-1")]
     public async Task AShippedSolutionProvesItsLevel(string name)
     {
         var (db, host, api) = await StartAsync();
@@ -71,7 +74,7 @@ public sealed class LevelProofTests
         using var hostLease = host;
         var me = await api.LoginAsync();
         string replay = Shipped(name);
-        int mapLevel = int.Parse(replay.Split('\n').First(l => l.StartsWith("level ")).Split(' ')[1]);
+        int mapLevel = MapLevelOf(replay);
 
         var won = await Claim(api, me.Id, mapLevel + 1, replay, coin: 50);
         Assert.True(won.Succeeded, won.Body);
@@ -87,28 +90,29 @@ public sealed class LevelProofTests
 
     public static TheoryData<string, Func<string, string>, int, int> Refused => new()
     {
-        // (what, how the boss-1 solution is changed, level claimed, code)
-        { "no replay", _ => "", 5, ErrorCode.LevelNotProven },
-        { "not a replay", _ => "seed 1\nlevel 4\n", 5, ErrorCode.LevelNotProven },
-        { "truncated", r => string.Join('\n', r.Split('\n').Take(600)), 5, ErrorCode.LevelNotProven },
-        { "edited: the hero never moves right", r => r.Replace("Right", "Left"), 5, ErrorCode.LevelNotProven },
-        { "edited: starts on another level", r => r.Replace("\nlevel 4\n", "\nlevel 7\n"), 8, ErrorCode.LevelNotProven },
-        { "another level than claimed", r => r, 8, ErrorCode.LevelNotProven },
-        { "oversized", r => r + new string('#', 300 * 1024) + "\n", 5, ErrorCode.ReplayTooLarge },
-        { "more play than allowed", r => r + string.Concat(Enumerable.Repeat("10 - 0,0 - -\n", 61)), 5, ErrorCode.ReplayTooLarge },
+        // (what, how the boss-1 solution is changed, level claimed past the one it wins, code)
+        { "no replay", _ => "", 1, ErrorCode.LevelNotProven },
+        { "not a replay", r => $"seed 1\nlevel {MapLevelOf(r)}\n", 1, ErrorCode.LevelNotProven },
+        { "truncated", r => string.Join('\n', r.Split('\n').Take(600)), 1, ErrorCode.LevelNotProven },
+        { "edited: the hero never moves right", r => r.Replace("Right", "Left"), 1, ErrorCode.LevelNotProven },
+        { "edited: starts on another level", r => r.Replace($"\nlevel {MapLevelOf(r)}\n", $"\nlevel {MapLevelOf(r) + 3}\n"), 4, ErrorCode.LevelNotProven },
+        { "another level than claimed", r => r, 4, ErrorCode.LevelNotProven },
+        { "oversized", r => r + new string('#', 300 * 1024) + "\n", 1, ErrorCode.ReplayTooLarge },
+        { "more play than allowed", r => r + string.Concat(Enumerable.Repeat("10 - 0,0 - -\n", 61)), 1, ErrorCode.ReplayTooLarge },
     };
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public async Task AClaimWithoutAWinningReplayIsRefusedAndNothingIsStored(string what, Func<string, string> change, int level, int code)
+    public async Task AClaimWithoutAWinningReplayIsRefusedAndNothingIsStored(string what, Func<string, string> change, int past, int code)
     {
         var (db, host, api) = await StartAsync();
         await using var dbLease = db;
         using var hostLease = host;
         var me = await api.LoginAsync();
 
-        string replay = change(Shipped("boss-1"));
-        var reply = await Claim(api, me.Id, level, replay.Length == 0 ? null : replay, coin: 70);
+        string solution = Shipped("boss-1");
+        string replay = change(solution);
+        var reply = await Claim(api, me.Id, MapLevelOf(solution) + past, replay.Length == 0 ? null : replay, coin: 70);
         Assert.True(reply.Status == HttpStatusCode.UnprocessableEntity, $"{what}: {reply.Status} {reply.Body}");
         Assert.Equal(code, reply.Code);
         var list = await api.ListAsync(me.Id, "coin");
@@ -124,7 +128,7 @@ public sealed class LevelProofTests
         using var hostLease = host;
         var me = await api.LoginAsync();
 
-        var reply = await Claim(api, me.Id, 5, Shipped("boss-1"));
+        var reply = await Claim(api, me.Id, MapLevelOf(Shipped("boss-1")) + 1, Shipped("boss-1"));
         Assert.Equal(ErrorCode.ReplayTooLarge, reply.Code);
         Assert.Contains("longer than", reply.Json.GetProperty("message").GetString());
         Assert.Equal(0, await BoardLevel(api, me.Id));
@@ -150,7 +154,7 @@ public sealed class LevelProofTests
         string replay = Shipped("boss-1");
 
         // One check runs, one waits; the others find the queue full.
-        var claims = players.Select(p => Claim(api, p.Id, 5, replay)).ToArray();
+        var claims = players.Select(p => Claim(api, p.Id, MapLevelOf(replay) + 1, replay)).ToArray();
         // Meanwhile the server answers everything else at once: a game takes far longer than these.
         for (int i = 0; i < 10; i++) Assert.True((await api.ListAsync(players[0].Id, "level")).Succeeded);
         Assert.False(claims.All(c => c.IsCompleted), "every claim was answered before the lists: the checks did not run apart");
@@ -176,8 +180,8 @@ public sealed class LevelProofTests
         var me = await api.LoginAsync();
         var reply = await Claim(api, me.Id, 5, null);
         Assert.True(reply.Succeeded, reply.Body);
-        // A client that sends its replay to such a server is not refused for the size of it.
-        var withReplay = await Claim(api, me.Id, 6, Shipped("first-steps"));
+        // A client that sends its replay to such a server is not refused for the size of it, nor for its level.
+        var withReplay = await Claim(api, me.Id, 6, Shipped("boss-4"));
         Assert.True(withReplay.Succeeded, withReplay.Body);
         Assert.Equal(6, await BoardLevel(api, me.Id));
     }

@@ -27,6 +27,8 @@ public sealed class UpdateDataRequest
 {
     public string user_id = "";
     public UserDataInfo total_criteria = new();
+    /// <summary>With a level won: the input of the winning run (the game's replay format), which proves it.</summary>
+    public string? replay;
 }
 
 public sealed class UserDataInfo
