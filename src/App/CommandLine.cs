@@ -26,7 +26,7 @@ public sealed record CommandLine
     public const string Usage = """
         Usage: ballblade [options]
           --headless          run without a window (no drawing, no sound)
-          --frames N          run N frames, then exit 0
+          --frames N          run N frames, then exit (0, or 1 when an error was logged)
           --screenshot FILE   save the last frame as PNG (needs a window)
           --scene NAME        open this screen instead of the start-up screen
           --data-dir DIR      keep the save and logs in DIR instead of the user's data folder

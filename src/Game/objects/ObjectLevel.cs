@@ -4,7 +4,10 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The level-number sign: it shows the level's number as the player counts it (the first level is 1).</summary>
+/// <summary>
+/// The level-number sign: it shows the level's number as the home screen names it ("Level 3" is 3). The first
+/// level is the home screen's "Tutorial", which has no number: there the sign stands aside.
+/// </summary>
 public sealed class ObjectLevel : Behaviour
 {
     /// <summary>Where the number stands (its centre).</summary>
@@ -17,9 +20,17 @@ public sealed class ObjectLevel : Behaviour
 
     protected override void Start()
     {
-        m_shown = (MainModel.mapLevel + 1).ToString(CultureInfo.InvariantCulture);
+        m_shown = Label(MainModel.mapLevel);
+        if (m_shown.Length == 0)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
         if (m_text != null) Compose(m_text, m_shown, m_glyphs, m_glyphWidth, m_sortingLayer);
     }
+
+    /// <summary>The number a map level's sign shows: none for the tutorial.</summary>
+    public static string Label(int mapLevel) => mapLevel <= 0 ? "" : mapLevel.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Lays a short text of digits and "+" out as pictures, centred on the holder.</summary>
     public static void Compose(Transform holder, string text, Sprite?[] glyphs, float width, int sortingLayer)

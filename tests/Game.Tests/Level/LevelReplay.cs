@@ -215,7 +215,7 @@ internal static class LevelReplay
             // With more than one boss: the one that is stunned, else the nearest.
             var bosses = f.Scene.FindObjectsOfTypeList<ObjectBoss>().Where(b => !b.Killed && !b.IsDestroyed).ToList();
             var boss = bosses.Count < 2 ? bosses.FirstOrDefault()
-                : bosses.FirstOrDefault(b => b.IsStunned && !bosses.Any(o => o != b && !o.IsStunned && Low(o) && MathF.Abs(o.Transform.Position.X - b.Transform.Position.X) < 3.5f))
+                : bosses.FirstOrDefault(b => b.IsStunned && !bosses.Any(o => o != b && !o.IsStunned && Low(o) && MathF.Abs(o.Transform.Position.X - b.Transform.Position.X) < 7f))
                   ?? bosses.Where(Low).OrderBy(b => MathF.Abs(b.Transform.Position.X - p.X)).FirstOrDefault()
                   ?? bosses.OrderBy(b => MathF.Abs(b.Transform.Position.X - p.X)).First();
             if (boss != null)
@@ -237,27 +237,36 @@ internal static class LevelReplay
                     // The roller is round: its reach at the hero's height is shorter.
                     float near = boss is ObjectBoss3 ? 1.85f : 1.9f, far = boss is ObjectBoss3 ? 2.05f : 2.3f;
                     // Close in at a walk near the roller (the hero runs fast and would overshoot into it).
-                    bool walk = boss is ObjectBoss3 && d < 4.5f && d > -1;
-                    // On whichever side the boss sits: close in or back off along the line to it.
-                    // (The roller is fought from its left, as it always was.)
-                    float ad = boss is ObjectBoss3 ? d : MathF.Abs(d);
-                    Key toward = d >= 0 || boss is ObjectBoss3 ? Key.Right : Key.Left, back = toward == Key.Right ? Key.Left : Key.Right;
+                    // From either side: a boss that came down left of the hero is struck from its right.
+                    float ad = MathF.Abs(d);
+                    Key toward = d > 0 ? Key.Right : Key.Left, back = d > 0 ? Key.Left : Key.Right;
+                    bool walk = boss is ObjectBoss3 && ad < 4.5f;
+                    bool facing = hero.GetComponent<Player>()?.direction is not { } dir || dir > 0 == d > 0;
                     if (ad > far && (!walk || frame % 4 == 0)) keys.Add(toward);
                     else if (ad < near && (!walk || frame % 4 == 0)) keys.Add(back);
-                    // The blade cuts the way the hero faces: a slash comes with a tap towards the boss.
-                    if (ad > near - 0.1f && ad < far + 0.3f && frame - lastSlash > 8)
-                    {
-                        if (boss is not ObjectBoss3) { keys.Remove(back); if (!keys.Contains(toward)) keys.Add(toward); }
-                        keys.Add(Key.S);
-                        lastSlash = frame;
-                    }
+                    // Backing off turns the hero away from the boss: a tap towards it turns it back before the slash.
+                    else if (!facing) keys.Add(toward);
+                    if (ad > near - 0.1f && ad < far + 0.3f && frame - lastSlash > 8 && facing) { keys.Add(Key.S); lastSlash = frame; }
                 }
                 else if (boss is ObjectBoss5 diver && diver.m_state != ObjectBoss5.State.Fall)
                 {
                     // The diver comes down where the hero stands when it starts: keep moving, to and fro.
                     if (MathF.Abs(d) < 4) keys.Add(d > 0 ? Key.Left : Key.Right);
                 }
-                else if (MathF.Abs(d) < (boss is ObjectBoss3 ? 7 : 4)) keys.Add(boss is ObjectBossCareful or ObjectBoss1 ? Away(f, p.X, d) : d > 0 ? Key.Left : Key.Right);
+                else if (MathF.Abs(d) < (boss is ObjectBoss3 ? 7 : 4))
+                {
+                    var away = Away(f, p.X, d);
+                    keys.Add(away);
+                    // Cornered by a boss on the ground: past it means over it.
+                    if (away == Key.Right == d > 0 && MathF.Abs(d) < 2.8f && boss is not ObjectBoss4 and not ObjectBoss5) keys.Add(Key.Space);
+                }
+                else if (bosses.Count == 1 && boss is not ObjectBoss1 && Bounds(f) is { } room && MathF.Abs((room.X + room.Z) / 2 - p.X) > 6)
+                {
+                    // Between attacks, back towards the middle (never towards the boss): a hero in a corner has
+                    // nowhere left to dodge. Not before the jumper, whose three leaps come at the hero wherever it is.
+                    float mid = (room.X + room.Z) / 2;
+                    if (mid > p.X != d > 0 || MathF.Abs(d) > 12) keys.Add(mid > p.X ? Key.Right : Key.Left);
+                }
                 yield return keys.ToArray();
                 continue;
             }
@@ -299,7 +308,7 @@ internal static class LevelReplay
     static Key Away(ILevelPlay f, float x, float d)
     {
         bool right = d <= 0;
-        if (Bounds(f) is { } b && (right ? b.Z - x < 2.5f : x - b.X < 2.5f)) right = !right;
+        if (Bounds(f) is { } b && (right ? b.Z - x < 3f : x - b.X < 3f)) right = !right;
         return right ? Key.Right : Key.Left;
     }
 

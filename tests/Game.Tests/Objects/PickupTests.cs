@@ -179,7 +179,6 @@ public class PickupTests
     }
 
     [Theory]
-    [InlineData("object level-sign 4 0", "sign 1 glyphs 1")] // the first level counts as 1, not 0
     [InlineData("object ad-board 4 0\n  quantity 3", "board +3 glyphs 2 no-ad-form")]
     [InlineData("object ad-board 4 0\n  quantity 0", "board  glyphs 0 no-ad-form")]
     [InlineData("object ad-skin 4 0\n  skin 12", "skin 12 no-ad-form")]
@@ -197,5 +196,21 @@ public class PickupTests
         Assert.Equal(expected, shown.Single());
         Assert.Equal(MainModel.S_MAX_HEALTH, MainModel.health);
         Assert.Equal(0, MainModel.levelCoin);
+    }
+
+    [Theory]
+    [InlineData(0, "")]      // the home screen's "Tutorial": no number
+    [InlineData(1, "1")]     // "Level 1"
+    [InlineData(12, "12")]
+    public void A_level_sign_shows_the_number_the_home_screen_gives_the_level(int mapLevel, string shown) =>
+        Assert.Equal(shown, ObjectLevel.Label(mapLevel));
+
+    [Fact]
+    public void The_tutorial_sign_stands_aside()
+    {
+        using var f = Play(Flat("object level-sign 4 0")); // the fixture plays map level 0
+        var signs = new List<ObjectLevel>();
+        f.Scene.FindObjectsOfType(signs, includeInactive: true);
+        Assert.False(signs.Single().GameObject.ActiveSelf);
     }
 }
