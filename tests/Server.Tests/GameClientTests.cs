@@ -146,6 +146,35 @@ public sealed class GameClientTests : IAsyncLifetime
         Assert.Equal(won + 2, MainModel.GetMapLevel());
     }
 
+    [Fact]
+    public async Task The_board_page_opens_in_the_browser_at_the_players_own_place()
+    {
+        using var client = new Client(_url, new MemoryPreferenceStore(), coins: 321);
+        var device = new FakeDevice();
+        GameServices.Device = device;
+        client.RunUntil(() => client.M.ready, "login");
+
+        Assert.True(client.M.OpenBoardPage());
+        client.RunUntil(() => device.OpenedUrls.Count > 0, "the board link");
+        var url = Assert.Single(device.OpenedUrls);
+        Assert.StartsWith(_url + "/board/me/", url);
+
+        // The address the game opens is the player's own page on that server.
+        using var http = new HttpClient();
+        var page = await http.GetStringAsync(url);
+        Assert.Contains(System.Net.WebUtility.HtmlEncode(client.M.User!.name), page);
+    }
+
+    [Theory]
+    [InlineData("https://board.example/board/me/x", true)]
+    [InlineData("http://127.0.0.1:5080/board/me/x", true)]
+    [InlineData("http://[::1]:5080/board", true)]
+    [InlineData("http://board.example/board/me/x", false)] // plain http to another machine
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    public void Only_https_or_http_to_this_machine_is_opened(string url, bool opened) =>
+        Assert.Equal(opened, new FakeDevice().OpenUrl(url));
+
     async Task<(int Level, int Coin)> Board(string id)
     {
         using var http = new HttpClient();

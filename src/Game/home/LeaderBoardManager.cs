@@ -279,6 +279,32 @@ public sealed class LeaderBoardManager : Behaviour, IProgressReporter
         else Log.Info("=========Leader Board - Update info result::" + Redact(result.Body));
     }
 
+    // A path of the server's own, never another address: the browser is sent only under the server's origin.
+    static readonly System.Text.RegularExpressions.Regex s_boardPath =
+        new("^/[A-Za-z0-9_~.\\-]+(/[A-Za-z0-9_~.\\-]+)*$", System.Text.RegularExpressions.RegexOptions.Compiled);
+
+    /// <summary>Opens the player's own place on the board's web page in the browser; false when it cannot be asked for.</summary>
+    public bool OpenBoardPage()
+    {
+        if (m_user == null || !m_login || IsDestroyed) return false;
+        StartCoroutine(OpenBoardPageRoutine(m_user.user_id));
+        return true;
+    }
+
+    IEnumerator<Wait> OpenBoardPageRoutine(string userId)
+    {
+        var request = Send(HttpMethod.Post, Url("/user/board_link"), GameJson.Write(new LoginRequest { user_id = userId }));
+        yield return Wait.For(request);
+        var result = ResultOf(request);
+        var envelope = result.Arrived ? Parse<BoardLinkInfo>(result) : null;
+        if (envelope is not { Succeeded: true, data: { } link } || !s_boardPath.IsMatch(link.path))
+        {
+            Log.Info("=========Leader Board - Board link error::" + (result.Arrived ? Redact(result.Body) : result.TransportError));
+            yield break;
+        }
+        GameServices.Device.OpenUrl(BaseUrl + link.path);
+    }
+
     /// <summary>Fetches a board and raises <see cref="rankEvent"/> with it, or with none when it cannot.</summary>
     public void LoadBoard(LeaderBoard type)
     {

@@ -23,6 +23,12 @@ public sealed class UpdateInfoRequest
     public int avatar;
 }
 
+/// <summary>The path, under the server's address, of the player's own place on the web board.</summary>
+public sealed class BoardLinkInfo
+{
+    public string path = "";
+}
+
 public sealed class UpdateDataRequest
 {
     public string user_id = "";
