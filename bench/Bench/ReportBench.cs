@@ -223,13 +223,13 @@ internal static class ReportBench
     {
         model.Background = OxyColors.White;
         using var stream = File.Create(Path.Combine(dir, name));
-        new SvgExporter { Width = 900, Height = 420 }.Export(model, stream);
+        new SvgExporter { Width = 1100, Height = 440 }.Export(model, stream);
     }
 
     static PlotModel TransitionPlot(List<TransitionBench.Leg> legs)
     {
         var model = new PlotModel { Title = "Frame times across the switches" };
-        model.Legends.Add(new Legend { LegendPosition = LegendPosition.TopRight });
+        model.Legends.Add(new Legend { LegendPlacement = LegendPlacement.Outside, LegendPosition = LegendPosition.RightTop });
         model.Axes.Add(new LinearAxis { Position = AxisPosition.Bottom, Title = "frame since the switch was asked for" });
         model.Axes.Add(new LogarithmicAxis { Position = AxisPosition.Left, Title = "ms", Minimum = 1 });
         foreach (var leg in legs)
@@ -249,7 +249,7 @@ internal static class ReportBench
     static PlotModel HistogramPlot(List<TransitionBench.Leg> legs)
     {
         var model = new PlotModel { Title = "Frame-time histograms per screen (steady frames after each switch)" };
-        model.Legends.Add(new Legend { LegendPosition = LegendPosition.TopRight });
+        model.Legends.Add(new Legend { LegendPlacement = LegendPlacement.Outside, LegendPosition = LegendPosition.RightTop });
         model.Axes.Add(new LinearAxis { Position = AxisPosition.Bottom, Title = "ms (1 ms bins)" });
         model.Axes.Add(new LinearAxis { Position = AxisPosition.Left, Title = "frames" });
         foreach (var group in legs.GroupBy(l => l.Name.Split("->")[^1].Replace("(first)", "").Trim()))

@@ -131,15 +131,26 @@ public sealed class ArtAhead : IFrameSystem
     }
 }
 
-/// <summary>Lets go of a screen's own atlases when the screen closes (its objects are destroyed with it).</summary>
+/// <summary>
+/// Lets go of a screen's own atlases when the screen closes for another one (its objects are destroyed with it);
+/// a screen that opens itself again (a retry) keeps them.
+/// </summary>
 public sealed class ReleaseArt : Behaviour
 {
     public AtlasArt[] Atlases { get; set; } = Array.Empty<AtlasArt>();
 
     protected override void OnDestroy()
     {
-        var renderer = GameObject.Scene?.Host.Renderer;
-        if (renderer == null) return;
-        foreach (var atlas in Atlases) atlas.Release(renderer);
+        var scene = GameObject.Scene;
+        if (scene == null || scene.IsPersistentScene) return;
+        var host = scene.Host;
+        string name = scene.Name;
+        var atlases = Atlases;
+        // By the next frame the screen that replaced this one is built: only then is it known which it is.
+        host.MainThread.Post(() =>
+        {
+            if (host.Scenes.Active.Name == name) return;
+            foreach (var atlas in atlases) atlas.Release(host.Renderer);
+        });
     }
 }

@@ -129,7 +129,8 @@ public static class HomeArt
         b.Add(Iris, 256, 256, p =>
         {
             using var all = Shape.Rect(p.Bounds);
-            using var hole = Shape.Circle(new Vector2(128, 128), 127);
+            // A black band all round the hole: the covers beside the picture reach into it without cutting the circle.
+            using var hole = Shape.Circle(new Vector2(128, 128), 121);
             using var ring = all.Subtract(hole);
             p.Fill(ring, Hex("#0B0A14"));
         });

@@ -68,13 +68,13 @@ public static class LevelArt
         foreach (var look in BossLooks) b.Add(BossPortrait(look), 120, 120, p => Monsters.MonsterLooks.PaintPortrait(p, look));
         b.Add(Key, 96, 96, p => PaintKey(p, Hex("#FFE066"), Hex("#E0A100")));
         b.Add(KeySlot, 96, 96, p => { using var s = Shape.RoundRect(new RectF(8, 8, 80, 80), 20); p.Fill(s, Ink.WithAlpha(0.35f)); p.Stroke(s, ColorF.White.WithAlpha(0.5f), 3); });
-        b.Add(TreasureKey, 80, 80, p => PaintKey(p, Hex("#9CF6FF"), Hex("#2CB5D6")));
-        b.Add(TreasureKeyEmpty, 80, 80, p => PaintKey(p, ColorF.White.WithAlpha(0.2f), ColorF.White.WithAlpha(0.6f), ghost: true));
+        b.Add(TreasureKey, TreasureKeySize.Width, TreasureKeySize.Height, p => PaintKey(p, Hex("#9CF6FF"), Hex("#2CB5D6")));
+        b.Add(TreasureKeyEmpty, TreasureKeySize.Width, TreasureKeySize.Height, PaintTreasureKeyEmpty);
         b.Add(BarFrame, 120, 56, p => { using var s = Shape.RoundRect(new RectF(3, 3, 114, 50), 25); p.Fill(s, Ink.WithAlpha(0.55f)); p.Stroke(s, Ink, 5); }, border: new Thickness(28));
         // Painted light and neutral: the HUD tints it by how full it is.
         b.Add(HealthFill, 96, 40, p => Bar(p, Hex("#FFFFFF"), Hex("#B8B8B8")), border: new Thickness(20));
         b.Add(PointFill, 96, 40, p => Bar(p, Hex("#FFF07A"), Hex("#F5A623")), border: new Thickness(20));
-        b.Add(Plate, 120, 96, p => { using var s = Shape.RoundRect(new RectF(3, 3, 114, 90), 30); p.Fill(s, Ink.WithAlpha(0.45f)); p.Stroke(s, Ink.WithAlpha(0.8f), 4); }, border: new Thickness(34));
+        b.Add(Plate, PlateSize.Width, PlateSize.Height, PaintPlate, border: new Thickness(34));
         b.Add(Banner, 240, 110, p => { using var s = Shape.RoundRect(new RectF(4, 4, 232, 102), 30); p.Cartoon(s, Brush.Vertical(p.Bounds, Hex("#FFF4DC"), Hex("#F3D9A4")), outlineWidth: 5); }, border: new Thickness(40));
         b.Add(Pause, 128, 128, p => RoundButton(p, Hex("#7FD1FF"), Hex("#2E86DE"), g => { using var a = Shape.RoundRect(new RectF(42, 36, 16, 56), 5); using var c = Shape.RoundRect(new RectF(70, 36, 16, 56), 5); g.Fill(a, ColorF.White); g.Fill(c, ColorF.White); }));
         b.Add(Left, 192, 192, p => RoundButton(p, ColorF.White.WithAlpha(0.55f), ColorF.White.WithAlpha(0.3f), g => Arrow(g, -1)));
@@ -133,14 +133,39 @@ public static class LevelArt
         s.Dispose();
     }
 
-    static void PaintKey(Painter p, ColorF light, ColorF dark, bool ghost = false)
+    internal static readonly (int Width, int Height) PlateSize = (120, 96), TreasureKeySize = (80, 80);
+
+    /// <summary>The HUD's see-through plate behind its counters and the treasure-key slots.</summary>
+    internal static void PaintPlate(Painter p)
+    {
+        using var s = Shape.RoundRect(new RectF(3, 3, 114, 90), 30);
+        p.Fill(s, Ink.WithAlpha(0.45f));
+        p.Stroke(s, Ink.WithAlpha(0.8f), 4);
+    }
+
+    /// <summary>
+    /// A treasure key not found yet: a see-through key with a light line in a dark rim, outlined as the HUD's other
+    /// icons are, so it reads on a bright sky or snow as on the night or under a ceiling.
+    /// </summary>
+    internal static void PaintTreasureKeyEmpty(Painter p)
     {
         float k = p.Width / 96f;
         p.Save();
         p.Scale(k, k);
         using var key = ArtShapes.Key(new Vector2(32, 40));
-        if (ghost) { p.Fill(key, light); p.Stroke(key, dark, 4); }
-        else p.Cartoon(key, Brush.Vertical(new RectF(0, 20, 96, 40), light, dark), outlineWidth: 5);
+        p.Fill(key, ColorF.White.WithAlpha(0.25f));
+        p.Stroke(key, Ink.WithAlpha(0.85f), 9);
+        p.Stroke(key, ColorF.White.WithAlpha(0.9f), 3.5f);
+        p.Restore();
+    }
+
+    static void PaintKey(Painter p, ColorF light, ColorF dark)
+    {
+        float k = p.Width / 96f;
+        p.Save();
+        p.Scale(k, k);
+        using var key = ArtShapes.Key(new Vector2(32, 40));
+        p.Cartoon(key, Brush.Vertical(new RectF(0, 20, 96, 40), light, dark), outlineWidth: 5);
         p.Restore();
     }
 

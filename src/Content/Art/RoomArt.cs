@@ -14,6 +14,9 @@ public static class RoomArt
     public static readonly string[] Walls = { ThemeUI.DEFAULT_WALL, "Tuong2", "Tuong3", "Tuong4" };
     public static readonly string[] Beds = { ThemeUI.DEFAULT_BED, "Giuong2", "Giuong3", "Giuong4" };
     public static readonly string[] Curtains = { "Curtains1", "Curtains2", "Curtains3", "Curtains4" };
+    public const string CurtainRod = "CurtainRod";
+    /// <summary>The rod's picture spans the window's picture (<see cref="WindowSize"/>) at its top.</summary>
+    public static readonly Vector2 CurtainRodSize = new(640, 44);
     public static readonly string[] Decos = { "Deco1", "Deco2", "Deco3", "Deco4" };
     public static readonly string[] DecoLefts = { "DecoLeft1", "DecoLeft2", "DecoLeft3", "DecoLeft4" };
     public static readonly string[] DecoRights = { "DecoRight1", "DecoRight2", "DecoRight3", "DecoRight4" };
@@ -63,6 +66,7 @@ public static class RoomArt
         for (int i = 0; i < Walls.Length; i++) { var s = WallStyles[i]; Add(b, Walls[i], WallSize, p => PaintWall(p, s)); }
         for (int i = 0; i < Beds.Length; i++) { var s = BedStyles[i]; Add(b, Beds[i], BedSize, p => PaintBed(p, s)); }
         for (int i = 0; i < Curtains.Length; i++) { var s = CurtainStyles[i]; Add(b, Curtains[i], CurtainSize, p => PaintCurtain(p, s)); }
+        Add(b, CurtainRod, CurtainRodSize, PaintCurtainRod);
         for (int i = 0; i < Paints.Length; i++) { int k = i; Add(b, Paints[i], PaintSize, p => PaintPicture(p, k)); }
         Add(b, Decos[0], DecoSize, PaintLamp);
         Add(b, Decos[1], DecoSize, PaintTeddy);
@@ -237,10 +241,16 @@ public static class RoomArt
         p.Line(new Vector2(win.X + win.Width / 2, win.Y), new Vector2(win.X + win.Width / 2, win.Y + win.Height), ColorF.White, 12);
         p.Line(new Vector2(win.X, win.Y + win.Height / 2), new Vector2(win.X + win.Width, win.Y + win.Height / 2), ColorF.White, 12);
         using (var sill = Shape.RoundRect(new RectF(win.X - 40, win.Y + win.Height + 14, win.Width + 80, 22), 8)) p.Cartoon(sill, Hex("#F3F3F3"), outlineWidth: 4, highlight: 0.3f);
-        // The rod is part of the window: the curtains hang from it, and it stays when there are none.
-        // It ends short of the picture's left edge, so it never runs into the avatar's frame above the window.
-        using (var rod = Shape.RoundRect(new RectF(44, 14, 586, 16), 8)) p.Cartoon(rod, Hex("#8A4E26"), outlineWidth: 4, highlight: 0.3f);
-        foreach (float x in new[] { 50f, 624f })
+    }
+
+    /// <summary>
+    /// The rod the curtains hang from, as wide as the window's picture and at its top: a picture of its own, shown
+    /// only with curtains, since a bare rod over an empty window reads as a stray bar under the HUD's avatar.
+    /// </summary>
+    static void PaintCurtainRod(Painter p)
+    {
+        using (var rod = Shape.RoundRect(new RectF(10, 14, 620, 16), 8)) p.Cartoon(rod, Hex("#8A4E26"), outlineWidth: 4, highlight: 0.3f);
+        foreach (float x in new[] { 16f, 624f })
         {
             using var knob = Shape.Circle(new Vector2(x, 22), 14);
             p.Cartoon(knob, Hex("#FFC23C"), outlineWidth: 4, highlight: 0.5f);

@@ -31,8 +31,16 @@ public static class StoreArt
 
     /// <summary>The stage is drawn at its painted size; the hero stands on the pedestal's top.</summary>
     public static readonly (int X, int Y) StageSize = (480, 580);
-    /// <summary>Where the pedestal's top centre lies, from the stage's bottom-left (0..1).</summary>
-    public static readonly Vector2 StageFloor = new(0.5f, 110f / 580f);
+    /// <summary>
+    /// Where the hero stands on the pedestal's top, from the stage's bottom-left (0..1): a little left of the
+    /// middle, so the ball and the sword it holds up on its right are centred together and the longest blade
+    /// stays on the card.
+    /// </summary>
+    public static readonly Vector2 StageFloor = new(0.46f, 110f / 580f);
+    /// <summary>Canvas units per skeleton unit of the hero on the stage.</summary>
+    public const float StageFigureScale = 158;
+    /// <summary>How far in from the stage's edge the figure keeps: past its outline and rounded corners.</summary>
+    public const float StageMargin = 16;
 
 
     static readonly PerRenderer<SpriteAtlas> s_atlases = new(renderer =>

@@ -304,7 +304,10 @@ internal static class HeroAnimations
         Eyes(a, 0, "eye");
         a.Translate("root", 0, 0, 0, Ease.OutQuad).Translate("root", 0.3f, 0, 0.55f, Ease.InQuad).Translate("root", 0.55f, 0, 0);
         a.Scale("root", 0, 1.2f, 0.8f, Ease.OutQuad).Scale("root", 0.1f, 0.86f, 1.16f, Ease.InOutSine).Scale("root", 0.55f, 1.25f, 0.78f, Ease.OutBack).Scale("root", 0.8f, 1, 1);
-        a.Rotate("arm", 0, 0, Ease.OutQuad).Rotate("arm", 0.3f, 61, Ease.InQuad).Rotate("arm", 0.55f, -100);
+        // The hand stays at the ball's side and turns the blade point down, so the hilt is held beside the ball
+        // rather than in front of its mouth.
+        a.Rotate("arm", 0, 0, Ease.OutQuad).Rotate("arm", 0.3f, 61, Ease.InQuad).Rotate("arm", 0.55f, -10);
+        a.Rotate("hand", 0, 0, Ease.OutQuad).Rotate("hand", 0.3f, 0, Ease.InQuad).Rotate("hand", 0.55f, -85);
         a.Rotate("body", 0.55f, 0, Ease.OutQuad).Rotate("body", 0.8f, -8);
         Eyes(a, 0.6f, "eye-closed");
         a.Attachment("mouth", 0.6f, "mouth-open");

@@ -30,6 +30,14 @@ public sealed class HeroArt
     public Sprite Spark => Atlas["fx-spark"];
     public Sprite Chunk => Atlas["fx-chunk"];
 
+    /// <summary>The hero's pictures, for the screens that lead to one showing the hero to paint ahead (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt Pictures = new(() =>
+    {
+        var builder = new ArtAtlasBuilder("hero", pageSize: 2048, padding: 3);
+        Register(builder);
+        return builder;
+    });
+
     /// <summary>The art for this renderer, made on first use.</summary>
     public static HeroArt Get(IRenderer renderer)
     {
@@ -37,12 +45,10 @@ public sealed class HeroArt
         {
             if (s_cache.TryGetValue(renderer, out var art)) return art;
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            var builder = new ArtAtlasBuilder("hero", pageSize: 2048, padding: 3);
-            Register(builder);
-            var atlas = builder.Build(renderer);
+            var atlas = Pictures.Get(renderer);
             var data = HeroSkeleton.Build(atlas);
             art = new HeroArt(atlas, data, clock.Elapsed.TotalMilliseconds);
-            Log.Info($"Hero art: {builder.Count} pictures, {atlas.Pages.Count} pages, ready in {art.Milliseconds:0} ms");
+            Log.Info($"Hero art: {atlas.Count} pictures, {atlas.Pages.Count} pages, ready in {art.Milliseconds:0} ms");
             s_cache.Add(renderer, art);
             return art;
         }

@@ -15,7 +15,7 @@ public static class LevelScreen
     static readonly ColorF Ink = Painter.Ink;
 
     /// <summary>The level screen's own atlases, for the screens that lead here to paint ahead (<see cref="ArtAhead"/>).</summary>
-    public static readonly AtlasArt[] Atlases = LevelArt.Atlases.Append(PopupKit.WidgetAtlas).ToArray();
+    public static readonly AtlasArt[] Atlases = LevelArt.Atlases.Append(PopupKit.WidgetAtlas).Append(Hero.HeroArt.Pictures).ToArray();
 
     public static void Build(Scene scene, GameArt gameArt, Func<string, LevelTemplate?>? levelSource = null)
     {

@@ -47,7 +47,11 @@ public static class RoomEditor
             var go = ScreenKit.Element(room, slot, new(0.5f, 0.5f), at, slot == ThemeUI.ITEM_CURTAINS ? new Vector2(10, 10) : new Vector2(100, 100), pivot);
             if (slot == ThemeUI.ITEM_CURTAINS)
             {
-                // Each side hangs from the rod; the right one is the left one's mirror.
+                // The rod, over the window's top (it shows with the curtains only), then each side hanging from it;
+                // the right one is the left one's mirror.
+                var windowTop = RoomArt.WindowAt + new Vector2(0, RoomArt.WindowSize.Y / 2 - RoomArt.CurtainRodSize.Y / 2) - at;
+                var rod = ScreenKit.Element(go, "rod", new(0.5f, 0.5f), windowTop, RoomArt.CurtainRodSize);
+                rod.AddComponent<UiImage>(i => { i.Sprite = art[RoomArt.CurtainRod]; i.RaycastTarget = false; i.Color = ColorF.White.WithAlpha(0); });
                 foreach (var (side, x) in new[] { ("curtains-left", -232f), ("curtains-right", 232f) })
                 {
                     var c = ScreenKit.Element(go, side, new(0.5f, 0.5f), new(x, 262), RoomArt.CurtainSize, new(0.5f, 1));

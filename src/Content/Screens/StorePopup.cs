@@ -190,7 +190,7 @@ public static class StorePopup
             {
                 g.SkeletonData = Hero;
                 g.Origin = StoreArt.StageFloor;
-                g.UnitsPerSkeletonUnit = 205;
+                g.UnitsPerSkeletonUnit = StoreArt.StageFigureScale;
             });
             tab.m_figure.SetSkin(HeroLooks.SkinName(1), HeroLooks.WeaponSkinName(16));
             figure.AddComponent<BallStoreUi>();

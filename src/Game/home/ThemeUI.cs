@@ -155,6 +155,8 @@ public sealed class ThemeUI : Behaviour
                 Dress(image, sprite, nativeSize: false);
                 if (sprite != null && image?.GetComponent<UiRect>() is { } rect) rect.SizeDelta = new Vector2(sprite.Size.X, rect.SizeDelta.Y);
             }
+            // Their rod shows with them only.
+            if (obj.Transform.Find("rod")?.GameObject.GetComponent<UiImage>() is { } rod) rod.Color = rod.Color.WithAlpha(sprite == null ? 0f : 1f);
         }
         else
         {

@@ -84,6 +84,8 @@ public class RoomThemeTests
             Assert.Null(Shows(ui, slot));
         Assert.Null(Shows(ui, ThemeUI.ITEM_CURTAINS, "curtains-left"));
         Assert.Null(Shows(ui, ThemeUI.ITEM_CURTAINS, "curtains-right"));
+        // No bare rod over the empty window.
+        Assert.Null(Shows(ui, ThemeUI.ITEM_CURTAINS, "rod"));
         Assert.False(ui.IsEditing);
         Assert.DoesNotContain(f.Log.Lines, l => l.Contains("theme", StringComparison.OrdinalIgnoreCase));
     }
@@ -101,6 +103,7 @@ public class RoomThemeTests
         Assert.Equal("Tuong3", Shows(ui, ThemeUI.ITEM_WALL)?.Name);
         Assert.Equal("Curtains2", Shows(ui, ThemeUI.ITEM_CURTAINS, "curtains-left")?.Name);
         Assert.Equal("Curtains2", Shows(ui, ThemeUI.ITEM_CURTAINS, "curtains-right")?.Name);
+        Assert.Equal(RoomArt.CurtainRod, Shows(ui, ThemeUI.ITEM_CURTAINS, "rod")?.Name);
         Assert.Null(Shows(ui, ThemeUI.ITEM_PAINT));
     }
 
@@ -225,6 +228,7 @@ public class RoomThemeTests
         f.Harness.Seconds(0.3f);
         Assert.Null(Shows(ui, ThemeUI.ITEM_CURTAINS, "curtains-left"));
         Assert.Null(Shows(ui, ThemeUI.ITEM_CURTAINS, "curtains-right"));
+        Assert.Null(Shows(ui, ThemeUI.ITEM_CURTAINS, "rod"));
         Assert.False(ui.m_currentItemsDetail["Curtains3"].ActiveSelf);
         Assert.True(ui.m_buttonNothing!.Transform.Find(ThemeUI.NAME_CHECK)!.GameObject.ActiveSelf);
         // The empty look is always owned: it can be kept at once.
