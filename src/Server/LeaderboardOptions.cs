@@ -47,6 +47,23 @@ public sealed class LeaderboardOptions
     /// <summary>Key that signs private board links (hex, at least 32 bytes); by default one the database made, shared by every instance.</summary>
     public string? LinkKey { get; set; }
 
+    /// <summary>The game's headless executable and its first arguments (e.g. <c>["dotnet", "/opt/ballblade/ballblade.dll"]</c>).
+    /// When set, a report that raises the level must bring the replay that won it; unset, levels are believed as reported.</summary>
+    public string[]? ReplayCheckCommand { get; set; }
+
+    /// <summary>Largest replay a level claim may bring (about 10 minutes of play at 60 frames a second is 300 KB).</summary>
+    public int MaxReplayBytes { get; set; } = 256 * 1024;
+
+    /// <summary>The most play a replay may hold, in simulated seconds.</summary>
+    public double MaxReplaySeconds { get; set; } = 600;
+
+    /// <summary>Wall time one check may take before its game is killed and the claim refused.</summary>
+    public double ReplayCheckSeconds { get; set; } = 30;
+
+    /// <summary>Games run at once to check claims, and claims that may wait for one.</summary>
+    public int ReplayCheckWorkers { get; set; } = 2;
+    public int ReplayCheckQueue { get; set; } = 32;
+
     public IReadOnlySet<string> AcceptedPackages() =>
         new HashSet<string>(Packages is { Length: > 0 } ? Packages : [DefaultPackage], StringComparer.Ordinal);
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Extensions.Options;
 using Server.Http;
 using Server.Identity;
+using Server.Proofs;
 using Server.Protocol;
 using Server.Storage;
 
@@ -12,11 +13,15 @@ internal sealed class LeaderboardService(
     ILeaderboardStore store,
     INameGenerator names,
     BoardPages pages,
+    ReplayChecker proofs,
     IOptions<LeaderboardOptions> options,
     ILogger<LeaderboardService> log)
 {
     private readonly LeaderboardOptions _o = options.Value;
     private const int CreateAttempts = 12;
+
+    /// <summary>The largest update body: the progress and a replay, every byte of it escaped at most once in JSON.</summary>
+    public static int UpdateBodyBytes(LeaderboardOptions o) => o.MaxBodyBytes + 2 * o.MaxReplayBytes;
 
     public async Task<IResult> LoginAsync(HttpContext ctx)
     {
@@ -52,7 +57,7 @@ internal sealed class LeaderboardService(
 
     public async Task<IResult> UpdateDataAsync(HttpContext ctx)
     {
-        var (body, error) = await BodyReader.ReadAsync(ctx.Request, StrictJson.UpdateData, _o.MaxBodyBytes);
+        var (body, error) = await BodyReader.ReadAsync(ctx.Request, StrictJson.UpdateData, UpdateBodyBytes(_o));
         if (error is not null) return error;
         if (CheckId(body!.UserId) is { } badId) return badId;
         if (body.TotalCriteria is not { } c) return Invalid("total_criteria is required");
@@ -62,6 +67,7 @@ internal sealed class LeaderboardService(
         if (Range("total_criteria.coin", c.Coin, _o.MaxCoin) is { } e4) return e4;
 
         var progress = new Progress(c.Level!.Value, c.Point!.Value, c.Skin!.Value, c.Coin!.Value);
+        if (proofs.Enabled && await CheckLevelClaimAsync(body.UserId!, progress.Level, body.Replay, ctx) is { } refused) return refused;
         var update = await store.UpdateProgressAsync(UserIds.Key(body.UserId!), progress,
             new LevelPace(_o.SecondsPerLevel, _o.LevelBurst), ctx.RequestAborted);
         if (update.Player is null) return UnknownUser();
@@ -69,6 +75,38 @@ internal sealed class LeaderboardService(
             return Implausible($"total_criteria.level {progress.Level} is more than can be won since the last report (level {update.Player.Progress.Level})");
         return Api.Ok(Info(body.UserId!, update.Player));
     }
+
+    /// <summary>
+    /// With replay checks on, the stored level only ever rises to a level the player's replay won: the board level
+    /// L is L map levels won, so a claim of L needs a replay that wins map level L - 1. A report that does not
+    /// raise the level needs none.
+    /// </summary>
+    private async Task<IResult?> CheckLevelClaimAsync(string userId, int level, string? replay, HttpContext ctx)
+    {
+        var me = await store.FindAsync(UserIds.Key(userId), ctx.RequestAborted);
+        if (me is null) return UnknownUser();
+        if (level <= me.Progress.Level) return null;
+        if (string.IsNullOrEmpty(replay))
+            return NotProven($"total_criteria.level {level} needs the replay that won map level {level - 1}");
+        var result = await proofs.CheckAsync(replay, level - 1);
+        switch (result.Verdict)
+        {
+            case ProofVerdict.Won:
+                return null;
+            case ProofVerdict.Busy:
+                ctx.Response.Headers.RetryAfter = "5";
+                return Api.Error(StatusCodes.Status503ServiceUnavailable, ErrorCode.Unavailable, result.Reason);
+            case ProofVerdict.TooLarge or ProofVerdict.TooLong:
+                log.LogInformation("Level claim {Level} refused: {Reason}", level, result.Reason);
+                return Api.Error(StatusCodes.Status422UnprocessableEntity, ErrorCode.ReplayTooLarge, result.Reason);
+            default:
+                log.LogInformation("Level claim {Level} refused: {Reason}", level, result.Reason);
+                return NotProven(result.Reason);
+        }
+    }
+
+    private static IResult NotProven(string message) =>
+        Api.Error(StatusCodes.Status422UnprocessableEntity, ErrorCode.LevelNotProven, message);
 
     /// <summary>The path of the player's private page (their place on the web board), for the game to open.</summary>
     public async Task<IResult> BoardLinkAsync(HttpContext ctx)

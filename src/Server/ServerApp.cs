@@ -41,22 +41,29 @@ public static class ServerApp
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = 64 * 1024; // a backstop; the endpoints refuse far less
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
         });
 
         var services = builder.Services;
+        // A backstop; each endpoint refuses far less, the update with a replay the most.
+        services.AddOptions<Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerOptions>().Configure<IOptions<LeaderboardOptions>>((k, lo) =>
+            k.Limits.MaxRequestBodySize = Math.Max(64 * 1024, (long)LeaderboardService.UpdateBodyBytes(lo.Value) + 1024));
         services.AddOptions<LeaderboardOptions>().BindConfiguration(LeaderboardOptions.Section)
             .Validate(o => o.TopCount is >= 1 and <= 100 && o.MaxBodyBytes is >= 256 and <= 60 * 1024
                            && o.MinAvatar <= o.MaxAvatar && o.NameMinLength >= 1 && o.NameMinLength <= o.NameMaxLength,
                 "Leaderboard settings are out of range")
             .Validate(o => string.IsNullOrEmpty(o.LinkKey) || (o.LinkKey.Length >= 64 && o.LinkKey.Length % 2 == 0 && o.LinkKey.All(char.IsAsciiHexDigit)),
                 "Leaderboard:LinkKey must be hex digits for 32 bytes or more")
+            .Validate(o => o.MaxReplayBytes is >= 1024 and <= 16 * 1024 * 1024 && o.MaxReplaySeconds > 0 && o.ReplayCheckSeconds > 0
+                           && o.ReplayCheckWorkers is >= 1 and <= 64 && o.ReplayCheckQueue is >= 1 and <= 10_000,
+                "Leaderboard replay check settings are out of range")
             .ValidateOnStart();
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton<INameGenerator, NameGenerator>();
         services.AddSingleton(RedisLink.Create);
         services.AddSingleton<ILeaderboardStore>(CreateStore);
+        services.AddSingleton<Server.Proofs.ReplayChecker>();
+        services.AddHostedService(sp => sp.GetRequiredService<Server.Proofs.ReplayChecker>());
         services.AddSingleton<LeaderboardService>();
         services.AddSingleton<BoardPages>();
         services.AddHostedService<StoreWarmUp>();

@@ -14,13 +14,22 @@ public sealed class GameClientTests : IAsyncLifetime
     WebApplication _server = null!;
     string _url = "";
 
-    public async Task InitializeAsync()
+    public Task InitializeAsync() => StartServerAsync(checkReplays: false);
+
+    async Task StartServerAsync(bool checkReplays)
     {
+        if (_server is not null) await _server.DisposeAsync();
         _server = ServerApp.Build(Array.Empty<string>(), b =>
         {
             b.WebHost.UseUrls("http://127.0.0.1:0");
             b.Configuration["Leaderboard:SqlitePath"] = Path.Combine(_dir, "board.db");
             b.Configuration["Leaderboard:RatePerSecond"] = "0";
+            b.Configuration["Leaderboard:SecondsPerLevel"] = "0";
+            if (checkReplays)
+            {
+                b.Configuration["Leaderboard:ReplayCheckCommand:0"] = "dotnet";
+                b.Configuration["Leaderboard:ReplayCheckCommand:1"] = LevelProofTests.GameDll;
+            }
         });
         await _server.StartAsync();
         _url = _server.Urls.First().TrimEnd('/');
@@ -101,6 +110,87 @@ public sealed class GameClientTests : IAsyncLifetime
         Assert.Equal(new[] { 1500, 700, 300 }, board!.top_users.Select(u => u.criteria.coin));
         Assert.Equal(2, board.current_user.rank);
         Assert.Equal(again.M.User.name, board.top_users[1].name);
+    }
+
+    [Fact]
+    public async Task A_level_is_proven_by_its_replay_and_a_refused_claim_keeps_the_players_progress()
+    {
+        await StartServerAsync(checkReplays: true);
+        string solution = LevelProofTests.Shipped("boss-1");
+        int won = LevelProofTests.MapLevelOf(solution);
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, won); // the board counts levels won: one more
+        using var client = new Client(_url, prefs, coins: 700);
+
+        // No replay to show: the server refuses the level, the client sends its coins at the server's level.
+        client.RunUntil(() => client.M.ready, "login and the report at the server's level");
+        var id = client.M.User!.user_id;
+        var board = await Board(id);
+        Assert.Equal((0, 700), board);
+        Assert.Equal(won + 1, MainModel.GetMapLevel());           // the player's own progress stands
+
+        // The win's replay proves the level.
+        client.M.SetWinReplay(won, solution);
+        MainModel.totalCoin = 900;
+        client.M.UpdateData();
+        await WaitFor(async () => (await Board(id)).Level == won + 1, client, "the proven level");
+        Assert.Equal((won + 1, 900), await Board(id));
+
+        // A replay that does not win the level it claims is refused; the coins still go through at the proven level.
+        prefs.SetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, won + 1);
+        client.M.SetWinReplay(won + 1, solution.Replace($"\nlevel {won}\n", $"\nlevel {won + 1}\n"));
+        MainModel.totalCoin = 1000;
+        client.M.UpdateData();
+        await WaitFor(async () => (await Board(id)).Coin == 1000, client, "the coins after a refused level");
+        Assert.Equal((won + 1, 1000), await Board(id));
+        Assert.Equal(won + 2, MainModel.GetMapLevel());
+    }
+
+    [Fact]
+    public async Task The_board_page_opens_in_the_browser_at_the_players_own_place()
+    {
+        using var client = new Client(_url, new MemoryPreferenceStore(), coins: 321);
+        var device = new FakeDevice();
+        GameServices.Device = device;
+        client.RunUntil(() => client.M.ready, "login");
+
+        Assert.True(client.M.OpenBoardPage());
+        client.RunUntil(() => device.OpenedUrls.Count > 0, "the board link");
+        var url = Assert.Single(device.OpenedUrls);
+        Assert.StartsWith(_url + "/board/me/", url);
+
+        // The address the game opens is the player's own page on that server.
+        using var http = new HttpClient();
+        var page = await http.GetStringAsync(url);
+        Assert.Contains(System.Net.WebUtility.HtmlEncode(client.M.User!.name), page);
+    }
+
+    [Theory]
+    [InlineData("https://board.example/board/me/x", true)]
+    [InlineData("http://127.0.0.1:5080/board/me/x", true)]
+    [InlineData("http://[::1]:5080/board", true)]
+    [InlineData("http://board.example/board/me/x", false)] // plain http to another machine
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    public void Only_https_or_http_to_this_machine_is_opened(string url, bool opened) =>
+        Assert.Equal(opened, new FakeDevice().OpenUrl(url));
+
+    async Task<(int Level, int Coin)> Board(string id)
+    {
+        using var http = new HttpClient();
+        var body = await http.GetStringAsync($"{_url}/leaderboard/list?package_name=com.ballblade.game&user_id={id}&order_by=level");
+        var me = System.Text.Json.JsonDocument.Parse(body).RootElement.GetProperty("data").GetProperty("current_user").GetProperty("criteria");
+        return (me.GetProperty("level").GetInt32(), me.GetProperty("coin").GetInt32());
+    }
+
+    static async Task WaitFor(Func<Task<bool>> done, Client client, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!await done())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException(what);
+            for (int i = 0; i < 10; i++) { client.H.Step(); Thread.Sleep(5); }
+        }
     }
 
     [Fact]

@@ -41,6 +41,10 @@ public static class LeaderBoardPopup
         var group = tabs.AddComponent<ToggleGroup>();
         popup.m_toggleLevel = Tab(tabs, widgets, board, fonts, "tab-level", "LEVEL", LeaderBoardArt.LevelIcon, new(-190, 0), group);
         popup.m_toggleCoin = Tab(tabs, widgets, board, fonts, "tab-coin", "COINS", LeaderBoardArt.CoinIcon, new(190, 0), group);
+        // The whole board and the player's place in it, in the browser.
+        var web = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "WEB PAGE", fonts.Bold, new(552, 300), new(264, 90), new(0.5f, 0.5f));
+        web.GameObject.Name = "button-web";
+        web.OnClick.AddListener(popup.WebOnclick);
 
         // ---- pages ----
         var well = ScreenKit.Element(box, "well", new(0.5f, 0.5f), new(0, -30), PageSize + new Vector2(20, 20));

@@ -69,6 +69,8 @@ public static class TreasurePopup
         back.GameObject.Name = "button-back";
         back.OnClick.AddListener(popup.BackOnclick);
         popup.m_buttonBack = back.GameObject;
+        // Back (Esc, the pad's east) leaves the room as CONTINUE does, and like it only once CONTINUE shows.
+        root.GetComponent<UiPanel>()!.BackButton = back;
 
         // ---- the keys ----
         var tray = ScreenKit.Element(box, "keys", new(0.5f, 0.5f), new(GridX, 318), new(360, 104));

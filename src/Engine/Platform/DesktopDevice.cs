@@ -26,9 +26,9 @@ public sealed class DesktopDevice : IDeviceInfo
 
     public bool OpenUrl(string url)
     {
-        if (!DeviceUrls.IsSafe(url))
+        if (!DeviceUrls.IsSafeToOpen(url))
         {
-            Log.Warning($"Refused to open '{url}': only https addresses are opened.");
+            Log.Warning($"Refused to open '{url}': only https addresses (or http to this machine) are opened.");
             return false;
         }
         try

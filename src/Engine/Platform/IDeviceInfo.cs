@@ -11,7 +11,7 @@ public interface IDeviceInfo
     string LanguageCode { get; }
     /// <summary>A stable identifier of this installation (never a hardware id).</summary>
     string InstallId { get; }
-    /// <summary>Opens an https URL in the system browser; anything else is refused and logged.</summary>
+    /// <summary>Opens an https URL (or plain http to this machine) in the system browser; anything else is refused and logged.</summary>
     bool OpenUrl(string url);
     /// <summary>Keep the display awake while the game runs.</summary>
     bool KeepScreenOn { get; set; }
@@ -29,7 +29,7 @@ public sealed class FakeDevice : IDeviceInfo
 
     public bool OpenUrl(string url)
     {
-        if (!DeviceUrls.IsSafe(url)) return false;
+        if (!DeviceUrls.IsSafeToOpen(url)) return false;
         OpenedUrls.Add(url);
         return true;
     }
@@ -40,4 +40,8 @@ public static class DeviceUrls
     /// <summary>Only absolute https URLs ever leave the game.</summary>
     public static bool IsSafe(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(uri.Host);
+
+    /// <summary>What the browser may be sent to: https, or plain http to this machine (a server run locally).</summary>
+    public static bool IsSafeToOpen(string url) =>
+        IsSafe(url) || (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback);
 }

@@ -23,7 +23,15 @@ public sealed class LeaderBoardManager : Behaviour, IProgressReporter
     public static event Action? loginEvent;
     public static event Action<LeaderBoard, RankResponse?>? rankEvent;
 
+    /// <summary>The server's codes for a level claim it did not believe: no winning replay, or one past its limits.</summary>
+    public const int CODE_LEVEL_NOT_PROVEN = 15, CODE_REPLAY_TOO_LARGE = 16;
+
     bool m_firsTime;
+    // The replay of the latest level won and not yet proven to the server, and the map level it wins.
+    string? m_winReplay;
+    int m_winMapLevel = -1;
+    // The level the server holds when it asks for proof of every rise; -1 until it refuses one.
+    int m_serverLevel = -1;
     bool m_login;
     LoginInfo? m_user;
     float m_retryDelay = 1f;
@@ -176,6 +184,36 @@ public sealed class LeaderBoardManager : Behaviour, IProgressReporter
         prefs.Save();
     }
 
+    /// <summary>
+    /// Keeps the input of a won level's run to prove the win with the next report. Only the latest is kept: the
+    /// server counts a level as won when the replay wins it, whatever came before.
+    /// </summary>
+    public void SetWinReplay(int mapLevel, string replay)
+    {
+        m_winMapLevel = mapLevel;
+        m_winReplay = replay;
+    }
+
+    /// <summary>
+    /// The report to send: with a replay to prove, the level it wins; without one, the player's own level, or no
+    /// more than the server holds once it has shown it asks for proof. The player's own progress never changes.
+    /// </summary>
+    UpdateDataRequest Report(string userId)
+    {
+        var progress = CurrentProgress();
+        string? replay = null;
+        if (m_winReplay != null && m_winMapLevel + 1 <= progress.level)
+        {
+            progress.level = m_winMapLevel + 1;
+            replay = m_winReplay;
+        }
+        else if (m_serverLevel >= 0)
+        {
+            progress.level = Math.Min(progress.level, m_serverLevel);
+        }
+        return new UpdateDataRequest { user_id = userId, total_criteria = progress, replay = replay };
+    }
+
     /// <summary>Reports the player's progress; called after each login and after the profile's saves that change it.</summary>
     public void UpdateData()
     {
@@ -186,21 +224,41 @@ public sealed class LeaderBoardManager : Behaviour, IProgressReporter
 
     IEnumerator<Wait> UpdateDataRoutine(string userId)
     {
-        Log.Info("=========Leader Board - Start update data...");
-        var body = GameJson.Write(new UpdateDataRequest { user_id = userId, total_criteria = CurrentProgress() });
-        var request = Send(HttpMethod.Post, Url("/leaderboard/update"), body);
-        yield return Wait.For(request);
-        var result = ResultOf(request);
-        if (!result.Arrived)
+        // At most twice: a level claim the server does not believe is sent again at the level it holds, so the
+        // coins and skins still reach the board.
+        for (int attempt = 0; attempt < 2; attempt++)
         {
-            Log.Info("=========Leader Board - Update data error::" + result.TransportError);
-            yield break;
-        }
-        Log.Info("=========Leader Board - Update data result::" + Redact(result.Body));
-        if (Parse<LoginInfo>(result) is { Succeeded: true })
-        {
-            m_firsTime = true;
-            SaveUser();
+            Log.Info("=========Leader Board - Start update data...");
+            var report = Report(userId);
+            var request = Send(HttpMethod.Post, Url("/leaderboard/update"), GameJson.Write(report));
+            yield return Wait.For(request);
+            var result = ResultOf(request);
+            if (!result.Arrived)
+            {
+                Log.Info("=========Leader Board - Update data error::" + result.TransportError);
+                yield break;
+            }
+            Log.Info("=========Leader Board - Update data result::" + Redact(result.Body));
+            var envelope = Parse<LoginInfo>(result);
+            if (envelope is { Succeeded: true })
+            {
+                if (report.replay != null)
+                {
+                    m_serverLevel = Math.Max(m_serverLevel, report.total_criteria.level);
+                    if (ReferenceEquals(report.replay, m_winReplay)) m_winReplay = null;
+                }
+                m_firsTime = true;
+                SaveUser();
+                yield break;
+            }
+            if (envelope?.code is not (CODE_LEVEL_NOT_PROVEN or CODE_REPLAY_TOO_LARGE) || attempt > 0) yield break;
+
+            // Refused: the player keeps their progress; the board keeps the level it holds.
+            if (ReferenceEquals(report.replay, m_winReplay)) m_winReplay = null;
+            var level = Send(HttpMethod.Get, Url("/leaderboard/list", "&user_id=" + Uri.EscapeDataString(userId) + "&order_by=level"), null);
+            yield return Wait.For(level);
+            if (Parse<RankResponse>(ResultOf(level)) is not { Succeeded: true, data: { } board }) yield break;
+            m_serverLevel = board.current_user.criteria.level;
         }
     }
 
@@ -219,6 +277,32 @@ public sealed class LeaderBoardManager : Behaviour, IProgressReporter
         var result = ResultOf(request);
         if (!result.Arrived) Log.Info("=========Leader Board - Update info error::" + result.TransportError);
         else Log.Info("=========Leader Board - Update info result::" + Redact(result.Body));
+    }
+
+    // A path of the server's own, never another address: the browser is sent only under the server's origin.
+    static readonly System.Text.RegularExpressions.Regex s_boardPath =
+        new("^/[A-Za-z0-9_~.\\-]+(/[A-Za-z0-9_~.\\-]+)*$", System.Text.RegularExpressions.RegexOptions.Compiled);
+
+    /// <summary>Opens the player's own place on the board's web page in the browser; false when it cannot be asked for.</summary>
+    public bool OpenBoardPage()
+    {
+        if (m_user == null || !m_login || IsDestroyed) return false;
+        StartCoroutine(OpenBoardPageRoutine(m_user.user_id));
+        return true;
+    }
+
+    IEnumerator<Wait> OpenBoardPageRoutine(string userId)
+    {
+        var request = Send(HttpMethod.Post, Url("/user/board_link"), GameJson.Write(new LoginRequest { user_id = userId }));
+        yield return Wait.For(request);
+        var result = ResultOf(request);
+        var envelope = result.Arrived ? Parse<BoardLinkInfo>(result) : null;
+        if (envelope is not { Succeeded: true, data: { } link } || !s_boardPath.IsMatch(link.path))
+        {
+            Log.Info("=========Leader Board - Board link error::" + (result.Arrived ? Redact(result.Body) : result.TransportError));
+            yield break;
+        }
+        GameServices.Device.OpenUrl(BaseUrl + link.path);
     }
 
     /// <summary>Fetches a board and raises <see cref="rankEvent"/> with it, or with none when it cannot.</summary>

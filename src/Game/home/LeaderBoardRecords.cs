@@ -23,10 +23,18 @@ public sealed class UpdateInfoRequest
     public int avatar;
 }
 
+/// <summary>The path, under the server's address, of the player's own place on the web board.</summary>
+public sealed class BoardLinkInfo
+{
+    public string path = "";
+}
+
 public sealed class UpdateDataRequest
 {
     public string user_id = "";
     public UserDataInfo total_criteria = new();
+    /// <summary>With a level won: the input of the winning run (the game's replay format), which proves it.</summary>
+    public string? replay;
 }
 
 public sealed class UserDataInfo

@@ -69,6 +69,8 @@ public sealed partial class MainScene
         m_trySkinUi?.SetActive(false);
         m_objComplete?.SetActive(true);
         m_objFail?.SetActive(false);
+        // The panel shows while the popups due after the win come in: it reads the reward already, never a bare 0.
+        ShowReward(result);
         ShowLevelComplete(result);
     }
 
@@ -167,9 +169,14 @@ public sealed partial class MainScene
             if (result.mapLevel > 1) StartCoroutine(ShowNoThanksLater());
         }
         StartCoroutine(MusicThenTrySkin(WinMusicDelay));
+        ShowReward(result);
+        CreateCompleteCoin(result.coin);
+    }
+
+    void ShowReward(LevelResult result)
+    {
         var value = Child(m_objComplete, ChildRewardValue)?.GetComponent<UiText>();
         if (value != null) value.Text = GameUtils.CoinToString((long)result.coin * GameConstant.COIN_RATIO);
-        CreateCompleteCoin(result.coin);
     }
 
     IEnumerator<Wait> ShowNoThanksLater()

@@ -131,6 +131,13 @@ public sealed class PopupLeaderBoard : Behaviour
         Open(Showing ?? LeaderBoard.Level);
     }
 
+    /// <summary>The board on the web, at the player's own place.</summary>
+    public void WebOnclick()
+    {
+        SoundManager.PlaySound(GameConstant.AUDIO_CLICK, false, false, 1);
+        LeaderBoardManager.api?.OpenBoardPage();
+    }
+
     public void CloseOnclick() => MainController.ClosePopup(PopupType.LeaderBoard);
 
     void Open(LeaderBoard type)

@@ -221,9 +221,26 @@ public abstract class ObjectBoss : Behaviour, IPhysicsCallbacks
     {
         if (m_removed) return;
         m_removed = true;
-        if (!OthersAlive()) GameController.ActiveMagnet();
+        if (!OthersAlive())
+        {
+            GameController.ActiveMagnet();
+            CallCoins();
+        }
         MonsterKit.Effect(this, m_effectDead, BurstAt);
         Destroy(GameObject);
+    }
+
+    /// <summary>
+    /// The last boss's fall is the level's reward: every coin of the arena flies to the hero, wherever it lies,
+    /// so the win pays them all and no shelf has to be climbed again after the fight.
+    /// </summary>
+    void CallCoins()
+    {
+        var hero = m_ball is { IsDestroyed: false } ? m_ball : Scene?.FindWithTag("Player");
+        if (hero == null || Scene == null) return;
+        var coins = new List<ObjectCoin>();
+        Scene.FindObjectsOfType(coins);
+        foreach (var coin in coins) coin.FlyTo(hero.Transform);
     }
 
     bool OthersAlive()

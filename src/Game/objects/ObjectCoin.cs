@@ -72,6 +72,12 @@ public sealed class ObjectCoin : Behaviour, IPhysicsCallbacks
         Transform.Position = Vector2.Lerp(Transform.Position, m_target.Position, 0.1f);
     }
 
+    /// <summary>Flies to <paramref name="target"/> from wherever it is, as a magnet would pull it.</summary>
+    public void FlyTo(Transform target)
+    {
+        if (!m_stop) m_target = target;
+    }
+
     public void Collect()
     {
         if (m_stop) return;

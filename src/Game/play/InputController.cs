@@ -16,6 +16,7 @@ public sealed class InputController : Behaviour
 
     internal bool m_stop = true;
     internal bool m_leftEnter, m_rightEnter, m_jumpEnter;
+    PointerButton? m_leftButton, m_rightButton;
 
     /// <summary>Drops every subscriber (tests; a fresh run).</summary>
     public static void ResetStatics()
@@ -72,11 +73,15 @@ public sealed class InputController : Behaviour
     /// <summary>Wires the on-screen buttons' pointer events to the flags and the attack button's click to the attack.</summary>
     public void Bind(PointerButton left, PointerButton right, PointerButton jump, PointerButton attack)
     {
+        m_leftButton = left;
+        m_rightButton = right;
         left.pointerEnter += OnLeftPointerEnter; left.pointerExit += OnLeftPointerExit;
         right.pointerEnter += OnRightPointerEnter; right.pointerExit += OnRightPointerExit;
         jump.pointerEnter += OnJumpPointerEnter; jump.pointerExit += OnJumpPointerExit;
         attack.click += FightOnclick;
     }
+
+    static bool Over(PointerButton? b, InputState input) => b != null && b.IsActiveAndEnabled && b.Contains(input.PointerPosition);
 
     protected override void Update()
     {
@@ -87,18 +92,25 @@ public sealed class InputController : Behaviour
         // A finger on the screen, or the mouse button held: the on-screen buttons only count while pressed.
         bool pressing = play.IsOpen && (input.Touches.Count > 0 || input.IsPointerDown(MouseButton.Left));
 
-        bool left = (pressing && m_leftEnter) || play.IsDown(InputAction.MoveLeft);
-        bool right = (pressing && m_rightEnter) || play.IsDown(InputAction.MoveRight);
+        // The mouse on an arrow is read where it is now: the buttons' own enter and exit come a frame later
+        // when the pointer jumps from one arrow to the other.
+        bool mouse = pressing && input.Touches.Count == 0;
+        bool left = (pressing && m_leftEnter) || (mouse && Over(m_leftButton, input)) || play.IsDown(InputAction.MoveLeft);
+        bool right = (pressing && m_rightEnter) || (mouse && Over(m_rightButton, input)) || play.IsDown(InputAction.MoveRight);
 
         if (left) leftAction?.Invoke();
         if (right) rightAction?.Invoke();
 
-        bool jump = (pressing && m_jumpEnter) || play.IsDown(InputAction.Jump);
+        // With the mouse alone the left button holds one on-screen button at a time, so the other two mouse
+        // buttons are the jump (right) and the blade (wheel): a player can run along an arrow and jump at once.
+        bool mouseJump = play.IsOpen && input.Touches.Count == 0 && input.IsPointerDown(MouseButton.Right);
+        bool jump = (pressing && m_jumpEnter) || mouseJump || play.IsDown(InputAction.Jump);
         jumpAction?.Invoke(jump);
 
         // Released on the same test as the move: a flag left set after the finger lifted must not keep the hero going.
         if (!left && !right) releaseMove?.Invoke();
 
-        if (play.Consume(InputAction.Attack)) fightAction?.Invoke();
+        bool mouseAttack = play.IsOpen && input.Touches.Count == 0 && input.WasPointerPressed(MouseButton.Middle);
+        if (play.Consume(InputAction.Attack) || mouseAttack) fightAction?.Invoke();
     }
 }

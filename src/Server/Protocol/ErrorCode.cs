@@ -19,4 +19,8 @@ public static class ErrorCode
     public const int BadRequest = 13;
     /// <summary>Progress past what the game allows (more skins than it has, more coins than a profile holds) or faster than levels can be won.</summary>
     public const int ImplausibleProgress = 14;
+    /// <summary>A level rise without a replay that wins it: none sent, one of another level, or one that does not win.</summary>
+    public const int LevelNotProven = 15;
+    /// <summary>The replay sent with a level rise is past the limits: too large, too much play, or too slow to check.</summary>
+    public const int ReplayTooLarge = 16;
 }

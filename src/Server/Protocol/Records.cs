@@ -27,6 +27,8 @@ public sealed class UpdateDataRequest
 {
     [JsonPropertyName("user_id")] public string? UserId { get; set; }
     [JsonPropertyName("total_criteria")] public UserDataRequest? TotalCriteria { get; set; }
+    /// <summary>With a level won: the input of the winning run, in the game's replay format (its text).</summary>
+    [JsonPropertyName("replay")] public string? Replay { get; set; }
 }
 
 /// <summary>The incoming form of <see cref="UserDataInfo"/>: every field optional so a missing one is reported, not read as 0.</summary>

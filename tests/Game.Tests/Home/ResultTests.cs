@@ -171,6 +171,14 @@ public class ResultTests
     }
 
     [Fact]
+    public void A_win_that_waits_for_a_popup_shows_its_reward_on_the_panel_from_the_start()
+    {
+        using var f = After(Won(4, 30), () => MainModel.levelShowPopupRateUs = 3);
+        Assert.Equal("150", Part(f, MainScene.ChildRewardValue)!.GetComponent<UiText>()!.Text);
+        Assert.Equal(0, f.Screen.WinSequences);
+    }
+
+    [Fact]
     public void A_win_without_coins_shows_0_throws_nothing_and_the_counter_stays_on_the_total()
     {
         using var f = After(Won(3, 0));

@@ -266,4 +266,18 @@ public class BossTests
         while (!boss.Killed) boss.OnWeaponHit();
         Assert.All(coins, c => Assert.True(c.GameObject.ActiveSelf));
     }
+
+    [Fact]
+    public void The_coins_fly_to_the_hero_from_across_the_arena_when_the_boss_falls()
+    {
+        // The hero stands at 12, the coins lie from 44 to 54: far beyond the magnet's reach.
+        using var f = new LevelFixture(new() { ["boss-1"] = LevelReplay.LevelText("boss-1") });
+        f.WaitReady();
+        var coins = new List<ObjectCoin>();
+        f.Scene.FindObjectsOfType(coins, includeInactive: true);
+        var boss = Only<ObjectBoss1>(f);
+        while (!boss.Killed) boss.OnWeaponHit();
+        f.Harness.RunUntil(() => coins.All(c => c.IsDestroyed), 300, "every coin reaches the hero");
+        Assert.Equal(coins.Count, MainModel.levelCoin);
+    }
 }

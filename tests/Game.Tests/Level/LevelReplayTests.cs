@@ -22,16 +22,22 @@ public class LevelReplayTests
         Assert.Equal(MapLevel(name).ToString(CultureInfo.InvariantCulture), replay!.Get("level"));
 
         // What stands in the way, counted on the level as it opens.
-        int monsters, bosses;
+        int monsters, bosses, coins;
         using (var start = LevelReplay.Open(MapLevel(name), 1))
         {
             monsters = LevelReplay.Monsters(start).Count;
             bosses = start.Scene.FindObjectsOfTypeList<ObjectBoss>().Count;
+            var all = new List<ObjectCoin>();
+            start.Scene.FindObjectsOfType(all, includeInactive: true);
+            coins = all.Count;
         }
 
         using var f = LevelReplay.Play(replay);
         Assert.True(LevelReplay.Won(f), $"{name}: not won; hero at {f.Hero?.Transform.Position}, {MainModel.remainPoint} targets left, health {MainModel.health}");
         Assert.True(MainModel.levelResult!.isComplete);
+        // Every level pays: the home screen's reward is the coins the run collected; a boss pays every coin of its arena.
+        Assert.True(MainModel.levelResult.coin > 0, $"{name}: the win pays no coins");
+        if (bosses > 0) Assert.Equal(coins, MainModel.levelResult.coin);
         Assert.All(f.Scene.FindObjectsOfTypeList<ObjectBoss>(), b => Assert.True(b.Killed, $"{name}: the boss was not beaten"));
         // A monster level is fought through, not slipped past: some of its monsters fell to the sword. A monster
         // left holding a pressure plate down at the win was part of a puzzle, not an enemy.
