@@ -13,6 +13,9 @@ public sealed class SettingsApplier : Behaviour
     public static SettingsApplier? s_api;
 
     DisplayMode m_seen;
+    // The bindings text last put into the table: a change of any other setting (a volume slider dragged) keeps
+    // the same text, and need not read and compare the whole table again.
+    string? m_appliedBindings;
     bool m_holdingClock;
     float m_heldScale = 1;
     bool m_heldPaused;
@@ -39,7 +42,8 @@ public sealed class SettingsApplier : Behaviour
     {
         var table = Host.Actions.Bindings;
         var json = settings.Bindings;
-        if (json == null) return;
+        if (json == null || ReferenceEquals(json, m_appliedBindings)) return;
+        m_appliedBindings = json;
         var problems = new List<string>();
         var read = InputBindings.FromJson(json, problems);
         if (read.ToJson() == table.ToJson()) return;
