@@ -33,8 +33,10 @@ public sealed class KeyCursor : Behaviour
             GetComponent<UiRect>()?.Stretch(-padding, -padding, -padding, -padding);
         }
         Target = target;
-        Transform.SetAsLastSibling();
-        GameObject.SetActive(true);
+        // Shown every frame: moved only when something was added after it, not taken out and put back each time.
+        var parent = target.Transform;
+        if (parent.GetChild(parent.ChildCount - 1) != Transform) Transform.SetAsLastSibling();
+        if (!GameObject.ActiveSelf) GameObject.SetActive(true);
     }
 
     public void Hide()
