@@ -582,7 +582,8 @@ public static class MiniGameArt
         p.Fill(slot, Ink);
     }
 
-    static void PaintGear(Painter p)
+    /// <summary>The settings gear, shared with the home screen's button so both read as one control.</summary>
+    internal static void PaintGear(Painter p)
     {
         var c = new Vector2(60, 60);
         using var teeth = Shape.Star(c, 54, 40, 8, 4);
