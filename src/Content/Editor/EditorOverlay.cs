@@ -363,8 +363,11 @@ public sealed class EditorOverlay : IDrawPass
                 var label = items[i].Label;
                 float size = 10.5f * s;
                 var m = r.MeasureText(m_font, label, size);
-                if (m.X > cell + gap) size *= (cell + gap) / m.X;
-                m = r.MeasureText(m_font, label, size);
+                if (m.X > cell + gap)
+                {
+                    size *= (cell + gap) / m.X;
+                    m = r.MeasureText(m_font, label, size);
+                }
                 r.DrawText(m_font, label, new Vector2(box.X + (cell - m.X) / 2, box.Y + cell + 1), size, on ? Accent : Dim);
             }
         }
