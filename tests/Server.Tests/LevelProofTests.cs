@@ -136,6 +136,28 @@ public sealed class LevelProofTests
         Assert.DoesNotContain(Process.GetProcessesByName("dotnet"), p => CommandLine(p.Id).Contains("ballblade-proof-", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task AGameThatExitsButLeavesItsOutputOpenIsStillBoundByTheWallTime()
+    {
+        // The "game" exits at once, but a child of it keeps the output pipes open for longer than the wall time.
+        var (db, host, api) = await StartAsync(new()
+        {
+            ["Leaderboard:ReplayCheckCommand:0"] = "/bin/sh",
+            ["Leaderboard:ReplayCheckCommand:1"] = "-c",
+            ["Leaderboard:ReplayCheckCommand:2"] = "sleep 5 & exit 0",
+            ["Leaderboard:ReplayCheckCommand:3"] = "sh",
+            ["Leaderboard:ReplayCheckSeconds"] = "0.5",
+        });
+        await using var dbLease = db;
+        using var hostLease = host;
+        var me = await api.LoginAsync();
+
+        var reply = await Claim(api, me.Id, MapLevelOf(Shipped("boss-1")) + 1, Shipped("boss-1"));
+        Assert.Equal(ErrorCode.ReplayTooLarge, reply.Code);
+        Assert.Contains("longer than", reply.Json.GetProperty("message").GetString());
+        Assert.Equal(0, await BoardLevel(api, me.Id));
+    }
+
     private static string CommandLine(int pid)
     {
         try { return File.ReadAllText($"/proc/{pid}/cmdline"); }

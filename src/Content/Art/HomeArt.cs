@@ -126,14 +126,7 @@ public static class HomeArt
             var l = look;
             b.Add(level, 150, 150, p => Monsters.MonsterLooks.PaintPortrait(p, l));
         }
-        b.Add(Iris, 256, 256, p =>
-        {
-            using var all = Shape.Rect(p.Bounds);
-            // A black band all round the hole: the covers beside the picture reach into it without cutting the circle.
-            using var hole = Shape.Circle(new Vector2(128, 128), 121);
-            using var ring = all.Subtract(hole);
-            p.Fill(ring, Hex("#0B0A14"));
-        });
+        b.Add(Iris, 256, 256, ArtShapes.PaintIris);
         b.Add(Banner, 240, 110, p => { using var s = Shape.RoundRect(new RectF(4, 4, 232, 102), 30); p.Cartoon(s, Brush.Vertical(p.Bounds, Hex("#FFF4DC"), Hex("#F3D9A4")), outlineWidth: 5); }, border: new Thickness(40));
         b.Add(Glow, 256, 256, p =>
         {

@@ -81,15 +81,7 @@ public static class LevelArt
         b.Add(Right, 192, 192, p => RoundButton(p, ColorF.White.WithAlpha(0.55f), ColorF.White.WithAlpha(0.3f), g => Arrow(g, 1)));
         b.Add(Jump, 192, 192, p => RoundButton(p, Hex("#9BE15D").WithAlpha(0.8f), Hex("#3DBE4E").WithAlpha(0.7f), g => { using var s = Shape.RoundPolygon(new[] { new Vector2(96, 46), new Vector2(140, 110), new Vector2(52, 110) }, 8); g.Fill(s, ColorF.White); g.Stroke(s, Ink, 4); }));
         b.Add(Attack, 192, 192, p => RoundButton(p, Hex("#FF9F6B").WithAlpha(0.85f), Hex("#E0432E").WithAlpha(0.75f), PaintSwordGlyph));
-        b.Add(Iris, 256, 256, p =>
-        {
-            // Black everywhere but a round hole: the level shows through it. A black band all round the hole lets
-            // the covers beside the picture overlap its edge without touching the hole.
-            using var all = Shape.Rect(p.Bounds);
-            using var hole = Shape.Circle(new Vector2(128, 128), 121);
-            using var ring = all.Subtract(hole);
-            p.Fill(ring, ColorF.FromHex("#0B0A14"));
-        });
+        b.Add(Iris, 256, 256, ArtShapes.PaintIris);
         b.Add(Hero, 160, 160, LoadingArt.PaintBall);
         b.Add(Goal, 160, 320, PaintGoal, pivot: new Vector2(0.5f, 0f), pixelsPerUnit: 64);
 

@@ -36,7 +36,7 @@ public static class MiniGameArt
         ("#8A6A4A", "#2E9E6A"), ("#F2E0C8", "#2A7FC8"), ("#7FC8FF", "#7A4FC8"), ("#FFAFCF", "#D8573A"), ("#FFC83D", "#E8243C"),
     };
 
-    public static readonly ColorF IrisColour = ColorF.FromHex("#0B0A14");
+    public static readonly ColorF IrisColour = ArtShapes.IrisColour;
 
     // ---- honeycomb ----
 
@@ -253,14 +253,7 @@ public static class MiniGameArt
         b.Add(Trophy, 220, 240, PaintTrophy);
         b.Add(Hand, 120, 140, PaintHand);
 
-        b.Add(Iris, 256, 256, p =>
-        {
-            using var all = Shape.Rect(p.Bounds);
-            // A black band all round the hole: the covers beside the picture reach into it without cutting the circle.
-            using var hole = Shape.Circle(new Vector2(128, 128), 121);
-            using var ring = all.Subtract(hole);
-            p.Fill(ring, IrisColour);
-        });
+        b.Add(Iris, 256, 256, ArtShapes.PaintIris);
         b.Add(Field, 1920, 1080, PaintField);
         b.Add(Tree, 200, 260, PaintTree);
         b.Add(FinishLine, 60, 512, p => PaintLine(p, true));
@@ -582,7 +575,8 @@ public static class MiniGameArt
         p.Fill(slot, Ink);
     }
 
-    static void PaintGear(Painter p)
+    /// <summary>The settings gear, shared with the home screen's button so both read as one control.</summary>
+    internal static void PaintGear(Painter p)
     {
         var c = new Vector2(60, 60);
         using var teeth = Shape.Star(c, 54, 40, 8, 4);

@@ -29,6 +29,12 @@ public static class MiniGameBattlemodeArt
 
     public static SpriteAtlas Get(IRenderer renderer) => Atlas.Get(renderer);
 
+    static void PaintTag(Painter p, ColorF fill, ColorF rim)
+    {
+        using var tag = Shape.RoundRect(new RectF(4, 4, 112, 56), 26);
+        p.Cartoon(tag, fill, rim, 4, 0);
+    }
+
     static void Register(ArtAtlasBuilder b)
     {
         b.Add(Floor, FloorTile, FloorTile, p =>
@@ -121,16 +127,8 @@ public static class MiniGameBattlemodeArt
             using var plate = Shape.RoundRect(new RectF(6, 6, 288, 98), 40);
             p.Cartoon(plate, Brush.Vertical(p.Bounds, Hex("#3A2E6E"), Hex("#221A48")), Ink, 6, 0.3f);
         });
-        b.Add(HealthTag, 120, 64, p =>
-        {
-            using var tag = Shape.RoundRect(new RectF(4, 4, 112, 56), 26);
-            p.Cartoon(tag, TagFill, ColorF.White.WithAlpha(0.9f), 4, 0);
-        });
-        b.Add(MyHealthTag, 120, 64, p =>
-        {
-            using var tag = Shape.RoundRect(new RectF(4, 4, 112, 56), 26);
-            p.Cartoon(tag, MyTagFill, Ink, 4, 0);
-        });
+        b.Add(HealthTag, 120, 64, p => PaintTag(p, TagFill, ColorF.White.WithAlpha(0.9f)));
+        b.Add(MyHealthTag, 120, 64, p => PaintTag(p, MyTagFill, Ink));
         // A label with a tip pointing down at the player's ball.
         b.Add(YouMarker, 140, 90, p =>
         {

@@ -117,17 +117,7 @@ public static class WidgetArt
             p.Fill(s, Brush.Radial(c, 70, ColorF.FromHex("#7CF0B0"), ColorF.FromHex("#1FB36A")));
             p.Stroke(s, Painter.Ink, 6);
         });
-        b.Add(Gear, 120, 120, p =>
-        {
-            var c = new Vector2(60, 60);
-            using var teeth = Shape.Star(c, 54, 40, 8, 4);
-            using var ring = Shape.Circle(c, 44);
-            using var outer = teeth.Union(ring);
-            using var hole = Shape.Circle(c, 17);
-            using var gear = outer.Subtract(hole);
-            p.DropShadow(gear, new Vector2(0, 4), 4, Painter.Ink.WithAlpha(0.35f));
-            p.Cartoon(gear, Brush.Vertical(p.Bounds, ColorF.FromHex("#E8EEF5"), ColorF.FromHex("#9AA8BC")), outlineWidth: 5, highlight: 0.4f);
-        });
+        b.Add(Gear, 120, 120, MiniGameArt.PaintGear);
         b.Add(Sky, 64, 256, p =>
         {
             using var s = Shape.Rect(p.Bounds);

@@ -23,7 +23,11 @@ public static class HomeResultShowcase
         }
     }
 
-    static void Build(Scene scene, GameArt art, IContentSource content, string name)
+    /// <summary>
+    /// What the loader would have set up before the home screen, when a scene opens it straight: the config and
+    /// profile, ads, levels and sound; and the daily reward marked shown, since it would cover what the scene is for.
+    /// </summary>
+    internal static void PrepareHome(Scene scene, IContentSource content)
     {
         if (!MainModel.configLoaded)
         {
@@ -33,9 +37,12 @@ public static class HomeResultShowcase
         if (AdsManager.Instance == null) scene.Host.Scenes.Persistent.Create("AdsManager").AddComponent<AdsManager>();
         if (LevelConfig.instance == null) scene.Create("LevelConfig").AddComponent<LevelConfig>(LevelCatalogue.Apply);
         if (SoundManager.s_api == null) scene.Create("SoundManager").AddComponent<SoundManager>();
-
-        // The daily reward would cover what these scenes are for.
         MainScene.m_showDaily = true;
+    }
+
+    static void Build(Scene scene, GameArt art, IContentSource content, string name)
+    {
+        PrepareHome(scene, content);
         switch (name)
         {
             case "home-won": Won(8, 30); break;

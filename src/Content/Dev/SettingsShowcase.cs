@@ -43,16 +43,8 @@ public static class SettingsShowcase
 
     static void Build(Scene scene, GameArt art, IContentSource content, string page)
     {
-        if (!MainModel.configLoaded)
-        {
-            MainModel.LoadConfig(content.LoadText("config/store") ?? "{}", content.LoadText("config/pet") ?? "{}");
-            MainModel.LoadUserInfo();
-        }
-        if (AdsManager.Instance == null) scene.Host.Scenes.Persistent.Create("AdsManager").AddComponent<AdsManager>();
-        if (LevelConfig.instance == null) scene.Create("LevelConfig").AddComponent<LevelConfig>(LevelCatalogue.Apply);
-        if (SoundManager.s_api == null) scene.Create("SoundManager").AddComponent<SoundManager>();
+        HomeResultShowcase.PrepareHome(scene, content);
         if (SettingsApplier.s_api == null) scene.Create("SettingsApplier").AddComponent<SettingsApplier>();
-        MainScene.m_showDaily = true; // the daily reward would cover the panel
         HomeScreen.Build(scene, art);
         scene.Create("SettingsShowcase").AddComponent<SettingsShowcaseOpener>(o => o.m_page = page);
     }

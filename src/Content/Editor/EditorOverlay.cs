@@ -18,7 +18,7 @@ public sealed class EditorOverlay : IDrawPass
     List<PropertyRow> m_rows = new();
     readonly List<(RectF Box, PropertyRow Row)> m_rowBoxes = new();
     LevelDocument? m_rowsFor;
-    string m_rowsSelection = "";
+    readonly HashSet<int> m_rowsSelection = new();
 
     static readonly ColorF Panel = new(0.11f, 0.12f, 0.16f, 1f), PanelLine = new(0.3f, 0.33f, 0.42f, 1f);
     static readonly ColorF Text = new(0.93f, 0.94f, 0.97f), Dim = new(0.62f, 0.65f, 0.74f), Accent = ColorF.FromHex("#FFC83D");
@@ -40,12 +40,13 @@ public sealed class EditorOverlay : IDrawPass
     public List<PropertyRow> BuildRows()
     {
         var model = m_editor.Model;
-        var selection = string.Join(",", model.Selection.Order());
-        if (m_rowsFor != model.Document || m_rowsSelection != selection)
+        // Asked every frame by the side panel: compared as a set so an unchanged selection costs no string.
+        if (m_rowsFor != model.Document || !m_rowsSelection.SetEquals(model.Selection))
         {
             m_rows = EditorRows.For(model);
             m_rowsFor = model.Document;
-            m_rowsSelection = selection;
+            m_rowsSelection.Clear();
+            m_rowsSelection.UnionWith(model.Selection);
         }
         return m_rows;
     }
@@ -362,8 +363,11 @@ public sealed class EditorOverlay : IDrawPass
                 var label = items[i].Label;
                 float size = 10.5f * s;
                 var m = r.MeasureText(m_font, label, size);
-                if (m.X > cell + gap) size *= (cell + gap) / m.X;
-                m = r.MeasureText(m_font, label, size);
+                if (m.X > cell + gap)
+                {
+                    size *= (cell + gap) / m.X;
+                    m = r.MeasureText(m_font, label, size);
+                }
                 r.DrawText(m_font, label, new Vector2(box.X + (cell - m.X) / 2, box.Y + cell + 1), size, on ? Accent : Dim);
             }
         }

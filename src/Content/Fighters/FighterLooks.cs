@@ -16,9 +16,9 @@ public sealed record FighterLook(string Name, string Limb, string Accent, Fighte
 /// </summary>
 public static class FighterLooks
 {
-    /// <summary>Pixels per unit of the pictures: limbs a tenth of a unit thick stay smooth at 1280x720.</summary>
     // Outlines are painted at the width that lands on screen like the balls' and bosses' (about 2-3 px).
     const float Rim = 8f;
+    /// <summary>Pixels per unit of the pictures: limbs a tenth of a unit thick stay smooth at 1280x720.</summary>
     public const float Ppu = 200f;
 
     public static readonly FighterLook Staff = new("staff", "#56657F", "#E03131", FighterWeapon.Staff);

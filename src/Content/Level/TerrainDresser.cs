@@ -59,7 +59,8 @@ public sealed class TerrainDresser : ILevelDresser
     public void Dress(LevelData level, GameObject root)
     {
         var art = LevelArt.Get(m_renderer);
-        var key = GroundKey(level);
+        // Only the editor, which keeps the ground, needs to know what it was painted from.
+        var key = m_keepGround ? GroundKey(level) : "";
         var terrainArt = root.CreateChild(CameraMovement.OccludersName);
         if (!m_keepGround || m_lastGround is not { } ground || ground.Key != key)
         {

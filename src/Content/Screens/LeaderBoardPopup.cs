@@ -44,6 +44,8 @@ public static class LeaderBoardPopup
         // The whole board and the player's place in it, in the browser.
         var web = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "WEB PAGE", fonts.Bold, new(552, 300), new(264, 90), new(0.5f, 0.5f));
         web.GameObject.Name = "button-web";
+        // The kit's 44 fills this short button edge to edge; a size smaller leaves its rounded ends clear.
+        web.GameObject.Transform.Find("label")!.GameObject.GetComponent<UiText>()!.FontSize = 38;
         web.OnClick.AddListener(popup.WebOnclick);
 
         // ---- pages ----

@@ -178,10 +178,7 @@ public static class MiniGameHoneycomb
         ScreenKit.Image(sparkle, art[MiniGameArt.Sparkle]).RaycastTarget = false;
         var line = ScreenKit.Element(box, "line", new(0.5f, 1), new(0, -390), new(760, 100));
         ScreenKit.Text(line, "Watch a video: the needle cuts twice as fast on your first stroke", fonts.Bold, 40, WidgetArt.Brown).BestFit = true;
-        var boost = PopupKit.MakeButton(box, WidgetArt.ButtonGreen, "BOOST", fonts.Heavy, new(-190, -520), new(340, 110));
-        var video = ScreenKit.Element(boost.GameObject, "video", new(0, 0.5f), new(54, 4), new(62, 46));
-        ScreenKit.Image(video, PopupArt.Get(root.Scene!.Host.Renderer)[PopupArt.Video]).RaycastTarget = false;
-        boost.GameObject.Transform.Find("label")!.GameObject.GetComponent<UiRect>()!.Stretch(84, 14, 12, 4);
+        var boost = PopupKit.VideoButton(box, WidgetArt.ButtonGreen, "BOOST", fonts.Heavy, new(-190, -520), new(340, 110));
         var close = PopupKit.MakeButton(box, WidgetArt.ButtonRed, "NO THANKS", fonts.Heavy, new(190, -520), new(340, 110));
         // Offered before the clock starts, as part of the game's own flow.
         panel.GetComponent<UiPanel>()!.PausesPlay = false;

@@ -23,7 +23,9 @@ public sealed class ActionInput
     // The stick as four directions (left, right, up, down): now, last frame, latched, consumed.
     readonly bool[] _stick = new bool[4], _prevStick = new bool[4], _latchedStick = new bool[4], _consumedStick = new bool[4];
     InputBindings _bindings = new();
-    int _bindingsSwaps;
+    IInputGlyphs? _glyphs;
+    // Tables and glyph sets put in: a new one can show other names at the same binding version.
+    int _swaps;
 
     public ActionInput(InputState input)
     {
@@ -38,7 +40,7 @@ public sealed class ActionInput
         set
         {
             _bindings = value ?? throw new ArgumentNullException(nameof(value));
-            _bindingsSwaps++;
+            _swaps++;
         }
     }
 
@@ -74,13 +76,22 @@ public sealed class ActionInput
     public PlayInput Play { get; }
 
     /// <summary>The game's painted key caps and button glyphs, for hints (null: hints name keys in text only).</summary>
-    public IInputGlyphs? Glyphs { get; set; }
+    public IInputGlyphs? Glyphs
+    {
+        get => _glyphs;
+        set
+        {
+            if (ReferenceEquals(_glyphs, value)) return;
+            _glyphs = value;
+            _swaps++;
+        }
+    }
 
     /// <summary>
-    /// Changes whenever what a hint shows could change: a binding, or the switch between keys and the pad.
+    /// Changes whenever what a hint shows could change: a binding, the glyphs, or the switch between keys and the pad.
     /// A hint compares it with the one it drew.
     /// </summary>
-    public long HintVersion => Bindings.Version * 2L + (UsingGamepad ? 1 : 0) + ((long)_bindingsSwaps << 40);
+    public long HintVersion => Bindings.Version * 2L + (UsingGamepad ? 1 : 0) + ((long)_swaps << 40);
 
     /// <summary>The name of what does an action now: the first key bound, or the first pad button after the pad was used.</summary>
     public string LabelFor(InputAction action)

@@ -98,8 +98,18 @@ public sealed class InputBindings
     }
 
     /// <summary>The key a hint names: the first one bound, or <see cref="Key.None"/>.</summary>
-    public Key PrimaryKey(InputAction action) { foreach (var k in Keys(action)) return k; return Key.None; }
-    public GamepadButton? PrimaryButton(InputAction action) { foreach (var b in Buttons(action)) return b; return null; }
+    public Key PrimaryKey(InputAction action)
+    {
+        // Slots read one by one: an iterator would be a heap object on every call.
+        for (int s = 0; s < Slots; s++) if (GetKey(action, s) is var k && k != Key.None) return k;
+        return Key.None;
+    }
+
+    public GamepadButton? PrimaryButton(InputAction action)
+    {
+        for (int s = 0; s < Slots; s++) if (GetButton(action, s) is { } b) return b;
+        return null;
+    }
 
     public void Reset(InputAction action)
     {

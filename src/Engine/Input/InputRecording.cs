@@ -181,6 +181,8 @@ public sealed class InputReplay
     }
 
     /// <summary>Puts a recorded frame's input in place of what the backend polled.</summary>
+    static readonly GamepadAxis[] s_axes = Enum.GetValues<GamepadAxis>();
+
     public static void Apply(InputFrame frame, InputState input)
     {
         input.ReleaseAll();
@@ -189,11 +191,13 @@ public sealed class InputReplay
         input.PointerPosition = frame.Pointer;
         input.SetTouches(frame.Touches);
         // Only the recorded pads are plugged in, so a pad on the desk does not play into the replay.
+        // Plain loops: this runs every frame of a replay, and a frame-time run must not pay for its garbage.
         for (int p = 0; p < InputState.MaxGamepads; p++)
         {
-            var pad = frame.Pads?.FirstOrDefault(q => q.Pad == p);
+            PadFrame? pad = null;
+            if (frame.Pads != null) foreach (var q in frame.Pads) if (q.Pad == p) { pad = q; break; }
             input.SetGamepadConnected(p, pad != null);
-            foreach (var a in Enum.GetValues<GamepadAxis>()) input.SetGamepadAxis(p, a, 0);
+            foreach (var a in s_axes) input.SetGamepadAxis(p, a, 0);
             if (pad == null) continue;
             foreach (var b in pad.Buttons) input.SetGamepadButton(p, b, true);
             foreach (var (a, v) in pad.Axes) input.SetGamepadAxis(p, a, v);

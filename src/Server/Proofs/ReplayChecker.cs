@@ -181,7 +181,8 @@ public sealed class ReplayChecker : IHostedService
             try
             {
                 await process.WaitForExitAsync(wall.Token);
-                await Task.WhenAll(outTask, errTask);
+                // Within the same wall time: a child the game left behind may hold its pipes open past its exit.
+                await Task.WhenAll(outTask, errTask).WaitAsync(wall.Token);
             }
             catch (OperationCanceledException)
             {

@@ -197,4 +197,29 @@ public class ActionInputTests
         Assert.True(h.Host.Actions.IsDown(InputAction.MoveRight));
         Assert.False(h.Host.Actions.WasPressed(InputAction.MoveRight));
     }
+
+    [Theory]
+    [InlineData("rebind")]
+    [InlineData("new table")]
+    [InlineData("pad used")]
+    [InlineData("glyphs")]
+    public void A_hint_is_told_to_redraw_when_what_it_shows_changes(string change)
+    {
+        var actions = new ActionInput(new InputState());
+        long before = actions.HintVersion;
+        switch (change)
+        {
+            case "rebind": actions.Bindings.SetKey(InputAction.Jump, 0, Key.Z); break;
+            case "new table": actions.Bindings = new InputBindings(); break;
+            case "pad used": actions.SetLastDevice(InputDevice.Gamepad); break;
+            case "glyphs": actions.Glyphs = new NoGlyphs(); break;
+        }
+        Assert.NotEqual(before, actions.HintVersion);
+    }
+
+    sealed class NoGlyphs : IInputGlyphs
+    {
+        public Sprite? Key(Key key) => null;
+        public Sprite? Button(GamepadButton button) => null;
+    }
 }

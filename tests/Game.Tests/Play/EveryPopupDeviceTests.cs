@@ -12,7 +12,6 @@ public class EveryPopupDeviceTests
     public static TheoryData<PopupType, string> Popups()
     {
         var data = new TheoryData<PopupType, string>();
-        // The treasure room comes with keys to spend here, so back may not leave it.
         foreach (var type in new[] { PopupType.Store, PopupType.DailyReward, PopupType.LuckySpin, PopupType.Pet, PopupType.RateUs,
                      PopupType.LeaderBoard, PopupType.Shop, PopupType.Treasure, PopupType.WatchAds })
             foreach (var device in new[] { "keys", "pad" })
@@ -24,11 +23,7 @@ public class EveryPopupDeviceTests
     [MemberData(nameof(Popups))]
     public void A_popup_is_walked_button_by_button_and_closed_with_one_device_alone(PopupType type, string device)
     {
-        using var f = new Game.Tests.Home.HomeFixture(hasDailyReward: () => false, before: () =>
-        {
-            MainModel.storeConfig = Game.Tests.Home.StoreFixture.Catalogue;
-            MainModel.totalCoin = 1000;
-        });
+        using var f = PopupDeviceTests.Home();
         var hand = new DeviceHand(f.Harness, device);
         f.Harness.Step(30);
         var stack = PanelStack.Of(f.Harness.Host)!;

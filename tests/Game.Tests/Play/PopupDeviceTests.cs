@@ -8,16 +8,19 @@ namespace Game.Tests.Play;
 /// </summary>
 public class PopupDeviceTests
 {
+    /// <summary>The home screen with the test store's catalogue, 1,000 coins and no daily reward due.</summary>
+    internal static Game.Tests.Home.HomeFixture Home() => new(hasDailyReward: () => false, before: () =>
+    {
+        MainModel.storeConfig = Game.Tests.Home.StoreFixture.Catalogue;
+        MainModel.totalCoin = 1000;
+    });
+
     [Theory]
     [InlineData("keys")]
     [InlineData("pad")]
     public void The_store_is_opened_a_skin_bought_and_worn_and_closed_with_one_device_alone(string device)
     {
-        using var f = new Game.Tests.Home.HomeFixture(hasDailyReward: () => false, before: () =>
-        {
-            MainModel.storeConfig = Game.Tests.Home.StoreFixture.Catalogue;
-            MainModel.totalCoin = 1000;
-        });
+        using var f = Home();
         var hand = new DeviceHand(f.Harness, device);
         f.Harness.Step(30);
         var stack = PanelStack.Of(f.Harness.Host)!;

@@ -61,26 +61,23 @@ public sealed class WorldDrawPass : IDrawPass
         var visible = camera.VisibleWorldBounds(r.Width, r.Height);
         // Pictures off the screen are left out before the sort: they would cost it their comparisons, and the GPU
         // a quad and often a draw call. The order of the rest is kept, so the sort sees the same ties.
-        int kept = 0;
-        for (int i = 0; i < _count; i++)
+        int collected = _count, kept = 0;
+        for (int i = 0; i < collected; i++)
             if (!_items[i].Renderer.IsOutside(visible)) _items[kept++] = _items[i];
-        Array.Clear(_items, kept, _count - kept);
         _count = kept;
         // A cached comparison: sorting with an IComparer makes a delegate (64 B) on every call.
         _items.AsSpan(0, _count).Sort(s_order);
-        int drawn = 0;
         r.BeginWorld(view);
         try
         {
-            for (int i = 0; i < _count; i++)
-            {
-                _items[i].Renderer.DrawWorld(r);
-                drawn++;
-            }
+            for (int i = 0; i < _count; i++) _items[i].Renderer.DrawWorld(r);
         }
-        finally { r.EndWorld(); }
-        LastDrawn = drawn;
-        Array.Clear(_items, 0, _count); // no references kept to destroyed objects
+        finally
+        {
+            r.EndWorld();
+            Array.Clear(_items, 0, collected); // no references kept to destroyed objects
+        }
+        LastDrawn = _count;
     }
 
     void Collect(Scene scene)
