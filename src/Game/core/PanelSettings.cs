@@ -51,6 +51,8 @@ public sealed class PanelSettings : Behaviour
         GameObject.SetActive(true);
     }
 
+    protected override void OnDisable() => GameSettings.SavePending();
+
     protected override void OnEnable()
     {
         Wire();
@@ -71,8 +73,9 @@ public sealed class PanelSettings : Behaviour
         if (m_wired) return;
         m_wired = true;
         foreach (var (name, _, tab, _, _) in m_pages) tab.OnClick.AddListener(() => { Click(); ShowPage(name); });
-        m_musicVolume?.OnValueChanged.AddListener(v => { GameSettings.Change(s => s with { MusicVolume = (int)v }); ShowVolumes(); });
-        m_soundVolume?.OnValueChanged.AddListener(v => { GameSettings.Change(s => s with { SoundVolume = (int)v }); ShowVolumes(); });
+        // A dragged slider changes on every frame: the volume applies at once, the file is written when the panel closes.
+        m_musicVolume?.OnValueChanged.AddListener(v => { GameSettings.Change(GameSettings.Current with { MusicVolume = (int)v }, saveNow: false); ShowVolumes(); });
+        m_soundVolume?.OnValueChanged.AddListener(v => { GameSettings.Change(GameSettings.Current with { SoundVolume = (int)v }, saveNow: false); ShowVolumes(); });
         m_music?.OnValueChanged.AddListener(on => { Click(); SoundManager.MuteMusic(!on, true); });
         m_sound?.OnValueChanged.AddListener(on => { Click(); SoundManager.MuteSound(!on, true); });
         m_fullscreen?.OnValueChanged.AddListener(on => { Click(); GameSettings.Change(s => s with { Fullscreen = on }); ShowWindowSize(); });
