@@ -91,7 +91,7 @@ internal static class LevelReplay
         var backend = f.Harness.Backend;
         var held = new HashSet<Key>();
         var events = new List<string>();
-        GameController.ballHurtEvent += dead => events.Add($"hurt at {f.Hero?.Transform.Position}");
+        GameController.ballHurtEvent += dead => events.Add($"hurt at {f.Hero?.Transform.Position} health {MainModel.health} near {string.Join(",", Monsters(f).Select(m => ((Behaviour)m).GameObject.Name + "@" + ((Behaviour)m).Transform.Position.X.ToString("0")))}");
         GameController.finishEvent += (a, b) => events.Add($"finish at {f.Hero?.Transform.Position}");
         GameController.updatePointEvent += (n, _, _) => events.Add($"{n} left at {f.Hero?.Transform.Position}");
         bool trace = Environment.GetEnvironmentVariable("BALLBLADE_REPLAY_TRACE") == "1";
