@@ -19,7 +19,7 @@ public static class LevelCatalogue
         "fighters-1", "boss-6", "boss-7",
         // The castle: maces, saws, portals, lifts and crates on plates, guards of both kinds in numbers, and
         // everything before at its hardest; the king's hall closes the campaign.
-        "castle-gate", "castle-lifts", "castle-saws",
+        "castle-gate", "castle-lifts", "castle-saws", "castle-portals",
     };
 
     /// <summary>Set from the command line: always play this map level and store nothing.</summary>
