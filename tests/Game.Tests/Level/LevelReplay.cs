@@ -163,6 +163,15 @@ internal static class LevelReplay
                 case "jump":
                     foreach (var k in JumpFrames(controller, [])) yield return k;
                     break;
+                case "island":
+                    {
+                        // Waits until a floating island's walking surface is at X (and Y, when given): to step on, or
+                        // to ride it there.
+                        float x = N(1), y = w.Length > 2 ? N(2) : float.NaN;
+                        bool At(ObjectIsland i) => MathF.Abs(i.Transform.Position.X - x) < 0.3f && (float.IsNaN(y) || MathF.Abs(i.Transform.Position.Y - y) < 0.3f);
+                        for (int i = 0; i < 60 * 30 && !f.Scene.FindObjectsOfTypeList<ObjectIsland>().Any(At); i++) yield return [];
+                        break;
+                    }
                 case "fight":
                     foreach (var k in Fight(f, w.Length > 1 ? N(1) : float.PositiveInfinity)) yield return k;
                     break;
