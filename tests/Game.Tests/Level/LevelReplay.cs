@@ -163,6 +163,15 @@ internal static class LevelReplay
                 case "jump":
                     foreach (var k in JumpFrames(controller, [])) yield return k;
                     break;
+                case "island":
+                    {
+                        // Waits until a floating island's walking surface is at X (and Y, when given): to step on, or
+                        // to ride it there.
+                        float x = N(1), y = w.Length > 2 ? N(2) : float.NaN;
+                        bool At(ObjectIsland i) => MathF.Abs(i.Transform.Position.X - x) < 0.3f && (float.IsNaN(y) || MathF.Abs(i.Transform.Position.Y - y) < 0.3f);
+                        for (int i = 0; i < 60 * 30 && !f.Scene.FindObjectsOfTypeList<ObjectIsland>().Any(At); i++) yield return [];
+                        break;
+                    }
                 case "fight":
                     foreach (var k in Fight(f, w.Length > 1 ? N(1) : float.PositiveInfinity)) yield return k;
                     break;
@@ -289,6 +298,16 @@ internal static class LevelReplay
                 yield return keys.ToArray();
                 continue;
             }
+            // A hanging spider just ahead that is down, or too low to run under before it comes down: stand short of
+            // its thread and slash it as it comes level (a high one is run under).
+            if (HangerAhead(f, p) is { } spider)
+            {
+                float dx = spider.X - p.X;
+                if (dx < 1.2f) keys.Add(Key.Left);
+                if (spider.Y - p.Y < 1.4f && dx < 2.1f && frame - lastSlash > 6) { keys.Add(Key.S); lastSlash = frame; }
+                yield return keys.ToArray();
+                continue;
+            }
             bool wall = world.Raycast(p, Vector2.UnitX, 1.2f, LevelLayers.GroundMask).Collider != null;
             bool threat = false, close = false;
             foreach (var m in Monsters(f))
@@ -333,6 +352,23 @@ internal static class LevelReplay
             if (!diver.Killed && diver.m_state == ObjectBoss5.State.Fall) { yield return diver.m_diveX - 0.6f; yield return diver.m_diveX + 0.6f; }
         foreach (var bomb in f.Scene.FindObjectsOfTypeList<ObjectBoss6Bullet>())
             if (!bomb.m_dead && bomb.IsFlying && bomb.m_lobbed) yield return bomb.m_target.X;
+    }
+
+    /// <summary>
+    /// The body centre of a live hanging spider within two steps ahead whose drop reaches the hero and whose body is
+    /// low enough to catch it on the way under (a standing hero, half a unit tall, clears one over its head).
+    /// </summary>
+    static Vector2? HangerAhead(ILevelPlay f, Vector2 p)
+    {
+        foreach (var h in f.Scene.FindObjectsOfTypeList<ObjectMonsterMoveUpDown>())
+        {
+            if (h.m_dead || h.m_monster == null) continue;
+            var body = h.m_monster.Position - new Vector2(0, 0.5f);
+            float dx = body.X - p.X, lowest = h.Transform.Position.Y - 1 - h.m_range - 0.95f;
+            if (dx < -0.9f || dx > 2.2f || lowest > p.Y + 0.5f || h.Transform.Position.Y < p.Y) continue;
+            if (body.Y - 0.45f < p.Y + 0.5f + 1.3f) return body;
+        }
+        return null;
     }
 
     public static List<IMonster> Monsters(ILevelPlay f) =>
