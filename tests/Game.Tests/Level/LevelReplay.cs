@@ -312,7 +312,7 @@ internal static class LevelReplay
             bool threat = false, close = false;
             foreach (var m in Monsters(f))
             {
-                var at = ((Behaviour)m).Transform.Position;
+                var at = Feet(m);
                 float dy = at.Y + 0.5f - p.Y;
                 if (at.X > p.X - 0.5f && at.X - p.X < 2.6f && dy < 2.2f && dy > -1.5f) threat = true;
                 // A stick fighter takes five blows and is knocked back by each: the bot closes in to a blade's reach.
@@ -370,6 +370,13 @@ internal static class LevelReplay
         }
         return null;
     }
+
+    /// <summary>
+    /// Where a monster stands, as a walker's point is its feet: a hanging spider's own point is its thread's anchor,
+    /// so its body, which drops and climbs, stands for it (half a unit under the body's centre).
+    /// </summary>
+    static Vector2 Feet(IMonster m) =>
+        m is ObjectMonsterMoveUpDown { m_center: { } body } ? body.Position - new Vector2(0, 0.5f) : ((Behaviour)m).Transform.Position;
 
     public static List<IMonster> Monsters(ILevelPlay f) =>
         f.Scene.FindObjectsOfTypeList<Behaviour>().OfType<IMonster>().Where(m => !m.IsDead).ToList();
