@@ -84,7 +84,8 @@ internal static class LevelReplay
     /// Runs a solution script on a level and records its input frame by frame until the win (or the frame cap).
     /// Script lines: <c>right X [J ...]</c> / <c>left X [J ...]</c> hold the arrow until the hero passes X,
     /// jumping as it passes each J; <c>jump</c> jumps where it stands; <c>wait S</c> waits S seconds;
-    /// <c>hold right|left S</c> holds an arrow for S seconds; <c>fight</c> hands the rest of the level to a bot that
+    /// <c>hold right|left S</c> holds an arrow for S seconds; <c>island X [Y]</c> waits for a floating island to reach X
+    /// (and Y); <c>fight</c> hands the rest of the level to a bot that
     /// reacts to the monsters and the boss (see <see cref="Fight"/>). After the last line the run waits for the win.
     /// </summary>
     public static InputReplay Record(int mapLevel, string script, int seed = 1, int maxFrames = 60 * 150, string? levelName = null)
@@ -111,8 +112,8 @@ internal static class LevelReplay
             foreach (var k in keys) if (held.Add(k)) backend.Hold(k);
             replay.Frames.Add(new InputFrame(backend.FixedFrameTime, keys.OrderBy(k => k).ToArray(), default, [], []));
             f.Harness.Step();
-            if (trace && replay.Frames.Count % 30 == 0)
-                events.Add($"frame {replay.Frames.Count}: hero {f.Hero?.Transform.Position.X:0.0} keys {string.Join("+", keys)}, " +
+            if (trace && replay.Frames.Count % 15 == 0)
+                events.Add($"frame {replay.Frames.Count}: hero {f.Hero?.Transform.Position.X:0.0},{f.Hero?.Transform.Position.Y:0.0} keys {string.Join("+", keys)}, " +
                     string.Join(", ", f.Scene.FindObjectsOfTypeList<ObjectBoss>().Select(o => $"{o.GetType().Name} {o.Transform.Position.X:0.0},{o.Transform.Position.Y:0.0} stunned {o.IsStunned}")));
             if (Won(f) || replay.Frames.Count >= maxFrames) break;
         }
@@ -175,6 +176,18 @@ internal static class LevelReplay
                 case "fight":
                     foreach (var k in Fight(f, w.Length > 1 ? N(1) : float.PositiveInfinity)) yield return k;
                     break;
+                case "island":
+                    {
+                        // Waits (keys let go) for a floating island to come by: its point within a quarter unit of
+                        // X (and of Y when given), so boarding does not hang on the seconds counted before it.
+                        float x = N(1);
+                        float? y = w.Length > 2 ? N(2) : null;
+                        bool There() => f.Scene.FindObjectsOfTypeList<ObjectIsland>().Any(o =>
+                            MathF.Abs(o.Transform.Position.X - x) < 0.25f && (y is not { } yy || MathF.Abs(o.Transform.Position.Y - yy) < 0.25f));
+                        for (int i = 0; i < 60 * 30 && !There(); i++) yield return [];
+                        if (!There()) throw new InvalidOperationException($"no island came by {line}");
+                        break;
+                    }
                 case "right" or "left":
                     {
                         bool right = w[0] == "right";
