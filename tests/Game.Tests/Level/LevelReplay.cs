@@ -112,7 +112,7 @@ internal static class LevelReplay
             replay.Frames.Add(new InputFrame(backend.FixedFrameTime, keys.OrderBy(k => k).ToArray(), default, [], []));
             f.Harness.Step();
             if (trace && replay.Frames.Count % 30 == 0)
-                events.Add($"frame {replay.Frames.Count}: hero {f.Hero?.Transform.Position.X:0.0} keys {string.Join("+", keys)}, " +
+                events.Add($"frame {replay.Frames.Count}: hero {f.Hero?.Transform.Position.X:0.0} {f.Hero?.Transform.Position.Y:0.0} keys {string.Join("+", keys)}, " +
                     string.Join(", ", f.Scene.FindObjectsOfTypeList<ObjectBoss>().Select(o => $"{o.GetType().Name} {o.Transform.Position.X:0.0},{o.Transform.Position.Y:0.0} stunned {o.IsStunned}")));
             if (Won(f) || replay.Frames.Count >= maxFrames) break;
         }
