@@ -85,7 +85,8 @@ internal static class LevelReplay
     /// Script lines: <c>right X [J ...]</c> / <c>left X [J ...]</c> hold the arrow until the hero passes X,
     /// jumping as it passes each J; <c>jump</c> jumps where it stands; <c>wait S</c> waits S seconds;
     /// <c>hold right|left S</c> holds an arrow for S seconds; <c>island X [Y]</c> waits for a floating island to reach X
-    /// (and Y); <c>fight</c> hands the rest of the level to a bot that
+    /// (and Y); <c>sync PERIOD [OFFSET]</c> waits for the game clock's next OFFSET past a whole PERIOD (to meet a saw's
+    /// cycle the same way every time); <c>fight</c> hands the rest of the level to a bot that
     /// reacts to the monsters and the boss (see <see cref="Fight"/>). After the last line the run waits for the win.
     /// </summary>
     public static InputReplay Record(int mapLevel, string script, int seed = 1, int maxFrames = 60 * 150, string? levelName = null)
@@ -101,7 +102,7 @@ internal static class LevelReplay
         var backend = f.Harness.Backend;
         var held = new HashSet<Key>();
         var events = new List<string>();
-        GameController.ballHurtEvent += dead => events.Add($"hurt at {f.Hero?.Transform.Position}");
+        GameController.ballHurtEvent += dead => events.Add($"hurt at {f.Hero?.Transform.Position} health {MainModel.health} near {string.Join(",", Monsters(f).Select(m => ((Behaviour)m).GameObject.Name + "@" + ((Behaviour)m).Transform.Position.X.ToString("0")))}");
         GameController.finishEvent += (a, b) => events.Add($"finish at {f.Hero?.Transform.Position}");
         GameController.updatePointEvent += (n, _, _) => events.Add($"{n} left at {f.Hero?.Transform.Position}");
         bool trace = Environment.GetEnvironmentVariable("BALLBLADE_REPLAY_TRACE") == "1";
@@ -155,6 +156,16 @@ internal static class LevelReplay
                 case "wait":
                     for (int i = 0; i < (int)(N(1) * 60); i++) yield return [];
                     break;
+                case "sync":
+                    {
+                        // Waits for the next moment the game clock is OFFSET past a whole number of PERIODs: a saw's
+                        // cycle starts with the level, so moves timed after a sync meet it the same way whatever
+                        // the fights before them took.
+                        double period = N(1), offset = w.Length > 2 ? N(2) : 0, now = controller.Time.TimeSinceStart;
+                        double next = Math.Ceiling((now - offset) / period) * period + offset;
+                        for (int i = 0; i < (int)Math.Round((next - now) * 60); i++) yield return [];
+                        break;
+                    }
                 case "hold":
                     {
                         var key = w[1] == "left" ? Key.Left : Key.Right;
