@@ -79,6 +79,9 @@ public abstract class SqlStore : ILeaderboardStore
     /// <summary>The SQL that gives a write its sequence number: who set a value first ranks first among its ties.</summary>
     protected abstract string SeqSql { get; }
 
+    /// <summary>A condition, true while the rank count tables are kept up to date by the writes.</summary>
+    protected virtual string CountsKeptSql => "1 = 1";
+
     /// <summary>Adds what <see cref="SeqSql"/> needs to a write's command.</summary>
     protected virtual void AddSeq(DbCommand cmd) { }
 
@@ -231,11 +234,15 @@ public abstract class SqlStore : ILeaderboardStore
         // bucket + those who reached the same value earlier: the counts of the earlier tie slots, then a range of at
         // most one slot in the (value DESC, seq) index. However many players tie, no count walks more than a slot.
         // One statement, so one snapshot: the parts always add up. The top rows come in the same round trip.
+        // While the counts are not kept (Redis holds the ranks and this is its fallback) the index is counted instead.
         cmd.CommandText =
-            "SELECT COALESCE((SELECT SUM(n) FROM rank_counts WHERE board = @board AND bucket > @bucket), 0)" +
+            $"SELECT CASE WHEN {CountsKeptSql} THEN " +
+            "COALESCE((SELECT SUM(n) FROM rank_counts WHERE board = @board AND bucket > @bucket), 0)" +
             $" + (SELECT COUNT(*) FROM players WHERE {col} > @v AND {col} < @end)" +
             " + COALESCE((SELECT SUM(n) FROM tie_counts WHERE board = @board AND value = @v AND slot < @slot), 0)" +
-            $" + (SELECT COUNT(*) FROM players WHERE {col} = @v AND {col}_seq >= @slotStart AND ({col}_seq < @seq OR ({col}_seq = @seq AND id < @id)));" +
+            $" + (SELECT COUNT(*) FROM players WHERE {col} = @v AND {col}_seq >= @slotStart AND ({col}_seq < @seq OR ({col}_seq = @seq AND id < @id)))" +
+            $" ELSE (SELECT COUNT(*) FROM players WHERE {col} > @v)" +
+            $" + (SELECT COUNT(*) FROM players WHERE {col} = @v AND ({col}_seq < @seq OR ({col}_seq = @seq AND id < @id))) END;" +
             $"SELECT {PlayerColumns} FROM players ORDER BY {col} DESC, {col}_seq, id LIMIT @top";
         Add(cmd, "board", (short)board);
         Add(cmd, "bucket", RankBuckets.Of(value));
