@@ -61,6 +61,17 @@ public static class Boot
             // The hero's assists are the replay's (none for a replay older than the setting), not the player's.
             AssistSettings.Locked = AssistSettings.FromReplay(replay!);
         }
+        int? mapLevel = o.Level;
+        if (o.LevelName != null)
+        {
+            int index = Array.FindIndex(LevelCatalogue.Levels, n => string.Equals(n, o.LevelName, StringComparison.OrdinalIgnoreCase));
+            if (index < 0)
+            {
+                Log.Error($"No level named \"{o.LevelName}\" in the catalogue");
+                return 2;
+            }
+            mapLevel = index;
+        }
         var settings = GameSettings.Load(dataDir);
         var replayDevice = InputDevice.Keyboard;
         if (replay != null)
@@ -129,7 +140,7 @@ public static class Boot
             LoadingScene.firstScreen = o.Scene;
             firstScene = GameAssetManager.SceneLoading;
         }
-        LevelCatalogue.ForcedMapLevel = o.Level;
+        LevelCatalogue.ForcedMapLevel = mapLevel;
         GameServices.DeveloperTools = o.Developer;
         GameServices.ProfileReadOnly = store.OtherCopyRunning;
         GameContent.Install(host);

@@ -18,6 +18,8 @@ public sealed record CommandLine
     public bool Help { get; init; }
     public bool Verbose { get; init; }
     public int? Level { get; init; }
+    /// <summary>--level given as a catalogue name: the map level is where the catalogue holds it.</summary>
+    public string? LevelName { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
     public bool Developer { get; init; }
@@ -32,7 +34,7 @@ public sealed record CommandLine
           --data-dir DIR      keep the save and logs in DIR instead of the user's data folder
           --seed N            seed the game's random source (same seed and inputs, same game)
           --size WxH          window size in pixels (default 1280x720)
-          --level N           play map level N of the catalogue (with --scene Level); wins are not stored
+          --level N|NAME      play map level N, or the catalogue's level NAME (with --scene Level); wins are not stored
           --record FILE       save this play's input to FILE when the game ends
           --replay FILE       play a recorded input back (its screen, level, seed and size come with it)
           --developer         turn on the developer's tools (the home screen's hidden level panel)
@@ -78,8 +80,10 @@ public sealed record CommandLine
                     o = o with { Scene = scene };
                     break;
                 case "--level":
-                    if (!TryInt(Next(), 0, out var level)) return (null, "--level needs a map level, 0 or more");
-                    o = o with { Level = level };
+                    var levelText = Next();
+                    if (TryInt(levelText, 0, out var level)) o = o with { Level = level, LevelName = null };
+                    else if (IsLevelName(levelText)) o = o with { LevelName = levelText, Level = null };
+                    else return (null, "--level needs a map level (0 or more) or a level's name");
                     break;
                 case "--record":
                     var rec = Next();
@@ -115,6 +119,11 @@ public sealed record CommandLine
         if (o.Record != null && o.Replay != null) return (null, "--record and --replay cannot be used together");
         return (o, null);
     }
+
+    /// <summary>A level file's name: letters, digits and dashes, with a letter, not starting with a dash.</summary>
+    public static bool IsLevelName(string? s) =>
+        s is { Length: > 0 and <= 64 } && s[0] != '-' && s.Any(char.IsAsciiLetter)
+        && s.All(c => char.IsAsciiLetterOrDigit(c) || c == '-');
 
     static bool TryInt(string? s, int min, out int value) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min;

@@ -12,7 +12,8 @@ public static class ReplaySettings
         r.Settings["seed"] = (o.Seed ?? 0).ToString(CultureInfo.InvariantCulture);
         r.Settings["size"] = $"{o.Width}x{o.Height}";
         if (o.Scene != null) r.Settings["scene"] = o.Scene;
-        if (o.Level != null) r.Settings["level"] = o.Level.Value.ToString(CultureInfo.InvariantCulture);
+        if (o.LevelName != null) r.Settings["level"] = o.LevelName;
+        else if (o.Level != null) r.Settings["level"] = o.Level.Value.ToString(CultureInfo.InvariantCulture);
         if (o.Edit != null) r.Settings["edit"] = o.Edit;
         return r;
     }
@@ -31,9 +32,11 @@ public static class ReplaySettings
         if (r.Get("scene") is { Length: > 0 } scene) o = o with { Scene = scene };
         if (r.Get("level") is { } levelText)
         {
-            if (!int.TryParse(levelText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level) || level < 0)
-                return (null, $"the level \"{Excerpt.Of(levelText)}\" is not a map level (0 or more)");
-            o = o with { Level = level };
+            // A solution replay names its level, so it plays the same level wherever the catalogue moves it.
+            if (int.TryParse(levelText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level) && level >= 0)
+                o = o with { Level = level, LevelName = null };
+            else if (CommandLine.IsLevelName(levelText)) o = o with { LevelName = levelText, Level = null };
+            else return (null, $"the level \"{Excerpt.Of(levelText)}\" is not a map level (0 or more) or a level's name");
         }
         if (r.Get("edit") is { Length: > 0 } edit) o = o with { Edit = edit };
         if (r.Get("size") is { } sizeText)

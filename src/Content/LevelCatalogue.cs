@@ -7,16 +7,26 @@ public static class LevelCatalogue
 {
     public static readonly string[] Levels =
     {
-        // The meadow: moving, jumping and the blade, then springs, clouds, spikes, keys, switches and portals, one at a time
-        // and then together; the jumper closes it.
+        // World 1, the meadow (grass): moving, jumping and the blade, then springs, clouds, spikes, keys, switches and
+        // portals, one at a time and then together; the jumper closes it.
         "first-steps", "meadow-1", "spring-field", "monsters-1", "cloud-steps", "thorn-hollow", "meadow-bonus",
         "orchard-keys", "lever-meadow", "portal-gardens", "meadow-run", "boss-1",
-        // Each boss below closes a group of levels that teach what its fight needs.
-        "coin-cove", "star-canyon", "key-cavern", "checkpoint-peaks", "sky-rails", "boss-2",
-        "rescue-night", "lever-works", "monsters-2", "boss-3",
-        "saw-mill", "boss-4",
-        "caves-1", "boss-5",
-        "fighters-1", "boss-6", "boss-7",
+        // World 2, the caverns (stone): lifts, falling spikes, hidden nooks, crates, deeper doors and levers; the staff
+        // fighter. The shooter closes it.
+        "key-cavern", "lever-works", "monsters-2", "caves-1", "boss-2",
+        // World 3, frost (snow): hanging spiders, rollers, the mine cart, floating islands; the gunner. The roller closes it.
+        "checkpoint-peaks", "boss-3",
+        // World 4, the night woods (night): rescue balls and cages, bombing bats, lifts in the dark. The spider closes it.
+        "rescue-night", "boss-4",
+        // World 5, the sunset sky (sunset): islands, fans, clouds and angled springs, portals, fighters on floating
+        // ground. The diver closes it.
+        "coin-cove", "sky-rails", "fighters-1", "boss-5",
+        // World 6, the desert (desert): carts on long rails, saws, fans, gunners and staffs under rock ceilings. The
+        // bomb thrower closes it.
+        "star-canyon", "boss-6",
+        // World 7, the castle (stone and night): maces, saws, portals, lifts, crates on plates, both fighters,
+        // everything at its hardest. The king's hall ends the campaign.
+        "saw-mill", "boss-7",
     };
 
     /// <summary>Set from the command line: always play this map level and store nothing.</summary>

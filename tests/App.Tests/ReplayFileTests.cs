@@ -8,6 +8,8 @@ public class ReplayFileTests
     [InlineData("seed", "x", "seed")]
     [InlineData("level", "-1", "level")]
     [InlineData("level", "9999999999", "level")]
+    [InlineData("level", "meadow 1", "level")]
+    [InlineData("level", "../boss-1", "level")]
     [InlineData("size", "100000x100000", "size")]
     [InlineData("size", "-1280x720", "size")]
     [InlineData("size", "1280", "size")]
@@ -31,6 +33,25 @@ public class ReplayFileTests
         var (o, error) = ReplaySettings.Apply(replay, new CommandLine());
         Assert.Null(error);
         Assert.Equal(new CommandLine { Seed = -4, Width = 1920, Height = 1080, Level = 3, Scene = "Level" }, o);
+
+        // A solution replay names its level instead, so it survives levels moving in the catalogue.
+        replay.Settings["level"] = "meadow-1";
+        Assert.Equal(new CommandLine { Seed = -4, Width = 1920, Height = 1080, LevelName = "meadow-1", Scene = "Level" }, ReplaySettings.Apply(replay, new CommandLine()).Options);
+    }
+
+    [Fact]
+    public void A_replay_naming_a_level_the_catalogue_lacks_stops_the_game()
+    {
+        var dir = AppProcess.TempDir();
+        try
+        {
+            var file = Path.Combine(dir, "gone.replay");
+            File.WriteAllText(file, "ballblade-replay 1\nseed 1\nscene Level\nlevel no-such-level\nframes 1\n0.016 - 0,0 - -\n");
+            var r = AppProcess.Run(["--headless", "--replay", file, "--data-dir", dir]);
+            Assert.Equal(2, r.ExitCode);
+            Assert.Contains("No level named \"no-such-level\"", r.StdOut + r.StdErr);
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Theory]

@@ -33,7 +33,16 @@ public sealed class LevelProofTests
     /// <summary>The map level a replay plays (its "level N" line).</summary>
     internal static int MapLevelOf(string replay) => int.Parse(replay.Split('\n').First(l => l.StartsWith("level ")).Split(' ')[1]);
 
-    internal static string Shipped(string name) => File.ReadAllText(Path.Combine(RepoRoot, "src", "Content", "levels", "replays", name + ".replay"));
+    /// <summary>
+    /// A shipped solution as the game sends a won run: the shipped file names its level, a claim carries the map
+    /// level the run was played on.
+    /// </summary>
+    internal static string Shipped(string name)
+    {
+        var text = File.ReadAllText(Path.Combine(RepoRoot, "src", "Content", "levels", "replays", name + ".replay"));
+        int mapLevel = Array.IndexOf(Content.LevelCatalogue.Levels, name);
+        return text.Replace($"\nlevel {name}\n", $"\nlevel {mapLevel}\n");
+    }
 
     private static async Task<(TestDatabase Db, TestHost Host, LeaderboardClient Api)> StartAsync(Dictionary<string, string?>? extra = null)
     {

@@ -149,8 +149,8 @@ public static class EditorScreen
         replay.Settings["seed"] = EditorSession.RecordSeed.ToString(CultureInfo.InvariantCulture);
         replay.Settings["size"] = EditorSession.RecordSize;
         replay.Settings["scene"] = GameAssetManager.SceneLevel;
-        int index = Array.IndexOf(LevelCatalogue.Levels, levelName);
-        if (index >= 0) replay.Settings["level"] = index.ToString(CultureInfo.InvariantCulture);
+        // By name: the replay plays this level wherever the catalogue puts it.
+        if (Array.IndexOf(LevelCatalogue.Levels, levelName) >= 0) replay.Settings["level"] = levelName;
         var empty = new InputFrame(FrameTime, [], default, [], []);
         for (int i = 0; i < LeadFrames; i++) replay.Frames.Add(empty);
         replay.Frames.AddRange(recording.Frames);

@@ -475,7 +475,7 @@ public sealed class EditorScreenTests : IDisposable
         var recording = new InputReplay();
         recording.Frames.Add(new InputFrame(1 / 60f, [Key.Right], default, [], []));
         var replay = EditorScreen.SolutionReplay(name, recording);
-        Assert.Equal(!inCatalogue ? null : Array.IndexOf(LevelCatalogue.Levels, name).ToString(System.Globalization.CultureInfo.InvariantCulture), replay.Get("level"));
+        Assert.Equal(!inCatalogue ? null : name, replay.Get("level"));
         Assert.Equal(EditorScreen.LeadFrames + 1 + EditorScreen.AfterWinFrames, replay.Frames.Count);
         Assert.Equal([Key.Right], replay.Frames[EditorScreen.LeadFrames].Keys);
     }

@@ -42,9 +42,18 @@ internal static class LevelReplay
     /// </summary>
     public static LevelFixture Play(InputReplay replay)
     {
-        int level = int.Parse(replay.Get("level")!, CultureInfo.InvariantCulture);
+        int level = MapLevelOf(replay);
         int seed = int.Parse(replay.Get("seed") ?? "0", CultureInfo.InvariantCulture);
         return PlayOn(Open(level, seed), replay);
+    }
+
+    /// <summary>The map level a replay plays: its number, or where the catalogue holds the level it names.</summary>
+    public static int MapLevelOf(InputReplay replay)
+    {
+        var levelText = replay.Get("level")!;
+        int level = int.TryParse(levelText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) ? number : Array.IndexOf(LevelCatalogue.Levels, levelText);
+        if (level < 0) throw new InvalidOperationException($"the replay names the level \"{levelText}\", which the catalogue does not hold");
+        return level;
     }
 
     /// <summary>Plays a replay on a level screen opened as <see cref="Open"/> opens one (a fixture with the start-up's lead frames).</summary>
@@ -78,7 +87,7 @@ internal static class LevelReplay
     /// <c>hold right|left S</c> holds an arrow for S seconds; <c>fight</c> hands the rest of the level to a bot that
     /// reacts to the monsters and the boss (see <see cref="Fight"/>). After the last line the run waits for the win.
     /// </summary>
-    public static InputReplay Record(int mapLevel, string script, int seed = 1, int maxFrames = 60 * 150)
+    public static InputReplay Record(int mapLevel, string script, int seed = 1, int maxFrames = 60 * 150, string? levelName = null)
     {
         // The game reaches a level through its start-up screen, which takes StartUpFrames; the frames after the win
         // let it close the level and open the home screen before the replay ends.
@@ -87,7 +96,7 @@ internal static class LevelReplay
         replay.Settings["seed"] = seed.ToString(CultureInfo.InvariantCulture);
         replay.Settings["size"] = "1280x720";
         replay.Settings["scene"] = GameAssetManager.SceneLevel;
-        replay.Settings["level"] = mapLevel.ToString(CultureInfo.InvariantCulture);
+        replay.Settings["level"] = levelName ?? mapLevel.ToString(CultureInfo.InvariantCulture);
         var backend = f.Harness.Backend;
         var held = new HashSet<Key>();
         var events = new List<string>();

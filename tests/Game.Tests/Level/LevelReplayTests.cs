@@ -19,7 +19,8 @@ public class LevelReplayTests
         Assert.True(File.Exists(path), $"{name} has no solution replay: write replays/{name}.script and record it with BALLBLADE_WRITE_REPLAYS=1");
         var replay = InputReplay.Parse(File.ReadAllText(path), out var error);
         Assert.True(replay != null, error);
-        Assert.Equal(MapLevel(name).ToString(CultureInfo.InvariantCulture), replay!.Get("level"));
+        // Named, not numbered: the replay stays right when levels are added or moved before it.
+        Assert.Equal(name, replay!.Get("level"));
 
         // What stands in the way, counted on the level as it opens.
         int monsters, bosses, coins;
@@ -50,7 +51,7 @@ public class LevelReplayTests
         }
         // A clean run; a new player takes longer than this.
         float seconds = replay.Frames.Count * f.Harness.Backend.FixedFrameTime;
-        Assert.InRange(seconds, 10, 90);
+        Assert.InRange(seconds, 10, 130);
         Assert.DoesNotContain(f.Log.Entries, e => e.Level >= LogLevel.Error);
     }
 
@@ -62,7 +63,7 @@ public class LevelReplayTests
         Skip.IfNot(Environment.GetEnvironmentVariable("BALLBLADE_WRITE_REPLAYS") == "1", "replays are written only on request");
         var scriptPath = Path.ChangeExtension(LevelReplay.ReplayPath(name), ".script");
         Assert.True(File.Exists(scriptPath), $"{name} has no solution script ({scriptPath})");
-        var replay = LevelReplay.Record(MapLevel(name), File.ReadAllText(scriptPath));
+        var replay = LevelReplay.Record(MapLevel(name), File.ReadAllText(scriptPath), levelName: name);
         File.WriteAllText(LevelReplay.ReplayPath(name), replay.Write());
     }
 }

@@ -20,7 +20,7 @@ public class MousePlayTests
     {
         var replay = InputReplay.Parse(File.ReadAllText(LevelReplay.ReplayPath(name)), out var error)!;
         Assert.Null(error);
-        using var f = LevelReplay.Open(int.Parse(replay.Get("level")!), int.Parse(replay.Get("seed") ?? "0"));
+        using var f = LevelReplay.Open(LevelReplay.MapLevelOf(replay), int.Parse(replay.Get("seed") ?? "0"));
         var b = f.Harness.Backend;
         // A player who has used the mouse: the on-screen arrows show.
         f.Harness.Host.Actions.SetLastDevice(InputDevice.Mouse);
@@ -49,7 +49,7 @@ public class MousePlayTests
     public void The_mouse_buttons_reach_nothing_under_the_pause_panel()
     {
         var replay = InputReplay.Parse(File.ReadAllText(LevelReplay.ReplayPath("monsters-1")), out _)!;
-        using var f = LevelReplay.Open(int.Parse(replay.Get("level")!), 0);
+        using var f = LevelReplay.Open(LevelReplay.MapLevelOf(replay), 0);
         f.WaitReady();
         var hero = f.Hero!;
         f.Hud.ShowPanelPauseOnclick();

@@ -26,7 +26,7 @@ public class PadPlayTests
     {
         var replay = InputReplay.Parse(File.ReadAllText(LevelReplay.ReplayPath(name)), out var error)!;
         Assert.Null(error);
-        using var f = LevelReplay.Open(int.Parse(replay.Get("level")!), int.Parse(replay.Get("seed") ?? "0"));
+        using var f = LevelReplay.Open(LevelReplay.MapLevelOf(replay), int.Parse(replay.Get("seed") ?? "0"));
         var b = f.Harness.Backend;
         b.GamepadConnected = true;
         var bindings = f.Harness.Host.Actions.Bindings;
