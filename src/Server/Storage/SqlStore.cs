@@ -224,7 +224,18 @@ public abstract class SqlStore : ILeaderboardStore
         await using var conn = await OpenAsync(ct);
         var me = await FindAsync(conn, key, ct);
         if (me is null) return null;
+        return await BoardOfAsync(conn, me, board, top, ct);
+    }
 
+    public async Task<BoardPage> GetBoardAsync(Player me, Board board, int top, CancellationToken ct = default)
+    {
+        await MigrateAsync(ct);
+        await using var conn = await OpenAsync(ct);
+        return await BoardOfAsync(conn, me, board, top, ct);
+    }
+
+    private async Task<BoardPage> BoardOfAsync(DbConnection conn, Player me, Board board, int top, CancellationToken ct)
+    {
         string col = Column(board);
         int value = board switch { Board.Level => me.Progress.Level, Board.Coin => me.Progress.Coin, _ => me.Progress.Skin };
 
@@ -284,14 +295,15 @@ public abstract class SqlStore : ILeaderboardStore
         return rows;
     }
 
-    public async Task<byte[]?> KeyOfAsync(long playerId, CancellationToken ct = default)
+    public async Task<Player?> FindByIdAsync(long playerId, CancellationToken ct = default)
     {
         await MigrateAsync(ct);
         await using var conn = await OpenAsync(ct);
         await using var cmd = conn.CreateCommand();
-        cmd.CommandText = "SELECT id_hash FROM players WHERE id = @id";
+        cmd.CommandText = $"SELECT {PlayerColumns} FROM players WHERE id = @id";
         Add(cmd, "id", playerId);
-        return await cmd.ExecuteScalarAsync(ct) as byte[];
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        return await r.ReadAsync(ct) ? ReadPlayer(r) : null;
     }
 
     public async Task<string> ServerValueAsync(string name, CancellationToken ct = default)
