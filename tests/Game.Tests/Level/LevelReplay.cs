@@ -182,23 +182,12 @@ internal static class LevelReplay
                         float x = N(1), y = w.Length > 2 ? N(2) : float.NaN;
                         bool At(ObjectIsland i) => MathF.Abs(i.Transform.Position.X - x) < 0.3f && (float.IsNaN(y) || MathF.Abs(i.Transform.Position.Y - y) < 0.3f);
                         for (int i = 0; i < 60 * 30 && !f.Scene.FindObjectsOfTypeList<ObjectIsland>().Any(At); i++) yield return [];
+                        if (!f.Scene.FindObjectsOfTypeList<ObjectIsland>().Any(At)) throw new InvalidOperationException($"no island came by {line}");
                         break;
                     }
                 case "fight":
                     foreach (var k in Fight(f, w.Length > 1 ? N(1) : float.PositiveInfinity)) yield return k;
                     break;
-                case "island":
-                    {
-                        // Waits (keys let go) for a floating island to come by: its point within a quarter unit of
-                        // X (and of Y when given), so boarding does not hang on the seconds counted before it.
-                        float x = N(1);
-                        float? y = w.Length > 2 ? N(2) : null;
-                        bool There() => f.Scene.FindObjectsOfTypeList<ObjectIsland>().Any(o =>
-                            MathF.Abs(o.Transform.Position.X - x) < 0.25f && (y is not { } yy || MathF.Abs(o.Transform.Position.Y - yy) < 0.25f));
-                        for (int i = 0; i < 60 * 30 && !There(); i++) yield return [];
-                        if (!There()) throw new InvalidOperationException($"no island came by {line}");
-                        break;
-                    }
                 case "right" or "left":
                     {
                         bool right = w[0] == "right";
