@@ -14,7 +14,7 @@ public static class LevelCatalogue
         // World 2, the caverns (stone): lifts, falling spikes, hidden nooks, crates, deeper doors and levers; the staff
         // fighter. The shooter closes it.
         "cavern-mouth", "key-cavern", "cavern-lift", "lever-works", "cavern-crates", "cavern-staff", "monsters-2",
-        "caves-1", "cavern-bonus", "cavern-skin", "boss-2",
+        "cavern-drops", "caves-1", "cavern-bonus", "cavern-skin", "cavern-run", "boss-2",
         // World 3, frost (snow): hanging spiders, rollers, the mine cart, floating islands; the gunner. The roller closes it.
         "frost-trail", "frost-drifts", "frost-rails", "frost-isles", "frost-gunners", "frost-hollow", "frost-bonus", "checkpoint-peaks", "frost-summit", "boss-3",
         // World 4, the night woods (night): rescue balls and cages, bombing bats, lifts in the dark. The spider closes it.
