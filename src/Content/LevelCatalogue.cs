@@ -15,7 +15,8 @@ public static class LevelCatalogue
         // fighter. The shooter closes it.
         "key-cavern", "lever-works", "monsters-2", "caves-1", "boss-2",
         // World 3, frost (snow): hanging spiders, rollers, the mine cart, floating islands; the gunner. The roller closes it.
-        "frost-trail", "frost-drifts", "frost-rails", "frost-isles", "frost-gunners", "frost-hollow", "frost-works", "frost-rescue", "frost-bonus", "checkpoint-peaks", "frost-gorge", "frost-heights", "frost-summit", "boss-3",
+        "frost-trail", "frost-drifts", "frost-rails", "frost-isles", "frost-gunners", "frost-hollow", "frost-works",
+        "frost-rescue", "frost-bonus", "checkpoint-peaks", "frost-gorge", "frost-heights", "frost-summit", "boss-3",
         // World 4, the night woods (night): rescue balls and cages, bombing bats, lifts in the dark. The spider closes it.
         "rescue-night", "boss-4",
         // World 5, the sunset sky (sunset): islands, fans, clouds and angled springs, portals, fighters on floating
