@@ -16,7 +16,8 @@ public static class LevelCatalogue
         "cavern-mouth", "key-cavern", "cavern-lift", "lever-works", "cavern-crates", "cavern-staff", "monsters-2",
         "cavern-drops", "caves-1", "cavern-bonus", "cavern-skin", "cavern-run", "boss-2",
         // World 3, frost (snow): hanging spiders, rollers, the mine cart, floating islands; the gunner. The roller closes it.
-        "frost-trail", "frost-drifts", "frost-rails", "frost-isles", "frost-gunners", "frost-hollow", "frost-bonus", "checkpoint-peaks", "frost-summit", "boss-3",
+        "frost-trail", "frost-drifts", "frost-rails", "frost-isles", "frost-gunners", "frost-hollow", "frost-works",
+        "frost-rescue", "frost-bonus", "checkpoint-peaks", "frost-gorge", "frost-heights", "frost-summit", "boss-3",
         // World 4, the night woods (night): rescue balls and cages, bombing bats, lifts in the dark. The spider closes it.
         "night-bubbles", "rescue-night", "night-bats", "night-hangers", "night-lifts", "night-nooks", "boss-4",
         // World 5, the sunset sky (sunset): islands, fans, clouds and angled springs, portals, fighters on floating
