@@ -19,7 +19,7 @@ public static class LevelCatalogue
         "frost-trail", "frost-drifts", "frost-rails", "frost-isles", "frost-gunners", "frost-hollow", "frost-works",
         "frost-rescue", "frost-bonus", "checkpoint-peaks", "frost-gorge", "frost-heights", "frost-summit", "boss-3",
         // World 4, the night woods (night): rescue balls and cages, bombing bats, lifts in the dark. The spider closes it.
-        "night-bubbles", "rescue-night", "night-bats", "night-hangers", "night-lifts", "night-nooks", "boss-4",
+        "night-bubbles", "rescue-night", "night-bats", "night-hangers", "night-lifts", "night-nooks", "night-hollow", "night-fighters", "night-bonus", "night-skin", "night-rails", "night-marsh", "boss-4",
         // World 5, the sunset sky (sunset): islands, fans, clouds and angled springs, portals, fighters on floating
         // ground. The diver closes it.
         "sky-isles", "sky-fans", "coin-cove", "sky-springs", "sky-rails", "sky-portals", "fighters-1", "boss-5",
