@@ -101,7 +101,7 @@ public sealed class LevelRunRecorder : Behaviour
             }
         }
         if (tape.Frames.Count > 0) m_seconds += tape.Frames[^1].DeltaTime;
-        if (!Host.Backend.IsFocused) Drop("the window left the front");
+        if (!Host.Backend.IsFocused && GameSettings.Current.PauseOnFocusLoss) Drop("the window left the front");
         else if ((Host.Renderer.Width, Host.Renderer.Height) != m_size) Drop("the window changed size");
         else if (AssistSettings.Current != m_assists) Drop("the assists changed");
         else if (!ReferenceEquals(GameSettings.Current, m_settings) && !SamePlay(GameSettings.Current, m_settings!)) Drop("the controls changed");
