@@ -84,7 +84,9 @@ internal static class LevelReplay
     /// Runs a solution script on a level and records its input frame by frame until the win (or the frame cap).
     /// Script lines: <c>right X [J ...]</c> / <c>left X [J ...]</c> hold the arrow until the hero passes X,
     /// jumping as it passes each J; <c>jump</c> jumps where it stands; <c>wait S</c> waits S seconds;
-    /// <c>hold right|left S</c> holds an arrow for S seconds; <c>fight</c> hands the rest of the level to a bot that
+    /// <c>hold right|left S</c> holds an arrow for S seconds; <c>island X [Y]</c> waits for a floating island to reach X
+    /// (and Y); <c>sync PERIOD [OFFSET]</c> waits for the game clock's next OFFSET past a whole PERIOD (to meet a saw's
+    /// cycle the same way every time); <c>fight</c> hands the rest of the level to a bot that
     /// reacts to the monsters and the boss (see <see cref="Fight"/>). After the last line the run waits for the win.
     /// </summary>
     public static InputReplay Record(int mapLevel, string script, int seed = 1, int maxFrames = 60 * 150, string? levelName = null)
@@ -100,7 +102,7 @@ internal static class LevelReplay
         var backend = f.Harness.Backend;
         var held = new HashSet<Key>();
         var events = new List<string>();
-        GameController.ballHurtEvent += dead => events.Add($"hurt at {f.Hero?.Transform.Position}");
+        GameController.ballHurtEvent += dead => events.Add($"hurt at {f.Hero?.Transform.Position} health {MainModel.health} near {string.Join(",", Monsters(f).Select(m => ((Behaviour)m).GameObject.Name + "@" + ((Behaviour)m).Transform.Position.X.ToString("0")))}");
         GameController.finishEvent += (a, b) => events.Add($"finish at {f.Hero?.Transform.Position}");
         GameController.updatePointEvent += (n, _, _) => events.Add($"{n} left at {f.Hero?.Transform.Position}");
         bool trace = Environment.GetEnvironmentVariable("BALLBLADE_REPLAY_TRACE") == "1";
@@ -111,8 +113,8 @@ internal static class LevelReplay
             foreach (var k in keys) if (held.Add(k)) backend.Hold(k);
             replay.Frames.Add(new InputFrame(backend.FixedFrameTime, keys.OrderBy(k => k).ToArray(), default, [], []));
             f.Harness.Step();
-            if (trace && replay.Frames.Count % 30 == 0)
-                events.Add($"frame {replay.Frames.Count}: hero {f.Hero?.Transform.Position.X:0.0} keys {string.Join("+", keys)}, " +
+            if (trace && replay.Frames.Count % 15 == 0)
+                events.Add($"frame {replay.Frames.Count}: hero {f.Hero?.Transform.Position.X:0.0},{f.Hero?.Transform.Position.Y:0.0} keys {string.Join("+", keys)}, " +
                     string.Join(", ", f.Scene.FindObjectsOfTypeList<ObjectBoss>().Select(o => $"{o.GetType().Name} {o.Transform.Position.X:0.0},{o.Transform.Position.Y:0.0} stunned {o.IsStunned}")));
             if (Won(f) || replay.Frames.Count >= maxFrames) break;
         }
@@ -154,6 +156,16 @@ internal static class LevelReplay
                 case "wait":
                     for (int i = 0; i < (int)(N(1) * 60); i++) yield return [];
                     break;
+                case "sync":
+                    {
+                        // Waits for the next moment the game clock is OFFSET past a whole number of PERIODs: a saw's
+                        // cycle starts with the level, so moves timed after a sync meet it the same way whatever
+                        // the fights before them took.
+                        double period = N(1), offset = w.Length > 2 ? N(2) : 0, now = controller.Time.TimeSinceStart;
+                        double next = Math.Ceiling((now - offset) / period) * period + offset;
+                        for (int i = 0; i < (int)Math.Round((next - now) * 60); i++) yield return [];
+                        break;
+                    }
                 case "hold":
                     {
                         var key = w[1] == "left" ? Key.Left : Key.Right;
@@ -170,6 +182,7 @@ internal static class LevelReplay
                         float x = N(1), y = w.Length > 2 ? N(2) : float.NaN;
                         bool At(ObjectIsland i) => MathF.Abs(i.Transform.Position.X - x) < 0.3f && (float.IsNaN(y) || MathF.Abs(i.Transform.Position.Y - y) < 0.3f);
                         for (int i = 0; i < 60 * 30 && !f.Scene.FindObjectsOfTypeList<ObjectIsland>().Any(At); i++) yield return [];
+                        if (!f.Scene.FindObjectsOfTypeList<ObjectIsland>().Any(At)) throw new InvalidOperationException($"no island came by {line}");
                         break;
                     }
                 case "fight":
@@ -312,7 +325,7 @@ internal static class LevelReplay
             bool threat = false, close = false;
             foreach (var m in Monsters(f))
             {
-                var at = ((Behaviour)m).Transform.Position;
+                var at = Feet(m);
                 float dy = at.Y + 0.5f - p.Y;
                 if (at.X > p.X - 0.5f && at.X - p.X < 2.6f && dy < 2.2f && dy > -1.5f) threat = true;
                 // A stick fighter takes five blows and is knocked back by each: the bot closes in to a blade's reach.
@@ -370,6 +383,13 @@ internal static class LevelReplay
         }
         return null;
     }
+
+    /// <summary>
+    /// Where a monster stands, as a walker's point is its feet: a hanging spider's own point is its thread's anchor,
+    /// so its body, which drops and climbs, stands for it (half a unit under the body's centre).
+    /// </summary>
+    static Vector2 Feet(IMonster m) =>
+        m is ObjectMonsterMoveUpDown { m_center: { } body } ? body.Position - new Vector2(0, 0.5f) : ((Behaviour)m).Transform.Position;
 
     public static List<IMonster> Monsters(ILevelPlay f) =>
         f.Scene.FindObjectsOfTypeList<Behaviour>().OfType<IMonster>().Where(m => !m.IsDead).ToList();
