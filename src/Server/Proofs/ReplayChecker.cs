@@ -146,7 +146,7 @@ public sealed class ReplayChecker : IHostedService
     {
         // A private folder per check: the replay, and a data folder with a fresh profile so no player's save or
         // the server's own files are ever in reach of the game.
-        string dir = Path.Combine(Path.GetTempPath(), "ballblade-proof-" + Guid.NewGuid().ToString("N"));
+        string dir = Path.Combine(_o.ReplayCheckFolder is { Length: > 0 } folder ? folder : Path.GetTempPath(), "ballblade-proof-" + Guid.NewGuid().ToString("N"));
         var info = Directory.CreateDirectory(dir);
         if (!OperatingSystem.IsWindows()) info.UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
         try
@@ -159,7 +159,10 @@ public sealed class ReplayChecker : IHostedService
             await File.WriteAllTextAsync(Path.Combine(data, "settings.json"), "{\"leaderboardUrl\": \"http://127.0.0.1:9\"}", stop);
 
             var command = _o.ReplayCheckCommand!;
-            var psi = new ProcessStartInfo(command[0])
+            // In a session of its own (setsid, where there is one): whatever the game starts stays in its process
+            // group, also once its parent has gone, and the whole group is killed when the check ends.
+            bool grouped = ProcessGroup.Available;
+            var psi = new ProcessStartInfo(grouped ? ProcessGroup.Setsid : command[0])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -167,39 +170,21 @@ public sealed class ReplayChecker : IHostedService
                 UseShellExecute = false,
                 WorkingDirectory = dir,
             };
-            foreach (string a in command.Skip(1)) psi.ArgumentList.Add(a);
+            foreach (string a in grouped ? command : command.Skip(1)) psi.ArgumentList.Add(a);
             foreach (string a in (string[])["--replay", file, "--headless", "--data-dir", data]) psi.ArgumentList.Add(a);
 
             var sw = Stopwatch.StartNew();
             using var process = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
-            process.StandardInput.Close();
-            var lines = new List<string>();
-            var outTask = CollectAsync(process.StandardOutput, lines);
-            var errTask = CollectAsync(process.StandardError, lines);
-            using var wall = CancellationTokenSource.CreateLinkedTokenSource(stop);
-            wall.CancelAfter(TimeSpan.FromSeconds(_o.ReplayCheckSeconds));
+            int group = process.Id;
             try
             {
-                await process.WaitForExitAsync(wall.Token);
-                // Within the same wall time: a child the game left behind may hold its pipes open past its exit.
-                await Task.WhenAll(outTask, errTask).WaitAsync(wall.Token);
+                return await RunAsync(process, mapLevel, sw, stop);
             }
-            catch (OperationCanceledException)
+            finally
             {
-                try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-                await process.WaitForExitAsync(CancellationToken.None);
-                stop.ThrowIfCancellationRequested();
-                return new(ProofVerdict.TooLong, $"the replay took longer than {_o.ReplayCheckSeconds:0.#} s to check");
+                // What the game left behind, running or orphaned, goes with it.
+                if (grouped) ProcessGroup.Kill(group);
             }
-
-            Match? last = null;
-            lock (lines) foreach (string l in lines) if (Played.Match(l) is { Success: true } m) last = m;
-            _log.LogInformation("Replay of map level {Level} checked in {Ms} ms: exit {Exit}, {Line}",
-                mapLevel, sw.ElapsedMilliseconds, process.ExitCode, last?.Value ?? "no result line");
-            if (process.ExitCode == 0 && last is not null && last.Groups[3].Value == "won"
-                && last.Groups[1].Value == last.Groups[2].Value)
-                return new(ProofVerdict.Won, "won");
-            return new(ProofVerdict.NotWon, $"the replay does not win map level {mapLevel}");
         }
         finally
         {
@@ -207,13 +192,69 @@ public sealed class ReplayChecker : IHostedService
         }
     }
 
-    /// <summary>Keeps only the lines about the replay, so a chatty game cannot fill the server's memory.</summary>
-    private static async Task CollectAsync(StreamReader reader, List<string> lines)
+    private async Task<ProofResult> RunAsync(Process process, int mapLevel, Stopwatch sw, CancellationToken stop)
     {
-        for (string? line = await reader.ReadLineAsync(); line is not null; line = await reader.ReadLineAsync())
+        process.StandardInput.Close();
+        var lines = new List<string>();
+        var outTask = CollectAsync(process.StandardOutput, lines);
+        var errTask = CollectAsync(process.StandardError, lines);
+        using var wall = CancellationTokenSource.CreateLinkedTokenSource(stop);
+        wall.CancelAfter(TimeSpan.FromSeconds(_o.ReplayCheckSeconds));
+        try
         {
-            if (!line.StartsWith("Replay: ", StringComparison.Ordinal) || line.Length > 400) continue;
-            lock (lines) if (lines.Count < 16) lines.Add(line);
+            await process.WaitForExitAsync(wall.Token);
+            // Within the same wall time: a child the game left behind may hold its pipes open past its exit.
+            await Task.WhenAll(outTask, errTask).WaitAsync(wall.Token);
         }
+        catch (OperationCanceledException)
+        {
+            try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            await process.WaitForExitAsync(CancellationToken.None);
+            stop.ThrowIfCancellationRequested();
+            return new(ProofVerdict.TooLong, $"the replay took longer than {_o.ReplayCheckSeconds:0.#} s to check");
+        }
+
+        Match? last = null;
+        lock (lines) foreach (string l in lines) if (Played.Match(l) is { Success: true } m) last = m;
+        _log.LogInformation("Replay of map level {Level} checked in {Ms} ms: exit {Exit}, {Line}",
+            mapLevel, sw.ElapsedMilliseconds, process.ExitCode, last?.Value ?? "no result line");
+        if (process.ExitCode == 0 && last is not null && last.Groups[3].Value == "won"
+            && last.Groups[1].Value == last.Groups[2].Value)
+            return new(ProofVerdict.Won, "won");
+        return new(ProofVerdict.NotWon, $"the replay does not win map level {mapLevel}");
+    }
+
+    /// <summary>The longest line about the replay that is kept; anything longer is skipped as it is read.</summary>
+    internal const int MaxLine = 400;
+
+    /// <summary>
+    /// Keeps only the lines about the replay, so a chatty game cannot fill the server's memory: read in small
+    /// pieces, and a line is held only up to <see cref="MaxLine"/> characters, however long the game makes it.
+    /// </summary>
+    internal static async Task CollectAsync(TextReader reader, List<string> lines)
+    {
+        var buffer = new char[4096];
+        var line = new StringBuilder(MaxLine);
+        bool overlong = false;
+        void End()
+        {
+            if (!overlong && line.Length > 0 && line[^1] == '\r') line.Length--;
+            if (!overlong && line.Length >= 8 && line.ToString(0, 8) == "Replay: ")
+                lock (lines) if (lines.Count < 16) lines.Add(line.ToString());
+            line.Clear();
+            overlong = false;
+        }
+        for (int n = await reader.ReadAsync(buffer.AsMemory()); n > 0; n = await reader.ReadAsync(buffer.AsMemory()))
+        {
+            for (int i = 0; i < n; i++)
+            {
+                char c = buffer[i];
+                if (c == '\n') End();
+                else if (overlong) continue;
+                else if (line.Length < MaxLine) line.Append(c);
+                else { overlong = true; line.Clear(); }
+            }
+        }
+        End();
     }
 }

@@ -84,7 +84,9 @@ internal static class LevelReplay
     /// Runs a solution script on a level and records its input frame by frame until the win (or the frame cap).
     /// Script lines: <c>right X [J ...]</c> / <c>left X [J ...]</c> hold the arrow until the hero passes X,
     /// jumping as it passes each J; <c>jump</c> jumps where it stands; <c>wait S</c> waits S seconds;
-    /// <c>hold right|left S</c> holds an arrow for S seconds; <c>fight</c> hands the rest of the level to a bot that
+    /// <c>hold right|left S</c> holds an arrow for S seconds; <c>island X [Y]</c> waits for a floating island to reach X
+    /// (and Y); <c>sync PERIOD [OFFSET]</c> waits for the game clock's next OFFSET past a whole PERIOD (to meet a saw's
+    /// cycle the same way every time); <c>fight</c> hands the rest of the level to a bot that
     /// reacts to the monsters and the boss (see <see cref="Fight"/>). After the last line the run waits for the win.
     /// </summary>
     public static InputReplay Record(int mapLevel, string script, int seed = 1, int maxFrames = 60 * 150, string? levelName = null)
@@ -100,7 +102,7 @@ internal static class LevelReplay
         var backend = f.Harness.Backend;
         var held = new HashSet<Key>();
         var events = new List<string>();
-        GameController.ballHurtEvent += dead => events.Add($"hurt at {f.Hero?.Transform.Position}");
+        GameController.ballHurtEvent += dead => events.Add($"hurt at {f.Hero?.Transform.Position} health {MainModel.health} near {string.Join(",", Monsters(f).Select(m => ((Behaviour)m).GameObject.Name + "@" + ((Behaviour)m).Transform.Position.X.ToString("0")))}");
         GameController.finishEvent += (a, b) => events.Add($"finish at {f.Hero?.Transform.Position}");
         GameController.updatePointEvent += (n, _, _) => events.Add($"{n} left at {f.Hero?.Transform.Position}");
         bool trace = Environment.GetEnvironmentVariable("BALLBLADE_REPLAY_TRACE") == "1";
@@ -111,8 +113,8 @@ internal static class LevelReplay
             foreach (var k in keys) if (held.Add(k)) backend.Hold(k);
             replay.Frames.Add(new InputFrame(backend.FixedFrameTime, keys.OrderBy(k => k).ToArray(), default, [], []));
             f.Harness.Step();
-            if (trace && replay.Frames.Count % 30 == 0)
-                events.Add($"frame {replay.Frames.Count}: hero {f.Hero?.Transform.Position.X:0.0} keys {string.Join("+", keys)}, " +
+            if (trace && replay.Frames.Count % 15 == 0)
+                events.Add($"frame {replay.Frames.Count}: hero {f.Hero?.Transform.Position.X:0.0},{f.Hero?.Transform.Position.Y:0.0} keys {string.Join("+", keys)}, " +
                     string.Join(", ", f.Scene.FindObjectsOfTypeList<ObjectBoss>().Select(o => $"{o.GetType().Name} {o.Transform.Position.X:0.0},{o.Transform.Position.Y:0.0} stunned {o.IsStunned}")));
             if (Won(f) || replay.Frames.Count >= maxFrames) break;
         }
@@ -154,6 +156,16 @@ internal static class LevelReplay
                 case "wait":
                     for (int i = 0; i < (int)(N(1) * 60); i++) yield return [];
                     break;
+                case "sync":
+                    {
+                        // Waits for the next moment the game clock is OFFSET past a whole number of PERIODs: a saw's
+                        // cycle starts with the level, so moves timed after a sync meet it the same way whatever
+                        // the fights before them took.
+                        double period = N(1), offset = w.Length > 2 ? N(2) : 0, now = controller.Time.TimeSinceStart;
+                        double next = Math.Ceiling((now - offset) / period) * period + offset;
+                        for (int i = 0; i < (int)Math.Round((next - now) * 60); i++) yield return [];
+                        break;
+                    }
                 case "hold":
                     {
                         var key = w[1] == "left" ? Key.Left : Key.Right;
@@ -163,6 +175,16 @@ internal static class LevelReplay
                 case "jump":
                     foreach (var k in JumpFrames(controller, [])) yield return k;
                     break;
+                case "island":
+                    {
+                        // Waits until a floating island's walking surface is at X (and Y, when given): to step on, or
+                        // to ride it there.
+                        float x = N(1), y = w.Length > 2 ? N(2) : float.NaN;
+                        bool At(ObjectIsland i) => MathF.Abs(i.Transform.Position.X - x) < 0.3f && (float.IsNaN(y) || MathF.Abs(i.Transform.Position.Y - y) < 0.3f);
+                        for (int i = 0; i < 60 * 30 && !f.Scene.FindObjectsOfTypeList<ObjectIsland>().Any(At); i++) yield return [];
+                        if (!f.Scene.FindObjectsOfTypeList<ObjectIsland>().Any(At)) throw new InvalidOperationException($"no island came by {line}");
+                        break;
+                    }
                 case "fight":
                     foreach (var k in Fight(f, w.Length > 1 ? N(1) : float.PositiveInfinity)) yield return k;
                     break;
@@ -289,6 +311,16 @@ internal static class LevelReplay
                 yield return keys.ToArray();
                 continue;
             }
+            // A hanging spider just ahead that is down, or too low to run under before it comes down: stand short of
+            // its thread and slash it as it comes level (a high one is run under).
+            if (HangerAhead(f, p) is { } spider)
+            {
+                float dx = spider.X - p.X;
+                if (dx < 1.2f) keys.Add(Key.Left);
+                if (spider.Y - p.Y < 1.4f && dx < 2.1f && frame - lastSlash > 6) { keys.Add(Key.S); lastSlash = frame; }
+                yield return keys.ToArray();
+                continue;
+            }
             bool wall = world.Raycast(p, Vector2.UnitX, 1.2f, LevelLayers.GroundMask).Collider != null;
             bool threat = false, close = false;
             foreach (var m in Monsters(f))
@@ -333,6 +365,23 @@ internal static class LevelReplay
             if (!diver.Killed && diver.m_state == ObjectBoss5.State.Fall) { yield return diver.m_diveX - 0.6f; yield return diver.m_diveX + 0.6f; }
         foreach (var bomb in f.Scene.FindObjectsOfTypeList<ObjectBoss6Bullet>())
             if (!bomb.m_dead && bomb.IsFlying && bomb.m_lobbed) yield return bomb.m_target.X;
+    }
+
+    /// <summary>
+    /// The body centre of a live hanging spider within two steps ahead whose drop reaches the hero and whose body is
+    /// low enough to catch it on the way under (a standing hero, half a unit tall, clears one over its head).
+    /// </summary>
+    static Vector2? HangerAhead(ILevelPlay f, Vector2 p)
+    {
+        foreach (var h in f.Scene.FindObjectsOfTypeList<ObjectMonsterMoveUpDown>())
+        {
+            if (h.m_dead || h.m_monster == null) continue;
+            var body = h.m_monster.Position - new Vector2(0, 0.5f);
+            float dx = body.X - p.X, lowest = h.Transform.Position.Y - 1 - h.m_range - 0.95f;
+            if (dx < -0.9f || dx > 2.2f || lowest > p.Y + 0.5f || h.Transform.Position.Y < p.Y) continue;
+            if (body.Y - 0.45f < p.Y + 0.5f + 1.3f) return body;
+        }
+        return null;
     }
 
     /// <summary>
