@@ -18,8 +18,10 @@ public static class LevelCatalogue
         // World 3, frost (snow): hanging spiders, rollers, the mine cart, floating islands; the gunner. The roller closes it.
         "frost-trail", "frost-drifts", "frost-rails", "frost-isles", "frost-gunners", "frost-hollow", "frost-works",
         "frost-rescue", "frost-bonus", "checkpoint-peaks", "frost-gorge", "frost-heights", "frost-summit", "boss-3",
-        // World 4, the night woods (night): rescue balls and cages, bombing bats, lifts in the dark. The spider closes it.
-        "night-bubbles", "rescue-night", "night-bats", "night-hangers", "night-lifts", "night-nooks", "night-hollow", "night-fighters", "night-bonus", "night-skin", "night-rails", "night-marsh", "boss-4",
+        // World 4, the night woods (night): rescue balls and cages, bombing bats, hanging spiders, lifts in the dark,
+        // hollows behind loose stones; then carts, clouds and fighters with them. The spider closes it.
+        "night-bubbles", "rescue-night", "night-bats", "night-hangers", "night-lifts", "night-nooks", "night-hollow",
+        "night-fighters", "night-bonus", "night-skin", "night-rails", "night-marsh", "night-run", "boss-4",
         // World 5, the sunset sky (sunset): islands, fans, clouds and angled springs, portals, fighters on floating
         // ground. The diver closes it.
         "sky-isles", "sky-fans", "coin-cove", "sky-springs", "sky-rails", "sky-portals", "fighters-1", "sky-bats", "sky-gusts", "sky-bonus", "sky-keys", "sky-towers", "boss-5",
