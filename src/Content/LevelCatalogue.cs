@@ -20,7 +20,8 @@ public static class LevelCatalogue
         "rescue-night", "boss-4",
         // World 5, the sunset sky (sunset): islands, fans, clouds and angled springs, portals, fighters on floating
         // ground. The diver closes it.
-        "sky-isles", "sky-fans", "coin-cove", "sky-springs", "sky-rails", "sky-portals", "fighters-1", "sky-bats", "sky-gusts", "sky-bonus", "sky-keys", "sky-towers", "sky-storm", "sky-summit", "boss-5",
+        "sky-isles", "sky-fans", "coin-cove", "sky-springs", "sky-rails", "sky-portals", "fighters-1", "sky-bats",
+        "sky-gusts", "sky-bonus", "sky-keys", "sky-towers", "sky-storm", "sky-summit", "boss-5",
         // World 6, the desert (desert): carts on long rails, saws, fans, gunners and staffs under rock ceilings. The
         // bomb thrower closes it.
         "star-canyon", "boss-6",
