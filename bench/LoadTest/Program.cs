@@ -133,7 +133,8 @@ namespace LoadTest
                     await cmd.ExecuteNonQueryAsync();
                 }
                 string cs = new NpgsqlConnectionStringBuilder(pg) { SearchPath = schema, MaxPoolSize = 200 }.ToString();
-                var postgres = new PostgresStore(cs, TimeProvider.System);
+                // With Redis the count tables are off, as the servers it starts keep them.
+                var postgres = new PostgresStore(cs, TimeProvider.System, ranksElsewhere: backend != "postgres");
                 if (backend == "postgres")
                     return new BenchDatabase { Store = postgres, Settings = new() { [ServerApp.PostgresKey] = cs }, _pg = pg, _schema = schema };
                 if (redis.Length == 0) throw new ArgumentException("postgres-redis needs --redis or BALLBLADE_TEST_REDIS");

@@ -8,7 +8,7 @@ namespace LoadTest;
 /// <summary>
 /// Progress updates straight on the store, without HTTP: the storage's own write rate. On PostgreSQL it also
 /// measures what the write is made of: the same updates without waiting for the commit's flush to disk, and
-/// without the rank-count triggers (what-if figures only; the server always keeps both).
+/// without the rank-count triggers (what-if figures; with Redis the server leaves the counts out itself).
 /// </summary>
 internal static class WriteBench
 {
@@ -18,12 +18,12 @@ internal static class WriteBench
         await RunOnceAsync("as served", db.Store, keys, count, concurrency);
         if (db.PostgresConnection is not { } cs) return 0;
 
-        await using (var noFlush = new PostgresStore(new NpgsqlConnectionStringBuilder(cs) { Options = "-c synchronous_commit=off" }.ToString(), TimeProvider.System))
+        await using (var noFlush = new PostgresStore(new NpgsqlConnectionStringBuilder(cs) { Options = "-c synchronous_commit=off" }.ToString(), TimeProvider.System, ranksElsewhere: db.Store is RedisRankedStore))
             await RunOnceAsync("commit without waiting for the disk", noFlush, keys, count, concurrency);
         await db.ExecuteAsync("ALTER TABLE players DISABLE TRIGGER USER");
         try
         {
-            await using var noCounts = new PostgresStore(cs, TimeProvider.System);
+            await using var noCounts = new PostgresStore(cs, TimeProvider.System, ranksElsewhere: db.Store is RedisRankedStore);
             await RunOnceAsync("without the rank-count triggers", noCounts, keys, count, concurrency);
         }
         finally { await db.ExecuteAsync("ALTER TABLE players ENABLE TRIGGER USER"); }

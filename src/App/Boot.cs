@@ -73,6 +73,18 @@ public static class Boot
             mapLevel = index;
         }
         var settings = GameSettings.Load(dataDir);
+        var replayDevice = InputDevice.Keyboard;
+        if (replay != null)
+        {
+            // The controls it was recorded with, in memory only: a replay never writes the player's settings file.
+            (settings, replayDevice, var problem) = ReplayPlayerSettings.Apply(replay, settings);
+            if (problem != null)
+            {
+                Log.Error($"Replay \"{o.Replay}\": {problem}");
+                return 2;
+            }
+            GameSettings.UseUnsaved(settings);
+        }
         InputReplay? recording = null;
         if (o.Record != null)
         {
@@ -110,6 +122,7 @@ public static class Boot
             Http = http,
         };
         using var host = new EngineHost(backend, services);
+        host.Actions.SetLastDevice(replayDevice);
         // Recorded plays must meet the same frames: background loading finishes inside the frame that asks.
         if (replay != null || recording != null) host.InlineBackgroundWork = true;
         // Sound lives inside the window's lifetime; headless runs stay silent without a word.

@@ -64,6 +64,9 @@ public sealed class LeaderboardOptions
     public int ReplayCheckWorkers { get; set; } = 2;
     public int ReplayCheckQueue { get; set; } = 32;
 
+    /// <summary>Where each check gets its private folder; the system's temporary folder when unset.</summary>
+    public string? ReplayCheckFolder { get; set; }
+
     public IReadOnlySet<string> AcceptedPackages() =>
         new HashSet<string>(Packages is { Length: > 0 } ? Packages : [DefaultPackage], StringComparer.Ordinal);
 }

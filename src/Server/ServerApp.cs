@@ -206,13 +206,13 @@ public static class ServerApp
         string? pg = config[PostgresKey];
         if (!string.IsNullOrWhiteSpace(pg))
         {
-            var postgres = new PostgresStore(pg, time);
             if (sp.GetRequiredService<RedisLink>().Mux is not { } mux)
             {
                 log.LogInformation("Storage: PostgreSQL");
-                return postgres;
+                return new PostgresStore(pg, time);
             }
-            log.LogInformation("Storage: PostgreSQL, ranks from Redis");
+            log.LogInformation("Storage: PostgreSQL, ranks from Redis (the rank count tables are off)");
+            var postgres = new PostgresStore(pg, time, ranksElsewhere: true);
             var prefix = sp.GetRequiredService<IOptions<LeaderboardOptions>>().Value.RedisPrefix;
             return new RedisRankedStore(postgres, new RedisBoard(mux, prefix, log));
         }

@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Server.Tests;
 
@@ -172,6 +173,51 @@ public sealed class BoardPageTests
         Assert.Contains(WebUtility.HtmlEncode(me.Name), await ok.Content.ReadAsStringAsync());
         using var refused = await other.CreateClient().GetAsync(path);
         Assert.Equal(HttpStatusCode.NotFound, refused.StatusCode);
+    }
+
+    /// <summary>Counts the store's calls that find a player (by key or row id); everything else passes through.</summary>
+    private sealed class LookupCounter(Server.Storage.ILeaderboardStore inner) : Server.Storage.ILeaderboardStore
+    {
+        public int Lookups;
+
+        public Task MigrateAsync(CancellationToken ct = default) => inner.MigrateAsync(ct);
+        public Task<Server.Storage.Player?> FindAsync(byte[] key, CancellationToken ct = default) { Interlocked.Increment(ref Lookups); return inner.FindAsync(key, ct); }
+        public Task<Server.Storage.Player?> FindByIdAsync(long playerId, CancellationToken ct = default) { Interlocked.Increment(ref Lookups); return inner.FindByIdAsync(playerId, ct); }
+        public Task<Server.Storage.BoardPage?> GetBoardAsync(byte[] key, Server.Storage.Board board, int top, CancellationToken ct = default) { Interlocked.Increment(ref Lookups); return inner.GetBoardAsync(key, board, top, ct); }
+        public Task<Server.Storage.BoardPage> GetBoardAsync(Server.Storage.Player me, Server.Storage.Board board, int top, CancellationToken ct = default) => inner.GetBoardAsync(me, board, top, ct);
+        public Task<Server.Storage.Player?> TryCreateAsync(byte[] key, string name, string nameKey, int avatar, CancellationToken ct = default) => inner.TryCreateAsync(key, name, nameKey, avatar, ct);
+        public Task<Server.Storage.ProgressUpdate> UpdateProgressAsync(byte[] key, Server.Storage.Progress progress, Server.Storage.LevelPace pace, CancellationToken ct = default) => inner.UpdateProgressAsync(key, progress, pace, ct);
+        public Task<Server.Storage.ProfileResult> UpdateProfileAsync(byte[] key, string name, string nameKey, int avatar, CancellationToken ct = default) => inner.UpdateProfileAsync(key, name, nameKey, avatar, ct);
+        public Task<IReadOnlyList<Server.Storage.RankedPlayer>> GetTopAsync(Server.Storage.Board board, int top, CancellationToken ct = default) => inner.GetTopAsync(board, top, ct);
+        public Task<string> ServerValueAsync(string name, CancellationToken ct = default) => inner.ServerValueAsync(name, ct);
+        public Task<long> CountAsync(CancellationToken ct = default) => inner.CountAsync(ct);
+        public Task ImportAsync(IEnumerable<Server.Storage.ImportedPlayer> players, CancellationToken ct = default) => inner.ImportAsync(players, ct);
+        public ValueTask DisposeAsync() => inner.DisposeAsync();
+    }
+
+    [SkippableTheory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.PostgresRedis)]
+    public async Task APrivatePageLooksThePlayerUpOnce(Backend backend)
+    {
+        await using var db = await TestDatabase.CreateAsync(backend);
+        LookupCounter? counter = null;
+        using var host = new TestHost(db, services: s =>
+        {
+            var made = s.Last(d => d.ServiceType == typeof(Server.Storage.ILeaderboardStore));
+            s.Remove(made);
+            s.AddSingleton<Server.Storage.ILeaderboardStore>(sp => counter = new LookupCounter((Server.Storage.ILeaderboardStore)made.ImplementationFactory!(sp)));
+        });
+        var api = host.Api();
+        var me = await api.LoginAsync();
+        Assert.True((await api.UpdateAsync(me.Id, 4, 2, 900)).Succeeded);
+        string path = (await api.PostAsync("/user/board_link", $"{{\"user_id\":\"{me.Id}\"}}")).Data.GetProperty("path").GetString()!;
+
+        int before = counter!.Lookups;
+        using var page = await host.CreateClient().GetAsync(path);
+        Assert.Equal(HttpStatusCode.OK, page.StatusCode);
+        Assert.Contains(WebUtility.HtmlEncode(me.Name), await page.Content.ReadAsStringAsync());
+        Assert.Equal(1, counter.Lookups - before);
     }
 
     [Theory]

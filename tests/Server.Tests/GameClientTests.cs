@@ -16,12 +16,12 @@ public sealed class GameClientTests : IAsyncLifetime
 
     public Task InitializeAsync() => StartServerAsync(checkReplays: false);
 
-    async Task StartServerAsync(bool checkReplays)
+    async Task StartServerAsync(bool checkReplays, string url = "http://127.0.0.1:0")
     {
         if (_server is not null) await _server.DisposeAsync();
         _server = ServerApp.Build(Array.Empty<string>(), b =>
         {
-            b.WebHost.UseUrls("http://127.0.0.1:0");
+            b.WebHost.UseUrls(url);
             b.Configuration["Leaderboard:SqlitePath"] = Path.Combine(_dir, "board.db");
             b.Configuration["Leaderboard:RatePerSecond"] = "0";
             b.Configuration["Leaderboard:SecondsPerLevel"] = "0";
@@ -61,9 +61,9 @@ public sealed class GameClientTests : IAsyncLifetime
         }
 
         /// <summary>Frames take no time headless: wait in real time between them for the answers.</summary>
-        public void RunUntil(Func<bool> done, string what)
+        public void RunUntil(Func<bool> done, string what, int seconds = 15)
         {
-            var deadline = DateTime.UtcNow.AddSeconds(15);
+            var deadline = DateTime.UtcNow.AddSeconds(seconds);
             while (!done())
             {
                 if (DateTime.UtcNow > deadline) throw new TimeoutException(what);
@@ -144,6 +144,108 @@ public sealed class GameClientTests : IAsyncLifetime
         await WaitFor(async () => (await Board(id)).Coin == 1000, client, "the coins after a refused level");
         Assert.Equal((won + 1, 1000), await Board(id));
         Assert.Equal(won + 2, MainModel.GetMapLevel());
+    }
+
+    /// <summary>
+    /// The real game wins its first level in normal play, offline: a fresh profile from the start-up screen (not a
+    /// replay started on the level), its start-up frames of other lengths than a 60th of a second. Returns the
+    /// proof it kept in the profile and the map level it wins.
+    /// </summary>
+    (string Proof, int MapLevel) WinTheFirstLevelOffline()
+    {
+        var lines = new List<string>();
+        int frame = 0;
+        float[] startUp = [0.021f, 0.013f, 0.0187f];
+        bool inFrames = false;
+        foreach (var line in LevelProofTests.Shipped("first-steps").Split('\n'))
+        {
+            if (!inFrames && (line.StartsWith("scene ") || line.StartsWith("level "))) continue;
+            if (line.StartsWith("frames ")) inFrames = true;
+            if (inFrames && line.Length > 0 && char.IsDigit(line[0]) && frame++ < 17)
+                lines.Add(startUp[frame % 3].ToString("R", System.Globalization.CultureInfo.InvariantCulture) + line[line.IndexOf(' ')..]);
+            else lines.Add(line);
+        }
+        string run = Path.Combine(_dir, "normal-play"), data = Path.Combine(run, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(run, "play.replay"), string.Join('\n', lines));
+        // The platformer first (not the mini-games), and a board that cannot be reached.
+        File.WriteAllText(Path.Combine(data, "remote-config.json"), "{\"SQUID_DIRECT\": \"false\", \"FORCE_PLAY_BEGIN\": \"true\"}");
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"leaderboardUrl\": \"http://127.0.0.1:9\"}");
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { LevelProofTests.GameDll, "--replay", Path.Combine(run, "play.replay"), "--headless", "--data-dir", data }) psi.ArgumentList.Add(a);
+        using var game = System.Diagnostics.Process.Start(psi)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        Assert.True(game.WaitForExit(120_000), "the game ends");
+        string said = output.Result + errors.Result;
+        Assert.True(game.ExitCode == 0 && said.Contains("level won."), $"exit {game.ExitCode}: {said}");
+        Assert.Contains("is recorded to prove it", said);
+
+        using var profile = SqlitePreferenceStore.Open(Path.Combine(data, "profile.db"));
+        return (profile.GetString(LeaderBoardManager.KEY_PROOF, ""), profile.GetInt(LeaderBoardManager.KEY_PROOF_LEVEL, -1));
+    }
+
+    [Fact]
+    public async Task A_level_won_offline_in_normal_play_is_proven_once_the_server_is_reached_and_a_tampered_proof_is_not()
+    {
+        await StartServerAsync(checkReplays: true);
+        var (proof, won) = WinTheFirstLevelOffline();
+        Assert.Equal(0, won);
+        // The same run with every key let go after the start-up frames: it no longer wins.
+        int seen = 0;
+        var tampered = string.Join('\n', proof.Split('\n').Select(l =>
+        {
+            if (l.Length == 0 || !char.IsDigit(l[0]) || seen++ < 17) return l;
+            var parts = l.Split(' ');
+            parts[1] = "-";
+            return string.Join(' ', parts);
+        }));
+
+        foreach (var (replay, counted) in new[] { (tampered, false), (proof, true) })
+        {
+            // The next start of the game, online: the proof kept in the profile goes with the first report.
+            var prefs = new MemoryPreferenceStore();
+            prefs.SetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, won);
+            prefs.SetString(LeaderBoardManager.KEY_PROOF, replay);
+            prefs.SetInt(LeaderBoardManager.KEY_PROOF_LEVEL, won);
+            using var client = new Client(_url, prefs, coins: 40);
+            client.RunUntil(() => client.M.ready && client.M.PendingProofLevel < 0, "the proof's answer", seconds: 60);
+            Assert.False(prefs.HasKey(LeaderBoardManager.KEY_PROOF));
+            var id = client.M.User!.user_id;
+            await WaitFor(async () => (await Board(id)).Coin == 40, client, "the report");
+            Assert.Equal(counted ? won + 1 : 0, (await Board(id)).Level);
+            Assert.Equal(won + 1, MainModel.GetMapLevel()); // the player's own progress stands either way
+        }
+    }
+
+    [Fact]
+    public async Task A_proof_that_does_not_reach_the_server_is_kept_and_sent_again_when_it_is_back()
+    {
+        await StartServerAsync(checkReplays: true);
+        string solution = LevelProofTests.Shipped("boss-1");
+        int won = LevelProofTests.MapLevelOf(solution);
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, won - 1);
+        using var client = new Client(_url, prefs, coins: 10);
+        client.RunUntil(() => client.M.ready, "login");
+        var id = client.M.User!.user_id;
+
+        // The level is won while the server is away: the report fails, the proof stays in the profile.
+        string url = _url;
+        await _server.StopAsync();
+        prefs.SetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, won);
+        client.M.SetWinReplay(won, solution);
+        client.M.UpdateData();
+        for (int i = 0; i < 40; i++) { client.H.Step(); Thread.Sleep(5); }
+        Assert.Equal(won, client.M.PendingProofLevel);
+        Assert.Equal(won, prefs.GetInt(LeaderBoardManager.KEY_PROOF_LEVEL, -1));
+        Assert.Equal(solution, prefs.GetString(LeaderBoardManager.KEY_PROOF, ""));
+
+        // Back at the same address: the client sends it again by itself.
+        await StartServerAsync(checkReplays: true, url);
+        client.RunUntil(() => client.M.PendingProofLevel < 0, "the proof sent again", seconds: 90);
+        Assert.Equal(won + 1, (await Board(id)).Level);
+        Assert.False(prefs.HasKey(LeaderBoardManager.KEY_PROOF));
     }
 
     [Fact]

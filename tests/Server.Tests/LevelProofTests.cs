@@ -132,7 +132,9 @@ public sealed class LevelProofTests
     [Fact]
     public async Task AGameThatRunsPastTheWallTimeIsKilledAndTheClaimRefused()
     {
-        var (db, host, api) = await StartAsync(new() { ["Leaderboard:ReplayCheckSeconds"] = "0.2" });
+        // Its own folder for the checks: other tests' checks may be running meanwhile.
+        string folder = Directory.CreateTempSubdirectory("ballblade-wall-").FullName;
+        var (db, host, api) = await StartAsync(new() { ["Leaderboard:ReplayCheckSeconds"] = "0.2", ["Leaderboard:ReplayCheckFolder"] = folder });
         await using var dbLease = db;
         using var hostLease = host;
         var me = await api.LoginAsync();
@@ -142,7 +144,8 @@ public sealed class LevelProofTests
         Assert.Contains("longer than", reply.Json.GetProperty("message").GetString());
         Assert.Equal(0, await BoardLevel(api, me.Id));
         // Killed, not left running: no game of this check is still alive.
-        Assert.DoesNotContain(Process.GetProcessesByName("dotnet"), p => CommandLine(p.Id).Contains("ballblade-proof-", StringComparison.Ordinal));
+        Assert.DoesNotContain(Process.GetProcessesByName("dotnet"), p => CommandLine(p.Id).Contains(folder, StringComparison.Ordinal));
+        Directory.Delete(folder, recursive: true);
     }
 
     [Fact]
@@ -165,6 +168,65 @@ public sealed class LevelProofTests
         Assert.Equal(ErrorCode.ReplayTooLarge, reply.Code);
         Assert.Contains("longer than", reply.Json.GetProperty("message").GetString());
         Assert.Equal(0, await BoardLevel(api, me.Id));
+    }
+
+    [SkippableFact]
+    public async Task AGrandchildLeftBehindByTheGameIsKilledWithIt()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/setsid"), "needs setsid");
+        // The "game" starts a grandchild whose parent exits at once (so it hangs from no tree of ours), then waits.
+        string marker = "31" + Random.Shared.Next(1000, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture) + ".5";
+        var (db, host, api) = await StartAsync(new()
+        {
+            ["Leaderboard:ReplayCheckCommand:0"] = "/bin/sh",
+            ["Leaderboard:ReplayCheckCommand:1"] = "-c",
+            ["Leaderboard:ReplayCheckCommand:2"] = $"( sleep {marker} & ) ; exec sleep 60",
+            ["Leaderboard:ReplayCheckCommand:3"] = "sh",
+            ["Leaderboard:ReplayCheckSeconds"] = "0.5",
+        });
+        await using var dbLease = db;
+        using var hostLease = host;
+        var me = await api.LoginAsync();
+
+        var reply = await Claim(api, me.Id, MapLevelOf(Shipped("boss-1")) + 1, Shipped("boss-1"));
+        Assert.Equal(ErrorCode.ReplayTooLarge, reply.Code);
+        bool Alive() => Process.GetProcessesByName("sleep").Any(p => CommandLine(p.Id).Contains(marker, StringComparison.Ordinal));
+        for (int i = 0; i < 40 && Alive(); i++) await Task.Delay(50);
+        Assert.False(Alive(), "the orphaned grandchild still runs");
+    }
+
+    /// <summary>A line with no end in sight, then a line about the replay; it hands out what is asked for, no more.</summary>
+    private sealed class EndlessLine(long length, string after) : TextReader
+    {
+        private long _left = length;
+        private int _afterAt;
+
+        public override int Read(Span<char> buffer)
+        {
+            int n = 0;
+            while (n < buffer.Length && _left > 0) { buffer[n++] = 'x'; _left--; }
+            while (n < buffer.Length && _afterAt < after.Length) buffer[n++] = after[_afterAt++];
+            return n;
+        }
+
+        public override int Read(char[] buffer, int index, int count) => Read(buffer.AsSpan(index, count));
+        public override int Read() { Span<char> one = stackalloc char[1]; return Read(one) == 0 ? -1 : one[0]; }
+        public override ValueTask<int> ReadAsync(Memory<char> buffer, CancellationToken ct = default) => new(Read(buffer.Span));
+        public override Task<int> ReadAsync(char[] buffer, int index, int count) => Task.FromResult(Read(buffer, index, count));
+    }
+
+    [Fact]
+    public void TheGamesOutputIsReadInBoundedPiecesHoweverLongALine()
+    {
+        var lines = new List<string>();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Runs to the end on this thread: the reader never waits.
+        var done = Server.Proofs.ReplayChecker.CollectAsync(new EndlessLine(64L * 1024 * 1024, "\nReplay: 3 of 3 frames played; screen \"Main\"; level won.\nReplay: " + new string('y', 500) + "\n"), lines);
+        Assert.True(done.IsCompleted);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(["Replay: 3 of 3 frames played; screen \"Main\"; level won."], lines);
+        // A line held whole would have cost 128 MB and more.
+        Assert.True(allocated < 1024 * 1024, $"{allocated / 1024} KB allocated");
     }
 
     private static string CommandLine(int pid)

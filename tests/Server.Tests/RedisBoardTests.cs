@@ -175,6 +175,58 @@ public sealed class RedisBoardTests
         Assert.All(refused, r => Assert.Equal(8, r.Reply.Code));
     }
 
+    private static async Task<long> ScalarAsync(TestDatabase db, string sql)
+    {
+        await using var conn = new Npgsql.NpgsqlConnection(db.Settings[ServerApp.PostgresKey]);
+        await conn.OpenAsync();
+        await using var cmd = new Npgsql.NpgsqlCommand(sql, conn);
+        return Convert.ToInt64(await cmd.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [SkippableFact]
+    public async Task WithRanksInRedisTheWritesKeepNoCountsAndAnInstanceWithoutRedisRebuildsThem()
+    {
+        await using var db = await TestDatabase.CreateAsync(Backend.PostgresRedis);
+        List<Me> players;
+        using (var host = new TestHost(db, Settings))
+        {
+            var api = host.Api();
+            var store = StoreOf(host);
+            players = await PlayAsync(api, 20, seed: 17);
+            // The writes went past the count tables: they hold nothing of these players.
+            Assert.Equal(0, await ScalarAsync(db, "SELECT COALESCE(SUM(n), 0) FROM rank_counts"));
+            Assert.Equal(0, await ScalarAsync(db, "SELECT COALESCE(SUM(n), 0) FROM tie_counts"));
+            // The database's own answer (the fallback while Redis is away) counts the index and still ranks right.
+            await TestRedis.UntilAsync(() => store.Redis.IsReady, "the Redis copy");
+            await AssertRedisMatchesDatabaseAsync(store, players);
+        }
+
+        // The same database served without Redis: the counts are made from the rows, and kept again by the writes.
+        var plain = new Dictionary<string, string?>(Settings) { [ServerApp.RedisKey] = null };
+        using var without = new TestHost(db, plain);
+        var apiWithout = without.Api();
+        Assert.IsType<PostgresStore>(without.Services.GetRequiredService<ILeaderboardStore>());
+        var late = await apiWithout.LoginAsync();
+        Assert.True((await apiWithout.UpdateAsync(late.Id, 5, 3, 100)).Succeeded);
+        players.Add(late);
+        Assert.Equal(3 * players.Count, await ScalarAsync(db, "SELECT SUM(n) FROM rank_counts"));
+        Assert.Equal(3 * players.Count, await ScalarAsync(db, "SELECT SUM(n) FROM tie_counts"));
+        // Its ranks, from the counts, equal those of a plain count over the players in board order.
+        foreach (var board in Boards)
+        {
+            string col = board.ToString().ToLowerInvariant();
+            foreach (var p in players)
+            {
+                var list = await apiWithout.ListAsync(p.Id, col);
+                Assert.True(list.Succeeded, list.Body);
+                long id = (await ((PostgresStore)without.Services.GetRequiredService<ILeaderboardStore>()).FindAsync(UserIds.Key(p.Id)))!.Id;
+                long expected = await ScalarAsync(db,
+                    $"SELECT COUNT(*) + 1 FROM players o, players me WHERE me.id = {id} AND (o.{col} > me.{col} OR (o.{col} = me.{col} AND (o.{col}_seq < me.{col}_seq OR (o.{col}_seq = me.{col}_seq AND o.id < me.id))))");
+                Assert.Equal(expected, list.Data.GetProperty("current_user").GetProperty("rank").GetInt32());
+            }
+        }
+    }
+
     [SkippableFact]
     public async Task RedisAwayFallsBackToTheDatabaseAndIsRefilledWhenBack()
     {

@@ -20,7 +20,8 @@ public static class LevelArt
     public const string Heart = "hud/heart", Star = "hud/star", Ball = "hud/ball", Key = "hud/key", KeySlot = "hud/key-slot",
         TreasureKey = "hud/treasure-key", TreasureKeyEmpty = "hud/treasure-key-empty", BarFrame = "hud/bar-frame", HealthFill = "hud/health-fill",
         PointFill = "hud/point-fill", Pause = "hud/pause", Left = "hud/left", Right = "hud/right", Jump = "hud/jump", Attack = "hud/attack",
-        Iris = "hud/iris", Banner = "hud/banner", Plate = "hud/plate", Goal = "level/goal", Boss = "hud/boss", Hero = "level/hero";
+        Iris = "hud/iris", Banner = "hud/banner", Plate = "hud/plate", Goal = "level/goal", Boss = "hud/boss", Hero = "level/hero",
+        PitLip = "level/pit-lip", PitBody = "level/pit-body";
 
     public static string Layer(string theme, int index) => $"bg/{theme}/{index}";
     public static string Decoration(string kind) => "deco/" + kind;
@@ -85,6 +86,9 @@ public static class LevelArt
         b.Add(Hero, 160, 160, LoadingArt.PaintBall);
         b.Add(Goal, 160, 320, PaintGoal, pivot: new Vector2(0.5f, 0f), pixelsPerUnit: 64);
 
+        // The pit's shade hangs from its point (the top of the picture).
+        b.Add(PitLip, 8, 96, PitShade.PaintLip, pivot: new Vector2(0.5f, 1f), pixelsPerUnit: 32);
+        b.Add(PitBody, 8, 8, PitShade.PaintBody, pivot: new Vector2(0.5f, 1f), pixelsPerUnit: 8);
         foreach (var kind in Decorations) b.Add(Decoration(kind), 192, 192, p => PaintDecoration(p, kind), pivot: new Vector2(0.5f, 0.08f), pixelsPerUnit: 96);
     }
 

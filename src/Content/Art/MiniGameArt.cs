@@ -18,6 +18,7 @@ public static class MiniGameArt
 
     // Figure parts.
     public const string RunnerFoot = "mg/runner-foot", RunnerEye = "mg/runner-eye", RunnerEyeDead = "mg/runner-eye-dead",
+        RunnerMouth = "mg/runner-mouth", RunnerMouthSad = "mg/runner-mouth-sad",
         DollDress = "mg/doll-dress", DollHeadBack = "mg/doll-head-back", DollHeadFront = "mg/doll-head-front", DollEyes = "mg/doll-eyes",
         DollArm = "mg/doll-arm", GuardBody = "mg/guard-body", GuardGun = "mg/guard-gun", GuardFlash = "mg/guard-flash";
 
@@ -347,19 +348,11 @@ public static class MiniGameArt
             using var s = Shape.RoundRect(new RectF(4, 4, 40, 24), 11);
             p.Cartoon(s, Brush.Vertical(p.Bounds, Hex("#FFFFFF"), Hex("#CCD3DD")), outlineWidth: 4, highlight: 0.3f);
         });
-        b.Add(RunnerEye, 32, 40, p =>
-        {
-            using var s = Shape.Ellipse(new RectF(3, 3, 26, 34));
-            p.Fill(s, ColorF.White);
-            p.Stroke(s, Ink, 3);
-            using var pupil = Shape.Ellipse(new RectF(12, 12, 14, 18));
-            p.Fill(pupil, Ink);
-        });
-        b.Add(RunnerEyeDead, 32, 40, p =>
-        {
-            p.Line(new Vector2(6, 10), new Vector2(26, 30), Ink, 5);
-            p.Line(new Vector2(26, 10), new Vector2(6, 30), Ink, 5);
-        });
+        // The contestants wear the hero's own face: its eyes, its smile, and its sad mouth when they fall.
+        b.Add(RunnerEye, Hero.HeroPainting.EyeW, Hero.HeroPainting.EyeH, p => Hero.HeroPainting.Eye(p, Hero.FaceKind.Happy, left: false));
+        b.Add(RunnerEyeDead, Hero.HeroPainting.EyeW, Hero.HeroPainting.EyeH, Hero.HeroPainting.EyeDead);
+        b.Add(RunnerMouth, Hero.HeroPainting.MouthW, Hero.HeroPainting.MouthH, p => Hero.HeroPainting.Mouth(p, Hero.FaceKind.Happy));
+        b.Add(RunnerMouthSad, Hero.HeroPainting.MouthW, Hero.HeroPainting.MouthH, p => Hero.HeroPainting.MouthSad(p, worried: false));
         b.Add(DollDress, 300, 320, PaintDollDress);
         b.Add(DollHeadBack, 280, 280, p => PaintDollHead(p, front: false));
         b.Add(DollHeadFront, 280, 280, p => PaintDollHead(p, front: true));

@@ -164,7 +164,7 @@ public static class MiniGameCastlemodeArt
         return d;
     }
 
-    static void Eyes(Animation a, string name) => a.Attachment("eye-l", 0, name).Attachment("eye-r", 0, name);
+    static void Eyes(Animation a, string name) => MiniGameFigures.Eyes(a, 0, name);
 
     static void Stride(Animation a, float seconds, float swing, float bob)
     {

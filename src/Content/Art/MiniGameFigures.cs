@@ -26,21 +26,25 @@ public static class MiniGameFigures
         var body = d.AddBone("body", root, 0, 0.78f);
         var legL = d.AddBone("leg-l", root, -0.2f, 0.22f);
         var legR = d.AddBone("leg-r", root, 0.2f, 0.22f);
-        var face = d.AddBone("face", body, 0.16f, 0.12f);
-        var eyeL = d.AddBone("eye-l", face, -0.12f, 0);
-        var eyeR = d.AddBone("eye-r", face, 0.14f, 0);
+        var face = d.AddBone("face", body, 0.14f, 0.14f);
+        var eyeL = d.AddBone("eye-l", face, -0.15f, 0);
+        var eyeR = d.AddBone("eye-r", face, 0.16f, 0);
+        var mouth = d.AddBone("mouth", face, 0.01f, -0.24f);
         d.AddSlot("leg-l", legL, "foot");
         d.AddSlot("leg-r", legR, "foot");
         d.AddSlot("body", body, "body");
         d.AddSlot("eye-l", eyeL, "eye");
         d.AddSlot("eye-r", eyeR, "eye");
+        d.AddSlot("mouth", mouth, "mouth");
         var def = d.DefaultSkin;
         foreach (var leg in new[] { "leg-l", "leg-r" }) def.SetAttachment(d.FindSlot(leg)!, "foot", Region(pic, "foot", MiniGameArt.RunnerFoot, 0.5f, 0.33f, 0.08f, -0.16f));
         foreach (var eye in new[] { "eye-l", "eye-r" })
         {
-            def.SetAttachment(d.FindSlot(eye)!, "eye", Region(pic, "eye", MiniGameArt.RunnerEye, 0.22f, 0.28f));
-            def.SetAttachment(d.FindSlot(eye)!, "eye-dead", Region(pic, "eye-dead", MiniGameArt.RunnerEyeDead, 0.22f, 0.28f));
+            def.SetAttachment(d.FindSlot(eye)!, "eye", Region(pic, "eye", MiniGameArt.RunnerEye, 0.27f, 0.34f));
+            def.SetAttachment(d.FindSlot(eye)!, "eye-dead", Region(pic, "eye-dead", MiniGameArt.RunnerEyeDead, 0.27f, 0.34f));
         }
+        def.SetAttachment(d.FindSlot("mouth")!, "mouth", Region(pic, "mouth", MiniGameArt.RunnerMouth, 0.36f, 0.2f));
+        def.SetAttachment(d.FindSlot("mouth")!, "mouth-dead", Region(pic, "mouth-dead", MiniGameArt.RunnerMouthSad, 0.36f, 0.2f));
         for (int skin = 1; skin <= MiniGameArt.RunnerSkins; skin++)
             d.AddSkin(skin.ToString(CultureInfo.InvariantCulture))
                 .SetAttachment(d.FindSlot("body")!, "body", Region(pic, "body", MiniGameArt.RunnerBody(skin), 1.3f, 1.3f));
@@ -96,7 +100,9 @@ public static class MiniGameFigures
         return d;
     }
 
-    static void Eyes(Animation a, float t, string name) => a.Attachment("eye-l", t, name).Attachment("eye-r", t, name);
+    /// <summary>Sets both eyes ("eye" or "eye-dead") and the mouth that goes with them.</summary>
+    public static void Eyes(Animation a, float t, string name) =>
+        a.Attachment("eye-l", t, name).Attachment("eye-r", t, name).Attachment("mouth", t, name == "eye-dead" ? "mouth-dead" : "mouth");
 
     static void Stride(Animation a, float seconds, float swing, float bob, float lean)
     {

@@ -211,7 +211,7 @@ public static class MiniGameGlassbridgeArt
         var land = d.AddAnimation("jump1_3", 0.25f);
         land.Scale("body", 0, 1.18f, 0.8f, Ease.OutQuad).Scale("body", 0.25f, 1, 1);
         var dead = d.AddAnimation("dead_1", 1.2f);
-        dead.Attachment("eye-l", 0, "eye-dead").Attachment("eye-r", 0, "eye-dead");
+        MiniGameFigures.Eyes(dead, 0, "eye-dead");
         dead.Translate("root", 0, 0, 0, Ease.OutQuad).Translate("root", 0.2f, 0, 0.4f, Ease.InQuad).Translate("root", 1.2f, 0.3f, -9);
         dead.Rotate("root", 0, 0).Rotate("root", 1.2f, 280);
         dead.Color("body", 0, ColorF.White).Color("body", 0.9f, ColorF.White, Ease.InQuad).Color("body", 1.2f, ColorF.White.WithAlpha(0));

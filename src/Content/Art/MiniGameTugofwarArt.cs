@@ -177,12 +177,15 @@ public static class MiniGameTugofwarArt
                 d.AddSlot("foot-" + n, member, "foot");
                 d.AddSlot("body-" + n, body, "body");
                 d.AddSlot("eye-" + n, body, "eye");
+                d.AddSlot("mouth-" + n, body, "mouth");
                 var def = d.DefaultSkin;
                 def.SetAttachment(d.FindSlot("foot-" + n)!, "foot", Region("foot", MiniGameArt.RunnerFoot, 0.9f, 0.33f, -0.05f, 0.12f));
                 def.SetAttachment(d.FindSlot("body-" + n)!, "body", Region("body", MiniGameArt.RunnerBody(looks[i]), 1.2f, 1.2f));
                 // The eyes look along the rope, towards the other team.
                 def.SetAttachment(d.FindSlot("eye-" + n)!, "eye", Region("eye", MiniGameArt.RunnerEye, 0.2f, 0.26f, -0.28f, 0.14f));
                 def.SetAttachment(d.FindSlot("eye-" + n)!, "eye-dead", Region("eye-dead", MiniGameArt.RunnerEyeDead, 0.22f, 0.28f, -0.28f, 0.14f));
+                def.SetAttachment(d.FindSlot("mouth-" + n)!, "mouth", Region("mouth", MiniGameArt.RunnerMouth, 0.28f, 0.16f, -0.3f, -0.14f));
+                def.SetAttachment(d.FindSlot("mouth-" + n)!, "mouth-dead", Region("mouth-dead", MiniGameArt.RunnerMouthSad, 0.28f, 0.16f, -0.3f, -0.14f));
             }
             // Each team's half of the rope, from the middle to past its last puller, in front of the bodies.
             var rope = d.AddBone("rope-" + side, team, 0, 0.62f);
@@ -225,8 +228,12 @@ public static class MiniGameTugofwarArt
 
     static void Eyes(Animation a, string name)
     {
-        foreach (var n in Members()) a.Attachment("eye-" + n, 0, name);
+        foreach (var n in Members()) Face(a, n, name);
     }
+
+    /// <summary>A member's eye ("eye" or "eye-dead") and the mouth that goes with it.</summary>
+    static void Face(Animation a, string n, string eye) =>
+        a.Attachment("eye-" + n, 0, eye).Attachment("mouth-" + n, 0, eye == "eye-dead" ? "mouth-dead" : "mouth");
 
     // Once the rope is cut the losers are dragged over the edge and drop into the gap; the winners tumble back onto their platform.
     static void Fall(Animation a, string losers, string winners)
@@ -236,12 +243,12 @@ public static class MiniGameTugofwarArt
         a.Rotate("team-" + losers, 0, 0, Ease.InQuad).Rotate("team-" + losers, 1.3f, -40 * toGap);
         foreach (var n in Team(losers))
         {
-            a.Attachment("eye-" + n, 0, "eye-dead");
+            Face(a, n, "eye-dead");
             a.Rotate("m-" + n, 0, 16, Ease.OutQuad).Rotate("m-" + n, 0.5f, -50, Ease.InQuad).Rotate("m-" + n, 1.3f, -120);
         }
         foreach (var n in Team(winners))
         {
-            a.Attachment("eye-" + n, 0, "eye");
+            Face(a, n, "eye");
             a.Rotate("m-" + n, 0, 16, Ease.OutQuad).Rotate("m-" + n, 0.4f, 70, Ease.OutBack).Rotate("m-" + n, 1.3f, 70);
         }
         // Their half of the rope drops slack to the floor.
@@ -257,11 +264,11 @@ public static class MiniGameTugofwarArt
         foreach (var n in Team(winners))
         {
             float t = (k++) * 0.1f;
-            a.Attachment("eye-" + n, 0, "eye");
+            Face(a, n, "eye");
             a.Rotate("m-" + n, 0, 0);
             a.Translate("m-" + n, 0, 0, 0, Ease.OutQuad).Translate("m-" + n, 0.2f + t, 0, 0.6f, Ease.InQuad).Translate("m-" + n, 0.6f, 0, 0);
             a.Scale("b-" + n, 0, 1.1f, 0.9f, Ease.OutQuad).Scale("b-" + n, 0.25f, 0.94f, 1.08f, Ease.InOutSine).Scale("b-" + n, 0.6f, 1, 1);
         }
-        foreach (var n in Team(losers)) a.Attachment("eye-" + n, 0, "eye-dead");
+        foreach (var n in Team(losers)) Face(a, n, "eye-dead");
     }
 }

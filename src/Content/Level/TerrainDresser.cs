@@ -16,7 +16,7 @@ public sealed class TerrainDresser : ILevelDresser
     public const float ChunkUnits = 30f;
     const float Margin = 0.7f;
 
-    public const int BackgroundSorting = -100, DecorationSorting = -2, TerrainSorting = 0;
+    public const int BackgroundSorting = -100, PitSorting = -50, DecorationSorting = -2, TerrainSorting = 0;
     /// <summary>Parallax factor per layer: the sky moves with the camera, the near hills least.</summary>
     public static readonly float[] LayerEffects = { 1f, 0.92f, 0.8f, 0.6f };
 
@@ -127,7 +127,34 @@ public sealed class TerrainDresser : ILevelDresser
             go.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingLayer = DecorationSorting; });
         }
 
+        AddPits(level, root, art);
         AddBackground(root, art, level.Theme);
+    }
+
+    /// <summary>The shade in every gap over the level's bottom, behind the ground (see <see cref="PitShade"/>).</summary>
+    static void AddPits(LevelData level, GameObject root, SpriteAtlas art)
+    {
+        var pits = PitShade.Find(level);
+        if (pits.Count == 0) return;
+        var parent = root.CreateChild("pits");
+        Sprite lip = art[LevelArt.PitLip], body = art[LevelArt.PitBody];
+        foreach (var pit in pits)
+        {
+            float left = pit.Left - PitShade.Tuck, width = pit.Right - pit.Left + 2 * PitShade.Tuck;
+            float top = pit.Rim + PitShade.LipAbove, foot = top - PitShade.LipHeight;
+            var l = parent.CreateChild("lip");
+            l.Transform.LocalPosition = new Vector2(left + width / 2, top);
+            l.Transform.LocalScale = new Vector2(width / lip.WorldSize.X, PitShade.LipHeight / lip.WorldSize.Y);
+            l.AddComponent<SpriteRenderer>(r => { r.Sprite = lip; r.SortingLayer = PitSorting; });
+            // The even dark below reaches a unit past the bottom, which the camera never shows; it starts a little
+            // inside the graded top, so no seam of background shows between them.
+            float start = foot + 0.2f, depth = start - (level.Bottom - 1);
+            if (depth <= 0) continue;
+            var b = parent.CreateChild("deep");
+            b.Transform.LocalPosition = new Vector2(left + width / 2, start);
+            b.Transform.LocalScale = new Vector2(width / body.WorldSize.X, depth / body.WorldSize.Y);
+            b.AddComponent<SpriteRenderer>(r => { r.Sprite = body; r.SortingLayer = PitSorting; });
+        }
     }
 
     static void AddBackground(GameObject root, SpriteAtlas art, string theme)

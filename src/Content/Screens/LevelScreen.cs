@@ -35,6 +35,8 @@ public static class LevelScreen
         });
         var cameraMovement = cameraObject.AddComponent<CameraMovement>();
 
+        // First, as the screen opens: it lines the level's first frame up with a fresh start's.
+        scene.Create("LevelRunRecorder").AddComponent<LevelRunRecorder>();
         scene.Create("LevelManager").AddComponent<LevelManager>(m =>
         {
             m.m_levelSource = levelSource;

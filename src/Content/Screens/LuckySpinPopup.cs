@@ -93,12 +93,8 @@ public static class LuckySpinPopup
         var countText = ScreenKit.Text(count, "(0)", fonts.Bold, 50, ColorF.FromHex("#FFF36B"), 4);
         spinButton.OnClick.AddListener(popup.SpinOnclick);
 
-        var adsButton = PopupKit.MakeButton(column, WidgetArt.ButtonOrange, "", fonts.Bold, new(0, -620), new(440, 140));
+        var adsButton = PopupKit.VideoButton(column, WidgetArt.ButtonOrange, "FREE SPIN", fonts.Heavy, new(0, -620), new(440, 140));
         adsButton.GameObject.Name = "button-spin-ads";
-        var video = ScreenKit.Element(adsButton.GameObject, "video", new(0.5f, 0.5f), new(-130, 8), new(104, 78));
-        ScreenKit.Image(video, spinArt[LuckySpinArt.Video]).RaycastTarget = false;
-        var adsLabel = ScreenKit.Element(adsButton.GameObject, "label", new(0.5f, 0.5f), new(50, 8), new(260, 90));
-        ScreenKit.Text(adsLabel, "FREE SPIN", fonts.Heavy, 50, ColorF.White, 5).BestFit = true;
         adsButton.OnClick.AddListener(popup.SpinAdsOnclick);
 
         popup.m_buttonSpin = spinButton;
@@ -134,14 +130,9 @@ public static class LuckySpinPopup
         var messageText = ScreenKit.Text(message, "", fonts.Heavy, 50, ColorF.FromHex("#FF7A1F"), 5);
         messageText.OutlineColor = ColorF.White;
         messageText.BestFit = true;
-        var x2 = PopupKit.MakeButton(result, WidgetArt.ButtonBlue, "X2 REWARD", fonts.Bold, new(0, -430), new(340, 96));
+        // Doubled through a video, like every x2: the kit's video button says so.
+        var x2 = PopupKit.VideoButton(result, WidgetArt.ButtonBlue, "X2 REWARD", fonts.Bold, new(0, -430), new(340, 96));
         x2.GameObject.Name = "button-x2";
-        // Doubled through a video, like every x2: the video mark says so.
-        var x2Label = x2.GameObject.Transform.Find("label")!.GameObject;
-        x2Label.GetComponent<UiRect>()!.Stretch(90, 14, 16, 4);
-        if (x2Label.GetComponent<UiText>() is { } x2Text) { x2Text.Wrap = false; x2Text.BestFit = true; }
-        var video = ScreenKit.Element(x2.GameObject, "video", new(0, 0.5f), new(54, 6), new(72, 54));
-        ScreenKit.Image(video, PopupArt.Get(column.Scene!.Host.Renderer)[PopupArt.Video]).RaycastTarget = false;
         x2.OnClick.AddListener(popup.X2RewardOnclick);
         var got = PopupKit.MakeButton(result, WidgetArt.ButtonGreen, "GOT IT", fonts.Bold, new(0, -430), new(300, 96));
         got.GameObject.Name = "button-got";

@@ -207,7 +207,7 @@ public static class PetPopup
         var button = PopupKit.MakeButton(panel, WidgetArt.ButtonOrange, "", art.Fonts.Bold, new(-180, 0), new(300, 140), new(1, 0.5f));
         button.GameObject.Name = name;
         var video = ScreenKit.Element(button.GameObject, "video", new(0.5f, 0.5f), new(-90, 26), new(84, 63));
-        ScreenKit.Image(video, spinArt[LuckySpinArt.Video]).RaycastTarget = false;
+        ScreenKit.Image(video, PopupArt.Get(panel.Scene!.Host.Renderer)[PopupArt.Video]).RaycastTarget = false;
         var text = ScreenKit.Element(button.GameObject, "label", new(0.5f, 0.5f), new(40, 26), new(180, 60));
         ScreenKit.Text(text, label, art.Fonts.Heavy, 42, ColorF.White, 4).BestFit = true;
         return button;

@@ -90,12 +90,8 @@ public static class ShopDealsPopup
 
     static Button VideoButton(GameObject card, string label, SpriteAtlas spin, GameFonts fonts)
     {
-        var button = PopupKit.MakeButton(card, WidgetArt.ButtonOrange, "", fonts.Bold, new(0, 70), new(320, 110), new(0.5f, 0));
+        var button = PopupKit.VideoButton(card, WidgetArt.ButtonOrange, label, fonts.Heavy, new(0, 70), new(320, 110), new(0.5f, 0));
         button.GameObject.Name = "button-video";
-        var video = ScreenKit.Element(button.GameObject, "video", new(0.5f, 0.5f), new(-92, 6), new(90, 68));
-        ScreenKit.Image(video, spin[LuckySpinArt.Video]).RaycastTarget = false;
-        var text = ScreenKit.Element(button.GameObject, "label", new(0.5f, 0.5f), new(40, 8), new(170, 70));
-        ScreenKit.Text(text, label, fonts.Heavy, 50, ColorF.White, 5).BestFit = true;
         return button;
     }
 

@@ -57,7 +57,7 @@ public static class TreasurePopup
         var get = PopupKit.MakeButton(box, WidgetArt.ButtonOrange, "", fonts.Bold, new(LeftX, -310), new(440, 120), new(0.5f, 0.5f));
         get.GameObject.Name = "button-get";
         var video = ScreenKit.Element(get.GameObject, "video", new(0.5f, 0.5f), new(-150, 6), new(96, 72));
-        ScreenKit.Image(video, spin[LuckySpinArt.Video]).RaycastTarget = false;
+        ScreenKit.Image(video, PopupArt.Get(box.Scene!.Host.Renderer)[PopupArt.Video]).RaycastTarget = false;
         var getLabel = ScreenKit.Element(get.GameObject, "label", new(0.5f, 0.5f), new(0, 8), new(170, 80));
         ScreenKit.Text(getLabel, "+3", fonts.Heavy, 58, ColorF.White, 5);
         var getKey = ScreenKit.Element(get.GameObject, "key", new(0.5f, 0.5f), new(130, 6), new(86, 86));

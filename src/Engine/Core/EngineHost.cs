@@ -65,6 +65,12 @@ public sealed class EngineHost : IDisposable
         catch (Exception e) { return Task.FromException<T>(e); }
     }
 
+    /// <summary>
+    /// When set, every frame's input (as polled, before anything reads it) and its length are written to it: a
+    /// recording of play that a <see cref="ReplayBackend"/> plays back on the same frames.
+    /// </summary>
+    public InputReplay? Tape { get; set; }
+
     /// <summary>Errors reported by callbacks and background work so far (the executable exits non-zero if any).</summary>
     public int ErrorCount { get; private set; }
 
@@ -141,6 +147,7 @@ public sealed class EngineHost : IDisposable
         {
             Time.BeginFrame(realDelta);
             Backend.PollInput(Input);
+            if (Tape is { } tape) tape.Frames.Add(InputReplay.Capture(Input, Time.UnscaledDeltaTime, tape.Frames.Count > 0 ? tape.Frames[^1] : null));
             Actions.BeginFrame();
             bool paused = !Backend.IsFocused;
             if (paused != _paused)

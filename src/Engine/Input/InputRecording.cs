@@ -163,12 +163,50 @@ public sealed class InputReplay
     }
 
     /// <summary>The frame's input as the backend saw it.</summary>
-    public static InputFrame Capture(InputState input, float dt)
+    public static InputFrame Capture(InputState input, float dt) => Capture(input, dt, null);
+
+    /// <summary>
+    /// As <see cref="Capture(InputState, float)"/>, sharing what did not change since <paramref name="previous"/>: a
+    /// recording that runs through normal play then costs one small record a frame.
+    /// </summary>
+    public static InputFrame Capture(InputState input, float dt, InputFrame? previous)
     {
-        var keys = new List<Key>();
-        for (var k = Key.A; k <= Key.Grave; k++) if (input.IsKeyDown(k)) keys.Add(k);
-        var buttons = new List<MouseButton>();
-        for (int b = 0; b < 3; b++) if (input.IsPointerDown((MouseButton)b)) buttons.Add((MouseButton)b);
+        int keyCount = 0;
+        bool sameKeys = true;
+        for (var k = Key.A; k <= Key.Grave; k++)
+        {
+            if (!input.IsKeyDown(k)) continue;
+            if (previous == null || keyCount >= previous.Keys.Length || previous.Keys[keyCount] != k) sameKeys = false;
+            keyCount++;
+        }
+        Key[] keys;
+        if (previous != null && sameKeys && keyCount == previous.Keys.Length) keys = previous.Keys;
+        else if (keyCount == 0) keys = [];
+        else
+        {
+            keys = new Key[keyCount];
+            int i = 0;
+            for (var k = Key.A; k <= Key.Grave; k++) if (input.IsKeyDown(k)) keys[i++] = k;
+        }
+
+        int buttonCount = 0;
+        bool sameButtons = true;
+        for (int b = 0; b < 3; b++)
+        {
+            if (!input.IsPointerDown((MouseButton)b)) continue;
+            if (previous == null || buttonCount >= previous.Buttons.Length || previous.Buttons[buttonCount] != (MouseButton)b) sameButtons = false;
+            buttonCount++;
+        }
+        MouseButton[] buttons;
+        if (previous != null && sameButtons && buttonCount == previous.Buttons.Length) buttons = previous.Buttons;
+        else if (buttonCount == 0) buttons = [];
+        else
+        {
+            buttons = new MouseButton[buttonCount];
+            int i = 0;
+            for (int b = 0; b < 3; b++) if (input.IsPointerDown((MouseButton)b)) buttons[i++] = (MouseButton)b;
+        }
+
         List<PadFrame>? pads = null;
         for (int p = 0; p < InputState.MaxGamepads; p++)
         {
@@ -177,7 +215,8 @@ public sealed class InputReplay
             var axes = Enum.GetValues<GamepadAxis>().Select(a => (a, input.GetGamepadAxis(p, a))).Where(a => a.Item2 != 0).ToArray();
             (pads ??= new()).Add(new PadFrame(p, held, axes));
         }
-        return new InputFrame(dt, keys.ToArray(), input.PointerPosition, buttons.ToArray(), input.Touches.ToArray(), pads?.ToArray());
+        TouchPoint[] touches = input.Touches.Count == 0 ? [] : input.Touches.ToArray();
+        return new InputFrame(dt, keys, input.PointerPosition, buttons, touches, pads?.ToArray());
     }
 
     /// <summary>Puts a recorded frame's input in place of what the backend polled.</summary>

@@ -53,6 +53,8 @@ public static class GameController
     /// <summary>The hero reached a cage goal and hands over to it.</summary>
     public static event Action<Player?>? playerInHomeEvent;
     public static event Action? playerWinEvent;
+    /// <summary>A level of the player's own progress was won (its map level), raised before the win is stored and reported.</summary>
+    public static event Action<int>? levelWonEvent;
 
     /// <summary>Drops every subscriber (tests; a fresh run).</summary>
     public static void ResetEvents()
@@ -89,7 +91,11 @@ public static class GameController
         updateTreasureKeyEvent = null;
         playerInHomeEvent = null;
         playerWinEvent = null;
+        levelWonEvent = null;
     }
+
+    /// <summary>Tells <see cref="levelWonEvent"/>'s listeners, first, so what proves the win goes with its report.</summary>
+    public static void LevelWon(int mapLevel) => levelWonEvent?.Invoke(mapLevel);
 
     /// <summary>Start of a level attempt.</summary>
     public static void Init()

@@ -24,6 +24,18 @@ public static class GameSettings
         return Current;
     }
 
+    /// <summary>
+    /// Plays with these settings and keeps them in memory only: a replay brings the ones it was recorded with, and
+    /// must never write over the player's own file.
+    /// </summary>
+    public static void UseUnsaved(PlayerSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        Current = settings;
+        FilePath = null;
+        HasUnsaved = false;
+    }
+
     /// <summary>Takes new settings: saved when they differ, then every listener applies them.</summary>
     public static void Change(PlayerSettings next) => Change(next, saveNow: true);
 

@@ -12,6 +12,12 @@ public sealed class LeaderBoardManager : Behaviour, IProgressReporter
 {
     public const string KEY_USER = GameConstant.PLAYER_PREF_LEADER_BOARD_USER;
     public const string KEY_READY = GameConstant.PLAYER_PREF_LEADER_BOARD_READY;
+    /// <summary>The win's replay not yet proven to the server, and its map level: kept in the profile, so a win
+    /// made offline is proven once the server is reached, after a restart too.</summary>
+    public const string KEY_PROOF = "leader_board_proof", KEY_PROOF_LEVEL = "leader_board_proof_level";
+
+    /// <summary>The largest replay the server takes as proof (its default); a longer run is not sent.</summary>
+    public const int MAX_PROOF_BYTES = 256 * 1024;
 
     /// <summary>The server's origin, without a trailing slash. Plain http only for this machine.</summary>
     public static string BaseUrl = "http://127.0.0.1:5080";
@@ -35,8 +41,16 @@ public sealed class LeaderBoardManager : Behaviour, IProgressReporter
     bool m_login;
     LoginInfo? m_user;
     float m_retryDelay = 1f;
+    // A report with a proof that did not reach the server is sent again after this long (doubling to the cap).
+    float m_proofRetryDelay = 1f;
+    bool m_proofRetrying;
+    int m_proofAttempts;
+    const int MAX_PROOF_RETRIES = 8;
 
     public bool ready => m_login && m_firsTime;
+    /// <summary>The map level whose win waits to be proven to the server, or -1.</summary>
+    public int PendingProofLevel => m_winReplay != null ? m_winMapLevel : -1;
+    public string? PendingProof => m_winReplay;
     public LoginInfo? User => m_user;
     public bool LoggedIn => m_login;
 
@@ -60,6 +74,12 @@ public sealed class LeaderBoardManager : Behaviour, IProgressReporter
         if (prefs.HasKey(KEY_USER)) m_user = GameJson.TryRead<LoginInfo>(prefs.GetString(KEY_USER, "{}"), $"Leader board \"{KEY_USER}\"");
         if (m_user != null && string.IsNullOrEmpty(m_user.user_id)) m_user = null;
         m_firsTime = prefs.HasKey(KEY_READY);
+        if (prefs.HasKey(KEY_PROOF) && prefs.GetInt(KEY_PROOF_LEVEL, -1) is >= 0 and var proofLevel)
+        {
+            m_winReplay = prefs.GetString(KEY_PROOF, "");
+            m_winMapLevel = proofLevel;
+            if (m_winReplay.Length == 0) m_winReplay = null;
+        }
         // A second copy shows the saved profile read-only: it may log in with the stored id to show the boards,
         // but must not register a new player whose id it could never keep.
         if (GameServices.ProfileReadOnly && m_user == null)
@@ -186,12 +206,57 @@ public sealed class LeaderBoardManager : Behaviour, IProgressReporter
 
     /// <summary>
     /// Keeps the input of a won level's run to prove the win with the next report. Only the latest is kept: the
-    /// server counts a level as won when the replay wins it, whatever came before.
+    /// server counts a level as won when the replay wins it, whatever came before. A replay larger than the server
+    /// takes is not kept.
     /// </summary>
     public void SetWinReplay(int mapLevel, string replay)
     {
+        if (System.Text.Encoding.UTF8.GetByteCount(replay) > MAX_PROOF_BYTES)
+        {
+            Log.Info($"=========Leader Board - The run of map level {mapLevel} is too long to prove ({replay.Length / 1024} KB)");
+            return;
+        }
         m_winMapLevel = mapLevel;
         m_winReplay = replay;
+        m_proofAttempts = 0;
+        SaveProof();
+    }
+
+    void ClearProof(string? sent)
+    {
+        if (sent == null || !ReferenceEquals(sent, m_winReplay)) return;
+        m_winReplay = null;
+        SaveProof();
+    }
+
+    void SaveProof()
+    {
+        if (GameServices.ProfileReadOnly) return;
+        var prefs = GameServices.Prefs;
+        if (m_winReplay == null)
+        {
+            if (!prefs.HasKey(KEY_PROOF)) return;
+            prefs.DeleteKey(KEY_PROOF);
+            prefs.DeleteKey(KEY_PROOF_LEVEL);
+        }
+        else
+        {
+            prefs.SetString(KEY_PROOF, m_winReplay);
+            prefs.SetInt(KEY_PROOF_LEVEL, m_winMapLevel);
+        }
+        prefs.Save();
+    }
+
+    /// <summary>A proof that did not reach the server goes again later, backing off, while it is still the one to send.</summary>
+    IEnumerator<Wait> RetryProof()
+    {
+        // A few times a session: a proof the server keeps failing on waits for the next start or the next win.
+        if (++m_proofAttempts > MAX_PROOF_RETRIES) yield break;
+        m_proofRetrying = true;
+        yield return Wait.RealSeconds(m_proofRetryDelay);
+        m_proofRetryDelay = Math.Min(m_proofRetryDelay * 2f, MAX_RETRY_SECONDS);
+        m_proofRetrying = false;
+        if (m_winReplay != null) UpdateData();
     }
 
     /// <summary>
@@ -236,6 +301,7 @@ public sealed class LeaderBoardManager : Behaviour, IProgressReporter
             if (!result.Arrived)
             {
                 Log.Info("=========Leader Board - Update data error::" + result.TransportError);
+                if (report.replay != null && !m_proofRetrying && !IsDestroyed) StartCoroutine(RetryProof());
                 yield break;
             }
             Log.Info("=========Leader Board - Update data result::" + Redact(result.Body));
@@ -245,16 +311,21 @@ public sealed class LeaderBoardManager : Behaviour, IProgressReporter
                 if (report.replay != null)
                 {
                     m_serverLevel = Math.Max(m_serverLevel, report.total_criteria.level);
-                    if (ReferenceEquals(report.replay, m_winReplay)) m_winReplay = null;
+                    m_proofRetryDelay = 1f;
+                    m_proofAttempts = 0;
+                    ClearProof(report.replay);
                 }
                 m_firsTime = true;
                 SaveUser();
                 yield break;
             }
-            if (envelope?.code is not (CODE_LEVEL_NOT_PROVEN or CODE_REPLAY_TOO_LARGE) || attempt > 0) yield break;
+            bool refusedProof = envelope?.code is CODE_LEVEL_NOT_PROVEN or CODE_REPLAY_TOO_LARGE;
+            // Busy checking, too fast for the pace, the server failing: the proof waits and goes again.
+            if (!refusedProof && report.replay != null && !m_proofRetrying && !IsDestroyed) StartCoroutine(RetryProof());
+            if (!refusedProof || attempt > 0) yield break;
 
             // Refused: the player keeps their progress; the board keeps the level it holds.
-            if (ReferenceEquals(report.replay, m_winReplay)) m_winReplay = null;
+            ClearProof(report.replay);
             var level = Send(HttpMethod.Get, Url("/leaderboard/list", "&user_id=" + Uri.EscapeDataString(userId) + "&order_by=level"), null);
             yield return Wait.For(level);
             if (Parse<RankResponse>(ResultOf(level)) is not { Succeeded: true, data: { } board }) yield break;

@@ -287,6 +287,6 @@ public sealed class SquidGame : Behaviour
     {
         m_over = true;
         boss?.Stop();
-        GameObject.SetActive(false);
+        MiniGameStill.PutAway(GameObject);
     }
 }

@@ -266,7 +266,7 @@ public sealed class SquidGame2 : Behaviour
         SoundManager.PlaySound(GameConstant.AUDIO_PISTOL, false, false, 1);
         yield return Wait.Seconds(1);
         (line ?? Candy?.line)?.SetActive(false);
-        GameObject.SetActive(false);
+        MiniGameStill.PutAway(GameObject);
     }
 
     public void PauseGame(bool active) => Candy?.PauseGame(active);

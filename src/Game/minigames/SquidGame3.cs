@@ -244,7 +244,7 @@ public sealed class SquidGame3 : Behaviour
         yield return Wait.Seconds(won ? WIN_POSE_SECONDS : LOSE_POSE_SECONDS);
         // The screen first: putting this game away ends this routine on the spot.
         Screen?.Finish(won);
-        if (!won) GameObject.SetActive(false);
+        if (!won) MiniGameStill.PutAway(GameObject);
     }
 
     protected override void OnDisable()

@@ -226,7 +226,7 @@ public sealed class SquidGame4 : Behaviour
                 if (m_revived)
                 {
                     m_over = true;
-                    GameObject.SetActive(false);
+                    MiniGameStill.PutAway(GameObject);
                     SetLoseLine(TextFell);
                     Screen?.Finish(false);
                 }
@@ -308,7 +308,7 @@ public sealed class SquidGame4 : Behaviour
     public void Stop()
     {
         m_over = true;
-        GameObject.SetActive(false);
+        MiniGameStill.PutAway(GameObject);
         SetLoseLine(TextFell);
     }
 
@@ -346,7 +346,7 @@ public sealed class SquidGame4 : Behaviour
     IEnumerator<Wait> WinLater()
     {
         yield return Wait.Seconds(3);
-        GameObject.SetActive(false);
+        MiniGameStill.PutAway(GameObject);
         Screen?.Finish(true);
     }
 
@@ -367,7 +367,7 @@ public sealed class SquidGame4 : Behaviour
     {
         yield return Wait.Seconds(1);
         m_over = true;
-        GameObject.SetActive(false);
+        MiniGameStill.PutAway(GameObject);
         SetLoseLine(SquidGameScene.TextTimeUp);
         Screen?.Finish(false);
     }

@@ -129,10 +129,11 @@ public sealed partial class SquidGameScene
         TrackingManager.SquidComplete(GetLevel());
         bool timedOut = game1?.GetComponent<SquidGame>() is { timedOut: true } || game2?.GetComponent<SquidGame2>() is { timedOut: true }
             || game4?.GetComponent<SquidGame4>() is { timedOut: true } || game6?.GetComponent<SquidMarble>() is { timedOut: true };
-        game1?.SetActive(false);
-        game2?.SetActive(false);
-        game3?.SetActive(false);
-        game4?.SetActive(false);
+        // The field stays behind the result, still, as the game ended.
+        MiniGameStill.PutAway(game1);
+        MiniGameStill.PutAway(game2);
+        MiniGameStill.PutAway(game3);
+        MiniGameStill.PutAway(game4);
         HideAllPopup();
         revivalPanel?.SetActive(false);
         PlayMusic();

@@ -4,7 +4,7 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The level's camera: follows the hero smoothly, ignores small jumps, keeps the view inside the level's border
+/// The level's camera: follows the hero smoothly, ignores small jumps, keeps a flight's landing in view, keeps the view inside the level's border
 /// colliders, aims at the goal once the level is finished, glides to the checkpoint on a revival, zooms for zoom
 /// areas and shakes for heavy impacts. Runs the background layers after it moves.
 /// </summary>
@@ -164,17 +164,86 @@ public sealed class CameraMovement : Behaviour
         if (aim.Y < m_targetY || aim.Y >= m_targetY + 4) m_targetY = aim.Y;
         float inset = TopInsetWorld();
         float y = m_targetY + 1 + inset * 0.5f;
+        float x = aim.X;
+        bool landing = !m_stop && KeepLandingInView(ref x, ref y, inset);
         if (y > m_lockMaxY + inset) y = m_lockMaxY + inset;
         else if (y < m_lockMinY) y = m_lockMinY;
-        float x = aim.X;
         if (x < m_lockMinX) x = m_lockMinX;
         else if (x > m_lockMaxX) x = m_lockMaxX;
 
         float size = m_cam?.OrthographicSize ?? m_baseSize;
         float time = smoothTime * (size / m_baseSize);
+        // A throw is quick: the view catches up with its landing in half the time.
+        if (landing) time *= 0.5f;
         Transform.Position = SmoothDamp(Transform.Position, new Vector2(x, y), ref velocity, time, Time.DeltaTime);
 
         foreach (var layer in m_parallax) layer.Execute();
+    }
+
+    /// <summary>Room kept between a landing or the hero and the view's edge, in world units.</summary>
+    const float LandingMargin = 1.5f, HeroMargin = 1.2f;
+    /// <summary>How far ahead the flight is followed, and in what steps.</summary>
+    const float FlightLookAhead = 3f, FlightStep = 0.04f;
+    readonly List<RaycastHit2D> m_flightHits = new();
+
+    /// <summary>
+    /// In the air (a spring's throw, a long jump or a fall) the camera looks where the hero is going to come down:
+    /// it moves the view, as far as it can while the hero stays in it, so the ground of the landing shows with
+    /// room under it, and the hero never drops onto ground it could not see.
+    /// </summary>
+    /// <returns>Whether the landing moved the view.</returns>
+    bool KeepLandingInView(ref float x, ref float y, float inset)
+    {
+        var controller = m_target?.m_controller;
+        var rb = controller?.m_rigidbody2D;
+        if (controller == null || rb == null || !rb.Simulated) return false;
+        // A spring's throw keeps the controller's ground flag until the rise slows: the speed tells the flight too.
+        if (controller.IsGrounded && MathF.Abs(rb.Velocity.Y) < 0.5f) return false;
+        if (PredictLanding(rb) is not { } landing) return false;
+        float x0 = x, y0 = y;
+        var r = Host.Renderer;
+        float h = m_cam != null ? m_cam.HalfHeight(r.Width, r.Height) : m_baseSize;
+        float w = h * r.Width / Math.Max(1, r.Height);
+        var hero = m_target!.Transform.Position;
+        // The landing's ground shows above the view's foot, then the hero stays below the HUD's band: the hero wins
+        // when a fall is taller than the view.
+        y = MathF.Min(y, landing.Y + h - LandingMargin);
+        y = MathF.Max(y, hero.Y - (h - inset) + HeroMargin);
+        x = Math.Clamp(x, landing.X - w + LandingMargin, landing.X + w - LandingMargin);
+        x = Math.Clamp(x, hero.X - w + HeroMargin, hero.X + w - HeroMargin);
+        return x != x0 || y != y0;
+    }
+
+    /// <summary>Where the hero's flight meets ground coming down (its own gravity, no steering), or null.</summary>
+    Vector2? PredictLanding(Rigidbody2D rb)
+    {
+        var world = PhysicsWorld.For(Scene!);
+        var g = world.Gravity * rb.GravityScale;
+        var p = rb.Position;
+        var v = rb.Velocity;
+        // The ray runs from the body's foot, so it finds the ground the ball's underside meets.
+        var foot = new Vector2(0, -0.5f);
+        for (float t = 0; t < FlightLookAhead; t += FlightStep)
+        {
+            var next = p + v * FlightStep + 0.5f * g * FlightStep * FlightStep;
+            var nextV = v + g * FlightStep;
+            // One-way ledges and clouds are passed on the way up: only a descending stretch lands.
+            if (nextV.Y < 0)
+            {
+                var step = next - p;
+                float length = step.Length();
+                if (length > 1e-5f)
+                {
+                    m_flightHits.Clear();
+                    world.RaycastAll(p + foot, step / length, length, m_flightHits, LevelLayers.GroundMask);
+                    foreach (var hit in m_flightHits)
+                        if (hit.Collider is { IsTrigger: false } && hit.Normal.Y > 0.5f) return hit.Point;
+                }
+            }
+            p = next;
+            v = nextV;
+        }
+        return null;
     }
 
     /// <summary>The HUD's band in world units at the current zoom.</summary>

@@ -77,6 +77,8 @@ public sealed class LevelManager : Behaviour
     void OnFinish(Vector2 startFinishPoint, Vector2 finishPoint)
     {
         // The win is stored now, before any celebration, so closing the game during it keeps the level won.
-        if (LevelConfig.instance is { loadFromCache: true }) MainModel.SaveMapLevel(m_levelStart);
+        if (LevelConfig.instance is not { loadFromCache: true }) return;
+        GameController.LevelWon(m_levelStart);
+        MainModel.SaveMapLevel(m_levelStart);
     }
 }

@@ -65,17 +65,18 @@ internal sealed class BoardPages(ILeaderboardStore store, IOptions<LeaderboardOp
         var ct = ctx.RequestAborted;
         // A private page is never stored by a cache nor passed on as a referrer.
         ctx.Response.Headers.CacheControl = "no-store";
-        byte[]? key = await PlayerOfAsync(token, ct) is { } id ? await store.KeyOfAsync(id, ct) : null;
-        var level = key is null ? null : await store.GetBoardAsync(key, Board.Level, _o.TopCount, ct);
-        var coin = key is null ? null : await store.GetBoardAsync(key, Board.Coin, _o.TopCount, ct);
-        if (level is null || coin is null)
+        // The player is looked up once; both boards rank that row.
+        var me = await PlayerOfAsync(token, ct) is { } id ? await store.FindByIdAsync(id, ct) : null;
+        if (me is null)
         {
             await WriteAsync(ctx, 404, Page("Link not valid",
                 "<main><p class=\"notice\">This link is not valid. Open your place from the game again.</p>" +
                 $"<p><a href=\"{PublicPath}\">See the leaderboard</a></p></main>"));
             return;
         }
-        await WriteAsync(ctx, 200, Render(level.Me.Name, level.Top, level.Me, coin.Top, coin.Me));
+        var level = await store.GetBoardAsync(me, Board.Level, _o.TopCount, ct);
+        var coin = await store.GetBoardAsync(me, Board.Coin, _o.TopCount, ct);
+        await WriteAsync(ctx, 200, Render(me.Name, level.Top, level.Me, coin.Top, coin.Me));
     }
 
     private static string Render(string? me, IReadOnlyList<RankedPlayer> byLevel, RankedPlayer? myLevel,

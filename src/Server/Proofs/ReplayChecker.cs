@@ -146,7 +146,7 @@ public sealed class ReplayChecker : IHostedService
     {
         // A private folder per check: the replay, and a data folder with a fresh profile so no player's save or
         // the server's own files are ever in reach of the game.
-        string dir = Path.Combine(Path.GetTempPath(), "ballblade-proof-" + Guid.NewGuid().ToString("N"));
+        string dir = Path.Combine(_o.ReplayCheckFolder is { Length: > 0 } folder ? folder : Path.GetTempPath(), "ballblade-proof-" + Guid.NewGuid().ToString("N"));
         var info = Directory.CreateDirectory(dir);
         if (!OperatingSystem.IsWindows()) info.UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
         try
@@ -159,7 +159,10 @@ public sealed class ReplayChecker : IHostedService
             await File.WriteAllTextAsync(Path.Combine(data, "settings.json"), "{\"leaderboardUrl\": \"http://127.0.0.1:9\"}", stop);
 
             var command = _o.ReplayCheckCommand!;
-            var psi = new ProcessStartInfo(command[0])
+            // In a session of its own (setsid, where there is one): whatever the game starts stays in its process
+            // group, also once its parent has gone, and the whole group is killed when the check ends.
+            bool grouped = ProcessGroup.Available;
+            var psi = new ProcessStartInfo(grouped ? ProcessGroup.Setsid : command[0])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -167,11 +170,31 @@ public sealed class ReplayChecker : IHostedService
                 UseShellExecute = false,
                 WorkingDirectory = dir,
             };
-            foreach (string a in command.Skip(1)) psi.ArgumentList.Add(a);
+            foreach (string a in grouped ? command : command.Skip(1)) psi.ArgumentList.Add(a);
             foreach (string a in (string[])["--replay", file, "--headless", "--data-dir", data]) psi.ArgumentList.Add(a);
 
             var sw = Stopwatch.StartNew();
             using var process = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
+            int group = process.Id;
+            try
+            {
+                return await RunAsync(process, mapLevel, sw, stop);
+            }
+            finally
+            {
+                // What the game left behind, running or orphaned, goes with it.
+                if (grouped) ProcessGroup.Kill(group);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private async Task<ProofResult> RunAsync(Process process, int mapLevel, Stopwatch sw, CancellationToken stop)
+    {
+        {
             process.StandardInput.Close();
             var lines = new List<string>();
             var outTask = CollectAsync(process.StandardOutput, lines);
@@ -201,19 +224,39 @@ public sealed class ReplayChecker : IHostedService
                 return new(ProofVerdict.Won, "won");
             return new(ProofVerdict.NotWon, $"the replay does not win map level {mapLevel}");
         }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
     }
 
-    /// <summary>Keeps only the lines about the replay, so a chatty game cannot fill the server's memory.</summary>
-    private static async Task CollectAsync(StreamReader reader, List<string> lines)
+    /// <summary>The longest line about the replay that is kept; anything longer is skipped as it is read.</summary>
+    internal const int MaxLine = 400;
+
+    /// <summary>
+    /// Keeps only the lines about the replay, so a chatty game cannot fill the server's memory: read in small
+    /// pieces, and a line is held only up to <see cref="MaxLine"/> characters, however long the game makes it.
+    /// </summary>
+    internal static async Task CollectAsync(TextReader reader, List<string> lines)
     {
-        for (string? line = await reader.ReadLineAsync(); line is not null; line = await reader.ReadLineAsync())
+        var buffer = new char[4096];
+        var line = new StringBuilder(MaxLine + 1);
+        bool overlong = false;
+        void End()
         {
-            if (!line.StartsWith("Replay: ", StringComparison.Ordinal) || line.Length > 400) continue;
-            lock (lines) if (lines.Count < 16) lines.Add(line);
+            if (!overlong && line.Length > 0 && line[^1] == '\r') line.Length--;
+            if (!overlong && line.Length >= 8 && line.ToString(0, 8) == "Replay: ")
+                lock (lines) if (lines.Count < 16) lines.Add(line.ToString());
+            line.Clear();
+            overlong = false;
         }
+        for (int n = await reader.ReadAsync(buffer.AsMemory()); n > 0; n = await reader.ReadAsync(buffer.AsMemory()))
+        {
+            for (int i = 0; i < n; i++)
+            {
+                char c = buffer[i];
+                if (c == '\n') End();
+                else if (overlong) continue;
+                else if (line.Length < MaxLine + 1) line.Append(c);
+                else { overlong = true; line.Clear(); }
+            }
+        }
+        End();
     }
 }

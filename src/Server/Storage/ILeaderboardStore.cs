@@ -55,11 +55,14 @@ public interface ILeaderboardStore : IAsyncDisposable
     /// <summary>The first <paramref name="top"/> players of a board and the caller's own row; null when the key is unknown.</summary>
     Task<BoardPage?> GetBoardAsync(byte[] key, Board board, int top, CancellationToken ct = default);
 
+    /// <summary>The first <paramref name="top"/> players of a board and the row of a player already found (no second lookup).</summary>
+    Task<BoardPage> GetBoardAsync(Player me, Board board, int top, CancellationToken ct = default);
+
     /// <summary>The first <paramref name="top"/> players of a board.</summary>
     Task<IReadOnlyList<RankedPlayer>> GetTopAsync(Board board, int top, CancellationToken ct = default);
 
-    /// <summary>The key of the player with this row id (private board links name the row, never the secret id).</summary>
-    Task<byte[]?> KeyOfAsync(long playerId, CancellationToken ct = default);
+    /// <summary>The player with this row id (private board links name the row, never the secret id).</summary>
+    Task<Player?> FindByIdAsync(long playerId, CancellationToken ct = default);
 
     /// <summary>A value the database made once for every instance (<c>epoch</c>, <c>link_key</c>).</summary>
     Task<string> ServerValueAsync(string name, CancellationToken ct = default);

@@ -12,10 +12,18 @@ public sealed class PostgresStore : SqlStore
     // Any fixed number works; every instance must use the same one so only one migrates at a time.
     private const long MigrationLock = 0x6C6561646572;
 
-    public PostgresStore(string connectionString, TimeProvider time) : base(time)
+    private readonly bool _ranksElsewhere;
+
+    /// <param name="ranksElsewhere">Ranks are served from another copy (Redis): the writes need not keep the count
+    /// tables, and this instance turns them off for every instance. An instance without it turns them back on.</param>
+    public PostgresStore(string connectionString, TimeProvider time, bool ranksElsewhere = false) : base(time)
     {
         _source = NpgsqlDataSource.Create(connectionString);
+        _ranksElsewhere = ranksElsewhere;
     }
+
+    /// <summary>Whether the rank counts are kept: read in the rank query itself, so it is right whoever switched it.</summary>
+    protected override string CountsKeptSql => "(SELECT value FROM server_values WHERE name = 'rank_counts') = 'on'";
 
     private static readonly string[][] Steps =
     [
@@ -43,41 +51,7 @@ public sealed class PostgresStore : SqlStore
             "CREATE TABLE rank_counts (board smallint NOT NULL, bucket integer NOT NULL, n bigint NOT NULL, PRIMARY KEY (board, bucket))",
             // Statement triggers see all changed rows at once, so a bulk COPY costs one pass. The deltas are applied
             // in (board, bucket) order: concurrent updates then lock count rows in one order and cannot deadlock.
-            """
-            CREATE FUNCTION players_count_apply() RETURNS trigger LANGUAGE plpgsql AS $f$
-            BEGIN
-                IF TG_OP = 'INSERT' THEN
-                    INSERT INTO rank_counts (board, bucket, n)
-                    SELECT board, bucket, SUM(d) FROM (
-                        SELECT 0 AS board, level_bucket AS bucket, 1 AS d FROM new_rows
-                        UNION ALL SELECT 1, coin_bucket, 1 FROM new_rows
-                        UNION ALL SELECT 2, skin_bucket, 1 FROM new_rows) x
-                    GROUP BY board, bucket ORDER BY board, bucket
-                    ON CONFLICT (board, bucket) DO UPDATE SET n = rank_counts.n + excluded.n;
-                ELSIF TG_OP = 'UPDATE' THEN
-                    INSERT INTO rank_counts (board, bucket, n)
-                    SELECT board, bucket, SUM(d) FROM (
-                        SELECT 0 AS board, level_bucket AS bucket, 1 AS d FROM new_rows
-                        UNION ALL SELECT 1, coin_bucket, 1 FROM new_rows
-                        UNION ALL SELECT 2, skin_bucket, 1 FROM new_rows
-                        UNION ALL SELECT 0, level_bucket, -1 FROM old_rows
-                        UNION ALL SELECT 1, coin_bucket, -1 FROM old_rows
-                        UNION ALL SELECT 2, skin_bucket, -1 FROM old_rows) x
-                    GROUP BY board, bucket HAVING SUM(d) <> 0 ORDER BY board, bucket
-                    ON CONFLICT (board, bucket) DO UPDATE SET n = rank_counts.n + excluded.n;
-                ELSE
-                    INSERT INTO rank_counts (board, bucket, n)
-                    SELECT board, bucket, -SUM(d) FROM (
-                        SELECT 0 AS board, level_bucket AS bucket, 1 AS d FROM old_rows
-                        UNION ALL SELECT 1, coin_bucket, 1 FROM old_rows
-                        UNION ALL SELECT 2, skin_bucket, 1 FROM old_rows) x
-                    GROUP BY board, bucket ORDER BY board, bucket
-                    ON CONFLICT (board, bucket) DO UPDATE SET n = rank_counts.n + excluded.n;
-                END IF;
-                RETURN NULL;
-            END
-            $f$
-            """,
+            CountFunction(guarded: false),
             "CREATE TRIGGER players_count_insert AFTER INSERT ON players REFERENCING NEW TABLE AS new_rows FOR EACH STATEMENT EXECUTE FUNCTION players_count_apply()",
             "CREATE TRIGGER players_count_update AFTER UPDATE ON players REFERENCING OLD TABLE AS old_rows NEW TABLE AS new_rows FOR EACH STATEMENT EXECUTE FUNCTION players_count_apply()",
             "CREATE TRIGGER players_count_delete AFTER DELETE ON players REFERENCING OLD TABLE AS old_rows FOR EACH STATEMENT EXECUTE FUNCTION players_count_apply()",
@@ -108,9 +82,9 @@ public sealed class PostgresStore : SqlStore
                 UNION ALL SELECT 2, skin, skin_seq >> {SlotBits} FROM players) x
             GROUP BY board, value, slot
             """,
-            TiesFunction("players_ties_insert_apply", newRows: true, oldRows: false),
-            TiesFunction("players_ties_update_apply", newRows: true, oldRows: true),
-            TiesFunction("players_ties_delete_apply", newRows: false, oldRows: true),
+            TiesFunction("players_ties_insert_apply", newRows: true, oldRows: false, guarded: false),
+            TiesFunction("players_ties_update_apply", newRows: true, oldRows: true, guarded: false),
+            TiesFunction("players_ties_delete_apply", newRows: false, oldRows: true, guarded: false),
             "CREATE TRIGGER players_ties_insert AFTER INSERT ON players REFERENCING NEW TABLE AS new_rows FOR EACH STATEMENT EXECUTE FUNCTION players_ties_insert_apply()",
             "CREATE TRIGGER players_ties_update AFTER UPDATE ON players REFERENCING OLD TABLE AS old_rows NEW TABLE AS new_rows FOR EACH STATEMENT EXECUTE FUNCTION players_ties_update_apply()",
             "CREATE TRIGGER players_ties_delete AFTER DELETE ON players REFERENCING OLD TABLE AS old_rows FOR EACH STATEMENT EXECUTE FUNCTION players_ties_delete_apply()",
@@ -124,11 +98,85 @@ public sealed class PostgresStore : SqlStore
             "INSERT INTO server_values VALUES ('epoch', replace(gen_random_uuid()::text, '-', '')), " +
             "('link_key', encode(sha256(convert_to(gen_random_uuid()::text || gen_random_uuid()::text, 'UTF8')), 'hex'))",
         ],
+        // The counts can be left out of the write path (Redis holds the ranks): concurrent writers collide on the
+        // count rows and hold them until commit. The switch is one row every trigger reads, so it holds for every
+        // instance at once; ranks read it too and count the index instead while it is off.
+        [
+            "INSERT INTO server_values VALUES ('rank_counts', 'on')",
+            CountFunction(guarded: true),
+            TiesFunction("players_ties_insert_apply", newRows: true, oldRows: false, guarded: true),
+            TiesFunction("players_ties_update_apply", newRows: true, oldRows: true, guarded: true),
+            TiesFunction("players_ties_delete_apply", newRows: false, oldRows: true, guarded: true),
+        ],
+    ];
+
+    private const string CountsOffGuard =
+        "IF EXISTS (SELECT 1 FROM server_values WHERE name = 'rank_counts' AND value = 'off') THEN RETURN NULL; END IF;";
+
+    // Deltas in (board, bucket) order: concurrent updates then lock count rows in one order and cannot deadlock.
+    private static string CountFunction(bool guarded) => $"""
+        CREATE OR REPLACE FUNCTION players_count_apply() RETURNS trigger LANGUAGE plpgsql AS $f$
+        BEGIN
+            {(guarded ? CountsOffGuard : "")}
+            IF TG_OP = 'INSERT' THEN
+                INSERT INTO rank_counts (board, bucket, n)
+                SELECT board, bucket, SUM(d) FROM (
+                    SELECT 0 AS board, level_bucket AS bucket, 1 AS d FROM new_rows
+                    UNION ALL SELECT 1, coin_bucket, 1 FROM new_rows
+                    UNION ALL SELECT 2, skin_bucket, 1 FROM new_rows) x
+                GROUP BY board, bucket ORDER BY board, bucket
+                ON CONFLICT (board, bucket) DO UPDATE SET n = rank_counts.n + excluded.n;
+            ELSIF TG_OP = 'UPDATE' THEN
+                INSERT INTO rank_counts (board, bucket, n)
+                SELECT board, bucket, SUM(d) FROM (
+                    SELECT 0 AS board, level_bucket AS bucket, 1 AS d FROM new_rows
+                    UNION ALL SELECT 1, coin_bucket, 1 FROM new_rows
+                    UNION ALL SELECT 2, skin_bucket, 1 FROM new_rows
+                    UNION ALL SELECT 0, level_bucket, -1 FROM old_rows
+                    UNION ALL SELECT 1, coin_bucket, -1 FROM old_rows
+                    UNION ALL SELECT 2, skin_bucket, -1 FROM old_rows) x
+                GROUP BY board, bucket HAVING SUM(d) <> 0 ORDER BY board, bucket
+                ON CONFLICT (board, bucket) DO UPDATE SET n = rank_counts.n + excluded.n;
+            ELSE
+                INSERT INTO rank_counts (board, bucket, n)
+                SELECT board, bucket, -SUM(d) FROM (
+                    SELECT 0 AS board, level_bucket AS bucket, 1 AS d FROM old_rows
+                    UNION ALL SELECT 1, coin_bucket, 1 FROM old_rows
+                    UNION ALL SELECT 2, skin_bucket, 1 FROM old_rows) x
+                GROUP BY board, bucket ORDER BY board, bucket
+                ON CONFLICT (board, bucket) DO UPDATE SET n = rank_counts.n + excluded.n;
+            END IF;
+            RETURN NULL;
+        END
+        $f$
+        """;
+
+    // Both count tables from the rows, as the first migration fills them.
+    private static readonly string[] Recount =
+    [
+        "DELETE FROM rank_counts",
+        "DELETE FROM tie_counts",
+        """
+        INSERT INTO rank_counts (board, bucket, n)
+        SELECT board, bucket, COUNT(*) FROM (
+            SELECT 0 AS board, level_bucket AS bucket FROM players
+            UNION ALL SELECT 1, coin_bucket FROM players
+            UNION ALL SELECT 2, skin_bucket FROM players) x
+        GROUP BY board, bucket
+        """,
+        $"""
+        INSERT INTO tie_counts (board, value, slot, n)
+        SELECT board, value, slot, COUNT(*) FROM (
+            SELECT 0 AS board, level AS value, level_seq >> {SlotBits} AS slot FROM players
+            UNION ALL SELECT 1, coin, coin_seq >> {SlotBits} FROM players
+            UNION ALL SELECT 2, skin, skin_seq >> {SlotBits} FROM players) x
+        GROUP BY board, value, slot
+        """,
     ];
 
     // Deltas in key order, as for the bucket counts; slots that fall to 0 are dropped so a tie's sum only walks
     // slots that still hold someone. A statement trigger sees only the transition tables it declared.
-    private static string TiesFunction(string name, bool newRows, bool oldRows)
+    private static string TiesFunction(string name, bool newRows, bool oldRows, bool guarded)
     {
         var parts = new List<string>();
         if (newRows)
@@ -146,8 +194,9 @@ public sealed class PostgresStore : SqlStore
               """
             : "";
         return $"""
-            CREATE FUNCTION {name}() RETURNS trigger LANGUAGE plpgsql AS $f$
+            CREATE OR REPLACE FUNCTION {name}() RETURNS trigger LANGUAGE plpgsql AS $f$
             BEGIN
+                {(guarded ? CountsOffGuard : "")}
                 INSERT INTO tie_counts (board, value, slot, n)
                 SELECT board, value, slot, SUM(d) FROM ({string.Join(" UNION ALL ", parts)}) x
                 GROUP BY board, value, slot HAVING SUM(d) <> 0 ORDER BY board, value, slot
@@ -185,6 +234,7 @@ public sealed class PostgresStore : SqlStore
                 await cmd.ExecuteNonQueryAsync(ct);
             }
         }
+        await SetCountsAsync(conn, tx, ct);
         if (version < Steps.Length)
         {
             await using var mark = new NpgsqlCommand("DELETE FROM schema_version; INSERT INTO schema_version (version) VALUES (@v)", conn, tx);
@@ -192,6 +242,29 @@ public sealed class PostgresStore : SqlStore
             await mark.ExecuteNonQueryAsync(ct);
         }
         await tx.CommitAsync(ct);
+    }
+
+    // Off: one row changes and the counts go stale (they are not read while off). On again: the counts are made anew
+    // from the rows, with writes held back meanwhile (a few seconds at a million players) so none is missed.
+    private async Task SetCountsAsync(NpgsqlConnection conn, NpgsqlTransaction tx, CancellationToken ct)
+    {
+        string? mode;
+        await using (var read = new NpgsqlCommand("SELECT value FROM server_values WHERE name = 'rank_counts'", conn, tx))
+            mode = await read.ExecuteScalarAsync(ct) as string;
+        string want = _ranksElsewhere ? "off" : "on";
+        if (mode == want) return;
+        if (!_ranksElsewhere)
+        {
+            await using (var hold = new NpgsqlCommand("LOCK TABLE players IN SHARE MODE", conn, tx)) await hold.ExecuteNonQueryAsync(ct);
+            foreach (string sql in Recount)
+            {
+                await using var cmd = new NpgsqlCommand(sql, conn, tx);
+                await cmd.ExecuteNonQueryAsync(ct);
+            }
+        }
+        await using var set = new NpgsqlCommand("UPDATE server_values SET value = @v WHERE name = 'rank_counts'", conn, tx);
+        set.Parameters.AddWithValue("v", want);
+        await set.ExecuteNonQueryAsync(ct);
     }
 
     protected override bool IsUniqueViolation(DbException ex) =>

@@ -36,6 +36,12 @@ public sealed class RedisRankedStore(SqlStore inner, RedisBoard redis) : ILeader
         if (!redis.IsReady) return await inner.GetBoardAsync(key, board, top, ct);
         var me = await inner.FindAsync(key, ct);
         if (me is null) return null;
+        return await GetBoardAsync(me, board, top, ct);
+    }
+
+    public async Task<BoardPage> GetBoardAsync(Player me, Board board, int top, CancellationToken ct = default)
+    {
+        if (!redis.IsReady) return await inner.GetBoardAsync(me, board, top, ct);
         var read = await redis.ReadAsync(board, me, top);
         if (read.Outcome == RedisBoard.ReadOutcome.Page)
         {
@@ -45,7 +51,7 @@ public sealed class RedisRankedStore(SqlStore inner, RedisBoard redis) : ILeader
         // Not in Redis as the database has it: a write on its way from another instance, or one lost. Copying the
         // database's state is safe either way (Redis keeps the newer).
         else if (read.Outcome == RedisBoard.ReadOutcome.PlayerMissing) await redis.ApplyAsync(me);
-        return await inner.GetBoardAsync(key, board, top, ct);
+        return await inner.GetBoardAsync(me, board, top, ct);
     }
 
     public async Task<IReadOnlyList<RankedPlayer>> GetTopAsync(Board board, int top, CancellationToken ct = default)
@@ -68,7 +74,7 @@ public sealed class RedisRankedStore(SqlStore inner, RedisBoard redis) : ILeader
         return rows;
     }
 
-    public Task<byte[]?> KeyOfAsync(long playerId, CancellationToken ct = default) => inner.KeyOfAsync(playerId, ct);
+    public Task<Player?> FindByIdAsync(long playerId, CancellationToken ct = default) => inner.FindByIdAsync(playerId, ct);
 
     public Task<string> ServerValueAsync(string name, CancellationToken ct = default) => inner.ServerValueAsync(name, ct);
 

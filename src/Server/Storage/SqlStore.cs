@@ -79,6 +79,9 @@ public abstract class SqlStore : ILeaderboardStore
     /// <summary>The SQL that gives a write its sequence number: who set a value first ranks first among its ties.</summary>
     protected abstract string SeqSql { get; }
 
+    /// <summary>A condition, true while the rank count tables are kept up to date by the writes.</summary>
+    protected virtual string CountsKeptSql => "1 = 1";
+
     /// <summary>Adds what <see cref="SeqSql"/> needs to a write's command.</summary>
     protected virtual void AddSeq(DbCommand cmd) { }
 
@@ -221,7 +224,18 @@ public abstract class SqlStore : ILeaderboardStore
         await using var conn = await OpenAsync(ct);
         var me = await FindAsync(conn, key, ct);
         if (me is null) return null;
+        return await BoardOfAsync(conn, me, board, top, ct);
+    }
 
+    public async Task<BoardPage> GetBoardAsync(Player me, Board board, int top, CancellationToken ct = default)
+    {
+        await MigrateAsync(ct);
+        await using var conn = await OpenAsync(ct);
+        return await BoardOfAsync(conn, me, board, top, ct);
+    }
+
+    private async Task<BoardPage> BoardOfAsync(DbConnection conn, Player me, Board board, int top, CancellationToken ct)
+    {
         string col = Column(board);
         int value = board switch { Board.Level => me.Progress.Level, Board.Coin => me.Progress.Coin, _ => me.Progress.Skin };
 
@@ -231,11 +245,15 @@ public abstract class SqlStore : ILeaderboardStore
         // bucket + those who reached the same value earlier: the counts of the earlier tie slots, then a range of at
         // most one slot in the (value DESC, seq) index. However many players tie, no count walks more than a slot.
         // One statement, so one snapshot: the parts always add up. The top rows come in the same round trip.
+        // While the counts are not kept (Redis holds the ranks and this is its fallback) the index is counted instead.
         cmd.CommandText =
-            "SELECT COALESCE((SELECT SUM(n) FROM rank_counts WHERE board = @board AND bucket > @bucket), 0)" +
+            $"SELECT CASE WHEN {CountsKeptSql} THEN " +
+            "COALESCE((SELECT SUM(n) FROM rank_counts WHERE board = @board AND bucket > @bucket), 0)" +
             $" + (SELECT COUNT(*) FROM players WHERE {col} > @v AND {col} < @end)" +
             " + COALESCE((SELECT SUM(n) FROM tie_counts WHERE board = @board AND value = @v AND slot < @slot), 0)" +
-            $" + (SELECT COUNT(*) FROM players WHERE {col} = @v AND {col}_seq >= @slotStart AND ({col}_seq < @seq OR ({col}_seq = @seq AND id < @id)));" +
+            $" + (SELECT COUNT(*) FROM players WHERE {col} = @v AND {col}_seq >= @slotStart AND ({col}_seq < @seq OR ({col}_seq = @seq AND id < @id)))" +
+            $" ELSE (SELECT COUNT(*) FROM players WHERE {col} > @v)" +
+            $" + (SELECT COUNT(*) FROM players WHERE {col} = @v AND ({col}_seq < @seq OR ({col}_seq = @seq AND id < @id))) END;" +
             $"SELECT {PlayerColumns} FROM players ORDER BY {col} DESC, {col}_seq, id LIMIT @top";
         Add(cmd, "board", (short)board);
         Add(cmd, "bucket", RankBuckets.Of(value));
@@ -277,14 +295,15 @@ public abstract class SqlStore : ILeaderboardStore
         return rows;
     }
 
-    public async Task<byte[]?> KeyOfAsync(long playerId, CancellationToken ct = default)
+    public async Task<Player?> FindByIdAsync(long playerId, CancellationToken ct = default)
     {
         await MigrateAsync(ct);
         await using var conn = await OpenAsync(ct);
         await using var cmd = conn.CreateCommand();
-        cmd.CommandText = "SELECT id_hash FROM players WHERE id = @id";
+        cmd.CommandText = $"SELECT {PlayerColumns} FROM players WHERE id = @id";
         Add(cmd, "id", playerId);
-        return await cmd.ExecuteScalarAsync(ct) as byte[];
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        return await r.ReadAsync(ct) ? ReadPlayer(r) : null;
     }
 
     public async Task<string> ServerValueAsync(string name, CancellationToken ct = default)

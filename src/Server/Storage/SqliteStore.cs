@@ -157,7 +157,24 @@ public sealed class SqliteStore : SqlStore
             "CREATE TABLE server_values (name TEXT PRIMARY KEY, value TEXT NOT NULL) WITHOUT ROWID",
             "INSERT INTO server_values VALUES ('epoch', lower(hex(randomblob(16)))), ('link_key', lower(hex(randomblob(32))))",
         ],
+        // A player removed drops the tie slots it empties, as a move does (the first delete trigger left them at 0).
+        [
+            "DROP TRIGGER players_ties_delete",
+            $"""
+            CREATE TRIGGER players_ties_delete AFTER DELETE ON players BEGIN
+                {TieRemove(0, "level")}
+                {TieRemove(1, "coin")}
+                {TieRemove(2, "skin")}
+            END
+            """,
+            "DELETE FROM tie_counts WHERE n <= 0",
+        ],
     ];
+
+    private static string TieRemove(int board, string col) => $"""
+        UPDATE tie_counts SET n = n - 1 WHERE board = {board} AND value = OLD.{col} AND slot = OLD.{col}_seq >> {SlotBits};
+                DELETE FROM tie_counts WHERE board = {board} AND value = OLD.{col} AND slot = OLD.{col}_seq >> {SlotBits} AND n <= 0;
+        """;
 
     // A slot whose count reaches 0 is dropped, so a tie's sum only walks slots that still hold someone.
     private static string TieUpdateTrigger(int board, string col) => $"""

@@ -18,9 +18,11 @@ internal sealed class Journey : IDisposable, ILevelPlay
     readonly HashSet<Key> _held = new();
 
     /// <param name="squidDirect">Start-up opens the mini-games (the shipped default) rather than the platformer.</param>
-    public Journey(PackedContent content, bool squidDirect = false, MemoryPreferenceStore? prefs = null)
+    /// <param name="startUpFrameTime">The length of the start-up screen's frames (1/60 s when null).</param>
+    public Journey(PackedContent content, bool squidDirect = false, MemoryPreferenceStore? prefs = null, float? startUpFrameTime = null)
     {
         H = Startup.Boot(content.Folder, prefs);
+        if (startUpFrameTime is { } startUp) H.Backend.FixedFrameTime = startUp;
         ((FakeRemoteConfigService)GameServices.RemoteConfigService).ServerValues = new()
         {
             [GameConstant.REMOTE_SQUID_DIRECT] = squidDirect ? "true" : "false",
@@ -115,13 +117,15 @@ internal sealed class Journey : IDisposable, ILevelPlay
     public bool IsWon => MainModel.levelResult is { isComplete: true };
 
     /// <summary>Plays a level's solution script (the format of the shipped .script files) until the home screen opens.</summary>
-    public void PlayLevel(string script, int maxFrames = 60 * 180)
+    /// <param name="frameTime">The length of each frame by its number, as a window's frames vary (1/60 s when null).</param>
+    public void PlayLevel(string script, int maxFrames = 60 * 180, Func<int, float>? frameTime = null)
     {
         int frames = 0;
         foreach (var keys in LevelReplay.Frames(this, script))
         {
             foreach (var k in _held.Except(keys).ToList()) { H.Release(k); _held.Remove(k); }
             foreach (var k in keys) if (_held.Add(k)) H.Hold(k);
+            if (frameTime != null) H.Backend.FixedFrameTime = frameTime(frames);
             H.Step();
             if (Screen != GameAssetManager.SceneLevel || ++frames > maxFrames) break;
         }

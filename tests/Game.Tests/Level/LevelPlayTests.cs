@@ -147,6 +147,45 @@ public class LevelPlayTests
         Assert.Equal(-3 + 5, f.Camera.Locks.MinY, 0.01f);
     }
 
+    /// <summary>A spring straight up onto the same ground, and an angled one that throws the hero down onto a low floor.</summary>
+    [Theory]
+    [InlineData("ground -20 -3 80 3\nobject spring 5 0\n  force 1500", 1280, 720)]
+    [InlineData("ground -20 -3 80 3\nobject spring 5 0\n  force 1500", 800, 450)]
+    [InlineData("ground -20 -12 30 12\nground 10 -12 50 10\nobject spring 5 0\n  force 1500\n  angle -30", 1280, 720)]
+    [InlineData("ground -20 -12 30 12\nground 10 -12 50 10\nobject spring 5 0\n  force 1500\n  angle -30", 800, 450)]
+    public void After_a_spring_the_camera_shows_where_the_hero_comes_down_before_it_lands(string ground, int width, int height)
+    {
+        using var f = new LevelFixture(One($"bounds -20 -12 60 40\nhero 1 0.6\n{ground}\nobject goal 55 0\n  targets false"), width, height);
+        f.WaitReady();
+        var cam = f.Camera.GetComponent<Camera2D>()!;
+        var hero = f.Hero!;
+        var controller = hero.GetComponent<CharacterController2D>()!;
+        var rb = hero.GetComponent<Rigidbody2D>()!;
+        f.Harness.Hold(Key.Right);
+        f.Harness.RunUntil(() => hero.Transform.Position.Y > 1.5f, 120, "the spring throws the hero");
+        // Straight up, the hero lets go and comes back down where it was; thrown sideways, it steers on.
+        if (!ground.Contains("angle")) f.Harness.Release(Key.Right);
+        var flight = new List<(RectF View, Vector2 Hero, bool Falling)>();
+        var corners = new Vector2[4];
+        f.Harness.RunUntil(() =>
+        {
+            cam.ScreenCorners(width, height, corners);
+            var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+            var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+            flight.Add((RectF.FromMinMax(min, max), hero.Transform.Position, rb.Velocity.Y < 0));
+            return controller.IsGrounded && rb.Velocity.Y <= 0.01f && flight.Count > 10;
+        }, 400, "the hero lands");
+        var landing = hero.Transform.Position - new Vector2(0, 0.5f);
+        Assert.True(flight.Count(s => s.Falling) > 10, "the hero falls for a while");
+        foreach (var (view, at, falling) in flight)
+        {
+            if (!falling) continue;
+            Assert.True(landing.Y >= view.Y + 0.5f && landing.X >= view.X + 0.5f && landing.X <= view.Right - 0.5f,
+                $"the hero at {at} comes down at {landing}, out of the view {view}");
+            Assert.True(at.Y <= view.Bottom - 0.5f && at.Y >= view.Y, $"the hero at {at} is out of the view {view}");
+        }
+    }
+
     [Fact]
     public void A_zoom_area_zooms_out_and_back_and_the_background_layers_keep_covering_the_view()
     {

@@ -85,7 +85,8 @@ internal static class LevelReplay
     /// Script lines: <c>right X [J ...]</c> / <c>left X [J ...]</c> hold the arrow until the hero passes X,
     /// jumping as it passes each J; <c>jump</c> jumps where it stands; <c>wait S</c> waits S seconds;
     /// <c>hold right|left S</c> holds an arrow for S seconds; <c>island X [Y]</c> waits for a floating island to reach X
-    /// (and Y); <c>fight</c> hands the rest of the level to a bot that
+    /// (and Y); <c>sync PERIOD [OFFSET]</c> waits for the game clock's next OFFSET past a whole PERIOD (to meet a saw's
+    /// cycle the same way every time); <c>fight</c> hands the rest of the level to a bot that
     /// reacts to the monsters and the boss (see <see cref="Fight"/>). After the last line the run waits for the win.
     /// </summary>
     public static InputReplay Record(int mapLevel, string script, int seed = 1, int maxFrames = 60 * 150, string? levelName = null)
@@ -101,7 +102,7 @@ internal static class LevelReplay
         var backend = f.Harness.Backend;
         var held = new HashSet<Key>();
         var events = new List<string>();
-        GameController.ballHurtEvent += dead => events.Add($"hurt at {f.Hero?.Transform.Position}");
+        GameController.ballHurtEvent += dead => events.Add($"hurt at {f.Hero?.Transform.Position} health {MainModel.health} near {string.Join(",", Monsters(f).Select(m => ((Behaviour)m).GameObject.Name + "@" + ((Behaviour)m).Transform.Position.X.ToString("0")))}");
         GameController.finishEvent += (a, b) => events.Add($"finish at {f.Hero?.Transform.Position}");
         GameController.updatePointEvent += (n, _, _) => events.Add($"{n} left at {f.Hero?.Transform.Position}");
         bool trace = Environment.GetEnvironmentVariable("BALLBLADE_REPLAY_TRACE") == "1";
@@ -155,6 +156,16 @@ internal static class LevelReplay
                 case "wait":
                     for (int i = 0; i < (int)(N(1) * 60); i++) yield return [];
                     break;
+                case "sync":
+                    {
+                        // Waits for the next moment the game clock is OFFSET past a whole number of PERIODs: a saw's
+                        // cycle starts with the level, so moves timed after a sync meet it the same way whatever
+                        // the fights before them took.
+                        double period = N(1), offset = w.Length > 2 ? N(2) : 0, now = controller.Time.TimeSinceStart;
+                        double next = Math.Ceiling((now - offset) / period) * period + offset;
+                        for (int i = 0; i < (int)Math.Round((next - now) * 60); i++) yield return [];
+                        break;
+                    }
                 case "hold":
                     {
                         var key = w[1] == "left" ? Key.Left : Key.Right;
@@ -164,21 +175,19 @@ internal static class LevelReplay
                 case "jump":
                     foreach (var k in JumpFrames(controller, [])) yield return k;
                     break;
+                case "island":
+                    {
+                        // Waits until a floating island's walking surface is at X (and Y, when given): to step on, or
+                        // to ride it there.
+                        float x = N(1), y = w.Length > 2 ? N(2) : float.NaN;
+                        bool At(ObjectIsland i) => MathF.Abs(i.Transform.Position.X - x) < 0.3f && (float.IsNaN(y) || MathF.Abs(i.Transform.Position.Y - y) < 0.3f);
+                        for (int i = 0; i < 60 * 30 && !f.Scene.FindObjectsOfTypeList<ObjectIsland>().Any(At); i++) yield return [];
+                        if (!f.Scene.FindObjectsOfTypeList<ObjectIsland>().Any(At)) throw new InvalidOperationException($"no island came by {line}");
+                        break;
+                    }
                 case "fight":
                     foreach (var k in Fight(f, w.Length > 1 ? N(1) : float.PositiveInfinity)) yield return k;
                     break;
-                case "island":
-                    {
-                        // Waits (keys let go) for a floating island to come by: its point within a quarter unit of
-                        // X (and of Y when given), so boarding does not hang on the seconds counted before it.
-                        float x = N(1);
-                        float? y = w.Length > 2 ? N(2) : null;
-                        bool There() => f.Scene.FindObjectsOfTypeList<ObjectIsland>().Any(o =>
-                            MathF.Abs(o.Transform.Position.X - x) < 0.25f && (y is not { } yy || MathF.Abs(o.Transform.Position.Y - yy) < 0.25f));
-                        for (int i = 0; i < 60 * 30 && !There(); i++) yield return [];
-                        if (!There()) throw new InvalidOperationException($"no island came by {line}");
-                        break;
-                    }
                 case "right" or "left":
                     {
                         bool right = w[0] == "right";
@@ -302,11 +311,21 @@ internal static class LevelReplay
                 yield return keys.ToArray();
                 continue;
             }
+            // A hanging spider just ahead that is down, or too low to run under before it comes down: stand short of
+            // its thread and slash it as it comes level (a high one is run under).
+            if (HangerAhead(f, p) is { } spider)
+            {
+                float dx = spider.X - p.X;
+                if (dx < 1.2f) keys.Add(Key.Left);
+                if (spider.Y - p.Y < 1.4f && dx < 2.1f && frame - lastSlash > 6) { keys.Add(Key.S); lastSlash = frame; }
+                yield return keys.ToArray();
+                continue;
+            }
             bool wall = world.Raycast(p, Vector2.UnitX, 1.2f, LevelLayers.GroundMask).Collider != null;
             bool threat = false, close = false;
             foreach (var m in Monsters(f))
             {
-                var at = ((Behaviour)m).Transform.Position;
+                var at = Feet(m);
                 float dy = at.Y + 0.5f - p.Y;
                 if (at.X > p.X - 0.5f && at.X - p.X < 2.6f && dy < 2.2f && dy > -1.5f) threat = true;
                 // A stick fighter takes five blows and is knocked back by each: the bot closes in to a blade's reach.
@@ -347,6 +366,30 @@ internal static class LevelReplay
         foreach (var bomb in f.Scene.FindObjectsOfTypeList<ObjectBoss6Bullet>())
             if (!bomb.m_dead && bomb.IsFlying && bomb.m_lobbed) yield return bomb.m_target.X;
     }
+
+    /// <summary>
+    /// The body centre of a live hanging spider within two steps ahead whose drop reaches the hero and whose body is
+    /// low enough to catch it on the way under (a standing hero, half a unit tall, clears one over its head).
+    /// </summary>
+    static Vector2? HangerAhead(ILevelPlay f, Vector2 p)
+    {
+        foreach (var h in f.Scene.FindObjectsOfTypeList<ObjectMonsterMoveUpDown>())
+        {
+            if (h.m_dead || h.m_monster == null) continue;
+            var body = h.m_monster.Position - new Vector2(0, 0.5f);
+            float dx = body.X - p.X, lowest = h.Transform.Position.Y - 1 - h.m_range - 0.95f;
+            if (dx < -0.9f || dx > 2.2f || lowest > p.Y + 0.5f || h.Transform.Position.Y < p.Y) continue;
+            if (body.Y - 0.45f < p.Y + 0.5f + 1.3f) return body;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Where a monster stands, as a walker's point is its feet: a hanging spider's own point is its thread's anchor,
+    /// so its body, which drops and climbs, stands for it (half a unit under the body's centre).
+    /// </summary>
+    static Vector2 Feet(IMonster m) =>
+        m is ObjectMonsterMoveUpDown { m_center: { } body } ? body.Position - new Vector2(0, 0.5f) : ((Behaviour)m).Transform.Position;
 
     public static List<IMonster> Monsters(ILevelPlay f) =>
         f.Scene.FindObjectsOfTypeList<Behaviour>().OfType<IMonster>().Where(m => !m.IsDead).ToList();

@@ -209,7 +209,7 @@ public class BattleTests
         f.Harness.Seconds(3.1f);
         Assert.True(f.Screen.losePanel!.ActiveSelf);
         Assert.Equal(SquidBattle.TextKilled, f.Screen.textLose!.Text);
-        Assert.False(f.Screen.game7!.ActiveSelf);
+        Assert.True(MiniGameStill.IsPutAway(f.Screen.game7!));
     }
 
     [Fact]
@@ -228,7 +228,7 @@ public class BattleTests
         Assert.False(f.Screen.winPanel!.ActiveSelf);
         f.Harness.Seconds(3);
         Assert.True(f.Screen.winPanel!.ActiveSelf);
-        Assert.False(f.Screen.game7!.ActiveSelf);
+        Assert.True(MiniGameStill.IsPutAway(f.Screen.game7!));
     }
 
     [Fact]

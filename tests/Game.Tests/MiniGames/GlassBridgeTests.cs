@@ -133,7 +133,7 @@ public class GlassBridgeTests
         Assert.False(f.Screen.winPanel!.ActiveSelf);
         f.Harness.Seconds(3.1f);
         Assert.True(f.Screen.winPanel.ActiveSelf);
-        Assert.False(f.Screen.game4!.ActiveSelf);
+        Assert.True(MiniGameStill.IsPutAway(f.Screen.game4!));
         Assert.InRange(MainModel.totalCoin, SquidGameScene.WIN_COIN_MIN, SquidGameScene.WIN_COIN_MAX);
     }
 
@@ -179,7 +179,7 @@ public class GlassBridgeTests
         f.Screen.ReviveCloseOnclick();
         f.Harness.Step();
         Assert.True(f.Screen.losePanel!.ActiveSelf);
-        Assert.False(f.Screen.game4!.ActiveSelf);
+        Assert.True(MiniGameStill.IsPutAway(f.Screen.game4!));
         Assert.Equal(SquidGame4.TextFell, f.Screen.textLose!.Text);
     }
 

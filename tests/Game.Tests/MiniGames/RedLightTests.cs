@@ -56,7 +56,7 @@ public class RedLightTests
         Assert.False(f.Screen.revivalPanel.ActiveSelf);
         Assert.True(f.Screen.losePanel.ActiveSelf);
         Assert.Equal(SquidGameScene.LoseLines[0], f.Screen.textLose!.Text);
-        Assert.False(f.Screen.game1!.ActiveSelf);
+        Assert.True(MiniGameStill.IsPutAway(f.Screen.game1!));
     }
 
     static float MiniGameField_StartX() => Content.MiniGameField.StartX;
@@ -192,6 +192,6 @@ public class RedLightTests
         Assert.True(doll.end);
         Assert.True(f.Screen.losePanel!.ActiveSelf);
         Assert.False(f.Screen.revivalPanel!.ActiveSelf);
-        Assert.False(f.Screen.game1!.ActiveSelf);
+        Assert.True(MiniGameStill.IsPutAway(f.Screen.game1!));
     }
 }

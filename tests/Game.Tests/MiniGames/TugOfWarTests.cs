@@ -192,7 +192,7 @@ public class TugOfWarTests
         f.Harness.Seconds(1.1f);
         Assert.Equal(SquidGame3.ANIM_L_WIN, Animation(f));
         f.Harness.Seconds(0.4f);
-        Assert.False(f.Screen.game3!.ActiveSelf);
+        Assert.True(MiniGameStill.IsPutAway(f.Screen.game3!));
         Assert.False(f.Screen.revivalPanel!.ActiveSelf);
         Assert.True(f.Screen.losePanel!.ActiveSelf);
         Assert.Equal(SquidGameScene.LoseLines[2], f.Screen.textLose!.Text);

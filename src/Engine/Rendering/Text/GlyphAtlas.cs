@@ -22,11 +22,11 @@ internal sealed class GlyphAtlas
     /// <summary>Distance field: pixels of distance (at the base size) from the edge to alpha 0 or 1.</summary>
     public float Spread { get; private init; }
 
-    /// <summary>Coverage glyphs at one exact size, hinted for small text.</summary>
+    /// <summary>Coverage glyphs at one exact size, hinted only up and down: letters keep their widths, so spacing stays even.</summary>
     public static GlyphAtlas BuildExact(Font font, int pixelSize)
     {
         const int pad = 1;
-        using var skFont = new SKFont(font.Typeface, pixelSize) { Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.Normal, Subpixel = false };
+        using var skFont = new SKFont(font.Typeface, pixelSize) { Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.Slight, Subpixel = false };
         var (boxes, sizes) = GlyphBoxes(font, skFont, 1f, pad);
         var place = AtlasPacker.Pack(sizes, 1024, 1, out _, out var pages);
         if (pages.Length != 1) throw new InvalidOperationException($"The glyphs of {font.Name} at {pixelSize} px need more than one page.");

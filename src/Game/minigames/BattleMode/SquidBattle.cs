@@ -218,6 +218,6 @@ public sealed class SquidBattle : Behaviour
         screen?.Finish(win);
         // The screen has lines for its first games only: say how this one was lost.
         if (!win && screen?.textLose != null) screen.textLose.Text = timedOut ? SquidGameScene.TextTimeUp : TextKilled;
-        GameObject.SetActive(false);
+        MiniGameStill.PutAway(GameObject);
     }
 }
