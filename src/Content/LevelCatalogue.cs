@@ -24,7 +24,8 @@ public static class LevelCatalogue
         "night-fighters", "night-bonus", "night-skin", "night-rails", "night-marsh", "night-run", "boss-4",
         // World 5, the sunset sky (sunset): islands, fans, clouds and angled springs, portals, fighters on floating
         // ground. The diver closes it.
-        "sky-isles", "sky-fans", "coin-cove", "sky-springs", "sky-rails", "sky-portals", "fighters-1", "sky-bats", "sky-gusts", "sky-bonus", "sky-keys", "sky-towers", "boss-5",
+        "sky-isles", "sky-fans", "coin-cove", "sky-springs", "sky-rails", "sky-portals", "fighters-1", "sky-bats",
+        "sky-gusts", "sky-bonus", "sky-keys", "sky-towers", "sky-storm", "sky-summit", "boss-5",
         // World 6, the desert (desert): carts on long rails, saws, fans, gunners and staffs under rock ceilings. The
         // bomb thrower closes it.
         "dune-1", "dune-rails", "dune-saws", "dune-fans", "star-canyon", "dune-gunners", "dune-rock", "dune-skin", "dune-mine", "dune-oasis", "dune-bonus", "dune-fort", "dune-storm", "boss-6",
