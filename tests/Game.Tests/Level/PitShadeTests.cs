@@ -22,7 +22,8 @@ public class PitShadeTests
     [InlineData("ground -10 -8 12 8\nground 2 -8 6 6\nground 8 -8 32 8", "")] // a dip with a floor standing on the bottom
     [InlineData("ground -10 -8 12 8\nground 6 -8 34 8\nground 1 3 6 1", "2 6 0")] // a platform over the gap changes nothing
     [InlineData("slope 0 2 4 0 10\nground -10 -8 10 10\nground 8 -8 32 8", "4 8 0")] // the slope runs down to the rim
-    [InlineData("ground 2 1 6 1", "")] // one slab alone: no gap beside it
+    [InlineData("ground 2 1 6 1", "-10 2 2;8 40 2")] // one slab over the abyss: all around it is pit
+    [InlineData("", "")] // no ground at all: nothing to shade from
     public void Pits_are_the_gaps_over_the_bottom_shaded_from_their_lower_rim(string ground, string expected)
     {
         var pits = PitShade.Find(Parse(ground));
