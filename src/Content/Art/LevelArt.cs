@@ -362,6 +362,15 @@ public static class LevelArt
         fill.LineTo(w, h).Close();
         using var range = fill.ToShape();
         p.Fill(range, Brush.Vertical(new RectF(0, baseY - amp, w, h - baseY + amp), light, dark));
+        // The range's foot fades into the sky's haze below its lowest dip: where the view shows it at the hero's
+        // height (through a gap, or with the camera up high), it reads as distance, never as ground.
+        float hazeTop = baseY + amp;
+        var haze = ColorF.Lerp(pal.SkyBottom, dark, 0.2f);
+        p.Save();
+        p.Clip(range);
+        using (var foot = Shape.Rect(new RectF(0, hazeTop, w, h - hazeTop)))
+            p.Fill(foot, Brush.Vertical(new RectF(0, hazeTop, w, (h - hazeTop) * 0.8f), haze.WithAlpha(0), haze));
+        p.Restore();
         // Only the ridge is outlined: a stroke down the picture's sides would show at every repeat.
         p.Stroke(ridge, Ink.WithAlpha(depth == 3 ? 0.8f : 0.35f), depth == 3 ? 4 : 3);
         if (depth == 1 && pal.SnowCaps)
