@@ -13,7 +13,8 @@ namespace Bench;
 /// runs in the real window with every frame cut to one pixel by a scissor: the renderer, rlgl and the driver
 /// still take every quad, but almost nothing is rasterized. Prints the frame against an empty frame, what each
 /// draw pass costs and the bytes allocated per frame; --long averages 40 plays, --timeline shows the frame
-/// second by second, --allocs samples what steady play allocates.
+/// second by second, --allocs samples what steady play allocates; --tape records every frame's input as normal
+/// play does for the leaderboard's proof of a win (compare with a run without it).
 /// </summary>
 internal static class LevelCpuBench
 {
@@ -79,6 +80,7 @@ internal static class LevelCpuBench
             for (int i = 0; i < 2000 && !(host.Scenes.Active.Name == GameAssetManager.SceneLevel && host.Scenes.Active.FindWithTag("Player") != null); i++) host.Step(1f / 60);
             if (host.Scenes.Active.Name != GameAssetManager.SceneLevel) { Console.Error.WriteLine($"the level screen never opened (at {host.Scenes.Active.Name})"); return 1; }
             backend.SetTargetFps(0); // the start-up screen paces frames to the display
+            if (args.Contains("--tape")) host.Tape = new InputReplay();
             Measure(240); // the iris opens, play starts, code warms up
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
             level += Measure(frames);
@@ -107,7 +109,7 @@ internal static class LevelCpuBench
             foreach (var (type, n) in listener.Types) Console.WriteLine($"  allocation sample: {type} x{n}");
         }
         Console.WriteLine($"empty frame ({backend.Name}): {empty:0.000} ms (median of {frames})");
-        Console.WriteLine($"level frame ({backend.Name}): {level:0.000} ms (median of {frames}), {bytesPerFrame} bytes allocated per frame");
+        Console.WriteLine($"level frame ({backend.Name}{(host.Tape != null ? ", input recorded" : "")}): {level:0.000} ms (median of {frames}), {bytesPerFrame} bytes allocated per frame");
         foreach (var t in timed)
             Console.WriteLine($"  {t.Inner.GetType().Name,-14} {t.Mean:0.000} ms mean, {t.BytesPerCall} bytes per frame, {host.Renderer.DrawCallsThisFrame} quads in the last frame");
         return 0;

@@ -71,4 +71,64 @@ public class ReplayFileTests
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    [Theory]
+    [InlineData("touch", "sometimes")]
+    [InlineData("touch", "1")]
+    [InlineData("device", "Joystick")]
+    [InlineData("device", "3")]
+    [InlineData("bindings", "{\"jump\":")]
+    [InlineData("bindings", "[1,2]")]
+    public void A_bad_player_setting_line_is_refused_by_name(string name, string value)
+    {
+        var replay = new InputReplay();
+        replay.Settings[name] = value;
+        var (_, _, problem) = Game.ReplayPlayerSettings.Apply(replay, Game.PlayerSettings.Defaults);
+        Assert.NotNull(problem);
+        Assert.Contains(name == "device" ? "device" : name == "touch" ? "touch" : "bindings", problem);
+    }
+
+    [Fact]
+    public void The_player_settings_a_replay_carries_come_back_and_a_replay_without_them_plays_the_defaults()
+    {
+        var played = Game.PlayerSettings.Defaults with { Bindings = "{\"jump\":{\"keys\":[\"K\"],\"pad\":[\"South\"]}}", TouchControls = TouchControlsMode.Always };
+        var replay = new InputReplay();
+        Game.ReplayPlayerSettings.WriteTo(replay, played, InputDevice.Mouse);
+        var read = InputReplay.Parse(replay.Write(), out var error)!;
+        Assert.Null(error);
+        var (settings, device, problem) = Game.ReplayPlayerSettings.Apply(read, Game.PlayerSettings.Defaults);
+        Assert.Null(problem);
+        Assert.Equal((played.Bindings, TouchControlsMode.Always, InputDevice.Mouse), (settings.Bindings, settings.TouchControls, device));
+
+        // Whatever the player's own file says, a replay that names none plays with the defaults it was made with.
+        var (plain, plainDevice, _) = Game.ReplayPlayerSettings.Apply(new InputReplay(), played);
+        Assert.Equal(((string?)null, TouchControlsMode.Auto, InputDevice.Keyboard), (plain.Bindings, plain.TouchControls, plainDevice));
+    }
+
+    [Fact]
+    public void A_replay_plays_with_the_bindings_it_names()
+    {
+        // The tutorial's solution with jump on K: it wins only when the game takes the replay's bindings.
+        string solution = File.ReadAllText(Path.Combine(AppProcess.RepoRoot, "src", "Content", "levels", "replays", "first-steps.replay"));
+        string onK = string.Join('\n', solution.Split('\n').Select(l => l.Length > 0 && char.IsDigit(l[0]) ? l.Replace("Space", "K") : l));
+        var dir = AppProcess.TempDir();
+        try
+        {
+            foreach (var (name, text, won) in new[]
+            {
+                ("rebound", onK.Replace("\nframes ", "\nbindings {\"jump\":{\"keys\":[\"K\"],\"pad\":[\"South\"]}}\nframes "), true),
+                ("plain", onK, false),
+            })
+            {
+                var file = Path.Combine(dir, name + ".replay");
+                File.WriteAllText(file, text);
+                var r = AppProcess.Run(["--headless", "--replay", file, "--data-dir", Path.Combine(dir, name)]);
+                Assert.Equal(0, r.ExitCode);
+                Assert.Equal(won, (r.StdOut + r.StdErr).Contains("level won."));
+                // The replay's bindings stayed in memory: the player's settings file was not written.
+                Assert.False(File.Exists(Path.Combine(dir, name, "player-settings.json")), name);
+            }
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }

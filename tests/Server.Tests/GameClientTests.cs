@@ -151,7 +151,7 @@ public sealed class GameClientTests : IAsyncLifetime
     /// replay started on the level), its start-up frames of other lengths than a 60th of a second. Returns the
     /// proof it kept in the profile and the map level it wins.
     /// </summary>
-    (string Proof, int MapLevel) WinTheFirstLevelOffline()
+    (string Proof, int MapLevel, string Said) WinTheFirstLevelOffline(string moreSettings = "")
     {
         var lines = new List<string>();
         int frame = 0;
@@ -170,7 +170,7 @@ public sealed class GameClientTests : IAsyncLifetime
         File.WriteAllText(Path.Combine(run, "play.replay"), string.Join('\n', lines));
         // The platformer first (not the mini-games), and a board that cannot be reached.
         File.WriteAllText(Path.Combine(data, "remote-config.json"), "{\"SQUID_DIRECT\": \"false\", \"FORCE_PLAY_BEGIN\": \"true\"}");
-        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"leaderboardUrl\": \"http://127.0.0.1:9\"}");
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"leaderboardUrl\": \"http://127.0.0.1:9\"" + moreSettings + "}");
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { LevelProofTests.GameDll, "--replay", Path.Combine(run, "play.replay"), "--headless", "--data-dir", data }) psi.ArgumentList.Add(a);
         using var game = System.Diagnostics.Process.Start(psi)!;
@@ -179,17 +179,26 @@ public sealed class GameClientTests : IAsyncLifetime
         Assert.True(game.WaitForExit(120_000), "the game ends");
         string said = output.Result + errors.Result;
         Assert.True(game.ExitCode == 0 && said.Contains("level won."), $"exit {game.ExitCode}: {said}");
-        Assert.Contains("is recorded to prove it", said);
 
         using var profile = SqlitePreferenceStore.Open(Path.Combine(data, "profile.db"));
-        return (profile.GetString(LeaderBoardManager.KEY_PROOF, ""), profile.GetInt(LeaderBoardManager.KEY_PROOF_LEVEL, -1));
+        return (profile.GetString(LeaderBoardManager.KEY_PROOF, ""), profile.GetInt(LeaderBoardManager.KEY_PROOF_LEVEL, -1), said);
+    }
+
+    [Fact]
+    public void A_win_with_the_videos_set_otherwise_than_the_servers_game_offers_no_proof()
+    {
+        // A video's length comes from settings.json, which the server's check does not have.
+        var (proof, level, said) = WinTheFirstLevelOffline(", \"adSeconds\": 9");
+        Assert.Contains("this attempt cannot be proven (the videos are set otherwise", said);
+        Assert.Equal(("", -1), (proof, level));
     }
 
     [Fact]
     public async Task A_level_won_offline_in_normal_play_is_proven_once_the_server_is_reached_and_a_tampered_proof_is_not()
     {
         await StartServerAsync(checkReplays: true);
-        var (proof, won) = WinTheFirstLevelOffline();
+        var (proof, won, said) = WinTheFirstLevelOffline();
+        Assert.Contains("is recorded to prove it", said);
         Assert.Equal(0, won);
         // The same run with every key let go after the start-up frames: it no longer wins.
         int seen = 0;

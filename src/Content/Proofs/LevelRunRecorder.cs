@@ -13,7 +13,9 @@ namespace Content;
 /// step is set to what a fresh start has waited at that frame (less than one 50th of a second, behind the opening
 /// iris). What a fresh start cannot know makes the attempt unprovable, and it is simply not sent: a death (a
 /// revive spends the profile's hearts), coins spent, settings changed or the window resized or left meanwhile,
-/// input held from before the level, or a run past the size and length the server takes.
+/// input held from before the level, videos set otherwise than by default, or a run past the length the server
+/// takes. (A level order changed by the remote configuration would also play another level there: that is the
+/// operator's to keep the same as the server's game.)
 /// </summary>
 public sealed class LevelRunRecorder : Behaviour
 {
@@ -54,6 +56,11 @@ public sealed class LevelRunRecorder : Behaviour
         m_coins = MainModel.totalCoin;
         GameController.stopPlayerEvent += OnStopPlayer;
         GameController.levelWonEvent += OnLevelWon;
+        // A video watched during the attempt (a free boost) lasts as long as settings.json says; the server's
+        // check runs with the defaults.
+        if (DesktopServices.Installed is { } services
+            && (services.AdSeconds != ServiceSettings.Defaults.AdSeconds || services.VideosAvailable != ServiceSettings.Defaults.VideosAvailable))
+            Drop("the videos are set otherwise than by default in settings.json");
     }
 
     protected override void OnDestroy()
@@ -101,7 +108,7 @@ public sealed class LevelRunRecorder : Behaviour
             }
         }
         if (tape.Frames.Count > 0) m_seconds += tape.Frames[^1].DeltaTime;
-        if (!Host.Backend.IsFocused) Drop("the window left the front");
+        if (!Host.Backend.IsFocused && GameSettings.Current.PauseOnFocusLoss) Drop("the window left the front");
         else if ((Host.Renderer.Width, Host.Renderer.Height) != m_size) Drop("the window changed size");
         else if (AssistSettings.Current != m_assists) Drop("the assists changed");
         else if (!ReferenceEquals(GameSettings.Current, m_settings) && !SamePlay(GameSettings.Current, m_settings!)) Drop("the controls changed");

@@ -6,9 +6,13 @@ namespace Content;
 /// <summary>Installs the desktop versions of the outside services, with the settings from the data folder.</summary>
 public static class DesktopServices
 {
+    /// <summary>The settings the services were installed with; null before (tests install fakes).</summary>
+    public static ServiceSettings? Installed { get; private set; }
+
     public static ServiceSettings Install(EngineHost host, GameArt art, string dataFolder)
     {
         var settings = ServiceSettings.Load(Path.Combine(dataFolder, ServiceSettings.FileName));
+        Installed = settings;
         var analytics = new DesktopAnalytics(dataFolder, settings.AnalyticsMaxBytes, host.Clock);
         GameServices.AnalyticsService = analytics;
         GameServices.AttributionService = analytics;

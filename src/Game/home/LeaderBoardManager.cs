@@ -16,8 +16,11 @@ public sealed class LeaderBoardManager : Behaviour, IProgressReporter
     /// made offline is proven once the server is reached, after a restart too.</summary>
     public const string KEY_PROOF = "leader_board_proof", KEY_PROOF_LEVEL = "leader_board_proof_level";
 
-    /// <summary>The largest replay the server takes as proof (its default); a longer run is not sent.</summary>
-    public const int MAX_PROOF_BYTES = 256 * 1024;
+    /// <summary>
+    /// The largest proof kept and sent: the server's own limit decides (256 KB unless raised; past it the answer is
+    /// code 16), this only keeps the profile from holding a run of many minutes.
+    /// </summary>
+    public const int MAX_PROOF_BYTES = 1024 * 1024;
 
     /// <summary>The server's origin, without a trailing slash. Plain http only for this machine.</summary>
     public static string BaseUrl = "http://127.0.0.1:5080";

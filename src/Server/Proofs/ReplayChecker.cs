@@ -194,36 +194,34 @@ public sealed class ReplayChecker : IHostedService
 
     private async Task<ProofResult> RunAsync(Process process, int mapLevel, Stopwatch sw, CancellationToken stop)
     {
+        process.StandardInput.Close();
+        var lines = new List<string>();
+        var outTask = CollectAsync(process.StandardOutput, lines);
+        var errTask = CollectAsync(process.StandardError, lines);
+        using var wall = CancellationTokenSource.CreateLinkedTokenSource(stop);
+        wall.CancelAfter(TimeSpan.FromSeconds(_o.ReplayCheckSeconds));
+        try
         {
-            process.StandardInput.Close();
-            var lines = new List<string>();
-            var outTask = CollectAsync(process.StandardOutput, lines);
-            var errTask = CollectAsync(process.StandardError, lines);
-            using var wall = CancellationTokenSource.CreateLinkedTokenSource(stop);
-            wall.CancelAfter(TimeSpan.FromSeconds(_o.ReplayCheckSeconds));
-            try
-            {
-                await process.WaitForExitAsync(wall.Token);
-                // Within the same wall time: a child the game left behind may hold its pipes open past its exit.
-                await Task.WhenAll(outTask, errTask).WaitAsync(wall.Token);
-            }
-            catch (OperationCanceledException)
-            {
-                try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-                await process.WaitForExitAsync(CancellationToken.None);
-                stop.ThrowIfCancellationRequested();
-                return new(ProofVerdict.TooLong, $"the replay took longer than {_o.ReplayCheckSeconds:0.#} s to check");
-            }
-
-            Match? last = null;
-            lock (lines) foreach (string l in lines) if (Played.Match(l) is { Success: true } m) last = m;
-            _log.LogInformation("Replay of map level {Level} checked in {Ms} ms: exit {Exit}, {Line}",
-                mapLevel, sw.ElapsedMilliseconds, process.ExitCode, last?.Value ?? "no result line");
-            if (process.ExitCode == 0 && last is not null && last.Groups[3].Value == "won"
-                && last.Groups[1].Value == last.Groups[2].Value)
-                return new(ProofVerdict.Won, "won");
-            return new(ProofVerdict.NotWon, $"the replay does not win map level {mapLevel}");
+            await process.WaitForExitAsync(wall.Token);
+            // Within the same wall time: a child the game left behind may hold its pipes open past its exit.
+            await Task.WhenAll(outTask, errTask).WaitAsync(wall.Token);
         }
+        catch (OperationCanceledException)
+        {
+            try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            await process.WaitForExitAsync(CancellationToken.None);
+            stop.ThrowIfCancellationRequested();
+            return new(ProofVerdict.TooLong, $"the replay took longer than {_o.ReplayCheckSeconds:0.#} s to check");
+        }
+
+        Match? last = null;
+        lock (lines) foreach (string l in lines) if (Played.Match(l) is { Success: true } m) last = m;
+        _log.LogInformation("Replay of map level {Level} checked in {Ms} ms: exit {Exit}, {Line}",
+            mapLevel, sw.ElapsedMilliseconds, process.ExitCode, last?.Value ?? "no result line");
+        if (process.ExitCode == 0 && last is not null && last.Groups[3].Value == "won"
+            && last.Groups[1].Value == last.Groups[2].Value)
+            return new(ProofVerdict.Won, "won");
+        return new(ProofVerdict.NotWon, $"the replay does not win map level {mapLevel}");
     }
 
     /// <summary>The longest line about the replay that is kept; anything longer is skipped as it is read.</summary>
@@ -236,7 +234,7 @@ public sealed class ReplayChecker : IHostedService
     internal static async Task CollectAsync(TextReader reader, List<string> lines)
     {
         var buffer = new char[4096];
-        var line = new StringBuilder(MaxLine + 1);
+        var line = new StringBuilder(MaxLine);
         bool overlong = false;
         void End()
         {
@@ -253,7 +251,7 @@ public sealed class ReplayChecker : IHostedService
                 char c = buffer[i];
                 if (c == '\n') End();
                 else if (overlong) continue;
-                else if (line.Length < MaxLine + 1) line.Append(c);
+                else if (line.Length < MaxLine) line.Append(c);
                 else { overlong = true; line.Clear(); }
             }
         }
