@@ -86,9 +86,10 @@ public static class LevelArt
         b.Add(Hero, 160, 160, LoadingArt.PaintBall);
         b.Add(Goal, 160, 320, PaintGoal, pivot: new Vector2(0.5f, 0f), pixelsPerUnit: 64);
 
-        // The pit's shade hangs from its point (the top of the picture).
-        b.Add(PitLip, 8, 96, PitShade.PaintLip, pivot: new Vector2(0.5f, 1f), pixelsPerUnit: 32);
-        b.Add(PitBody, 8, 8, PitShade.PaintBody, pivot: new Vector2(0.5f, 1f), pixelsPerUnit: 8);
+        // The pit's shade hangs from its point (the top of the picture). It is stretched over whole pits, so it is
+        // painted wide enough that its edge texels, which blend with the page around them, stay a sliver.
+        b.Add(PitLip, 128, 96, PitShade.PaintLip, pivot: new Vector2(0.5f, 1f), pixelsPerUnit: 32);
+        b.Add(PitBody, 128, 128, PitShade.PaintBody, pivot: new Vector2(0.5f, 1f), pixelsPerUnit: 128);
         foreach (var kind in Decorations) b.Add(Decoration(kind), 192, 192, p => PaintDecoration(p, kind), pivot: new Vector2(0.5f, 0.08f), pixelsPerUnit: 96);
     }
 
@@ -362,6 +363,15 @@ public static class LevelArt
         fill.LineTo(w, h).Close();
         using var range = fill.ToShape();
         p.Fill(range, Brush.Vertical(new RectF(0, baseY - amp, w, h - baseY + amp), light, dark));
+        // The range's foot fades into the sky's haze below its lowest dip: where the view shows it at the hero's
+        // height (through a gap, or with the camera up high), it reads as distance, never as ground.
+        float hazeTop = baseY + amp;
+        var haze = ColorF.Lerp(pal.SkyBottom, dark, 0.2f);
+        p.Save();
+        p.Clip(range);
+        using (var foot = Shape.Rect(new RectF(0, hazeTop, w, h - hazeTop)))
+            p.Fill(foot, Brush.Vertical(new RectF(0, hazeTop, w, (h - hazeTop) * 0.8f), haze.WithAlpha(0), haze));
+        p.Restore();
         // Only the ridge is outlined: a stroke down the picture's sides would show at every repeat.
         p.Stroke(ridge, Ink.WithAlpha(depth == 3 ? 0.8f : 0.35f), depth == 3 ? 4 : 3);
         if (depth == 1 && pal.SnowCaps)

@@ -210,15 +210,32 @@ public static class ObjectArt
 
     static void PaintPillar(Painter p)
     {
-        using var body = Shape.RoundRect(new RectF(18, 40, 76, 340), 10);
-        p.Cartoon(body, Brush.Linear(new Vector2(18, 0), new Vector2(94, 0), Hex("#C9B8A6"), Hex("#7E6A58")), outlineWidth: 5);
-        for (int i = 0; i < 5; i++)
+        // A dark post bristling with steel thorns on both sides and a crown of them on top, banded in warning red:
+        // nothing about it looks like a stone to stand on.
+        var thorn = Brush.Linear(new Vector2(0, 0), new Vector2(112, 0), Hex("#F4F7FA"), Hex("#7A8596"));
+        for (int i = 0; i < 6; i++)
         {
-            float y = 80 + i * 64;
-            p.Line(new Vector2(24, y), new Vector2(88, y), Ink.WithAlpha(0.35f), 4);
+            float y = 74 + i * 52;
+            using var left = Shape.RoundPolygon(new[] { new Vector2(34, y - 16), new Vector2(3, y), new Vector2(34, y + 16) }, 2);
+            using var right = Shape.RoundPolygon(new[] { new Vector2(78, y - 16), new Vector2(109, y), new Vector2(78, y + 16) }, 2);
+            p.Cartoon(left, thorn, outlineWidth: 4, highlight: 0);
+            p.Cartoon(right, thorn, outlineWidth: 4, highlight: 0);
         }
-        using var spikes = Shape.RoundPolygon(new[] { new Vector2(12, 46), new Vector2(26, 6), new Vector2(40, 46), new Vector2(56, 4), new Vector2(72, 46), new Vector2(86, 6), new Vector2(100, 46) }, 3);
-        p.Cartoon(spikes, Brush.Vertical(new RectF(0, 0, 112, 46), Hex("#F2F5F8"), Hex("#8E99A8")), outlineWidth: 4);
+        using var body = Shape.RoundRect(new RectF(26, 40, 60, 340), 10);
+        p.Cartoon(body, Brush.Linear(new Vector2(26, 0), new Vector2(86, 0), Hex("#6E5E7E"), Hex("#3B3147")), outlineWidth: 5);
+        p.Save();
+        p.Clip(body);
+        for (int i = 0; i < 6; i++)
+        {
+            float y = 64 + i * 52;
+            using var band = Shape.Rect(new RectF(26, y, 60, 18));
+            p.Fill(band, Brush.Vertical(new RectF(26, y, 60, 18), Hex("#F25C4A"), Hex("#B3261E")));
+            p.Line(new Vector2(26, y), new Vector2(86, y), Ink.WithAlpha(0.55f), 3);
+            p.Line(new Vector2(26, y + 18), new Vector2(86, y + 18), Ink.WithAlpha(0.55f), 3);
+        }
+        p.Restore();
+        using var spikes = Shape.RoundPolygon(new[] { new Vector2(10, 50), new Vector2(24, 2), new Vector2(40, 46), new Vector2(56, 0), new Vector2(72, 46), new Vector2(88, 2), new Vector2(102, 50) }, 3);
+        p.Cartoon(spikes, Brush.Vertical(new RectF(0, 0, 112, 50), Hex("#FFFFFF"), Hex("#7A8596")), outlineWidth: 5);
     }
 
     static void PaintGateArch(Painter p)

@@ -64,8 +64,9 @@ public static class PlatformArt
         b.Add(Spike, 64, 72, PaintSpike, pivot: new Vector2(0.5f, 0f), pixelsPerUnit: Ppu);
         b.Add(SpikePlate, 128, 28, p =>
         {
+            // A warning-red base: a strip of spikes is never mistaken for a row of stones.
             using var s = Shape.RoundRect(new RectF(2, 4, 124, 20), 6);
-            p.Cartoon(s, Brush.Vertical(p.Bounds, Hex("#8C8FA3"), Hex("#55586B")), outlineWidth: 4, highlight: 0);
+            p.Cartoon(s, Brush.Vertical(p.Bounds, Hex("#E8483A"), Hex("#8E1F1A")), outlineWidth: 4, highlight: 0);
         }, pivot: new Vector2(0.5f, 0f), pixelsPerUnit: Ppu);
         b.Add(Stalactite, 112, 200, PaintStalactite, pivot: new Vector2(0.5f, 1 - 12f / 200), pixelsPerUnit: Ppu);
         b.Add(Shard, 32, 32, p => { using var s = Shape.Polygon(new[] { new Vector2(16, 2), new Vector2(30, 28), new Vector2(2, 24) }); p.Fill(s, Hex("#C7D0DC")); p.Stroke(s, Ink, 2); }, pixelsPerUnit: 64f);
@@ -252,8 +253,12 @@ public static class PlatformArt
 
     static void PaintSpike(Painter p)
     {
-        using var s = Shape.RoundPolygon(new[] { new Vector2(32, 4), new Vector2(60, 70), new Vector2(4, 70) }, 3);
-        p.Cartoon(s, Brush.Linear(new Vector2(4, 0), new Vector2(60, 0), Hex("#F1F5FA"), Hex("#8A96A6")), outlineWidth: 4, highlight: 0.4f);
+        // Bright on its lit side, dark steel on the other, with a heavy outline: it reads as sharp on a pale sky or
+        // snow as well as on grass.
+        using var s = Shape.RoundPolygon(new[] { new Vector2(32, 3), new Vector2(61, 70), new Vector2(3, 70) }, 2);
+        p.Cartoon(s, Brush.Linear(new Vector2(3, 0), new Vector2(61, 0), Hex("#FFFFFF"), Hex("#5E6878")), outlineWidth: 5, highlight: 0.4f);
+        using var edge = Shape.Polygon(new[] { new Vector2(32, 8), new Vector2(36, 66), new Vector2(32, 66) });
+        p.Fill(edge, Ink.WithAlpha(0.25f));
     }
 
     static void PaintStalactite(Painter p)
@@ -312,9 +317,11 @@ public static class PlatformArt
     {
         using var blade = Shape.Star(c, r, r * 0.82f, 16, 1);
         p.DropShadow(blade, new Vector2(0, 4), 4, Ink.WithAlpha(0.35f));
-        p.Cartoon(blade, Brush.Radial(c, r, Hex("#F1F5FA"), Hex("#8A96A6")), outlineWidth: 5, highlight: 0.3f);
-        using var ring = Shape.Circle(c, r * 0.5f);
-        p.Stroke(ring, Hex("#8A96A6"), 4);
+        p.Cartoon(blade, Brush.Radial(c, r, Hex("#FFFFFF"), Hex("#6E7A8C")), outlineWidth: 6, highlight: 0.3f);
+        // A warning-red band inside the teeth: the blade reads as a hazard on grey stone too.
+        using var ring = Shape.Circle(c, r * 0.55f);
+        p.Stroke(ring, Hex("#D7263D"), 10);
+        p.Stroke(ring, Ink.WithAlpha(0.6f), 2);
         using var hub = Shape.Circle(c, r * 0.2f);
         p.Cartoon(hub, Hex("#E0432E"), outlineWidth: 4, highlight: 0);
         for (int i = 0; i < 3; i++)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Content;
 using Engine;
 
@@ -36,6 +37,28 @@ public class LevelArtTests
         }
         // The foot of every range is solid: at least a third of the picture on average.
         Assert.True(solidRows > profile.Groups * h / 3, $"{theme} layer {index}: only {solidRows / profile.Groups} solid rows per column");
+    }
+
+    /// <summary>
+    /// Where the view shows a range below its ridge at the hero's height (through a gap, or with the camera high
+    /// over low ground), its foot must read as distance: nearer the sky's haze than the range's own body is.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Layers))]
+    public void A_ranges_foot_fades_into_the_skys_haze(string theme, int index)
+    {
+        var (w, h, pixels) = LevelArt.PaintLayer(theme, index);
+        var (sw, sh, sky) = LevelArt.PaintLayer(theme, 0);
+        Vector3 At(byte[] px, int width, int x, int y) { int i = (y * width + x) * 4; return new Vector3(px[i], px[i + 1], px[i + 2]) / 255f; }
+        var haze = At(sky, sw, sw / 2, sh - 1);
+        var profile = SpriteProfile.FromPixels(pixels, w, h);
+        for (int g = 0; g < profile.Groups; g += Math.Max(1, profile.Groups / 8))
+        {
+            int x = g * profile.GroupWidth + profile.GroupWidth / 2;
+            int body = (int)MathF.Round(profile.Solid(g).Top * h) + 8;
+            float near = Vector3.Distance(At(pixels, w, x, h - 2), haze), far = Vector3.Distance(At(pixels, w, x, body), haze);
+            Assert.True(near < far, $"{theme} layer {index}, column {x}: its foot ({near:F2} from the haze) is no hazier than its body ({far:F2})");
+        }
     }
 
     /// <summary>Copies of a layer lie side by side: its edge columns must look like the columns next to them.</summary>
