@@ -51,8 +51,12 @@ public sealed class LeaderboardOptions
     /// When set, a report that raises the level must bring the replay that won it; unset, levels are believed as reported.</summary>
     public string[]? ReplayCheckCommand { get; set; }
 
-    /// <summary>Largest replay a level claim may bring (about 10 minutes of play at 60 frames a second is 300 KB).</summary>
-    public int MaxReplayBytes { get; set; } = 256 * 1024;
+    /// <summary>
+    /// Largest replay a level claim may bring. A frame is a line of about 28 bytes, so the most play a replay may
+    /// hold (<see cref="MaxReplaySeconds"/>, 10 minutes at 60 frames a second) is about 1 MB: a slower player's win
+    /// must still fit, or it is never proven.
+    /// </summary>
+    public int MaxReplayBytes { get; set; } = 1024 * 1024;
 
     /// <summary>The most play a replay may hold, in simulated seconds.</summary>
     public double MaxReplaySeconds { get; set; } = 600;

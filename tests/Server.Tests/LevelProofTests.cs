@@ -19,6 +19,24 @@ public sealed class LevelProofTests
         }
     }
 
+    /// <summary>
+    /// The byte limit holds the most play the time limit allows: ten minutes of a player's frames at 60 a second,
+    /// arrows and jumps held, as the game writes them. A slower player's win would otherwise never be proven.
+    /// </summary>
+    [Fact]
+    public void TheLongestPlayAllowedFitsTheSizeAllowed()
+    {
+        var o = new LeaderboardOptions();
+        var replay = new Engine.InputReplay();
+        replay.Settings["seed"] = "123456789";
+        replay.Settings["scene"] = "Level";
+        replay.Settings["level"] = "99";
+        var keys = new[] { Engine.Key.Right, Engine.Key.Space };
+        for (int i = 0; i < o.MaxReplaySeconds * 60; i++)
+            replay.Frames.Add(new Engine.InputFrame(1 / 60f, i % 3 == 0 ? keys : [Engine.Key.Right], default, [], []));
+        Assert.True(Encoding.UTF8.GetByteCount(replay.Write()) <= o.MaxReplayBytes, $"{Encoding.UTF8.GetByteCount(replay.Write())} bytes of play against {o.MaxReplayBytes}");
+    }
+
     internal static string GameDll
     {
         get
@@ -106,7 +124,7 @@ public sealed class LevelProofTests
         { "edited: the hero never moves right", r => r.Replace("Right", "Left"), 1, ErrorCode.LevelNotProven },
         { "edited: starts on another level", r => r.Replace($"\nlevel {MapLevelOf(r)}\n", $"\nlevel {MapLevelOf(r) + 3}\n"), 4, ErrorCode.LevelNotProven },
         { "another level than claimed", r => r, 4, ErrorCode.LevelNotProven },
-        { "oversized", r => r + new string('#', 300 * 1024) + "\n", 1, ErrorCode.ReplayTooLarge },
+        { "oversized", r => r + new string('#', 1100 * 1024) + "\n", 1, ErrorCode.ReplayTooLarge },
         { "more play than allowed", r => r + string.Concat(Enumerable.Repeat("10 - 0,0 - -\n", 61)), 1, ErrorCode.ReplayTooLarge },
     };
 
