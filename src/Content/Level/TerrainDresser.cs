@@ -21,8 +21,14 @@ public sealed class TerrainDresser : ILevelDresser
     public static readonly float[] LayerEffects = { 1f, 0.92f, 0.8f, 0.6f };
 
     readonly IRenderer m_renderer;
+    readonly MainThreadQueue? m_later;
 
-    public TerrainDresser(IRenderer renderer) { m_renderer = renderer; }
+    /// <param name="later">Where the other themes' backgrounds are let go on the next frame (now when null).</param>
+    public TerrainDresser(IRenderer renderer, MainThreadQueue? later = null)
+    {
+        m_renderer = renderer;
+        m_later = later;
+    }
 
     // The ground last painted, by what it was painted from: a level built again with the same ground (the level
     // editor builds one on every edit) takes the same pictures instead of painting them again.
@@ -78,6 +84,7 @@ public sealed class TerrainDresser : ILevelDresser
             }
         }
         DressRest(level, root, art);
+        AddBackground(root, LevelArt.Layers(m_renderer, level.Theme, m_later), level.Theme);
     }
 
     (SpriteAtlas? Atlas, List<(string Name, Vector2 Center)> Placements) PaintGround(LevelData level)
@@ -109,7 +116,7 @@ public sealed class TerrainDresser : ILevelDresser
         return (b.Count > 0 ? b.Build(m_renderer) : null, placements);
     }
 
-    /// <summary>The decorations and the theme's background layers.</summary>
+    /// <summary>The decorations and the pits' shade.</summary>
     static void DressRest(LevelData level, GameObject root, SpriteAtlas art)
     {
         var decorations = root.CreateChild("decorations");
@@ -128,7 +135,6 @@ public sealed class TerrainDresser : ILevelDresser
         }
 
         AddPits(level, root, art);
-        AddBackground(root, art, level.Theme);
     }
 
     /// <summary>The shade in every gap over the level's bottom, behind the ground (see <see cref="PitShade"/>).</summary>

@@ -35,6 +35,7 @@ public static class HomeScreen
         var fonts = gameArt.Fonts;
         // The levels' art is painted while the home screen is shown, not in the frame that opens a level.
         ArtAhead.Request(scene.Host, LevelScreen.Atlases);
+        ArtAhead.Request(scene.Host, LevelScreen.NextBackground);
 
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = ColorF.FromHex("#2A1E4A"));
         var canvas = ScreenKit.Canvas(scene, "Canvas");

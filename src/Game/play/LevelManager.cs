@@ -45,15 +45,8 @@ public sealed class LevelManager : Behaviour
             GameController.QuitLevel();
             return;
         }
-        if (config.loadFromCache)
-        {
-            m_levelStart = MainModel.GetMapLevel();
-        }
-        else
-        {
-            m_levelStart = config.levelStart;
-            MainModel.mapLevel = m_levelStart;
-        }
+        m_levelStart = config.NextMapLevel();
+        if (!config.loadFromCache) MainModel.mapLevel = m_levelStart;
         int real = config.GetRealLevelIndex(m_levelStart);
         MainModel.levelResult ??= new LevelResult();
         MainModel.levelResult.realMapLevel = real;

@@ -109,4 +109,24 @@ public class LevelDrawOrderTests
             Assert.True(above == covers, $"{((Component)part).GameObject.Name}: layer {part.SortingLayer} order {part.SortingOrder}, the hero {hero.SortingLayer}/{hero.SortingOrder}");
         }
     }
+
+    [Fact]
+    public void A_level_paints_its_own_themes_background_alone_and_lets_the_last_ones_go()
+    {
+        const string body = "bounds -10 -3 40 20\nhero 0 0.6\nground -10 -8 50 8\nobject goal 36 0\n  targets false";
+        using var f = new LevelFixture(new() { ["a"] = "theme snow\n" + body, ["b"] = "theme night\n" + body }, loadFromCache: false);
+        var renderer = f.Harness.Host.Renderer;
+        f.WaitReady();
+        string Made() => string.Join(" ", LevelArt.Themes.Where(t => LevelArt.LayerArt(t).IsMade(renderer)));
+        Assert.Equal("snow", Made());
+
+        f.Config.levelStart = 1;
+        Assert.Equal("b", f.Config.NextLevelName());
+        f.Harness.Load("level-test");
+        f.Harness.Step(2);
+        Assert.Equal("night", Made());
+        var sky = f.Scene.Find(CameraMovement.BackgroundName)!.GetComponentsInChildren<SpriteRenderer>().First().Sprite!;
+        Assert.False(sky.Texture.IsDisposed);
+        Assert.Same(LevelArt.Layers(renderer, "night")[LevelArt.Layer("night", 0)].Texture, sky.Texture);
+    }
 }
