@@ -15,6 +15,8 @@ public sealed class TerrainDresser : ILevelDresser
     /// <summary>Largest side of one painted piece in world units (a long ground is painted in chunks).</summary>
     public const float ChunkUnits = 30f;
     const float Margin = 0.7f;
+    /// <summary>How far past the level's bounds its ground is painted: a camera easing to a stop at a border.</summary>
+    const float SeenMargin = 1f;
 
     public const int BackgroundSorting = -100, PitSorting = -50, DecorationSorting = -2, TerrainSorting = 0;
     /// <summary>Parallax factor per layer: the sky moves with the camera, the near hills least.</summary>
@@ -98,6 +100,18 @@ public sealed class TerrainDresser : ILevelDresser
             var (min, max) = piece.Bounds;
             min -= new Vector2(Margin);
             max += new Vector2(Margin);
+            if (!m_keepGround)
+            {
+                // The level's borders stop the camera at its bounds: ground past them (most of a deep floor) is
+                // never seen. Cut on the piece's own pixel grid, so what stays is painted as before. The editor's
+                // free camera sees past them.
+                var seenMin = new Vector2(level.Left, level.Bottom) - new Vector2(SeenMargin);
+                var seenMax = new Vector2(level.Right, level.Top) + new Vector2(SeenMargin);
+                var cut = Vector2.Max(Vector2.Zero, seenMin - min);
+                min += new Vector2(MathF.Floor(cut.X * PixelsPerUnit), MathF.Floor(cut.Y * PixelsPerUnit)) / PixelsPerUnit;
+                max = Vector2.Min(max, seenMax);
+                if (min.X >= max.X || min.Y >= max.Y) continue;
+            }
             int cols = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / ChunkUnits));
             int rows = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / ChunkUnits));
             float cw = (max.X - min.X) / cols, ch = (max.Y - min.Y) / rows;
