@@ -89,6 +89,32 @@ public sealed class TerrainDresser : ILevelDresser
         AddBackground(root, LevelArt.Layers(m_renderer, level.Theme, m_later), level.Theme);
     }
 
+    /// <summary>
+    /// Whole pixels of a chunk (of pw x ph from cmin up) past the level's bounds, on each side: its borders stop
+    /// the camera there, so ground past them (most of a deep floor) is never seen. The editor's free camera sees
+    /// past them, and paints it all.
+    /// </summary>
+    static (int Left, int Right, int Top, int Bottom) Unseen(LevelData level, Vector2 cmin, int pw, int ph)
+    {
+        var seenMin = new Vector2(level.Left, level.Bottom) - new Vector2(SeenMargin);
+        var seenMax = new Vector2(level.Right, level.Top) + new Vector2(SeenMargin);
+        var cmax = cmin + new Vector2(pw, ph) / PixelsPerUnit;
+        static int Px(float units) => units <= 0 ? 0 : (int)MathF.Floor(units * PixelsPerUnit);
+        return (Px(seenMin.X - cmin.X), Px(cmax.X - seenMax.X), Px(cmax.Y - seenMax.Y), Px(seenMin.Y - cmin.Y));
+    }
+
+    /// <summary>Frees a dropped level tree's ground textures (the ground kept for the editor's next build stays).</summary>
+    public void Undress(GameObject root)
+    {
+        var ground = root.Transform.Find(CameraMovement.OccludersName);
+        if (ground == null) return;
+        var renderers = new List<SpriteRenderer>();
+        ground.GameObject.GetComponentsInChildren(renderers, includeInactive: true);
+        var kept = KeptGround;
+        foreach (var texture in renderers.Select(r => r.Sprite?.Texture).OfType<Texture>().Distinct())
+            if (!kept.Contains(texture)) texture.Owner.DestroyTexture(texture);
+    }
+
     (SpriteAtlas? Atlas, List<(string Name, Vector2 Center)> Placements) PaintGround(LevelData level)
     {
         var b = new ArtAtlasBuilder("level-" + level.Name, pageSize: 2048);
@@ -100,18 +126,6 @@ public sealed class TerrainDresser : ILevelDresser
             var (min, max) = piece.Bounds;
             min -= new Vector2(Margin);
             max += new Vector2(Margin);
-            if (!m_keepGround)
-            {
-                // The level's borders stop the camera at its bounds: ground past them (most of a deep floor) is
-                // never seen. Cut on the piece's own pixel grid, so what stays is painted as before. The editor's
-                // free camera sees past them.
-                var seenMin = new Vector2(level.Left, level.Bottom) - new Vector2(SeenMargin);
-                var seenMax = new Vector2(level.Right, level.Top) + new Vector2(SeenMargin);
-                var cut = Vector2.Max(Vector2.Zero, seenMin - min);
-                min += new Vector2(MathF.Floor(cut.X * PixelsPerUnit), MathF.Floor(cut.Y * PixelsPerUnit)) / PixelsPerUnit;
-                max = Vector2.Min(max, seenMax);
-                if (min.X >= max.X || min.Y >= max.Y) continue;
-            }
             int cols = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / ChunkUnits));
             int rows = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / ChunkUnits));
             float cw = (max.X - min.X) / cols, ch = (max.Y - min.Y) / rows;
@@ -120,11 +134,15 @@ public sealed class TerrainDresser : ILevelDresser
                 {
                     var cmin = new Vector2(min.X + cx * cw, min.Y + cy * ch);
                     int pw = Math.Max(1, (int)MathF.Ceiling(cw * PixelsPerUnit)), ph = Math.Max(1, (int)MathF.Ceiling(ch * PixelsPerUnit));
+                    var origin = new Vector2(cmin.X, cmin.Y + ph / PixelsPerUnit);
+                    var (left, right, top, bottom) = m_keepGround ? (0, 0, 0, 0) : Unseen(level, cmin, pw, ph);
+                    int w = pw - left - right, h = ph - top - bottom;
+                    if (w <= 0 || h <= 0) continue;
                     var name = $"terrain{n++}";
                     var p0 = piece;
-                    var origin = new Vector2(cmin.X, cmin.Y + ph / PixelsPerUnit);
-                    b.Add(name, pw, ph, p => TerrainPainter.Paint(p, p0, origin, PixelsPerUnit), pixelsPerUnit: PixelsPerUnit, profile: true);
-                    placements.Add((name, cmin + new Vector2(pw, ph) / PixelsPerUnit / 2));
+                    // Painted as the whole chunk would be (the same pixels where it is kept), shifted to what is kept.
+                    b.Add(name, w, h, p => { p.Translate(-left, -top); TerrainPainter.Paint(p, p0, origin, PixelsPerUnit); }, pixelsPerUnit: PixelsPerUnit, profile: true);
+                    placements.Add((name, cmin + new Vector2(left + w / 2f, bottom + h / 2f) / PixelsPerUnit));
                 }
         }
         return (b.Count > 0 ? b.Build(m_renderer) : null, placements);

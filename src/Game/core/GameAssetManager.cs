@@ -304,6 +304,16 @@ public sealed partial class GameAssetManager : Behaviour, IScreenLoader
         return template;
     }
 
+    /// <summary>
+    /// Lets go of the painted ground of every level read so far but <paramref name="keep"/> (the one on screen): a
+    /// level's ground is its largest art, and a player moves on through many. A retry keeps its level's.
+    /// </summary>
+    public void ForgetLevels(LevelTemplate? keep)
+    {
+        foreach (var template in m_levelTemplates.Values)
+            if (template != null && template != keep) template.Forget();
+    }
+
     /// <summary>Reads a level file's text into a template, logging the one problem when there is one.</summary>
     public static LevelTemplate? ReadLevel(string levelName, string? text)
     {

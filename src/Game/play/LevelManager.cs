@@ -58,6 +58,8 @@ public sealed class LevelManager : Behaviour
             return;
         }
         Template = template;
+        // The last level's ground goes once this frame is drawn (nothing of that level is left by then).
+        Host.MainThread.Post(() => GameAssetManager.api?.ForgetLevels(template));
         LevelObject = Scene!.Instantiate(template.Prototype, Transform);
         var start = LevelObject.Transform.Find(LevelBuilder.HeroStartName);
         var at = start != null ? start.Position : Transform.Position + template.Data.HeroStart;

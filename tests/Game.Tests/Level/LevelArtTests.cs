@@ -129,4 +129,30 @@ public class LevelDrawOrderTests
         Assert.False(sky.Texture.IsDisposed);
         Assert.Same(LevelArt.Layers(renderer, "night")[LevelArt.Layer("night", 0)].Texture, sky.Texture);
     }
+
+    /// <summary>Each case: the level's bounds and ground, and whether the ground is painted past the bounds.</summary>
+    [Theory]
+    [InlineData(false)] // in play: cut at the bounds, and freed with its level
+    [InlineData(true)]  // in the editor: painted whole, and the ground kept for the next build stays
+    public void Ground_is_painted_where_the_camera_can_look_and_freed_when_its_level_goes(bool editor)
+    {
+        var renderer = new Engine.Backends.Headless.HeadlessRenderer(1280, 720);
+        var dresser = new TerrainDresser(renderer) { KeepGround = editor };
+        var level = LevelFile.Parse("deep", "bounds -4 -3 60 20\nhero 0 1\nground -10 -30 80 30", out var error) ?? throw new Xunit.Sdk.XunitException(error!.ToString());
+        var root = new GameObject("level");
+        dresser.Dress(level, root);
+        var ground = root.Transform.Find(CameraMovement.OccludersName)!.GameObject.GetComponentsInChildren<SpriteRenderer>();
+        float lowest = ground.Min(r => r.Transform.LocalPosition.Y - r.Sprite!.WorldSize.Y / 2);
+        float leftmost = ground.Min(r => r.Transform.LocalPosition.X - r.Sprite!.WorldSize.X / 2);
+        if (editor) { Assert.True(lowest < -30, $"lowest {lowest}"); Assert.True(leftmost < -10, $"leftmost {leftmost}"); }
+        else
+        {
+            // A unit past the bounds at most, and all that the camera sees.
+            Assert.InRange(lowest, -4.05f, -3.9f);
+            Assert.InRange(leftmost, -5.05f, -4.9f);
+        }
+
+        dresser.Undress(root);
+        Assert.All(ground, r => Assert.Equal(!editor, r.Sprite!.Texture.IsDisposed));
+    }
 }
