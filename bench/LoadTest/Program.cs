@@ -14,6 +14,7 @@ using LoadTest;
 //   (percentages of the mix; the rest are list requests; --instances servers on one database share the connections;
 //   --crowd puts that percentage of the seeded players on level 0 and 0 coins, one long tie)
 //   dotnet run -c Release --project bench/LoadTest -- rank --backend sqlite|postgres|postgres-redis [--players 1000000] [--queries 2000] [--crowd 41]
+//       [--counts off] (postgres: ranks counted over the index, as PostgreSQL answers while Redis is away)
 // --pg and --redis default to the BALLBLADE_TEST_PG and BALLBLADE_TEST_REDIS environment variables.
 
 var opts = Args.Parse(args);
@@ -22,7 +23,7 @@ string backend = opts.Get("backend", "sqlite");
 int players = opts.GetInt("players", mode == "rank" ? 1_000_000 : 100_000);
 
 await using var db = await BenchDatabase.CreateAsync(backend, opts.Get("pg", Environment.GetEnvironmentVariable("BALLBLADE_TEST_PG") ?? ""),
-    opts.Get("redis", Environment.GetEnvironmentVariable("BALLBLADE_TEST_REDIS") ?? ""));
+    opts.Get("redis", Environment.GetEnvironmentVariable("BALLBLADE_TEST_REDIS") ?? ""), countsOff: opts.Get("counts", "on") == "off");
 var seeded = await Seeder.SeedAsync(db.Store, players, opts.GetInt("crowd", mode == "rank" ? 41 : 0));
 if (db.Store is RedisRankedStore ranked)
 {
@@ -120,7 +121,8 @@ namespace LoadTest
         private string? _redis;
         private string? _redisPrefix;
 
-        public static async Task<BenchDatabase> CreateAsync(string backend, string pg, string redis)
+        /// <param name="countsOff">PostgreSQL without its rank counts, as it answers while Redis is away.</param>
+        public static async Task<BenchDatabase> CreateAsync(string backend, string pg, string redis, bool countsOff = false)
         {
             if (backend is "postgres" or "postgres-redis")
             {
@@ -134,7 +136,7 @@ namespace LoadTest
                 }
                 string cs = new NpgsqlConnectionStringBuilder(pg) { SearchPath = schema, MaxPoolSize = 200 }.ToString();
                 // With Redis the count tables are off, as the servers it starts keep them.
-                var postgres = new PostgresStore(cs, TimeProvider.System, ranksElsewhere: backend != "postgres");
+                var postgres = new PostgresStore(cs, TimeProvider.System, ranksElsewhere: backend != "postgres" || countsOff);
                 if (backend == "postgres")
                     return new BenchDatabase { Store = postgres, Settings = new() { [ServerApp.PostgresKey] = cs }, _pg = pg, _schema = schema };
                 if (redis.Length == 0) throw new ArgumentException("postgres-redis needs --redis or BALLBLADE_TEST_REDIS");

@@ -107,9 +107,10 @@ public static class LevelArt
         b.Add(Hero, 160, 160, LoadingArt.PaintBall);
         b.Add(Goal, 160, 320, PaintGoal, pivot: new Vector2(0.5f, 0f), pixelsPerUnit: 64);
 
-        // The pit's shade hangs from its point (the top of the picture).
-        b.Add(PitLip, 8, 96, PitShade.PaintLip, pivot: new Vector2(0.5f, 1f), pixelsPerUnit: 32);
-        b.Add(PitBody, 8, 8, PitShade.PaintBody, pivot: new Vector2(0.5f, 1f), pixelsPerUnit: 8);
+        // The pit's shade hangs from its point (the top of the picture). It is stretched over whole pits, so it is
+        // painted wide enough that its edge texels, which blend with the page around them, stay a sliver.
+        b.Add(PitLip, 128, 96, PitShade.PaintLip, pivot: new Vector2(0.5f, 1f), pixelsPerUnit: 32);
+        b.Add(PitBody, 128, 128, PitShade.PaintBody, pivot: new Vector2(0.5f, 1f), pixelsPerUnit: 128);
         foreach (var kind in Decorations) b.Add(Decoration(kind), 192, 192, p => PaintDecoration(p, kind), pivot: new Vector2(0.5f, 0.08f), pixelsPerUnit: 96);
     }
 

@@ -43,7 +43,7 @@ public static class PitShade
     static float Smooth(float t) { t = Math.Clamp(t, 0, 1); return t * t * (3 - 2 * t); }
 
     /// <summary>
-    /// The gaps of a level's ground over its bottom: runs of columns where nothing solid stands on the bottom,
+    /// The gaps of a level's ground over its bottom: runs of columns where nothing solid stands on the floor line,
     /// each with the lower of the ground tops beside it (a run at a level's side takes the one rim it has).
     /// </summary>
     public static List<Pit> Find(LevelData level)
@@ -52,7 +52,7 @@ public static class PitShade
         var pits = new List<Pit>();
         int columns = (int)MathF.Floor((level.Right - level.Left) / Step);
         if (columns <= 0 || solids.Count == 0) return pits;
-        float probe = level.Bottom + 0.05f;
+        float probe = FloorLine(level) + 0.05f;
         var spans = new List<(float Low, float High)>();
         float? lastRim = null;
         int runStart = -1;
@@ -78,7 +78,20 @@ public static class PitShade
         return pits;
     }
 
-    /// <summary>The top of the ground standing on the bottom in the column at x, or null where none does.</summary>
+    /// <summary>
+    /// Where the level's floor stands: the bottom, or where the lowest ground starts when it all floats over a deep
+    /// bottom (slabs over an abyss are floor all the same, and a gap between them is a pit).
+    /// </summary>
+    public static float FloorLine(LevelData level)
+    {
+        float lowest = float.MaxValue;
+        foreach (var t in level.Terrain)
+            if (t.Kind == TerrainKind.Ground)
+                foreach (var p in t.Outline) lowest = MathF.Min(lowest, p.Y);
+        return lowest == float.MaxValue ? level.Bottom : MathF.Max(level.Bottom, lowest);
+    }
+
+    /// <summary>The top of the ground standing on the level's floor line in the column at x, or null where none does.</summary>
     static float? FloorTop(List<Vector2[]> solids, float x, float probe, List<(float Low, float High)> spans)
     {
         spans.Clear();

@@ -176,6 +176,16 @@ public sealed class TerrainDresser : ILevelDresser
         if (pits.Count == 0) return;
         var parent = root.CreateChild("pits");
         Sprite lip = art[LevelArt.PitLip], body = art[LevelArt.PitBody];
+        // Ground floating over a deep bottom: the abyss under it is as dark as its pits.
+        float floor = PitShade.FloorLine(level);
+        if (floor > level.Bottom + 0.1f)
+        {
+            float span = level.Right - level.Left + 2;
+            var under = parent.CreateChild("under");
+            under.Transform.LocalPosition = new Vector2((level.Left + level.Right) / 2, floor + 0.1f);
+            under.Transform.LocalScale = new Vector2(span / body.WorldSize.X, (floor + 0.1f - (level.Bottom - 1)) / body.WorldSize.Y);
+            under.AddComponent<SpriteRenderer>(r => { r.Sprite = body; r.SortingLayer = PitSorting; });
+        }
         foreach (var pit in pits)
         {
             float left = pit.Left - PitShade.Tuck, width = pit.Right - pit.Left + 2 * PitShade.Tuck;

@@ -8,7 +8,7 @@ namespace Game.Tests.Level;
 public class PitShadeTests
 {
     static LevelData Parse(string body) =>
-        LevelFile.Parse("pits", "bounds -10 -3 40 20\nhero -9 15\n" + body, out var error) ?? throw new Xunit.Sdk.XunitException(error!.ToString());
+        LevelFile.Parse("pits", (body.StartsWith("bounds", StringComparison.Ordinal) ? "" : "bounds -10 -3 40 20\n") + "hero -9 15\n" + body, out var error) ?? throw new Xunit.Sdk.XunitException(error!.ToString());
 
     /// <summary>Each case: the ground, then the pits expected as "left right rim", ';' between them.</summary>
     [Theory]
@@ -17,10 +17,13 @@ public class PitShadeTests
     [InlineData("ground -10 -8 12 8\nground 6 -8 4 8\nground 14 -8 26 9", "2 6 0;10 14 0")]
     [InlineData("ground -10 -8 30 8", "20 40 0")] // the ground ends before the level does
     [InlineData("ground -10 -8 12 8\nground 8 -2 4 1\nground 16 -8 24 8", "2 16 0")] // a floor in the dip, but not on the bottom
+    [InlineData("bounds -10 -12 40 20\nground -10 -8 12 8\nground 6 -8 34 8", "2 6 0")] // slabs over a deep bottom
+    [InlineData("ground -10 -8 12 8\nground 6 -8 34 8\nground 3 2 2 1", "2 6 0")] // a block up in the gap is no floor
     [InlineData("ground -10 -8 12 8\nground 2 -8 6 6\nground 8 -8 32 8", "")] // a dip with a floor standing on the bottom
     [InlineData("ground -10 -8 12 8\nground 6 -8 34 8\nground 1 3 6 1", "2 6 0")] // a platform over the gap changes nothing
     [InlineData("slope 0 2 4 0 10\nground -10 -8 10 10\nground 8 -8 32 8", "4 8 0")] // the slope runs down to the rim
-    [InlineData("ground 2 1 6 1", "")] // nothing stands on the bottom: no rim to shade from
+    [InlineData("ground 2 1 6 1", "-10 2 2;8 40 2")] // one slab over the abyss: all around it is pit
+    [InlineData("", "")] // no ground at all: nothing to shade from
     public void Pits_are_the_gaps_over_the_bottom_shaded_from_their_lower_rim(string ground, string expected)
     {
         var pits = PitShade.Find(Parse(ground));
