@@ -314,6 +314,10 @@ public sealed partial class GameAssetManager : Behaviour, IScreenLoader
             if (template != null && template != keep) template.Forget();
     }
 
+    /// <summary>As <see cref="ForgetLevels(LevelTemplate?)"/>, keeping the level named (the one PLAY opens next), if read.</summary>
+    public void ForgetLevels(string? keep) =>
+        ForgetLevels(keep != null && m_levelTemplates.TryGetValue(keep, out var kept) ? kept : null);
+
     /// <summary>Reads a level file's text into a template, logging the one problem when there is one.</summary>
     public static LevelTemplate? ReadLevel(string levelName, string? text)
     {
