@@ -25,6 +25,7 @@ var harnesses = new Dictionary<string, Func<string[], int>>(StringComparer.Ordin
     ["worldpass"] = Bench.WorldPassBench.Run,
     ["report"] = Bench.ReportBench.Run,
     ["rawwindow"] = Bench.ReportBench.RawWindow,
+    ["memory"] = Bench.ReportBench.Memory,
     ["minigame-winrates"] = Bench.MiniGameWinRateBench.Run,
 };
 

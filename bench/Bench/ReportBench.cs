@@ -96,9 +96,11 @@ internal static class ReportBench
         Svg(outDir, "worldpass.svg", WorldPlot(world));
 
         // 5. Memory.
-        var mem = new List<Row> { new("this bench process: window, start-up, level, home, mini-games", $"{peakAfterWindow / 1024.0:0} MiB peak RSS", "300 MiB", $"{peakAfterWindow / 1024.0 / 300:0.00}", peakAfterWindow / 1024.0 < 300) };
+        var mem = GameMemory(repo, quick);
+        mem.Add(new("this bench process: window, start-up, level, home, mini-games", $"{peakAfterWindow / 1024.0:0} MiB peak RSS", "300 MiB", $"{peakAfterWindow / 1024.0 / 300:0.00}", peakAfterWindow / 1024.0 < 300));
         if (endToEnd is { } h) mem.Add(new Row("headless replay, end to end", $"{h.PeakMiB:0} MiB peak RSS", "300 MiB", $"{h.PeakMiB / 300:0.00}", h.PeakMiB < 300));
-        Table(page, "5. Memory", mem, "VmHWM from /proc; the bench process holds every screen's art at once, so it is above what one screen needs.");
+        Table(page, "5. Memory", mem, "VmHWM from /proc, window included. The game's rows are its own process from exec to exit (the loading screen " +
+            "and the art painted ahead for the next screen count); the bench process holds every screen's art at once, so it is above what one screen needs.");
 
         // 3. Start-up.
         var startup = new List<Row>();
@@ -184,6 +186,42 @@ internal static class ReportBench
         return (sw.Elapsed.TotalMilliseconds, peak / 1024.0, err.Result, output.Result);
     }
 
+    /// <summary>`memory [--short]`: the report's rows for the game's own processes, printed (run under xvfb-run).</summary>
+    public static int Memory(string[] args)
+    {
+        var rows = GameMemory(LevelFrameBench.RepoRoot(), args.Contains("--short"));
+        if (rows.Count == 0) { Console.Error.WriteLine("memory: build src/App in Release first"); return 2; }
+        foreach (var r in rows) Console.WriteLine($"{r.Figure}: {r.Value} (goal {r.Anchor}) {(r.Met == true ? "met" : "not met")}");
+        return 0;
+    }
+
+    /// <summary>
+    /// The game's own process in a window, exec to exit: a level played by its replay (through the loading screen) and
+    /// the home screen opened straight away, each against a bare raw window held open as long.
+    /// </summary>
+    static List<Row> GameMemory(string repo, bool quick)
+    {
+        var rows = new List<Row>();
+        var dll = GameDll(repo);
+        if (dll == null) return rows;
+        var data = Path.Combine(Path.GetTempPath(), "ballblade-report-mem-" + Environment.ProcessId);
+        var replay = Path.Combine(repo, "src", "Content", "levels", "replays", "meadow-1.replay");
+        var (_, raw, _, _) = Spawn(typeof(ReportBench).Assembly.Location, "rawwindow --frames 120");
+        var runs = new (string Figure, string Args)[]
+        {
+            ($"a level: meadow-1's replay, {(quick ? 300 : 900)} frames from start-up", $"--replay \"{replay}\" --frames {(quick ? 300 : 900)}"),
+            ($"the home screen: `--scene Main`, {(quick ? 120 : 400)} frames", $"--scene Main --frames {(quick ? 120 : 400)}"),
+        };
+        foreach (var (figure, args) in runs)
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+            var (_, peak, _, _) = Spawn(dll, $"{args} --data-dir \"{data}\"");
+            rows.Add(new Row(figure, $"{peak:0} MiB peak RSS", $"300 MiB (a bare raw window: {raw:0} MiB)", $"{peak / 300:0.00}", peak < 300));
+        }
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        return rows;
+    }
+
     /// <summary>The game's "first frame drawn" line against a bare window from the same runtime (best of three each).</summary>
     static (double Game, double Raw)? StartUp(string repo)
     {
@@ -215,6 +253,15 @@ internal static class ReportBench
         Raylib.EndDrawing();
         var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Console.Error.WriteLine($"first frame drawn {ms:0} ms after the process started");
+        // `--frames N` keeps it open for N more frames: the memory rows' anchor.
+        int at = Array.IndexOf(args, "--frames");
+        int more = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int n) ? n : 0;
+        for (int i = 0; i < more; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.DarkBlue);
+            Raylib.EndDrawing();
+        }
         Raylib.CloseWindow();
         return 0;
     }

@@ -15,6 +15,7 @@ public static class Boot
     public static int Run(CommandLine o)
     {
         var clock = Stopwatch.StartNew();
+        NativeHeap.ReturnLargeBlocks();
         // Screens opened later find their code compiled: the first home screen no longer compiles in its frame.
         JitAhead.Start(typeof(Engine.EngineHost).Assembly, typeof(Game.MainModel).Assembly, typeof(GameContent).Assembly);
         Log.ToConsole = true;

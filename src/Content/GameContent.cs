@@ -43,7 +43,7 @@ public static class GameContent
         var scenes = host.Scenes;
         scenes.Register(GameAssetManager.SceneLoading, s => LoadingScreen.Build(s, art, host.Content));
         scenes.Register(GameAssetManager.SceneMain, s => HomeScreen.Build(s, art));
-        LevelBuilder.Dresser = new TerrainDresser(host.Renderer);
+        LevelBuilder.Dresser = new TerrainDresser(host.Renderer, host.MainThread);
         LevelObjectFamilies.Register(host.Renderer);
         scenes.Register(GameAssetManager.SceneLevel, s => LevelScreen.Build(s, art));
         scenes.Register(GameAssetManager.SceneSquid, s => MiniGameScreen.Build(s, art, host.Content));

@@ -117,10 +117,45 @@ public sealed class ArtAhead : IFrameSystem
         }
     }
 
-    public int Pending => _queue.Count;
+    /// <summary>
+    /// Asks for art that can only be named later (the next level's background once the catalogue and the save are
+    /// read): <paramref name="pick"/> is asked each frame until it names one, or names nothing more to wait for.
+    /// </summary>
+    public static void Request(EngineHost host, Func<Pick> pick)
+    {
+        if (!host.Renderer.DrawsPixels) return;
+        var ahead = host.GetFrameSystem<ArtAhead>();
+        if (ahead == null) host.AddFrameSystem(ahead = new ArtAhead());
+        ahead._picks.Add(pick);
+        ahead.TakePicks(host);
+    }
+
+    /// <summary>What a late request names: the art, or nothing yet, or nothing at all.</summary>
+    public readonly record struct Pick(AtlasArt? Art, bool Wait)
+    {
+        public static Pick Later => new(null, true);
+        public static Pick Nothing => new(null, false);
+        public static Pick Of(AtlasArt art) => new(art, false);
+    }
+
+    readonly List<Func<Pick>> _picks = new();
+
+    void TakePicks(EngineHost host)
+    {
+        for (int i = 0; i < _picks.Count; i++)
+        {
+            var pick = _picks[i]();
+            if (pick.Wait) continue;
+            _picks.RemoveAt(i--);
+            if (pick.Art != null) Request(host, pick.Art);
+        }
+    }
+
+    public int Pending => _queue.Count + _picks.Count;
 
     public void BeforeUpdate(EngineHost host)
     {
+        if (_picks.Count > 0) TakePicks(host);
         // The first whose painting is done takes this frame's upload.
         for (int i = 0; i < _queue.Count; i++)
         {

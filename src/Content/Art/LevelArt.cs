@@ -49,13 +49,34 @@ public static class LevelArt
         return layers;
     })).ToArray();
 
-    /// <summary>Painted ahead by the screens that lead to a level (<see cref="ArtAhead"/>).</summary>
-    public static readonly AtlasArt[] Atlases = s_layers.Prepend(s_pictures).ToArray();
+    /// <summary>The level's own pictures (without the backgrounds), painted ahead by the screens that lead to a level (<see cref="ArtAhead"/>).</summary>
+    public static readonly AtlasArt[] Atlases = { s_pictures };
 
-    static readonly PerRenderer<SpriteAtlas> s_atlases = new(renderer =>
-        SpriteAtlas.Combine("level", Atlases.Select(a => a.Get(renderer)).ToArray()));
+    public static SpriteAtlas Get(IRenderer renderer) => s_pictures.Get(renderer);
 
-    public static SpriteAtlas Get(IRenderer renderer) => s_atlases.Get(renderer);
+    /// <summary>The background layers of a theme (an unknown theme shows the first), to paint ahead.</summary>
+    public static AtlasArt LayerArt(string theme) => s_layers[Math.Max(0, Array.IndexOf(Themes, theme))];
+
+    /// <summary>
+    /// The background layers of the theme a level shows. A level shows one theme: the others' textures are let
+    /// go on the next frame (by then any level still showing one, such as an edit's last build, is gone).
+    /// </summary>
+    static readonly ConditionalWeakTable<IRenderer, StrongBox<AtlasArt?>> s_shown = new();
+
+    public static SpriteAtlas Layers(IRenderer renderer, string theme, MainThreadQueue? later = null)
+    {
+        var art = LayerArt(theme);
+        var shown = s_shown.GetOrCreateValue(renderer);
+        shown.Value = art;
+        void ReleaseOthers()
+        {
+            // The theme shown last is the one kept, whichever call's turn it is.
+            foreach (var other in s_layers) if (other != shown.Value) other.Release(renderer);
+        }
+        var atlas = art.Get(renderer);
+        if (later != null) later.Post(ReleaseOthers); else ReleaseOthers();
+        return atlas;
+    }
 
     static readonly ColorF Ink = Painter.Ink;
     static ColorF Hex(string h) => ColorF.FromHex(h);

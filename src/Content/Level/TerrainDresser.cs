@@ -15,14 +15,22 @@ public sealed class TerrainDresser : ILevelDresser
     /// <summary>Largest side of one painted piece in world units (a long ground is painted in chunks).</summary>
     public const float ChunkUnits = 30f;
     const float Margin = 0.7f;
+    /// <summary>How far past the level's bounds its ground is painted: a camera easing to a stop at a border.</summary>
+    const float SeenMargin = 1f;
 
     public const int BackgroundSorting = -100, PitSorting = -50, DecorationSorting = -2, TerrainSorting = 0;
     /// <summary>Parallax factor per layer: the sky moves with the camera, the near hills least.</summary>
     public static readonly float[] LayerEffects = { 1f, 0.92f, 0.8f, 0.6f };
 
     readonly IRenderer m_renderer;
+    readonly MainThreadQueue? m_later;
 
-    public TerrainDresser(IRenderer renderer) { m_renderer = renderer; }
+    /// <param name="later">Where the other themes' backgrounds are let go on the next frame (now when null).</param>
+    public TerrainDresser(IRenderer renderer, MainThreadQueue? later = null)
+    {
+        m_renderer = renderer;
+        m_later = later;
+    }
 
     // The ground last painted, by what it was painted from: a level built again with the same ground (the level
     // editor builds one on every edit) takes the same pictures instead of painting them again.
@@ -78,6 +86,33 @@ public sealed class TerrainDresser : ILevelDresser
             }
         }
         DressRest(level, root, art);
+        AddBackground(root, LevelArt.Layers(m_renderer, level.Theme, m_later), level.Theme);
+    }
+
+    /// <summary>
+    /// Whole pixels of a chunk (of pw x ph from cmin up) past the level's bounds, on each side: its borders stop
+    /// the camera there, so ground past them (most of a deep floor) is never seen. The editor's free camera sees
+    /// past them, and paints it all.
+    /// </summary>
+    static (int Left, int Right, int Top, int Bottom) Unseen(LevelData level, Vector2 cmin, int pw, int ph)
+    {
+        var seenMin = new Vector2(level.Left, level.Bottom) - new Vector2(SeenMargin);
+        var seenMax = new Vector2(level.Right, level.Top) + new Vector2(SeenMargin);
+        var cmax = cmin + new Vector2(pw, ph) / PixelsPerUnit;
+        static int Px(float units) => units <= 0 ? 0 : (int)MathF.Floor(units * PixelsPerUnit);
+        return (Px(seenMin.X - cmin.X), Px(cmax.X - seenMax.X), Px(cmax.Y - seenMax.Y), Px(seenMin.Y - cmin.Y));
+    }
+
+    /// <summary>Frees a dropped level tree's ground textures (the ground kept for the editor's next build stays).</summary>
+    public void Undress(GameObject root)
+    {
+        var ground = root.Transform.Find(CameraMovement.OccludersName);
+        if (ground == null) return;
+        var renderers = new List<SpriteRenderer>();
+        ground.GameObject.GetComponentsInChildren(renderers, includeInactive: true);
+        var kept = KeptGround;
+        foreach (var texture in renderers.Select(r => r.Sprite?.Texture).OfType<Texture>().Distinct())
+            if (!kept.Contains(texture)) texture.Owner.DestroyTexture(texture);
     }
 
     (SpriteAtlas? Atlas, List<(string Name, Vector2 Center)> Placements) PaintGround(LevelData level)
@@ -99,17 +134,21 @@ public sealed class TerrainDresser : ILevelDresser
                 {
                     var cmin = new Vector2(min.X + cx * cw, min.Y + cy * ch);
                     int pw = Math.Max(1, (int)MathF.Ceiling(cw * PixelsPerUnit)), ph = Math.Max(1, (int)MathF.Ceiling(ch * PixelsPerUnit));
+                    var origin = new Vector2(cmin.X, cmin.Y + ph / PixelsPerUnit);
+                    var (left, right, top, bottom) = m_keepGround ? (0, 0, 0, 0) : Unseen(level, cmin, pw, ph);
+                    int w = pw - left - right, h = ph - top - bottom;
+                    if (w <= 0 || h <= 0) continue;
                     var name = $"terrain{n++}";
                     var p0 = piece;
-                    var origin = new Vector2(cmin.X, cmin.Y + ph / PixelsPerUnit);
-                    b.Add(name, pw, ph, p => TerrainPainter.Paint(p, p0, origin, PixelsPerUnit), pixelsPerUnit: PixelsPerUnit, profile: true);
-                    placements.Add((name, cmin + new Vector2(pw, ph) / PixelsPerUnit / 2));
+                    // Painted as the whole chunk would be (the same pixels where it is kept), shifted to what is kept.
+                    b.Add(name, w, h, p => { p.Translate(-left, -top); TerrainPainter.Paint(p, p0, origin, PixelsPerUnit); }, pixelsPerUnit: PixelsPerUnit, profile: true);
+                    placements.Add((name, cmin + new Vector2(left + w / 2f, bottom + h / 2f) / PixelsPerUnit));
                 }
         }
         return (b.Count > 0 ? b.Build(m_renderer) : null, placements);
     }
 
-    /// <summary>The decorations and the theme's background layers.</summary>
+    /// <summary>The decorations and the pits' shade.</summary>
     static void DressRest(LevelData level, GameObject root, SpriteAtlas art)
     {
         var decorations = root.CreateChild("decorations");
@@ -128,7 +167,6 @@ public sealed class TerrainDresser : ILevelDresser
         }
 
         AddPits(level, root, art);
-        AddBackground(root, art, level.Theme);
     }
 
     /// <summary>The shade in every gap over the level's bottom, behind the ground (see <see cref="PitShade"/>).</summary>

@@ -35,6 +35,10 @@ public static class HomeScreen
         var fonts = gameArt.Fonts;
         // The levels' art is painted while the home screen is shown, not in the frame that opens a level.
         ArtAhead.Request(scene.Host, LevelScreen.Atlases);
+        ArtAhead.Request(scene.Host, LevelScreen.NextBackground);
+        // No level shows from here: the ground of the levels played goes once the frame that left them is drawn,
+        // but for the one PLAY opens next (a level lost and played again opens without painting it again).
+        scene.Host.MainThread.Post(() => GameAssetManager.api?.ForgetLevels(LevelConfig.instance?.NextLevelName()));
 
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = ColorF.FromHex("#2A1E4A"));
         var canvas = ScreenKit.Canvas(scene, "Canvas");

@@ -17,6 +17,21 @@ public static class LevelScreen
     /// <summary>The level screen's own atlases, for the screens that lead here to paint ahead (<see cref="ArtAhead"/>).</summary>
     public static readonly AtlasArt[] Atlases = LevelArt.Atlases.Append(PopupKit.WidgetAtlas).Append(Hero.HeroArt.Pictures).ToArray();
 
+    /// <summary>
+    /// The background of the level a level screen opened now would play, for the screens that lead here to paint
+    /// ahead with <see cref="Atlases"/> (a level shows one theme: the other five are never painted).
+    /// </summary>
+    public static ArtAhead.Pick NextBackground()
+    {
+        var config = LevelConfig.instance;
+        var assets = GameAssetManager.api;
+        if (config == null || assets == null) return ArtAhead.Pick.Later;
+        var name = config.NextLevelName();
+        // Until the level bundle is read.
+        if (assets.GetLevelText(name) == null) return ArtAhead.Pick.Later;
+        return assets.GetLevel(name) is { } template ? ArtAhead.Pick.Of(LevelArt.LayerArt(template.Data.Theme)) : ArtAhead.Pick.Nothing;
+    }
+
     public static void Build(Scene scene, GameArt gameArt, Func<string, LevelTemplate?>? levelSource = null)
     {
         var art = LevelArt.Get(scene.Host.Renderer);

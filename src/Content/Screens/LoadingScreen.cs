@@ -12,6 +12,7 @@ public static class LoadingScreen
         var atlas = art.Atlas;
         // The ways out of here lead to a level or home: their art is painted meanwhile, not in the frame that opens them.
         ArtAhead.Request(scene.Host, LevelScreen.Atlases);
+        ArtAhead.Request(scene.Host, LevelScreen.NextBackground);
         ArtAhead.Request(scene.Host, HomeScreen.Atlases);
         scene.Create("Main Camera").AddComponent<Camera2D>(c => c.BackgroundColor = LoadingArt.SkyBottom);
 

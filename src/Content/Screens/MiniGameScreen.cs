@@ -39,6 +39,7 @@ public static class MiniGameScreen
         // The ways out of here lead home or to a level: their art is painted meanwhile, not in the frame that opens them.
         ArtAhead.Request(scene.Host, HomeScreen.Atlases);
         ArtAhead.Request(scene.Host, LevelScreen.Atlases);
+        ArtAhead.Request(scene.Host, LevelScreen.NextBackground);
         // The mini-games' own pictures go with the screen: nothing else shows them.
         scene.Create("art-release").AddComponent<ReleaseArt>(r => r.Atlases = Atlases);
         var fonts = gameArt.Fonts;

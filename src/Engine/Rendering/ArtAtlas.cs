@@ -108,11 +108,15 @@ public sealed class ArtAtlasBuilder
         return this;
     }
 
-    /// <summary>Paints, packs and uploads. Logs "Art 'name': N pictures in M ms". A picture whose painting fails is left blank and logged.</summary>
+    /// <summary>
+    /// Paints, packs and uploads, a page at a time: each page is uploaded and let go before the next is painted, so
+    /// a level's large ground never holds all its pages twice. Logs "Art 'name': N pictures in M ms". A picture
+    /// whose painting fails is left blank and logged.
+    /// </summary>
     public SpriteAtlas Build(IRenderer renderer)
     {
         var clock = Stopwatch.StartNew();
-        var painted = Paint(pixels: renderer.DrawsPixels);
+        var painted = Paint(true, renderer.DrawsPixels, renderer);
         return painted.Finish(renderer, clock);
     }
 
@@ -132,7 +136,9 @@ public sealed class ArtAtlasBuilder
     /// calling thread only, leaving the other cores to the frame being drawn. <paramref name="pixels"/> off (for a
     /// renderer that draws nothing) paints nothing and keeps no page: a profile is painted and measured when first asked for.
     /// </summary>
-    public PaintedAtlas Paint(bool parallel = true, bool pixels = true)
+    public PaintedAtlas Paint(bool parallel = true, bool pixels = true) => Paint(parallel, pixels, null);
+
+    PaintedAtlas Paint(bool parallel, bool pixels, IRenderer? uploadTo)
     {
         bool keepPixels = pixels;
         if (ExtrudeEdges && Padding < 2) throw new InvalidOperationException("Extruded edges need at least two pixels between pictures.");
@@ -141,9 +147,13 @@ public sealed class ArtAtlasBuilder
         var sizes = pageSizes.Take(pageCount).ToArray();
         var pages = new PagePixels?[pageCount];
         var profiles = new SpriteProfile?[_entries.Count];
+        var uploaded = new List<Texture>();
+        double uploadMs = 0;
         if (keepPixels)
         {
-            for (int p = 0; p < pageCount; p++) pages[p] = new PagePixels(MipChain.Length(sizes[p].Width, sizes[p].Height, Mipmaps));
+            var onPage = new List<int>[pageCount];
+            for (int p = 0; p < pageCount; p++) onPage[p] = new List<int>();
+            for (int i = 0; i < _entries.Count; i++) onPage[placements[i].Page].Add(i);
             // Each picture is painted straight into its place on its page (places never overlap, so in parallel too).
             void PaintOne(int i)
             {
@@ -151,34 +161,33 @@ public sealed class ArtAtlasBuilder
                 var pl = placements[i];
                 var page = pages[pl.Page]!;
                 int pageW = sizes[pl.Page].Width;
-                if (e.Profile)
+                try { page.PaintInto(pl.X, pl.Y, pageW, e.Width, e.Height, e.Paint); }
+                catch (Exception ex)
                 {
-                    // The profile is measured from the picture alone, then the picture is copied into place.
-                    var own = Rasterize(e);
-                    profiles[i] = SpriteProfile.FromPixels(own, e.Width, e.Height);
-                    for (int y = 0; y < e.Height; y++)
-                        own.AsSpan(y * e.Width * 4, e.Width * 4).CopyTo(page.Span.Slice(((pl.Y + y) * pageW + pl.X) * 4));
+                    Log.Error($"Art: picture '{e.Name}' failed to paint: {ex.GetType().Name}: {ex.Message}");
+                    for (int y = 0; y < e.Height; y++) page.Span.Slice(((pl.Y + y) * pageW + pl.X) * 4, e.Width * 4).Clear();
                 }
-                else
-                {
-                    try { page.PaintInto(pl.X, pl.Y, pageW, e.Width, e.Height, e.Paint); }
-                    catch (Exception ex)
-                    {
-                        Log.Error($"Art: picture '{e.Name}' failed to paint: {ex.GetType().Name}: {ex.Message}");
-                        for (int y = 0; y < e.Height; y++) page.Span.Slice(((pl.Y + y) * pageW + pl.X) * 4, e.Width * 4).Clear();
-                    }
-                }
+                // Measured where it lies, before the edges are extruded: no copy of a large picture on the side.
+                if (e.Profile) profiles[i] = SpriteProfile.FromPixels(page.Span[((pl.Y * pageW + pl.X) * 4)..], e.Width, e.Height, rowBytes: pageW * 4);
                 if (ExtrudeEdges) Extrude(page.Span, pageW, pl.X, pl.Y, pl.Width, pl.Height);
             }
-            if (parallel) Parallel.For(0, _entries.Count, PaintOne);
-            else for (int i = 0; i < _entries.Count; i++) PaintOne(i);
+            for (int p = 0; p < pageCount; p++)
+            {
+                var (w, h) = sizes[p];
+                var page = pages[p] = new PagePixels(MipChain.Length(w, h, Mipmaps));
+                var list = onPage[p];
+                if (parallel) Parallel.For(0, list.Count, k => PaintOne(list[k]));
+                else foreach (int i in list) PaintOne(i);
+                if (Mipmaps) MipChain.Fill(page.Span, w, h);
+                if (uploadTo == null) continue;
+                long t0 = Stopwatch.GetTimestamp();
+                uploaded.Add(uploadTo.CreateTexture(w, h, page.Span, Mipmaps ? MipChain.Levels(w, h) : 1));
+                page.Free();
+                pages[p] = null;
+                uploadMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
         }
-        double paintMs = clock.Elapsed.TotalMilliseconds;
-        if (Mipmaps && keepPixels)
-        {
-            if (parallel) Parallel.For(0, pageCount, p => MipChain.Fill(pages[p]!.Span, sizes[p].Width, sizes[p].Height));
-            else for (int p = 0; p < pageCount; p++) MipChain.Fill(pages[p]!.Span, sizes[p].Width, sizes[p].Height);
-        }
+        double paintMs = clock.Elapsed.TotalMilliseconds - uploadMs;
 
         var sprites = new (string Name, int Page, RectF Rect, Vector2 Pivot, float PixelsPerUnit, Thickness Border, SpriteProfile? Profile, Func<SpriteProfile?>? Measure)[_entries.Count];
         for (int i = 0; i < _entries.Count; i++)
@@ -188,7 +197,7 @@ public sealed class ArtAtlasBuilder
             Func<SpriteProfile?>? measure = e.Profile && !keepPixels ? () => SpriteProfile.FromPixels(Rasterize(e), e.Width, e.Height) : null;
             sprites[i] = (e.Name, pl.Page, new RectF(pl.X, pl.Y, pl.Width, pl.Height), e.Pivot, e.PixelsPerUnit, e.Border, profiles[i], measure);
         }
-        return new PaintedAtlas(Name, sizes, pages, Mipmaps, sprites, _entries.Count, paintMs, clock.Elapsed.TotalMilliseconds);
+        return new PaintedAtlas(Name, sizes, pages, Mipmaps, sprites, _entries.Count, paintMs, clock.Elapsed.TotalMilliseconds - uploadMs, uploaded, uploadMs);
     }
 }
 
@@ -236,12 +245,15 @@ public sealed class PaintedAtlas
     readonly (string Name, int Page, RectF Rect, Vector2 Pivot, float PixelsPerUnit, Thickness Border, SpriteProfile? Profile, Func<SpriteProfile?>? Measure)[] _sprites;
     readonly int _pictures;
     readonly double _paintMs, _packMs;
-    readonly List<Texture> _uploaded = new();
+    readonly List<Texture> _uploaded; // the first pages, when painted and uploaded a page at a time
     double _uploadMs;
 
     internal PaintedAtlas(string name, (int Width, int Height)[] sizes, PagePixels?[] pages, bool mipmaps,
-        (string, int, RectF, Vector2, float, Thickness, SpriteProfile?, Func<SpriteProfile?>?)[] sprites, int pictures, double paintMs, double packMs)
+        (string, int, RectF, Vector2, float, Thickness, SpriteProfile?, Func<SpriteProfile?>?)[] sprites, int pictures, double paintMs, double packMs,
+        List<Texture> uploaded, double uploadMs)
     {
+        _uploaded = uploaded;
+        _uploadMs = uploadMs;
         Name = name;
         _sizes = sizes;
         _pages = pages;
@@ -274,6 +286,11 @@ public sealed class PaintedAtlas
         return true;
     }
 
+    string PageSizes() => string.Join(" ", _sizes.Select(s => $"{s.Width}x{s.Height}"));
+
+    /// <summary>What the pages hold on the GPU (on software GL, in this process), mip levels included.</summary>
+    public long TextureBytes() => _sizes.Sum(s => (long)MipChain.Length(s.Width, s.Height, _mipmaps));
+
     /// <summary>Uploads what is left and hands out the sprites. Call once.</summary>
     public SpriteAtlas Finish(IRenderer renderer, Stopwatch? since = null)
     {
@@ -286,7 +303,7 @@ public sealed class PaintedAtlas
             sprites[s.Name] = sprite;
         }
         string total = since != null ? $"in {since.Elapsed.TotalMilliseconds:0} ms " : "";
-        Log.Info($"Art '{Name}': {_pictures} pictures {total}(painting {_paintMs:0} ms, packing {_packMs - _paintMs:0} ms, upload {_uploadMs:0} ms, {PageCount} page{(PageCount == 1 ? "" : "s")})");
+        Log.Info($"Art '{Name}': {_pictures} pictures {total}(painting {_paintMs:0} ms, packing {_packMs - _paintMs:0} ms, upload {_uploadMs:0} ms, {PageCount} page{(PageCount == 1 ? "" : "s")} {PageSizes()}, {TextureBytes() / 1048576.0:0.0} MiB)");
         return new SpriteAtlas(Name, _uploaded.ToArray(), sprites);
     }
 }

@@ -32,11 +32,17 @@ public sealed class SpriteProfile
     /// <summary>The group's solid run (Top == Bottom when none).</summary>
     public (float Top, float Bottom) Solid(int group) => (_solidTop[group], _solidBottom[group]);
 
-    /// <summary>Measures premultiplied RGBA pixels (rows top to bottom).</summary>
-    public static SpriteProfile FromPixels(ReadOnlySpan<byte> rgba, int width, int height, int groupWidth = 4)
+    /// <summary>
+    /// Measures premultiplied RGBA pixels (rows top to bottom, <paramref name="rowBytes"/> apart: 0 for tight rows,
+    /// or the page's row for a picture measured where it lies on its atlas page).
+    /// </summary>
+    public static SpriteProfile FromPixels(ReadOnlySpan<byte> rgba, int width, int height, int groupWidth = 4, int rowBytes = 0)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A picture needs a positive size, not {width}x{height}.");
-        if (rgba.Length < width * height * 4) throw new ArgumentException($"A {width}x{height} picture needs {width * height * 4} bytes, got {rgba.Length}.", nameof(rgba));
+        if (rowBytes == 0) rowBytes = width * 4;
+        if (rowBytes < width * 4) throw new ArgumentOutOfRangeException(nameof(rowBytes), $"Rows of a {width} pixel wide picture need at least {width * 4} bytes, not {rowBytes}.");
+        long need = (long)(height - 1) * rowBytes + width * 4;
+        if (rgba.Length < need) throw new ArgumentException($"A {width}x{height} picture needs {need} bytes, got {rgba.Length}.", nameof(rgba));
         groupWidth = Math.Clamp(groupWidth, 1, width);
         // Row by row (the order the bytes lie in), keeping each column's current and longest opaque run.
         var ink = new int[width];
@@ -47,7 +53,7 @@ public sealed class SpriteProfile
         Array.Fill(runStart, -1);
         for (int y = 0; y < height; y++)
         {
-            var row = rgba.Slice(y * width * 4, width * 4);
+            var row = rgba.Slice(y * rowBytes, width * 4);
             for (int x = 0; x < width; x++)
             {
                 byte a = row[x * 4 + 3];

@@ -304,6 +304,20 @@ public sealed partial class GameAssetManager : Behaviour, IScreenLoader
         return template;
     }
 
+    /// <summary>
+    /// Lets go of the painted ground of every level read so far but <paramref name="keep"/> (the one on screen): a
+    /// level's ground is its largest art, and a player moves on through many. A retry keeps its level's.
+    /// </summary>
+    public void ForgetLevels(LevelTemplate? keep)
+    {
+        foreach (var template in m_levelTemplates.Values)
+            if (template != null && template != keep) template.Forget();
+    }
+
+    /// <summary>As <see cref="ForgetLevels(LevelTemplate?)"/>, keeping the level named (the one PLAY opens next), if read.</summary>
+    public void ForgetLevels(string? keep) =>
+        ForgetLevels(keep != null && m_levelTemplates.TryGetValue(keep, out var kept) ? kept : null);
+
     /// <summary>Reads a level file's text into a template, logging the one problem when there is one.</summary>
     public static LevelTemplate? ReadLevel(string levelName, string? text)
     {

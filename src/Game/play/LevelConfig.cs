@@ -63,6 +63,12 @@ public sealed class LevelConfig : Behaviour
         return (int)(1 + r % (count - 1));     // later passes skip the tutorial
     }
 
+    /// <summary>The map level a level screen opened now would play: the saved one in normal play, else <see cref="levelStart"/>.</summary>
+    public int NextMapLevel() => loadFromCache ? MainModel.GetMapLevel() : levelStart;
+
+    /// <summary>The level file a level screen opened now would play.</summary>
+    public string NextLevelName() => GetLevelName(GetRealLevelIndex(NextMapLevel()));
+
     public string GetLevelName(int levelIndex) =>
         levelIndex >= 0 && levelIndex < levels.Length ? levels[levelIndex] : levelIndex.ToString(CultureInfo.InvariantCulture);
 

@@ -45,15 +45,8 @@ public sealed class LevelManager : Behaviour
             GameController.QuitLevel();
             return;
         }
-        if (config.loadFromCache)
-        {
-            m_levelStart = MainModel.GetMapLevel();
-        }
-        else
-        {
-            m_levelStart = config.levelStart;
-            MainModel.mapLevel = m_levelStart;
-        }
+        m_levelStart = config.NextMapLevel();
+        if (!config.loadFromCache) MainModel.mapLevel = m_levelStart;
         int real = config.GetRealLevelIndex(m_levelStart);
         MainModel.levelResult ??= new LevelResult();
         MainModel.levelResult.realMapLevel = real;
@@ -65,6 +58,8 @@ public sealed class LevelManager : Behaviour
             return;
         }
         Template = template;
+        // The last level's ground goes once this frame is drawn (nothing of that level is left by then).
+        Host.MainThread.Post(() => GameAssetManager.api?.ForgetLevels(template));
         LevelObject = Scene!.Instantiate(template.Prototype, Transform);
         var start = LevelObject.Transform.Find(LevelBuilder.HeroStartName);
         var at = start != null ? start.Position : Transform.Position + template.Data.HeroStart;

@@ -115,6 +115,66 @@ public class AtlasPackerTests
         Assert.Single(atlas.Pages);
     }
 
+    [Theory]
+    [InlineData(1024, false)] // all on one page, side by side
+    [InlineData(1024, true)]  // with extruded edges around each
+    [InlineData(128, false)]  // a page each
+    public void A_profile_measured_on_the_page_is_the_pictures_own(int pageSize, bool extrude)
+    {
+        var renderer = new HeadlessRenderer(1280, 720) { DrawsPixels = true };
+        var b = new ArtAtlasBuilder("profiles", pageSize: pageSize, padding: 4) { ExtrudeEdges = extrude };
+        var paints = new Dictionary<string, (int W, int H, Action<Painter> Paint)>
+        {
+            ["hill"] = (120, 80, p => { using var s = new PathBuilder().MoveTo(0, 80).QuadTo(60, -20, 120, 80).Close().ToShape(); p.Fill(s, ColorF.White); }),
+            ["ledge"] = (96, 40, p => p.Fill(Shape.Rect(new RectF(8, 10, 80, 14)), ColorF.White)),
+            ["ring"] = (64, 64, p => p.Stroke(Shape.Circle(new Vector2(32, 32), 24), ColorF.White, 6)),
+        };
+        foreach (var (name, (w, h, paint)) in paints) b.Add(name, w, h, paint, profile: true);
+        var atlas = b.Build(renderer);
+        foreach (var (name, (w, h, paint)) in paints)
+        {
+            var own = SpriteProfile.FromPixels(Painter.Rasterize(w, h, paint), w, h);
+            var got = atlas[name].Profile!;
+            for (int g = 0; g < own.Groups; g++)
+            {
+                Assert.Equal(own.InkTop(g), got.InkTop(g));
+                Assert.Equal(own.Solid(g), got.Solid(g));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_profile_reads_rows_a_page_apart_and_refuses_rows_shorter_than_the_picture()
+    {
+        // A 2x3 picture at (1, 1) of a 4x5 page: opaque in its left column, clear in its right one.
+        var page = new byte[4 * 5 * 4];
+        for (int y = 0; y < 5; y++) for (int x = 0; x < 4; x++) page[(y * 4 + x) * 4 + 3] = 255; // all ink around it
+        for (int y = 1; y < 4; y++) page[(y * 4 + 2) * 4 + 3] = 0;
+        var p = SpriteProfile.FromPixels(page.AsSpan((1 * 4 + 1) * 4), 2, 3, groupWidth: 1, rowBytes: 16);
+        Assert.Equal((0f, 1f), p.Solid(0));
+        Assert.Equal(1f, p.InkTop(1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SpriteProfile.FromPixels(page, 2, 3, rowBytes: 4));
+    }
+
+    [Fact]
+    public void Built_at_once_each_page_goes_up_before_the_next_is_painted()
+    {
+        var renderer = new HeadlessRenderer(1280, 720) { DrawsPixels = true };
+        var b = new ArtAtlasBuilder("ground", pageSize: 64, padding: 2);
+        var seen = new int[3];
+        int before = renderer.LiveTextures;
+        // One picture a page; the taller ones are placed first.
+        for (int i = 0; i < 3; i++)
+        {
+            int k = i;
+            b.Add($"p{k}", 60, 60 - k, _ => seen[k] = renderer.LiveTextures - before);
+        }
+        var atlas = b.Build(renderer);
+        Assert.Equal(new[] { 0, 1, 2 }, seen);
+        Assert.Equal(3, atlas.Pages.Count);
+        Assert.Equal(atlas.Pages[1], atlas["p1"].Texture);
+    }
+
     [Fact]
     public void A_painted_atlas_goes_up_one_page_at_a_time_and_then_hands_out_its_sprites()
     {

@@ -109,4 +109,50 @@ public class LevelDrawOrderTests
             Assert.True(above == covers, $"{((Component)part).GameObject.Name}: layer {part.SortingLayer} order {part.SortingOrder}, the hero {hero.SortingLayer}/{hero.SortingOrder}");
         }
     }
+
+    [Fact]
+    public void A_level_paints_its_own_themes_background_alone_and_lets_the_last_ones_go()
+    {
+        const string body = "bounds -10 -3 40 20\nhero 0 0.6\nground -10 -8 50 8\nobject goal 36 0\n  targets false";
+        using var f = new LevelFixture(new() { ["a"] = "theme snow\n" + body, ["b"] = "theme night\n" + body }, loadFromCache: false);
+        var renderer = f.Harness.Host.Renderer;
+        f.WaitReady();
+        string Made() => string.Join(" ", LevelArt.Themes.Where(t => LevelArt.LayerArt(t).IsMade(renderer)));
+        Assert.Equal("snow", Made());
+
+        f.Config.levelStart = 1;
+        Assert.Equal("b", f.Config.NextLevelName());
+        f.Harness.Load("level-test");
+        f.Harness.Step(2);
+        Assert.Equal("night", Made());
+        var sky = f.Scene.Find(CameraMovement.BackgroundName)!.GetComponentsInChildren<SpriteRenderer>().First().Sprite!;
+        Assert.False(sky.Texture.IsDisposed);
+        Assert.Same(LevelArt.Layers(renderer, "night")[LevelArt.Layer("night", 0)].Texture, sky.Texture);
+    }
+
+    /// <summary>Each case: the level's bounds and ground, and whether the ground is painted past the bounds.</summary>
+    [Theory]
+    [InlineData(false)] // in play: cut at the bounds, and freed with its level
+    [InlineData(true)]  // in the editor: painted whole, and the ground kept for the next build stays
+    public void Ground_is_painted_where_the_camera_can_look_and_freed_when_its_level_goes(bool editor)
+    {
+        var renderer = new Engine.Backends.Headless.HeadlessRenderer(1280, 720);
+        var dresser = new TerrainDresser(renderer) { KeepGround = editor };
+        var level = LevelFile.Parse("deep", "bounds -4 -3 60 20\nhero 0 1\nground -10 -30 80 30", out var error) ?? throw new Xunit.Sdk.XunitException(error!.ToString());
+        var root = new GameObject("level");
+        dresser.Dress(level, root);
+        var ground = root.Transform.Find(CameraMovement.OccludersName)!.GameObject.GetComponentsInChildren<SpriteRenderer>();
+        float lowest = ground.Min(r => r.Transform.LocalPosition.Y - r.Sprite!.WorldSize.Y / 2);
+        float leftmost = ground.Min(r => r.Transform.LocalPosition.X - r.Sprite!.WorldSize.X / 2);
+        if (editor) { Assert.True(lowest < -30, $"lowest {lowest}"); Assert.True(leftmost < -10, $"leftmost {leftmost}"); }
+        else
+        {
+            // A unit past the bounds at most, and all that the camera sees.
+            Assert.InRange(lowest, -4.05f, -3.9f);
+            Assert.InRange(leftmost, -5.05f, -4.9f);
+        }
+
+        dresser.Undress(root);
+        Assert.All(ground, r => Assert.Equal(!editor, r.Sprite!.Texture.IsDisposed));
+    }
 }

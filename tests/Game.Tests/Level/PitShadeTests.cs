@@ -46,7 +46,8 @@ public class PitShadeTests
     static Vector4 BackdropAt(LevelFixture f, string theme, Vector2 world)
     {
         var art = LevelArt.Get(f.Harness.Backend.HeadlessRenderer);
-        var layers = Enumerable.Range(0, 4).ToDictionary(i => art[LevelArt.Layer(theme, i)], i => LevelArt.PaintLayer(theme, i));
+        var background = LevelArt.Layers(f.Harness.Backend.HeadlessRenderer, theme);
+        var layers = Enumerable.Range(0, 4).ToDictionary(i => background[LevelArt.Layer(theme, i)], i => LevelArt.PaintLayer(theme, i));
         var drawn = f.Scene.Find(CameraMovement.BackgroundName)!.GetComponentsInChildren<SpriteRenderer>()
             .Concat(f.Scene.Find("pits")?.GetComponentsInChildren<SpriteRenderer>() ?? [])
             .OrderBy(r => r.SortingLayer).ToList();

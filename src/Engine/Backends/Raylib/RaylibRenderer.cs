@@ -130,7 +130,29 @@ public sealed unsafe class RaylibRenderer : IRenderer
             var image = new Image { Data = p, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = RL.LoadTextureFromImage(image);
         }
+        if (levels > 1) Settle(tex);
         return Register(tex, width, height);
+    }
+
+    /// <summary>
+    /// Software GL keeps each mip level uploaded on its own until the texture is first drawn, then copies them
+    /// into one block: until then a page costs twice its bytes, and a screen's pages uploaded in a row add up.
+    /// An unseen draw (off screen, no colour) right away settles it.
+    /// </summary>
+    void Settle(Texture2D tex)
+    {
+        UseQuadShader();
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(0, 0, 0, 0);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(-4, -4);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(-4, -3);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(-3, -3);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(-3, -4);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        _batchTexture = -1;
     }
 
     Texture Register(Texture2D tex, int width, int height)

@@ -6,6 +6,9 @@ namespace Game;
 public interface ILevelDresser
 {
     void Dress(LevelData level, GameObject root);
+
+    /// <summary>Lets go of the pictures painted for a level tree that nothing shows any more.</summary>
+    void Undress(GameObject root) { }
 }
 
 /// <summary>
@@ -22,6 +25,16 @@ public sealed class LevelTemplate
     public string Name => Data.Name;
 
     public GameObject Prototype => m_prototype ??= LevelBuilder.Build(Data);
+
+    public bool IsBuilt => m_prototype != null;
+
+    /// <summary>Lets go of the built tree and its pictures; the next use builds and paints it again.</summary>
+    public void Forget()
+    {
+        if (m_prototype == null) return;
+        LevelBuilder.Dresser?.Undress(m_prototype);
+        m_prototype = null;
+    }
 }
 
 /// <summary>Turns level data into a detached object tree.</summary>
