@@ -28,10 +28,11 @@ public static class LevelCatalogue
         "sky-gusts", "sky-bonus", "sky-keys", "sky-towers", "sky-storm", "sky-summit", "boss-5",
         // World 6, the desert (desert): carts on long rails, saws, fans, gunners and staffs under rock ceilings. The
         // bomb thrower closes it.
-        "dune-1", "dune-rails", "dune-saws", "dune-fans", "star-canyon", "dune-gunners", "dune-rock", "dune-skin", "dune-mine", "dune-oasis", "dune-bonus", "dune-fort", "dune-storm", "dune-run", "boss-6",
+        "dune-1", "dune-rails", "dune-saws", "dune-fans", "star-canyon", "dune-gunners", "dune-rock", "dune-skin",
+        "dune-mine", "dune-oasis", "dune-bonus", "dune-fort", "dune-storm", "dune-run", "boss-6",
         // World 7, the castle (stone and night): maces, saws, portals, lifts, crates on plates, both fighters,
         // everything at its hardest. The king's hall ends the campaign.
-        "castle-gate", "castle-lifts", "castle-saws", "castle-portals", "castle-crates", "castle-nooks", "castle-guards", "saw-mill", "castle-ramparts", "castle-bonus", "castle-dungeon", "castle-towers", "boss-7",
+        "castle-gate", "castle-lifts", "castle-saws", "castle-portals", "castle-crates", "castle-nooks", "castle-guards", "saw-mill", "castle-ramparts", "castle-bonus", "castle-dungeon", "castle-towers", "castle-keep", "castle-throne", "boss-7",
     };
 
     /// <summary>Set from the command line: always play this map level and store nothing.</summary>
