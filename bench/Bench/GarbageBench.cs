@@ -8,9 +8,10 @@ namespace Bench;
 
 /// <summary>
 /// Bytes allocated per steady frame where things move and touch: levels with monsters, fighters and bosses played
-/// headless (the hero stands still, everything else plays), and a pile of bodies that touch one another, with and
+/// headless (the hero stands still, everything else plays), the seven mini-games, and a pile of bodies that touch one another, with and
 /// without a trigger on each. Prints what the physics step allocates apart from the rest of the frame; fails
-/// (exit 1) on any steady allocation. `garbage [--frames N] [--level NAME]...`
+/// (exit 1) on any steady allocation. `garbage [--frames N] [--level NAME]... [--allocs]` (--allocs names the types
+/// allocated where there are any).
 /// </summary>
 internal static class GarbageBench
 {
@@ -26,7 +27,7 @@ internal static class GarbageBench
         var levels = args.Select((a, i) => (a, i)).Where(p => p.a == "--level" && p.i + 1 < args.Length).Select(p => args[p.i + 1]).ToArray();
         var rows = new List<Row>();
         rows.AddRange(Piles(frames));
-        var played = Levels(levels.Length > 0 ? levels : DefaultLevels, frames);
+        var played = Levels(levels.Length > 0 ? levels : DefaultLevels, frames, args.Contains("--allocs"));
         if (played == null) return 2;
         rows.AddRange(played);
         foreach (var r in rows)
@@ -82,6 +83,14 @@ internal static class GarbageBench
         return rows;
     }
 
+    /// <summary>The types the runtime saw allocated over many more frames (it reports one every ~100 KB).</summary>
+    static string Sample(EngineHost host)
+    {
+        using var listener = new LevelCpuBench.AllocListener();
+        for (int i = 0; i < 30000; i++) host.Step(1f / 60);
+        return string.Join(", ", listener.Types.OrderByDescending(t => t.Value).Select(t => $"{t.Key} x{t.Value}"));
+    }
+
     static void Solid(Scene s, Vector2 at, Vector2 size)
     {
         var go = s.Create("wall");
@@ -98,7 +107,7 @@ internal static class GarbageBench
     }
 
     /// <summary>The game's levels, opened through the start-up screen as a player would and left to play.</summary>
-    public static List<Row>? Levels(string[] names, int frames)
+    public static List<Row>? Levels(string[] names, int frames, bool samples = false)
     {
         var contentDir = LevelFrameBench.FindAppContent();
         if (!Directory.Exists(contentDir)) { Console.Error.WriteLine($"no packed content at {contentDir}; build src/App first"); return null; }
@@ -130,7 +139,27 @@ internal static class GarbageBench
             bool stayed = host.Scenes.Active.Name == GameAssetManager.SceneLevel;
             var playing = LevelConfig.instance?.GetLevelName(MainModel.levelResult?.realMapLevel ?? -1);
             if (playing != name) { Console.Error.WriteLine($"{name}: another level opened ({playing})"); return null; }
-            rows.Add(new Row(name, bytes, probe.BytesPerStep, stayed ? $"{SensorPairs(PhysicsWorld.For(host.Scenes.Active))} trigger pairs in broad-phase touch" : $"left the level (at {host.Scenes.Active.Name})"));
+            rows.Add(new Row(name, bytes, probe.BytesPerStep, (stayed ? $"{SensorPairs(PhysicsWorld.For(host.Scenes.Active))} trigger pairs in broad-phase touch" : $"left the level (at {host.Scenes.Active.Name})")
+                + (bytes > 0 && samples ? "; " + Sample(host) : "")));
+        }
+
+        // The mini-games, each from the ladder, left to play after its iris opened (the hero does nothing, so a
+        // game may end meanwhile: its closing panels are steady frames too).
+        for (int game = 1; game <= 7; game++)
+        {
+            SquidGameScene.instance = null;
+            host.Scenes.LoadScene(GameAssetManager.SceneSquid);
+            for (int i = 0; i < 2000 && SquidGameScene.instance == null; i++) host.Step(1f / 60);
+            if (SquidGameScene.instance is not { } screen) { Console.Error.WriteLine($"the mini-game screen never opened (at {host.Scenes.Active.Name})"); return null; }
+            backend.SetTargetFps(0);
+            host.Step(1f / 60);
+            screen.Play(game);
+            for (int i = 0; i < 240; i++) host.Step(1f / 60);
+            probe.Reset();
+            long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) host.Step(1f / 60);
+            long bytes = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / frames;
+            rows.Add(new Row($"mini-game {game}", bytes, probe.BytesPerStep, bytes > 0 && samples ? Sample(host) : ""));
         }
         return rows;
     }
