@@ -18,7 +18,8 @@ internal static class GarbageBench
     public static readonly string[] DefaultLevels = { "first-steps", "monsters-1", "boss-1", "monsters-2", "night-fighters", "fighters-1", "castle-guards" };
     public static readonly int[] PileCounts = { 0, 25, 50, 100 };
 
-    public sealed record Row(string Name, long BytesPerFrame, long PhysicsBytesPerStep, string Note);
+    /// <summary>One measurement; Bodies and Triggers describe a pile (-1 for a level or a mini-game).</summary>
+    public sealed record Row(string Name, long BytesPerFrame, long PhysicsBytesPerStep, string Note, int Bodies = -1, bool Triggers = false);
 
     public static int Run(string[] args)
     {
@@ -78,7 +79,7 @@ internal static class GarbageBench
                 for (int i = 0; i < frames; i++) host.Step(1f / 60);
                 long bytes = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / frames;
                 var world = PhysicsWorld.For(host.Scenes.Active);
-                rows.Add(new Row($"pile of {count}{(triggers ? " with triggers" : "")}", bytes, probe.BytesPerStep, $"{SensorPairs(world)} trigger pairs in broad-phase touch"));
+                rows.Add(new Row($"pile of {count}{(triggers ? " with triggers" : "")}", bytes, probe.BytesPerStep, $"{SensorPairs(world)} trigger pairs in broad-phase touch", count, triggers));
             }
         return rows;
     }

@@ -91,9 +91,16 @@ internal static class ReportBench
         garbage.Add(new Row("world pass, bytes per frame (0 to 3,000 sprites, on and off)", $"{world.Max(p => p.Bytes)} B at most", "0 B", "", world.All(p => p.Bytes == 0)));
         foreach (var l in legs)
             garbage.Add(new Row($"after {l.Name}: bytes per steady frame", $"{l.SteadyBytes} B (the whole switch: {l.Bytes / 1024} KB)", "0 B", "", l.SteadyBytes == 0));
+        // Levels with monsters and fighters, the mini-games, and piles of touching bodies (headless).
+        var played = GarbageBench.Levels(quick ? new[] { "monsters-1", "fighters-1" } : GarbageBench.DefaultLevels, quick ? 120 : 600) ?? new List<GarbageBench.Row>();
+        var piles = GarbageBench.Piles(quick ? 60 : 300);
+        foreach (var g in played.Concat(piles))
+            garbage.Add(new Row($"{g.Name}: bytes per steady frame", $"{g.BytesPerFrame} B ({g.PhysicsBytesPerStep} B in each physics step{(g.Note.Length > 0 ? "; " + g.Note : "")})", "0 B", "", g.BytesPerFrame == 0));
         Table(page, "6. Off screen and no garbage", garbage, $"Headless pass alone (walk, cull, sort, issue); an empty scene's pass: {floor * 1000:0} us. Met for off screen: under a tenth of the on-screen cost.");
         page.AppendLine("![world pass against sprites](worldpass.svg)").AppendLine();
         Svg(outDir, "worldpass.svg", WorldPlot(world));
+        page.AppendLine("![bytes per frame against bodies in a pile](piles.svg)").AppendLine();
+        Svg(outDir, "piles.svg", PilePlot(piles));
 
         // 5. Memory.
         var mem = new List<Row> { new("this bench process: window, start-up, level, home, mini-games", $"{peakAfterWindow / 1024.0:0} MiB peak RSS", "300 MiB", $"{peakAfterWindow / 1024.0 / 300:0.00}", peakAfterWindow / 1024.0 < 300) };
@@ -257,6 +264,21 @@ internal static class ReportBench
             var frames = group.SelectMany(l => l.Frames.Skip(Math.Max(0, l.Frames.Count - 150))).ToList();
             var s = new LineSeries { Title = group.Key, StrokeThickness = 1.5 };
             for (int bin = 0; bin <= 40; bin++) s.Points.Add(new DataPoint(bin, frames.Count(f => f >= bin && f < bin + 1)));
+            model.Series.Add(s);
+        }
+        return model;
+    }
+
+    static PlotModel PilePlot(List<GarbageBench.Row> piles)
+    {
+        var model = new PlotModel { Title = "Bytes per frame against bodies piled on one another (headless)" };
+        model.Legends.Add(new Legend { LegendPosition = LegendPosition.TopLeft });
+        model.Axes.Add(new LinearAxis { Position = AxisPosition.Bottom, Title = "bodies" });
+        model.Axes.Add(new LinearAxis { Position = AxisPosition.Left, Title = "bytes per frame", Minimum = 0 });
+        foreach (bool triggers in new[] { false, true })
+        {
+            var s = new LineSeries { Title = triggers ? "each with a trigger" : "solid bodies only", MarkerType = MarkerType.Circle };
+            foreach (var row in piles.Where(r => r.Triggers == triggers)) s.Points.Add(new DataPoint(row.Bodies, row.BytesPerFrame));
             model.Series.Add(s);
         }
         return model;
