@@ -122,7 +122,7 @@ internal static class LevelCpuBench
         public void Draw(EngineHost host) => host.Renderer.PushClip(new RectF(0, 0, 1, 1));
     }
 
-    sealed class AllocListener : System.Diagnostics.Tracing.EventListener
+    internal sealed class AllocListener : System.Diagnostics.Tracing.EventListener
     {
         public readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> Types = new();
         protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)

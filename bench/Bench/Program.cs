@@ -23,6 +23,7 @@ var harnesses = new Dictionary<string, Func<string[], int>>(StringComparer.Ordin
     ["transition"] = Bench.TransitionBench.Run,
     ["replay"] = Bench.ReplayBench.Run,
     ["worldpass"] = Bench.WorldPassBench.Run,
+    ["garbage"] = Bench.GarbageBench.Run,
     ["report"] = Bench.ReportBench.Run,
     ["rawwindow"] = Bench.ReportBench.RawWindow,
     ["memory"] = Bench.ReportBench.Memory,

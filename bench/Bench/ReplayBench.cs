@@ -36,7 +36,11 @@ internal static class ReplayBench
         if (!Directory.Exists(contentDir)) { Console.Error.WriteLine($"no packed content at {contentDir}; build src/App first"); return results; }
         var replay = InputReplay.Parse(File.ReadAllText(file), out var problem);
         if (replay == null) { Console.Error.WriteLine($"{file}: {problem}"); return results; }
-        int level = int.Parse(replay.Get("level") ?? "0", CultureInfo.InvariantCulture);
+        // Replays name their level (older ones gave its place in the catalogue).
+        var named = replay.Get("level") ?? "0";
+        int level = int.TryParse(named, NumberStyles.Integer, CultureInfo.InvariantCulture, out var at) ? at
+            : Array.FindIndex(LevelCatalogue.Levels, n => string.Equals(n, named, StringComparison.OrdinalIgnoreCase));
+        if (level < 0) { Console.Error.WriteLine($"{file}: no level named {named}"); return results; }
         int seed = int.Parse(replay.Get("seed") ?? "0", CultureInfo.InvariantCulture);
         double played = replay.Frames.Sum(f => (double)f.DeltaTime);
 

@@ -84,16 +84,26 @@ internal static class ReportBench
         var world = WorldPassBench.Measure(false, quick ? 60 : 300);
         var floor = world.Where(p => p.Count == 0).Select(p => p.Ms).DefaultIfEmpty(0).Max();
         var on3000 = world.FirstOrDefault(p => p.Count == 3000 && p.OnScreen);
-        var off3000 = world.FirstOrDefault(p => p.Count == 3000 && !p.OnScreen);
+        var off3000 = world.FirstOrDefault(p => p.Count == 3000 && !p.OnScreen && !p.Loose);
+        var loose3000 = world.FirstOrDefault(p => p.Count == 3000 && p.Loose);
         var garbage = new List<Row>();
         if (off3000 != null && on3000 != null)
             garbage.Add(new Row("world pass, 3,000 sprites far off screen", $"{off3000.Ms * 1000:0} us", $"3,000 on screen: {on3000.Ms * 1000:0} us", $"{off3000.Ms / on3000.Ms:0.00}", off3000.Ms < 0.1 * on3000.Ms));
+        if (loose3000 != null && on3000 != null)
+            garbage.Add(new Row("world pass, 3,000 sprites far off screen, each a root", $"{loose3000.Ms * 1000:0} us", $"3,000 on screen: {on3000.Ms * 1000:0} us", $"{loose3000.Ms / on3000.Ms:0.00}", loose3000.Ms < 0.1 * on3000.Ms));
         garbage.Add(new Row("world pass, bytes per frame (0 to 3,000 sprites, on and off)", $"{world.Max(p => p.Bytes)} B at most", "0 B", "", world.All(p => p.Bytes == 0)));
         foreach (var l in legs)
             garbage.Add(new Row($"after {l.Name}: bytes per steady frame", $"{l.SteadyBytes} B (the whole switch: {l.Bytes / 1024} KB)", "0 B", "", l.SteadyBytes == 0));
+        // Levels with monsters and fighters, the mini-games, and piles of touching bodies (headless).
+        var played = GarbageBench.Levels(quick ? new[] { "monsters-1", "fighters-1" } : GarbageBench.DefaultLevels, quick ? 120 : 600) ?? new List<GarbageBench.Row>();
+        var piles = GarbageBench.Piles(quick ? 60 : 300);
+        foreach (var g in played.Concat(piles))
+            garbage.Add(new Row($"{g.Name}: bytes per steady frame", $"{g.BytesPerFrame} B ({g.PhysicsBytesPerStep} B in each physics step{(g.Note.Length > 0 ? "; " + g.Note : "")})", "0 B", "", g.BytesPerFrame == 0));
         Table(page, "6. Off screen and no garbage", garbage, $"Headless pass alone (walk, cull, sort, issue); an empty scene's pass: {floor * 1000:0} us. Met for off screen: under a tenth of the on-screen cost.");
         page.AppendLine("![world pass against sprites](worldpass.svg)").AppendLine();
         Svg(outDir, "worldpass.svg", WorldPlot(world));
+        page.AppendLine("![bytes per frame against bodies in a pile](piles.svg)").AppendLine();
+        Svg(outDir, "piles.svg", PilePlot(piles));
 
         // 5. Memory.
         var mem = GameMemory(repo, quick);
@@ -309,6 +319,21 @@ internal static class ReportBench
         return model;
     }
 
+    static PlotModel PilePlot(List<GarbageBench.Row> piles)
+    {
+        var model = new PlotModel { Title = "Bytes per frame against bodies piled on one another (headless)" };
+        model.Legends.Add(new Legend { LegendPosition = LegendPosition.TopLeft });
+        model.Axes.Add(new LinearAxis { Position = AxisPosition.Bottom, Title = "bodies" });
+        model.Axes.Add(new LinearAxis { Position = AxisPosition.Left, Title = "bytes per frame", Minimum = 0 });
+        foreach (bool triggers in new[] { false, true })
+        {
+            var s = new LineSeries { Title = triggers ? "each with a trigger" : "solid bodies only", MarkerType = MarkerType.Circle };
+            foreach (var row in piles.Where(r => r.Triggers == triggers)) s.Points.Add(new DataPoint(row.Bodies, row.BytesPerFrame));
+            model.Series.Add(s);
+        }
+        return model;
+    }
+
     static PlotModel WorldPlot(List<WorldPassBench.Point> points)
     {
         var model = new PlotModel { Title = "World pass against the number of sprites (headless)" };
@@ -316,11 +341,12 @@ internal static class ReportBench
         model.Axes.Add(new LinearAxis { Position = AxisPosition.Bottom, Title = "sprites" });
         model.Axes.Add(new LinearAxis { Position = AxisPosition.Left, Title = "us per frame", Minimum = 0 });
         model.Axes.Add(new LinearAxis { Position = AxisPosition.Right, Title = "bytes per frame", Key = "bytes", Minimum = 0, Maximum = 64 });
-        foreach (bool on in new[] { true, false })
+        foreach (var (on, loose) in new[] { (true, false), (false, false), (false, true) })
         {
-            var s = new LineSeries { Title = on ? "on screen" : "off screen", MarkerType = MarkerType.Circle };
-            var b = new LineSeries { Title = (on ? "on" : "off") + " screen, bytes", YAxisKey = "bytes", LineStyle = LineStyle.Dot };
-            foreach (var p in points.Where(p => p.OnScreen == on))
+            string name = on ? "on screen" : loose ? "off screen, each a root" : "off screen";
+            var s = new LineSeries { Title = name, MarkerType = MarkerType.Circle };
+            var b = new LineSeries { Title = name + ", bytes", YAxisKey = "bytes", LineStyle = LineStyle.Dot };
+            foreach (var p in points.Where(p => p.OnScreen == on && p.Loose == loose))
             {
                 s.Points.Add(new DataPoint(p.Count, p.Ms * 1000));
                 b.Points.Add(new DataPoint(p.Count, p.Bytes));

@@ -253,12 +253,24 @@ public sealed class MarblesHud : Behaviour
     public UiActionHint? help;
     /// <summary>What the other player is called on screen: a contestant like you, never "bot".</summary>
     public const string Rival = "RIVAL";
+    int _shownMine = -1, _shownTheirs = -1;
+    string? _mineText, _theirsText;
 
     protected override void Update()
     {
         if (duel == null) return;
-        if (playerCount != null) playerCount.Text = "YOU " + (duel.playerHand?.marblesCount ?? 0).ToString(CultureInfo.InvariantCulture);
-        if (botCount != null) botCount.Text = Rival + " " + (duel.botHand?.marblesCount ?? 0).ToString(CultureInfo.InvariantCulture);
+        // The counts change a few times a game: a label is made again only then, not on every frame.
+        int mine = duel.playerHand?.marblesCount ?? 0, theirs = duel.botHand?.marblesCount ?? 0;
+        if (playerCount != null && (mine != _shownMine || !ReferenceEquals(playerCount.Text, _mineText)))
+        {
+            playerCount.Text = _mineText = "YOU " + mine.ToString(CultureInfo.InvariantCulture);
+            _shownMine = mine;
+        }
+        if (botCount != null && (theirs != _shownTheirs || !ReferenceEquals(botCount.Text, _theirsText)))
+        {
+            botCount.Text = _theirsText = Rival + " " + theirs.ToString(CultureInfo.InvariantCulture);
+            _shownTheirs = theirs;
+        }
         if (help != null) help.Template = duel._turn == SquidMarble.Turn.Bot ? HelpGuess : HelpPick;
         if (hint == null) return;
         hint.Text = duel._gameOver ? (duel.won == true ? "You win!" : "You lose!")

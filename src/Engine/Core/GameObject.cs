@@ -72,6 +72,8 @@ public sealed class GameObject
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
+        // The world pass kept the bounds of what it walked: an object woken inside a subtree may reach further.
+        Transform.SubtreeChanged();
         if (IsLive && Scene != null)
         {
             bool wasActive = ActiveInHierarchy;
@@ -223,6 +225,7 @@ public sealed class GameObject
     internal void AttachComponent(Component component)
     {
         ComponentList.Add(component);
+        if (component is IWorldRenderer or Camera2D) Transform.SubtreeChanged();
         if (component is IPhysicsCallbacks)
         {
             ContactListeners++;

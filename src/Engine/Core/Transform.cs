@@ -173,11 +173,40 @@ public sealed class Transform
 
     void MarkDirty()
     {
+        BumpAncestors();
+        MarkDirtyDown();
+    }
+
+    void MarkDirtyDown()
+    {
         Version++;
+        SubtreeVersion++;
         if (_dirty && _children.Count == 0) return;
         _dirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyDown();
     }
+
+    void BumpAncestors()
+    {
+        for (var t = Parent; t != null; t = t.Parent) t.SubtreeVersion++;
+    }
+
+    /// <summary>
+    /// Bumped whenever something in this subtree may now reach further in the world: a transform in it moved (or an
+    /// ancestor did), an object in it was woken, or a renderer in it was added or changed its picture. The world pass
+    /// keeps each subtree's bounds until it moves on.
+    /// </summary>
+    internal int SubtreeVersion { get; private set; }
+
+    /// <summary>Marks this subtree and those above it as changed (see <see cref="SubtreeVersion"/>).</summary>
+    internal void SubtreeChanged()
+    {
+        SubtreeVersion++;
+        BumpAncestors();
+    }
+
+    /// <summary>What the world pass last found this subtree to reach; valid while its version is SubtreeVersion.</summary>
+    internal WorldReach Reach;
 
     /// <summary>Copies the local pose of another transform (used when cloning templates).</summary>
     internal void CopyLocal(Transform from)

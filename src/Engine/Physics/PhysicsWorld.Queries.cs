@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -57,7 +58,18 @@ public sealed partial class PhysicsWorld
     DistanceProxy ProxyOf(AShape shape, int child)
     {
         var outline = OutlineOf(shape);
-        if (_proxies.TryGetValue((shape, child), out var kept) && kept.Outline == outline) return kept.Proxy;
+        if (_proxies.TryGetValue((shape, child), out var kept))
+        {
+            if (kept.Outline == outline) return kept.Proxy;
+            // A circle that only changed its radius (the overlap query's own circle, asked for each size) keeps
+            // its one-point proxy: only the radius is new.
+            if (shape is CircleShape && kept.Outline with { Radius = outline.Radius } == outline)
+            {
+                RadiusOf(ref kept.Proxy) = outline.Radius;
+                _proxies[(shape, child)] = (outline, kept.Proxy);
+                return kept.Proxy;
+            }
+        }
         // Shapes of destroyed colliders are not told apart: start over now and then rather than keep them all.
         if (_proxies.Count >= 4096) _proxies.Clear();
         var proxy = new DistanceProxy(shape, child);
@@ -66,6 +78,10 @@ public sealed partial class PhysicsWorld
     }
     CircleShape? _circleShape;
     TOIInput _toi = new();
+    readonly Dictionary<NVec, PolygonShape> _overlapBoxes = new();
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Radius")]
+    static extern ref float RadiusOf(ref DistanceProxy proxy);
 
     bool Accept(Fixture f, out Collider2D c)
     {
@@ -266,7 +282,13 @@ public sealed partial class PhysicsWorld
     public int OverlapBox(NVec center, NVec size, float angle, List<Collider2D> results, int layerMask = PhysicsLayers.DefaultRaycastLayers)
     {
         var half = size * 0.5f;
-        var shape = new PolygonShape(new Vertices(4) { new(-half.X, -half.Y), new(half.X, -half.Y), new(half.X, half.Y), new(-half.X, half.Y) }, 1);
+        // Callers ask for a few sizes again and again (a hitbox, a sensor's reach): one shape per size is kept.
+        if (!_overlapBoxes.TryGetValue(half, out var shape))
+        {
+            if (_overlapBoxes.Count >= 64) _overlapBoxes.Clear();
+            shape = new PolygonShape(new Vertices(4) { new(-half.X, -half.Y), new(half.X, -half.Y), new(half.X, half.Y), new(-half.X, half.Y) }, 1);
+            _overlapBoxes[half] = shape;
+        }
         return Overlap(shape, center, angle, results, layerMask);
     }
 
@@ -293,7 +315,10 @@ public sealed partial class PhysicsWorld
             var xfB = f.Body.GetTransform();
             for (int child = 0; child < f.Shape.ChildCount; child++)
             {
-                if (Collision.TestOverlap(shape, 0, f.Shape, child, ref xf, ref xfB)) { results.Add(c); break; }
+                // Aether's own overlap test builds two proxies (two vertex arrays) per pair: the kept ones serve.
+                var input = new DistanceInput { ProxyA = ProxyOf(shape, 0), ProxyB = ProxyOf(f.Shape, child), TransformA = xf, TransformB = xfB, UseRadii = true };
+                Distance.ComputeDistance(out var d, out _, input);
+                if (d.Distance < 10f * Settings.Epsilon) { results.Add(c); break; }
             }
         }
         _candidates.Clear();

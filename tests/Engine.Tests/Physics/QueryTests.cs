@@ -110,6 +110,32 @@ public class QueryTests
     }
 
     [Fact]
+    public void Overlaps_asked_again_with_other_sizes_answer_for_the_new_size()
+    {
+        // Shapes and their outlines are kept between queries: a size asked for again, or a new one in between,
+        // must still be tested with its own outline. Circle at (0, 3): the player's box starts 1.5 above it,
+        // the ground 3 below it.
+        using var f = Build();
+        var found = new List<Collider2D>();
+        string Circle(float radius)
+        {
+            found.Clear();
+            f.World.OverlapCircle(new Vector2(0, 3), radius, found, (1 << Ground) | (1 << Player));
+            return string.Join(",", found.Select(c => c.Tag).Order());
+        }
+        string Box(float side)
+        {
+            found.Clear();
+            f.World.OverlapBox(new Vector2(0, 3), new Vector2(side, side), 0, found, (1 << Ground) | (1 << Player));
+            return string.Join(",", found.Select(c => c.Tag).Order());
+        }
+        foreach (var (radius, expected) in new[] { (1f, ""), (1.6f, "player"), (0.5f, ""), (3.2f, "ground,player"), (1f, ""), (1.6f, "player") })
+            Assert.True(Circle(radius) == expected, $"circle of radius {radius}: {Circle(radius)}, expected {expected}");
+        foreach (var (side, expected) in new[] { (2f, ""), (3.2f, "player"), (1f, ""), (6.4f, "ground,player"), (2f, ""), (3.2f, "player") })
+            Assert.True(Box(side) == expected, $"box of side {side}: {Box(side)}, expected {expected}");
+    }
+
+    [Fact]
     public void RaycastAll_returns_every_hit_nearest_first()
     {
         using var f = Build();

@@ -127,8 +127,13 @@ public class MarblesTests
         f.Harness.Seconds(2);
         Assert.Equal(Hand.State.Open, hand.state);
         Assert.Equal((10, 10), (Mine(f), Bots(f)));
+        var labels = f.Screen.game6!.GetComponentInChildren<Content.MarblesHud>(true)!;
+        Assert.Equal(("YOU 10", $"{Content.MarblesHud.Rival} 10"), (labels.playerCount!.Text, labels.botCount!.Text));
         f.Harness.Seconds(2);
         Assert.Equal((mine, bots), (Mine(f), Bots(f)));
+        // The trays' labels follow the counts (they are made again only when a count changes).
+        var hud = f.Screen.game6!.GetComponentInChildren<Content.MarblesHud>(true)!;
+        Assert.Equal(($"YOU {mine}", $"{Content.MarblesHud.Rival} {bots}"), (hud.playerCount!.Text, hud.botCount!.Text));
         Assert.Equal(0, duel.marblesPicked);
         Assert.Equal(mine, InTray(duel._marblesContainer1!));
         Assert.Equal(bots, InTray(duel._marblesContainer2!));

@@ -11,17 +11,48 @@ public interface IWorldRenderer
     void DrawWorld(IRenderer renderer);
     /// <summary>Whether the renderer surely draws nothing inside a world rectangle (so the pass may skip it).</summary>
     bool IsOutside(in RectF worldView) => false;
+
+    /// <summary>
+    /// The world box it draws within (false: it cannot say). A renderer that answers must tell its object's
+    /// transform (<see cref="Transform.SubtreeChanged"/>) when a change of its own moves that box, so the world pass
+    /// may skip whole subtrees far from the view.
+    /// </summary>
+    bool TryGetWorldBounds(out bool any, out float minX, out float minY, out float maxX, out float maxY)
+    {
+        any = false;
+        minX = minY = maxX = maxY = 0;
+        return false;
+    }
 }
 
 /// <summary>Draws a sprite at its object's transform in world units (the sprite's pixels per unit set its size).</summary>
 public sealed class SpriteRenderer : Component, IWorldRenderer, IFadeable
 {
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set { if (_sprite != value) { _sprite = value; Reached(); } }
+    }
     /// <summary>Straight-alpha tint; multiplied by <see cref="Alpha"/>.</summary>
     public ColorF Color { get; set; } = ColorF.White;
     public float Alpha { get; set; } = 1f;
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
+    public bool FlipX
+    {
+        get => _flipX;
+        set { if (_flipX != value) { _flipX = value; Reached(); } }
+    }
+
+    public bool FlipY
+    {
+        get => _flipY;
+        set { if (_flipY != value) { _flipY = value; Reached(); } }
+    }
+
+    Sprite? _sprite;
+    bool _flipX, _flipY;
+
+    // The picture's box moved without its transform: the world pass's kept bounds of the subtrees above are stale.
+    void Reached() => Owner?.Transform.SubtreeChanged();
     public int SortingLayer { get; set; }
     public int SortingOrder { get; set; }
     public bool Visible { get; set; } = true;
@@ -39,14 +70,28 @@ public sealed class SpriteRenderer : Component, IWorldRenderer, IFadeable
 
     public bool IsOutside(in RectF worldView)
     {
+        TryGetWorldBounds(out bool any, out float minX, out float minY, out float maxX, out float maxY);
+        return !any || maxX < worldView.X || minX > worldView.Right || maxY < worldView.Y || minY > worldView.Bottom;
+    }
+
+    public bool TryGetWorldBounds(out bool any, out float minX, out float minY, out float maxX, out float maxY)
+    {
         var sprite = Sprite;
-        if (sprite == null) return true;
+        if (sprite == null)
+        {
+            any = false;
+            minX = minY = maxX = maxY = 0;
+            return true;
+        }
         var m = UnitToLocal(sprite, FlipX, FlipY) * Transform.WorldMatrix;
         // The picture's corners are m applied to the unit square: its bounds are the translation plus the
         // spans of the two axes, whichever way they point.
-        float minX = m.M31 + MathF.Min(0, m.M11) + MathF.Min(0, m.M21), maxX = m.M31 + MathF.Max(0, m.M11) + MathF.Max(0, m.M21);
-        float minY = m.M32 + MathF.Min(0, m.M12) + MathF.Min(0, m.M22), maxY = m.M32 + MathF.Max(0, m.M12) + MathF.Max(0, m.M22);
-        return maxX < worldView.X || minX > worldView.Right || maxY < worldView.Y || minY > worldView.Bottom;
+        any = true;
+        minX = m.M31 + MathF.Min(0, m.M11) + MathF.Min(0, m.M21);
+        maxX = m.M31 + MathF.Max(0, m.M11) + MathF.Max(0, m.M21);
+        minY = m.M32 + MathF.Min(0, m.M12) + MathF.Min(0, m.M22);
+        maxY = m.M32 + MathF.Max(0, m.M12) + MathF.Max(0, m.M22);
+        return true;
     }
 
     /// <summary>Maps the unit square of the picture (0,0 top-left) to the object's local space in world units.</summary>
