@@ -229,6 +229,18 @@ public sealed class LevelProofTests
         Assert.True(allocated < 1024 * 1024, $"{allocated / 1024} KB allocated");
     }
 
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    public void ALineAboutTheReplayIsKeptUpToTheLongestWhateverEndsIt(string end)
+    {
+        string longest = "Replay: " + new string('y', Server.Proofs.ReplayChecker.MaxLine - 8);
+        var lines = new List<string>();
+        var done = Server.Proofs.ReplayChecker.CollectAsync(new StringReader(longest + end + longest + "y" + end), lines);
+        Assert.True(done.IsCompleted);
+        Assert.Equal([longest], lines);
+    }
+
     private static string CommandLine(int pid)
     {
         try { return File.ReadAllText($"/proc/{pid}/cmdline"); }

@@ -251,7 +251,8 @@ public sealed class ReplayChecker : IHostedService
                 char c = buffer[i];
                 if (c == '\n') End();
                 else if (overlong) continue;
-                else if (line.Length < MaxLine) line.Append(c);
+                // The carriage return of a line ended as "\r\n" is no part of it: room for it past the longest.
+                else if (line.Length < MaxLine || (line.Length == MaxLine && c == '\r')) line.Append(c);
                 else { overlong = true; line.Clear(); }
             }
         }
