@@ -32,7 +32,9 @@ public static class LevelCatalogue
         "dune-mine", "dune-oasis", "dune-bonus", "dune-fort", "dune-storm", "dune-run", "boss-6",
         // World 7, the castle (stone and night): maces, saws, portals, lifts, crates on plates, both fighters,
         // everything at its hardest. The king's hall ends the campaign.
-        "castle-gate", "castle-lifts", "castle-saws", "castle-portals", "castle-crates", "castle-nooks", "castle-guards", "saw-mill", "castle-ramparts", "castle-bonus", "castle-dungeon", "castle-towers", "castle-keep", "castle-throne", "boss-7",
+        "castle-gate", "castle-lifts", "castle-saws", "castle-portals", "castle-crates", "castle-nooks", "castle-guards",
+        "saw-mill", "castle-ramparts", "castle-bonus", "castle-dungeon", "castle-towers", "castle-keep", "castle-throne",
+        "boss-7",
     };
 
     /// <summary>Set from the command line: always play this map level and store nothing.</summary>

@@ -22,6 +22,24 @@ public class LevelLinkTests
         Assert.Empty(Problems(level!));
     }
 
+    /// <summary>
+    /// The campaign uses what the format offers: every object family (the bosses, each in its own arena, and the
+    /// tests' plain flag aside) stands in at least three catalogue levels, so nothing is met once and forgotten.
+    /// </summary>
+    [Fact]
+    public void Every_object_family_is_met_in_three_levels_or_more()
+    {
+        var usedIn = LevelObjects.Names.ToDictionary(n => n, _ => new List<string>());
+        foreach (var name in LevelCatalogue.Levels)
+        {
+            var level = LevelFile.Parse(name + GameAssetManager.LevelFileExtension, LevelReplay.LevelText(name), out _)!;
+            foreach (var type in level.Objects.Select(o => o.Type).Distinct()) usedIn[type].Add(name);
+        }
+        var thin = usedIn.Where(u => u.Key != "goal" && !u.Key.StartsWith("boss", StringComparison.Ordinal) && u.Value.Count < 3)
+            .Select(u => $"{u.Key} ({u.Value.Count}: {string.Join(", ", u.Value)})").ToList();
+        Assert.True(thin.Count == 0, "met in fewer than three levels: " + string.Join("; ", thin));
+    }
+
     const string Floor = "bounds -2 -4 60 20\nhero 1 0.6\nground -2 -4 62 4\n";
 
     public static TheoryData<string, string?> Fixtures => new()
