@@ -106,6 +106,8 @@ public sealed class LevelProofTests
         { "edited: the hero never moves right", r => r.Replace("Right", "Left"), 1, ErrorCode.LevelNotProven },
         { "edited: starts on another level", r => r.Replace($"\nlevel {MapLevelOf(r)}\n", $"\nlevel {MapLevelOf(r) + 3}\n"), 4, ErrorCode.LevelNotProven },
         { "another level than claimed", r => r, 4, ErrorCode.LevelNotProven },
+        // A lone carriage return ends a line for a text reader, not for the game: the claimed level hides in a comment.
+        { "the claimed level hidden from the game in a comment", r => r.Replace("\nframes", $"\n# played\rlevel {MapLevelOf(r) + 3}\nframes"), 4, ErrorCode.LevelNotProven },
         { "oversized", r => r + new string('#', 300 * 1024) + "\n", 1, ErrorCode.ReplayTooLarge },
         { "more play than allowed", r => r + string.Concat(Enumerable.Repeat("10 - 0,0 - -\n", 61)), 1, ErrorCode.ReplayTooLarge },
     };
