@@ -124,6 +124,8 @@ public sealed class LevelProofTests
         { "edited: the hero never moves right", r => r.Replace("Right", "Left"), 1, ErrorCode.LevelNotProven },
         { "edited: starts on another level", r => r.Replace($"\nlevel {MapLevelOf(r)}\n", $"\nlevel {MapLevelOf(r) + 3}\n"), 4, ErrorCode.LevelNotProven },
         { "another level than claimed", r => r, 4, ErrorCode.LevelNotProven },
+        // A lone carriage return ends a line for a text reader, not for the game: the claimed level hides in a comment.
+        { "the claimed level hidden from the game in a comment", r => r.Replace("\nframes", $"\n# played\rlevel {MapLevelOf(r) + 3}\nframes"), 4, ErrorCode.LevelNotProven },
         { "oversized", r => r + new string('#', 1100 * 1024) + "\n", 1, ErrorCode.ReplayTooLarge },
         { "more play than allowed", r => r + string.Concat(Enumerable.Repeat("10 - 0,0 - -\n", 61)), 1, ErrorCode.ReplayTooLarge },
     };
@@ -245,6 +247,18 @@ public sealed class LevelProofTests
         Assert.Equal(["Replay: 3 of 3 frames played; screen \"Main\"; level won."], lines);
         // A line held whole would have cost 128 MB and more.
         Assert.True(allocated < 1024 * 1024, $"{allocated / 1024} KB allocated");
+    }
+
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    public void ALineAboutTheReplayIsKeptUpToTheLongestWhateverEndsIt(string end)
+    {
+        string longest = "Replay: " + new string('y', Server.Proofs.ReplayChecker.MaxLine - 8);
+        var lines = new List<string>();
+        var done = Server.Proofs.ReplayChecker.CollectAsync(new StringReader(longest + end + longest + "y" + end), lines);
+        Assert.True(done.IsCompleted);
+        Assert.Equal([longest], lines);
     }
 
     private static string CommandLine(int pid)

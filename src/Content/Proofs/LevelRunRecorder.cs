@@ -101,7 +101,8 @@ public sealed class LevelRunRecorder : Behaviour
         {
             m_firstChecked = true;
             var first = tape.Frames[0];
-            if (first.Keys.Length > 0 || first.Buttons.Length > 0 || first.Touches.Length > 0 || first.Pads?.Any(p => p.Buttons.Length > 0) == true)
+            if (first.Keys.Length > 0 || first.Buttons.Length > 0 || first.Touches.Length > 0 || first.Pads?.Any(p => p.Buttons.Length > 0) == true
+                || StickHeld(first))
             {
                 Drop("input held from before the level");
                 return;
@@ -114,6 +115,20 @@ public sealed class LevelRunRecorder : Behaviour
         else if (!ReferenceEquals(GameSettings.Current, m_settings) && !SamePlay(GameSettings.Current, m_settings!)) Drop("the controls changed");
         else if (MainModel.totalCoin < m_coins) Drop("coins spent");
         else if (m_seconds > MaxSeconds) Drop("longer than the board replays");
+    }
+
+    // The stick moves and presses only past its threshold (the pads' sticks add up), as the actions read it.
+    static bool StickHeld(InputFrame frame)
+    {
+        if (frame.Pads == null) return false;
+        float x = 0, y = 0;
+        foreach (var pad in frame.Pads)
+            foreach (var (axis, value) in pad.Axes)
+            {
+                if (axis == GamepadAxis.LeftX) x += value;
+                else if (axis == GamepadAxis.LeftY) y += value;
+            }
+        return MathF.Abs(x) >= ActionInput.StickThreshold || MathF.Abs(y) >= ActionInput.StickThreshold;
     }
 
     static bool SamePlay(PlayerSettings a, PlayerSettings b) => a.Bindings == b.Bindings && a.TouchControls == b.TouchControls;

@@ -21,12 +21,15 @@ public static class MiniGameStill
             if (b is UiActionHint or KeyCursor) b.GameObject.SetActive(false);
             b.Enabled = false;
         }
-        foreach (var t in game.GetComponentsInChildren<Transform>(includeInactive: true))
-        {
-            tweens?.Kill(t);
-            tweens?.Kill(t.GameObject);
-            if (t.GameObject.GetComponent<UiRect>() is { } r) tweens?.Kill(r);
-        }
+        // A tween is held by whatever it changes: an object's own, its transform's and its components' (a rect's
+        // move, a picture's fill or fade) all go with the object. The transform is no component, so the tree is walked.
+        if (tweens != null) KillTweens(tweens, game);
+    }
+
+    static void KillTweens(TweenManager tweens, GameObject obj)
+    {
+        tweens.Kill(obj);
+        foreach (var child in obj.Transform.Children) KillTweens(tweens, child.GameObject);
     }
 
     /// <summary>Whether a game is over and still: put away here, or never shown.</summary>

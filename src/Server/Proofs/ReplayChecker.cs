@@ -71,7 +71,11 @@ public sealed class ReplayChecker : IHostedService
     /// </summary>
     private ProofResult? Screen(string replay, int mapLevel)
     {
-        using var reader = new StringReader(replay);
+        // The lines as the game splits them: at "\n" and "\r\n" only. A lone "\r" would end a line here and not in
+        // the game, so a line the game skips as a comment could name the claimed level here; the game writes none.
+        string text = replay.Replace("\r\n", "\n", StringComparison.Ordinal);
+        if (text.Contains('\r')) return new(ProofVerdict.NotWon, "not a replay of the game");
+        using var reader = new StringReader(text);
         if (reader.ReadLine()?.Trim() != "ballblade-replay 1") return new(ProofVerdict.NotWon, "not a replay of the game");
         string? scene = null, level = null;
         bool inFrames = false;
@@ -251,7 +255,8 @@ public sealed class ReplayChecker : IHostedService
                 char c = buffer[i];
                 if (c == '\n') End();
                 else if (overlong) continue;
-                else if (line.Length < MaxLine) line.Append(c);
+                // The carriage return of a line ended as "\r\n" is no part of it: room for it past the longest.
+                else if (line.Length < MaxLine || (line.Length == MaxLine && c == '\r')) line.Append(c);
                 else { overlong = true; line.Clear(); }
             }
         }

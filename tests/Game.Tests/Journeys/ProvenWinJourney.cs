@@ -81,6 +81,42 @@ public sealed class ProvenWinJourney : IDisposable
         Assert.DoesNotContain("level won.", short_);
     }
 
+    public static TheoryData<string, bool> HeldAtTheStart => new()
+    {
+        { "nothing", true },
+        { "the right arrow", false },
+        { "the stick right", false },
+        { "the stick up", false },
+        // A worn stick off its centre moves nothing: it does not spoil the attempt.
+        { "the stick a little off centre", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldAtTheStart))]
+    public void An_attempt_begun_with_input_held_from_before_it_is_not_offered_as_proof(string held, bool proven)
+    {
+        using var j = new Journey(_content);
+        var pad = j.H.Backend;
+        pad.GamepadConnected = true;
+        switch (held)
+        {
+            case "the right arrow": j.H.Hold(Key.Right); break;
+            case "the stick right": pad.SetGamepadAxis(0, GamepadAxis.LeftX, 1f); break;
+            case "the stick up": pad.SetGamepadAxis(0, GamepadAxis.LeftY, -1f); break;
+            case "the stick a little off centre": pad.SetGamepadAxis(0, GamepadAxis.LeftX, 0.2f); break;
+        }
+        j.H.Step(3);
+        // A new attempt at the level opens while it is held.
+        j.H.Load(GameAssetManager.SceneLevel);
+        j.H.RunUntil(() => j.Hud.IsReady, 300, "the iris opens");
+        j.H.Release(Key.Right);
+        pad.SetGamepadAxis(0, GamepadAxis.LeftX, 0);
+        pad.SetGamepadAxis(0, GamepadAxis.LeftY, 0);
+        j.H.Step(5);
+        GameController.LevelWon(0);
+        Assert.Equal(proven ? 0 : -1, LeaderBoardManager.api!.PendingProofLevel);
+    }
+
     [Fact]
     public void An_attempt_with_a_death_is_not_offered_as_proof()
     {

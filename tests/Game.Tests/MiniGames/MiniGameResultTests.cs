@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Backends.Headless;
 using Game.BattleMode;
 
 namespace Game.Tests.MiniGames;
@@ -23,14 +24,40 @@ public class MiniGameResultTests
         // ... and it no longer plays: nothing in it moves, and the key hints of play are gone.
         Assert.True(MiniGameStill.IsPutAway(game));
         var before = Places(game);
+        var looks = Looks(game);
         f.Harness.Seconds(2);
         Assert.Equal(before, Places(game));
+        // ... nor does what its pictures show: a bar's fill, a fade.
+        Assert.Equal(looks, Looks(game));
         Assert.DoesNotContain(game.GetComponentsInChildren<UiActionHint>(), h => h.GameObject.ActiveInHierarchy);
         Assert.True(panel.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void What_a_finished_game_was_tweening_stops_wherever_the_tween_is_held()
+    {
+        using var h = new HeadlessHarness();
+        h.Host.Scenes.Register("Field", _ => { });
+        var scene = h.Load("Field");
+        var game = scene.Create("game");
+        game.AddComponent<UiRect>();
+        var bar = game.CreateChild("bar").AddComponent<UiImage>();
+        var label = game.CreateChild("label").AddComponent<UiText>();
+        // A draining bar and a fading line, as the games hold them: by the picture itself.
+        h.Host.Tweens.To(() => bar.FillAmount, v => bar.FillAmount = v, 0f, 3).SetTarget(bar);
+        h.Host.Tweens.To(() => label.Alpha, v => label.Alpha = v, 0f, 3).SetTarget(label);
+        h.Seconds(1);
+        MiniGameStill.PutAway(game);
+        var held = (bar.FillAmount, label.Alpha);
+        h.Seconds(1);
+        Assert.Equal(held, (bar.FillAmount, label.Alpha));
+    }
+
     static List<(string, Vector2)> Places(GameObject game) =>
         game.GetComponentsInChildren<UiRect>().Select(r => (r.GameObject.Name, r.AnchoredPosition)).ToList();
+
+    static List<(string, float, float, ColorF)> Looks(GameObject game) =>
+        game.GetComponentsInChildren<UiImage>(includeInactive: true).Select(i => (i.GameObject.Name, i.FillAmount, i.Alpha, i.Color)).ToList();
 
     static (GameObject Game, GameObject Panel) Play(MiniGameFixture f, string ending)
     {
