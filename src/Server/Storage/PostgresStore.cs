@@ -25,6 +25,17 @@ public sealed class PostgresStore : SqlStore
     /// <summary>Whether the rank counts are kept: read in the rank query itself, so it is right whoever switched it.</summary>
     protected override string CountsKeptSql => "(SELECT value FROM server_values WHERE name = 'rank_counts') = 'on'";
 
+    // The tie counts from the rows: the migration that made them and a recount both fill them so. Declared before
+    // the lists that use it (static fields are set in the order they are written).
+    private static readonly string FillTieCounts = $"""
+        INSERT INTO tie_counts (board, value, slot, n)
+        SELECT board, value, slot, COUNT(*) FROM (
+            SELECT 0 AS board, level AS value, level_seq >> {SlotBits} AS slot FROM players
+            UNION ALL SELECT 1, coin, coin_seq >> {SlotBits} FROM players
+            UNION ALL SELECT 2, skin, skin_seq >> {SlotBits} FROM players) x
+        GROUP BY board, value, slot
+        """;
+
     private static readonly string[][] Steps =
     [
         [
@@ -74,14 +85,7 @@ public sealed class PostgresStore : SqlStore
             "CREATE INDEX players_by_coin ON players (coin DESC, coin_seq, id)",
             "CREATE INDEX players_by_skin ON players (skin DESC, skin_seq, id)",
             "CREATE TABLE tie_counts (board smallint NOT NULL, value integer NOT NULL, slot bigint NOT NULL, n bigint NOT NULL, PRIMARY KEY (board, value, slot))",
-            $"""
-            INSERT INTO tie_counts (board, value, slot, n)
-            SELECT board, value, slot, COUNT(*) FROM (
-                SELECT 0 AS board, level AS value, level_seq >> {SlotBits} AS slot FROM players
-                UNION ALL SELECT 1, coin, coin_seq >> {SlotBits} FROM players
-                UNION ALL SELECT 2, skin, skin_seq >> {SlotBits} FROM players) x
-            GROUP BY board, value, slot
-            """,
+            FillTieCounts,
             TiesFunction("players_ties_insert_apply", newRows: true, oldRows: false, guarded: false),
             TiesFunction("players_ties_update_apply", newRows: true, oldRows: true, guarded: false),
             TiesFunction("players_ties_delete_apply", newRows: false, oldRows: true, guarded: false),
@@ -164,14 +168,7 @@ public sealed class PostgresStore : SqlStore
             UNION ALL SELECT 2, skin_bucket FROM players) x
         GROUP BY board, bucket
         """,
-        $"""
-        INSERT INTO tie_counts (board, value, slot, n)
-        SELECT board, value, slot, COUNT(*) FROM (
-            SELECT 0 AS board, level AS value, level_seq >> {SlotBits} AS slot FROM players
-            UNION ALL SELECT 1, coin, coin_seq >> {SlotBits} FROM players
-            UNION ALL SELECT 2, skin, skin_seq >> {SlotBits} FROM players) x
-        GROUP BY board, value, slot
-        """,
+        FillTieCounts,
     ];
 
     // Deltas in key order, as for the bucket counts; slots that fall to 0 are dropped so a tie's sum only walks
