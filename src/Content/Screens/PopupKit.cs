@@ -70,7 +70,12 @@ public static class PopupKit
         float h = MathF.Min(size.Y * 0.48f, 56);
         var video = ScreenKit.Element(button.GameObject, "video", new(0, 0.5f), new(18 + h * 0.67f, 4), new(h * 1.34f, h));
         ScreenKit.Image(video, PopupArt.Get(parent.Scene!.Host.Renderer)[PopupArt.Video]).RaycastTarget = false;
-        button.GameObject.Transform.Find("label")?.GameObject.GetComponent<UiRect>()!.Stretch(24 + h * 1.34f, 14, 12, 4);
+        if (button.GameObject.Transform.Find("label")?.GameObject is { } label)
+        {
+            label.GetComponent<UiRect>()!.Stretch(24 + h * 1.34f, 14, 12, 4);
+            // Beside the icon the room is short: the label shrinks to one line rather than breaking ("X2 / REWARD").
+            if (label.GetComponent<UiText>() is { } line) { line.Wrap = false; line.BestFit = true; }
+        }
         return button;
     }
 
