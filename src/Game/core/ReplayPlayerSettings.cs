@@ -33,7 +33,7 @@ public static class ReplayPlayerSettings
         }
         var touch = TouchControlsMode.Auto;
         if (replay.Get(TouchKey) is { } touchText && !TryName(touchText, out touch))
-            return (settings, InputDevice.Keyboard, $"the touch setting \"{Excerpt.Of(touchText)}\" is not auto, always or never");
+            return (settings, InputDevice.Keyboard, $"the touch setting \"{Excerpt.Of(touchText)}\" is not Auto, Always or Never");
         var device = InputDevice.Keyboard;
         if (replay.Get(DeviceKey) is { } deviceText && !TryName(deviceText, out device))
             return (settings, InputDevice.Keyboard, $"the device \"{Excerpt.Of(deviceText)}\" is not a device");

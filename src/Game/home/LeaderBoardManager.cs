@@ -17,8 +17,8 @@ public sealed class LeaderBoardManager : Behaviour, IProgressReporter
     public const string KEY_PROOF = "leader_board_proof", KEY_PROOF_LEVEL = "leader_board_proof_level";
 
     /// <summary>
-    /// The largest proof kept and sent: the server's own limit decides (256 KB unless raised; past it the answer is
-    /// code 16), this only keeps the profile from holding a run of many minutes.
+    /// The largest proof kept and sent, as much as the server takes by default (about 10 minutes of play); a server
+    /// set lower answers code 16. It keeps the profile from holding a run of many more minutes.
     /// </summary>
     public const int MAX_PROOF_BYTES = 1024 * 1024;
 
