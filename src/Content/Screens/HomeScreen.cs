@@ -245,7 +245,7 @@ public static class HomeScreen
         plate.BorderScale = 0.8f; // a taller middle piece than the corners leave at full size, so the ends stay clean
         strip.AddComponent<HorizontalLayoutGroup>(g => { g.FitWidth = true; g.Spacing = 24; g.Padding = new UiPadding(34, 22, 0, 0); g.ChildAlignment = ChildAlign.Center; });
         var nodes = ScreenKit.Element(strip, "nodes", new(0, 0.5f), Vector2.Zero, new(0, 96));
-        nodes.AddComponent<HorizontalLayoutGroup>(g => { g.FitWidth = true; g.Spacing = 20; g.ChildAlignment = ChildAlign.Center; });
+        nodes.AddComponent<HorizontalLayoutGroup>(g => { g.FitWidth = true; g.Spacing = 8; g.ChildAlignment = ChildAlign.Center; });
 
         var normal = NodeTemplate(nodes, art, MainScene.NodeNormal, null);
         normal.AddComponent<UiImage>(i => { i.Sprite = art[HomeArt.NodeLocked]; i.RaycastTarget = false; });

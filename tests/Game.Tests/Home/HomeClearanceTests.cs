@@ -11,8 +11,10 @@ namespace Game.Tests.Home;
 /// </summary>
 public class HomeClearanceTests
 {
-    // Eleven levels, then the boss: the strip's longest world.
-    static readonly string[] World = Enumerable.Range(1, 11).Select(i => $"l{i}").Append("boss-1").ToArray();
+    // The catalogue's longest world (its levels from one boss to the next, that boss included): the strip's longest.
+    static readonly int LongestWorld = LevelCatalogue.Levels.Aggregate((Longest: 0, Run: 0), (w, name) =>
+        LevelConfig.IsBossLevel(name) ? (Math.Max(w.Longest, w.Run + 1), 0) : (w.Longest, w.Run + 1)).Longest;
+    static readonly string[] World = Enumerable.Range(1, LongestWorld - 1).Select(i => $"l{i}").Append("boss-1").ToArray();
 
     // Every bed's headboard (board, heart, wing, moon) starts at least this far into its picture.
     const float HeadboardInset = 10;
@@ -43,8 +45,10 @@ public class HomeClearanceTests
         float k = room.Width / RoomArt.RoomSize.X;
         float windowTop = room.Y + room.Height / 2 - (RoomArt.WindowAt.Y + RoomArt.WindowSize.Y / 2 - RoomArt.WindowFrameTop) * k;
         var strip = Bounds("main-panel/level-progress");
-        Assert.True(f.Scene.Find("Canvas")!.Transform.Find("main-panel/level-progress/nodes")!.ChildCount >= 11, "the strip holds the whole world");
+        Assert.True(f.Scene.Find("Canvas")!.Transform.Find("main-panel/level-progress/nodes")!.ChildCount >= LongestWorld - 1, "the strip holds the whole world");
         Assert.True(strip.Bottom < windowTop, $"strip bottom {strip.Bottom} runs over the window's top {windowTop}");
+        var gear = Bounds("main-panel/button-settings");
+        Assert.True(strip.X >= gear.Right || strip.Y >= gear.Bottom, $"the strip {strip} covers the settings button {gear}");
 
         var arrow = Bounds("main-panel/try-skin/button-right");
         var bed = Bounds("room/" + ThemeUI.ITEM_BED);
